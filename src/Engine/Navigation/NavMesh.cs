@@ -410,8 +410,9 @@ public sealed class NavMesh
         while ((ix != ex || iz != ez) && guard-- > 0)
         {
             float tNext = MathF.Min(tMaxX, tMaxZ);
-            if (tNext > 1)
+            if (tNext > 1 + 1e-4f)
             {
+                // The end lies within this cell, or exactly on its border.
                 break;
             }
 
@@ -465,12 +466,6 @@ public sealed class NavMesh
         }
 
         last = s;
-        if (ix != ex || iz != ez)
-        {
-            // The far end lies off the grid: the walk left through its border.
-            return false;
-        }
-
         return endSpan < 0 || s == endSpan;
     }
 

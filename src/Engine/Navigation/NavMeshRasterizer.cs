@@ -220,12 +220,13 @@ internal sealed class NavMeshRasterizer
 
         // The column is infinite in Y, so only horizontal separating axes count: world X and Z, and the
         // normals of the box's outline edges seen from above.
-        if (MathF.Abs(center.X - cx) > half + MathF.Abs(ax.X) + MathF.Abs(ay.X) + MathF.Abs(az.X))
+        // Merely touching a cell's side does not fill it.
+        if (MathF.Abs(center.X - cx) >= half + MathF.Abs(ax.X) + MathF.Abs(ay.X) + MathF.Abs(az.X) - 1e-4f)
         {
             return false;
         }
 
-        if (MathF.Abs(center.Z - cz) > half + MathF.Abs(ax.Z) + MathF.Abs(ay.Z) + MathF.Abs(az.Z))
+        if (MathF.Abs(center.Z - cz) >= half + MathF.Abs(ax.Z) + MathF.Abs(ay.Z) + MathF.Abs(az.Z) - 1e-4f)
         {
             return false;
         }
@@ -241,7 +242,7 @@ internal sealed class NavMeshRasterizer
             float boxR = MathF.Abs((ax.X * n.X) + (ax.Z * n.Y)) + MathF.Abs((ay.X * n.X) + (ay.Z * n.Y)) + MathF.Abs((az.X * n.X) + (az.Z * n.Y));
             float cellR = half * (MathF.Abs(n.X) + MathF.Abs(n.Y));
             float dist = MathF.Abs(((center.X - cx) * n.X) + ((center.Z - cz) * n.Y));
-            if (dist > boxR + cellR)
+            if (dist >= boxR + cellR - 1e-4f)
             {
                 return false;
             }
