@@ -17,6 +17,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private static readonly object FloatKind = (long)ValueKind.Float;
     private static readonly object StringKind = (long)ValueKind.String;
 
+    // Long enough to ride out another process's checkpoint, short enough not to freeze the frame for long.
+    private const int DefaultLockWaitSeconds = 2;
+
     private readonly MemoryKeyValueStore values;
     private SqliteConnection? connection;
     private SqliteCommand? upsert;
@@ -45,8 +48,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// way) is renamed to "name.corrupt-yyyyMMddTHHmmssZ" using <paramref name="clock"/>, with an error logged, and
     /// a fresh file starts from defaults. If no file can be made, answers a memory-only store, also with an error.
     /// </summary>
-    public static SqliteKeyValueStore Open(string filePath, IClock clock)
+    public static SqliteKeyValueStore Open(string filePath, IClock clock) => Open(filePath, clock, DefaultLockWaitSeconds);
+
+    /// <param name="lockWaitSeconds">How long a set waits for a lock another process holds (at least 1).</param>
+    internal static SqliteKeyValueStore Open(string filePath, IClock clock, int lockWaitSeconds)
     {
+        lockWaitSeconds = Math.Max(1, lockWaitSeconds);
         string path;
         try
         {
@@ -61,7 +68,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         var loaded = new MemoryKeyValueStore();
         try
         {
-            return new SqliteKeyValueStore(path, loaded, SqliteStoreFile.Open(path, loaded));
+            return new SqliteKeyValueStore(path, loaded, SqliteStoreFile.Open(path, loaded, lockWaitSeconds));
         }
         catch (StoreFileException e) when (e.Damaged)
         {
@@ -86,7 +93,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         var fresh = new MemoryKeyValueStore();
         try
         {
-            return new SqliteKeyValueStore(path, fresh, SqliteStoreFile.Open(path, fresh));
+            return new SqliteKeyValueStore(path, fresh, SqliteStoreFile.Open(path, fresh, lockWaitSeconds));
         }
         catch (StoreFileException e)
         {

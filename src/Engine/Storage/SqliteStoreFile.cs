@@ -30,9 +30,11 @@ internal static class SqliteStoreFile
 
     public const string Delete = "DELETE FROM kv WHERE key = $key";
 
+    private static ReadOnlySpan<byte> HeaderMagic => "SQLite format 3\0"u8;
+
     private const string SelectAll = "SELECT key, kind, value FROM kv";
 
-    public static SqliteConnection Open(string path, MemoryKeyValueStore into)
+    public static SqliteConnection Open(string path, MemoryKeyValueStore into, int lockWaitSeconds)
     {
         if (Directory.Exists(path))
         {
@@ -40,14 +42,18 @@ internal static class SqliteStoreFile
         }
 
         bool existed = File.Exists(path);
+        if (existed)
+        {
+            CheckHeader(path);
+        }
+
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             // A pooled connection would keep the file open after Dispose, so it could not be moved or reopened cleanly.
             Pooling = false,
-            // Seconds to wait for a lock held by another process before giving up; the main thread waits meanwhile.
-            DefaultTimeout = 2,
+            DefaultTimeout = lockWaitSeconds,
         }.ToString());
 
         try
@@ -77,6 +83,42 @@ internal static class SqliteStoreFile
         {
             connection.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Rejects what is plainly not a database before SQLite sees it: SQLite would otherwise drop the -wal beside
+    /// such a file when the connection closes, and that log may be all that is left of the player's progress.
+    /// An empty file passes; SQLite treats it as a new database.
+    /// </summary>
+    private static void CheckHeader(string path)
+    {
+        Span<byte> header = stackalloc byte[HeaderMagic.Length];
+        int read;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (stream.Length == 0)
+            {
+                return;
+            }
+
+            if (stream.Length < 100)
+            {
+                throw new StoreFileException(
+                    "too short to be a save file (" + stream.Length.ToString(CultureInfo.InvariantCulture) + " bytes)", damaged: true);
+            }
+
+            read = stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreFileException("cannot be read: " + e.Message, damaged: true, e);
+        }
+
+        if (read < header.Length || !header.SequenceEqual(HeaderMagic))
+        {
+            throw new StoreFileException("not an SQLite database", damaged: true);
         }
     }
 
