@@ -176,6 +176,16 @@ public sealed class NavMesh
             status = NavMeshPathStatus.Partial;
         }
 
+        // Most requests (chasers closing in, short hops) see their target: skip the search.
+        if (Walk(start, startPoint.X, startPoint.Z, goalPoint.X, goalPoint.Z, goal, out _, out _, out _))
+        {
+            path.Add(startPoint);
+            path.Add(goalPoint);
+            path.Status = status;
+            path.Version = CarveVersion;
+            return true;
+        }
+
         pathfinder ??= new NavMeshPathfinder(this);
         if (!pathfinder.FindPath(start, startPoint, goal, goalPoint, path))
         {
