@@ -15,11 +15,15 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>How far from the mesh an agent may be enabled or warped and still be placed on it.</summary>
     public const float PlaceRadius = 2f;
 
+    /// <summary>End moves in a row before a full search, which straightens what the moves bent.</summary>
+    private const int MaxRetargets = 30;
+
     private readonly NavMeshPath path = new();
     private NavigationSystem? system;
     private NavMesh? mesh;
     private int meshVersion = -1;
     private int cornerIndex;
+    private int retargets;
     private Vector3 position;
     private Vector3 plannedTarget;
     private Vector3 destination;
@@ -113,9 +117,17 @@ public sealed class NavMeshAgent : Behaviour
             return false;
         }
 
-        if (hasPath && path.Version == mesh.CarveVersion && IsSameTarget(target))
+        if (hasPath && path.Version == mesh.CarveVersion)
         {
-            return true;
+            if (IsSameTarget(target))
+            {
+                return true;
+            }
+
+            if (retargets < MaxRetargets && Retarget(target))
+            {
+                return true;
+            }
         }
 
         return Plan(target);
@@ -276,8 +288,33 @@ public sealed class NavMeshAgent : Behaviour
 
         hasPath = true;
         cornerIndex = 1;
+        retargets = 0;
         plannedTarget = target;
         destination = path[path.CornerCount - 1];
+        remaining = PathRemaining();
+        return true;
+    }
+
+    /// <summary>A target that moved but is still in sight of the last leg only moves the path's end.</summary>
+    private bool Retarget(Vector3 target)
+    {
+        int last = path.CornerCount - 1;
+        var legStart = cornerIndex >= last ? position : path[last - 1];
+        if (!mesh!.TryRetargetEnd(path, legStart, target))
+        {
+            return false;
+        }
+
+        if (cornerIndex >= last)
+        {
+            // On (or past the end of) the last leg: head straight for the new end from here.
+            path.SetCorner(last - 1, position);
+            cornerIndex = last;
+        }
+
+        retargets++;
+        plannedTarget = target;
+        destination = path[last];
         remaining = PathRemaining();
         return true;
     }

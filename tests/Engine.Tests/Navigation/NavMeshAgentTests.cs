@@ -43,6 +43,28 @@ public class NavMeshAgentTests
         Assert.Equal(6f, agent.Destination.X, 3);
     }
 
+    [Fact]
+    public void ChasedTargetSlidingBehindTheWallNeverGivesAPathThroughIt()
+    {
+        var w = new NavWorld(NavTestLevel.WallWithGap());
+        var agent = w.Agent(new Vector3(-5, 0, 4));
+        for (int f = 0; f < 400; f++)
+        {
+            // The target walks from beside the chaser, through the gap, and down the far side.
+            float t = f / 400f;
+            var target = t < 0.5f ? new Vector3(-3 + (12 * t), 0, 7) : new Vector3(3, 0, 7 - (24 * (t - 0.5f)));
+            Assert.True(agent.SetDestination(target));
+            for (int i = 1; i < agent.Path.CornerCount; i++)
+            {
+                Assert.False(NavTestLevel.SegmentCrossesFootprint(agent.Path[i - 1], agent.Path[i], 0, -2, 0.4f, 16), $"frame {f}: leg {i} crosses the wall");
+            }
+
+            float straight = Vector3.Distance(agent.NextPosition, agent.Destination);
+            Assert.InRange(agent.RemainingDistance, straight - 1e-3f, agent.Path.Length + 1e-3f);
+            w.Step();
+        }
+    }
+
     public static TheoryData<float, bool> Stops => new()
     {
         { 0f, true },
