@@ -8,8 +8,8 @@ namespace Bench;
 
 /// <summary>
 /// Navigation on a 50 x 50 m level with 200 boxes (walls and crates) at 0.25 m cells: the bake, one path
-/// from corner to corner (read the median), and a frame of 20 agents (half chasing a moving target with a
-/// destination every frame, half patrolling). Goals: the path well under a millisecond, the agents' frame a
+/// from corner to corner (read the median), and a frame of 20 agents: ten patrol between random points and
+/// ten chase one of them, setting a destination every frame as the game's chasers do. Goals: the path well under a millisecond, the agents' frame a
 /// small share of a 16 ms budget, and 0 bytes allocated per frame once warmed up.
 /// </summary>
 [MemoryDiagnoser]
@@ -25,7 +25,6 @@ public class NavigationBench
     private NavMesh mesh = null!;
     private World world = null!;
     private NavMeshAgent[] agents = null!;
-    private int frame;
     private int nextPatrol;
 
     [GlobalSetup]
@@ -83,15 +82,13 @@ public class NavigationBench
 
     private void AgentFrame()
     {
-        frame++;
-        float a = frame * 0.01f;
-        var target = new Vector3(18 * MathF.Cos(a), 0, 18 * MathF.Sin(a));
+        var quarry = agents[1].Transform.Position;
         for (int i = 0; i < agents.Length; i++)
         {
             var agent = agents[i];
             if (i % 2 == 0)
             {
-                agent.SetDestination(target);
+                agent.SetDestination(quarry);
             }
             else if (agent.RemainingDistance < 0.5f)
             {

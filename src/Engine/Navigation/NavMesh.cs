@@ -289,6 +289,25 @@ public sealed class NavMesh
         return true;
     }
 
+    /// <summary>Adds the target as a new end when the old end sees it (the target slipped round a corner).</summary>
+    internal bool TryExtendEnd(NavMeshPath path, Vector3 target)
+    {
+        if (path.CornerCount < 1 || path.Status != NavMeshPathStatus.Complete || !IsFinite(target))
+        {
+            return false;
+        }
+
+        int a = FindNearest(path[path.CornerCount - 1], QueryRadius, -1, out Vector3 p);
+        int b = FindNearest(target, QueryRadius, -1, out Vector3 q);
+        if (a < 0 || b < 0 || !Walk(a, p.X, p.Z, q.X, q.Z, b, out _, out _, out _))
+        {
+            return false;
+        }
+
+        path.Add(q);
+        return true;
+    }
+
     internal int SpanColumn(int span) => spanColumn[span];
 
     // Raw arrays for the search's inner loop.

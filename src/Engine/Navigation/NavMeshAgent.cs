@@ -16,7 +16,13 @@ public sealed class NavMeshAgent : Behaviour
     public const float PlaceRadius = 2f;
 
     /// <summary>End moves in a row before a full search, which straightens what the moves bent.</summary>
-    private const int MaxRetargets = 30;
+    private const int MaxRetargets = 60;
+
+    /// <summary>Longest path that end moves may grow before a full search is made instead.</summary>
+    private const int MaxCorners = 48;
+
+    private const float RepathInterval = 0.2f;
+    private const float RepathDistance = 2f;
 
     private readonly NavMeshPath path = new();
     private NavigationSystem? system;
@@ -24,6 +30,7 @@ public sealed class NavMeshAgent : Behaviour
     private int meshVersion = -1;
     private int cornerIndex;
     private int retargets;
+    private float lastPlanTime = float.NegativeInfinity;
     private Vector3 position;
     private Vector3 plannedTarget;
     private Vector3 destination;
@@ -125,6 +132,14 @@ public sealed class NavMeshAgent : Behaviour
             }
 
             if (retargets < MaxRetargets && Retarget(target))
+            {
+                return true;
+            }
+
+            // A target that keeps slipping out of sight near the end is re-searched a few times a second,
+            // not every frame; the agent walks the old path meanwhile.
+            if (Time.TimeSinceStart - lastPlanTime < RepathInterval
+                && Vector3.DistanceSquared(target, destination) < RepathDistance * RepathDistance)
             {
                 return true;
             }
@@ -289,6 +304,7 @@ public sealed class NavMeshAgent : Behaviour
         hasPath = true;
         cornerIndex = 1;
         retargets = 0;
+        lastPlanTime = Time.TimeSinceStart;
         plannedTarget = target;
         destination = path[path.CornerCount - 1];
         remaining = PathRemaining();
@@ -300,16 +316,23 @@ public sealed class NavMeshAgent : Behaviour
     {
         int last = path.CornerCount - 1;
         var legStart = cornerIndex >= last ? position : path[last - 1];
-        if (!mesh!.TryRetargetEnd(path, legStart, target))
+        if (mesh!.TryRetargetEnd(path, legStart, target))
+        {
+            if (cornerIndex >= last)
+            {
+                // On (or past the end of) the last leg: head straight for the new end from here.
+                path.SetCorner(last - 1, position);
+                cornerIndex = last;
+            }
+        }
+        else if (path.CornerCount < MaxCorners && mesh.TryExtendEnd(path, target))
+        {
+            last++;
+            cornerIndex = Math.Min(cornerIndex, last);
+        }
+        else
         {
             return false;
-        }
-
-        if (cornerIndex >= last)
-        {
-            // On (or past the end of) the last leg: head straight for the new end from here.
-            path.SetCorner(last - 1, position);
-            cornerIndex = last;
         }
 
         retargets++;
