@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.Animation;
 
@@ -41,7 +42,7 @@ public sealed class ClipBuilder
 
     /// <summary>A rotation key given as Euler angles in degrees, applied Z, then X, then Y (roll, pitch, yaw).</summary>
     public ClipBuilder Rotate(string path, float time, Vector3 eulerDegrees, Interpolation interpolation = Interpolation.Linear)
-        => Rotation(path, time, FromEuler(eulerDegrees), interpolation);
+        => Rotation(path, time, MathUtil.FromEulerDegrees(eulerDegrees), interpolation);
 
     public ClipBuilder Rotation(string path, float time, Quaternion localRotation, Interpolation interpolation = Interpolation.Linear)
     {
@@ -75,12 +76,6 @@ public sealed class ClipBuilder
         }
 
         return new AnimationClip(name, length, loop, tracks, events);
-    }
-
-    public static Quaternion FromEuler(Vector3 eulerDegrees)
-    {
-        const float toRadians = MathF.PI / 180f;
-        return Quaternion.CreateFromYawPitchRoll(eulerDegrees.Y * toRadians, eulerDegrees.X * toRadians, eulerDegrees.Z * toRadians);
     }
 
     private Channels Get(string path)
