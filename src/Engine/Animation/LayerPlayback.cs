@@ -9,6 +9,11 @@ internal sealed class LayerPlayback
     /// <summary>Loops whose events are delivered in one frame at most; a longer skip drops the oldest ones.</summary>
     public const int MaxLoopsPerFrame = 64;
 
+    // Frame deltas and clip lengths are floats: three frames of 0.1 s fall a hair short of a 0.3 s clip. Marks
+    // count as reached within this margin (normalised time, or seconds for fades), shifted alike at both ends
+    // of every frame's interval so that each mark still falls in exactly one frame.
+    private const double Margin = 1e-6;
+
     private readonly AnimatorPlayback owner;
     private readonly int index;
     private Slot active = Slot.None;
@@ -69,7 +74,7 @@ internal sealed class LayerPlayback
             AdvanceSlot(ref next, dt);
             // Fades run on animator time: a paused animator holds its blend.
             fadeElapsed += MathF.Abs(dt * owner.Speed);
-            if (fadeElapsed >= fadeDuration)
+            if (fadeElapsed >= fadeDuration - Margin)
             {
                 Exit(active);
                 active = next;
@@ -140,10 +145,17 @@ internal sealed class LayerPlayback
         started = false;
     }
 
-    private static bool Crosses(double t0, double t1, bool inclusive, double p) =>
-        t1 >= t0
-            ? (p > t0 || (inclusive && p == t0)) && p <= t1
-            : (p < t0 || (inclusive && p == t0)) && p >= t1;
+    private static bool Crosses(double t0, double t1, bool inclusive, double p)
+    {
+        if (t1 >= t0)
+        {
+            p -= Margin;
+            return (p > t0 || (inclusive && p <= t0 && p + Margin >= t0)) && p <= t1;
+        }
+
+        p += Margin;
+        return (p < t0 || (inclusive && p >= t0 && p - Margin <= t0)) && p >= t1;
+    }
 
     private static void LoopRange(double t0, double t1, out long first, out long last)
     {
@@ -271,7 +283,7 @@ internal sealed class LayerPlayback
         // below 1 it comes round once in every loop.
         if (exitTime >= 1f)
         {
-            return s.Time >= exitTime;
+            return s.Time + Margin >= exitTime;
         }
 
         LoopRange(s.PrevTime, s.Time, out long first, out long last);
