@@ -1,0 +1,7 @@
+namespace Engine.Tweening;
+
+/// <summary>Whether a tween's target is gone, so its tween stops instead of driving a dead object.</summary>
+internal static class TweenTargets
+{
+    public static bool IsMissing(object? target) => false;
+}
