@@ -13,12 +13,13 @@ public sealed class TweenRunner
 {
     private readonly List<Tween> active = new();
     private readonly Dictionary<Type, Stack<Tween>> pools = new();
-    private readonly IRandom? random;
-
     public TweenRunner(IRandom? random = null)
     {
-        this.random = random;
+        Random = random;
     }
+
+    /// <summary>Draws the waypoints of shakes; without one, shakes swing evenly from side to side.</summary>
+    public IRandom? Random { get; set; }
 
     /// <summary>Ease given to new value tweens; sequences, delayed calls, punches and shakes start linear.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
@@ -138,7 +139,7 @@ public sealed class TweenRunner
     {
         ShakeTween t = Make(static () => new ShakeTween(), target, getter, setter, Vector3.Zero, duration);
         t.ease = Ease.Linear;
-        t.SetShape(strength, vibrato, randomness, fadeOut, random);
+        t.SetShape(strength, vibrato, randomness, fadeOut, Random);
         return t;
     }
 
@@ -149,7 +150,7 @@ public sealed class TweenRunner
     {
         ShakeRotationTween t = Make(static () => new ShakeRotationTween(), target, getter, setter, Quaternion.Identity, duration);
         t.ease = Ease.Linear;
-        t.SetShape(strengthDegrees, vibrato, randomness, fadeOut, random);
+        t.SetShape(strengthDegrees, vibrato, randomness, fadeOut, Random);
         return t;
     }
 
