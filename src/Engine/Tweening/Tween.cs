@@ -245,19 +245,13 @@ public abstract class Tween
         }
 
         position = newPosition;
+        int stepsCrossed = 0;
         while (completedLoops < nowCompleted)
         {
             // Close each crossed loop exactly at its end so sequences fire what lies there.
             Render(completedLoops, 1f, fire);
             completedLoops++;
-            if (fire)
-            {
-                Invoke(onStepComplete, "OnStepComplete");
-                if (killed)
-                {
-                    return;
-                }
-            }
+            stepsCrossed++;
         }
 
         if (!done)
@@ -268,6 +262,10 @@ public abstract class Tween
         if (fire)
         {
             Invoke(onUpdate, "OnUpdate");
+            for (int i = 0; i < stepsCrossed && !killed; i++)
+            {
+                Invoke(onStepComplete, "OnStepComplete");
+            }
         }
 
         if (done && !killed)
