@@ -18,6 +18,8 @@ public abstract class Joint : Behaviour
 
     internal bool IsBuilt { get; private protected set; }
 
+    internal bool WarnedSameBody { get; set; }
+
     /// <summary>The other body; null ties this body to the world.</summary>
     public Rigidbody? ConnectedBody
     {
