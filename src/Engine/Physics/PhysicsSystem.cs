@@ -534,6 +534,8 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
                 continue;
             }
 
+            rb.ApplyPendingForces(dt);
+
             // Per-second drag turned into Jitter2's per-step damping factor.
             float linear = rb.Drag * dt / (1f + rb.Drag * dt);
             float angular = rb.AngularDrag * dt / (1f + rb.AngularDrag * dt);

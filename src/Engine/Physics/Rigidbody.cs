@@ -23,6 +23,10 @@ public sealed class Rigidbody : Behaviour
 
     internal readonly List<Collider> Colliders = new();
 
+    // Forces wait for the next step and are applied as impulses over it; Jitter2's own accumulator would
+    // only act one step later.
+    private readonly List<PendingForce> pendingForces = new();
+
     internal PhysicsSystem? Physics { get; set; }
 
     internal RigidBody? Body { get; set; }
@@ -161,11 +165,10 @@ public sealed class Rigidbody : Behaviour
         switch (mode)
         {
             case ForceMode.Force:
-                Body.AddForce(f);
+                pendingForces.Add(new PendingForce(force, default, false));
                 break;
             case ForceMode.Acceleration:
-                f *= mass;
-                Body.AddForce(f);
+                pendingForces.Add(new PendingForce(force * mass, default, false));
                 break;
             case ForceMode.Impulse:
                 Body.ApplyImpulse(f);
@@ -190,11 +193,10 @@ public sealed class Rigidbody : Behaviour
         switch (mode)
         {
             case ForceMode.Force:
-                Body.AddForce(f, p);
+                pendingForces.Add(new PendingForce(force, position, true));
                 break;
             case ForceMode.Acceleration:
-                f *= mass;
-                Body.AddForce(f, p);
+                pendingForces.Add(new PendingForce(force * mass, position, true));
                 break;
             case ForceMode.Impulse:
                 Body.ApplyImpulse(f, p);
@@ -204,6 +206,31 @@ public sealed class Rigidbody : Behaviour
                 Body.ApplyImpulse(f, p);
                 break;
         }
+    }
+
+    internal void ApplyPendingForces(float dt)
+    {
+        if (pendingForces.Count == 0 || Body is null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < pendingForces.Count; i++)
+        {
+            PendingForce pf = pendingForces[i];
+            JVector impulse = (pf.Force * dt).ToJ();
+            if (pf.AtPoint)
+            {
+                JVector p = pf.Point.ToJ();
+                Body.ApplyImpulse(impulse, p);
+            }
+            else
+            {
+                Body.ApplyImpulse(impulse);
+            }
+        }
+
+        pendingForces.Clear();
     }
 
     internal void ApplyPendingVelocities()
@@ -227,6 +254,8 @@ public sealed class Rigidbody : Behaviour
     protected override void OnDisable() => Physics?.RemoveRigidbody(this);
 
     protected override void OnDestroy() => Physics?.RemoveRigidbody(this);
+
+    private readonly record struct PendingForce(Vector3 Force, Vector3 Point, bool AtPoint);
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }
