@@ -28,7 +28,7 @@ public static class Program
 
         Log.AddSink(new ConsoleLogSink());
         var paths = DataPaths.Resolve(options.DataDir);
-        Directory.CreateDirectory(paths.Root);
+        paths.EnsureExists();
         using var crash = new CrashReporter(paths.Root, SystemClock.Instance);
         Log.CrashReporter = crash;
         try
