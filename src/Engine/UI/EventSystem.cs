@@ -7,7 +7,7 @@ namespace Engine.UI;
 /// Turns a frame of <see cref="InputState"/> into pointer events on a <see cref="UiRoot"/>. Every pointer id
 /// is tracked on its own, so two fingers press two widgets at once. Each event goes to the nearest node,
 /// from the hit upwards, that handles it. A click needs the release to land on the handler that took the
-/// press, and no other handler may have taken the drag (a list scrolled under a button does not click it).
+/// press with no drag in between (a list scrolled under a button does not click it, nor does a swipe).
 /// </summary>
 public sealed class EventSystem
 {
@@ -15,6 +15,7 @@ public sealed class EventSystem
     private readonly List<Track> tracks = new();
     private readonly PointerEventData hoverData = new();
     private IPointerHoverHandler? hovered;
+    private bool dispatched;
 
     internal EventSystem(UiRoot root)
     {
@@ -38,8 +39,10 @@ public sealed class EventSystem
         return false;
     }
 
-    internal void Process(InputState input)
+    /// <summary>Dispatches one frame; true when any handler was called (the tree may have changed).</summary>
+    internal bool Process(InputState input)
     {
+        dispatched = false;
         int count = input.PointerCount;
         for (int i = 0; i < count; i++)
         {
@@ -64,8 +67,10 @@ public sealed class EventSystem
         ProcessHover(input);
         if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter) || input.WasKeyPressed(Key.Space))
         {
-            root.PressDefaultButton();
+            dispatched |= root.PressDefaultButton();
         }
+
+        return dispatched;
     }
 
     /// <summary>Lets go of every held pointer without clicks (a screen was rebuilt, an ad opened).</summary>
@@ -133,6 +138,7 @@ public sealed class EventSystem
         t.Click = FindHandler<IPointerClickHandler>(hit);
         t.Drag = FindHandler<IDragHandler>(hit);
         t.Press?.OnPointerDown(d);
+        dispatched = true;
     }
 
     private void Move(Track t)
@@ -141,12 +147,12 @@ public sealed class EventSystem
         if (t.Drag != null && !d.IsDragging && Vector2.Distance(d.Position, d.PressPosition) >= DragThreshold)
         {
             d.IsDragging = true;
+            t.ClickEligible = false;
             if (!ReferenceEquals(t.Drag, t.Press))
             {
-                // The drag belongs to someone else now (a list under a button): the press lets go, no click.
+                // The drag belongs to someone else now (a list under a button): the press lets go.
                 t.Press?.OnPointerUp(d);
                 t.Press = null;
-                t.ClickEligible = false;
             }
 
             t.Drag.OnBeginDrag(d);
@@ -155,6 +161,7 @@ public sealed class EventSystem
         if (d.IsDragging && d.Delta != Vector2.Zero)
         {
             t.Drag!.OnDrag(d);
+            dispatched = true;
         }
     }
 
@@ -187,6 +194,7 @@ public sealed class EventSystem
 
         d.IsDragging = false;
         d.PressedNode = null;
+        dispatched = true;
     }
 
     private void ProcessWheel(InputState input)
@@ -203,6 +211,7 @@ public sealed class EventSystem
             hoverData.WheelDelta = input.WheelDelta;
             handler.OnScroll(hoverData);
             hoverData.WheelDelta = 0f;
+            dispatched = true;
         }
     }
 
@@ -224,6 +233,7 @@ public sealed class EventSystem
         hovered?.OnPointerExit(hoverData);
         hovered = handler;
         handler?.OnPointerEnter(hoverData);
+        dispatched = true;
     }
 
     private Track GetTrack(int id)

@@ -70,6 +70,10 @@ public static class TextWrapper
             {
                 lineEnd = lastBreak;
                 next = lastBreak + 1;
+                while (lineEnd > lineStart && text[lineEnd - 1] == ' ')
+                {
+                    lineEnd--;
+                }
             }
             else
             {

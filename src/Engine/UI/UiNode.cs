@@ -204,28 +204,6 @@ public class UiNode
         return null;
     }
 
-    /// <summary>Anchors to a point of the parent (both corners equal) with a fixed size.</summary>
-    public UiNode AnchorAt(Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
-    {
-        AnchorMin = anchor;
-        AnchorMax = anchor;
-        Pivot = pivot ?? anchor;
-        SizeDelta = size;
-        AnchoredPosition = position;
-        return this;
-    }
-
-    /// <summary>Stretches over the parent with margins (left, bottom, right, top) in reference units.</summary>
-    public UiNode Stretch(float left = 0f, float bottom = 0f, float right = 0f, float top = 0f)
-    {
-        AnchorMin = Vector2.Zero;
-        AnchorMax = Vector2.One;
-        Pivot = new Vector2(0.5f, 0.5f);
-        SizeDelta = new Vector2(-(left + right), -(bottom + top));
-        AnchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
-        return this;
-    }
-
     /// <summary>Per-frame hook before layout, on active nodes only, parents before children.</summary>
     protected internal virtual void OnUiUpdate(in UiFrame frame)
     {

@@ -77,7 +77,12 @@ public sealed class UiRoot
         }
 
         Layout(input.ScreenSize);
-        Events.Process(input);
+
+        // Handlers open screens and move widgets; lay out again so this frame draws what they did.
+        if (Events.Process(input))
+        {
+            Layout(input.ScreenSize);
+        }
     }
 
     /// <summary>Lays every canvas out for a window of this size (the renderer calls it again after a resize).</summary>
