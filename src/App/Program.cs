@@ -1,10 +1,62 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Storage;
+using Game.Flow.Scenes;
+using Game.Services;
+
 namespace App;
 
 public static class Program
 {
+    private const float HeadlessFrameSeconds = 1f / 60f;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Hide and Seek");
-        return args.Length >= 0 ? 0 : 1;
+        var options = CommandLine.Parse(args, out string? error);
+        if (error is not null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        Log.AddSink(new ConsoleLogSink());
+        var paths = DataPaths.Resolve(options.DataDir);
+        paths.EnsureExists();
+        using var crash = new CrashReporter(paths.Root, SystemClock.Instance);
+        Log.CrashReporter = crash;
+        try
+        {
+            using var store = SqliteKeyValueStore.Open(paths.StoreFile, SystemClock.Instance);
+            return Run(options, store);
+        }
+        catch (Exception e)
+        {
+            Log.Enabled = true;
+            Log.Error("Unhandled failure: " + e);
+            return 1;
+        }
+    }
+
+    private static int Run(CommandLine options, IKeyValueStore store)
+    {
+        var world = new World(new WorldOptions { Random = new SeededRandom(options.Seed) });
+        var services = new GameServices { Store = store, KeepLogOn = options.Verbose };
+        GameBuild.Register(world, services);
+        GameBuild.Boot(world);
+
+        long frames = options.Frames ?? long.MaxValue;
+        for (long f = 0; f < frames; f++)
+        {
+            world.Step(HeadlessFrameSeconds);
+        }
+
+        return 0;
     }
 }

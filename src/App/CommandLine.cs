@@ -1,0 +1,120 @@
+using System.Globalization;
+
+namespace App;
+
+/// <summary>The game's command-line options.</summary>
+public sealed class CommandLine
+{
+    public bool Headless { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public int? Levels { get; private set; }
+
+    public ulong Seed { get; private set; } = 1;
+
+    public bool SeedGiven { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    public int? StartLevel { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public int ScreenshotFrame { get; private set; } = 90;
+
+    public bool Verbose { get; private set; }
+
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Usage: HideAndSeek [options]
+          --headless            no window; simulation only
+          --autoplay            the player is driven by the built-in bot
+          --levels N            quit after N finished levels
+          --frames N            quit after N frames
+          --seed S              seed for every random source
+          --data-dir DIR        saves, logs and analytics go here
+          --level N             start at level N (development)
+          --screenshot PATH     write a PNG of a frame and quit
+          --screenshot-frame N  the frame to capture (default 90)
+          --verbose             keep the engine log on
+          --help                this text
+        """;
+
+    /// <summary>Parses the arguments; answers an error message for bad input instead of throwing.</summary>
+    public static CommandLine Parse(string[] args, out string? error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Length)
+                {
+                    return args[++i];
+                }
+
+                return null;
+            }
+
+            switch (a)
+            {
+                case "--headless": c.Headless = true; break;
+                case "--autoplay": c.Autoplay = true; break;
+                case "--verbose": c.Verbose = true; break;
+                case "--help" or "-h": c.Help = true; break;
+                case "--frames": c.Frames = PositiveInt(a, Next(), ref error); break;
+                case "--levels": c.Levels = PositiveInt(a, Next(), ref error); break;
+                case "--level": c.StartLevel = PositiveInt(a, Next(), ref error); break;
+                case "--screenshot-frame": c.ScreenshotFrame = PositiveInt(a, Next(), ref error) ?? 90; break;
+                case "--data-dir": c.DataDir = Required(a, Next(), ref error); break;
+                case "--screenshot": c.ScreenshotPath = Required(a, Next(), ref error); break;
+                case "--seed":
+                    string? s = Next();
+                    if (ulong.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
+                    {
+                        c.Seed = seed;
+                        c.SeedGiven = true;
+                    }
+                    else
+                    {
+                        error ??= "--seed needs a non-negative whole number, got '" + s + "'";
+                    }
+
+                    break;
+                default:
+                    error ??= "Unknown option '" + a + "'";
+                    break;
+            }
+        }
+
+        return c;
+    }
+
+    private static int? PositiveInt(string name, string? value, ref string? error)
+    {
+        if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0)
+        {
+            return n;
+        }
+
+        error ??= name + " needs a positive whole number, got '" + value + "'";
+        return null;
+    }
+
+    private static string? Required(string name, string? value, ref string? error)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            error ??= name + " needs a value";
+            return null;
+        }
+
+        return value;
+    }
+}

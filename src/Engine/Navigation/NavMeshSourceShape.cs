@@ -1,0 +1,9 @@
+namespace Engine.Navigation;
+
+public enum NavMeshSourceShape
+{
+    Box,
+    Cylinder,
+    Capsule,
+    Mesh,
+}

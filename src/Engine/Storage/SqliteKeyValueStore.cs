@@ -1,0 +1,231 @@
+using Engine.Diagnostics;
+using Microsoft.Data.Sqlite;
+
+namespace Engine.Storage;
+
+/// <summary>
+/// The saved-progress store: one SQLite file in write-ahead-log mode. Every value is read into memory when the
+/// file opens, so gets never touch the disk and allocate nothing; every set or delete that changes something is
+/// committed at once through a prepared statement. A damaged file is moved aside and replaced by a fresh one;
+/// when no file can be used at all the store keeps values in memory only, so play goes on either way.
+/// Nothing here throws. Main thread only.
+/// </summary>
+public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
+{
+    // Boxed once: the kind parameter takes an object, and sets should not allocate for it.
+    private static readonly object IntKind = (long)ValueKind.Int;
+    private static readonly object FloatKind = (long)ValueKind.Float;
+    private static readonly object StringKind = (long)ValueKind.String;
+
+    // Long enough to ride out another process's checkpoint, short enough not to freeze the frame for long.
+    private const int DefaultLockWaitSeconds = 2;
+
+    private readonly MemoryKeyValueStore values;
+    private SqliteConnection? connection;
+    private SqliteCommand? upsert;
+    private SqliteCommand? delete;
+    private bool disposed;
+
+    private SqliteKeyValueStore(string filePath, MemoryKeyValueStore values, SqliteConnection? connection)
+    {
+        FilePath = filePath;
+        this.values = values;
+        this.connection = connection;
+        if (connection is not null)
+        {
+            Prepare(connection);
+        }
+    }
+
+    /// <summary>The save file's full path (where it would be, when the store fell back to memory).</summary>
+    public string FilePath { get; }
+
+    /// <summary>False once the store keeps values in memory only: the file could not be used, or a write failed.</summary>
+    public bool IsPersistent => connection is not null;
+
+    /// <summary>
+    /// Opens or creates the save file. A damaged one (garbage, truncated, someone else's database, a folder in the
+    /// way) is renamed to "name.corrupt-yyyyMMddTHHmmssZ" using <paramref name="clock"/>, with an error logged, and
+    /// a fresh file starts from defaults. If no file can be made, answers a memory-only store, also with an error.
+    /// </summary>
+    public static SqliteKeyValueStore Open(string filePath, IClock clock) => Open(filePath, clock, DefaultLockWaitSeconds);
+
+    /// <param name="lockWaitSeconds">How long a set waits for a lock another process holds (at least 1).</param>
+    internal static SqliteKeyValueStore Open(string filePath, IClock clock, int lockWaitSeconds)
+    {
+        lockWaitSeconds = Math.Max(1, lockWaitSeconds);
+        string path;
+        try
+        {
+            path = Path.GetFullPath(filePath);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Error("Save file path '" + filePath + "' is not usable (" + e.Message + "); progress is kept in memory only this session.");
+            return new SqliteKeyValueStore(filePath ?? string.Empty, new MemoryKeyValueStore(), null);
+        }
+
+        var loaded = new MemoryKeyValueStore();
+        try
+        {
+            return new SqliteKeyValueStore(path, loaded, SqliteStoreFile.Open(path, loaded, lockWaitSeconds));
+        }
+        catch (StoreFileException e) when (e.Damaged)
+        {
+            string? movedTo = StoreFileQuarantine.MoveAside(path, clock);
+            if (movedTo is null)
+            {
+                Log.Error("Saved progress at " + path + " is unreadable (" + e.Message + ") and could not be moved aside; " +
+                          "starting from defaults, kept in memory only this session.");
+                return new SqliteKeyValueStore(path, new MemoryKeyValueStore(), null);
+            }
+
+            Log.Error("Saved progress at " + path + " was unreadable (" + e.Message + "); moved it to " + movedTo +
+                      " and started again from defaults.");
+        }
+        catch (StoreFileException e)
+        {
+            Log.Error("Cannot open saved progress at " + path + " (" + e.Message + "); " +
+                      "starting from defaults, kept in memory only this session.");
+            return new SqliteKeyValueStore(path, new MemoryKeyValueStore(), null);
+        }
+
+        var fresh = new MemoryKeyValueStore();
+        try
+        {
+            return new SqliteKeyValueStore(path, fresh, SqliteStoreFile.Open(path, fresh, lockWaitSeconds));
+        }
+        catch (StoreFileException e)
+        {
+            Log.Error("Cannot create a fresh save file at " + path + " (" + e.Message + "); " +
+                      "progress is kept in memory only this session.");
+            return new SqliteKeyValueStore(path, new MemoryKeyValueStore(), null);
+        }
+    }
+
+    public bool HasKey(string key) => values.HasKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => values.GetInt(key, defaultValue);
+
+    public float GetFloat(string key, float defaultValue = 0f) => values.GetFloat(key, defaultValue);
+
+    public string GetString(string key, string defaultValue = "") => values.GetString(key, defaultValue);
+
+    public void SetInt(string key, int value) => Write(key, StoredValue.OfInt(value));
+
+    public void SetFloat(string key, float value) => Write(key, StoredValue.OfFloat(value));
+
+    public void SetString(string key, string value)
+    {
+        if (MemoryKeyValueStore.IsUsableString(key, value))
+        {
+            Write(key, StoredValue.OfString(value));
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (!values.Remove(key) || !CanWrite(key))
+        {
+            return;
+        }
+
+        delete!.Parameters[0].Value = key;
+        Commit(delete, key);
+    }
+
+    /// <summary>Closes the file; SQLite folds the write-ahead log back into it. Later sets stay in memory.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        Close();
+    }
+
+    private void Write(string key, in StoredValue value)
+    {
+        // Unchanged values skip the disk: callers often set what is already there.
+        if (!values.Put(key, value) || !CanWrite(key))
+        {
+            return;
+        }
+
+        var parameters = upsert!.Parameters;
+        parameters[0].Value = key;
+        switch (value.Kind)
+        {
+            case ValueKind.Int:
+                parameters[1].Value = IntKind;
+                parameters[2].Value = (long)value.Int;
+                break;
+            case ValueKind.Float:
+                parameters[1].Value = FloatKind;
+                parameters[2].Value = float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float;
+                break;
+            default:
+                parameters[1].Value = StringKind;
+                parameters[2].Value = value.Text;
+                break;
+        }
+
+        Commit(upsert, key);
+    }
+
+    private bool CanWrite(string key)
+    {
+        if (disposed)
+        {
+            Log.Error("Key-value store at " + FilePath + " was used after it was closed; '" + key + "' is not saved.");
+            return false;
+        }
+
+        return connection is not null;
+    }
+
+    private void Commit(SqliteCommand command, string key)
+    {
+        try
+        {
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            // Keep playing on what is in memory rather than half-writing: one clear line, then no more attempts.
+            Log.Error("Could not save '" + key + "' to " + FilePath + " (" + e.Message + "); " +
+                      "progress from now on is kept in memory only this session.");
+            Close();
+        }
+    }
+
+    private void Prepare(SqliteConnection open)
+    {
+        upsert = open.CreateCommand();
+        upsert.CommandText = SqliteStoreFile.Upsert;
+        upsert.Parameters.Add("$key", SqliteType.Text);
+        upsert.Parameters.Add("$kind", SqliteType.Integer);
+        // No declared type: the bound value's own type (integer, real, text) is what gets stored.
+        var valueParameter = upsert.CreateParameter();
+        valueParameter.ParameterName = "$value";
+        upsert.Parameters.Add(valueParameter);
+        upsert.Prepare();
+
+        delete = open.CreateCommand();
+        delete.CommandText = SqliteStoreFile.Delete;
+        delete.Parameters.Add("$key", SqliteType.Text);
+        delete.Prepare();
+    }
+
+    private void Close()
+    {
+        upsert?.Dispose();
+        delete?.Dispose();
+        connection?.Dispose();
+        upsert = null;
+        delete = null;
+        connection = null;
+    }
+}

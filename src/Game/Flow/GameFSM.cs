@@ -1,0 +1,70 @@
+using Common.FSM;
+using Engine.Diagnostics;
+using Game.Common;
+using Game.Flow.States;
+
+namespace Game.Flow;
+
+/// <summary>The game-flow machine: one state per <see cref="GameState"/>, driven only by <see cref="ChangeState"/>.</summary>
+public sealed class GameFSM : FSM
+{
+    private readonly FSMState lobbyGameState;
+    private readonly FSMState chooseRoleState;
+    private readonly FSMState showRoleState;
+    private readonly FSMState tutorialState;
+    private readonly FSMState[] byValue = new FSMState[8];
+
+    public GameFSM(GameManager gameManager)
+        : base("Game FSM")
+    {
+        lobbyGameState = Add(GameState.LOBBY);
+        chooseRoleState = Add(GameState.CHOOSE_ROLE);
+        showRoleState = Add(GameState.SHOW_ROLE);
+        prepareStartGameState = Add(GameState.PRE_START_GAME);
+        inGameState = Add(GameState.IN_GAME);
+        endGameState = Add(GameState.END_GAME);
+        reviveGameState = Add(GameState.REVIVE);
+        tutorialState = Add(GameState.TUTORIAL);
+
+        lobbyGameState.AddAction(new LobbyAction(gameManager, lobbyGameState));
+        chooseRoleState.AddAction(new ChooseRoleAction(gameManager, chooseRoleState));
+        prepareStartGameState.AddAction(new PreStartAction(gameManager, prepareStartGameState));
+        inGameState.AddAction(new IngameAction(gameManager, inGameState));
+        endGameState.AddAction(new EndgameAction(gameManager, endGameState));
+        showRoleState.AddAction(new ShowRoleAction(gameManager, showRoleState));
+        reviveGameState.AddAction(new ReviveAction(gameManager, reviveGameState));
+        tutorialState.AddAction(new TutorialAction(gameManager, tutorialState));
+    }
+
+    public FSMState prepareStartGameState { get; }
+
+    public FSMState inGameState { get; }
+
+    public FSMState endGameState { get; }
+
+    public FSMState reviveGameState { get; }
+
+    /// <summary>The last state requested through <see cref="ChangeState"/>.</summary>
+    public GameState CurrentGameState { get; private set; }
+
+    public void ChangeState(GameState state)
+    {
+        Logger.Log("Change from state " + (CurrentState?.ToString() ?? "None") + " to " + state);
+        CurrentGameState = state;
+        int value = (int)state;
+        if ((uint)value >= (uint)byValue.Length)
+        {
+            Log.Error("Unassigned State");
+            return;
+        }
+
+        ChangeToState(byValue[value]);
+    }
+
+    private FSMState Add(GameState state)
+    {
+        var s = AddState((int)state) ?? throw new InvalidOperationException("Duplicate game state " + state);
+        byValue[(int)state] = s;
+        return s;
+    }
+}

@@ -1,0 +1,245 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Game.Characters;
+using Game.Common;
+using Game.Meta;
+using Game.Services;
+
+namespace Game.Flow;
+
+/// <summary>
+/// The one game-wide controller in the main scene: owns the game-flow machine, the level record and the
+/// wallet, loads level scenes additively next to the main scene and ticks the flow while a level is live.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    private readonly GameServices services;
+    private LevelManager? currentLevelManager;
+    private SceneLoadOperation? loading;
+
+    public GameManager(GameServices services, GameSettings? settings = null)
+    {
+        this.services = services;
+        Settings = settings ?? new GameSettings();
+        Settings.Validate();
+    }
+
+    public static GameManager? Instance { get; private set; }
+
+    /// <summary>The player's upgrade levels, shared game-wide.</summary>
+    public static Stats Stats { get; private set; } = new();
+
+    public GameSettings Settings { get; }
+
+    public GameFSM GameStateController { get; private set; } = null!;
+
+    public DataLevel DataLevel { get; private set; } = new();
+
+    public Profile Profile { get; private set; } = null!;
+
+    public PlayerDataManager PlayerDataManager { get; private set; } = null!;
+
+    public LevelProgression Progression { get; private set; } = null!;
+
+    public IUiController UiController => services.Ui;
+
+    public ISoundManager Sound => services.Sound;
+
+    public IAnalytics Analytics => services.Analytics;
+
+    public bool IsLevelLoading { get; private set; }
+
+    public int CurrentLevel => DataLevel.Level;
+
+    public int TotalTutorialLevels => Progression.TotalTutorialLevels;
+
+    public int CoinInitial => Settings.coinInitial;
+
+    public int CoinIncrease => Settings.coinIncrease;
+
+    public event Action<LevelResult>? OnLevelEnd;
+
+    public event Action? OnRevive;
+
+    /// <summary>The live level manager, or none (reported to the crash log) while a level loads.</summary>
+    public LevelManager? CurrentLevelManager
+    {
+        get
+        {
+            if (currentLevelManager.IsMissing())
+            {
+                Logger.Log("Level " + DataLevel.Level + " does not have a LevelManager or Level has not been loaded!");
+                return null;
+            }
+
+            return currentLevelManager;
+        }
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        PlayerDataManager = new PlayerDataManager(services.Store, World.Random);
+        GameStateController = new GameFSM(this);
+        Profile = new Profile(PlayerDataManager);
+        Progression = new LevelProgression(Settings, () => World.Scenes.SceneCountInBuild, PlayerDataManager.GetMaxLevelReached, PlayerDataManager.SetDataLevel);
+
+        // Only the crash reporter's breadcrumbs reach the outside in the shipped game.
+        if (!services.KeepLogOn)
+        {
+            Log.Enabled = false;
+        }
+
+        Stats = PlayerDataManager.GetStats();
+        DataLevel = Progression.UpdateDataLevel(PlayerDataManager.GetDataLevel());
+    }
+
+    protected override void Start()
+    {
+        services.Ads.Init();
+        LoadBannerAds();
+        LoadLevel();
+        services.Ui.Init();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!currentLevelManager.IsMissing())
+        {
+            GameStateController.Tick();
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!currentLevelManager.IsMissing())
+        {
+            GameStateController.LateTick();
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!currentLevelManager.IsMissing())
+        {
+            GameStateController.FixedTick();
+        }
+    }
+
+    public int GetCurrentLevelBuildIndex(DataLevel record) => Progression.GetCurrentLevelBuildIndex(record);
+
+    public void IncreaseLevel() => Progression.IncreaseLevel(DataLevel);
+
+    public void LoadLevel()
+    {
+        // A second request while one load runs would stack two level scenes.
+        if (IsLevelLoading && loading is { IsDone: false })
+        {
+            Log.Warning("LoadLevel ignored: a level is already loading");
+            return;
+        }
+
+        IsLevelLoading = true;
+        services.Sound.StopSound(GameSound.BGM);
+        if (DataLevel.Level != 0 && World.Scenes.SceneCount > 1)
+        {
+            World.Scenes.UnloadSceneAsync(World.Scenes.GetSceneAt(1));
+        }
+
+        currentLevelManager = null;
+        Log.CrashReporter?.SetCustomKey("level", DataLevel.ToString());
+        loading = World.Scenes.LoadSceneAsync(GetCurrentLevelBuildIndex(DataLevel), LoadSceneMode.Additive);
+        services.Ui.OpenLoading(true);
+    }
+
+    public void OnLevelFinishedLoading(LevelManager levelManager)
+    {
+        currentLevelManager = levelManager;
+        GameStateController.ChangeState(GameState.LOBBY);
+        services.Ui.OpenLoading(false);
+        IsLevelLoading = false;
+    }
+
+    public void StartCurrentLevel()
+    {
+        services.Analytics.LogEvent("tap_to_play", new Dictionary<string, object> { ["level"] = DataLevel.DisplayLevel });
+        bool choosable = CurrentLevelManager?.IsPlayerRoleChoosable ?? false;
+        GameStateController.ChangeState(choosable ? GameState.CHOOSE_ROLE : GameState.SHOW_ROLE);
+        Logger.Log("Level started");
+    }
+
+    public void EndCurrentLevel()
+    {
+        var result = CurrentLevelManager?.Result ?? LevelResult.NotDecided;
+        GameStateController.ChangeState(GameState.END_GAME);
+        OnLevelEnd?.Invoke(result);
+        if (result == LevelResult.Win)
+        {
+            IncreaseLevel();
+        }
+
+        Logger.Log("Game ended");
+    }
+
+    public void Revive()
+    {
+        GameStateController.ChangeState(GameState.REVIVE);
+        OnRevive?.Invoke();
+        Logger.Log("Revived");
+    }
+
+    public void Pause()
+    {
+        World.Time.TimeScale = 0f;
+        services.Ui.SetJoystickEnabled(false);
+    }
+
+    public void Resume()
+    {
+        World.Time.TimeScale = 1f;
+        var state = GameStateController.CurrentGameState;
+        if (state != GameState.LOBBY && state != GameState.END_GAME)
+        {
+            services.Ui.SetJoystickEnabled(true);
+        }
+    }
+
+    public void ToggleMusic(bool isOn) => PlayerDataManager.SetMusicSetting(isOn);
+
+    public void ToggleSound(bool isOn) => PlayerDataManager.SetSoundSetting(isOn);
+
+    public void OnKeyCollected()
+    {
+        var record = PlayerDataManager.GetDataLevel();
+        record.IsKeyCollected = true;
+        PlayerDataManager.SetDataLevel(record);
+    }
+
+    public void LoadBannerAds()
+    {
+        if (!PlayerDataManager.IsNoAds())
+        {
+            services.Ads.ShowBanner(1);
+        }
+    }
+
+    public bool ShowInterAds(string placement)
+    {
+        if (PlayerDataManager.IsNoAds() || !services.RemoteConfig.GetBool("config_show_ads_inter", true))
+        {
+            return false;
+        }
+
+        return services.Ads.ShowInterstitial(1, placement);
+    }
+
+    public bool ShowInterAdsEndGame(string placement) => !PlayerDataManager.IsNoAds() && ShowInterAds(placement);
+}

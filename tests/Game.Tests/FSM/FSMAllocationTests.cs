@@ -1,0 +1,34 @@
+using Common.FSM;
+using StateMachine = Common.FSM.FSM;
+
+namespace Game.Tests.FSM;
+
+/// <summary>The tick passes run every frame, so any allocation in them is a steady leak into the GC.</summary>
+public class FSMAllocationTests
+{
+    [Fact]
+    public void Tick_passes_allocate_nothing()
+    {
+        var fsm = new StateMachine("Alloc FSM");
+        var state = fsm.AddState(0)!;
+        for (int i = 0; i < 4; i++)
+        {
+            state.AddAction(new FSMAction(state));
+        }
+
+        fsm.Begin(0);
+        fsm.Tick();
+        fsm.LateTick();
+        fsm.FixedTick();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            fsm.FixedTick();
+            fsm.Tick();
+            fsm.LateTick();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

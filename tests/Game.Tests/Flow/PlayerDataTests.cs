@@ -1,0 +1,273 @@
+using System.Text.Json;
+using Engine.Diagnostics;
+using Engine.Storage;
+using Game.Characters;
+using Game.Flow;
+using Game.Meta;
+
+namespace Game.Tests.Flow;
+
+public class PlayerDataTests
+{
+    private readonly MemoryKeyValueStore store = new();
+    private readonly PlayerDataManager data;
+
+    public PlayerDataTests()
+    {
+        data = new PlayerDataManager(store, new SeededRandom(7));
+    }
+
+    [Fact]
+    public void First_launch_reads_every_default_and_writes_nothing()
+    {
+        Assert.Equal(0, data.GetGold());
+        Assert.Equal(0, data.GetKey());
+        Assert.True(data.GetSoundSetting());
+        Assert.True(data.GetMusicSetting());
+        Assert.True(data.GetFreeSpin());
+        Assert.False(data.IsNoAds());
+        Assert.Equal(1, data.GetMaxLevelReached());
+        Assert.Equal(-1, data.GetIdEquipSkin(TypeEquipment.HAT));
+        Assert.False(data.GetUnlockSkin(TypeEquipment.SKIN, 0));
+        Assert.Equal(data.NumberSpinDaily, data.GetNumberWatchDailyVideo());
+        Assert.Equal(string.Empty, data.GetTimeLoginSpinVideo());
+        Assert.False(data.GetBonus("weapon"));
+        var level = data.GetDataLevel();
+        Assert.Equal((1, LevelType.NormalLevel, -1, 1), (level.level, level.levelType, level.levelCountToBonus, level.displayLevel));
+        Assert.Equal((0, 0, 0), (data.GetStats().speed, data.GetStats().atkSpeed, data.GetStats().size));
+        Assert.Equal(0, store.Count);
+    }
+
+    [Fact]
+    public void Profile_gives_every_player_skill_0_without_overriding_a_chosen_skill()
+    {
+        _ = new Profile(data);
+
+        Assert.Equal(1, store.GetInt("DataTypeSkinSKILL0"));
+        Assert.Equal(0, store.GetInt("DataEquipSkinSKILL", -99));
+
+        data.SetIdEquipSkin(TypeEquipment.SKILL, 2);
+        _ = new Profile(data);
+
+        Assert.Equal(2, data.GetIdEquipSkin(TypeEquipment.SKILL));
+    }
+
+    [Theory]
+    [InlineData(null, LevelType.Tutorial, 5, 1)]
+    [InlineData(null, LevelType.Bonus, 9, 1)]
+    [InlineData(12, LevelType.NormalLevel, 7, 12)]
+    [InlineData(12, LevelType.NormalLevel, 13, 13)]
+    [InlineData(12, LevelType.Tutorial, 20, 12)]
+    public void Highest_level_grows_only_through_normal_records(int? storedMax, LevelType type, int level, int expected)
+    {
+        if (storedMax is int max)
+        {
+            store.SetInt("DataMaxLevelReached", max);
+        }
+
+        data.SetDataLevel(new DataLevel { levelType = type, level = level });
+
+        Assert.Equal(expected, data.GetMaxLevelReached());
+    }
+
+    [Fact]
+    public void Level_record_is_cached_and_saved_under_its_field_names()
+    {
+        var record = new DataLevel
+        {
+            level = 3, levelType = LevelType.Tutorial, levelCountToBonus = 4, bonusStepInterstitialIndex = 2,
+            bonusLevelIndex = 1, displayLevel = 9, isKeyCollected = true,
+        };
+
+        data.SetDataLevel(record);
+
+        Assert.Same(record, data.GetDataLevel());
+        using var json = JsonDocument.Parse(store.GetString("DataLevel"));
+        var members = json.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetRawText());
+        Assert.Equal(
+            new Dictionary<string, string>
+            {
+                ["level"] = "3", ["levelType"] = "1", ["levelCountToBonus"] = "4", ["bonusStepInterstitialIndex"] = "2",
+                ["bonusLevelIndex"] = "1", ["displayLevel"] = "9", ["isKeyCollected"] = "true",
+            },
+            members);
+
+        var reloaded = new PlayerDataManager(store, new SeededRandom(1)).GetDataLevel();
+        Assert.Equal(record.ToString(), reloaded.ToString());
+    }
+
+    [Fact]
+    public void Stats_upgrade_saves_through_the_store_as_field_named_ints()
+    {
+        var stats = data.GetStats();
+
+        stats.Upgrade(Stats.Type.Speed);
+        stats.Upgrade(Stats.Type.AtkSpeed);
+        stats.Upgrade(Stats.Type.AtkSpeed);
+
+        Assert.Equal("{\"speed\":1,\"atkSpeed\":2,\"size\":0}", store.GetString("Stats"));
+        var reloaded = data.GetStats();
+        Assert.Equal(0.075f, reloaded.GetValue(Stats.Type.Speed), 5);
+        Assert.Equal(1.005f, reloaded.GetValue(Stats.Type.AtkSpeed), 5);
+    }
+
+    [Fact]
+    public void Stats_refuse_size_and_unknown_types_with_a_logged_error()
+    {
+        var stats = data.GetStats();
+        using var cap = Log.Capture();
+
+        stats.Upgrade(Stats.Type.Size);
+        stats.Upgrade((Stats.Type)7);
+        float value = stats.GetValue((Stats.Type)7);
+
+        Assert.Equal(0, stats.size);
+        Assert.Equal(0f, value);
+        Assert.False(store.HasKey("Stats"));
+        Assert.True(cap.Contains("Size is not being used anymore. Please remove it!"));
+        Assert.Equal(3, cap.Count(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("DataLevel", "{not json", true)]
+    [InlineData("DataLevel", "{\"level\":\"three\"}", true)]
+    [InlineData("DataLevel", "[1,2]", true)]
+    [InlineData("DataLevel", "null", false)]
+    [InlineData("Stats", "]]", true)]
+    [InlineData("Stats", "{\"speed\":1.5}", true)]
+    [InlineData("Stats", "   ", false)]
+    public void Unreadable_saved_records_fall_back_to_defaults(string key, string text, bool logsError)
+    {
+        store.SetString(key, text);
+        using var cap = Log.Capture();
+
+        var level = data.GetDataLevel();
+        var stats = data.GetStats();
+
+        Assert.Equal(new DataLevel().ToString(), level.ToString());
+        Assert.Equal(0, stats.speed);
+        Assert.Equal(logsError, cap.Contains("\"" + key + "\""));
+        Assert.Equal(logsError ? 1 : 0, cap.Count(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(1, new[] { TypeItem.Key })]
+    [InlineData(3, new TypeItem[0])]
+    [InlineData(-1, new TypeItem[0])]
+    public void Keys_notify_the_top_bar_only_when_exactly_one_arrives(int amount, TypeItem[] expected)
+    {
+        var profile = new Profile(data);
+        data.SetKey(2);
+        var heard = new List<TypeItem>();
+        data.actionUITop += heard.Add;
+
+        profile.AddKey(amount, "test");
+
+        Assert.Equal(2 + amount, profile.GetKey());
+        Assert.Equal(expected, heard);
+    }
+
+    [Fact]
+    public void Gold_spends_with_negative_amounts_and_survives_a_failing_listener()
+    {
+        var profile = new Profile(data);
+        profile.AddGold(100, "win");
+        data.actionUITop += _ => throw new InvalidOperationException("counter gone");
+        using var cap = Log.Capture();
+
+        profile.AddGold(-30, "shop");
+
+        Assert.Equal(70, data.GetGold());
+        Assert.True(cap.Contains("counter gone"));
+    }
+
+    [Fact]
+    public void Skin_indices_cycle_without_repeats_and_restart_when_cleared()
+    {
+        int[] Draw(int n) => Enumerable.Range(0, n).Select(_ => data.GetIdSkinOtherPlayer(4)).ToArray();
+
+        Assert.Equal(new[] { 0, 1, 2, 3 }, Draw(4).Order());
+        Assert.Equal(new[] { 0, 1, 2, 3 }, Draw(4).Order());
+
+        var partial = Draw(2);
+        data.ClearListIdSkin();
+        Assert.Equal(new[] { 0, 1, 2, 3 }, Draw(4).Order());
+        Assert.Equal(2, partial.Distinct().Count());
+    }
+
+    [Fact]
+    public void Skin_index_without_textures_is_logged_and_answers_0()
+    {
+        using var cap = Log.Capture();
+
+        Assert.Equal(0, data.GetIdSkinOtherPlayer(0));
+        Assert.Equal(1, cap.Count(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(TypeEquipment.HAT, true)]
+    [InlineData(TypeEquipment.SKIN, true)]
+    [InlineData(TypeEquipment.PET, false)]
+    [InlineData(TypeEquipment.SKILL, false)]
+    [InlineData(TypeEquipment.COIN, false)]
+    public void Equipping_redresses_the_player_only_for_hats_and_skins(TypeEquipment type, bool redresses)
+    {
+        var heard = new List<TypeEquipment>();
+        data.OnEquipChanged = heard.Add;
+
+        data.SetIdEquipSkin(type, 2);
+
+        Assert.Equal(2, store.GetInt("DataEquipSkin" + type));
+        Assert.Equal(redresses ? new[] { type } : Array.Empty<TypeEquipment>(), heard);
+    }
+
+    [Fact]
+    public void Equip_is_saved_even_when_redressing_fails()
+    {
+        data.OnEquipChanged = _ => throw new InvalidOperationException("no skin changer");
+        using var cap = Log.Capture();
+
+        data.SetIdEquipSkin(TypeEquipment.SKIN, 3);
+
+        Assert.Equal(3, data.GetIdEquipSkin(TypeEquipment.SKIN));
+        Assert.True(cap.Contains("no skin changer"));
+    }
+
+    [Fact]
+    public void Composite_keys_join_prefix_type_name_and_decimal_id()
+    {
+        data.SetUnlockSkin(TypeEquipment.SKILL, 0);
+        data.SetNumberWatchVideoSkin(TypeEquipment.SKIN, 12, 2);
+        data.SetBonus("weapon");
+
+        Assert.Equal(3, store.Count);
+        Assert.Equal(1, store.GetInt("DataTypeSkinSKILL0"));
+        Assert.Equal(2, store.GetInt("DataNumberWatchVideoSKIN12"));
+        Assert.Equal(1, store.GetInt("bonus_weapon"));
+        Assert.True(data.GetUnlockSkin(TypeEquipment.SKILL, 0));
+        Assert.Equal(2, data.GetNumberWatchVideoSkin(TypeEquipment.SKIN, 12));
+    }
+
+    [Fact]
+    public void Last_level_roles_are_written_as_text_and_read_back_empty()
+    {
+        data.SetLastLevelRoles(new[] { Role.Freddy, Role.Huggy, Role.Sword });
+
+        Assert.Equal("3,5,1", store.GetString("LastLevelRoles"));
+        Assert.Empty(data.GetLastLevelRoles());
+    }
+
+    [Theory]
+    [InlineData(2, true, false)]
+    [InlineData(0, false, false)]
+    [InlineData(1, true, true)]
+    public void Stored_flags_read_by_their_own_rules(int stored, bool freeSpin, bool sound)
+    {
+        // The free spin counts any positive value; the sound switch only an exact 1.
+        store.SetInt("FreeSpin", stored);
+        store.SetInt("SoundSetting", stored);
+
+        Assert.Equal(freeSpin, data.GetFreeSpin());
+        Assert.Equal(sound, data.GetSoundSetting());
+    }
+}
