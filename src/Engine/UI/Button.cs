@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Diagnostics;
 
 namespace Engine.UI;
 
@@ -74,7 +75,18 @@ public class Button : Image, IPointerPressHandler, IPointerClickHandler, IPointe
     public void OnPointerExit(PointerEventData e) => hovered = false;
 
     /// <summary>Runs the click; subclasses (toggles) change state before the event.</summary>
-    protected virtual void OnClick() => Clicked?.Invoke();
+    protected virtual void OnClick()
+    {
+        try
+        {
+            Clicked?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            // A faulty screen handler must not take the frame down with it.
+            Log.Error($"UI: click handler of \"{Name}\" failed: {ex}");
+        }
+    }
 
     protected internal override void OnUiUpdate(in UiFrame frame)
     {
