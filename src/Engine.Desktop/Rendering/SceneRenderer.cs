@@ -128,7 +128,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             casters.Add(new DrawItem { Renderer = r, Mesh = r.Mesh, Material = r.Material, World = r.Transform.LocalToWorld });
         }
 
-        casters.Sort(ByMesh.Instance);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(casters).Sort(ByMesh.Instance);
         shadowMap.Begin();
         BeginView(shadowMap.LightView, shadowMap.LightProjection);
         // Drawing back faces into the map keeps lit faces from shadowing themselves.
@@ -348,10 +348,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         drawCalls++;
     }
 
-    private sealed class ByMesh : IComparer<DrawItem>
+    private static class ByMesh
     {
-        public static readonly ByMesh Instance = new();
-
-        public int Compare(DrawItem a, DrawItem b) => a.Mesh.Id.CompareTo(b.Mesh.Id);
+        public static readonly Comparison<DrawItem> Instance = (a, b) => a.Mesh.Id.CompareTo(b.Mesh.Id);
     }
 }

@@ -10,9 +10,11 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class RenderQueue
 {
-    private static readonly OpaqueOrder OpaqueComparer = new();
-    private static readonly TransparentOrder TransparentComparer = new();
-    private static readonly OverlayOrder OverlayComparer = new();
+    // Comparison delegates made once: sorting a span with them allocates nothing, unlike an IComparer on an array,
+    // which wraps its Compare method in a fresh delegate per sort.
+    private static readonly Comparison<DrawItem> OpaqueComparer = new OpaqueOrder().Compare;
+    private static readonly Comparison<DrawItem> TransparentComparer = new TransparentOrder().Compare;
+    private static readonly Comparison<OverlayItem> OverlayComparer = new OverlayOrder().Compare;
 
     private DrawItem[] opaque = new DrawItem[64];
     private DrawItem[] transparent = new DrawItem[16];
@@ -130,9 +132,9 @@ public sealed class RenderQueue
             }
         }
 
-        Array.Sort(opaque, 0, OpaqueCount, OpaqueComparer);
-        Array.Sort(transparent, 0, TransparentCount, TransparentComparer);
-        Array.Sort(overlays, 0, OverlayCount, OverlayComparer);
+        opaque.AsSpan(0, OpaqueCount).Sort(OpaqueComparer);
+        transparent.AsSpan(0, TransparentCount).Sort(TransparentComparer);
+        overlays.AsSpan(0, OverlayCount).Sort(OverlayComparer);
     }
 
     private void AddOverlay(OverlayKind kind, object source, Vector3 at, Vector3 eye, Vector3 forward)

@@ -119,6 +119,31 @@ public class RenderQueueTests
         Assert.Equal(new[] { back, main, overlay }, order);
     }
 
+    [Fact]
+    public void RebuildingAWarmQueueAllocatesNothing()
+    {
+        var (world, cam) = Scene();
+        Material glass = Opaque();
+        glass.RenderMode = RenderMode.Transparent;
+        for (int i = 0; i < 40; i++)
+        {
+            Add(world, "r", new Vector3(i % 7 - 3f, 0f, -5f - i), i % 4 == 0 ? glass : Opaque());
+        }
+
+        world.CreateObject("fx").AddComponent<Engine.Particles.ParticleSystem>().Emit(5);
+        var queue = new RenderQueue();
+        RenderScene scene = RenderScene.Of(world);
+        queue.Build(scene, cam);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            queue.Build(scene, cam);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, queue.OverlayCount);
+    }
+
     private static (World World, Camera Camera) Scene()
     {
         var world = new World();
