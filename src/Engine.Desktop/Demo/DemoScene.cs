@@ -69,6 +69,10 @@ public static class DemoScene
             {
                 AddViewCone(world, kit, c.Transform);
             }
+            else if (i == 1)
+            {
+                AddMarker(world, c.Transform);
+            }
         }
 
         AddDust(world, new Vector3(-roomSize * 0.2f, 0.2f, roomSize * 0.2f));
@@ -143,6 +147,26 @@ public static class DemoScene
         r.Mesh = kit.Fan;
         r.Material = kit.FanMat;
         r.CastShadows = false;
+    }
+
+    private static void AddMarker(World world, Transform owner)
+    {
+        GameObject badge = world.CreateObject("Marker", owner);
+        badge.Transform.LocalPosition = new Vector3(0f, 2.7f, 0f);
+        var b = badge.AddComponent<Billboard>();
+        b.Size = new Vector2(0.7f, 0.7f);
+        b.Color = Color.Hex("#FFF176");
+
+        // An arrow on the floor from the marked character towards the room's centre.
+        var line = badge.AddComponent<LineRenderer>();
+        Vector3 from = owner.Position + new Vector3(0f, 0.05f, 0f);
+        Vector3 to = Vector3.Lerp(from, new Vector3(0f, 0.05f, 0f), 0.6f);
+        Vector3 dir = Vector3.Normalize(to - from);
+        Vector3 side = Vector3.Cross(dir, Vector3.UnitY) * 0.45f;
+        line.SetPositions(new[] { from, to, to - dir * 0.6f + side, to, to - dir * 0.6f - side });
+        line.StartWidth = line.EndWidth = 0.14f;
+        line.StartColor = Color.Hex("#FF5252").WithAlpha(0.4f);
+        line.EndColor = Color.Hex("#FF5252");
     }
 
     private static void AddDust(World world, Vector3 at)
