@@ -1,10 +1,9 @@
+using BenchmarkDotNet.Running;
+
 namespace Bench;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("benchmarks");
-        return args.Length >= 0 ? 0 : 1;
-    }
+    /// <summary>Runs the benchmarks chosen with --filter (all with '*'); see README.</summary>
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 }

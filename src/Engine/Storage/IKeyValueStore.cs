@@ -6,12 +6,16 @@ namespace Engine.Storage;
 /// </summary>
 public interface IKeyValueStore
 {
+    /// <summary>True when the key holds a value of any type.</summary>
     bool HasKey(string key);
 
+    /// <summary>The int under the key; <paramref name="defaultValue"/> when absent or set with another type.</summary>
     int GetInt(string key, int defaultValue = 0);
 
+    /// <summary>The float under the key; <paramref name="defaultValue"/> when absent or set with another type.</summary>
     float GetFloat(string key, float defaultValue = 0f);
 
+    /// <summary>The string under the key; <paramref name="defaultValue"/> when absent or set with another type.</summary>
     string GetString(string key, string defaultValue = "");
 
     void SetInt(string key, int value);
@@ -20,5 +24,6 @@ public interface IKeyValueStore
 
     void SetString(string key, string value);
 
+    /// <summary>Removes the key and its value; an absent key is not an error.</summary>
     void DeleteKey(string key);
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Engine.Diagnostics;
 using Game.Flow;
 
@@ -10,9 +11,9 @@ public sealed class Stats
     public const float AtkSpeedIncreasePerLevel = 0.0025f;
     public const float SizeIncreasePerLevel = 0.01f;
 
-    public int speed;
-    public int atkSpeed;
-    public int size;
+    [JsonInclude] public int speed;
+    [JsonInclude] public int atkSpeed;
+    [JsonInclude] public int size;
 
     public enum Type
     {
@@ -22,7 +23,7 @@ public sealed class Stats
     }
 
     /// <summary>Where <see cref="Save"/> goes; the data store sets it when it hands the record out.</summary>
-    [System.Text.Json.Serialization.JsonIgnore]
+    [JsonIgnore]
     public PlayerDataManager? Store { get; set; }
 
     public int GetStat(Type type)

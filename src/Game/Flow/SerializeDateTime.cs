@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Engine.Diagnostics;
 using Game.Common;
 
@@ -6,12 +7,12 @@ namespace Game.Flow;
 /// <summary>A date and time saved as plain fields so its JSON does not depend on any date format.</summary>
 public sealed class SerializeDateTime
 {
-    public int day;
-    public int month;
-    public int year;
-    public int second;
-    public int minute;
-    public int hour;
+    [JsonInclude] public int day;
+    [JsonInclude] public int month;
+    [JsonInclude] public int year;
+    [JsonInclude] public int second;
+    [JsonInclude] public int minute;
+    [JsonInclude] public int hour;
 
     public SerializeDateTime()
     {

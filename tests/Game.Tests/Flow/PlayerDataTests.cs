@@ -1,15 +1,15 @@
 using System.Text.Json;
 using Engine.Diagnostics;
+using Engine.Storage;
 using Game.Characters;
 using Game.Flow;
 using Game.Meta;
-using Game.Tests.Common;
 
 namespace Game.Tests.Flow;
 
 public class PlayerDataTests
 {
-    private readonly DictionaryKeyValueStore store = new();
+    private readonly MemoryKeyValueStore store = new();
     private readonly PlayerDataManager data;
 
     public PlayerDataTests()
@@ -35,7 +35,7 @@ public class PlayerDataTests
         var level = data.GetDataLevel();
         Assert.Equal((1, LevelType.NormalLevel, -1, 1), (level.level, level.levelType, level.levelCountToBonus, level.displayLevel));
         Assert.Equal((0, 0, 0), (data.GetStats().speed, data.GetStats().atkSpeed, data.GetStats().size));
-        Assert.Empty(store.Values);
+        Assert.Equal(0, store.Count);
     }
 
     [Fact]
@@ -43,8 +43,8 @@ public class PlayerDataTests
     {
         _ = new Profile(data);
 
-        Assert.True(store.Values.ContainsKey("DataTypeSkinSKILL0"));
-        Assert.Equal(0, store.Values["DataEquipSkinSKILL"]);
+        Assert.Equal(1, store.GetInt("DataTypeSkinSKILL0"));
+        Assert.Equal(0, store.GetInt("DataEquipSkinSKILL", -99));
 
         data.SetIdEquipSkin(TypeEquipment.SKILL, 2);
         _ = new Profile(data);
@@ -82,7 +82,7 @@ public class PlayerDataTests
         data.SetDataLevel(record);
 
         Assert.Same(record, data.GetDataLevel());
-        using var json = JsonDocument.Parse((string)store.Values["DataLevel"]);
+        using var json = JsonDocument.Parse(store.GetString("DataLevel"));
         var members = json.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetRawText());
         Assert.Equal(
             new Dictionary<string, string>
@@ -105,7 +105,7 @@ public class PlayerDataTests
         stats.Upgrade(Stats.Type.AtkSpeed);
         stats.Upgrade(Stats.Type.AtkSpeed);
 
-        Assert.Equal("{\"speed\":1,\"atkSpeed\":2,\"size\":0}", store.Values["Stats"]);
+        Assert.Equal("{\"speed\":1,\"atkSpeed\":2,\"size\":0}", store.GetString("Stats"));
         var reloaded = data.GetStats();
         Assert.Equal(0.075f, reloaded.GetValue(Stats.Type.Speed), 5);
         Assert.Equal(1.005f, reloaded.GetValue(Stats.Type.AtkSpeed), 5);
@@ -217,7 +217,7 @@ public class PlayerDataTests
 
         data.SetIdEquipSkin(type, 2);
 
-        Assert.Equal(2, store.Values["DataEquipSkin" + type]);
+        Assert.Equal(2, store.GetInt("DataEquipSkin" + type));
         Assert.Equal(redresses ? new[] { type } : Array.Empty<TypeEquipment>(), heard);
     }
 
@@ -240,9 +240,10 @@ public class PlayerDataTests
         data.SetNumberWatchVideoSkin(TypeEquipment.SKIN, 12, 2);
         data.SetBonus("weapon");
 
-        Assert.Equal(
-            new[] { "DataNumberWatchVideoSKIN12", "DataTypeSkinSKILL0", "bonus_weapon" },
-            store.Values.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(3, store.Count);
+        Assert.Equal(1, store.GetInt("DataTypeSkinSKILL0"));
+        Assert.Equal(2, store.GetInt("DataNumberWatchVideoSKIN12"));
+        Assert.Equal(1, store.GetInt("bonus_weapon"));
         Assert.True(data.GetUnlockSkin(TypeEquipment.SKILL, 0));
         Assert.Equal(2, data.GetNumberWatchVideoSkin(TypeEquipment.SKIN, 12));
     }
@@ -252,7 +253,7 @@ public class PlayerDataTests
     {
         data.SetLastLevelRoles(new[] { Role.Freddy, Role.Huggy, Role.Sword });
 
-        Assert.Equal("3,5,1", store.Values["LastLevelRoles"]);
+        Assert.Equal("3,5,1", store.GetString("LastLevelRoles"));
         Assert.Empty(data.GetLastLevelRoles());
     }
 

@@ -57,4 +57,7 @@ public class FSMState
     public void SendEvent(int eventId) => owner.SendEvent(eventId);
 
     internal int GetId() => id;
+
+    /// <summary>The id, so breadcrumbs of state changes say which state was left.</summary>
+    public override string ToString() => id.ToString(CultureInfo.InvariantCulture);
 }

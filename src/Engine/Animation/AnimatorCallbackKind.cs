@@ -1,0 +1,9 @@
+namespace Engine.Animation;
+
+internal enum AnimatorCallbackKind : byte
+{
+    Event,
+    StateEnter,
+    StateExit,
+    StateMachineExit,
+}

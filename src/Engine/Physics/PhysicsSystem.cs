@@ -1,0 +1,606 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Owns the Jitter2 world of one game world. Each fixed step: transforms that moved are pushed into their
+/// bodies, joints waiting for their bodies are made, the world steps, dynamic poses are written back to
+/// transforms, then trigger callbacks run. Queries answer against the last synced state and allocate nothing.
+/// </summary>
+public sealed class PhysicsSystem : WorldSystem, IDisposable
+{
+    private readonly Jitter2.World jitter;
+    private readonly List<Collider> ownBodies = new();
+    private readonly List<Rigidbody> bodies = new();
+    private readonly List<Collider> triggers = new();
+    private readonly List<Joint> joints = new();
+    private readonly List<Collider> scratch = new();
+    private readonly PhysicsQueries queries;
+    private readonly TriggerTracker triggerTracker;
+    private int nextId;
+    private bool warnedBadQuery;
+
+    public PhysicsSystem()
+    {
+        jitter = new Jitter2.World();
+        jitter.Gravity = new JVector(0f, -9.81f, 0f);
+        jitter.BroadPhaseFilter = new LayerBroadPhaseFilter(CollisionMatrix);
+        queries = new PhysicsQueries(this, jitter.DynamicTree);
+        triggerTracker = new TriggerTracker(this, jitter.DynamicTree);
+    }
+
+    /// <summary>The layer value of <see cref="LayerMask.DefaultRaycastLayers"/>, usable as a default argument.</summary>
+    public const int DefaultRaycastLayers = ~(1 << Layers.IgnoreRaycast);
+
+    public LayerCollisionMatrix CollisionMatrix { get; } = new();
+
+    public Vector3 Gravity
+    {
+        get => jitter.Gravity.ToNumerics();
+        set => jitter.Gravity = value.ToJ();
+    }
+
+    /// <summary>What <see cref="QueryTriggerInteraction.UseGlobal"/> means: true reports trigger volumes.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Solver sub-steps per fixed step; more is steadier for stacked or jointed bodies and costs more.</summary>
+    public int Substeps
+    {
+        get => jitter.SubstepCount;
+        set => jitter.SubstepCount = Math.Clamp(value, 1, 16);
+    }
+
+    /// <summary>Number of trigger overlaps currently tracked (for overlays and tests).</summary>
+    public int TriggerPairCount => triggerTracker.PairCount;
+
+    internal Jitter2.World JitterWorld => jitter;
+
+    /// <summary>The world's physics system, added with default settings when the world has none yet.</summary>
+    public static PhysicsSystem For(World world)
+    {
+        PhysicsSystem? found = world.GetSystem<PhysicsSystem>();
+        if (found is not null)
+        {
+            return found;
+        }
+
+        Log.Info("Physics: the world had no PhysicsSystem; one was added with default settings");
+        return world.AddSystem(new PhysicsSystem());
+    }
+
+    /// <summary>Ray from <paramref name="origin"/>; the nearest hit. Colliders the ray starts inside are not hit.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
+        queries.Raycast(origin, direction, out hit, maxDistance, layerMask, queryTriggers);
+
+    /// <summary>Every hit along the ray, nearest first, into <paramref name="results"/>; returns how many. When the buffer is full the nearest are kept.</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
+        queries.RaycastAll(origin, direction, results, maxDistance, layerMask, queryTriggers);
+
+    /// <summary>Sweeps a sphere; the first collider it would touch. Colliders it starts in are passed through.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
+        queries.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, queryTriggers);
+
+    /// <summary>Colliders touching the sphere, each once, into <paramref name="results"/>; returns how many (at most its length).</summary>
+    public int OverlapSphere(Vector3 center, float radius, Span<Collider> results, int layerMask = LayerMaskAll,
+        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
+        queries.OverlapSphere(center, radius, results, layerMask, queryTriggers);
+
+    /// <summary>All layers, as a default argument.</summary>
+    public const int LayerMaskAll = -1;
+
+    /// <summary>Pushes every moved transform into its body now, so queries made before the next step see it.</summary>
+    public void SyncTransforms()
+    {
+        for (int i = 0; i < ownBodies.Count; i++)
+        {
+            Collider c = ownBodies[i];
+            Transform t = c.Transform;
+            if (t.Version == c.SyncedVersion || c.OwnBody is null)
+            {
+                continue;
+            }
+
+            c.SyncedVersion = t.Version;
+            if (t.LossyScale != c.SyncedScale)
+            {
+                Rehome(c);
+                continue;
+            }
+
+            PlaceOwnBody(c, c.OwnBody);
+        }
+
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Rigidbody rb = bodies[i];
+            Transform t = rb.Transform;
+            if (t.Version == rb.WrittenVersion || rb.Body is null)
+            {
+                continue;
+            }
+
+            rb.WrittenVersion = t.Version;
+            rb.Body.Position = t.Position.ToJ();
+            rb.Body.Orientation = t.Rotation.ToJ();
+            if (!rb.IsKinematic)
+            {
+                rb.Body.SetActivationState(true);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        triggerTracker.Clear();
+        jitter.Dispose();
+    }
+
+    protected override void FixedStep(float dt)
+    {
+        if (!(dt > 0f))
+        {
+            return;
+        }
+
+        SyncTransforms();
+        BuildPendingJoints();
+        PrepareBodies(dt);
+        jitter.Step(dt, false);
+        WriteBack();
+        triggerTracker.Update(triggers);
+    }
+
+    protected override void EndFrame() => SyncTransforms();
+
+    internal void WarnBadQuery(string what)
+    {
+        if (!warnedBadQuery)
+        {
+            warnedBadQuery = true;
+            Log.Warning($"Physics: {what} called with a zero, infinite or NaN argument; it reports nothing (logged once)");
+        }
+    }
+
+    internal bool SweepCapsule(Vector3 center, float radius, float halfLength, Vector3 dir, float distance, int mask, Collider self, out RaycastHit hit) =>
+        queries.SweepCapsule(center, radius, halfLength, dir, distance, mask, self, out hit);
+
+    internal bool CapsulePenetration(Vector3 center, float radius, float halfLength, int mask, Collider self, out Vector3 push, out Collider? with) =>
+        queries.Penetration(center, radius, halfLength, mask, self, out push, out with);
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.IsRegistered)
+        {
+            return;
+        }
+
+        c.Physics = this;
+        c.Id = ++nextId;
+        Place(c);
+        if (c.IsTrigger)
+        {
+            triggers.Add(c);
+        }
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!ReferenceEquals(c.Physics, this))
+        {
+            return;
+        }
+
+        Detach(c);
+        triggers.Remove(c);
+        c.Physics = null;
+    }
+
+    /// <summary>A collider's trigger flag or dimensions changed: remake its shapes where they are.</summary>
+    internal void OnColliderChanged(Collider c)
+    {
+        Rehome(c);
+        bool listed = triggers.Contains(c);
+        if (c.IsTrigger && !listed)
+        {
+            triggers.Add(c);
+        }
+        else if (!c.IsTrigger && listed)
+        {
+            triggers.Remove(c);
+        }
+    }
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (rb.Body is not null)
+        {
+            return;
+        }
+
+        rb.Physics = this;
+        Transform t = rb.Transform;
+        RigidBody body = jitter.CreateRigidBody();
+        body.Tag = rb;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = rb.UseGravity;
+        rb.Body = body;
+        rb.WrittenVersion = t.Version;
+        rb.Depth = DepthOf(t);
+        InsertByDepth(rb);
+
+        // Colliders already registered below this body (added before it) move onto it.
+        scratch.Clear();
+        rb.GameObject.GetComponentsInChildren(scratch);
+        for (int i = 0; i < scratch.Count; i++)
+        {
+            Collider c = scratch[i];
+            if (c.IsRegistered && ReferenceEquals(c.Physics, this) && ReferenceEquals(FindHomeBody(c), rb) && !ReferenceEquals(c.AttachedRigidbody, rb))
+            {
+                Detach(c);
+                Place(c);
+            }
+        }
+
+        scratch.Clear();
+        RefreshMass(rb);
+        rb.ApplyPendingVelocities();
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        if (rb.Body is null || !ReferenceEquals(rb.Physics, this))
+        {
+            return;
+        }
+
+        for (int i = 0; i < joints.Count; i++)
+        {
+            Joint j = joints[i];
+            if (j.IsBuilt && (ReferenceEquals(j.ConnectedBody, rb) || ReferenceEquals(j.GetComponent<Rigidbody>(), rb)))
+            {
+                j.Teardown();
+            }
+        }
+
+        scratch.Clear();
+        scratch.AddRange(rb.Colliders);
+        for (int i = 0; i < scratch.Count; i++)
+        {
+            Detach(scratch[i]);
+        }
+
+        jitter.Remove(rb.Body);
+        rb.Body = null;
+        rb.Physics = null;
+        bodies.Remove(rb);
+
+        // Colliders that stay enabled become static geometry, or join a rigid body further up.
+        for (int i = 0; i < scratch.Count; i++)
+        {
+            Collider c = scratch[i];
+            if (c.IsRegistered && c.IsActiveAndEnabled)
+            {
+                Place(c);
+            }
+        }
+
+        scratch.Clear();
+    }
+
+    internal void OnRigidbodyMassChanged(Rigidbody rb) => RefreshMass(rb);
+
+    internal void AddJoint(Joint j)
+    {
+        if (j.Physics is not null)
+        {
+            return;
+        }
+
+        j.Physics = this;
+        joints.Add(j);
+    }
+
+    internal void RemoveJoint(Joint j)
+    {
+        if (!ReferenceEquals(j.Physics, this))
+        {
+            return;
+        }
+
+        if (j.IsBuilt)
+        {
+            j.Teardown();
+        }
+
+        joints.Remove(j);
+        j.Physics = null;
+    }
+
+    private void Place(Collider c)
+    {
+        Rigidbody? rb = FindHomeBody(c);
+        if (rb?.Body is not null)
+        {
+            AttachTo(c, rb, rb.Body);
+            return;
+        }
+
+        RigidBody body = jitter.CreateRigidBody();
+        body.Tag = c;
+        bool controller = c is CharacterController;
+        body.MotionType = controller ? MotionType.Kinematic : MotionType.Static;
+        body.AffectedByGravity = false;
+        PlaceOwnBody(c, body);
+        Vector3 scale = c.Transform.LossyScale;
+        c.CreateShapes(ShapeFrame.Identity(scale), c.Shapes);
+        for (int i = 0; i < c.Shapes.Count; i++)
+        {
+            body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+        }
+
+        c.OwnBody = body;
+        c.SyncedVersion = c.Transform.Version;
+        c.SyncedScale = scale;
+        ownBodies.Add(c);
+    }
+
+    private static void PlaceOwnBody(Collider c, RigidBody body)
+    {
+        if (c is CharacterController controller)
+        {
+            // The capsule stays upright whatever the character's rotation.
+            body.Position = controller.WorldCenter.ToJ();
+            body.Orientation = JQuaternion.Identity;
+            return;
+        }
+
+        Transform t = c.Transform;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+    }
+
+    private void AttachTo(Collider c, Rigidbody rb, RigidBody body)
+    {
+        Transform bt = rb.Transform;
+        Transform ct = c.Transform;
+        Quaternion inverse = Quaternion.Inverse(bt.Rotation);
+        Vector3 offset = Vector3.Transform(ct.Position - bt.Position, inverse);
+        Quaternion rotation = Quaternion.Normalize(inverse * ct.Rotation);
+        c.CreateShapes(new ShapeFrame(offset, rotation, ct.LossyScale), c.Shapes);
+        for (int i = 0; i < c.Shapes.Count; i++)
+        {
+            body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+        }
+
+        c.AttachedRigidbody = rb;
+        rb.Colliders.Add(c);
+        RefreshMass(rb);
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.OwnBody is not null)
+        {
+            jitter.Remove(c.OwnBody);
+            c.OwnBody = null;
+            ownBodies.Remove(c);
+        }
+        else if (c.AttachedRigidbody is { } rb)
+        {
+            if (rb.Body is not null)
+            {
+                for (int i = 0; i < c.Shapes.Count; i++)
+                {
+                    rb.Body.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+                }
+            }
+
+            rb.Colliders.Remove(c);
+            c.AttachedRigidbody = null;
+            RefreshMass(rb);
+        }
+
+        c.Shapes.Clear();
+    }
+
+    private void Rehome(Collider c)
+    {
+        if (!c.IsRegistered)
+        {
+            return;
+        }
+
+        Detach(c);
+        Place(c);
+    }
+
+    /// <summary>The nearest registered rigid body at or above the collider; meshes and controllers never join one.</summary>
+    private Rigidbody? FindHomeBody(Collider c)
+    {
+        if (c is CharacterController)
+        {
+            return null;
+        }
+
+        for (Transform? t = c.Transform; t is not null; t = t.Parent)
+        {
+            Rigidbody? rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb?.Body is not null && ReferenceEquals(rb.Physics, this))
+            {
+                if (c is MeshCollider)
+                {
+                    Log.Warning($"MeshCollider '{c.GameObject.Name}' is under rigid body '{rb.GameObject.Name}'; meshes are static only, it stays put");
+                    return null;
+                }
+
+                return rb;
+            }
+        }
+
+        return null;
+    }
+
+    private static void RefreshMass(Rigidbody rb)
+    {
+        RigidBody? body = rb.Body;
+        if (body is null)
+        {
+            return;
+        }
+
+        float minExtent = float.MaxValue;
+        JQuaternion identity = JQuaternion.Identity;
+        JVector origin = JVector.Zero;
+        for (int i = 0; i < rb.Colliders.Count; i++)
+        {
+            List<RigidBodyShape> shapes = rb.Colliders[i].Shapes;
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                shapes[s].CalculateBoundingBox(identity, origin, out JBoundingBox box);
+                JVector size = box.Max - box.Min;
+                minExtent = MathF.Min(minExtent, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+            }
+        }
+
+        rb.MinExtent = minExtent;
+        try
+        {
+            body.SetMassInertia(rb.Mass);
+        }
+        catch (ArgumentException e)
+        {
+            Log.Error($"Rigidbody '{rb.GameObject.Name}': mass properties rejected ({e.Message}); using a unit sphere's");
+            JSymmetricMatrix inertia = JSymmetricMatrix.Identity;
+            body.SetMassInertia(inertia, rb.Mass, false);
+        }
+    }
+
+    private void BuildPendingJoints()
+    {
+        for (int i = 0; i < joints.Count; i++)
+        {
+            Joint j = joints[i];
+            if (j.IsBuilt || !j.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            Rigidbody? own = j.GetComponent<Rigidbody>();
+            if (own?.Body is null)
+            {
+                continue;
+            }
+
+            Rigidbody? other = j.ConnectedBody;
+            if (other is not null && other.Body is null)
+            {
+                continue;
+            }
+
+            RigidBody otherBody = other?.Body ?? jitter.NullBody;
+            if (ReferenceEquals(otherBody, own.Body))
+            {
+                if (!j.WarnedSameBody)
+                {
+                    j.WarnedSameBody = true;
+                    Log.Warning($"Joint on '{j.GameObject.Name}' connects its body to itself; ignored");
+                }
+
+                continue;
+            }
+
+            j.Build(jitter, own.Body, otherBody);
+        }
+    }
+
+    private void PrepareBodies(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Rigidbody rb = bodies[i];
+            RigidBody? body = rb.Body;
+            if (body is null || rb.IsKinematic)
+            {
+                continue;
+            }
+
+            rb.ApplyPendingForces(dt);
+
+            // Per-second drag turned into Jitter2's per-step damping factor.
+            float linear = rb.Drag * dt / (1f + rb.Drag * dt);
+            float angular = rb.AngularDrag * dt / (1f + rb.AngularDrag * dt);
+            if (body.Damping != (linear, angular))
+            {
+                body.Damping = (linear, angular);
+            }
+
+            bool ccd = rb.CollisionDetectionMode switch
+            {
+                CollisionDetectionMode.Continuous => true,
+                CollisionDetectionMode.Discrete => false,
+                _ => body.Velocity.Length() * dt > 0.5f * rb.MinExtent,
+            };
+            if (body.EnableCcd != ccd)
+            {
+                body.EnableCcd = ccd;
+            }
+        }
+    }
+
+    private void WriteBack()
+    {
+        // Parents first: writing a parent bone moves its children's transforms.
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Rigidbody rb = bodies[i];
+            RigidBody? body = rb.Body;
+            if (body is null || rb.IsKinematic || !body.IsActive)
+            {
+                continue;
+            }
+
+            rb.Transform.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
+        }
+
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Rigidbody rb = bodies[i];
+            if (!rb.IsKinematic)
+            {
+                rb.WrittenVersion = rb.Transform.Version;
+            }
+        }
+    }
+
+    private void InsertByDepth(Rigidbody rb)
+    {
+        int at = bodies.Count;
+        while (at > 0 && bodies[at - 1].Depth > rb.Depth)
+        {
+            at--;
+        }
+
+        bodies.Insert(at, rb);
+    }
+
+    private static int DepthOf(Transform t)
+    {
+        int depth = 0;
+        for (Transform? p = t.Parent; p is not null; p = p.Parent)
+        {
+            depth++;
+        }
+
+        return depth;
+    }
+}

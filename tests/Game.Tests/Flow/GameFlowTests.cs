@@ -1,0 +1,132 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Storage;
+using Game.Flow;
+using Game.Flow.Scenes;
+using Game.Services;
+
+namespace Game.Tests.Flow;
+
+/// <summary>The whole spine headless: start-up, level loads, the states of a level, a win, the next level.</summary>
+public sealed class GameFlowTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+    private readonly CrashReporter crash = new(null, new ManualClock(new DateTime(2026, 12, 22)));
+
+    public GameFlowTests() => Log.CrashReporter = crash;
+
+    public void Dispose()
+    {
+        Log.CrashReporter = null;
+        Log.Enabled = true;
+        crash.Dispose();
+    }
+
+    private static (World World, RecordingUiController Ui) Boot(IKeyValueStore store, float levelTime = 5f)
+    {
+        var world = new World(new WorldOptions { Random = new SeededRandom(7) });
+        var ui = new RecordingUiController();
+        GameBuild.Register(world, new GameServices { Store = store, Ui = ui }, levelTime: levelTime);
+        GameBuild.Boot(world);
+        return (world, ui);
+    }
+
+    private static void StepUntil(World world, Func<bool> condition, int maxFrames = 2000)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++)
+        {
+            world.Step(Frame);
+        }
+
+        Assert.True(condition(), "condition not reached in " + maxFrames + " frames");
+    }
+
+    private static bool Ready(World world) =>
+        GameManager.Instance is { } gm && gm.World == world && !gm.IsLevelLoading && gm.CurrentLevelManager is not null;
+
+    private static GameState StateOf() => GameManager.Instance!.GameStateController.CurrentGameState;
+
+    [Fact]
+    public void PlaysTheTutorialWinsAndReachesTheNextLevelsLobby()
+    {
+        var store = new MemoryKeyValueStore();
+        var (world, ui) = Boot(store);
+        StepUntil(world, () => Ready(world));
+        var gm = GameManager.Instance!;
+        Assert.Equal(GameState.LOBBY, StateOf());
+        Assert.Equal("Tutorial 1", world.Scenes.GetSceneAt(1).Name);
+        Assert.False(ui.IsLoadingShown);
+
+        gm.StartCurrentLevel();
+        Assert.Equal(GameState.SHOW_ROLE, StateOf());
+        StepUntil(world, () => StateOf() == GameState.TUTORIAL, 200);
+
+        // The tutorial screen moves on at any key; the countdown then lasts three seconds.
+        gm.GameStateController.ChangeState(GameState.PRE_START_GAME);
+        StepUntil(world, () => StateOf() == GameState.IN_GAME, 200);
+        StepUntil(world, () => StateOf() == GameState.END_GAME, 400);
+
+        Assert.Equal(LevelResult.Win, gm.CurrentLevelManager!.Result);
+        Assert.Equal(1, ui.Recorder.CountOf("OpenUiWin"));
+        Assert.Equal((LevelType.NormalLevel, 1, 2), (gm.DataLevel.LevelType, gm.DataLevel.Level, gm.DataLevel.DisplayLevel));
+
+        gm.LoadLevel();
+        StepUntil(world, () => StateOf() == GameState.LOBBY && !gm.IsLevelLoading);
+        Assert.Equal(2, world.Scenes.SceneCount);
+        Assert.Equal("Level 1", world.Scenes.GetSceneAt(1).Name);
+
+        var lines = string.Join("\n", crash.RecentLines);
+        Assert.Contains("Change from state", lines);
+        Assert.Contains("Level started", lines);
+        Assert.Contains("Game ended", lines);
+    }
+
+    [Fact]
+    public void ALossKeepsTheRecordAndReviveAddsTimeBeforePlayResumes()
+    {
+        var store = new MemoryKeyValueStore();
+        var (world, _) = Boot(store);
+        StepUntil(world, () => Ready(world));
+        var gm = GameManager.Instance!;
+        var level = gm.CurrentLevelManager!;
+        level.playerRole = Game.Characters.Role.Gorrow;
+        gm.StartCurrentLevel();
+        gm.GameStateController.ChangeState(GameState.IN_GAME);
+        StepUntil(world, () => StateOf() == GameState.END_GAME, 400);
+        Assert.Equal(LevelResult.Lose, level.Result);
+        Assert.Equal((LevelType.Tutorial, 1, 1), (gm.DataLevel.LevelType, gm.DataLevel.Level, gm.DataLevel.DisplayLevel));
+
+        gm.Revive();
+        Assert.Equal(20f, level.gameTime, 3);
+        StepUntil(world, () => StateOf() == GameState.IN_GAME, 300);
+        Assert.Contains("Revived", string.Join("\n", crash.RecentLines));
+    }
+
+    [Fact]
+    public void AStartAgainResumesAtTheSavedLevel()
+    {
+        var store = new MemoryKeyValueStore();
+        var (world, _) = Boot(store);
+        StepUntil(world, () => Ready(world));
+        GameManager.Instance!.IncreaseLevel();
+        GameManager.Instance.IncreaseLevel();
+
+        var (again, _) = Boot(store);
+        StepUntil(again, () => Ready(again));
+        Assert.Equal((LevelType.NormalLevel, 2, 3), (GameManager.Instance!.DataLevel.LevelType, GameManager.Instance.DataLevel.Level, GameManager.Instance.DataLevel.DisplayLevel));
+        Assert.Equal("Level 2", again.Scenes.GetSceneAt(1).Name);
+    }
+
+    [Fact]
+    public void AnUnassignedStateIsLoggedAndChangesNothing()
+    {
+        var (world, _) = Boot(new MemoryKeyValueStore());
+        StepUntil(world, () => Ready(world));
+        var fsm = GameManager.Instance!.GameStateController;
+        var before = fsm.CurrentState;
+        using var cap = Log.Capture();
+        fsm.ChangeState((GameState)9);
+        Assert.True(cap.Contains("Unassigned State"));
+        Assert.Same(before, fsm.CurrentState);
+    }
+}
