@@ -1,0 +1,10 @@
+namespace Engine.Audio;
+
+public enum AudioEventKind
+{
+    Play,
+    Stop,
+    Pause,
+    Resume,
+    Finish,
+}

@@ -1,0 +1,31 @@
+namespace Engine.Audio;
+
+/// <summary>
+/// Where voices play: a sound device, or a recorder in tests and headless runs. Voice ids are positive;
+/// 0 means "did not start". Calls with unknown or finished ids are ignored, never thrown.
+/// </summary>
+public interface IAudioOutput
+{
+    /// <summary>False when sounds go nowhere (no device); play still goes on and voices still end on time.</summary>
+    bool IsAvailable { get; }
+
+    int Play(in AudioPlayback playback);
+
+    void Stop(int voice);
+
+    void Pause(int voice);
+
+    void Resume(int voice);
+
+    void SetVolume(int voice, float volume);
+
+    void SetPitch(int voice, float pitch);
+
+    void SetPan(int voice, float pan);
+
+    /// <summary>True while the voice is sounding (not paused, not finished, not stopped).</summary>
+    bool IsPlaying(int voice);
+
+    /// <summary>Advances voices by real time; called once per frame.</summary>
+    void Update(float deltaSeconds);
+}

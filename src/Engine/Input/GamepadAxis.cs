@@ -1,0 +1,12 @@
+namespace Engine.Input;
+
+/// <summary>Stick axes are in [-1, 1] with +Y meaning up; triggers are in [0, 1].</summary>
+public enum GamepadAxis
+{
+    LeftX = 0,
+    LeftY,
+    RightX,
+    RightY,
+    LeftTrigger,
+    RightTrigger,
+}

@@ -1,0 +1,303 @@
+using System.Numerics;
+using Engine.Diagnostics;
+
+namespace Engine.Input;
+
+/// <summary>
+/// The input of one frame, written by an <see cref="IInputSource"/> and read by the UI and the game.
+/// A source calls <see cref="BeginFrame"/>, then the setters for everything that is held right now; phases
+/// (began, moved, ended) and pressed/released edges are derived here by comparing with the previous frame,
+/// so every source (window, script, bot) gets identical semantics. The mouse's left button is pointer 0.
+/// </summary>
+public sealed class InputState
+{
+    /// <summary>Contacts tracked at once; extra touches are ignored with a warning.</summary>
+    public const int MaxPointers = 10;
+
+    /// <summary>The pointer id the mouse's left button uses.</summary>
+    public const int MousePointerId = 0;
+
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
+    private static readonly int PadAxisCount = Enum.GetValues<GamepadAxis>().Length;
+
+    private readonly bool[] keys = new bool[KeyCount];
+    private readonly bool[] previousKeys = new bool[KeyCount];
+    private readonly bool[] mouseButtons = new bool[3];
+    private readonly bool[] previousMouseButtons = new bool[3];
+    private readonly bool[] padButtons = new bool[PadButtonCount];
+    private readonly bool[] previousPadButtons = new bool[PadButtonCount];
+    private readonly float[] padAxes = new float[PadAxisCount];
+
+    private readonly Pointer[] pointers = new Pointer[MaxPointers];
+    private readonly bool[] seen = new bool[MaxPointers];
+    private readonly long[] beganOnFrame = new long[MaxPointers];
+    private int pointerCount;
+    private bool committed = true;
+    private bool warnedTooManyPointers;
+    private bool hasMouse;
+    private Vector2 mouseAtFrameStart;
+
+    /// <summary>Real seconds since the previous input frame (touch speeds divide by it).</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Window size in pixels.</summary>
+    public Vector2 ScreenSize { get; private set; } = new(1280, 720);
+
+    public long FrameCount { get; private set; }
+
+    public Vector2 MousePosition { get; private set; }
+
+    public Vector2 MouseDelta { get; private set; }
+
+    /// <summary>Wheel notches this frame, positive away from the user.</summary>
+    public float WheelDelta { get; private set; }
+
+    public bool GamepadConnected { get; private set; }
+
+    /// <summary>Contacts this frame, including those that ended this frame.</summary>
+    public int PointerCount
+    {
+        get
+        {
+            Commit();
+            return pointerCount;
+        }
+    }
+
+    /// <summary>Rolls the previous frame over; call once per frame before the setters.</summary>
+    public void BeginFrame(float deltaTime, Vector2 screenSize)
+    {
+        Commit();
+        DeltaTime = deltaTime > 0f && float.IsFinite(deltaTime) ? deltaTime : 0f;
+        if (screenSize.X >= 1f && screenSize.Y >= 1f)
+        {
+            ScreenSize = screenSize;
+        }
+
+        FrameCount++;
+        Array.Copy(keys, previousKeys, keys.Length);
+        Array.Copy(mouseButtons, previousMouseButtons, mouseButtons.Length);
+        Array.Copy(padButtons, previousPadButtons, padButtons.Length);
+        Array.Clear(keys);
+        Array.Clear(mouseButtons);
+        Array.Clear(padButtons);
+        WheelDelta = 0f;
+        MouseDelta = Vector2.Zero;
+        mouseAtFrameStart = MousePosition;
+
+        // Lifted contacts live for exactly one frame in the Ended phase, then leave.
+        int w = 0;
+        for (int i = 0; i < pointerCount; i++)
+        {
+            var p = pointers[i];
+            if (p.Phase is PointerPhase.Ended or PointerPhase.Canceled)
+            {
+                continue;
+            }
+
+            pointers[w] = p with { Delta = Vector2.Zero };
+            beganOnFrame[w] = beganOnFrame[i];
+            seen[w] = false;
+            w++;
+        }
+
+        pointerCount = w;
+        committed = false;
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        int k = (int)key;
+        if ((uint)k < (uint)keys.Length)
+        {
+            keys[k] = down;
+        }
+    }
+
+    /// <summary>Mouse position and buttons; the left button also drives pointer 0.</summary>
+    public void SetMouse(Vector2 position, bool left, bool right = false, bool middle = false)
+    {
+        // The first report has nothing to move from; a jump from the origin is not a real motion.
+        MouseDelta = hasMouse ? position - mouseAtFrameStart : Vector2.Zero;
+        hasMouse = true;
+        MousePosition = position;
+        mouseButtons[0] = left;
+        mouseButtons[1] = right;
+        mouseButtons[2] = middle;
+        if (left)
+        {
+            SetPointer(MousePointerId, position);
+        }
+    }
+
+    public void AddWheel(float notches)
+    {
+        if (float.IsFinite(notches))
+        {
+            WheelDelta += notches;
+        }
+    }
+
+    /// <summary>Reports a contact that is held this frame. A contact not reported ends this frame.</summary>
+    public void SetPointer(int id, Vector2 position)
+    {
+        committed = false;
+        for (int i = 0; i < pointerCount; i++)
+        {
+            if (pointers[i].Id != id)
+            {
+                continue;
+            }
+
+            var p = pointers[i];
+            var delta = p.Delta + (position - p.Position);
+            var phase = beganOnFrame[i] == FrameCount ? PointerPhase.Began
+                : delta != Vector2.Zero ? PointerPhase.Moved : PointerPhase.Stationary;
+            pointers[i] = p with { Position = position, Delta = delta, Phase = phase };
+            seen[i] = true;
+            return;
+        }
+
+        if (pointerCount == MaxPointers)
+        {
+            if (!warnedTooManyPointers)
+            {
+                warnedTooManyPointers = true;
+                Log.Warning($"Input: more than {MaxPointers} contacts at once; extra ones are ignored");
+            }
+
+            return;
+        }
+
+        pointers[pointerCount] = new Pointer(id, position, Vector2.Zero, PointerPhase.Began, position);
+        seen[pointerCount] = true;
+        beganOnFrame[pointerCount] = FrameCount;
+        pointerCount++;
+    }
+
+    /// <summary>Ends every contact as cancelled (the window lost focus, an ad covered the game).</summary>
+    public void CancelPointers()
+    {
+        Commit();
+        for (int i = 0; i < pointerCount; i++)
+        {
+            if (pointers[i].IsDown)
+            {
+                pointers[i] = pointers[i] with { Phase = PointerPhase.Canceled, Delta = Vector2.Zero };
+            }
+        }
+    }
+
+    public void SetGamepadConnected(bool connected)
+    {
+        GamepadConnected = connected;
+        if (!connected)
+        {
+            Array.Clear(padAxes);
+            Array.Clear(padButtons);
+        }
+    }
+
+    public void SetGamepadAxis(GamepadAxis axis, float value)
+    {
+        int a = (int)axis;
+        if ((uint)a < (uint)padAxes.Length)
+        {
+            padAxes[a] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+        }
+    }
+
+    public void SetGamepadButton(GamepadButton button, bool down)
+    {
+        int b = (int)button;
+        if ((uint)b < (uint)padButtons.Length)
+        {
+            padButtons[b] = down;
+        }
+    }
+
+    public bool IsKeyDown(Key key) => Index(keys, (int)key);
+
+    public bool WasKeyPressed(Key key) => Index(keys, (int)key) && !Index(previousKeys, (int)key);
+
+    public bool WasKeyReleased(Key key) => !Index(keys, (int)key) && Index(previousKeys, (int)key);
+
+    public bool IsMouseButtonDown(MouseButton button) => Index(mouseButtons, (int)button);
+
+    public bool WasMouseButtonPressed(MouseButton button) =>
+        Index(mouseButtons, (int)button) && !Index(previousMouseButtons, (int)button);
+
+    public bool WasMouseButtonReleased(MouseButton button) =>
+        !Index(mouseButtons, (int)button) && Index(previousMouseButtons, (int)button);
+
+    public float GetAxis(GamepadAxis axis)
+    {
+        int a = (int)axis;
+        return (uint)a < (uint)padAxes.Length ? padAxes[a] : 0f;
+    }
+
+    public bool IsGamepadButtonDown(GamepadButton button) => Index(padButtons, (int)button);
+
+    public bool WasGamepadButtonPressed(GamepadButton button) =>
+        Index(padButtons, (int)button) && !Index(previousPadButtons, (int)button);
+
+    /// <summary>The contact at <paramref name="index"/> in this frame's list (order of arrival).</summary>
+    public Pointer GetPointer(int index)
+    {
+        Commit();
+        return pointers[Math.Clamp(index, 0, MaxPointers - 1)];
+    }
+
+    /// <summary>The contact whose id (finger id) is <paramref name="id"/>, whatever its place in the list.</summary>
+    public bool TryGetPointer(int id, out Pointer pointer)
+    {
+        Commit();
+        for (int i = 0; i < pointerCount; i++)
+        {
+            if (pointers[i].Id == id)
+            {
+                pointer = pointers[i];
+                return true;
+            }
+        }
+
+        pointer = default;
+        return false;
+    }
+
+    /// <summary>True when any contact was lifted this frame (the design's "primary pointer released").</summary>
+    public bool AnyPointerReleased()
+    {
+        Commit();
+        for (int i = 0; i < pointerCount; i++)
+        {
+            if (pointers[i].Phase == PointerPhase.Ended)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Ends the contacts not reported this frame. Queries call it; sources need not.</summary>
+    public void Commit()
+    {
+        if (committed)
+        {
+            return;
+        }
+
+        committed = true;
+        for (int i = 0; i < pointerCount; i++)
+        {
+            if (!seen[i] && pointers[i].IsDown)
+            {
+                pointers[i] = pointers[i] with { Phase = PointerPhase.Ended };
+            }
+        }
+    }
+
+    private static bool Index(bool[] array, int i) => (uint)i < (uint)array.Length && array[i];
+}

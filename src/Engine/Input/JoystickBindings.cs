@@ -1,0 +1,14 @@
+namespace Engine.Input;
+
+/// <summary>Devices besides the on-screen widget that feed a joystick.</summary>
+[Flags]
+public enum JoystickBindings
+{
+    None = 0,
+    Wasd = 1,
+    ArrowKeys = 2,
+    GamepadLeftStick = 4,
+    GamepadRightStick = 8,
+    Keyboard = Wasd | ArrowKeys,
+    Movement = Keyboard | GamepadLeftStick,
+}

@@ -1,0 +1,7 @@
+namespace Engine.UI;
+
+/// <summary>Receives the mouse wheel while the mouse is over it.</summary>
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData e);
+}
