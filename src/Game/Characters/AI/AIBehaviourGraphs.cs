@@ -11,7 +11,7 @@ public static class AIBehaviourGraphs
     /// <summary>Seekers: wander; chase a hider noticed within range; give up when it dies or gets out of hearing.</summary>
     public static MoveBehaviour[] GetMoveBehavioursForZombie(Character character, MoverFactory setup)
     {
-        character.GetNavMeshAgent().UpdateRotation = true;
+        character.NavMeshAgent.UpdateRotation = true;
         var patroller = new AIPatroller(character, setup) { RestTime = SeekerRestTime, IsRandomRestTime = true };
         var chaser = new AIChaser(character, setup);
         patroller.Transitions.Add(new ChaseTransition(patroller, chaser, setup));
@@ -22,7 +22,7 @@ public static class AIBehaviourGraphs
     /// <summary>Hiders: wander; walk to a weapon pickup that comes within range; wander again on arrival.</summary>
     public static MoveBehaviour[] GetMoveBehavioursForHuman(Character character, MoverFactory setup)
     {
-        character.GetNavMeshAgent().UpdateRotation = true;
+        character.NavMeshAgent.UpdateRotation = true;
         var patroller = new AIPatroller(character, setup) { RestTime = HiderRestTime, IsRandomRestTime = false };
         var toPicker = new AIMoveToTarget(character, setup);
         patroller.Transitions.Add(new FindWeaponPickerTransition(patroller, toPicker, setup));

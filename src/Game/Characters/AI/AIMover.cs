@@ -23,7 +23,7 @@ public abstract class AIMover : MoveBehaviour
     {
         ArgumentNullException.ThrowIfNull(setup);
         Setup = setup;
-        navMeshAgent = character.GetNavMeshAgent();
+        navMeshAgent = character.NavMeshAgent;
         Character.OnDie += HandleDie;
         subscribedDie = true;
         levelEnd = setup.LevelEnd;
