@@ -130,7 +130,18 @@ internal sealed class MoverWorld : IDisposable
         return done() ? limit : -1;
     }
 
-    public void Dispose() => Physics.Dispose();
+    /// <summary>Destroys the cast first, so its movers leave the process-wide death event.</summary>
+    public void Dispose()
+    {
+        for (int i = 0; i < Driver.Characters.Count; i++)
+        {
+            Driver.Characters[i].GameObject.Destroy();
+        }
+
+        Driver.Characters.Clear();
+        World.Step(Dt);
+        Physics.Dispose();
+    }
 
     internal sealed class MoveDriver : Behaviour
     {
