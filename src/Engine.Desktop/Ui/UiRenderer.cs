@@ -127,7 +127,7 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         else if (img.Fill == FillMethod.Radial)
         {
-            DrawRadial(img, ToColor(color));
+            DrawRadial(img, radius, ToColor(color));
         }
         else if (color.A > 0f)
         {
@@ -212,8 +212,20 @@ public sealed unsafe class UiRenderer : IDisposable
         LastPrimitiveCount++;
     }
 
-    private void DrawRadial(UiImage img, Color color)
+    private void DrawRadial(UiImage img, float radius, Color color)
     {
+        var r = img.ScreenRect;
+        float half = Math.Min(r.Width, r.Height) * 0.5f;
+        if (radius >= half - 0.5f && img.FillAmount > 0f)
+        {
+            // A round image sweeps as a true pie; Raylib's angles grow clockwise on screen from three o'clock.
+            float sweep = 360f * img.FillAmount;
+            float start = img.FillFromEnd ? -90f - sweep : -90f;
+            Raylib.DrawCircleSector(r.Center, half, start, start + sweep, Math.Clamp((int)(sweep / 6f), 4, 64), color);
+            LastPrimitiveCount++;
+            return;
+        }
+
         Span<Vector2> pts = stackalloc Vector2[RadialFill.MaxPoints];
         int n = img.RadialFillPolygon(pts);
         for (int i = 1; i + 1 < n; i++)

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Desktop.Tests.Ui;
+
+/// <summary>
+/// Makes sure window tests have an X display: the one in DISPLAY, or a private Xvfb started here on a free
+/// display number (Xvfb picks it and reports it through -displayfd), stopped again on dispose.
+/// </summary>
+internal sealed class XvfbDisplay : IDisposable
+{
+    private const string XvfbPath = "/usr/bin/Xvfb";
+    private Process? server;
+
+    private XvfbDisplay(string? display, Process? server, string? skipReason)
+    {
+        Display = display;
+        this.server = server;
+        SkipReason = skipReason;
+    }
+
+    /// <summary>The display in use, or null when none could be had.</summary>
+    public string? Display { get; }
+
+    /// <summary>Why window tests cannot run here, when <see cref="Display"/> is null.</summary>
+    public string? SkipReason { get; }
+
+    public static XvfbDisplay Acquire()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+        {
+            return new XvfbDisplay(existing, null, null);
+        }
+
+        if (!File.Exists(XvfbPath))
+        {
+            return new XvfbDisplay(null, null, "no DISPLAY and no " + XvfbPath);
+        }
+
+        var info = new ProcessStartInfo(XvfbPath, "-displayfd 1 -screen 0 1920x1080x24 -nolisten tcp")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        var p = Process.Start(info);
+        if (p == null)
+        {
+            return new XvfbDisplay(null, null, "Xvfb did not start");
+        }
+
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(line.Result, out int number))
+        {
+            p.Kill();
+            p.Dispose();
+            return new XvfbDisplay(null, null, "Xvfb did not report a display number");
+        }
+
+        string display = ":" + number;
+
+        // GLFW reads the native environment, which Environment.SetEnvironmentVariable does not change on Unix.
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+        _ = NativeSetEnv("DISPLAY", display, 1);
+        return new XvfbDisplay(display, p, null);
+    }
+
+    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false)]
+    private static extern int NativeSetEnv(string name, string value, int overwrite);
+
+    public void Dispose()
+    {
+        if (server == null)
+        {
+            return;
+        }
+
+        try
+        {
+            if (!server.HasExited)
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+
+        server.Dispose();
+        server = null;
+    }
+}
