@@ -235,7 +235,7 @@ public sealed unsafe class RaylibAudioOut : IAudioOutput, IDisposable
         }
 
         sounds.Clear();
-        if (ownsDevice)
+        if (ownsDevice && IsAvailable)
         {
             Raylib.CloseAudioDevice();
         }

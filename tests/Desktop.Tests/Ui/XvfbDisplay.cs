@@ -27,8 +27,9 @@ internal sealed class XvfbDisplay : IDisposable
 
     public static XvfbDisplay Acquire()
     {
+        // A display another fixture started may be gone by now; only a live socket counts.
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        if (!string.IsNullOrEmpty(existing) && IsAlive(existing))
         {
             return new XvfbDisplay(existing, null, null);
         }
@@ -66,6 +67,24 @@ internal sealed class XvfbDisplay : IDisposable
         Environment.SetEnvironmentVariable("DISPLAY", display);
         _ = NativeSetEnv("DISPLAY", display, 1);
         return new XvfbDisplay(display, p, null);
+    }
+
+    /// <summary>A local display ":N" is up when its socket exists; remote ones are trusted.</summary>
+    private static bool IsAlive(string display)
+    {
+        if (!display.StartsWith(':'))
+        {
+            return true;
+        }
+
+        var number = display.AsSpan(1);
+        int dot = number.IndexOf('.');
+        if (dot >= 0)
+        {
+            number = number[..dot];
+        }
+
+        return File.Exists("/tmp/.X11-unix/X" + number.ToString()) || !Directory.Exists("/tmp/.X11-unix");
     }
 
     [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false)]
