@@ -27,6 +27,14 @@ public sealed class CommandLine
 
     public bool Verbose { get; private set; }
 
+    /// <summary>The renderer's showcase scene instead of the game.</summary>
+    public bool Demo { get; private set; }
+
+    /// <summary>Measures frames per second of the showcase scene and quits.</summary>
+    public bool BenchRender { get; private set; }
+
+    public bool NoVsync { get; private set; }
+
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -41,6 +49,9 @@ public sealed class CommandLine
           --screenshot PATH     write a PNG of a frame and quit
           --screenshot-frame N  the frame to capture (default 90)
           --verbose             keep the engine log on
+          --demo                the renderer's showcase scene
+          --bench-render        frames per second of the showcase scene
+          --no-vsync            do not wait for the display
           --help                this text
         """;
 
@@ -67,6 +78,9 @@ public sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--autoplay": c.Autoplay = true; break;
                 case "--verbose": c.Verbose = true; break;
+                case "--demo": c.Demo = true; break;
+                case "--bench-render": c.BenchRender = true; break;
+                case "--no-vsync": c.NoVsync = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--frames": c.Frames = PositiveInt(a, Next(), ref error); break;
                 case "--levels": c.Levels = PositiveInt(a, Next(), ref error); break;

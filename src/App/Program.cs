@@ -1,4 +1,6 @@
 using Engine.Core;
+using Engine.Desktop;
+using Engine.Desktop.Demo;
 using Engine.Diagnostics;
 using Engine.Storage;
 using Game.Flow.Scenes;
@@ -27,6 +29,11 @@ public static class Program
         }
 
         Log.AddSink(new ConsoleLogSink());
+        if (options.BenchRender)
+        {
+            return RenderBenchmark.Run(args);
+        }
+
         var paths = DataPaths.Resolve(options.DataDir);
         paths.EnsureExists();
         using var crash = new CrashReporter(paths.Root, SystemClock.Instance);
@@ -34,7 +41,7 @@ public static class Program
         try
         {
             using var store = SqliteKeyValueStore.Open(paths.StoreFile, SystemClock.Instance);
-            return Run(options, store);
+            return Run(options, store, args);
         }
         catch (Exception e)
         {
@@ -44,12 +51,23 @@ public static class Program
         }
     }
 
-    private static int Run(CommandLine options, IKeyValueStore store)
+    private static int Run(CommandLine options, IKeyValueStore store, string[] args)
     {
-        var world = new World(new WorldOptions { Random = new SeededRandom(options.Seed) });
+        using var world = new World(new WorldOptions { Random = new SeededRandom(options.Seed) });
+        if (options.Demo)
+        {
+            DemoScene.Build(world);
+            return DesktopHost.Run(world, DesktopHostOptions.FromArgs(args));
+        }
+
         var services = new GameServices { Store = store, KeepLogOn = options.Verbose };
         GameBuild.Register(world, services);
         GameBuild.Boot(world);
+
+        if (!options.Headless)
+        {
+            return DesktopHost.Run(world, DesktopHostOptions.FromArgs(args));
+        }
 
         long frames = options.Frames ?? long.MaxValue;
         for (long f = 0; f < frames; f++)

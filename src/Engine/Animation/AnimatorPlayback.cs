@@ -81,7 +81,7 @@ internal sealed class AnimatorPlayback
                 continue;
             }
 
-            layer.Sample(LayerPose, ScratchA, ScratchB, Rest);
+            layer.Sample(LayerPose, ScratchA, ScratchB, Output, Rest);
             Output.Overlay(LayerPose, w, layer.Layer.BoneAllowed, Rest);
         }
     }

@@ -85,7 +85,7 @@ internal sealed class LayerPlayback
         EvaluateTransitions();
     }
 
-    public void Sample(Pose into, Pose scratchA, Pose scratchB, Pose rest)
+    public void Sample(Pose into, Pose scratchA, Pose scratchB, Pose below, Pose rest)
     {
         into.Clear();
         if (active.State < 0)
@@ -103,7 +103,7 @@ internal sealed class LayerPlayback
         scratchB.Clear();
         SampleState(Layer.States[active.State], active.Time, scratchA);
         SampleState(Layer.States[next.State], next.Time, scratchB);
-        into.Blend(scratchA, scratchB, FadeWeight, rest);
+        into.Blend(scratchA, scratchB, FadeWeight, below, rest);
     }
 
     public void Play(int state, float normalizedTime)

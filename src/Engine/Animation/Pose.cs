@@ -34,8 +34,13 @@ internal sealed class Pose
 
     public void Clear() => Array.Clear(Flags);
 
-    /// <summary>This pose becomes the blend of <paramref name="from"/> towards <paramref name="to"/> by <paramref name="w"/>.</summary>
-    public void Blend(Pose from, Pose to, float w, Pose rest)
+    /// <summary>
+    /// This pose becomes the blend of <paramref name="from"/> towards <paramref name="to"/> by <paramref name="w"/>.
+    /// A channel only one side animates blends with what lies beneath: <paramref name="below"/> where it holds
+    /// the channel (the layers under this one), else the rest pose. So an upper-body layer fading in from an
+    /// empty state starts from the base layer's pose, not from the bind pose.
+    /// </summary>
+    public void Blend(Pose from, Pose to, float w, Pose below, Pose rest)
     {
         for (int b = 0; b < Flags.Length; b++)
         {
@@ -48,24 +53,28 @@ internal sealed class Pose
                 continue;
             }
 
+            byte fu = below.Flags[b];
             if ((f & PositionFlag) != 0)
             {
-                var a = (fa & PositionFlag) != 0 ? from.Positions[b] : rest.Positions[b];
-                var c = (fb & PositionFlag) != 0 ? to.Positions[b] : rest.Positions[b];
+                var under = (fu & PositionFlag) != 0 ? below.Positions[b] : rest.Positions[b];
+                var a = (fa & PositionFlag) != 0 ? from.Positions[b] : under;
+                var c = (fb & PositionFlag) != 0 ? to.Positions[b] : under;
                 Positions[b] = Vector3.Lerp(a, c, w);
             }
 
             if ((f & RotationFlag) != 0)
             {
-                var a = (fa & RotationFlag) != 0 ? from.Rotations[b] : rest.Rotations[b];
-                var c = (fb & RotationFlag) != 0 ? to.Rotations[b] : rest.Rotations[b];
+                var under = (fu & RotationFlag) != 0 ? below.Rotations[b] : rest.Rotations[b];
+                var a = (fa & RotationFlag) != 0 ? from.Rotations[b] : under;
+                var c = (fb & RotationFlag) != 0 ? to.Rotations[b] : under;
                 Rotations[b] = Quaternion.Slerp(a, c, w);
             }
 
             if ((f & ScaleFlag) != 0)
             {
-                var a = (fa & ScaleFlag) != 0 ? from.Scales[b] : rest.Scales[b];
-                var c = (fb & ScaleFlag) != 0 ? to.Scales[b] : rest.Scales[b];
+                var under = (fu & ScaleFlag) != 0 ? below.Scales[b] : rest.Scales[b];
+                var a = (fa & ScaleFlag) != 0 ? from.Scales[b] : under;
+                var c = (fb & ScaleFlag) != 0 ? to.Scales[b] : under;
                 Scales[b] = Vector3.Lerp(a, c, w);
             }
         }

@@ -130,12 +130,17 @@ public sealed class Rig
                 continue;
             }
 
-            if ((f & Pose.PositionFlag) != 0)
+            // Every transform write marks the bone's subtree dirty, so position and rotation go in one write.
+            const byte both = Pose.PositionFlag | Pose.RotationFlag;
+            if ((f & both) == both)
+            {
+                t.SetLocalPositionAndRotation(pose.Positions[b], pose.Rotations[b]);
+            }
+            else if ((f & Pose.PositionFlag) != 0)
             {
                 t.LocalPosition = pose.Positions[b];
             }
-
-            if ((f & Pose.RotationFlag) != 0)
+            else if ((f & Pose.RotationFlag) != 0)
             {
                 t.LocalRotation = pose.Rotations[b];
             }

@@ -293,10 +293,12 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+
+        // A dirty transform's descendants are dirty too (reading any of them cleans its ancestors first),
+        // so repeated writes before a read stop here instead of walking the subtree again.
         if (dirty)
         {
-            // Children were already marked when this one became dirty, unless they were added since;
-            // walking them again keeps Version honest for observers.
+            return;
         }
 
         dirty = true;

@@ -6,7 +6,7 @@ namespace Engine.Core;
 /// One running game: objects in scenes, time, routines and engine systems. <see cref="Step"/> runs a whole
 /// frame, so tests can run thousands of frames with a fixed delta and no window.
 /// </summary>
-public sealed class World
+public sealed class World : IDisposable
 {
     private readonly BehaviourList updates = new(HookSet.Update);
     private readonly BehaviourList lateUpdates = new(HookSet.LateUpdate);
@@ -112,6 +112,20 @@ public sealed class World
         {
             systems[i].InvokeEndFrame();
         }
+    }
+
+    /// <summary>Ends the world: systems holding native or large resources (physics) release them.</summary>
+    public void Dispose()
+    {
+        for (int i = systems.Count - 1; i >= 0; i--)
+        {
+            if (systems[i] is IDisposable d)
+            {
+                d.Dispose();
+            }
+        }
+
+        systems.Clear();
     }
 
     public T? FindFirstObjectOfType<T>() where T : class

@@ -155,7 +155,10 @@ public sealed class CharacterController : Collider
 
         // Down: undo the climb (landing on the ledge if there is one) plus any downward part of the motion.
         float down = MathF.Min(risen, step) + MathF.Max(-motion.Y, 0f);
-        pos = Slide(pos, -Vector3.UnitY * down, r, half, skin, mask, true, true, ref flags);
+        float feet = start.Y - half - r;
+        pos = step > 0f
+            ? Slide(pos, -Vector3.UnitY * down, r, half, skin, mask, true, true, feet + skin, feet + step + skin, ref flags)
+            : Slide(pos, -Vector3.UnitY * down, r, half, skin, mask, true, true, ref flags);
 
         CollisionFlags = flags;
         Vector3 delta = pos - start;
@@ -189,6 +192,14 @@ public sealed class CharacterController : Collider
     /// one skin further down, so a capsule resting on the floor still finds it with nothing left to move.
     /// </summary>
     private Vector3 Slide(Vector3 pos, Vector3 motion, float r, float half, float skin, int mask, bool groundPass, bool report, ref CollisionFlags flags)
+        => Slide(pos, motion, r, half, skin, mask, groundPass, report, float.MaxValue, float.MaxValue, ref flags);
+
+    /// <summary>
+    /// As above; in a ground pass, a steep contact between <paramref name="stepFloor"/> and
+    /// <paramref name="stepTop"/> (heights) is a ledge edge being stepped onto and holds the capsule.
+    /// </summary>
+    private Vector3 Slide(Vector3 pos, Vector3 motion, float r, float half, float skin, int mask, bool groundPass, bool report,
+        float stepFloor, float stepTop, ref CollisionFlags flags)
     {
         Span<Vector3> planes = stackalloc Vector3[MaxSlidePlanes];
         int planeCount = 0;
@@ -249,15 +260,23 @@ public sealed class CharacterController : Collider
 
             remaining = dir * (distance - moved);
             Vector3 n = hit.Normal;
-            if (groundPass && n.Y >= groundY)
+            if (groundPass && (n.Y >= groundY || (n.Y > 0f && hit.Point.Y > stepFloor && hit.Point.Y <= stepTop)))
             {
-                // Standing on walkable ground: do not slide down it.
+                // Standing on walkable ground, or on the edge of a ledge being climbed: do not slide off it.
                 break;
             }
 
             if (planeCount == MaxSlidePlanes)
             {
                 break;
+            }
+
+            if (!groundPass && n.Y < groundY && n.Y > 0f)
+            {
+                // Too steep to walk: treat it as a wall, or the round bottom rides up any ledge edge.
+                var flat = new Vector3(n.X, 0f, n.Z);
+                float flatLength = flat.Length();
+                n = flatLength > 1e-4f ? flat / flatLength : n;
             }
 
             planes[planeCount++] = n;
@@ -320,16 +339,21 @@ public sealed class CharacterController : Collider
         return normal.Y <= -0.3f ? CollisionFlags.Above : CollisionFlags.Sides;
     }
 
+    /// <summary>
+    /// Pushes the capsule out of whatever it overlaps, to a small gap: a capsule exactly touching a surface
+    /// makes sweeps report an overlap with no normal, so the test uses a slightly fatter capsule.
+    /// </summary>
     private Vector3 Depenetrate(Vector3 pos, float r, float half, int mask)
     {
+        float fat = r + MathF.Min(MathF.Max(SkinWidth, 1e-3f) * 0.5f, 0.02f);
         for (int i = 0; i < 4; i++)
         {
-            if (!Physics!.CapsulePenetration(pos, r, half, mask, this, out Vector3 push, out _))
+            if (!Physics!.CapsulePenetration(pos, fat, half, mask, this, out Vector3 push, out _))
             {
                 break;
             }
 
-            pos += push * 1.001f + Vector3.Normalize(push) * 1e-3f;
+            pos += push;
         }
 
         return pos;

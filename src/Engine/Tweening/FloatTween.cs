@@ -13,4 +13,6 @@ public sealed class FloatTween : ValueTween<float>
     }
 
     private protected override float Offset(float start, float change) => start + change;
+
+    private protected override float Distance(float from, float to) => MathF.Abs(to - from);
 }

@@ -39,6 +39,8 @@ public sealed class JumpTween : ValueTween<Vector3>
 
     private protected override Vector3 Offset(Vector3 start, Vector3 change) => start + change;
 
+    private protected override float Distance(Vector3 from, Vector3 to) => Vector3.Distance(from, to);
+
     internal override void ResetForPool()
     {
         base.ResetForPool();

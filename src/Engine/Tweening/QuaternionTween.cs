@@ -27,6 +27,12 @@ public sealed class QuaternionTween : ValueTween<Quaternion>
         return Quaternion.Normalize(Quaternion.Slerp(from, EndValue, t));
     }
 
+    private protected override float Distance(Quaternion from, Quaternion to)
+    {
+        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(from, to)), 1f);
+        return 2f * MathF.Acos(dot) * (180f / MathF.PI);
+    }
+
     // Concatenate(a, b) applies a first, then b: the change is taken in the parent's frame.
     private protected override Quaternion Offset(Quaternion start, Quaternion change) =>
         Quaternion.Normalize(Quaternion.Concatenate(start, change));

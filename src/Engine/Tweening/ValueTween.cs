@@ -14,6 +14,7 @@ public abstract class ValueTween<T> : Tween
     private Func<object, T>? boundGetter;
     private Action<object, T>? boundSetter;
     private bool hasFrom;
+    private bool speedBased;
 
     private protected ValueTween()
     {
@@ -34,6 +35,23 @@ public abstract class ValueTween<T> : Tween
             hasFrom = true;
         }
 
+        return this;
+    }
+
+    /// <summary>
+    /// Reads the duration given at creation as a speed (units, or degrees for rotations, per second);
+    /// the real duration follows from the distance once the start value is known. Not inside sequences,
+    /// whose timeline must be known when it is built.
+    /// </summary>
+    public ValueTween<T> SetSpeedBased()
+    {
+        if (started || parent != null)
+        {
+            Engine.Diagnostics.Log.Warning("Tween: SetSpeedBased on a started or nested tween is ignored");
+            return this;
+        }
+
+        speedBased = true;
         return this;
     }
 
@@ -68,6 +86,18 @@ public abstract class ValueTween<T> : Tween
         }
 
         OnCaptured();
+        if (speedBased && parent == null)
+        {
+            float distance = Distance(StartValue, EndValue);
+            if (distance < 0f)
+            {
+                Engine.Diagnostics.Log.Warning("Tween: " + GetType().Name + " cannot be speed based; keeping its duration");
+            }
+            else
+            {
+                duration = duration > 0f ? distance / duration : 0f;
+            }
+        }
     }
 
     internal override void Apply(float easedProgress, int loopIndex, bool fire)
@@ -85,6 +115,9 @@ public abstract class ValueTween<T> : Tween
     private protected virtual void OnCaptured()
     {
     }
+
+    /// <summary>How far apart two values are, for speed-based tweens; negative where that means nothing.</summary>
+    private protected virtual float Distance(T from, T to) => -1f;
 
     private protected T Read() => getter != null ? getter() : boundGetter!(bound!);
 
@@ -109,6 +142,7 @@ public abstract class ValueTween<T> : Tween
         boundGetter = null;
         boundSetter = null;
         hasFrom = false;
+        speedBased = false;
         StartValue = default;
         EndValue = default;
     }

@@ -15,4 +15,6 @@ public sealed class Vector2Tween : ValueTween<Vector2>
     }
 
     private protected override Vector2 Offset(Vector2 start, Vector2 change) => start + change;
+
+    private protected override float Distance(Vector2 from, Vector2 to) => Vector2.Distance(from, to);
 }

@@ -15,4 +15,6 @@ public sealed class Vector3Tween : ValueTween<Vector3>
     }
 
     private protected override Vector3 Offset(Vector3 start, Vector3 change) => start + change;
+
+    private protected override float Distance(Vector3 from, Vector3 to) => Vector3.Distance(from, to);
 }

@@ -16,4 +16,6 @@ public sealed class Vector4Tween : ValueTween<Vector4>
     }
 
     private protected override Vector4 Offset(Vector4 start, Vector4 change) => start + change;
+
+    private protected override float Distance(Vector4 from, Vector4 to) => Vector4.Distance(from, to);
 }

@@ -245,4 +245,24 @@ public class TransitionTests
         Assert.Equal(10f, AnimationFixture.PitchOf(f.ArmBone), 2);
         Assert.Equal(1f, f.Animator.GetLayerWeight(0));
     }
+
+    [Fact]
+    public void UpperLayerFadingInFromAnEmptyStateStartsFromThePoseBelow()
+    {
+        var c = new AnimatorController();
+        c.AddLayer("Base").AddState("Stand", Pose("Stand", 10f));
+        var upper = c.AddLayer("Attack", 1f, new BoneMask("Hips/Spine"));
+        upper.AddState("Empty");
+        upper.AddState("Strike", Pose("Strike", 70f));
+
+        var f = new AnimationFixture(c, 0.1f);
+        f.Step(1);
+        Assert.Equal(10f, AnimationFixture.PitchOf(f.ArmBone), 2);
+        f.Animator.CrossFade("Strike", 0.4f, layer: 1);
+        f.Step(2);
+        Assert.Equal(40f, AnimationFixture.PitchOf(f.ArmBone), 1);
+        f.Animator.CrossFade("Empty", 0.2f, layer: 1);
+        f.Step(10);
+        Assert.Equal(10f, AnimationFixture.PitchOf(f.ArmBone), 2);
+    }
 }

@@ -118,6 +118,26 @@ public class TweenTests
     }
 
     [Fact]
+    public void SpeedBasedTweensTakeTheirDurationFromTheDistance()
+    {
+        var runner = new TweenRunner();
+        var box = new Box { Vector = new Vector3(1, 0, 0) };
+        var move = runner.To(() => box.Vector, v => box.Vector = v, new Vector3(5, 0, 0), 2f).SetSpeedBased();
+        var turn = runner.To(() => box.Rotation, v => box.Rotation = v, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f), 45f)
+            .SetSpeedBased();
+        Run(runner, 1);
+        Assert.Equal(2f, move.Duration, 4);
+        Assert.Equal(2f, turn.Duration, 3);
+
+        using var cap = Log.Capture();
+        var punch = runner.Punch(box, static o => ((Box)o).Vector, static (o, v) => ((Box)o).Vector = v, Vector3.One, 0.5f);
+        punch.SetSpeedBased();
+        Run(runner, 1);
+        Assert.True(cap.Contains("cannot be speed based"));
+        Assert.Equal(0.5f, punch.Duration);
+    }
+
+    [Fact]
     public void QuaternionTweenTakesTheShortArc()
     {
         var runner = new TweenRunner();

@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using Engine.Core;
+using Engine.Desktop.Rendering;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The native window and the frame loop: input hook, <c>world.Step</c>, 3D scene, UI hook, debug overlay,
+/// present. F11 or Alt+Enter toggle fullscreen, F3 the overlay. Can write one frame to a PNG and quit.
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>Longest frame time handed to the world, so a stall (window drag, breakpoint) is not one giant step.</summary>
+    private const float MaxDeltaTime = 0.1f;
+
+    /// <summary>Runs until the window closes or a frame limit is reached; answers the process exit code.</summary>
+    public static int Run(World world, DesktopHostOptions options)
+    {
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (options.VSync && options.ScreenshotPath is null)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("DesktopHost: no window could be opened (is a display available?)");
+            return 2;
+        }
+
+        // Escape belongs to the game (pause screen), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        int exit = 0;
+        try
+        {
+            using var renderer = new SceneRenderer();
+            exit = Loop(world, options, renderer);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        return exit;
+    }
+
+    private static int Loop(World world, DesktopHostOptions options, SceneRenderer renderer)
+    {
+        RenderScene scene = RenderScene.Of(world);
+        var overlay = new DebugOverlay { Visible = options.ShowDebugOverlay };
+        var clock = new Stopwatch();
+        long frame = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            frame++;
+            long allocStart = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            options.PollInput?.Invoke();
+            HandleWindowKeys(overlay);
+
+            float dt = options.FixedDeltaTime > 0f ? options.FixedDeltaTime : Math.Min(Raylib.GetFrameTime(), MaxDeltaTime);
+            if (dt <= 0f)
+            {
+                dt = 1f / 60f;
+            }
+
+            world.Step(dt);
+            double sim = clock.Elapsed.TotalSeconds;
+
+            int width = Raylib.GetRenderWidth();
+            int height = Raylib.GetRenderHeight();
+            Raylib.BeginDrawing();
+            renderer.Render(scene, width, height);
+            options.DrawUi?.Invoke(width, height);
+            overlay.Draw();
+            double draw = clock.Elapsed.TotalSeconds - sim;
+
+            bool shoot = options.ScreenshotPath is not null && frame >= options.ScreenshotFrame;
+            if (shoot)
+            {
+                WriteScreenshot(options.ScreenshotPath!);
+            }
+
+            Raylib.EndDrawing();
+            var stats = new FrameStats(frame, clock.Elapsed.TotalSeconds, sim, draw, renderer.DrawCalls,
+                GC.GetAllocatedBytesForCurrentThread() - allocStart);
+            overlay.Record(stats);
+            options.FrameEnded?.Invoke(stats);
+            if (shoot || (options.MaxFrames > 0 && frame >= options.MaxFrames))
+            {
+                break;
+            }
+        }
+
+        return 0;
+    }
+
+    private static void HandleWindowKeys(DebugOverlay overlay)
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            // Borderless keeps the desktop's video mode, so switching is instant and alt-tab stays friendly.
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            overlay.Visible = !overlay.Visible;
+        }
+    }
+
+    private static void WriteScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        Image image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok)
+        {
+            Log.Info("DesktopHost: screenshot written to " + path);
+        }
+        else
+        {
+            Log.Error("DesktopHost: could not write the screenshot to " + path);
+        }
+    }
+}

@@ -1,0 +1,70 @@
+namespace Engine.Desktop;
+
+/// <summary>How <see cref="DesktopHost"/> opens its window and runs; the hooks let the UI and input layers plug in.</summary>
+public sealed class DesktopHostOptions
+{
+    public string Title { get; set; } = "Hide and Seek";
+
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    public bool VSync { get; set; } = true;
+
+    public bool Msaa { get; set; } = true;
+
+    /// <summary>Write a PNG of frame <see cref="ScreenshotFrame"/> here, then quit.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    public int ScreenshotFrame { get; set; } = 30;
+
+    /// <summary>Quit after this many frames (0 runs until the window closes).</summary>
+    public int MaxFrames { get; set; }
+
+    /// <summary>Fixed frame time for reproducible runs (screenshots, tests, benchmarks); 0 uses real time.</summary>
+    public float FixedDeltaTime { get; set; }
+
+    /// <summary>Called first in each frame, before the world steps: feed input into the engine here.</summary>
+    public Action? PollInput { get; set; }
+
+    /// <summary>Called after the 3D scene is drawn, with the window's pixel size: draw the UI here.</summary>
+    public Action<int, int>? DrawUi { get; set; }
+
+    /// <summary>Called after each frame is shown, with its statistics (benchmarks, tests).</summary>
+    public Action<FrameStats>? FrameEnded { get; set; }
+
+    /// <summary>Show the debug overlay from the start (F3 toggles it).</summary>
+    public bool ShowDebugOverlay { get; set; }
+
+    /// <summary>Parses the shared window switches: --screenshot PATH, --screenshot-frame N, --frames N, --no-vsync.</summary>
+    public static DesktopHostOptions FromArgs(string[] args)
+    {
+        var o = new DesktopHostOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? next = i + 1 < args.Length ? args[i + 1] : null;
+            switch (a)
+            {
+                case "--screenshot" when next != null:
+                    o.ScreenshotPath = next;
+                    o.FixedDeltaTime = 1f / 60f;
+                    i++;
+                    break;
+                case "--screenshot-frame" when next != null && int.TryParse(next, out int f):
+                    o.ScreenshotFrame = Math.Max(1, f);
+                    i++;
+                    break;
+                case "--frames" when next != null && int.TryParse(next, out int n):
+                    o.MaxFrames = Math.Max(0, n);
+                    i++;
+                    break;
+                case "--no-vsync":
+                    o.VSync = false;
+                    break;
+            }
+        }
+
+        return o;
+    }
+}

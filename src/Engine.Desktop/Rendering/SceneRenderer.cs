@@ -1,0 +1,355 @@
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Raylib_cs;
+using ECamera = Engine.Rendering.Camera;
+using EMaterial = Engine.Rendering.Material;
+using EMesh = Engine.Rendering.Mesh;
+
+namespace Engine.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's <see cref="RenderScene"/> with the lit shader: one shadow pass from the sun around the main
+/// camera, then every camera in depth order (opaque runs of equal mesh and material instanced, transparent
+/// back to front, overlays last), then the vignette. Counts GPU draw calls for the overlay and benchmarks.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    // Runs shorter than this draw one by one: uploading an instance buffer does not pay for two or three.
+    private const int InstancingThreshold = 4;
+
+    private readonly GpuCache cache = new();
+    private readonly LitShader lit = new(instanced: false, depthOnly: false);
+    private readonly LitShader litInstanced = new(instanced: true, depthOnly: false);
+    private readonly LitShader depth = new(instanced: false, depthOnly: true);
+    private readonly LitShader depthInstanced = new(instanced: true, depthOnly: true);
+    private readonly Shader vignette;
+    private readonly int vignetteSize;
+    private readonly int vignetteIntensity;
+    private readonly ShadowMap shadowMap = new();
+    private readonly OverlayRenderer overlays = new();
+    private readonly RenderQueue queue = new();
+    private readonly List<ECamera> cameras = new();
+    private readonly List<DrawItem> casters = new();
+    private readonly MaterialPropertyBlock emptyBlock = new();
+    private Matrix4x4[] instances = new Matrix4x4[64];
+    private Texture2D white;
+    private int drawCalls;
+
+    public SceneRenderer()
+    {
+        vignette = Raylib.LoadShaderFromMemory(null, ShaderSources.VignetteFragment);
+        vignetteSize = Raylib.GetShaderLocation(vignette, "screenSize");
+        vignetteIntensity = Raylib.GetShaderLocation(vignette, "intensity");
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (!lit.IsValid || !litInstanced.IsValid)
+        {
+            Log.Error("Renderer: the lit shader did not compile; surfaces fall back to raylib's default look");
+        }
+    }
+
+    /// <summary>GPU draws issued by the last <see cref="Render"/> (meshes, instanced runs, overlay batches).</summary>
+    public int DrawCalls => drawCalls;
+
+    public int MeshUploads => cache.MeshUploads;
+
+    /// <summary>Draws every enabled camera of <paramref name="scene"/> into the current target.</summary>
+    public void Render(RenderScene scene, int width, int height)
+    {
+        drawCalls = 0;
+        overlays.ResetStats();
+        scene.ScreenWidth = width;
+        scene.ScreenHeight = height;
+        scene.GetCamerasInOrder(cameras);
+        if (cameras.Count == 0)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
+
+        RenderConfiguration config = scene.Settings.Current;
+        DirectionalLight? sun = scene.Sun;
+        ECamera main = scene.MainCamera ?? cameras[0];
+        bool shadows = config.Shadows != ShadowQuality.Off && sun is not null && sun.CastShadows &&
+                       shadowMap.Ensure(config.ShadowMapSize);
+        if (shadows)
+        {
+            RenderShadows(scene, main, sun!, config, width, height);
+        }
+
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            RenderCamera(scene, cameras[i], sun, config, shadows, width, height);
+        }
+
+        if (config.VignetteEnabled && config.VignetteIntensity > 0f)
+        {
+            DrawVignette(config, width, height);
+        }
+
+        drawCalls += overlays.DrawCalls;
+    }
+
+    public void Dispose()
+    {
+        lit.Dispose();
+        litInstanced.Dispose();
+        depth.Dispose();
+        depthInstanced.Dispose();
+        Raylib.UnloadShader(vignette);
+        shadowMap.Dispose();
+        overlays.Dispose();
+        cache.Dispose();
+    }
+
+    private void RenderShadows(RenderScene scene, ECamera main, DirectionalLight sun, RenderConfiguration config, int width, int height)
+    {
+        float radius = config.Shadows == ShadowQuality.High ? config.ShadowDistance * 0.4f : config.ShadowDistance * 0.5f;
+        Vector3 focus = main.Transform.Position + main.Transform.Forward * radius;
+        shadowMap.Fit(focus, sun.Direction, radius);
+
+        casters.Clear();
+        float reach = radius * 1.8f;
+        for (int i = 0; i < scene.Renderers.Count; i++)
+        {
+            MeshRenderer r = scene.Renderers[i];
+            if (!r.CastShadows || r.Mesh is not { IsValid: true } || r.Material is null || !main.Sees(r.Layer) ||
+                RenderQueue.IsTransparent(r.Material, r.PropertyBlock))
+            {
+                continue;
+            }
+
+            var (c, rad) = r.GetWorldBounds();
+            if (Vector3.DistanceSquared(c, focus) > (reach + rad) * (reach + rad))
+            {
+                continue;
+            }
+
+            casters.Add(new DrawItem { Renderer = r, Mesh = r.Mesh, Material = r.Material, World = r.Transform.LocalToWorld });
+        }
+
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(casters).Sort(ByMesh.Instance);
+        shadowMap.Begin();
+        BeginView(shadowMap.LightView, shadowMap.LightProjection);
+        // Drawing back faces into the map keeps lit faces from shadowing themselves.
+        Rlgl.SetCullFace(0);
+        int start = 0;
+        while (start < casters.Count)
+        {
+            int end = start + 1;
+            while (end < casters.Count && casters[end].Mesh == casters[start].Mesh)
+            {
+                end++;
+            }
+
+            if (cache.TryGetMesh(casters[start].Mesh, out Raylib_cs.Mesh gpu))
+            {
+                DrawRun(gpu, depth, depthInstanced, start, end, fromCasters: true);
+            }
+
+            start = end;
+        }
+
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        shadowMap.End(width, height);
+    }
+
+    private void RenderCamera(RenderScene scene, ECamera camera, DirectionalLight? sun, RenderConfiguration config, bool shadows, int width, int height)
+    {
+        ViewportRect v = camera.Viewport;
+        int x = (int)(v.X * width);
+        int w = Math.Max(1, (int)(v.Width * width));
+        int h = Math.Max(1, (int)(v.Height * height));
+        int y = height - (int)(v.Y * height) - h;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        ClearViewport(camera, x, y, w, h);
+
+        queue.Build(scene, camera);
+        var lighting = new FrameLighting
+        {
+            LightDirection = sun?.Direction ?? -Vector3.UnitY,
+            LightColor = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity,
+            ShadowStrength = sun?.ShadowStrength ?? 0f,
+            ShadowRadius = shadows ? config.ShadowFilterRadius : -1,
+            ShadowTexel = shadows ? 1f / shadowMap.Size : 0f,
+            AmbientSky = new Vector3(config.AmbientSky.R, config.AmbientSky.G, config.AmbientSky.B),
+            AmbientGround = new Vector3(config.AmbientGround.R, config.AmbientGround.G, config.AmbientGround.B),
+            ViewPosition = camera.Transform.Position,
+            FogColor = new Vector3(config.FogColor.R, config.FogColor.G, config.FogColor.B),
+            FogDensity = config.FogEnabled ? config.FogDensity : 0f,
+            LightViewProjection = shadowMap.LightView * shadowMap.LightProjection,
+            ShadowTexture = shadows ? shadowMap.Texture : white,
+        };
+        lit.SetFrame(lighting);
+        litInstanced.SetFrame(lighting);
+
+        BeginView(camera.ViewMatrix, camera.GetProjectionMatrix(w / (float)h));
+        DrawOpaque();
+        DrawTransparent();
+        overlays.Draw(queue.Overlays, camera, cache);
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, width, height);
+    }
+
+    private void DrawOpaque()
+    {
+        ReadOnlySpan<DrawItem> items = queue.Opaque;
+        int start = 0;
+        while (start < items.Length)
+        {
+            ref readonly DrawItem first = ref items[start];
+            int end = start + 1;
+            if (!first.HasOverrides)
+            {
+                while (end < items.Length && !items[end].HasOverrides && items[end].Mesh == first.Mesh && items[end].Material == first.Material)
+                {
+                    end++;
+                }
+            }
+
+            if (cache.TryGetMesh(first.Mesh, out Raylib_cs.Mesh gpu))
+            {
+                SetCulling(first.Material);
+                bool run = end - start >= InstancingThreshold;
+                ApplySurface(run ? litInstanced : lit, first.Material, first.Renderer.PropertyBlock);
+                DrawRun(gpu, lit, litInstanced, start, end, fromCasters: false);
+            }
+
+            start = end;
+        }
+
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawTransparent()
+    {
+        ReadOnlySpan<DrawItem> items = queue.Transparent;
+        if (items.Length == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly DrawItem item = ref items[i];
+            if (cache.TryGetMesh(item.Mesh, out Raylib_cs.Mesh gpu))
+            {
+                SetCulling(item.Material);
+                ApplySurface(lit, item.Material, item.Renderer.PropertyBlock);
+                Raylib.DrawMesh(gpu, lit.Material, Matrix4x4.Transpose(item.World));
+                drawCalls++;
+            }
+        }
+
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawRun(Raylib_cs.Mesh gpu, LitShader single, LitShader instanced, int start, int end, bool fromCasters)
+    {
+        ReadOnlySpan<DrawItem> items = fromCasters ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(casters) : queue.Opaque;
+        int count = end - start;
+        if (count >= InstancingThreshold)
+        {
+            if (instances.Length < count)
+            {
+                Array.Resize(ref instances, Math.Max(count, instances.Length * 2));
+            }
+
+            for (int i = 0; i < count; i++)
+            {
+                instances[i] = Matrix4x4.Transpose(items[start + i].World);
+            }
+
+            fixed (Matrix4x4* p = instances)
+            {
+                Raylib.DrawMeshInstanced(gpu, instanced.Material, p, count);
+            }
+
+            drawCalls++;
+            return;
+        }
+
+        for (int i = start; i < end; i++)
+        {
+            if (!fromCasters && i > start)
+            {
+                ApplySurface(single, items[i].Material, items[i].Renderer.PropertyBlock);
+            }
+
+            Raylib.DrawMesh(gpu, single.Material, Matrix4x4.Transpose(items[i].World));
+            drawCalls++;
+        }
+    }
+
+    private void ApplySurface(LitShader shader, EMaterial m, MaterialPropertyBlock block)
+    {
+        Engine.Rendering.Texture? main = block.IsEmpty ? m.MainTexture : block.GetTexture(ShaderProperty.MainTex, m.MainTexture);
+        Engine.Rendering.Texture? sub = block.IsEmpty ? m.SubTexture : block.GetTexture(ShaderProperty.SubTex, m.SubTexture);
+        shader.SetSurface(m, block.IsEmpty ? emptyBlock : block, main is null ? white : cache.GetTexture(main), sub is null ? white : cache.GetTexture(sub));
+    }
+
+    private static void SetCulling(EMaterial m)
+    {
+        if (m.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private static void BeginView(Matrix4x4 view, Matrix4x4 projection)
+    {
+        // BeginMode3D saves the 2D matrices and turns depth on; the matrices are then replaced by ours.
+        Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+    }
+
+    private static void ClearViewport(ECamera camera, int x, int y, int w, int h)
+    {
+        if (camera.Clear == CameraClear.Nothing)
+        {
+            return;
+        }
+
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        if (camera.Clear == CameraClear.Color)
+        {
+            var (r, g, b, a) = camera.Background.ToBytes();
+            Rlgl.ClearColor(r, g, b, a);
+            Rlgl.ClearScreenBuffers();
+        }
+        else
+        {
+            GlDepth.Clear();
+        }
+
+        Rlgl.DisableScissorTest();
+    }
+
+    private void DrawVignette(RenderConfiguration config, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetShaderValue(vignette, vignetteSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(vignette, vignetteIntensity, Math.Clamp(config.VignetteIntensity, 0f, 1f), ShaderUniformDataType.Float);
+        var (r, g, b, _) = config.VignetteColor.ToBytes();
+        Raylib.BeginShaderMode(vignette);
+        Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(r, g, b, (byte)255));
+        Raylib.EndShaderMode();
+        drawCalls++;
+    }
+
+    private static class ByMesh
+    {
+        public static readonly Comparison<DrawItem> Instance = (a, b) => a.Mesh.Id.CompareTo(b.Mesh.Id);
+    }
+}

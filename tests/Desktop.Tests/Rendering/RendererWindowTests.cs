@@ -1,0 +1,155 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Desktop;
+using Engine.Desktop.Demo;
+using Engine.Rendering;
+using Xunit.Abstractions;
+using RL = Raylib_cs;
+
+namespace Desktop.Tests.Rendering;
+
+[Collection("Window")]
+public class RendererWindowTests : IClassFixture<DisplayFixture>
+{
+    private readonly DisplayFixture display;
+    private readonly ITestOutputHelper output;
+
+    public RendererWindowTests(DisplayFixture display, ITestOutputHelper output)
+    {
+        this.display = display;
+        this.output = output;
+    }
+
+    [Fact]
+    public void DemoFrameIsNotBlank()
+    {
+        if (!Ready())
+        {
+            return;
+        }
+
+        var world = new World();
+        DemoScene.Build(world);
+        string path = Shoot(world);
+        RL.Image img = RL.Raylib.LoadImage(path);
+        try
+        {
+            Assert.Equal(1280, img.Width);
+            var seen = new HashSet<(byte, byte, byte)>();
+            double sum = 0;
+            double sumSq = 0;
+            int n = 0;
+            for (int y = 0; y < img.Height; y += 8)
+            {
+                for (int x = 0; x < img.Width; x += 8)
+                {
+                    RL.Color c = RL.Raylib.GetImageColor(img, x, y);
+                    seen.Add((c.R, c.G, c.B));
+                    double l = Luma(c);
+                    sum += l;
+                    sumSq += l * l;
+                    n++;
+                }
+            }
+
+            double mean = sum / n;
+            double sd = Math.Sqrt(sumSq / n - mean * mean);
+            output.WriteLine($"distinct colours {seen.Count}, luma mean {mean:F1} sd {sd:F1}");
+            Assert.True(seen.Count > 200, "the frame has too few colours to be a drawn scene");
+            Assert.True(sd > 10, "the frame is nearly uniform");
+        }
+        finally
+        {
+            RL.Raylib.UnloadImage(img);
+        }
+    }
+
+    [Fact]
+    public void SunFacingSurfacesAreBrighterThanShadowedOnes()
+    {
+        if (!Ready())
+        {
+            return;
+        }
+
+        var world = new World();
+        RenderScene scene = RenderScene.Of(world);
+        scene.Settings.Add(new RenderConfiguration { Name = "Test", FogEnabled = false, VignetteEnabled = false, Shadows = ShadowQuality.Medium });
+        scene.Settings.Select("Test");
+        var cam = world.CreateObject("cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0f, 8f, 10f);
+        cam.Transform.LookAt(Vector3.Zero, Vector3.UnitY);
+        var sun = world.CreateObject("sun").AddComponent<DirectionalLight>();
+        sun.ShadowStrength = 1f;
+        sun.Transform.LookAt(new Vector3(1f, -1f, 0f), Vector3.UnitY);
+        var grey = new Material("grey", new Color(0.7f, 0.7f, 0.7f));
+        Solid(world, MeshBuilder.CreatePlane(30f, 30f), grey, Vector3.Zero);
+        Solid(world, MeshBuilder.CreateBox(new Vector3(2f, 2f, 2f)), grey, new Vector3(0f, 1f, 0f));
+
+        string path = Shoot(world);
+        RL.Image img = RL.Raylib.LoadImage(path);
+        try
+        {
+            double litFloor = Sample(img, cam, new Vector3(-3.5f, 0f, 0f));
+            double shadowFloor = Sample(img, cam, new Vector3(2.5f, 0f, 0f));
+            double top = Sample(img, cam, new Vector3(0f, 2f, 0f));
+            double sideAway = Sample(img, cam, new Vector3(0f, 1f, 1f));
+            output.WriteLine($"floor lit {litFloor:F1} shadowed {shadowFloor:F1}; box top {top:F1} side {sideAway:F1}");
+            Assert.True(litFloor > shadowFloor + 25, "the box casts no visible shadow on the floor");
+            Assert.True(top > sideAway + 25, "a sun-facing face is not brighter than one turned away");
+        }
+        finally
+        {
+            RL.Raylib.UnloadImage(img);
+        }
+    }
+
+    private bool Ready()
+    {
+        if (!display.Available)
+        {
+            output.WriteLine("skipped: " + display.Reason);
+        }
+
+        return display.Available;
+    }
+
+    private static string Shoot(World world)
+    {
+        string path = Path.Combine(Path.GetTempPath(), "render-test-" + Guid.NewGuid().ToString("N") + ".png");
+        int code = DesktopHost.Run(world, new DesktopHostOptions { ScreenshotPath = path, ScreenshotFrame = 3, FixedDeltaTime = 1f / 60f });
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(path), "no screenshot was written");
+        return path;
+    }
+
+    private static double Sample(RL.Image img, Camera cam, Vector3 world)
+    {
+        Vector3 s = cam.WorldToScreenPoint(world);
+        double sum = 0;
+        int n = 0;
+        for (int dy = -2; dy <= 2; dy++)
+        {
+            for (int dx = -2; dx <= 2; dx++)
+            {
+                int x = Math.Clamp((int)s.X + dx, 0, img.Width - 1);
+                int y = Math.Clamp((int)s.Y + dy, 0, img.Height - 1);
+                sum += Luma(RL.Raylib.GetImageColor(img, x, y));
+                n++;
+            }
+        }
+
+        return sum / n;
+    }
+
+    private static double Luma(RL.Color c) => 0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B;
+
+    private static void Solid(World world, Mesh mesh, Material material, Vector3 at)
+    {
+        GameObject o = world.CreateObject("solid");
+        o.Transform.Position = at;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+    }
+}
