@@ -1,11 +1,13 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
+using System.Net.Sockets;
+using Engine.Desktop.Platform;
 
 namespace Desktop.Tests.Ui;
 
 /// <summary>
 /// Makes sure window tests have an X display: the one in DISPLAY, or a private Xvfb started here on a free
-/// display number (Xvfb picks it and reports it through -displayfd), stopped again on dispose.
+/// display number (Xvfb picks it and reports it through -displayfd), stopped again on dispose. The server also
+/// ends by itself when its last client leaves, so a crashed test run does not leave it behind.
 /// </summary>
 internal sealed class XvfbDisplay : IDisposable
 {
@@ -39,7 +41,7 @@ internal sealed class XvfbDisplay : IDisposable
             return new XvfbDisplay(null, null, "no DISPLAY and no " + XvfbPath);
         }
 
-        var info = new ProcessStartInfo(XvfbPath, "-displayfd 1 -screen 0 1920x1080x24 -nolisten tcp")
+        var info = new ProcessStartInfo(XvfbPath, "-displayfd 1 -terminate -screen 0 1920x1080x24 -nolisten tcp")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -63,13 +65,14 @@ internal sealed class XvfbDisplay : IDisposable
 
         string display = ":" + number;
 
-        // GLFW reads the native environment, which Environment.SetEnvironmentVariable does not change on Unix.
-        Environment.SetEnvironmentVariable("DISPLAY", display);
-        _ = NativeSetEnv("DISPLAY", display, 1);
+        NativeEnvironment.Set("DISPLAY", display);
         return new XvfbDisplay(display, p, null);
     }
 
-    /// <summary>A local display ":N" is up when its socket exists; remote ones are trusted.</summary>
+    /// <summary>
+    /// A local display ":N" is up when its socket takes a connection: a killed server leaves its socket file
+    /// behind, so the file alone proves nothing. Remote displays are trusted.
+    /// </summary>
     private static bool IsAlive(string display)
     {
         if (!display.StartsWith(':'))
@@ -84,11 +87,23 @@ internal sealed class XvfbDisplay : IDisposable
             number = number[..dot];
         }
 
-        return File.Exists("/tmp/.X11-unix/X" + number.ToString()) || !Directory.Exists("/tmp/.X11-unix");
-    }
+        string path = "/tmp/.X11-unix/X" + number.ToString();
+        if (!File.Exists(path))
+        {
+            return false;
+        }
 
-    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false)]
-    private static extern int NativeSetEnv(string name, string value, int overwrite);
+        try
+        {
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(new UnixDomainSocketEndPoint(path));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
 
     public void Dispose()
     {
