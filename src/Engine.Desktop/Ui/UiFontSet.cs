@@ -17,6 +17,7 @@ public sealed unsafe class UiFontSet : IFontMetrics, IDisposable
 
     private readonly Dictionary<int, Font> fonts = new();
     private readonly HashSet<int> owned = new();
+    private readonly Dictionary<int, string> pending = new();
     private bool warnedMissing;
 
     /// <summary>Codepoints baked into every atlas: printable ASCII, Latin-1 and the few symbols the screens use.</summary>
@@ -42,10 +43,13 @@ public sealed unsafe class UiFontSet : IFontMetrics, IDisposable
     {
         string root = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content");
         var set = new UiFontSet();
-        set.Load(UiFonts.Regular, Path.Combine(root, "fonts", "DejaVuSans.ttf"));
-        set.Load(UiFonts.Bold, Path.Combine(root, "fonts", "DejaVuSans-Bold.ttf"));
+        set.Add(UiFonts.Regular, Path.Combine(root, "fonts", "DejaVuSans.ttf"));
+        set.Add(UiFonts.Bold, Path.Combine(root, "fonts", "DejaVuSans-Bold.ttf"));
         return set;
     }
+
+    /// <summary>Names the TTF for a font id; it is rasterised the first time the font is needed.</summary>
+    public void Add(int fontId, string path) => pending[fontId] = path;
 
     /// <summary>Loads a TTF under <paramref name="fontId"/>; a missing or bad file falls back to the built-in font with a warning.</summary>
     public bool Load(int fontId, string path)
@@ -79,6 +83,16 @@ public sealed unsafe class UiFontSet : IFontMetrics, IDisposable
     /// <summary>The font for an id: itself, else the regular face, else raylib's built-in one.</summary>
     public Font Get(int fontId)
     {
+        if (pending.Count > 0 && Raylib.IsWindowReady())
+        {
+            foreach (var (id, path) in pending)
+            {
+                Load(id, path);
+            }
+
+            pending.Clear();
+        }
+
         if (fonts.TryGetValue(fontId, out var f) || fonts.TryGetValue(UiFonts.Regular, out f))
         {
             return f;
@@ -121,11 +135,15 @@ public sealed unsafe class UiFontSet : IFontMetrics, IDisposable
     /// <summary>Lines are spaced a fifth of the size apart, which reads well for short UI labels.</summary>
     public float LineHeight(int fontId, float fontSize) => fontSize * 1.2f;
 
+    /// <summary>Frees the atlases; call before the window closes (after it, the GL context is gone).</summary>
     public void Dispose()
     {
-        foreach (int id in owned)
+        if (Raylib.IsWindowReady())
         {
-            Raylib.UnloadFont(fonts[id]);
+            foreach (int id in owned)
+            {
+                Raylib.UnloadFont(fonts[id]);
+            }
         }
 
         owned.Clear();

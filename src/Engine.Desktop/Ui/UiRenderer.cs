@@ -33,7 +33,7 @@ public sealed unsafe class UiRenderer : IDisposable
     /// <summary>Primitives drawn in the last <see cref="Draw"/> (for the debug overlay).</summary>
     public int LastPrimitiveCount { get; private set; }
 
-    /// <summary>The shipped fonts and the sprite folder under the content root. Needs an open window.</summary>
+    /// <summary>The shipped fonts and the sprite folder under the content root; may be made before the window opens.</summary>
     public static UiRenderer CreateDefault(string? contentRoot = null)
     {
         string root = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content");

@@ -59,11 +59,15 @@ public sealed class UiTextureStore : IDisposable
         return cached.HasValue;
     }
 
+    /// <summary>Frees owned textures; call before the window closes.</summary>
     public void Dispose()
     {
-        foreach (var t in owned)
+        if (Raylib.IsWindowReady())
         {
-            Raylib.UnloadTexture(t);
+            foreach (var t in owned)
+            {
+                Raylib.UnloadTexture(t);
+            }
         }
 
         owned.Clear();
