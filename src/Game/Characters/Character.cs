@@ -196,6 +196,12 @@ public class Character : Behaviour, IControllerHitListener
         set => scaleObject = value;
     }
 
+    /// <summary>Source of this actor's weapon, death and pickup sounds.</summary>
+    public Engine.Audio.AudioSource? AudioSource { get; set; }
+
+    /// <summary>The blood splash shown on a survived hit.</summary>
+    public GameObject? BloodFX { get; set; }
+
     /// <summary>The shield bubble, shown and hidden by the shield effect.</summary>
     public GameObject? ProtectionBarrier { get; set; }
 

@@ -47,6 +47,12 @@ public static class RoleDataLoader
     /// <summary>One role's data from its file text; <paramref name="file"/> names it in log lines.</summary>
     public static RoleData Parse(string json, Role role, string file, float minSeekerHearingRadius = 0f)
     {
+        if ((uint)role >= CharacterContext.RoleCount)
+        {
+            Log.Error(file + ": " + (int)role + " is not a role; its data is empty");
+            return new EmptyData();
+        }
+
         JsonDocument document;
         try
         {

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Game.Characters;
+using Game.Characters.Templates;
 using Game.Common;
 using Game.Meta;
 using Game.Services;
@@ -40,6 +41,16 @@ public sealed class GameManager : Behaviour
     public PlayerDataManager PlayerDataManager { get; private set; } = null!;
 
     public LevelProgression Progression { get; private set; } = null!;
+
+    /// <summary>The character templates in their fixed index order.</summary>
+    public IReadOnlyList<Template> CharacterPrefabs { get; private set; } = Array.Empty<Template>();
+
+    public CharacterPool CharacterPool { get; private set; } = null!;
+
+    /// <summary>One role asset per role value.</summary>
+    public IReadOnlyList<RoleData?> roleDatas => CharacterContext.For(World).RoleDatas;
+
+    public GameServices Services => services;
 
     public IUiController UiController => services.Ui;
 
@@ -92,6 +103,7 @@ public sealed class GameManager : Behaviour
 
         Stats = PlayerDataManager.GetStats();
         DataLevel = Progression.UpdateDataLevel(PlayerDataManager.GetDataLevel());
+        SetUpCharacters();
     }
 
     protected override void Start()
@@ -132,6 +144,19 @@ public sealed class GameManager : Behaviour
         {
             GameStateController.FixedTick();
         }
+    }
+
+    private void SetUpCharacters()
+    {
+        var context = CharacterContext.For(World);
+        context.SetRoleDatas(RoleDataLoader.LoadDirectory(RoleDataLoader.DefaultDirectory, Settings.aiDetectToChaseRange));
+        var library = World.GetSystem<TemplateLibrary>() ?? World.AddSystem(new TemplateLibrary());
+        var templates = new CharacterTemplates();
+        templates.Register(library);
+        CharacterPrefabs = templates.CharacterPrefabs;
+        var storage = PrefabStorage.GetInstance(World);
+        var pool = storage?.Pool ?? World.GetSystem<SimplePool>() ?? World.AddSystem(new SimplePool());
+        CharacterPool = new CharacterPool(pool, CharacterPrefabs, World.Random);
     }
 
     public int GetCurrentLevelBuildIndex(DataLevel record) => Progression.GetCurrentLevelBuildIndex(record);
