@@ -1,7 +1,9 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Game.Characters;
+using Game.Characters.Movement;
 using Game.Characters.Templates;
+using Engine.Input;
 using Game.Common;
 using Game.Meta;
 using Game.Services;
@@ -51,6 +53,12 @@ public sealed class GameManager : Behaviour
     public IReadOnlyList<RoleData?> roleDatas => CharacterContext.For(World).RoleDatas;
 
     public GameServices Services => services;
+
+    /// <summary>Turns the player from the screen's turning area; the in-play screen gives it its area.</summary>
+    public RotationJoystick RotationJoystick { get; private set; } = null!;
+
+    /// <summary>Makes every character's mover; the level manager gives it the running level.</summary>
+    public MoverFactory Movers { get; private set; } = null!;
 
     public IUiController UiController => services.Ui;
 
@@ -157,6 +165,16 @@ public sealed class GameManager : Behaviour
         var storage = PrefabStorage.GetInstance(World);
         var pool = storage?.Pool ?? World.GetSystem<SimplePool>() ?? World.AddSystem(new SimplePool());
         CharacterPool = new CharacterPool(pool, CharacterPrefabs, World.Random);
+
+        var input = World.GetSystem<InputSystem>();
+        RotationJoystick = new RotationJoystick(null, input);
+        Movers = new MoverFactory
+        {
+            MoveInput = input is null ? null : new JoystickMoveInput(input),
+            TurnInput = RotationJoystick,
+            AiDetectToChaseRange = Settings.aiDetectToChaseRange,
+        };
+        context.Movers = Movers;
     }
 
     public int GetCurrentLevelBuildIndex(DataLevel record) => Progression.GetCurrentLevelBuildIndex(record);
