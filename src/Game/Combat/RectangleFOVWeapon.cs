@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Game.Characters;
+using Game.Characters.AI;
 using Game.Levels;
 using Game.Pickups;
 
@@ -12,7 +13,7 @@ namespace Game.Combat;
 /// first is a target. The strike shoots arrows: one to each target's head (the kill happens on arrival), one to
 /// each breakable object, or one into the air when nothing is in reach. Ahead is -Z of the view holder.
 /// </summary>
-public sealed class RectangleFOVWeapon : Weapon
+public sealed class RectangleFOVWeapon : Weapon, IChaseApproach
 {
     public const int RayCount = 8;
     public const float SemiCircleAngle = 180f;
@@ -65,6 +66,9 @@ public sealed class RectangleFOVWeapon : Weapon
             return new Vector2(w, Character.IsPlayer ? l + PlayerExtraLength : l);
         }
     }
+
+    /// <summary>A chaser stops half the area's length short of its quarry, well inside the reach.</summary>
+    public float ApproachDistance => Size.Y * 0.5f;
 
     private Transform Holder => Character.FovHolder?.Transform ?? Character.Transform;
 

@@ -71,9 +71,9 @@ public abstract class Weapon
     public abstract bool CanAttack();
 
     /// <summary>Does a body of radius <paramref name="size"/> at <paramref name="position"/> lie in the weapon's reach?</summary>
-    public abstract bool IsInRange(Vector3 position, float size);
+    public virtual bool IsInRange(Vector3 position, float size) => false;
 
-    public abstract bool HasTargetInRange();
+    public virtual bool HasTargetInRange() => false;
 
     /// <summary>Ready for the owner's current role data; throws, with the role named, when the data is of the wrong kind.</summary>
     public abstract void Renew();
@@ -82,7 +82,7 @@ public abstract class Weapon
     public abstract void CleanUp();
 
     /// <summary>What a computer owner should do now.</summary>
-    public abstract AttackType ShouldAIAttack();
+    public virtual AttackType ShouldAIAttack() => AttackType.SHOULD_NOT_ATTACK;
 
     /// <summary>The model in a character's hand, wherever its outfit keeps it.</summary>
     internal static WeaponUser? WeaponModelOf(Character character)

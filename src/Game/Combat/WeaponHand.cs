@@ -11,6 +11,9 @@ namespace Game.Combat;
 /// </summary>
 public sealed class WeaponHand : Component, ISkinChanger, IWeaponModelHolder
 {
+    // Models stand along +Y from the grip; in the hand they point ahead (-Z).
+    private static readonly Quaternion PointAhead = MathUtil.FromEulerDegrees(new Vector3(-90f, 0f, 0f));
+
     private Character? owner;
     private WeaponUser? model;
     private Role modelRole;
@@ -102,7 +105,7 @@ public sealed class WeaponHand : Component, ISkinChanger, IWeaponModelHolder
         Transform mount = Owner?.WeaponMount ?? Transform;
         newModel.Transform.SetParent(mount, worldPositionStays: false);
         newModel.Transform.LocalPosition = Vector3.Zero;
-        newModel.Transform.LocalRotation = Quaternion.Identity;
+        newModel.Transform.LocalRotation = PointAhead;
         newModel.Transform.LocalScale = Vector3.One;
         newModel.GameObject.SetActive(true);
         model = newModel;
