@@ -62,7 +62,12 @@ public class ConeFOVWeapon : Weapon
         }
 
         fieldOfView.Parameter = cone;
-        OnUpdate();
+
+        // Drawn at once, but no attack yet: every pooled body passes through a seeker role while it is renewed.
+        if (Character.CanKill)
+        {
+            fieldOfView.DrawFieldOfView();
+        }
     }
 
     public override void CleanUp() => fieldOfView.DeleteFieldOfView();

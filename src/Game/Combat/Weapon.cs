@@ -26,6 +26,7 @@ public abstract class Weapon
     public const float KeyJumpDuration = 0.5f;
 
     private CombatContext? combat;
+    private bool warnedBones;
 
     protected Weapon(Character character)
     {
@@ -125,13 +126,18 @@ public abstract class Weapon
         blood.SplashBlood();
     }
 
-    /// <summary>Limp body, one push on a bone; a missing bone or body is logged and the push skipped.</summary>
-    protected static Rigidbody? Throw(Character target, Rigidbody? bone, Vector3 impulse, float? drag, string boneName)
+    /// <summary>Limp body, one push on a bone; a missing bone is logged once per weapon and the push skipped.</summary>
+    protected Rigidbody? Throw(Character target, Rigidbody? bone, Vector3 impulse, float? drag, string boneName)
     {
         target.RagdollController?.SetRagdollActive(true);
         if (bone.IsMissing())
         {
-            Log.Warning(target.Name + " has no " + boneName + " bone to push");
+            if (!warnedBones)
+            {
+                warnedBones = true;
+                Log.Warning(target.Name + " has no " + boneName + " bone to push; bodies fall where they stand");
+            }
+
             return null;
         }
 
