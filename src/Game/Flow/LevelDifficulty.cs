@@ -14,7 +14,6 @@ public sealed record LevelDifficulty
     {
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     };
 
     /// <summary>A flat curve pair used when an asset cannot be read.</summary>

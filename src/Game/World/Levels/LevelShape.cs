@@ -35,15 +35,9 @@ public sealed class LevelShape : Component, INavMeshSourceProvider
     public void CollectNavMeshSources(List<NavMeshBuildSource> into)
     {
         ArgumentNullException.ThrowIfNull(into);
-        if (!Solid || IsDestroyed)
+        if (!IsDestroyed && LevelNavigation.Source(Kind, Shape, Solid, Size, Transform.Position, Transform.Rotation) is { } source)
         {
-            return;
+            into.Add(source);
         }
-
-        bool walkable = Kind == LevelShapeKind.Floor;
-        Matrix4x4 placement = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
-        into.Add(Shape == ShapeType.Cylinder
-            ? NavMeshBuildSource.Cylinder(placement, Size.X * 0.5f, Size.Y, walkable)
-            : NavMeshBuildSource.Box(placement, Size, walkable));
     }
 }
