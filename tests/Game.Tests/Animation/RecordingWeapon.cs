@@ -11,7 +11,7 @@ internal sealed class RecordingWeapon : Weapon
     {
     }
 
-    public List<float> Strikes { get; } = new();
+    public List<float> Strikes { get; } = new(64);
 
     public bool Throws { get; set; }
 
