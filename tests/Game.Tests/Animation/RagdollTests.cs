@@ -1,3 +1,4 @@
+using Game.Characters.Templates;
 using System.Numerics;
 using Engine.Physics;
 using Game.Characters.Animation;
@@ -79,6 +80,29 @@ public class RagdollTests
         Assert.All(f.Ragdoll.RagdollRigidbodies, b => Assert.True(b.IsKinematic && !b.DetectCollisions));
         Assert.True(Vector3.Distance(rest, f.Find(CharacterRig.LeftArm).LocalPosition) < 1e-4f);
         Assert.True(MathF.Abs(f.Find(CharacterRig.Hips).Position.Y - 0.9f) < 0.05f);
+    }
+
+    [Fact]
+    public void Every_template_body_takes_animation_ragdoll_and_mount_without_a_warning()
+    {
+        var world = new Engine.Core.World();
+        using var physics = world.AddSystem(new PhysicsSystem());
+        var templates = new Game.Characters.Templates.CharacterTemplates();
+        using var cap = Engine.Diagnostics.Log.Capture();
+
+        foreach (var template in templates.CharacterPrefabs)
+        {
+            var root = template.Instantiate(world)!;
+            var character = root.GetComponent<Game.Characters.Character>()!;
+            var model = Engine.Animation.Rig.Find(root.Transform, Game.Characters.Templates.CharacterRig.Model)!;
+            CharacterAnimationSetup.Install(character, model);
+            var ragdoll = (RagdollController)character.RagdollController!;
+            Assert.Equal(Bones.Length - 1, ragdoll.RagdollRigidbodies.Count);
+            Assert.NotNull(character.PerspectiveCamera);
+        }
+
+        world.Step(0.02f);
+        Assert.Equal(0, cap.Count(Engine.Diagnostics.LogLevel.Warning) + cap.Count(Engine.Diagnostics.LogLevel.Error));
     }
 
     [Fact]

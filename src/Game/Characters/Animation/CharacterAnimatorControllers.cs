@@ -1,3 +1,4 @@
+using Game.Characters.Templates;
 using Engine.Animation;
 using Game.Common;
 
@@ -19,6 +20,9 @@ public static class CharacterAnimatorControllers
     public const string EmptyState = "Empty";
     public const string DieState = "Die";
 
+    /// <summary>The bones above the hips: the running attack layer leaves the legs to the run.</summary>
+    public const string UpperBody = CharacterRig.Spine;
+
     /// <summary>The trigger that moves idle on to its next variation, set by the idle's random value.</summary>
     public static readonly string IdleShift = CharacterAction.Action.ToString();
 
@@ -36,7 +40,7 @@ public static class CharacterAnimatorControllers
         var c = new AnimatorController(clips.FirstPerson ? "FirstPerson" : "ThirdPerson");
         DeclareParameters(c);
         BuildBase(c, clips);
-        BuildAttackLayer(c, clips, "AttackRunning", new BoneMask(CharacterRig.UpperBody), withEvent: true);
+        BuildAttackLayer(c, clips, "AttackRunning", new BoneMask(UpperBody), withEvent: true);
         BuildAttackLayer(c, clips, "AttackStanding", null, withEvent: false);
         return c;
     }

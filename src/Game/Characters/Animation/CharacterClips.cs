@@ -1,3 +1,4 @@
+using Game.Characters.Templates;
 using System.Numerics;
 using Engine.Animation;
 

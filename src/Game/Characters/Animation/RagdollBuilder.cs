@@ -1,3 +1,4 @@
+using Game.Characters.Templates;
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -53,8 +54,10 @@ public static class RagdollBuilder
             controller.Head = headBody;
         }
 
-        Limb(model, CharacterRig.LeftArm, spineBody ?? hipBody, s.ArmMass, s.ArmLength, s.ArmRadius, s.ArmSwing, made);
-        Limb(model, CharacterRig.RightArm, spineBody ?? hipBody, s.ArmMass, s.ArmLength, s.ArmRadius, s.ArmSwing, made);
+        // The hand's mount measures the arms when the rig has one.
+        float armLength = Bone(model, CharacterRig.WeaponMount) is { } hand ? MathF.Max(0.2f, MathF.Abs(hand.LocalPosition.Y)) : s.ArmLength;
+        Limb(model, CharacterRig.LeftArm, spineBody ?? hipBody, s.ArmMass, armLength, s.ArmRadius, s.ArmSwing, made);
+        Limb(model, CharacterRig.RightArm, spineBody ?? hipBody, s.ArmMass, armLength, s.ArmRadius, s.ArmSwing, made);
         float legLength = s.LegLength > 0f ? s.LegLength : MathF.Max(0.2f, hips.LocalPosition.Y * 0.95f);
         Limb(model, CharacterRig.LeftLeg, hipBody, s.LegMass, legLength, s.LegRadius, s.LegSwing, made);
         Limb(model, CharacterRig.RightLeg, hipBody, s.LegMass, legLength, s.LegRadius, s.LegSwing, made);

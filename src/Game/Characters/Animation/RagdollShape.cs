@@ -29,6 +29,7 @@ public sealed record RagdollShape
 
     public float ArmMass { get; init; } = 2.5f;
 
+    /// <summary>Used when there is no weapon mount to measure the arms by.</summary>
     public float ArmLength { get; init; } = 0.55f;
 
     public float ArmRadius { get; init; } = 0.07f;
