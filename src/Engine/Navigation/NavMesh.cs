@@ -14,6 +14,10 @@ public sealed class NavMesh
     internal static readonly int[] DirX = { 1, 0, -1, 0 };
     internal static readonly int[] DirZ = { 0, 1, 0, -1 };
 
+    /// <summary>The two side directions making up each diagonal: (+x,+z), (-x,+z), (-x,-z), (+x,-z).</summary>
+    internal static readonly int[] DiagA = { 0, 2, 2, 0 };
+    internal static readonly int[] DiagB = { 1, 1, 3, 3 };
+
     private readonly int[] columnStart;
     private readonly int[] spanColumn;
     private readonly float[] height;
@@ -22,6 +26,9 @@ public sealed class NavMesh
     private readonly bool[] open;
     private readonly int[] carveCount;
     private readonly int[] component;
+    private readonly int[] diagonals;
+    private readonly int[] spanX;
+    private readonly int[] spanZ;
     private int componentVersion = -1;
     private NavMeshIssue logged;
     private NavMeshPathfinder? pathfinder;
@@ -49,11 +56,28 @@ public sealed class NavMesh
         this.clearance = clearance;
         int n = height.Length;
         spanColumn = new int[n];
+        spanX = new int[n];
+        spanZ = new int[n];
         for (int c = 0; c < width * depth; c++)
         {
             for (int s = columnStart[c]; s < columnStart[c + 1]; s++)
             {
                 spanColumn[s] = c;
+                spanX[s] = c % width;
+                spanZ[s] = c / width;
+            }
+        }
+
+        // Diagonal neighbours reachable both ways round the corner; whether the corner is open is checked per query.
+        diagonals = new int[n * 4];
+        for (int s = 0; s < n; s++)
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                int a = links[(s * 4) + DiagA[k]];
+                int b = links[(s * 4) + DiagB[k]];
+                int d = a >= 0 && b >= 0 ? links[(a * 4) + DiagB[k]] : -1;
+                diagonals[(s * 4) + k] = d >= 0 && d == links[(b * 4) + DiagA[k]] ? d : -1;
             }
         }
 
@@ -176,6 +200,16 @@ public sealed class NavMesh
             status = NavMeshPathStatus.Partial;
         }
 
+        // Most requests (chasers closing in, short hops) see their target: skip the search.
+        if (Walk(start, startPoint.X, startPoint.Z, goalPoint.X, goalPoint.Z, goal, out _, out _, out _))
+        {
+            path.Add(startPoint);
+            path.Add(goalPoint);
+            path.Status = status;
+            path.Version = CarveVersion;
+            return true;
+        }
+
         pathfinder ??= new NavMeshPathfinder(this);
         if (!pathfinder.FindPath(start, startPoint, goal, goalPoint, path))
         {
@@ -233,7 +267,61 @@ public sealed class NavMesh
         return a >= 0 && b >= 0 && Walk(a, p.X, p.Z, q.X, q.Z, b, out _, out _, out _);
     }
 
+    /// <summary>
+    /// Moves the end of a complete path to a new target when the start of its last leg (or
+    /// <paramref name="legStart"/>, for an agent already on it) sees the target: the cheap update for a chase.
+    /// </summary>
+    internal bool TryRetargetEnd(NavMeshPath path, Vector3 legStart, Vector3 target)
+    {
+        if (path.CornerCount < 2 || path.Status != NavMeshPathStatus.Complete || !IsFinite(target))
+        {
+            return false;
+        }
+
+        int a = FindNearest(legStart, QueryRadius, -1, out Vector3 p);
+        int b = FindNearest(target, QueryRadius, -1, out Vector3 q);
+        if (a < 0 || b < 0 || !Walk(a, p.X, p.Z, q.X, q.Z, b, out _, out _, out _))
+        {
+            return false;
+        }
+
+        path.SetCorner(path.CornerCount - 1, q);
+        return true;
+    }
+
+    /// <summary>Adds the target as a new end when the old end sees it (the target slipped round a corner).</summary>
+    internal bool TryExtendEnd(NavMeshPath path, Vector3 target)
+    {
+        if (path.CornerCount < 1 || path.Status != NavMeshPathStatus.Complete || !IsFinite(target))
+        {
+            return false;
+        }
+
+        int a = FindNearest(path[path.CornerCount - 1], QueryRadius, -1, out Vector3 p);
+        int b = FindNearest(target, QueryRadius, -1, out Vector3 q);
+        if (a < 0 || b < 0 || !Walk(a, p.X, p.Z, q.X, q.Z, b, out _, out _, out _))
+        {
+            return false;
+        }
+
+        path.Add(q);
+        return true;
+    }
+
     internal int SpanColumn(int span) => spanColumn[span];
+
+    // Raw arrays for the search's inner loop.
+    internal int[] LinkArray => links;
+
+    internal int[] DiagonalArray => diagonals;
+
+    internal bool[] OpenArray => open;
+
+    internal float[] HeightArray => height;
+
+    internal int[] SpanXArray => spanX;
+
+    internal int[] SpanZArray => spanZ;
 
     internal float SpanHeight(int span) => height[span];
 

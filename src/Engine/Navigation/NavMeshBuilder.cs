@@ -288,8 +288,12 @@ public static class NavMeshBuilder
         float diagonal = cell * 1.41421356f;
         while (heap.Count > 0)
         {
-            int span = heap.Pop();
-            float d = dist[span];
+            int span = heap.Pop(out float d);
+            if (d > dist[span])
+            {
+                continue;
+            }
+
             for (int dir = 0; dir < 4; dir++)
             {
                 int n = links[(span * 4) + dir];

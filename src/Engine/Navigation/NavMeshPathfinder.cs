@@ -11,8 +11,8 @@ internal sealed class NavMeshPathfinder
 {
     private const float Diagonal = 1.41421356f;
 
-    private static readonly int[] DiagA = { 0, 2, 2, 0 };
-    private static readonly int[] DiagB = { 1, 1, 3, 3 };
+    private static readonly int[] DiagA = NavMesh.DiagA;
+    private static readonly int[] DiagB = NavMesh.DiagB;
 
     private readonly NavMesh mesh;
     private readonly float[] g;
@@ -103,21 +103,35 @@ internal sealed class NavMeshPathfinder
     {
         NextStamp();
         heap.Clear();
-        int width = mesh.Width;
-        int goalColumn = mesh.SpanColumn(goal);
-        int gx = goalColumn % width;
-        int gz = goalColumn / width;
+        int[] links = mesh.LinkArray;
+        int[] diagonals = mesh.DiagonalArray;
+        bool[] open = mesh.OpenArray;
+        float[] heights = mesh.HeightArray;
+        int[] xs = mesh.SpanXArray;
+        int[] zs = mesh.SpanZArray;
+        int gx = xs[goal];
+        int gz = zs[goal];
         float cell = mesh.CellSize;
+        float diagonal = cell * Diagonal;
+
+        // Octile distance, nudged up a hair so ties favour spans nearer the goal and fewer get expanded.
+        float hStraight = cell * 1.001f;
+        float hExtra = (Diagonal - 1) * cell * 1.001f;
 
         g[start] = 0;
         parent[start] = -1;
         seen[start] = stamp;
-        heap.Push(start, Heuristic(start, gx, gz, width, cell));
+        heap.Push(start, Octile(xs[start] - gx, zs[start] - gz, hStraight, hExtra));
         int expanded = 0;
         bool found = false;
         while (heap.Count > 0)
         {
             int s = heap.Pop();
+            if (closed[s] == stamp)
+            {
+                continue;
+            }
+
             if (s == goal)
             {
                 found = true;
@@ -126,22 +140,46 @@ internal sealed class NavMeshPathfinder
 
             closed[s] = stamp;
             expanded++;
-            for (int dir = 0; dir < 4; dir++)
+            float gs = g[s];
+            float hs = heights[s];
+            int b = s * 4;
+            for (int k = 0; k < 8; k++)
             {
-                int n = mesh.Link(s, dir);
-                if (n >= 0 && mesh.IsOpen(n))
+                int n;
+                float step;
+                if (k < 4)
                 {
-                    Relax(s, n, cell, gx, gz, width);
+                    n = links[b + k];
+                    step = cell;
                 }
-            }
+                else
+                {
+                    int d = k - 4;
+                    n = diagonals[b + d];
+                    if (n < 0 || !open[links[b + DiagA[d]]] || !open[links[b + DiagB[d]]])
+                    {
+                        continue;
+                    }
 
-            for (int k = 0; k < 4; k++)
-            {
-                int n = mesh.Diagonal(s, DiagA[k], DiagB[k]);
-                if (n >= 0)
-                {
-                    Relax(s, n, cell * Diagonal, gx, gz, width);
+                    step = diagonal;
                 }
+
+                if (n < 0 || !open[n] || closed[n] == stamp)
+                {
+                    continue;
+                }
+
+                // Climbing costs its height on top of the run; cheaper than a square root per edge.
+                float cost = gs + step + MathF.Abs(heights[n] - hs);
+                if (seen[n] == stamp && cost >= g[n])
+                {
+                    continue;
+                }
+
+                seen[n] = stamp;
+                g[n] = cost;
+                parent[n] = s;
+                heap.Push(n, cost + Octile(xs[n] - gx, zs[n] - gz, hStraight, hExtra));
             }
         }
 
@@ -171,36 +209,11 @@ internal sealed class NavMeshPathfinder
         return length;
     }
 
-    private void Relax(int from, int to, float step, int gx, int gz, int width)
+    private static float Octile(int dx, int dz, float straight, float extra)
     {
-        if (closed[to] == stamp)
-        {
-            return;
-        }
-
-        float dh = mesh.SpanHeight(to) - mesh.SpanHeight(from);
-        float cost = g[from] + MathF.Sqrt((step * step) + (dh * dh));
-        if (seen[to] == stamp && cost >= g[to])
-        {
-            return;
-        }
-
-        seen[to] = stamp;
-        g[to] = cost;
-        parent[to] = from;
-        heap.Push(to, cost + Heuristic(to, gx, gz, width, mesh.CellSize));
-    }
-
-    private float Heuristic(int span, int gx, int gz, int width, float cell)
-    {
-        int c = mesh.SpanColumn(span);
-        int dx = Math.Abs((c % width) - gx);
-        int dz = Math.Abs((c / width) - gz);
-        int lo = Math.Min(dx, dz);
-        int hi = Math.Max(dx, dz);
-
-        // Octile distance, nudged up a hair so ties favour spans nearer the goal and fewer get expanded.
-        return (hi + ((Diagonal - 1) * lo)) * cell * 1.001f;
+        dx = Math.Abs(dx);
+        dz = Math.Abs(dz);
+        return dx > dz ? (dx * straight) + (dz * extra) : (dz * straight) + (dx * extra);
     }
 
     private void Smooth(int count, Vector3 startPoint, Vector3 goalPoint, NavMeshPath path)

@@ -1,19 +1,17 @@
 namespace Engine.Navigation;
 
 /// <summary>
-/// Binary min-heap of span indices keyed by a float per span, with decrease-key through a position table.
-/// Sized once for a mesh; a search clears it by count, not by array.
+/// Binary min-heap of spans keyed by a float, with decrease-key through a position table. Keys live beside
+/// their spans in heap order so sifting touches one array. Sized once for a mesh; cleared by count.
 /// </summary>
 internal sealed class SpanHeap
 {
-    private readonly int[] items;
-    private readonly float[] keys;
+    private readonly Entry[] entries;
     private readonly int[] position;
 
     public SpanHeap(int capacity)
     {
-        items = new int[Math.Max(1, capacity)];
-        keys = new float[Math.Max(1, capacity)];
+        entries = new Entry[Math.Max(1, capacity)];
         position = new int[Math.Max(1, capacity)];
         Array.Fill(position, -1);
     }
@@ -24,7 +22,7 @@ internal sealed class SpanHeap
     {
         for (int i = 0; i < Count; i++)
         {
-            position[items[i]] = -1;
+            position[entries[i].Span] = -1;
         }
 
         Count = 0;
@@ -37,86 +35,79 @@ internal sealed class SpanHeap
         if (i < 0)
         {
             i = Count++;
-            items[i] = span;
-            position[span] = i;
-            keys[span] = key;
         }
-        else if (key < keys[span])
-        {
-            keys[span] = key;
-        }
-        else
+        else if (key >= entries[i].Key)
         {
             return;
         }
 
-        SiftUp(i);
-    }
-
-    public int Pop()
-    {
-        int top = items[0];
-        position[top] = -1;
-        Count--;
-        if (Count > 0)
-        {
-            int last = items[Count];
-            items[0] = last;
-            position[last] = 0;
-            SiftDown(0);
-        }
-
-        return top;
-    }
-
-    private void SiftUp(int i)
-    {
-        int item = items[i];
-        float key = keys[item];
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
-            int p = items[parent];
-            if (keys[p] <= key)
+            var p = entries[parent];
+            if (p.Key <= key)
             {
                 break;
             }
 
-            items[i] = p;
-            position[p] = i;
+            entries[i] = p;
+            position[p.Span] = i;
             i = parent;
         }
 
-        items[i] = item;
-        position[item] = i;
+        entries[i] = new Entry(key, span);
+        position[span] = i;
     }
 
-    private void SiftDown(int i)
+    public int Pop() => Pop(out _);
+
+    public int Pop(out float key)
     {
-        int item = items[i];
-        float key = keys[item];
-        int half = Count >> 1;
-        while (i < half)
+        var top = entries[0];
+        key = top.Key;
+        position[top.Span] = -1;
+        Count--;
+        if (Count > 0)
         {
-            int child = (2 * i) + 1;
-            int right = child + 1;
-            if (right < Count && keys[items[right]] < keys[items[child]])
+            var last = entries[Count];
+            int i = 0;
+            int half = Count >> 1;
+            while (i < half)
             {
-                child = right;
+                int child = (2 * i) + 1;
+                int right = child + 1;
+                if (right < Count && entries[right].Key < entries[child].Key)
+                {
+                    child = right;
+                }
+
+                var c = entries[child];
+                if (c.Key >= last.Key)
+                {
+                    break;
+                }
+
+                entries[i] = c;
+                position[c.Span] = i;
+                i = child;
             }
 
-            int c = items[child];
-            if (keys[c] >= key)
-            {
-                break;
-            }
-
-            items[i] = c;
-            position[c] = i;
-            i = child;
+            entries[i] = last;
+            position[last.Span] = i;
         }
 
-        items[i] = item;
-        position[item] = i;
+        return top.Span;
+    }
+
+    private readonly struct Entry
+    {
+        public readonly float Key;
+        public readonly int Span;
+
+        public Entry(float key, int span)
+        {
+            Key = key;
+            Span = span;
+        }
     }
 }

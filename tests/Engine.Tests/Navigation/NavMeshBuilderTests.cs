@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Navigation;
 
@@ -115,5 +116,41 @@ public class NavMeshBuilderTests
         Assert.True(cap.Contains("no sources"));
         Assert.True(cap.Contains("no walkable source"));
         Assert.True(cap.Contains("exceeds the limit"));
+    }
+
+    [Fact]
+    public void BakeOfLoadedScenesTakesSourceBoxesWithTheirTransformsAndSkipsAFailingProvider()
+    {
+        var world = new World();
+        var nav = world.AddSystem(new NavigationSystem());
+        var floor = world.CreateObject("floor");
+        floor.Transform.Position = new Vector3(100, -0.25f, 0);
+        var box = floor.AddComponent<NavMeshSourceBox>();
+        box.Size = new Vector3(10, 0.5f, 10);
+        box.Walkable = true;
+
+        // A crate parented under the floor, turned 45 degrees: its local centre is offset, too.
+        var crate = world.CreateObject("crate", floor.Transform);
+        crate.Transform.LocalPosition = new Vector3(2, 1.25f, 0);
+        crate.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        var crateBox = crate.AddComponent<NavMeshSourceBox>();
+        crateBox.Size = new Vector3(2, 2, 2);
+        crate.AddComponent<FailingProvider>();
+
+        using var cap = Log.Capture();
+        var mesh = nav.BakeLoadedScenes(NavTestLevel.Settings);
+        Assert.Same(mesh, nav.ActiveMesh);
+        Assert.True(cap.Contains("FailingProvider failed"));
+        Assert.True(nav.SamplePosition(new Vector3(97, 0, 0), out var hit, 0.1f));
+        Assert.Equal(0f, hit.Position.Y, 3);
+
+        // The crate's corner points along +X at 102 + 1.41; grown by the radius the mesh opens past 103.9.
+        Assert.False(nav.SamplePosition(new Vector3(103.2f, 0, 0), out _, 0.1f));
+        Assert.True(nav.SamplePosition(new Vector3(104.2f, 0, 0), out _, 0.1f));
+    }
+
+    private sealed class FailingProvider : Component, INavMeshSourceProvider
+    {
+        public void CollectNavMeshSources(List<NavMeshBuildSource> into) => throw new InvalidOperationException("broken");
     }
 }

@@ -1,0 +1,7 @@
+namespace Engine.Navigation;
+
+public enum NavMeshObstacleShape
+{
+    Box,
+    Capsule,
+}

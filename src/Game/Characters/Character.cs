@@ -1,0 +1,827 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Tweening;
+using Game.Combat;
+using Game.Common;
+using Game.Flow;
+using Game.Pickups;
+
+namespace Game.Characters;
+
+/// <summary>
+/// Every actor of a level, the player's figure included: its role and side, life state, permissions, weapon,
+/// mover and inventory. Pooled characters live many lives: <see cref="Renew"/> starts each one.
+/// </summary>
+public class Character : Behaviour, IControllerHitListener
+{
+    /// <summary>Longest time one attack blocks the next, in seconds.</summary>
+    public const float DefaultMaxAttackTime = 0.7f;
+
+    /// <summary>Layer of seeker-side models.</summary>
+    public const int HumanLayer = 9;
+
+    /// <summary>Layer of hider-side models; bodies on it are shoved aside by a walking character.</summary>
+    public const int ZombieLayer = 13;
+
+    public const float ZombiePushSpeed = 30f;
+
+    /// <summary>Speed of a character whose role has no data.</summary>
+    public const float NoDataSpeed = 10f;
+
+    /// <summary>Percent added to computer seekers while the player hides.</summary>
+    public const float SeekerBonusWhenPlayerHides = 50f;
+
+    /// <summary>A speed boost at least this large shows the over-speed effect.</summary>
+    public const float OverSpeedThreshold = 8f;
+
+    /// <summary>Radius used when the body has no controller.</summary>
+    public const float DefaultRadius = 0.5f;
+
+    public const float WeaponDropRadius = 3f;
+
+    /// <summary>How far an enabled actor off the navigation mesh looks for it.</summary>
+    public const float NavMeshRecoverRadius = 100f;
+
+    public const float AgentAcceleration = 180f;
+    public const float AgentAngularSpeed = 250f;
+
+    private static readonly Vector3 FovPunch = new(1f, 0f, 0.3f);
+
+    private Animator? aliveAnimator;
+    private GameObject? aliveCharacter;
+    private CharacterController? characterController;
+    private NavMeshAgent? navMeshAgent;
+    private IRagdollController? ragdollController;
+    private GameObject? scaleObject;
+    private ISkinChanger? skinChanger;
+    private IPerspectiveCamera? perspectiveCamera;
+    private GameObject? fovHolder;
+    private IAnimationController? animationController;
+    private GameObject? overSpeedFX;
+    private Template? smokeMovementFX;
+    private float maxAttackTime = DefaultMaxAttackTime;
+    private Role role;
+    private LayerMask fovBlockLayer = LayerMask.FromLayer(Layers.Default).With(Layers.Player).With(Layers.BreakableObject).With(ZombieLayer);
+    private GameObject? petController;
+    private ICollector? collector;
+    private Weapon? weapon;
+    private IMovable? mover;
+    private RoleData? dataRole;
+    private float timeAttack;
+    private bool isAttacking;
+    private bool canMove = true;
+    private bool canKill = true;
+    private bool isPlayer;
+    private bool warnedPushWithoutBody;
+    private bool subscribedLevelEnd;
+    private GameManager? levelEndSource;
+    private CharacterContext? context;
+
+    /// <summary>Raised by <see cref="SetRole"/> when the role really changes: (character, new role).</summary>
+    public static event Action<Character, Role>? OnRoleChanged;
+
+    /// <summary>Raised by <see cref="Kill"/> before the victim dies: (killer, victim).</summary>
+    public static event Action<Character, Character>? OnKill;
+
+    /// <summary>Raised by <see cref="Die"/>: (victim, killer or none).</summary>
+    public static event Action<Character, Character?>? OnDie;
+
+    /// <summary>Last step of <see cref="Revive"/> and <see cref="Renew"/>.</summary>
+    public event Action? OnRenew;
+
+    public bool IsAlive { get; private set; } = true;
+
+    public bool CanDie { get; set; } = true;
+
+    /// <summary>Kept for the zombie-blocking volume and the end of level; no rule here reads it.</summary>
+    public bool CanTurnToZombie { get; set; } = true;
+
+    /// <summary>Growth factor of size, hearing and view; 1 after every renew.</summary>
+    public float ScaleRatio { get; set; } = 1f;
+
+    public bool IsOutsider => false;
+
+    public Role Role => role;
+
+    public RoleData? DataRole
+    {
+        get => dataRole;
+        set => dataRole = value;
+    }
+
+    public ICollector Collector => collector ??= Context.Collectors.CreateCollector(this);
+
+    public IMovable? Mover => mover;
+
+    public Weapon? Weapon => weapon;
+
+    public bool IsAttacking
+    {
+        get => isAttacking;
+        set
+        {
+            isAttacking = value;
+            if (value)
+            {
+                timeAttack = Now;
+            }
+        }
+    }
+
+    /// <summary>Game time at which the last attack started.</summary>
+    public float TimeAttack => timeAttack;
+
+    public float MaxAttackTime
+    {
+        get => maxAttackTime;
+        set => maxAttackTime = value;
+    }
+
+    public LayerMask FOVBlockLayer
+    {
+        get => fovBlockLayer;
+        set => fovBlockLayer = value;
+    }
+
+    // Parts of the body; the templates set them, and anything left unset is looked up once among the children.
+    public Animator? AliveAnimator
+    {
+        get => aliveAnimator;
+        set => aliveAnimator = value;
+    }
+
+    public Animator? CharacterAnimator => aliveAnimator;
+
+    public GameObject? AliveMovingPart
+    {
+        get => aliveCharacter;
+        set => aliveCharacter = value;
+    }
+
+    public CharacterController? CharacterController
+    {
+        get => characterController;
+        set => characterController = value;
+    }
+
+    /// <summary>The navigation agent, added on first request; the player's manual mover never asks.</summary>
+    public NavMeshAgent NavMeshAgent
+    {
+        get
+        {
+            if (navMeshAgent.IsMissing())
+            {
+                navMeshAgent = GetComponent<NavMeshAgent>() ?? AddAgent();
+            }
+
+            return navMeshAgent;
+        }
+    }
+
+    public bool HasNavMeshAgent => !navMeshAgent.IsMissing();
+
+    public IRagdollController? RagdollController
+    {
+        get => ragdollController;
+        set => ragdollController = value;
+    }
+
+    public GameObject? ScaleObject
+    {
+        get => scaleObject;
+        set => scaleObject = value;
+    }
+
+    /// <summary>Source of this actor's weapon, death and pickup sounds.</summary>
+    public Engine.Audio.AudioSource? AudioSource { get; set; }
+
+    /// <summary>The blood splash shown on a survived hit.</summary>
+    public GameObject? BloodFX { get; set; }
+
+    /// <summary>The shield bubble, shown and hidden by the shield effect.</summary>
+    public GameObject? ProtectionBarrier { get; set; }
+
+    public ISkinChanger? SkinChanger
+    {
+        get => skinChanger;
+        set => skinChanger = value;
+    }
+
+    public IPerspectiveCamera? PerspectiveCamera
+    {
+        get => perspectiveCamera;
+        set => perspectiveCamera = value;
+    }
+
+    /// <summary>The view-area holder: its transform is the origin and orientation of the view.</summary>
+    public GameObject? FovHolder
+    {
+        get => fovHolder;
+        set => fovHolder = value;
+    }
+
+    public IAnimationController? AnimationController
+    {
+        get => animationController;
+        set => animationController = value;
+    }
+
+    public GameObject? OverSpeedFX
+    {
+        get => overSpeedFX;
+        set => overSpeedFX = value;
+    }
+
+    /// <summary>Template of the puff left behind while moving.</summary>
+    public Template? SmokeMovementFX
+    {
+        get => smokeMovementFX;
+        set => smokeMovementFX = value;
+    }
+
+    /// <summary>Head of the weapon model's mount; weapons hang their model here.</summary>
+    public Transform? WeaponMount { get; set; }
+
+    /// <summary>Where the first-person camera sits.</summary>
+    public Transform? HeadMount { get; set; }
+
+    /// <summary>The pet following this actor, if any; destroyed when the actor is disabled.</summary>
+    public GameObject? PetController
+    {
+        get => petController;
+        set => petController = value;
+    }
+
+    public CharacterContext Context => context ??= CharacterContext.For(World);
+
+    public bool IsPlayer
+    {
+        get => isPlayer;
+        set
+        {
+            isPlayer = value;
+            ReplaceMover();
+            var perspective = value ? Perspective.FirstPerson : Perspective.ThirdPerson;
+            perspectiveCamera?.SetPerspective(perspective);
+            animationController?.SetPerspective(perspective);
+        }
+    }
+
+    public bool CanMove
+    {
+        get => canMove;
+        set
+        {
+            canMove = value;
+            if (!value)
+            {
+                animationController?.SetRun(false);
+            }
+
+            NavMeshAgent? agent = navMeshAgent.IsMissing() ? null : navMeshAgent;
+            if (agent is not null)
+            {
+                agent.Enabled = value;
+                if (value)
+                {
+                    if (agent.IsOnNavMesh)
+                    {
+                        agent.IsStopped = false;
+                    }
+
+                    agent.UpdatePosition = true;
+                    agent.Warp(Transform.Position);
+                }
+            }
+
+            if (agent is null || !value)
+            {
+                Context.Sounds?.StopFootStep();
+            }
+        }
+    }
+
+    public bool CanKill
+    {
+        get => canKill;
+        set
+        {
+            ShakeFOV();
+            if (fovHolder is not null && fovHolder.ActiveSelf != value)
+            {
+                fovHolder.SetActive(value);
+            }
+
+            canKill = value;
+        }
+    }
+
+    /// <summary>World units per second, worked out on every read.</summary>
+    public float Speed => GetSpeed();
+
+    /// <summary>Radius every range and view test uses against this actor.</summary>
+    public float Size => (characterController?.Radius ?? DefaultRadius) * ScaleRatio;
+
+    public float HearingRadius => dataRole is null ? 1f : dataRole.hearingRadius * ScaleRatio;
+
+    private float Now => World.Time.TimeSinceStart;
+
+    public float GetSpeed()
+    {
+        ICharacterLevel? level = Context.Level;
+        Character? player = level?.Player;
+        Stats stats = Context.Stats;
+
+        // While the player hides, computer seekers run faster.
+        float bonus = 0f;
+        if (level is not null && !isPlayer && IsRole(level.PlayerRole) && !EnumUti.IsGorrow(level.PlayerRole) && IsGorrowSafe(role))
+        {
+            bonus = SeekerBonusWhenPlayerHides;
+        }
+
+        if (dataRole is null)
+        {
+            return NoDataSpeed + bonus + (isPlayer ? stats.GetValue(Stats.Type.Speed) : 0f);
+        }
+
+        float speed = dataRole.speed;
+
+        // Opponents start slow and reach full speed on display level 6. Without a level or a player there is
+        // nobody to be fair to, so the factor stays 1.
+        if (player is not null && !ReferenceEquals(player, this) && role != player.Role)
+        {
+            speed *= Math.Clamp(((level!.DisplayLevel - 1) * 0.1f) + 0.5f, 0f, 1f);
+        }
+
+        float boost = Collector.GetResource(CollectibleType.Speed);
+        if (overSpeedFX is not null)
+        {
+            bool show = boost >= OverSpeedThreshold && Collector.GetResource(CollectibleType.Invisible) == 0f;
+            if (overSpeedFX.ActiveSelf != show)
+            {
+                overSpeedFX.SetActive(show);
+            }
+        }
+
+        if (isPlayer)
+        {
+            boost += stats.GetValue(Stats.Type.Speed);
+        }
+
+        return MathF.Max(speed + (bonus * speed / 100f) + boost, 0f);
+    }
+
+    /// <summary>Prepares a pooled character for a new level; the level set-up gives the real role afterwards.</summary>
+    public virtual void Renew(bool isResetCollector)
+    {
+        if (isResetCollector)
+        {
+            Collector.Reset();
+        }
+
+        scaleObject?.Transform.KillTweens(complete: false);
+        ScaleRatio = 1f;
+        SetControllerEnabled(true);
+        SetAliveModelActive(true);
+        perspectiveCamera?.SetPerspective(Perspective.ThirdPerson);
+        animationController?.Renew();
+        CanDie = true;
+        CanMove = true;
+        CanKill = true;
+        IsAlive = true;
+        isAttacking = false;
+        ragdollController?.SetRagdollActive(false);
+        CanTurnToZombie = true;
+        skinChanger?.Init(isPlayer);
+        SetRole(Role.Gorrow);
+        OnRenew?.Invoke();
+    }
+
+    /// <summary>Brings the dead player back within the same level.</summary>
+    public virtual void Revive()
+    {
+        StopAllRoutines();
+        SetControllerEnabled(true);
+        SetAliveModelActive(true);
+        animationController?.SetAtkSpeed(Context.Stats.GetValue(Stats.Type.AtkSpeed));
+        ragdollController?.SetRagdollActive(false);
+        skinChanger?.SetZombie(false);
+        perspectiveCamera?.SetPerspective(Perspective.FirstPerson);
+        CanDie = true;
+        CanMove = true;
+        isAttacking = false;
+        IsAlive = true;
+        CanTurnToZombie = true;
+        SetRole(Context.Level?.PlayerRole ?? role);
+        skinChanger?.ChangeWeapon(role);
+        OnRenew?.Invoke();
+    }
+
+    public void SetRole(Role newRole)
+    {
+        if (!IsRole(newRole))
+        {
+            Log.Error(Name + ": SetRole with " + (int)newRole + ", which is not a role; keeping " + role);
+            return;
+        }
+
+        Role oldRole = role;
+        bool firstRole = mover is null;
+        role = newRole;
+        dataRole = Context.GetRoleData(newRole);
+        skinChanger?.SetZombie(newRole == Role.Freddy);
+        CanKill = isPlayer || (Context.Level?.CanAIAttack ?? true);
+        SetWeapon();
+        ShakeFOV();
+
+        if (oldRole == newRole)
+        {
+            if (firstRole)
+            {
+                ReplaceMover();
+            }
+
+            return;
+        }
+
+        ReplaceMover();
+        OnRoleChanged?.Invoke(this, newRole);
+    }
+
+    public void SetWeapon() => SetWeapon(Weapon.GetWeapon(this));
+
+    public void SetWeapon(Weapon? newWeapon)
+    {
+        CleanUpWeapon();
+        weapon = newWeapon;
+        skinChanger?.InitSkill();
+        if (weapon is null)
+        {
+            return;
+        }
+
+        try
+        {
+            weapon.Renew();
+        }
+#pragma warning disable CA1031 // a broken weapon leaves the character unarmed, not the level stopped
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Log.Error(Name + ": weapon " + weapon.GetType().Name + " failed to renew: " + e.Message);
+            weapon = null;
+        }
+    }
+
+    public void SetPerspective(Perspective perspective) => perspectiveCamera?.SetPerspective(perspective);
+
+    /// <summary>Start of a teleport or placement: nobody acts on or through this actor until the end.</summary>
+    public void BeginReTransform()
+    {
+        CanMove = false;
+        CanKill = false;
+        CanDie = false;
+    }
+
+    public void EndReTransform()
+    {
+        CanDie = true;
+        CanMove = true;
+        CanKill = weapon is not null;
+    }
+
+    public void Victory()
+    {
+        animationController?.PlayVictory();
+        SetPerspective(Perspective.ThirdPerson);
+    }
+
+    /// <summary>The actor's work of one frame, asked for by the game states.</summary>
+    public virtual void DoRoleAction()
+    {
+        if (!IsAlive)
+        {
+            return;
+        }
+
+        if (canMove || !isPlayer)
+        {
+            if (canMove)
+            {
+                Move();
+            }
+
+            Collector.Collect();
+            weapon?.OnUpdate();
+            return;
+        }
+
+        // A player held in place still strikes on a tap.
+        if (canKill && Context.Pointer is { WasReleasedThisFrame: true })
+        {
+            Attack();
+        }
+
+        Context.Sounds?.StopFootStep();
+    }
+
+    public void Move()
+    {
+        if (IsAlive)
+        {
+            mover?.Move();
+        }
+    }
+
+    /// <summary>Starts an attack; the kill itself waits for the animation's strike frame.</summary>
+    public virtual void Attack()
+    {
+        if (CanNotAttack())
+        {
+            return;
+        }
+
+        isAttacking = true;
+        timeAttack = Now;
+        animationController?.TriggerAttack();
+        if (isPlayer)
+        {
+            animationController?.SetAtkSpeed(Context.Stats.GetValue(Stats.Type.AtkSpeed));
+        }
+
+        Context.Sounds?.PlayWeaponSound(role, 0, this);
+    }
+
+    public virtual bool CanNotAttack()
+    {
+        if (isAttacking)
+        {
+            if (Now - timeAttack < maxAttackTime)
+            {
+                return true;
+            }
+
+            // The strike frame never came (interrupted animation); do not stay locked.
+            isAttacking = false;
+        }
+
+        bool allowed = isPlayer || (Context.Level?.CanAIAttack ?? true);
+        if (allowed && canKill && weapon is not null)
+        {
+            return !weapon.CanAttack();
+        }
+
+        return true;
+    }
+
+    public bool Kill(Character? target)
+    {
+        if (target.IsMissing() || !target.IsAlive || !canKill || !target.CanDie || ReferenceEquals(target, this))
+        {
+            return false;
+        }
+
+        OnKill?.Invoke(this, target);
+        return target.Die(this);
+    }
+
+    public virtual bool Die(Character? killer)
+    {
+        if (!CanDie)
+        {
+            return false;
+        }
+
+        CanDie = false;
+        CanKill = false;
+        CanMove = false;
+        IsAlive = false;
+        isAttacking = false;
+        SetControllerEnabled(false);
+
+        DropWeapon();
+        Context.Sounds?.PlayDeadSound(role, this);
+        OnDie?.Invoke(this, killer);
+        CleanUpWeapon();
+        StopAllRoutines();
+        if (isPlayer)
+        {
+            Context.Sounds?.StopFootStep();
+        }
+
+        return true;
+    }
+
+    /// <summary>Finds body parts the template did not set, once the tree is complete.</summary>
+    public void RefreshParts()
+    {
+        aliveAnimator ??= GetComponentInChildren<Animator>(true);
+        characterController ??= GetComponent<CharacterController>();
+        animationController ??= GetComponentInChildren<IAnimationController>(true);
+        perspectiveCamera ??= GetComponentInChildren<IPerspectiveCamera>(true);
+        ragdollController ??= GetComponentInChildren<IRagdollController>(true);
+        skinChanger ??= GetComponentInChildren<ISkinChanger>(true);
+    }
+
+    void IControllerHitListener.OnControllerColliderHit(ControllerHit hit)
+    {
+        if (hit.Layer != ZombieLayer)
+        {
+            return;
+        }
+
+        Rigidbody? body = hit.Rigidbody;
+        if (body is null)
+        {
+            if (!warnedPushWithoutBody)
+            {
+                warnedPushWithoutBody = true;
+                Log.Warning(Name + " touched " + hit.GameObject.Name + " on layer 13, which has no rigid body to push");
+            }
+
+            return;
+        }
+
+        body.AddForce(Transform.Forward * ZombiePushSpeed, ForceMode.VelocityChange);
+    }
+
+    protected override void Awake()
+    {
+        collector ??= Context.Collectors.CreateCollector(this);
+    }
+
+    protected override void Start()
+    {
+        RefreshParts();
+        levelEndSource = GameManager.Instance;
+        if (levelEndSource is not null)
+        {
+            levelEndSource.OnLevelEnd += HandleLevelEnd;
+            subscribedLevelEnd = true;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (navMeshAgent.IsMissing() || navMeshAgent.IsOnNavMesh)
+        {
+            return;
+        }
+
+        NavigationSystem? navigation = World.GetSystem<NavigationSystem>();
+        if (navigation is not null && navigation.SamplePosition(Transform.Position, out NavMeshHit hit, NavMeshRecoverRadius))
+        {
+            navMeshAgent.Warp(hit.Position);
+            navMeshAgent.Enabled = true;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (!navMeshAgent.IsMissing())
+        {
+            navMeshAgent.Enabled = false;
+        }
+
+        if (!petController.IsMissing())
+        {
+            petController.Destroy();
+        }
+
+        petController = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribedLevelEnd && levelEndSource is not null)
+        {
+            levelEndSource.OnLevelEnd -= HandleLevelEnd;
+        }
+
+        subscribedLevelEnd = false;
+        DisposeMover();
+    }
+
+    private static bool IsRole(Role value) => (uint)value < CharacterContext.RoleCount;
+
+    private static bool IsGorrowSafe(Role value) => IsRole(value) && EnumUti.IsGorrow(value);
+
+    private void HandleLevelEnd(LevelResult result)
+    {
+        if (isPlayer && IsAlive)
+        {
+            animationController?.SetRun(false);
+            CanKill = false;
+        }
+    }
+
+    private NavMeshAgent AddAgent()
+    {
+        var agent = GameObject.AddComponent<NavMeshAgent>();
+        agent.Acceleration = AgentAcceleration;
+        agent.AngularSpeed = AgentAngularSpeed;
+        agent.Radius = characterController?.Radius ?? DefaultRadius;
+        agent.Height = characterController?.Height ?? DefaultRadius;
+        return agent;
+    }
+
+    private void ReplaceMover()
+    {
+        DisposeMover();
+        mover = Context.Movers.CreateMover(this, isPlayer);
+    }
+
+    private void DisposeMover()
+    {
+        if (mover is IDisposable disposable)
+        {
+            disposable.Dispose();
+        }
+
+        mover = null;
+    }
+
+    private void CleanUpWeapon()
+    {
+        if (weapon is null)
+        {
+            return;
+        }
+
+        try
+        {
+            weapon.CleanUp();
+        }
+#pragma warning disable CA1031 // clean-up runs during deaths and teardown, which must complete
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Log.Error(Name + ": weapon " + weapon.GetType().Name + " failed to clean up: " + e.Message);
+        }
+    }
+
+    private void DropWeapon()
+    {
+        if (weapon is null || isPlayer || skinChanger is not { HasWeaponModel: true })
+        {
+            return;
+        }
+
+        IWeaponPickerSpawner? pickers = Context.Level?.WeaponPickerManager;
+        if (pickers is null)
+        {
+            return;
+        }
+
+        float angle = World.Random.Range(0f, MathF.Tau);
+        float distance = WeaponDropRadius * MathF.Sqrt(World.Random.Value);
+        Vector3 point = Transform.Position + new Vector3(MathF.Cos(angle) * distance, 0f, MathF.Sin(angle) * distance);
+        if (!Context.IsOnNavigation(point, WeaponDropRadius))
+        {
+            return;
+        }
+
+        try
+        {
+            pickers.SpawnWeaponPicker(role, skinChanger.WeaponModelIndex, point);
+        }
+#pragma warning disable CA1031 // a failed drop must not stop the death
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Log.Warning(Name + ": weapon picker spawn failed: " + e.Message);
+        }
+    }
+
+    private void ShakeFOV()
+    {
+        if (fovHolder is null)
+        {
+            return;
+        }
+
+        Transform holder = fovHolder.Transform;
+        holder.KillTweens(complete: true);
+        holder.PunchScale(FovPunch, 0.5f, 5, 1f);
+    }
+
+    private void SetControllerEnabled(bool enabled)
+    {
+        if (characterController is not null && characterController.Enabled != enabled)
+        {
+            characterController.Enabled = enabled;
+        }
+    }
+
+    private void SetAliveModelActive(bool active)
+    {
+        if (aliveCharacter is not null && aliveCharacter.ActiveSelf != active)
+        {
+            aliveCharacter.SetActive(active);
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Game.Characters;
+
+/// <summary>Makes the inventory a character owns from its creation on.</summary>
+public interface ICollectorFactory
+{
+    ICollector CreateCollector(Character owner);
+}

@@ -1,0 +1,7 @@
+namespace Game.Characters;
+
+public enum Perspective
+{
+    FirstPerson = 0,
+    ThirdPerson = 1,
+}
