@@ -42,14 +42,20 @@ public sealed class LevelSceneBuilderTests
     public void The_built_scene_bakes_the_same_ground_as_the_file()
     {
         var level = LevelFile.Parse(LevelFixture.Json, "fixture.json").Level!;
-        var root = LevelSceneBuilder.Build(level, new World());
+        var world = new World();
+        var root = LevelSceneBuilder.Build(level, world);
         var fromScene = new List<NavMeshBuildSource>();
         var fromFile = new List<NavMeshBuildSource>();
+        var fromWorld = new List<NavMeshBuildSource>();
+        var providers = new List<INavMeshSourceProvider>();
 
         root.CollectNavMeshSources(fromScene);
         LevelNavigation.CollectSources(level, fromFile);
+        world.FindObjectsOfType(providers);
+        NavMeshBuilder.CollectFrom(providers, fromWorld);
 
         Assert.Equal(fromFile.Count, fromScene.Count);
+        Assert.Equal(fromFile.Count, fromWorld.Count);
         Assert.Single(fromScene, s => s.Walkable);
         var mesh = root.BakeNavMesh();
         Assert.True(mesh.SamplePosition(level.CharacterPositions[0].Position, out _, 1f));
