@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Game.Characters;
+using Game.Characters.Camera;
 using Game.Characters.Movement;
 using Game.Characters.Templates;
 using Engine.Input;
@@ -19,6 +20,7 @@ public sealed class GameManager : Behaviour
     private readonly GameServices services;
     private LevelManager? currentLevelManager;
     private SceneLoadOperation? loading;
+    private CameraController? mainCamera;
 
     public GameManager(GameServices services, GameSettings? settings = null)
     {
@@ -53,6 +55,9 @@ public sealed class GameManager : Behaviour
     public IReadOnlyList<RoleData?> roleDatas => CharacterContext.For(World).RoleDatas;
 
     public GameServices Services => services;
+
+    /// <summary>The main scene's camera controller, found once.</summary>
+    public CameraController? MainCamera => mainCamera.IsMissing() ? mainCamera = World.FindFirstObjectOfType<CameraController>() : mainCamera;
 
     /// <summary>Turns the player from the screen's turning area; the in-play screen gives it its area.</summary>
     public RotationJoystick RotationJoystick { get; private set; } = null!;
