@@ -42,6 +42,11 @@ public static class Program
             return report.Ok ? 0 : 1;
         }
 
+        if (options.PreviewLevel is not null)
+        {
+            return Tools.LevelPreview.Run(options.PreviewLevel, args, options.Seed);
+        }
+
         if (options.BenchRender)
         {
             return RenderBenchmark.Run(args);
