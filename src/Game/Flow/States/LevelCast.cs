@@ -34,6 +34,19 @@ public static class LevelCast
     {
     }
 
+    /// <summary>
+    /// Fixes the player's role for the coming start (a role bought in the choice popup) or lets the level draw
+    /// it. The level manager's own force flag is growing on another branch; until then a forced role is set
+    /// straight on <see cref="LevelManager.playerRole"/>.
+    /// </summary>
+    public static void ForcePlayerRole(LevelManager level, bool force, Role role)
+    {
+        if (force)
+        {
+            level.playerRole = role;
+        }
+    }
+
     /// <summary>The living seeker side.</summary>
     public static int GorrowCount(LevelManager level)
     {
