@@ -16,6 +16,9 @@ public static class UiKit
     public static Image Dim(UiNode parent, UiColor? color = null)
     {
         var d = parent.Add(new Image("Dim") { Color = color ?? UiTheme.Shade }).Stretch();
+
+        // Behind everything else of the screen, whenever it is added.
+        d.SetAsFirstSibling();
         return d;
     }
 

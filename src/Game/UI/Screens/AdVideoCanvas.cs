@@ -21,7 +21,7 @@ public sealed class AdVideoCanvas : UICanvas
     {
         this.ads = ads;
         PopOnOpen = false;
-        Root.Add(new Image("Black") { Color = UiColor.FromBytes(12, 8, 18) }).Stretch();
+        Root.Add(new Image("Black") { Color = UiColor.FromBytes(12, 8, 18) }).Stretch().SetAsFirstSibling();
         var film = Content.Add(new Image("Film") { Color = UiTheme.Plum, CornerRadius = 24f, ClipChildren = true, RaycastTarget = false }).Anchor(0.5f, 0.5f).Sized(1280f, 720f).At(0f, 30f);
         for (int i = 0; i < stripes.Length; i++)
         {

@@ -13,8 +13,8 @@ public sealed class UiLoading : UICanvas
         : base(context, "Loading")
     {
         PopOnOpen = false;
-        Root.Add(new Image("Backdrop") { Color = UiTheme.Plum }).Stretch();
-        Root.Add(new Image("Glow") { Color = UiTheme.Orange.WithAlpha(0.35f), Sprite = GameSprites.Vignette, RaycastTarget = false }).Stretch();
+        Root.Add(new Image("Glow") { Color = UiTheme.Orange.WithAlpha(0.35f), Sprite = GameSprites.Vignette, RaycastTarget = false }).Stretch().SetAsFirstSibling();
+        Root.Add(new Image("Backdrop") { Color = UiTheme.Plum }).Stretch().SetAsFirstSibling();
         UiKit.Shout(Content, "Loading", UiTheme.HeadingSize).Anchor(0.5f, 0.5f).Sized(800f, 100f).At(0f, 40f);
         for (int i = 0; i < dots.Length; i++)
         {
