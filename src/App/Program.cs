@@ -1,8 +1,13 @@
 using Engine.Core;
 using Engine.Desktop;
+using Engine.Desktop.Audio;
 using Engine.Desktop.Demo;
+using Engine.Desktop.Input;
+using Engine.Desktop.Ui;
 using Engine.Diagnostics;
 using Engine.Storage;
+using Engine.UI;
+using Game;
 using Game.Flow.Scenes;
 using Game.Services;
 
@@ -53,20 +58,28 @@ public static class Program
 
     private static int Run(CommandLine options, IKeyValueStore store, string[] args)
     {
-        using var world = new World(new WorldOptions { Random = new SeededRandom(options.Seed) });
         if (options.Demo)
         {
-            DemoScene.Build(world);
-            return DesktopHost.Run(world, DesktopHostOptions.FromArgs(args));
+            using var demo = new World(new WorldOptions { Random = new SeededRandom(options.Seed) });
+            DemoScene.Build(demo);
+            return DesktopHost.Run(demo, DesktopHostOptions.FromArgs(args));
         }
 
+        bool windowed = !options.Headless;
+        using var world = windowed
+            ? GameWorld.Create(options.Seed, new RaylibInputSource(), new RaylibAudioOut())
+            : GameWorld.Create(options.Seed);
         var services = new GameServices { Store = store, KeepLogOn = options.Verbose };
         GameBuild.Register(world, services);
         GameBuild.Boot(world);
 
-        if (!options.Headless)
+        if (windowed)
         {
-            return DesktopHost.Run(world, DesktopHostOptions.FromArgs(args));
+            var host = DesktopHostOptions.FromArgs(args);
+            var ui = world.GetSystem<UiSystem>()!;
+            var uiRenderer = UiRenderer.CreateDefault();
+            host.DrawUi = (w, h) => uiRenderer.Draw(ui.Root, w, h);
+            return DesktopHost.Run(world, host);
         }
 
         long frames = options.Frames ?? long.MaxValue;

@@ -176,17 +176,18 @@ public sealed class InputState
         pointerCount++;
     }
 
-    /// <summary>Ends every contact as cancelled (the window lost focus, an ad covered the game).</summary>
+    /// <summary>Ends every held contact as cancelled (the window lost focus, an ad covered the game).</summary>
     public void CancelPointers()
     {
-        Commit();
         for (int i = 0; i < pointerCount; i++)
         {
-            if (pointers[i].IsDown)
+            if (pointers[i].Phase is not (PointerPhase.Ended or PointerPhase.Canceled))
             {
                 pointers[i] = pointers[i] with { Phase = PointerPhase.Canceled, Delta = Vector2.Zero };
             }
         }
+
+        committed = true;
     }
 
     public void SetGamepadConnected(bool connected)

@@ -65,7 +65,9 @@ public sealed class EventSystem
 
         ProcessWheel(input);
         ProcessHover(input);
-        if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter) || input.WasKeyPressed(Key.Space))
+        // Alt+Enter belongs to the window (fullscreen), not to the screen's default button.
+        bool alt = input.IsKeyDown(Key.LeftAlt) || input.IsKeyDown(Key.RightAlt);
+        if (!alt && (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter) || input.WasKeyPressed(Key.Space)))
         {
             dispatched |= root.PressDefaultButton();
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Navigation;
 using Engine.Physics;
 using Engine.Tweening;
 using Game.Combat;
@@ -42,11 +43,18 @@ public class Character : Behaviour, IControllerHitListener
 
     public const float WeaponDropRadius = 3f;
 
+    /// <summary>How far an enabled actor off the navigation mesh looks for it.</summary>
+    public const float NavMeshRecoverRadius = 100f;
+
+    public const float AgentAcceleration = 180f;
+    public const float AgentAngularSpeed = 250f;
+
     private static readonly Vector3 FovPunch = new(1f, 0f, 0.3f);
 
     private Animator? aliveAnimator;
     private GameObject? aliveCharacter;
     private CharacterController? characterController;
+    private NavMeshAgent? navMeshAgent;
     private IRagdollController? ragdollController;
     private GameObject? scaleObject;
     private ISkinChanger? skinChanger;
@@ -160,6 +168,22 @@ public class Character : Behaviour, IControllerHitListener
         set => characterController = value;
     }
 
+    /// <summary>The navigation agent, added on first request; the player's manual mover never asks.</summary>
+    public NavMeshAgent NavMeshAgent
+    {
+        get
+        {
+            if (navMeshAgent.IsMissing())
+            {
+                navMeshAgent = GetComponent<NavMeshAgent>() ?? AddAgent();
+            }
+
+            return navMeshAgent;
+        }
+    }
+
+    public bool HasNavMeshAgent => !navMeshAgent.IsMissing();
+
     public IRagdollController? RagdollController
     {
         get => ragdollController;
@@ -171,6 +195,12 @@ public class Character : Behaviour, IControllerHitListener
         get => scaleObject;
         set => scaleObject = value;
     }
+
+    /// <summary>Source of this actor's weapon, death and pickup sounds.</summary>
+    public Engine.Audio.AudioSource? AudioSource { get; set; }
+
+    /// <summary>The blood splash shown on a survived hit.</summary>
+    public GameObject? BloodFX { get; set; }
 
     /// <summary>The shield bubble, shown and hidden by the shield effect.</summary>
     public GameObject? ProtectionBarrier { get; set; }
@@ -252,7 +282,26 @@ public class Character : Behaviour, IControllerHitListener
                 animationController?.SetRun(false);
             }
 
-            Context.Sounds?.StopFootStep();
+            NavMeshAgent? agent = navMeshAgent.IsMissing() ? null : navMeshAgent;
+            if (agent is not null)
+            {
+                agent.Enabled = value;
+                if (value)
+                {
+                    if (agent.IsOnNavMesh)
+                    {
+                        agent.IsStopped = false;
+                    }
+
+                    agent.UpdatePosition = true;
+                    agent.Warp(Transform.Position);
+                }
+            }
+
+            if (agent is null || !value)
+            {
+                Context.Sounds?.StopFootStep();
+            }
         }
     }
 
@@ -616,8 +665,28 @@ public class Character : Behaviour, IControllerHitListener
         }
     }
 
+    protected override void OnEnable()
+    {
+        if (navMeshAgent.IsMissing() || navMeshAgent.IsOnNavMesh)
+        {
+            return;
+        }
+
+        NavigationSystem? navigation = World.GetSystem<NavigationSystem>();
+        if (navigation is not null && navigation.SamplePosition(Transform.Position, out NavMeshHit hit, NavMeshRecoverRadius))
+        {
+            navMeshAgent.Warp(hit.Position);
+            navMeshAgent.Enabled = true;
+        }
+    }
+
     protected override void OnDisable()
     {
+        if (!navMeshAgent.IsMissing())
+        {
+            navMeshAgent.Enabled = false;
+        }
+
         if (!petController.IsMissing())
         {
             petController.Destroy();
@@ -648,6 +717,16 @@ public class Character : Behaviour, IControllerHitListener
             animationController?.SetRun(false);
             CanKill = false;
         }
+    }
+
+    private NavMeshAgent AddAgent()
+    {
+        var agent = GameObject.AddComponent<NavMeshAgent>();
+        agent.Acceleration = AgentAcceleration;
+        agent.AngularSpeed = AgentAngularSpeed;
+        agent.Radius = characterController?.Radius ?? DefaultRadius;
+        agent.Height = characterController?.Height ?? DefaultRadius;
+        return agent;
     }
 
     private void ReplaceMover()

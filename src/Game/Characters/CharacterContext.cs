@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Navigation;
 using Game.Flow;
 
 namespace Game.Characters;
@@ -29,9 +30,6 @@ public sealed class CharacterContext : WorldSystem
     /// <summary>Read by a player who may not move: a release of the pointer attacks.</summary>
     public IPrimaryPointer? Pointer { get; set; }
 
-    /// <summary>The level's walkable area; none means nowhere is walkable (no weapon drops).</summary>
-    public INavigationSampler? Navigation { get; set; }
-
     /// <summary>The player's upgrades; the game manager's record unless set.</summary>
     public Stats Stats
     {
@@ -46,8 +44,9 @@ public sealed class CharacterContext : WorldSystem
         return world.GetSystem<CharacterContext>() ?? world.AddSystem(new CharacterContext());
     }
 
+    /// <summary>True when the world's navigation mesh has a point within <paramref name="maxDistance"/>; false without one.</summary>
     public bool IsOnNavigation(Vector3 point, float maxDistance) =>
-        Navigation is not null && Navigation.SamplePosition(point, maxDistance, out _);
+        World.GetSystem<NavigationSystem>() is { } navigation && navigation.SamplePosition(point, out _, maxDistance);
 
     public RoleData? GetRoleData(Role role) => (uint)role < RoleCount ? RoleDatas[(int)role] : null;
 

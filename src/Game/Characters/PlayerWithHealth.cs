@@ -32,9 +32,6 @@ public class PlayerWithHealth : Character
     /// <summary>Fill of the health bar, current over maximum.</summary>
     public float HealthBarFill { get; private set; } = 1f;
 
-    /// <summary>The blood splash turned towards the hit and shown on every survived hit.</summary>
-    public Engine.Core.GameObject? BloodSplashFX { get; set; }
-
     public int BloodSplashCount { get; private set; }
 
     public override void Renew(bool isResetCollector)
@@ -74,21 +71,21 @@ public class PlayerWithHealth : Character
     private void SplashFrom(Vector3 killerPosition)
     {
         BloodSplashCount++;
-        if (BloodSplashFX is null)
+        if (BloodFX is null)
         {
             return;
         }
 
         Vector3 here = Transform.Position;
         var from = new Vector3(killerPosition.X, here.Y, killerPosition.Z);
-        var fx = BloodSplashFX.Transform;
+        var fx = BloodFX.Transform;
         if (Vector3.DistanceSquared(from, here) > 1e-8f)
         {
             fx.Position = here;
             fx.LookAt(here + (here - from), Vector3.UnitY);
         }
 
-        BloodSplashFX.SetActive(false);
-        BloodSplashFX.SetActive(true);
+        BloodFX.SetActive(false);
+        BloodFX.SetActive(true);
     }
 }

@@ -1,6 +1,10 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Game.Characters;
+using Game.Characters.Camera;
+using Game.Characters.Movement;
+using Game.Characters.Templates;
+using Engine.Input;
 using Game.Common;
 using Game.Meta;
 using Game.Services;
@@ -16,6 +20,7 @@ public sealed class GameManager : Behaviour
     private readonly GameServices services;
     private LevelManager? currentLevelManager;
     private SceneLoadOperation? loading;
+    private CameraController? mainCamera;
 
     public GameManager(GameServices services, GameSettings? settings = null)
     {
@@ -40,6 +45,25 @@ public sealed class GameManager : Behaviour
     public PlayerDataManager PlayerDataManager { get; private set; } = null!;
 
     public LevelProgression Progression { get; private set; } = null!;
+
+    /// <summary>The character templates in their fixed index order.</summary>
+    public IReadOnlyList<Template> CharacterPrefabs { get; private set; } = Array.Empty<Template>();
+
+    public CharacterPool CharacterPool { get; private set; } = null!;
+
+    /// <summary>One role asset per role value.</summary>
+    public IReadOnlyList<RoleData?> roleDatas => CharacterContext.For(World).RoleDatas;
+
+    public GameServices Services => services;
+
+    /// <summary>The main scene's camera controller, found once.</summary>
+    public CameraController? MainCamera => mainCamera.IsMissing() ? mainCamera = World.FindFirstObjectOfType<CameraController>() : mainCamera;
+
+    /// <summary>Turns the player from the screen's turning area; the in-play screen gives it its area.</summary>
+    public RotationJoystick RotationJoystick { get; private set; } = null!;
+
+    /// <summary>Makes every character's mover; the level manager gives it the running level.</summary>
+    public MoverFactory Movers { get; private set; } = null!;
 
     public IUiController UiController => services.Ui;
 
@@ -92,6 +116,7 @@ public sealed class GameManager : Behaviour
 
         Stats = PlayerDataManager.GetStats();
         DataLevel = Progression.UpdateDataLevel(PlayerDataManager.GetDataLevel());
+        SetUpCharacters();
     }
 
     protected override void Start()
@@ -132,6 +157,29 @@ public sealed class GameManager : Behaviour
         {
             GameStateController.FixedTick();
         }
+    }
+
+    private void SetUpCharacters()
+    {
+        var context = CharacterContext.For(World);
+        context.SetRoleDatas(RoleDataLoader.LoadDirectory(RoleDataLoader.DefaultDirectory, Settings.aiDetectToChaseRange));
+        var library = World.GetSystem<TemplateLibrary>() ?? World.AddSystem(new TemplateLibrary());
+        var templates = new CharacterTemplates();
+        templates.Register(library);
+        CharacterPrefabs = templates.CharacterPrefabs;
+        var storage = PrefabStorage.GetInstance(World);
+        var pool = storage?.Pool ?? World.GetSystem<SimplePool>() ?? World.AddSystem(new SimplePool());
+        CharacterPool = new CharacterPool(pool, CharacterPrefabs, World.Random);
+
+        var input = World.GetSystem<InputSystem>();
+        RotationJoystick = new RotationJoystick(null, input);
+        Movers = new MoverFactory
+        {
+            MoveInput = input is null ? null : new JoystickMoveInput(input),
+            TurnInput = RotationJoystick,
+            AiDetectToChaseRange = Settings.aiDetectToChaseRange,
+        };
+        context.Movers = Movers;
     }
 
     public int GetCurrentLevelBuildIndex(DataLevel record) => Progression.GetCurrentLevelBuildIndex(record);

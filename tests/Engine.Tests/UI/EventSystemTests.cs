@@ -204,6 +204,14 @@ public class EventSystemTests
         rig.Frame();
         Assert.Equal(1, plays);
 
+        // Alt+Enter is the window's fullscreen switch.
+        rig.Device.HoldKey(Key.LeftAlt);
+        rig.Device.HoldKey(Key.Enter);
+        rig.Frame();
+        rig.Device.ReleaseAllKeys();
+        rig.Frame();
+        Assert.Equal(1, plays);
+
         // A popup on top that covers the button and names no default keeps Enter to itself.
         var popup = rig.Root.CreateCanvas("popup", 10).Add(new Image("popup")).Stretch();
         rig.Device.HoldKey(Key.Space);

@@ -1,4 +1,6 @@
 using Engine.Core;
+using Game.Characters.Animation;
+using Game.Common;
 using Game.Services;
 
 namespace Game.Flow.Scenes;
@@ -18,7 +20,12 @@ public static class GameBuild
         var scenes = world.Scenes;
         scenes.AddToBuild(new CodeSceneSource("Startup", (_, w) => w.CreateObject("Startup").AddComponent<StartupLoader>()));
         scenes.AddToBuild(new CodeSceneSource("Main", (_, w) =>
-            w.CreateObject("GameManager").AddComponent(new GameManager(services, settings))));
+        {
+            var storage = w.CreateObject("PrefabStorage").AddComponent<PrefabStorage>();
+            storage.BloodController = BloodEffectTemplate.Create();
+            MainCamera.Create(w);
+            w.CreateObject("GameManager").AddComponent(new GameManager(services, settings));
+        }));
         scenes.AddToBuild(new CodeSceneSource("Unused", (_, _) => { }));
         scenes.AddToBuild(new PlaceholderLevelSource("Tutorial 1", levelTime));
         for (int i = 1; i <= PlaceholderLevelCount; i++)

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Engine.Input;
+using Raylib_cs;
+using EngineKey = Engine.Input.Key;
+using RlMouse = Raylib_cs.MouseButton;
+using GamepadAxis = Engine.Input.GamepadAxis;
+using GamepadButton = Engine.Input.GamepadButton;
+
+namespace Engine.Desktop.Input;
+
+/// <summary>
+/// Fills the engine's <see cref="InputState"/> from the Raylib window each frame: keyboard, the mouse as
+/// pointer 0 plus its wheel, and the first gamepad (stick y flipped so up is positive). When the window
+/// loses focus every held contact is cancelled and nothing reads as held, so no button stays pressed and
+/// nothing clicks behind the player's back.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    private static readonly (EngineKey Engine, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+
+    private static readonly (GamepadButton Engine, Raylib_cs.GamepadButton Raylib)[] PadMap =
+    {
+        (GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown),
+        (GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.West, Raylib_cs.GamepadButton.RightFaceLeft),
+        (GamepadButton.North, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
+        (GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (GamepadButton.Back, Raylib_cs.GamepadButton.MiddleLeft),
+        (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+        (GamepadButton.DpadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (GamepadButton.DpadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (GamepadButton.LeftStick, Raylib_cs.GamepadButton.LeftThumb),
+        (GamepadButton.RightStick, Raylib_cs.GamepadButton.RightThumb),
+    };
+
+    /// <summary>Which pad to read.</summary>
+    public int GamepadIndex { get; set; }
+
+    public void Poll(InputState state)
+    {
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        state.BeginFrame(Raylib.GetFrameTime(), size);
+        if (!Raylib.IsWindowFocused())
+        {
+            state.SetMouse(Raylib.GetMousePosition(), false);
+            state.CancelPointers();
+            return;
+        }
+
+        foreach (var (engine, raylib) in KeyMap)
+        {
+            if (Raylib.IsKeyDown(raylib))
+            {
+                state.SetKey(engine, true);
+            }
+        }
+
+        state.SetMouse(
+            Raylib.GetMousePosition(),
+            Raylib.IsMouseButtonDown(RlMouse.Left),
+            Raylib.IsMouseButtonDown(RlMouse.Right),
+            Raylib.IsMouseButtonDown(RlMouse.Middle));
+        state.AddWheel(Raylib.GetMouseWheelMove());
+        PollGamepad(state);
+        state.Commit();
+    }
+
+    /// <summary>The engine key for a Raylib key, or <see cref="EngineKey.None"/>.</summary>
+    public static EngineKey ToEngineKey(KeyboardKey key)
+    {
+        foreach (var (engine, raylib) in KeyMap)
+        {
+            if (raylib == key)
+            {
+                return engine;
+            }
+        }
+
+        return EngineKey.None;
+    }
+
+    private void PollGamepad(InputState state)
+    {
+        bool connected = Raylib.IsGamepadAvailable(GamepadIndex);
+        state.SetGamepadConnected(connected);
+        if (!connected)
+        {
+            return;
+        }
+
+        int pad = GamepadIndex;
+        state.SetGamepadAxis(GamepadAxis.LeftX, Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftX));
+        state.SetGamepadAxis(GamepadAxis.LeftY, -Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftY));
+        state.SetGamepadAxis(GamepadAxis.RightX, Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightX));
+        state.SetGamepadAxis(GamepadAxis.RightY, -Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightY));
+
+        // Raylib reports triggers from -1 (released) to 1 (pulled).
+        state.SetGamepadAxis(GamepadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftTrigger) + 1f) * 0.5f);
+        state.SetGamepadAxis(GamepadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightTrigger) + 1f) * 0.5f);
+        foreach (var (engine, raylib) in PadMap)
+        {
+            if (Raylib.IsGamepadButtonDown(pad, raylib))
+            {
+                state.SetGamepadButton(engine, true);
+            }
+        }
+    }
+
+    private static (EngineKey, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(EngineKey, KeyboardKey)>();
+        for (int i = 0; i < 26; i++)
+        {
+            map.Add((EngineKey.A + i, KeyboardKey.A + i));
+        }
+
+        for (int i = 0; i < 10; i++)
+        {
+            map.Add((EngineKey.Digit0 + i, KeyboardKey.Zero + i));
+        }
+
+        for (int i = 0; i < 12; i++)
+        {
+            map.Add((EngineKey.F1 + i, KeyboardKey.F1 + i));
+        }
+
+        map.AddRange(new (EngineKey, KeyboardKey)[]
+        {
+            (EngineKey.Space, KeyboardKey.Space), (EngineKey.Enter, KeyboardKey.Enter),
+            (EngineKey.KeypadEnter, KeyboardKey.KpEnter), (EngineKey.Escape, KeyboardKey.Escape),
+            (EngineKey.Tab, KeyboardKey.Tab), (EngineKey.Backspace, KeyboardKey.Backspace),
+            (EngineKey.Delete, KeyboardKey.Delete), (EngineKey.Insert, KeyboardKey.Insert),
+            (EngineKey.Home, KeyboardKey.Home), (EngineKey.End, KeyboardKey.End),
+            (EngineKey.PageUp, KeyboardKey.PageUp), (EngineKey.PageDown, KeyboardKey.PageDown),
+            (EngineKey.Up, KeyboardKey.Up), (EngineKey.Down, KeyboardKey.Down),
+            (EngineKey.Left, KeyboardKey.Left), (EngineKey.Right, KeyboardKey.Right),
+            (EngineKey.LeftShift, KeyboardKey.LeftShift), (EngineKey.RightShift, KeyboardKey.RightShift),
+            (EngineKey.LeftControl, KeyboardKey.LeftControl), (EngineKey.RightControl, KeyboardKey.RightControl),
+            (EngineKey.LeftAlt, KeyboardKey.LeftAlt), (EngineKey.RightAlt, KeyboardKey.RightAlt),
+            (EngineKey.Minus, KeyboardKey.Minus), (EngineKey.Equal, KeyboardKey.Equal),
+            (EngineKey.Comma, KeyboardKey.Comma), (EngineKey.Period, KeyboardKey.Period),
+            (EngineKey.Slash, KeyboardKey.Slash), (EngineKey.Grave, KeyboardKey.Grave),
+        });
+        return map.ToArray();
+    }
+}

@@ -1,0 +1,274 @@
+using Game.Characters.Animation;
+using System.Numerics;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Game.Common;
+
+namespace Game.Characters.Templates;
+
+/// <summary>
+/// Builds one character object tree from a look. Meshes and materials are made once per look and shared by
+/// every instance, so a crowd costs one set of each.
+/// </summary>
+public sealed class CharacterBodyBuilder
+{
+    public const float ControllerRadius = 0.4f;
+    public const float ControllerHeight = 1.8f;
+
+    /// <summary>Height of the view holder: rays leave at chest height so low props do not blind them.</summary>
+    public const float ViewHeight = 0.9f;
+
+    private readonly CharacterLook look;
+    private readonly Template? smokePuff;
+    private Parts? parts;
+
+    public CharacterBodyBuilder(CharacterLook look, Template? smokePuff)
+    {
+        this.look = look;
+        this.smokePuff = smokePuff;
+    }
+
+    public CharacterLook Look => look;
+
+    public GameObject Build(World world)
+    {
+        Parts p = parts ??= new Parts(look);
+        GameObject root = world.CreateObject(look.Name);
+        root.Tag = FieldOfView.PlayerTag;
+        root.Layer = Layers.Player;
+
+        var controller = root.AddComponent<CharacterController>();
+        controller.Radius = ControllerRadius;
+        controller.Height = ControllerHeight;
+        controller.Center = new Vector3(0f, ControllerHeight / 2f, 0f);
+
+        GameObject model = world.CreateObject(CharacterRig.Model, root.Transform);
+        GameObject scale = model;
+        Transform hips = Bone(world, "Hips", model.Transform, new Vector3(0f, CharacterRig.HipsHeight, 0f), p.Pelvis, p.BodyMaterial);
+        Transform spine = Bone(world, "Spine", hips, new Vector3(0f, 0.05f, 0f), p.Torso, p.BodyMaterial);
+        float shoulder = look.TorsoHeight - 0.08f;
+        Transform head = Bone(world, "Head", spine, new Vector3(0f, look.TorsoHeight + 0.02f, 0f), p.Head, p.BodyMaterial);
+        Transform leftArm = Bone(world, "LeftArm", spine, new Vector3(-(look.TorsoWidth / 2f) - look.LimbRadius, shoulder, 0f), p.Arm, p.BodyMaterial);
+        Transform rightArm = Bone(world, "RightArm", spine, new Vector3((look.TorsoWidth / 2f) + look.LimbRadius, shoulder, 0f), p.Arm, p.BodyMaterial);
+        Bone(world, "LeftLeg", hips, new Vector3(-0.13f, -0.02f, 0f), p.Leg, p.BodyMaterial);
+        Bone(world, "RightLeg", hips, new Vector3(0.13f, -0.02f, 0f), p.Leg, p.BodyMaterial);
+        Attach(world, "Face", head, Vector3.Zero, p.Face, p.AccentMaterial);
+        if (p.Extra is not null)
+        {
+            Attach(world, "Detail", spine, Vector3.Zero, p.Extra, p.AccentMaterial);
+        }
+
+        GameObject weaponMount = world.CreateObject("WeaponMount", rightArm);
+        weaponMount.Transform.LocalPosition = new Vector3(0f, -look.ArmLength, -0.05f);
+        if (p.Weapon is not null)
+        {
+            Attach(world, "Weapon", weaponMount.Transform, Vector3.Zero, p.Weapon, p.WeaponMaterial);
+        }
+
+        GameObject headMount = world.CreateObject("HeadMount", head);
+        headMount.Transform.LocalPosition = new Vector3(0f, look.HeadRadius * 0.9f, -look.HeadRadius * 0.6f);
+
+        GameObject view = world.CreateObject("View", root.Transform);
+        view.Transform.LocalPosition = new Vector3(0f, ViewHeight, 0f);
+        if (look.ShowsSector)
+        {
+            // The drawn sector lies just above the floor while the rays leave at chest height.
+            GameObject sector = Attach(world, "Sector", view.Transform, new Vector3(0f, 0.03f - ViewHeight, 0f), p.Sector!, p.SectorMaterial!);
+            sector.GetComponent<MeshRenderer>()!.CastShadows = false;
+        }
+
+        GameObject shield = Attach(world, "Shield", root.Transform, new Vector3(0f, 0.95f, 0f), p.Shield, p.ShieldMaterial);
+        shield.GetComponent<MeshRenderer>()!.CastShadows = false;
+        shield.SetActive(false);
+
+        GameObject overSpeed = Attach(world, "OverSpeed", root.Transform, new Vector3(0f, 0.6f, 0.45f), p.SpeedTrail, p.SpeedMaterial);
+        overSpeed.GetComponent<MeshRenderer>()!.CastShadows = false;
+        overSpeed.SetActive(false);
+
+        GameObject blood = Attach(world, "Blood", root.Transform, new Vector3(0f, 1.1f, 0f), p.Blood, p.BloodMaterial);
+        blood.SetActive(false);
+
+        var audio = root.AddComponent<AudioSource>();
+        audio.SpatialBlend = 1f;
+
+        var character = root.AddComponent<Character>();
+        character.AliveMovingPart = model;
+        character.ScaleObject = scale;
+        character.CharacterController = controller;
+        character.FovHolder = view;
+        character.ProtectionBarrier = shield;
+        character.OverSpeedFX = overSpeed;
+        character.SmokeMovementFX = smokePuff;
+        character.WeaponMount = weaponMount.Transform;
+        character.HeadMount = headMount.Transform;
+        character.BloodFX = blood;
+        character.AudioSource = audio;
+        CharacterAnimationSetup.Install(character, model.Transform);
+        character.RefreshParts();
+        return root;
+    }
+
+    private static Transform Bone(World world, string name, Transform parent, Vector3 localPosition, Mesh mesh, Material material)
+    {
+        GameObject bone = world.CreateObject(name, parent);
+        bone.Transform.LocalPosition = localPosition;
+        var renderer = bone.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        return bone.Transform;
+    }
+
+    private static GameObject Attach(World world, string name, Transform parent, Vector3 localPosition, Mesh mesh, Material material)
+    {
+        GameObject part = world.CreateObject(name, parent);
+        part.Transform.LocalPosition = localPosition;
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        return part;
+    }
+
+    /// <summary>The shared meshes and materials of one look. Each bone mesh hangs from the bone's pivot.</summary>
+    private sealed class Parts
+    {
+        public Parts(CharacterLook look)
+        {
+            BodyMaterial = new Material(look.Name + " body", look.Body);
+            AccentMaterial = new Material(look.Name + " accent", look.Accent);
+            WeaponMaterial = new Material("Weapon", new Color(0.78f, 0.8f, 0.84f));
+            ShieldMaterial = new Material("Shield", new Color(0.45f, 0.8f, 1f, 0.35f)) { RenderMode = RenderMode.Transparent };
+            SpeedMaterial = new Material("OverSpeed", new Color(1f, 0.85f, 0.3f, 0.6f)) { RenderMode = RenderMode.Transparent, Unlit = true };
+            BloodMaterial = new Material("Blood", new Color(0.6f, 0.03f, 0.05f));
+
+            float pelvisHeight = 0.18f;
+            Pelvis = Part(b => b.AddRoundedBox(new Vector3(look.TorsoWidth * 0.9f, pelvisHeight, look.TorsoDepth * 0.9f), 0.05f), 0f, 0f, "pelvis");
+            Torso = Part(
+                b => b.AddRoundedBox(new Vector3(look.TorsoWidth, look.TorsoHeight, look.TorsoDepth), look.SquareHead ? 0.04f : 0.12f),
+                look.TorsoHeight / 2f,
+                0f,
+                "torso");
+            Head = look.SquareHead
+                ? Part(b => b.AddRoundedBox(new Vector3(look.HeadRadius * 2f, look.HeadRadius * 1.9f, look.HeadRadius * 1.8f), 0.05f), look.HeadRadius, 0f, "head")
+                : Part(b => b.AddSphere(look.HeadRadius, 8, 12), look.HeadRadius, 0f, "head");
+            float limbLength = look.ArmLength;
+            Arm = Part(b => b.AddCapsule(look.LimbRadius, limbLength, 3, 8), -limbLength / 2f, 0f, "arm");
+            float legLength = CharacterRig.HipsHeight - 0.02f;
+            Leg = Part(b => b.AddCapsule(look.LimbRadius * 1.25f, legLength, 3, 8), -legLength / 2f, 0f, "leg");
+            Face = BuildFace(look);
+            Extra = BuildExtra(look);
+            Weapon = look.Armed ? Part(b => b.AddBox(new Vector3(0.07f, 0.08f, 0.9f)), 0f, -0.4f, "blade") : null;
+            if (look.ShowsSector)
+            {
+                Sector = MeshBuilder.CreateSectorFan(ConeFOVData.DefaultViewDistance, ConeFOVData.DefaultFov, 24, new Color(1f, 0.3f, 0.2f, 0.55f), new Color(1f, 0.3f, 0.2f, 0.15f));
+                SectorMaterial = new Material("View sector", Color.White) { RenderMode = RenderMode.Transparent, Unlit = true, DoubleSided = true, ReceiveShadows = false };
+            }
+
+            Shield = MeshBuilder.CreateSphere(1.05f, 10, 16);
+            SpeedTrail = Part(b => b.AddCone(0.25f, 0.7f, 8), 0f, 0f, "speed trail");
+            Blood = Part(b => b.AddSphere(0.12f, 5, 8), 0f, 0f, "blood");
+        }
+
+        public Material BodyMaterial { get; }
+
+        public Material AccentMaterial { get; }
+
+        public Material WeaponMaterial { get; }
+
+        public Material ShieldMaterial { get; }
+
+        public Material SpeedMaterial { get; }
+
+        public Material BloodMaterial { get; }
+
+        public Material? SectorMaterial { get; }
+
+        public Mesh Pelvis { get; }
+
+        public Mesh Torso { get; }
+
+        public Mesh Head { get; }
+
+        public Mesh Arm { get; }
+
+        public Mesh Leg { get; }
+
+        public Mesh Face { get; }
+
+        public Mesh? Extra { get; }
+
+        public Mesh? Weapon { get; }
+
+        public Mesh? Sector { get; }
+
+        public Mesh Shield { get; }
+
+        public Mesh SpeedTrail { get; }
+
+        public Mesh Blood { get; }
+
+        private static Mesh Part(Action<MeshBuilder> add, float offsetY, float offsetZ, string name)
+        {
+            var builder = new MeshBuilder { Placement = Matrix4x4.CreateTranslation(0f, offsetY, offsetZ) };
+            add(builder);
+            return builder.ToMesh(name);
+        }
+
+        private static Mesh BuildFace(CharacterLook look)
+        {
+            var b = new MeshBuilder();
+            float r = look.HeadRadius;
+
+            // Eyes on the front (-Z) of the head, big enough to read the facing from above.
+            foreach (float x in new[] { -r * 0.4f, r * 0.4f })
+            {
+                b.Placement = Matrix4x4.CreateTranslation(x, r * 1.1f, -r * 0.9f);
+                b.AddSphere(r * 0.22f, 4, 6);
+            }
+
+            if (look.LongEars)
+            {
+                foreach (float x in new[] { -r * 0.45f, r * 0.45f })
+                {
+                    b.Placement = Matrix4x4.CreateTranslation(x, r * 2.3f, 0f);
+                    b.AddCapsule(r * 0.22f, r * 1.8f, 2, 6);
+                }
+            }
+
+            if (look.Horns)
+            {
+                foreach (float x in new[] { -r * 0.6f, r * 0.6f })
+                {
+                    b.Placement = Matrix4x4.CreateTranslation(x, r * 1.9f, 0f);
+                    b.AddCone(r * 0.2f, r * 0.8f, 6);
+                }
+            }
+
+            return b.ToMesh(look.Name + " face");
+        }
+
+        private static Mesh? BuildExtra(CharacterLook look)
+        {
+            if (!look.Belly && !look.Hem)
+            {
+                return null;
+            }
+
+            var b = new MeshBuilder();
+            if (look.Belly)
+            {
+                b.Placement = Matrix4x4.CreateScale(1f, 1f, 0.35f) * Matrix4x4.CreateTranslation(0f, look.TorsoHeight * 0.45f, -look.TorsoDepth * 0.45f);
+                b.AddSphere(look.TorsoWidth * 0.32f, 6, 10);
+            }
+
+            if (look.Hem)
+            {
+                b.Placement = Matrix4x4.CreateTranslation(0f, -0.15f, 0f);
+                b.AddCylinder(look.TorsoWidth * 0.75f, 0.3f, 12);
+            }
+
+            return b.ToMesh(look.Name + " detail");
+        }
+    }
+}

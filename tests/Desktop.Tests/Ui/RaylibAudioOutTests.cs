@@ -1,0 +1,61 @@
+using System.Buffers.Binary;
+using Engine.Audio;
+using Engine.Desktop.Audio;
+using Engine.Diagnostics;
+
+namespace Desktop.Tests.Ui;
+
+public class RaylibAudioOutTests
+{
+    private readonly Xunit.Abstractions.ITestOutputHelper log;
+
+    public RaylibAudioOutTests(Xunit.Abstractions.ITestOutputHelper log) => this.log = log;
+
+    [Fact]
+    public void PlaysOnWithOrWithoutADeviceAndWarnsOnceWhenSilent()
+    {
+        using var cap = Log.Capture();
+        using var output = new RaylibAudioOut();
+        log.WriteLine(output.IsAvailable ? "sound device opened" : "no sound device: silent mode");
+        var beep = AudioSynth.CountdownBeep();
+        var loop = AudioSynth.MusicLoop(bars: 1);
+
+        int once = output.Play(new AudioPlayback(beep, 1f, 1f, 0f, Loop: false, AudioChannel.Sound));
+        int music = output.Play(new AudioPlayback(loop, 0.5f, 1f, -0.5f, Loop: true, AudioChannel.Music));
+        output.SetVolume(music, 0.2f);
+        output.Pause(music);
+        Assert.True(output.IsPlaying(once));
+        Assert.False(output.IsPlaying(music));
+        output.Resume(music);
+
+        for (int i = 0; i < 30; i++)
+        {
+            output.Update(1f / 30f);
+        }
+
+        Assert.False(output.IsPlaying(once));
+        Assert.True(output.IsPlaying(music));
+        output.Stop(music);
+        Assert.False(output.IsPlaying(music));
+        Assert.Equal(output.IsAvailable ? 0 : 1, cap.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void WavBytesCarryTheClipsFormatAndClampedSamples()
+    {
+        var clip = new AudioClip("c", new[] { 0f, 1f, -1f, 2f, float.NaN, 0.5f }, sampleRate: 22050);
+        var wav = WavEncoder.Encode(clip);
+
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
+        Assert.Equal(wav.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(4)));
+        Assert.Equal(22050, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(24)));
+        Assert.Equal(12, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(40)));
+        var pcm = new short[6];
+        for (int i = 0; i < 6; i++)
+        {
+            pcm[i] = BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(44 + i * 2));
+        }
+
+        Assert.Equal(new short[] { 0, 32767, -32767, 32767, 0, 16384 }, pcm);
+    }
+}

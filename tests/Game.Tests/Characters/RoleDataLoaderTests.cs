@@ -1,0 +1,96 @@
+using Engine.Diagnostics;
+using Game.Characters;
+
+namespace Game.Tests.Characters;
+
+public sealed class RoleDataLoaderTests
+{
+    [Fact]
+    public void Shipped_role_files_load_cleanly_with_the_right_view_for_every_role()
+    {
+        using var cap = Log.Capture();
+        RoleData[] datas = RoleDataLoader.LoadDirectory(RoleDataLoader.DefaultDirectory, minSeekerHearingRadius: 10f);
+
+        Assert.Equal(0, cap.Count(LogLevel.Warning) + cap.Count(LogLevel.Error));
+        for (int i = 0; i < datas.Length; i++)
+        {
+            var role = (Role)i;
+            RoleData data = datas[i];
+            switch (role)
+            {
+                case Role.Gorrow or Role.Sword or Role.Bat:
+                    var cone = Assert.IsType<ConeFOVData>(data);
+                    Assert.Equal((75f, 7f, 50), (cone.Fov, cone.ViewDistance, cone.RayCount));
+                    break;
+                case Role.Hunter:
+                    Assert.IsType<RectangleFOVData>(data);
+                    break;
+                default:
+                    Assert.IsType<EmptyData>(data);
+                    break;
+            }
+
+            Assert.True(data.Speed > 0f, role + " speed");
+            if (Game.Common.EnumUti.IsGorrow(role))
+            {
+                Assert.True(data.HearingRadius >= 10f, role + " hears less than the chase range");
+                Assert.NotEmpty(data.Weapons);
+            }
+        }
+    }
+
+    public static TheoryData<string, Role, string, string> BadFiles => new()
+    {
+        { "missing field", Role.Bunny, """{ "kind": "empty", "skill": [], "weapons": [], "color": {"r":1,"g":1,"b":1}, "hearingRadius": 10, "attackRangeScale": 1 }""", "Bunny.json: field 'speed' is missing" },
+        { "too few rays", Role.Gorrow, """{ "kind": "cone", "rayCount": 1 }""", "Gorrow.json: field 'rayCount' is 1" },
+        { "wrong kind for a seeker", Role.Hunter, """{ "kind": "cone" }""", "Hunter needs 'rectangle'" },
+        { "unknown kind", Role.Mommy, """{ "kind": "blob" }""", "Mommy.json: field 'kind' is 'blob'" },
+        { "wrong type", Role.Sword, """{ "kind": "cone", "fov": "wide" }""", "Sword.json: field 'fov' is not a number" },
+        { "not JSON", Role.Bat, "{ kind: ", "Bat.json: not readable JSON" },
+        { "deaf seeker", Role.Sword, """{ "kind": "cone", "hearingRadius": 4 }""", "below the chase range 10; raised" },
+        { "bad skill", Role.Freddy, """{ "kind": "empty", "skill": ["Flying"] }""", "not a skill" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void Bad_files_are_logged_with_file_and_field_and_still_give_usable_data(string name, Role role, string json, string logged)
+    {
+        using var cap = Log.Capture();
+        RoleData data = RoleDataLoader.Parse(json, role, role + ".json", minSeekerHearingRadius: 10f);
+
+        Assert.True(cap.Contains(logged), name + ": " + string.Join(" | ", cap.Lines.Select(l => l.Message)));
+        Assert.Equal(RoleDataLoader.CreateForRole(role).GetType(), data.GetType());
+        Assert.True(data.speed >= 0f);
+        if (data is ConeFOVData cone)
+        {
+            Assert.True(cone.rayCount >= ConeFOVData.MinRayCount);
+            Assert.True(cone.fov > 0f);
+        }
+
+        if (Game.Common.EnumUti.IsGorrow(role))
+        {
+            Assert.True(data.hearingRadius >= 10f);
+        }
+    }
+
+    [Fact]
+    public void A_missing_folder_gives_every_role_default_data_and_says_so()
+    {
+        using var cap = Log.Capture();
+        RoleData[] datas = RoleDataLoader.LoadDirectory(Path.Combine(Path.GetTempPath(), "no-such-roles-" + Environment.ProcessId));
+        Assert.Equal(CharacterContext.RoleCount, datas.Length);
+        Assert.True(cap.Contains("Purple uses default data"));
+        Assert.IsType<ConeFOVData>(datas[(int)Role.Bat]);
+    }
+
+    [Fact]
+    public void Weapon_draw_pile_hands_out_every_model_once_before_repeating()
+    {
+        var data = new ConeFOVData { weapons = new[] { "a", "b", "c" } };
+        var random = new SeededRandom(3);
+        var firstRound = new HashSet<int> { data.GetIdWeaponRandom(random), data.GetIdWeaponRandom(random), data.GetIdWeaponRandom(random) };
+        Assert.Equal(new HashSet<int> { 0, 1, 2 }, firstRound);
+        Assert.InRange(data.GetIdWeaponRandom(random), 0, 2);
+        Assert.Equal(-1, new EmptyData().GetIdWeaponRandom(random));
+    }
+}
