@@ -106,7 +106,21 @@ public sealed class UiGame : IDisposable
     /// <summary>The main scene is up and a level sits in its lobby.</summary>
     public void WaitForLobby() =>
         StepUntil(() => GameManager.Instance is { } gm && gm.World == World && !gm.IsLevelLoading && gm.CurrentLevelManager is not null
-            && State == GameState.LOBBY && Ui.UiMainLobby.IsShow && !Ui.Loading.IsShow, 3000, "lobby");
+            && State == GameState.LOBBY && Ui.UiMainLobby.IsShow && !Ui.Loading.IsShow && !HasSplash(), 3000, "lobby");
+
+    /// <summary>Whether the start-up splash still covers the screens.</summary>
+    public bool HasSplash()
+    {
+        for (int i = 0; i < Root.CanvasCount; i++)
+        {
+            if (Root.GetCanvas(i).Name == "Startup")
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public void Dispose()
     {
