@@ -192,6 +192,14 @@ public sealed class UiController : IUiController
 
         Overlays.Tick(deltaTime);
         LevelInfoDisplay.Tick(unscaledDeltaTime);
+
+        // The screens changed texts and placements after this frame's layout; lay out again so the
+        // frame draws what they did (a text drawn with lines laid out for another string is garbage).
+        var root = Context.Root;
+        if (root.ScreenSize.X > 0f && root.ScreenSize.Y > 0f)
+        {
+            root.Layout(root.ScreenSize);
+        }
     }
 
     private void OnEscape()

@@ -50,7 +50,7 @@ public static class GameSprites
             case Key:
             case KeyEmpty:
                 {
-                    var body = id == Key ? UiTheme.Gold : new UiColor(1f, 1f, 1f, 0.28f);
+                    var body = id == Key ? UiTheme.Gold : new UiColor(0.35f, 0.25f, 0.3f, 0.35f);
                     k.Ring(new(0.32f, 0.5f), 0.17f, 0.11f, body);
                     k.Box(new(0.64f, 0.5f), new(0.22f, 0.055f), 0.04f, body);
                     k.Box(new(0.74f, 0.6f), new(0.04f, 0.09f), 0.02f, body);

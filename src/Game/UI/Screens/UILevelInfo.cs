@@ -67,7 +67,8 @@ public sealed class UILevelInfo
             killerIcons[i].SetActive(false);
         }
 
-        roleDescriptionTxt = UiKit.Shout(canvas, string.Empty, UiTheme.BodySize, "RoleDescriptionTxt").Anchor(0.5f, 1f).Sized(900f, 60f).At(0f, -260f);
+        var goal = UiKit.Pill(canvas, new(560f, 76f), "GoalPill").Anchor(0.5f, 1f).At(0f, -262f);
+        roleDescriptionTxt = UiKit.Shout(goal, string.Empty, UiTheme.BodySize, "RoleDescriptionTxt").Stretch(20f, 4f, 20f, 4f);
     }
 
     /// <summary>The panel's subtree (the design's canvas switch).</summary>

@@ -19,9 +19,9 @@ public sealed class UiTimeCountdown : UICanvas
         : base(context, "UiTimeCountdown")
     {
         PopOnOpen = false;
-        txtTitle = UiKit.Shout(Content, "Starting in", UiTheme.HeadingSize, "TxtTitle").Anchor(0.5f, 0.5f).Sized(900f, 90f).At(0f, 220f);
+        txtTitle = UiKit.Shout(Content, "Starting in", UiTheme.HeadingSize, "TxtTitle").Anchor(0.5f, 0.5f).Sized(900f, 90f).At(0f, 110f);
         ring = Content.Add(new Image("Ring") { Color = UiTheme.Orange, CornerRadius = 130f, OutlineColor = UiColor.White, OutlineWidth = 10f, Shadow = UiShadow.Soft, RaycastTarget = false })
-            .Anchor(0.5f, 0.5f).Sized(260f, 260f).At(0f, 20f);
+            .Anchor(0.5f, 0.5f).Sized(260f, 260f).At(0f, -90f);
         txtTime = UiKit.Shout(ring, "3", 170f, "TxtTime").Stretch();
     }
 
