@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Characters.Animation;
 using Game.Common;
 using Game.Services;
 
@@ -20,7 +21,9 @@ public static class GameBuild
         scenes.AddToBuild(new CodeSceneSource("Startup", (_, w) => w.CreateObject("Startup").AddComponent<StartupLoader>()));
         scenes.AddToBuild(new CodeSceneSource("Main", (_, w) =>
         {
-            w.CreateObject("PrefabStorage").AddComponent<PrefabStorage>();
+            var storage = w.CreateObject("PrefabStorage").AddComponent<PrefabStorage>();
+            storage.BloodController = BloodEffectTemplate.Create();
+            MainCamera.Create(w);
             w.CreateObject("GameManager").AddComponent(new GameManager(services, settings));
         }));
         scenes.AddToBuild(new CodeSceneSource("Unused", (_, _) => { }));
