@@ -131,7 +131,7 @@ public sealed class AutoplayBot : WorldSystem, IDisposable
         var gm = hooked!;
         if (now == GameState.SHOW_ROLE || now == GameState.REVIVE)
         {
-            pilot.Reset(UiSearch.FindActive<TurningArea>(World.GetSystem<UiSystem>()?.Root));
+            pilot.Reset(FindTurningArea(gm));
         }
 
         if (now == GameState.SHOW_ROLE)
@@ -147,9 +147,13 @@ public sealed class AutoplayBot : WorldSystem, IDisposable
         {
             role = level.playerRole;
             // The play screen may come up only now; look for its turning area again.
-            pilot.Reset(UiSearch.FindActive<TurningArea>(World.GetSystem<UiSystem>()?.Root));
+            pilot.Reset(FindTurningArea(gm));
         }
     }
+
+    /// <summary>The area the player's turn input reads, or the front-most one on screen.</summary>
+    private TurningArea? FindTurningArea(GameManager gm) =>
+        gm.RotationJoystick?.Area ?? UiSearch.FindActive<TurningArea>(World.GetSystem<UiSystem>()?.Root);
 
     private void LeaveState()
     {
