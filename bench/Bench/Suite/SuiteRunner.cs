@@ -1,0 +1,184 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Engine.Diagnostics;
+
+namespace Bench.Suite;
+
+/// <summary>
+/// <c>--suite</c>: the project's headline figures in one run, as a table on the console and a JSON file.
+/// In-process: simulation cost per frame for a level and for crowds of 20, 100 and 200 characters, start-up to
+/// the lobby and level loads. Child processes of the Release game: rendering in a window and the peak memory
+/// of a 20-level autoplay run.
+/// </summary>
+public static partial class SuiteRunner
+{
+    private static readonly int[] CrowdSizes = { 20, 100, 200 };
+
+    public static int Run(string[] args)
+    {
+        bool quick = Array.IndexOf(args, "--quick") >= 0;
+        string output = Value(args, "--out") ?? "suite-results.json";
+        int frames = quick ? 60 : 600;
+        int warmup = quick ? 20 : 120;
+        var report = new SuiteReport();
+        Log.Enabled = false;
+
+        Console.WriteLine("suite: start-up, level loads and a level's play");
+        using (var flow = GameFlowProbe.StartToLobby(1))
+        {
+            report.Add("startupMs", "start-up to the lobby (headless, first start)", flow.StartupMs, "ms", flow.StartupFrames + " frames, includes JIT");
+            flow.PlayLevels(quick ? 1 : 3);
+            if (flow.LoadMs.Count > 0)
+            {
+                report.Add("levelLoadMs", "level load (median)", Median(flow.LoadMs), "ms", flow.LoadMs.Count + " loads, " + flow.LoadFrames[0] + " frames each");
+            }
+
+            var play = flow.MeasurePlay(frames);
+            report.AddFrames("levelFrame", "level play frame", play, "'" + flow.LevelName + "' with " + flow.CastSize + " characters");
+        }
+
+        Console.WriteLine("suite: crowds");
+        double first = 0;
+        foreach (int n in CrowdSizes)
+        {
+            var f = MeasureCrowd(n, warmup, frames);
+            report.AddFrames("crowd" + n, n + " characters frame", f, "whole world step");
+            if (n == CrowdSizes[0])
+            {
+                first = f.MedianMs;
+            }
+            else if (first > 0)
+            {
+                report.Add("crowdRatio" + n, n + " / " + CrowdSizes[0] + " characters", f.MedianMs / first, "x", "linear growth is " + (n / CrowdSizes[0]) + "x");
+            }
+        }
+
+        string? game = GameExecutable(Value(args, "--game"));
+        if (game is null)
+        {
+            report.Skip("render", "render 1280x720", "the Release game is not built (dotnet build -c Release src/App)");
+            report.Skip("autoplayPeak", "peak memory, 20 autoplay levels", "the Release game is not built");
+        }
+        else
+        {
+            Console.WriteLine("suite: rendering in a window");
+            Render(report, game, quick);
+            Console.WriteLine("suite: 20-level autoplay peak memory");
+            PeakMemory(report, game, quick ? 2 : 20);
+        }
+
+        Console.WriteLine();
+        Console.Write(report.Table());
+        report.WriteJson(output);
+        Console.WriteLine("suite: figures written to " + Path.GetFullPath(output));
+        return 0;
+    }
+
+    private static FrameFigures MeasureCrowd(int characters, int warmup, int frames)
+    {
+        using var scene = CrowdScene.Create(characters);
+        for (int i = 0; i < warmup; i++)
+        {
+            scene.Step();
+        }
+
+        var sampler = new FrameSampler(frames);
+        for (int i = 0; i < frames; i++)
+        {
+            sampler.Begin();
+            scene.Step();
+            sampler.End();
+        }
+
+        return sampler.Figures();
+    }
+
+    private static void Render(SuiteReport report, string game, bool quick)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            report.Skip("render", "render 1280x720", "no display (set DISPLAY, for example under Xvfb)");
+            return;
+        }
+
+        var run = ChildProcess.Run(game, "--bench-render --frames " + (quick ? "60" : "600"), TimeSpan.FromMinutes(3));
+        var m = RenderLine().Match(run.Output);
+        if (run.ExitCode != 0 || !m.Success)
+        {
+            report.Skip("render", "render 1280x720", "the window run failed (exit " + run.ExitCode + "): " + LastLine(run.Output));
+            return;
+        }
+
+        report.Add("renderFps", "render 1280x720 frames per second", Parse(m.Groups["fps"].Value), "fps", "showcase scene: 20 characters, 200 props, no vsync");
+        report.Add("renderFrameMs", "render 1280x720 frame time", Parse(m.Groups["ms"].Value), "ms");
+        report.Add("renderDrawCalls", "render 1280x720 draw calls", Parse(m.Groups["calls"].Value), "per frame");
+    }
+
+    private static void PeakMemory(SuiteReport report, string game, int levels)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "hideandseek-suite-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        try
+        {
+            var run = ChildProcess.Run(game, "--autoplay --headless --levels " + levels + " --seed 1 --data-dir " + data, TimeSpan.FromMinutes(20));
+            int finished = Regex.Matches(run.Output, "^autoplay level ", RegexOptions.Multiline).Count;
+            if (run.ExitCode != 0 || run.PeakKilobytes == 0)
+            {
+                report.Skip("autoplayPeak", "peak memory, " + levels + " autoplay levels", "exit " + run.ExitCode + ", " + finished + " levels: " + LastLine(run.Output));
+                return;
+            }
+
+            report.Add("autoplayPeakMiB", "peak memory, " + levels + " autoplay levels", run.PeakKilobytes / 1024.0, "MiB", "VmHWM of the child, " + finished + " levels finished");
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    /// <summary>The Release game next to this repository's sources, or the one named on the command line.</summary>
+    private static string? GameExecutable(string? given)
+    {
+        if (given is not null)
+        {
+            return File.Exists(given) ? given : null;
+        }
+
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "HideAndSeek.slnx")))
+            {
+                string exe = Path.Combine(dir.FullName, "src", "App", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "HideAndSeek.exe" : "HideAndSeek");
+                return File.Exists(exe) ? exe : null;
+            }
+        }
+
+        return null;
+    }
+
+    private static string? Value(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    private static double Median(IReadOnlyList<double> values)
+    {
+        var sorted = new List<double>(values);
+        sorted.Sort();
+        return sorted[sorted.Count / 2];
+    }
+
+    private static double Parse(string s) => double.Parse(s, CultureInfo.InvariantCulture);
+
+    private static string LastLine(string output)
+    {
+        string[] lines = output.TrimEnd().Split('\n');
+        return lines.Length == 0 ? "" : lines[^1].Trim();
+    }
+
+    [GeneratedRegex(@"render bench: .*?(?<fps>[0-9.]+) fps, (?<ms>[0-9.]+) ms/frame, (?<calls>[0-9.]+) draw calls")]
+    private static partial Regex RenderLine();
+}
