@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Engine.Diagnostics;
+using Game.Levels;
 
 namespace Bench.Suite;
 
@@ -30,12 +31,15 @@ public static partial class SuiteRunner
             flow.PlayLevels(quick ? 1 : 3);
             if (flow.LoadMs.Count > 0)
             {
-                report.Add("levelLoadMs", "level load (median)", Median(flow.LoadMs), "ms", flow.LoadMs.Count + " loads, " + flow.LoadFrames[0] + " frames each");
+                report.Add("flowLevelLoadMs", "level scene load in the flow (median)", Median(flow.LoadMs), "ms", flow.LoadMs.Count + " loads, " + flow.LoadFrames[0] + " frames each");
             }
 
             var play = flow.MeasurePlay(frames);
-            report.AddFrames("levelFrame", "level play frame", play, "'" + flow.LevelName + "' with " + flow.CastSize + " characters");
+            report.AddFrames("flowLevelFrame", "play frame in the game flow", play, "'" + flow.LevelName + "' with " + flow.CastSize + " characters");
         }
+
+        Console.WriteLine("suite: shipped levels with their cast");
+        LevelFigures(report, warmup, frames, quick);
 
         Console.WriteLine("suite: crowds");
         double first = 0;
@@ -72,6 +76,71 @@ public static partial class SuiteRunner
         report.WriteJson(output);
         Console.WriteLine("suite: figures written to " + Path.GetFullPath(output));
         return 0;
+    }
+
+    /// <summary>Load phases of every shipped level (medians and the slowest), and play frames of the first normal level.</summary>
+    private static void LevelFigures(SuiteReport report, int warmup, int frames, bool quick)
+    {
+        var files = Directory.Exists(LevelCastScene.LevelsFolder) ? LevelCatalog.FindFiles(LevelCastScene.LevelsFolder) : new List<string>();
+        if (files.Count == 0)
+        {
+            report.Skip("levelLoad", "level load", "no level files in " + LevelCastScene.LevelsFolder);
+            return;
+        }
+
+        var fileMs = new List<double>();
+        var buildMs = new List<double>();
+        var bakeMs = new List<double>();
+        var spawnMs = new List<double>();
+        var totals = new List<double>();
+        string slowest = "";
+        double slowestMs = 0;
+        bool measured = false;
+        foreach (string file in files)
+        {
+            using var level = LevelCastScene.Load(file);
+            if (level is null)
+            {
+                continue;
+            }
+
+            fileMs.Add(level.FileMs);
+            buildMs.Add(level.BuildMs);
+            bakeMs.Add(level.BakeMs);
+            spawnMs.Add(level.SpawnMs);
+            double total = level.FileMs + level.BuildMs + level.BakeMs + level.SpawnMs;
+            totals.Add(total);
+            if (total > slowestMs)
+            {
+                slowestMs = total;
+                slowest = level.Name;
+            }
+
+            if (!measured && !level.Name.StartsWith("tutorial", StringComparison.OrdinalIgnoreCase))
+            {
+                measured = true;
+                for (int i = 0; i < warmup; i++)
+                {
+                    level.Step();
+                }
+
+                var sampler = new FrameSampler(quick ? frames : frames * 3);
+                for (int i = 0; i < (quick ? frames : frames * 3); i++)
+                {
+                    sampler.Begin();
+                    level.Step();
+                    sampler.End();
+                }
+
+                report.AddFrames("levelCastFrame", "level frame, standard cast", sampler.Figures(), "'" + level.Name + "' with " + level.CastSize + " characters");
+            }
+        }
+
+        report.Add("levelLoadFileMs", "level load: file (median)", Median(fileMs), "ms", "read, parse, check");
+        report.Add("levelLoadBuildMs", "level load: scene build (median)", Median(buildMs), "ms", "shapes, colliders, meshes, markers");
+        report.Add("levelLoadBakeMs", "level load: navigation bake (median)", Median(bakeMs), "ms");
+        report.Add("levelLoadSpawnMs", "level load: cast spawn (median)", Median(spawnMs), "ms", "the plan's cast and its first frame");
+        report.Add("levelLoadTotalMs", "level load: total (median)", Median(totals), "ms", totals.Count + " levels; slowest '" + slowest + "' " + slowestMs.ToString("F1", CultureInfo.InvariantCulture) + " ms");
     }
 
     private static FrameFigures MeasureCrowd(int characters, int warmup, int frames)
