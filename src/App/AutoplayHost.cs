@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
@@ -18,7 +19,17 @@ public static class AutoplayHost
     {
         var bot = world.AddSystem(new AutoplayBot(new AutoplayOptions { Levels = options.Levels, Seed = options.Seed }, input));
         bot.Started += level => Console.WriteLine("autoplay start: display level " + level);
-        bot.Report.LevelFinished += record => Console.WriteLine(record.Format());
+        bot.Report.LevelFinished += record =>
+        {
+            Console.WriteLine(record.Format());
+            if (options.MemoryReport)
+            {
+                // After a full collection, so the figure is what the run keeps, not garbage waiting to go.
+                long managed = GC.GetTotalMemory(forceFullCollection: true) / 1024;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"autoplay memory: level {record.Index}, managed {managed} KiB, working set {Environment.WorkingSet / 1024} KiB"));
+            }
+        };
         return bot;
     }
 
