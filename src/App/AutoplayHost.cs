@@ -45,6 +45,7 @@ public static class AutoplayHost
         }
 
         Console.WriteLine(bot.Report.Summary());
+        Console.WriteLine("autoplay buttons: " + bot.Buttons.Clicks + " clicks on screen, " + bot.Buttons.Fallbacks + " screenless presses");
         if (!bot.IsFinished && options.Frames is null)
         {
             Log.Error("Autoplay stalled: " + bot.Report.Levels.Count + " of " + options.Levels + " levels after " + frame + " frames");

@@ -12,6 +12,8 @@ using Game;
 using Game.Levels;
 using Game.Flow.Scenes;
 using Game.Services;
+using Game.Services.Ads;
+using Game.UI;
 
 namespace App;
 
@@ -92,7 +94,10 @@ public static class Program
             Log.MinimumLevel = LogLevel.Warning;
         }
 
-        var services = new GameServices { Store = store, KeepLogOn = options.Verbose || options.Autoplay };
+        // The real screens, headless too, so the bot presses the same buttons a player does.
+        var ads = new AdSimulator();
+        var screens = new UiController(world, world.GetSystem<UiSystem>()!.Root, store, ads);
+        var services = new GameServices { Store = store, Ui = screens, Ads = ads, KeepLogOn = options.Verbose || options.Autoplay };
         GameBuild.Register(world, services);
         var bot = botInput is null ? null : AutoplayHost.Attach(world, options, botInput);
         GameBuild.Boot(world);

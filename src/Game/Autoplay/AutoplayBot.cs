@@ -95,6 +95,22 @@ public sealed class AutoplayBot : WorldSystem, IDisposable
         float real = World.Time.UnscaledDeltaTime;
         stateSeconds += real;
         pressPause -= real;
+        if (buttons.FindClickable(FlowButton.AdPlaying) is not null)
+        {
+            // A rewarded video plays: watch it to the end, and let no screenless press cut in meanwhile.
+            pilot.Release();
+            buttons.Reset();
+            return;
+        }
+
+        if (buttons.IsClicking || buttons.FindClickable(FlowButton.DismissPopup) is not null)
+        {
+            if (Press(FlowButton.DismissPopup, gm, real) || buttons.IsClicking)
+            {
+                return;
+            }
+        }
+
         switch (now)
         {
             case GameState.LOBBY:

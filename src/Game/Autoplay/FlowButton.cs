@@ -9,4 +9,10 @@ public enum FlowButton
     Collect,
     Revive,
     Retry,
+
+    /// <summary>A popup over the screen (the rating prompt, a message) that a player closes first.</summary>
+    DismissPopup,
+
+    /// <summary>The skip button of a playing advertisement; the bot watches to the end instead.</summary>
+    AdPlaying,
 }

@@ -26,6 +26,8 @@ public sealed class ScreenButtons
         new[] { "btnCollectGold", "Collect", "CollectButton" },
         new[] { "btnSkipLevel", "btnRevive", "Revive", "ReviveButton" },
         new[] { "btnRetry", "Retry", "RetryButton" },
+        new[] { "BtnLater", "BtnOk" },
+        new[] { "BtnSkip" },
     };
 
     private readonly UiRoot? root;
@@ -43,6 +45,9 @@ public sealed class ScreenButtons
 
     /// <summary>Seconds a button may be missing before the screenless path stands in for it.</summary>
     public float FallbackSeconds { get; set; } = 2f;
+
+    /// <summary>Real seconds a button that exists but is covered is waited for before the screenless path presses it.</summary>
+    public float CoveredSeconds { get; set; } = 20f;
 
     /// <summary>Presses through the event system, counted for the report.</summary>
     public int Clicks { get; private set; }
@@ -72,7 +77,9 @@ public sealed class ScreenButtons
         }
 
         waited += realDelta;
-        if (waited >= FallbackSeconds)
+        // A button that is there but covered (the loading cover, a fading popup) is waited for much longer.
+        float limit = FindPresent(button) is not null ? CoveredSeconds : FallbackSeconds;
+        if (waited >= limit)
         {
             waited = 0f;
             return Fallback(button, gameManager);
@@ -117,7 +124,11 @@ public sealed class ScreenButtons
     }
 
     /// <summary>The button a finger could press now: active, interactable and not covered at its centre.</summary>
-    public Button? FindClickable(FlowButton button)
+    public Button? FindClickable(FlowButton button) => Find(button, uncoveredOnly: true);
+
+    private Button? FindPresent(FlowButton button) => Find(button, uncoveredOnly: false);
+
+    private Button? Find(FlowButton button, bool uncoveredOnly)
     {
         if (root is null)
         {
@@ -135,7 +146,7 @@ public sealed class ScreenButtons
 
             for (int n = 0; n < names.Length; n++)
             {
-                if (FindButton(canvas, names[n]) is { } b && IsUncovered(b))
+                if (FindButton(canvas, names[n]) is { } b && (!uncoveredOnly || IsUncovered(b)))
                 {
                     return b;
                 }
