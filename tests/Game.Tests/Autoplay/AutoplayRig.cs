@@ -6,6 +6,9 @@ using Game.Autoplay;
 using Game.Flow;
 using Game.Flow.Scenes;
 using Game.Services;
+using Game.Services.Ads;
+using Game.UI;
+using Engine.UI;
 
 namespace Game.Tests.Autoplay;
 
@@ -18,11 +21,18 @@ internal sealed class AutoplayRig : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public AutoplayRig(IKeyValueStore store, ulong seed = 1, int? levels = 3, float levelTime = 2f, bool seekerLevels = false)
+    /// <param name="screens">The real screens (as the game runs) instead of a recording stand-in.</param>
+    public AutoplayRig(IKeyValueStore store, ulong seed = 1, int? levels = 3, float levelTime = 2f, bool seekerLevels = false, bool screens = false)
     {
         Input = new ScriptedInputSource();
         World = GameWorld.Create(seed, Input);
         var services = new GameServices { Store = store, KeepLogOn = true };
+        if (screens)
+        {
+            var ads = new AdSimulator();
+            services = new GameServices { Store = store, KeepLogOn = true, Ads = ads, Ui = new UiController(World, World.GetSystem<UiSystem>()!.Root, store, ads) };
+        }
+
         if (seekerLevels)
         {
             SeekerBuild(World, services, levelTime);

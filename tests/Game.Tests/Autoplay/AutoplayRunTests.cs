@@ -53,6 +53,25 @@ public sealed class AutoplayRunTests
         Assert.Equal(Lines(seed), Lines(seed));
     }
 
+    [Theory]
+    [InlineData(false, 8)]
+    [InlineData(true, 3)]
+    public void Through_the_real_screens_every_press_is_a_click(bool seekerLevels, int levels)
+    {
+        using var rig = new AutoplayRig(new MemoryKeyValueStore(), levels: levels, seekerLevels: seekerLevels, screens: true);
+        Assert.True(rig.RunToEnd(120_000), "finished " + rig.Bot.Report.Levels.Count + " levels");
+
+        Assert.Equal(0, rig.Bot.Buttons.Fallbacks);
+        Assert.True(rig.Bot.Buttons.Clicks >= 2 * levels);
+        var expected = seekerLevels ? LevelResult.Lose : LevelResult.Win;
+        Assert.All(rig.Bot.Report.Levels, l => Assert.Equal(expected, l.Result));
+        if (seekerLevels)
+        {
+            // Each loss is revived once through the lose screen before its retry.
+            Assert.All(rig.Bot.Report.Levels, l => Assert.Equal(1, l.Revives));
+        }
+    }
+
     [Fact]
     public void A_play_button_on_screen_is_clicked_instead_of_the_screenless_path()
     {
