@@ -10,10 +10,11 @@ using Engine.Storage;
 using Engine.UI;
 using Game;
 using Game.Levels;
-using Game.Flow.Scenes;
-using Game.Services;
 using Game.Services.Ads;
 using Game.UI;
+using App.Tools;
+using Game.Flow.Scenes;
+using Game.Services;
 
 namespace App;
 
@@ -43,6 +44,13 @@ public static class Program
             var report = ContentChecker.CheckAll(Path.Combine(AppContext.BaseDirectory, "Content"));
             report.WriteTo(Console.Out);
             return report.Ok ? 0 : 1;
+        }
+
+        if (options.ScreensShots is not null)
+        {
+            var files = ScreenShots.Run(options.ScreensShots);
+            Console.WriteLine(files.Count == 0 ? "No window could be opened; no screenshots written" : "Wrote " + files.Count + " screenshots to " + options.ScreensShots);
+            return files.Count == 0 ? 1 : 0;
         }
 
         if (options.PreviewLevel is not null)
@@ -94,10 +102,10 @@ public static class Program
             Log.MinimumLevel = LogLevel.Warning;
         }
 
-        // The real screens, headless too, so the bot presses the same buttons a player does.
-        var ads = new AdSimulator();
+        var analytics = new RecordingAnalytics();
+        var ads = new AdSimulator(analytics);
         var screens = new UiController(world, world.GetSystem<UiSystem>()!.Root, store, ads);
-        var services = new GameServices { Store = store, Ui = screens, Ads = ads, KeepLogOn = options.Verbose || options.Autoplay };
+        var services = new GameServices { Store = store, Ui = screens, Ads = ads, Analytics = analytics, KeepLogOn = options.Verbose || options.Autoplay };
         GameBuild.Register(world, services);
         var bot = botInput is null ? null : AutoplayHost.Attach(world, options, botInput);
         GameBuild.Boot(world);
@@ -106,7 +114,8 @@ public static class Program
         {
             var host = DesktopHostOptions.FromArgs(args);
             var ui = world.GetSystem<UiSystem>()!;
-            var uiRenderer = UiRenderer.CreateDefault();
+            using var uiRenderer = UiRenderer.CreateDefault();
+            ScreenShots.RegisterSprites(uiRenderer.Textures);
             host.DrawUi = (w, h) => uiRenderer.Draw(ui.Root, w, h);
             if (bot is not null)
             {
