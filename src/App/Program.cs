@@ -5,6 +5,7 @@ using Engine.Desktop.Demo;
 using Engine.Desktop.Input;
 using Engine.Desktop.Ui;
 using Engine.Diagnostics;
+using Engine.Input;
 using Engine.Storage;
 using Engine.UI;
 using Game;
@@ -89,14 +90,24 @@ public static class Program
         }
 
         bool windowed = !options.Headless;
+        // The bot's fingers need a scripted device; in a window it stands in for the mouse and keys.
+        var botInput = options.Autoplay ? new ScriptedInputSource() : null;
+        IInputSource? input = botInput is not null ? botInput : windowed ? new RaylibInputSource() : null;
         using var world = windowed
-            ? GameWorld.Create(options.Seed, new RaylibInputSource(), new RaylibAudioOut())
-            : GameWorld.Create(options.Seed);
+            ? GameWorld.Create(options.Seed, input, new RaylibAudioOut())
+            : GameWorld.Create(options.Seed, input);
+        if (options.Autoplay && !options.Verbose)
+        {
+            // Warnings stay visible in a bot run so the soak scripts can count them.
+            Log.MinimumLevel = LogLevel.Warning;
+        }
+
         var analytics = new RecordingAnalytics();
         var ads = new AdSimulator(analytics);
         var screens = new UiController(world, world.GetSystem<UiSystem>()!.Root, store, ads);
-        var services = new GameServices { Store = store, Ui = screens, Ads = ads, Analytics = analytics, KeepLogOn = options.Verbose };
+        var services = new GameServices { Store = store, Ui = screens, Ads = ads, Analytics = analytics, KeepLogOn = options.Verbose || options.Autoplay };
         GameBuild.Register(world, services);
+        var bot = botInput is null ? null : AutoplayHost.Attach(world, options, botInput);
         GameBuild.Boot(world);
 
         if (windowed)
@@ -106,7 +117,25 @@ public static class Program
             using var uiRenderer = UiRenderer.CreateDefault();
             ScreenShots.RegisterSprites(uiRenderer.Textures);
             host.DrawUi = (w, h) => uiRenderer.Draw(ui.Root, w, h);
+            if (bot is not null)
+            {
+                host.FrameEnded = _ =>
+                {
+                    if (bot.IsFinished)
+                    {
+                        // The host has no quit request yet; every save is already written through.
+                        Console.WriteLine(bot.Report.Summary());
+                        Environment.Exit(0);
+                    }
+                };
+            }
+
             return DesktopHost.Run(world, host);
+        }
+
+        if (bot is not null)
+        {
+            return AutoplayHost.RunHeadless(world, bot, options, HeadlessFrameSeconds);
         }
 
         long frames = options.Frames ?? long.MaxValue;
