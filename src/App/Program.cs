@@ -70,7 +70,7 @@ public static class Program
         try
         {
             using var store = SqliteKeyValueStore.Open(paths.StoreFile, SystemClock.Instance);
-            return Run(options, store, args);
+            return Run(options, store, paths.Root, args);
         }
         catch (Exception e)
         {
@@ -80,7 +80,7 @@ public static class Program
         }
     }
 
-    private static int Run(CommandLine options, IKeyValueStore store, string[] args)
+    private static int Run(CommandLine options, IKeyValueStore store, string dataDir, string[] args)
     {
         if (options.Demo)
         {
@@ -102,7 +102,7 @@ public static class Program
             Log.MinimumLevel = LogLevel.Warning;
         }
 
-        var analytics = new RecordingAnalytics();
+        using var analytics = new FileAnalytics(dataDir, SystemClock.Instance);
         var ads = new AdSimulator(analytics);
         var screens = new UiController(world, world.GetSystem<UiSystem>()!.Root, store, ads);
         var services = new GameServices { Store = store, Ui = screens, Ads = ads, Analytics = analytics, KeepLogOn = options.Verbose || options.Autoplay };
@@ -119,18 +119,16 @@ public static class Program
             host.DrawUi = (w, h) => uiRenderer.Draw(ui.Root, w, h);
             if (bot is not null)
             {
-                host.FrameEnded = _ =>
-                {
-                    if (bot.IsFinished)
-                    {
-                        // The host has no quit request yet; every save is already written through.
-                        Console.WriteLine(bot.Report.Summary());
-                        Environment.Exit(0);
-                    }
-                };
+                host.ShouldQuit = () => bot.IsFinished;
             }
 
-            return DesktopHost.Run(world, host);
+            int code = DesktopHost.Run(world, host);
+            if (bot is { IsFinished: true })
+            {
+                Console.WriteLine(bot.Report.Summary());
+            }
+
+            return code;
         }
 
         if (bot is not null)
