@@ -87,6 +87,9 @@ public class LevelManager : Behaviour, ICharacterLevel
 
     private Character? player;
 
+    /// <summary>The navigation mesh baked for this level; cleared from the world when the level goes away.</summary>
+    public NavMesh? levelNavMesh;
+
     /// <summary>Raised after an interstitial shown during play, so input held before it can be released.</summary>
     public event Action? InterstitialShown;
 
@@ -484,6 +487,12 @@ public class LevelManager : Behaviour, ICharacterLevel
         StopSlowMotion();
         DespawnCharacters();
         isKeyRequestAccepted = false;
+        var navigation = World.GetSystem<NavigationSystem>();
+        if (levelNavMesh is not null && navigation is not null && ReferenceEquals(navigation.ActiveMesh, levelNavMesh))
+        {
+            navigation.SetActiveMesh(null);
+        }
+
         var context = World.GetSystem<CharacterContext>();
         if (context is not null && ReferenceEquals(context.Level, this))
         {
