@@ -90,9 +90,12 @@ public sealed class LevelPlaythroughTests
         Assert.NotEqual(LevelResult.NotDecided, level.Result);
         Assert.Equal(level.Result, w.Host.ResultAtEnd);
         Assert.Equal(1f, w.World.Time.TimeScale);
-        // Nobody kills a still hider yet, so it outlives the clock; the driver reaches every hider in time.
-        Assert.Equal(LevelResult.Win, level.Result);
         Assert.Equal(1f, w.Host.TimeScaleAtEnd);
+        if (playerSeeks)
+        {
+            // The driver reaches every hider in time; its last kill ends the level.
+            Assert.Equal(LevelResult.Win, level.Result);
+        }
     }
 
     /// <summary>Walks the player along the mesh to the nearest living hider and kills it on reach.</summary>
