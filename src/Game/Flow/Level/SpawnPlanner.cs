@@ -85,9 +85,11 @@ public static class SpawnPlanner
 
         if (totalCharacter < planned)
         {
+            // A seeker player already keeps its side in play; a hider player needs one seeker bot if the plan had any.
+            bool playerSeeks = EnumUti.IsGorrow(playerRole);
             int seekersPlanned = planned - totalKiller;
-            int seekerRoom = seekersPlanned > 0 && totalCharacter >= 2 ? 1 : 0;
-            totalKiller = Math.Min(totalKiller, totalCharacter - seekerRoom);
+            int seekerRoom = !playerSeeks && seekersPlanned > 0 && totalCharacter >= 2 ? 1 : 0;
+            totalKiller = Math.Min(totalKiller, totalCharacter - seekerRoom - (playerSeeks ? 1 : 0));
             Log.Warning("Level " + levelName + ": " + spawnPoints.Count + " spawn points for a cast of " + planned
                 + "; spawning " + totalCharacter + " with " + totalKiller + " hider(s)");
         }
