@@ -1,23 +1,12 @@
+using Engine.Animation;
+
 namespace Game.Common;
 
 /// <summary>
-/// The one place that turns an animator parameter name into its id, so switching to the engine animator's
-/// own hash is a one-line change. FNV-1a (32-bit) over the name's UTF-16 code units: stable across runs and
-/// platforms, unlike string.GetHashCode.
+/// The one place that turns an animator parameter name into its id. It is the engine animator's own hash
+/// (32-bit FNV-1a over the name), so ids cached here address the same parameters as names given to the animator.
 /// </summary>
 public static class AnimatorParameterHash
 {
-    private const uint OffsetBasis = 2166136261;
-    private const uint Prime = 16777619;
-
-    public static int Compute(string name)
-    {
-        uint hash = OffsetBasis;
-        foreach (char c in name)
-        {
-            hash = unchecked((hash ^ c) * Prime);
-        }
-
-        return unchecked((int)hash);
-    }
+    public static int Compute(string name) => AnimatorHash.Of(name);
 }

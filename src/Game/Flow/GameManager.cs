@@ -1,7 +1,10 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Game.Characters;
+using Game.Characters.Camera;
+using Game.Characters.Movement;
 using Game.Characters.Templates;
+using Engine.Input;
 using Game.Common;
 using Game.Meta;
 using Game.Services;
@@ -17,6 +20,7 @@ public sealed class GameManager : Behaviour
     private readonly GameServices services;
     private LevelManager? currentLevelManager;
     private SceneLoadOperation? loading;
+    private CameraController? mainCamera;
 
     public GameManager(GameServices services, GameSettings? settings = null)
     {
@@ -51,6 +55,15 @@ public sealed class GameManager : Behaviour
     public IReadOnlyList<RoleData?> roleDatas => CharacterContext.For(World).RoleDatas;
 
     public GameServices Services => services;
+
+    /// <summary>The main scene's camera controller, found once.</summary>
+    public CameraController? MainCamera => mainCamera.IsMissing() ? mainCamera = World.FindFirstObjectOfType<CameraController>() : mainCamera;
+
+    /// <summary>Turns the player from the screen's turning area; the in-play screen gives it its area.</summary>
+    public RotationJoystick RotationJoystick { get; private set; } = null!;
+
+    /// <summary>Makes every character's mover; the level manager gives it the running level.</summary>
+    public MoverFactory Movers { get; private set; } = null!;
 
     public IUiController UiController => services.Ui;
 
@@ -157,6 +170,16 @@ public sealed class GameManager : Behaviour
         var storage = PrefabStorage.GetInstance(World);
         var pool = storage?.Pool ?? World.GetSystem<SimplePool>() ?? World.AddSystem(new SimplePool());
         CharacterPool = new CharacterPool(pool, CharacterPrefabs, World.Random);
+
+        var input = World.GetSystem<InputSystem>();
+        RotationJoystick = new RotationJoystick(null, input);
+        Movers = new MoverFactory
+        {
+            MoveInput = input is null ? null : new JoystickMoveInput(input),
+            TurnInput = RotationJoystick,
+            AiDetectToChaseRange = Settings.aiDetectToChaseRange,
+        };
+        context.Movers = Movers;
     }
 
     public int GetCurrentLevelBuildIndex(DataLevel record) => Progression.GetCurrentLevelBuildIndex(record);

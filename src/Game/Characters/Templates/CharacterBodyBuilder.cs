@@ -1,3 +1,4 @@
+using Game.Characters.Animation;
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
@@ -104,6 +105,7 @@ public sealed class CharacterBodyBuilder
         character.HeadMount = headMount.Transform;
         character.BloodFX = blood;
         character.AudioSource = audio;
+        CharacterAnimationSetup.Install(character, model.Transform);
         character.RefreshParts();
         return root;
     }

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Game.Characters.Animation;
 using Game.Common;
 using Game.Levels;
 using Game.Services;
@@ -34,7 +35,9 @@ public static class GameBuild
         scenes.AddToBuild(new CodeSceneSource("Startup", (_, w) => w.CreateObject("Startup").AddComponent<StartupLoader>()));
         scenes.AddToBuild(new CodeSceneSource("Main", (_, w) =>
         {
-            w.CreateObject("PrefabStorage").AddComponent<PrefabStorage>();
+            var storage = w.CreateObject("PrefabStorage").AddComponent<PrefabStorage>();
+            storage.BloodController = BloodEffectTemplate.Create();
+            MainCamera.Create(w);
             w.CreateObject("GameManager").AddComponent(new GameManager(services, settings));
         }));
         scenes.AddToBuild(new CodeSceneSource("Unused", (_, _) => { }));

@@ -307,13 +307,14 @@ internal sealed class JsonObjectReader
             return false;
         }
 
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d))
+        if (v.ValueKind != JsonValueKind.Number)
         {
             Error(field, "must be a number, got " + Describe(v));
             return false;
         }
 
-        f = (float)d;
+        // A literal beyond float range (1e999) either fails to parse or reads as infinity: both are refused.
+        f = v.TryGetDouble(out double d) ? (float)d : float.PositiveInfinity;
         if (!float.IsFinite(f))
         {
             Error(field, "must be a finite number, got " + v.GetRawText());

@@ -102,8 +102,8 @@ internal static class LevelReader
         return theme;
     }
 
-    private static List<CharacterProperty> ReadPlan(JsonObjectReader r, string field, bool required) =>
-        ReadList(r, field, required, e => new CharacterProperty(e.Enum<Role>("role", null), e.Int("amount", null, 0)));
+    private static List<Characters.CharacterProperty> ReadPlan(JsonObjectReader r, string field, bool required) =>
+        ReadList(r, field, required, e => new Characters.CharacterProperty(e.Enum<Role>("role", null), e.Int("amount", null, 0)));
 
     private static LevelDifficulty? ReadDifficulty(JsonObjectReader? d)
     {

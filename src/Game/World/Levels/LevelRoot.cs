@@ -7,9 +7,10 @@ namespace Game.Levels;
 
 /// <summary>
 /// The top object of a built level. Holds the level's definition, its built shapes and markers in typed lists,
-/// and answers the navigation bake sources of the whole level.
+/// and answers the navigation bake sources of the whole level. The shapes themselves are the scene's bake
+/// providers (so a world-wide bake counts each once); the root only gathers them.
 /// </summary>
-public sealed class LevelRoot : Component, INavMeshSourceProvider
+public sealed class LevelRoot : Component
 {
     internal readonly List<LevelShape> ShapeList = new();
     internal readonly List<LevelMarker> MarkerList = new();
@@ -33,6 +34,7 @@ public sealed class LevelRoot : Component, INavMeshSourceProvider
 
     public void CollectNavMeshSources(List<NavMeshBuildSource> into)
     {
+        ArgumentNullException.ThrowIfNull(into);
         foreach (var shape in ShapeList)
         {
             shape.CollectNavMeshSources(into);

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Navigation;
+using Game.Characters.Movement;
+using Game.Flow;
+
+namespace Game.Characters.AI;
+
+/// <summary>
+/// Base of the computer movers: steers through the owner's navigation agent at the owner's speed, and stops
+/// the agent when the owner dies or the level ends. The subscriptions end with the mover, so a replaced
+/// mover (role change, pool hand-out) no longer touches the agent its successor drives.
+/// </summary>
+public abstract class AIMover : MoveBehaviour
+{
+    private readonly NavMeshAgent navMeshAgent;
+    private ILevelEndSource? levelEnd;
+    private NavigationSystem? navigation;
+    private bool subscribedDie;
+
+    protected AIMover(Character character, MoverFactory setup)
+        : base(character)
+    {
+        ArgumentNullException.ThrowIfNull(setup);
+        Setup = setup;
+        navMeshAgent = character.NavMeshAgent;
+        Character.OnDie += HandleDie;
+        subscribedDie = true;
+        levelEnd = setup.LevelEnd;
+        if (levelEnd is not null)
+        {
+            levelEnd.OnLevelEnd += HandleLevelEnd;
+        }
+    }
+
+    public NavMeshAgent NavMeshAgent => navMeshAgent;
+
+    protected MoverFactory Setup { get; }
+
+    /// <summary>The world's navigation, for mesh samples; none in a world without it.</summary>
+    protected NavigationSystem? Navigation => navigation ??= Character.World.GetSystem<NavigationSystem>();
+
+    /// <summary>True while the mover still listens for its owner's death.</summary>
+    public bool IsListening => subscribedDie || levelEnd is not null;
+
+    public override void Move()
+    {
+        if (navMeshAgent.IsStopped)
+        {
+            navMeshAgent.IsStopped = false;
+        }
+
+        navMeshAgent.Speed = Character.Speed;
+        base.Move();
+    }
+
+    public override void Release()
+    {
+        if (subscribedDie)
+        {
+            Character.OnDie -= HandleDie;
+            subscribedDie = false;
+        }
+
+        StopListeningForLevelEnd();
+    }
+
+    /// <summary>Hands the agent a destination; a failed request (off the mesh, no path) leaves it as it was.</summary>
+    protected bool SetDestination(Vector3 target) => navMeshAgent.IsActiveAndEnabled && navMeshAgent.SetDestination(target);
+
+    private void HandleDie(Character victim, Character? killer)
+    {
+        if (ReferenceEquals(victim, Character) && StandsOnMesh())
+        {
+            navMeshAgent.IsStopped = true;
+        }
+    }
+
+    private void HandleLevelEnd(LevelResult result)
+    {
+        if (navMeshAgent.IsMissing())
+        {
+            StopListeningForLevelEnd();
+            return;
+        }
+
+        if (StandsOnMesh())
+        {
+            navMeshAgent.IsStopped = true;
+        }
+    }
+
+    private bool StandsOnMesh() => !navMeshAgent.IsMissing() && navMeshAgent.IsActiveAndEnabled && navMeshAgent.IsOnNavMesh;
+
+    private void StopListeningForLevelEnd()
+    {
+        if (levelEnd is not null)
+        {
+            levelEnd.OnLevelEnd -= HandleLevelEnd;
+            levelEnd = null;
+        }
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.UI;
+using Game.Characters;
+using Game.Characters.Movement;
+using Game.Common;
+
+namespace Game.Tests.Movement;
+
+public sealed class ManualMoverTests : IDisposable
+{
+    private readonly MoverWorld level = new();
+    private readonly StubInput input = new();
+
+    public ManualMoverTests()
+    {
+        level.Factory.MoveInput = input;
+        level.Factory.TurnInput = input;
+    }
+
+    public void Dispose() => level.Dispose();
+
+    [Theory]
+    [InlineData(0.1f, 0f)]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, -0.3f)]
+    [InlineData(0.7f, 0.7f)]
+    public void AnyDeflectionWalksAtFullSpeedInTheStickDirection(float x, float y)
+    {
+        Character player = level.Spawn(Role.Freddy, Vector3.Zero, isPlayer: true, yawDegrees: 30f);
+        Assert.IsType<ManualMover>(((MoverFSM)player.Mover!).ActiveMoveBehaviour);
+        level.Step(5);
+        Vector3 start = player.Transform.Position;
+        Vector3 expected = Vector3.Normalize((y * player.Transform.Forward) + (x * player.Transform.Right)) * player.Speed;
+
+        input.Axis = new Vector2(x, y);
+        level.Step(25);
+
+        Vector3 moved = player.Transform.Position - start;
+        moved.Y = 0f;
+        Assert.True(Vector3.Distance(moved, expected * 0.5f) < 0.02f * player.Speed, "moved " + moved + ", expected " + (expected * 0.5f));
+    }
+
+    [Fact]
+    public void TheStickAtRestStandsStill()
+    {
+        Character player = level.Spawn(Role.Freddy, Vector3.Zero, isPlayer: true);
+        level.Step(5);
+        Vector3 start = player.Transform.Position;
+        level.Step(25);
+        Assert.True(Vector3.Distance(start, player.Transform.Position) < 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0f, 0.4f, -60f, 0f)]
+    [InlineData(-0.25f, 0.1f, 0.4f, 30f, 12f)]
+
+    // However long the swipe goes on, the view looks at most 15 degrees up and 90 down.
+    [InlineData(0f, 1f, 1f, 0f, 15f)]
+    [InlineData(0f, -1f, 1f, 0f, -90f)]
+    public void SwipesTurnTheBodyAndTiltTheCameraMountWithinLimits(float dx, float dy, float seconds, float yaw, float tilt)
+    {
+        Character player = level.Spawn(Role.Freddy, Vector3.Zero, isPlayer: true);
+        var mover = (ManualMover)((MoverFSM)player.Mover!).ActiveMoveBehaviour;
+        level.Step();
+        Vector3 before = player.Transform.Forward;
+
+        input.Delta = new Vector2(dx, dy);
+        level.Step((int)MathF.Round(seconds / MoverWorld.Dt));
+
+        Assert.Equal(yaw, SignedYaw(before, player.Transform.Forward), 1);
+        Assert.Equal(tilt, mover.RotationY, 1);
+        Assert.Equal(MathF.Sin(tilt * MathUtil.Deg2Rad), player.HeadMount!.Forward.Y, 3);
+    }
+
+    [Fact]
+    public void TheTurningAreaTurnsThePlayerWithItsOwnFingerWhereverItSitsInTheTouchList()
+    {
+        var device = new ScriptedInputSource { ScreenSize = new Vector2(1920f, 1080f), FrameTime = MoverWorld.Dt };
+        var state = new InputState();
+        var root = new UiRoot();
+        var area = root.CreateCanvas("Play").Add(new TurningArea());
+        area.AnchorMin = new Vector2(0.5f, 0f);
+        area.AnchorMax = Vector2.One;
+        area.SizeDelta = Vector2.Zero;
+        level.Factory.TurnInput = new RotationJoystick(area);
+        Character player = level.Spawn(Role.Freddy, Vector3.Zero, isPlayer: true);
+        Vector3 before = player.Transform.Forward;
+
+        void Frame()
+        {
+            device.Poll(state);
+            root.Update(state, device.FrameTime);
+            level.Step();
+        }
+
+        // Finger 9 holds the left half first, so the area's finger 4 sits at index 1 of the touch list.
+        device.Touch(9, new Vector2(300f, 500f));
+        Frame();
+        device.Touch(4, new Vector2(1400f, 500f));
+        Frame();
+        device.Touch(9, new Vector2(250f, 500f));
+        device.Touch(4, new Vector2(1496f, 500f));
+        Frame();
+
+        // 96 pixels of a 1920 window at 300 degrees a width: 15 degrees clockwise; finger 9 turns nothing.
+        Assert.Equal(-15f, SignedYaw(before, player.Transform.Forward), 1);
+    }
+
+    [Fact]
+    public void SmokePuffsWhenSettingOffThenEveryTwoSecondsAndAtOnceAfterAStop()
+    {
+        level.World.AddSystem(new SimplePool());
+        Character player = level.Spawn(Role.Freddy, Vector3.Zero, isPlayer: true);
+        player.SmokeMovementFX = new Template("smoke", w => w.CreateObject("smoke"));
+        var mover = (ManualMover)((MoverFSM)player.Mover!).ActiveMoveBehaviour;
+        var puffs = new List<float>();
+        float last = mover.LastProducedSmokeTime;
+
+        void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                level.Step();
+                if (mover.LastProducedSmokeTime != last && mover.LastProducedSmokeTime != float.MinValue)
+                {
+                    puffs.Add(mover.LastProducedSmokeTime);
+                }
+
+                last = mover.LastProducedSmokeTime;
+            }
+        }
+
+        input.Axis = Vector2.UnitY;
+        Run(250);
+        Assert.Equal(3, puffs.Count);
+        Assert.InRange(puffs[1] - puffs[0], 2f, 2f + MoverWorld.Dt + 1e-4f);
+        Assert.InRange(puffs[2] - puffs[1], 2f, 2f + MoverWorld.Dt + 1e-4f);
+
+        input.Axis = Vector2.Zero;
+        Run(1);
+        input.Axis = Vector2.UnitY;
+        Run(1);
+        Assert.Equal(4, puffs.Count);
+        Assert.Equal(level.Now, puffs[3], 4);
+    }
+
+    /// <summary>Degrees from a to b about +Y, counter-clockwise seen from above positive.</summary>
+    private static float SignedYaw(Vector3 a, Vector3 b) =>
+        (float)Math.IEEERemainder(MathUtil.YawOf(b) - MathUtil.YawOf(a), 360.0);
+
+    private sealed class StubInput : IMoveInput, ITurnInput
+    {
+        public Vector2 Axis { get; set; }
+
+        public Vector2 Delta { get; set; }
+    }
+}
