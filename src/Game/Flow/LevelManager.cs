@@ -6,6 +6,8 @@ using Engine.Navigation;
 using Engine.Rendering;
 using Engine.Tweening;
 using Game.Characters;
+using Game.Characters.AI;
+using Game.Characters.Movement;
 using Game.Common;
 using Game.Flow.Level;
 
@@ -16,7 +18,7 @@ namespace Game.Flow;
 /// spawns the cast from the character pool, keeps both sides' counts, decides the result and gives the cast
 /// back when the scene goes away.
 /// </summary>
-public class LevelManager : Behaviour, ICharacterLevel
+public class LevelManager : Behaviour, ICharacterLevel, IAILevel
 {
     /// <summary>How far from a spawn point the navigation mesh is searched for ground.</summary>
     public const float SpawnSampleRadius = 30f;
@@ -158,6 +160,14 @@ public class LevelManager : Behaviour, ICharacterLevel
 
     public IWeaponPickerSpawner? WeaponPickerManager => weaponPickerManager;
 
+    public int CharacterCount => characters.Count;
+
+    public int WeaponPickerCount => weaponPickerManager?.PickerCount ?? 0;
+
+    public Character? GetCharacter(int index) => (uint)index < (uint)characters.Count ? characters[index] : null;
+
+    public Transform? GetWeaponPicker(int index) => weaponPickerManager?.GetPicker(index);
+
     protected override void Awake()
     {
         Instance = this;
@@ -166,7 +176,12 @@ public class LevelManager : Behaviour, ICharacterLevel
             Host = new GameManagerLevelHost(gm);
         }
 
-        CharacterContext.For(World).Level = this;
+        var context = CharacterContext.For(World);
+        context.Level = this;
+        if (context.Movers is MoverFactory movers)
+        {
+            movers.Level = this;
+        }
     }
 
     protected override void Start() => StartUp();
@@ -497,6 +512,11 @@ public class LevelManager : Behaviour, ICharacterLevel
         if (context is not null && ReferenceEquals(context.Level, this))
         {
             context.Level = null;
+        }
+
+        if (context?.Movers is MoverFactory movers && ReferenceEquals(movers.Level, this))
+        {
+            movers.Level = null;
         }
 
         if (Instance == this)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Game.Characters;
+using Game.Characters.Movement;
 using Game.Characters.Templates;
 using Game.Common;
 using Game.Flow;
@@ -22,7 +23,11 @@ internal sealed class MatchWorld : IDisposable
     public MatchWorld(ulong seed = 7)
     {
         World = GameWorld.Create(seed);
-        CharacterContext.For(World).SetRoleDatas(RoleDataLoader.LoadDirectory(RoleDataLoader.DefaultDirectory, 10f));
+        var context = CharacterContext.For(World);
+        context.SetRoleDatas(RoleDataLoader.LoadDirectory(RoleDataLoader.DefaultDirectory, 10f));
+
+        // The real movers: computer characters patrol and chase; the player, with no input, stands.
+        context.Movers = new MoverFactory { LevelEnd = null, AiDetectToChaseRange = 10f };
         var library = World.AddSystem(new TemplateLibrary());
         var templates = new CharacterTemplates();
         templates.Register(library);

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Game.Characters;
 
 namespace Game.Flow.Level;
@@ -10,4 +11,10 @@ public interface IWeaponPickerManager : IWeaponPickerSpawner
 {
     /// <summary>Places the level's pickers in their areas.</summary>
     void Spawn();
+
+    /// <summary>Entries of the level's picker list, gone ones included.</summary>
+    int PickerCount { get; }
+
+    /// <summary>A picker's place, or none for an entry that is gone.</summary>
+    Transform? GetPicker(int index);
 }
