@@ -8,6 +8,7 @@ using Engine.Tweening;
 using Game.Characters;
 using Game.Characters.AI;
 using Game.Characters.Movement;
+using Game.Combat;
 using Game.Common;
 using Game.Flow.Level;
 
@@ -18,7 +19,7 @@ namespace Game.Flow;
 /// spawns the cast from the character pool, keeps both sides' counts, decides the result and gives the cast
 /// back when the scene goes away.
 /// </summary>
-public class LevelManager : Behaviour, ICharacterLevel, IAILevel
+public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
 {
     /// <summary>How far from a spawn point the navigation mesh is searched for ground.</summary>
     public const float SpawnSampleRadius = 30f;
@@ -76,7 +77,7 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel
     /// <summary>Spawn points, in the level's order.</summary>
     public List<Vector3> characterPositions = new();
 
-    public IWeaponPickerManager? weaponPickerManager;
+    public WeaponPickerManager? weaponPickerManager;
     public int totalCharacter;
     public bool isRevived;
     public bool isKeyRequestAccepted;
@@ -162,11 +163,27 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel
 
     public int CharacterCount => characters.Count;
 
-    public int WeaponPickerCount => weaponPickerManager?.PickerCount ?? 0;
+    public int WeaponPickerCount => weaponPickerManager.IsMissing() ? 0 : weaponPickerManager.WeaponPickers.Count;
 
     public Character? GetCharacter(int index) => (uint)index < (uint)characters.Count ? characters[index] : null;
 
-    public Transform? GetWeaponPicker(int index) => weaponPickerManager?.GetPicker(index);
+    public Transform? GetWeaponPicker(int index)
+    {
+        if (weaponPickerManager.IsMissing() || (uint)index >= (uint)weaponPickerManager.WeaponPickers.Count)
+        {
+            return null;
+        }
+
+        var picker = weaponPickerManager.WeaponPickers[index];
+        return picker.IsMissing() ? null : picker.Transform;
+    }
+
+    /// <summary>The level's key drop. Keys come from the collectible pool, which levels do not have yet, so none is made.</summary>
+    public Transform? SpawnKey(Vector3 position)
+    {
+        Log.Warning("Level " + GameObject.Scene.Name + ": a key was granted at " + position + " but no collectible pool makes keys yet");
+        return null;
+    }
 
     protected override void Awake()
     {
@@ -591,7 +608,10 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel
     private IEnumerator SpawnWeaponPickersLater(float seconds)
     {
         yield return new WaitSeconds(seconds);
-        weaponPickerManager?.Spawn();
+        if (!weaponPickerManager.IsMissing())
+        {
+            weaponPickerManager.Spawn();
+        }
     }
 
     private IEnumerator DelayedEndGame()

@@ -6,7 +6,6 @@ using Game.Characters;
 using Game.Combat;
 using Game.Common;
 using Game.Flow;
-using Game.Flow.Level;
 
 namespace Game.Tests.Match;
 
@@ -98,6 +97,7 @@ public sealed class LevelSetupTests
     public void TheWeaponPickersSpawnAfterTheCurvesDelayUnlessTheLevelEndsFirst()
     {
         using var w = new MatchWorld();
+        w.World.GetSystem<NavigationSystem>()!.SetActiveMesh(Floor());
         w.Host.DisplayLevel = 3;
         w.Host.TotalTutorialLevels = 1;
 
@@ -107,7 +107,7 @@ public sealed class LevelSetupTests
             weaponSpawnTime = new LevelStats { value = 4f, increasingValue = 1f, maxValue = 9f },
             aiSpeed = new LevelStats { value = 1f, increasingValue = 0f, maxValue = 1f },
         };
-        var pickers = new CountingPickers();
+        var pickers = Pickers(w);
         var level = w.Level(SmallPlan, 4, l =>
         {
             l.isForcePlayerRole = true;
@@ -115,19 +115,22 @@ public sealed class LevelSetupTests
         });
         level.StartLevel();
         w.Step(245);
-        Assert.Equal(0, pickers.Spawns);
+        Assert.Equal(0, level.WeaponPickerCount);
         w.Step(10);
-        Assert.Equal(1, pickers.Spawns);
+        Assert.Equal(1, level.WeaponPickerCount);
+        Assert.NotNull(level.GetWeaponPicker(0));
+        Assert.Null(level.GetWeaponPicker(1));
 
+        var otherPickers = Pickers(w);
         var again = w.Level(SmallPlan, 4, l =>
         {
             l.isForcePlayerRole = true;
-            l.weaponPickerManager = pickers;
+            l.weaponPickerManager = otherPickers;
         });
         again.StartLevel();
         again.EndGame(LevelResult.Lose, false);
         w.Step(400);
-        Assert.Equal(1, pickers.Spawns);
+        Assert.Empty(otherPickers.WeaponPickers);
     }
 
     [Fact]
@@ -135,7 +138,7 @@ public sealed class LevelSetupTests
     {
         using var w = new MatchWorld();
         var navigation = w.World.GetSystem<NavigationSystem>()!;
-        navigation.SetActiveMesh(NavMeshBuilder.Build(null, new[] { NavMeshBuildSource.Box(new Vector3(0f, -0.2f, 0f), new Vector3(20f, 0.4f, 20f), true) }));
+        navigation.SetActiveMesh(Floor());
         var level = w.Level(new[] { (Role.Freddy, 1), (Role.Gorrow, 1) }, 0, l =>
         {
             l.isForcePlayerRole = true;
@@ -185,6 +188,19 @@ public sealed class LevelSetupTests
         Assert.Null(CharacterContext.For(w.World).Level);
     }
 
+    private static NavMesh Floor() =>
+        NavMeshBuilder.Build(null, new[] { NavMeshBuildSource.Box(new Vector3(0f, -0.2f, 0f), new Vector3(20f, 0.4f, 20f), true) });
+
+    private static WeaponPickerManager Pickers(MatchWorld w)
+    {
+        var manager = w.World.CreateObject("pickers").AddComponent<WeaponPickerManager>();
+        manager.Roles.Add(new CharacterProperty(Role.Sword, 1));
+        var area = w.World.CreateObject("area", manager.Transform).AddComponent<WeaponPickerCircleSpawner>();
+        area.Radius = 5f;
+        manager.AddSpawner(area);
+        return manager;
+    }
+
     private static bool IsPooled(Character c) => !c.IsMissing() && !c.GameObject.ActiveSelf && c.GetComponent<PoolMember>() is { IsPooled: true };
 
     private static LevelDifficulty Curves(float weaponSpawn) => new()
@@ -192,21 +208,6 @@ public sealed class LevelSetupTests
         weaponSpawnTime = new LevelStats { value = weaponSpawn, increasingValue = 0f, maxValue = weaponSpawn },
         aiSpeed = new LevelStats { value = 1f, increasingValue = 0f, maxValue = 1f },
     };
-
-    private sealed class CountingPickers : IWeaponPickerManager
-    {
-        public int Spawns { get; private set; }
-
-        public int PickerCount => 0;
-
-        public void Spawn() => Spawns++;
-
-        public Transform? GetPicker(int index) => null;
-
-        public void SpawnWeaponPicker(Role role, int weaponModelIndex, Vector3 position)
-        {
-        }
-    }
 
     private sealed class FailingWeapon : Weapon
     {

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Navigation;
+using Game.Combat;
 using Game.Flow.Level;
 using Game.Levels;
 
@@ -30,6 +31,7 @@ public sealed class LevelFileSceneSource : SceneSource
             var manager = CreateManager(world, Level);
             manager.mapCamera = root.MapCamera;
             manager.levelNavMesh = mesh;
+            manager.weaponPickerManager = WeaponPickerSetup.Create(world, Level, root.Transform);
             foreach (var p in root.SpawnPositions)
             {
                 manager.characterPositions.Add(p);
