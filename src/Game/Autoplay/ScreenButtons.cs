@@ -212,12 +212,11 @@ public sealed class ScreenButtons
                 gm.StartCurrentLevel();
                 return true;
             case FlowButton.DeclineRole:
-                if (gm.CurrentLevelManager is not { } level)
+                if (gm.CurrentLevelManager is null)
                 {
                     return false;
                 }
 
-                level.IsPlayerRoleChoosable = false;
                 gm.GameStateController.ChangeState(GameState.SHOW_ROLE);
                 return true;
             case FlowButton.DismissTutorial:

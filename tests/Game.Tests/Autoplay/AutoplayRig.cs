@@ -81,6 +81,22 @@ internal sealed class AutoplayRig : IDisposable
         Log.Enabled = true;
     }
 
+    /// <summary>A seeker level whose one hider cannot die, so the clock always runs out into a loss.</summary>
+    private sealed class UncatchableLevel : PlaceholderLevelManager
+    {
+        public override void SpawnCharacters(global::Game.Characters.Role role)
+        {
+            base.SpawnCharacters(role);
+            foreach (var c in Characters)
+            {
+                if (!c.IsPlayer)
+                {
+                    c.CanDie = false;
+                }
+            }
+        }
+    }
+
     private static void SeekerBuild(World world, GameServices services, float levelTime)
     {
         var scenes = world.Scenes;
@@ -91,9 +107,13 @@ internal sealed class AutoplayRig : IDisposable
         {
             scenes.AddToBuild(new CodeSceneSource("Seeker " + i, (_, w) =>
             {
-                var level = w.CreateObject("LevelManager").AddComponent<LevelManager>();
+                var level = w.CreateObject("LevelManager").AddComponent<UncatchableLevel>();
                 level.levelTime = levelTime;
+                level.isForcePlayerRole = true;
                 level.playerRole = global::Game.Characters.Role.Gorrow;
+                level.characterProperty.Add(new global::Game.Characters.CharacterProperty(global::Game.Characters.Role.Freddy, 2));
+                level.characterPositions.Add(new System.Numerics.Vector3(0f, 0f, 4f));
+                level.characterPositions.Add(new System.Numerics.Vector3(-6f, 0f, -6f));
             }));
         }
     }

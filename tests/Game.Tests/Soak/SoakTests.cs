@@ -38,7 +38,7 @@ public sealed class SoakTests
             Assert.True(rig.RunToEnd(), "the bot finished " + rig.Bot.Report.Levels.Count + " of " + Levels + " levels");
         }
 
-        Assert.Equal(0, cap.Count(LogLevel.Error));
+        Assert.True(cap.Count(LogLevel.Error) == 0, "errors: " + string.Join(" | ", cap.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).Distinct().Take(5)));
         Assert.True(cap.Count(LogLevel.Warning) <= Levels, "warning storm: " + cap.Count(LogLevel.Warning) + " warnings");
         Assert.True(late <= early * 1.10, "managed memory grew from " + early + " to " + late + " bytes");
     }

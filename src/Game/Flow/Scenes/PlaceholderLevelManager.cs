@@ -6,7 +6,7 @@ namespace Game.Flow.Scenes;
 /// The level manager of a placeholder level: the role stays as set, and the clock is the level's own time
 /// whatever the display level, so a flow run can be timed exactly.
 /// </summary>
-public sealed class PlaceholderLevelManager : LevelManager
+public class PlaceholderLevelManager : LevelManager
 {
     public override void ConfigLevelDifficulty(Role role)
     {
