@@ -19,6 +19,9 @@ public sealed class SkillAnimTrigger : Behaviour, IAnimationEventListener
         set => character = value;
     }
 
+    /// <summary>True while the weapon handles a strike frame: kills happen only inside it.</summary>
+    public bool IsStriking { get; private set; }
+
     public void OnAnimationEvent(AnimationEvent e)
     {
         if (e.Name == CharacterClips.AttackFrameEvent)
@@ -35,6 +38,7 @@ public sealed class SkillAnimTrigger : Behaviour, IAnimationEventListener
             return;
         }
 
+        IsStriking = true;
         try
         {
             weapon.OnAttackFrame();
@@ -44,6 +48,10 @@ public sealed class SkillAnimTrigger : Behaviour, IAnimationEventListener
 #pragma warning restore CA1031
         {
             Log.Error(GameObject.Name + ": weapon " + weapon.GetType().Name + " failed on its attack frame: " + ex.Message);
+        }
+        finally
+        {
+            IsStriking = false;
         }
     }
 }
