@@ -35,6 +35,12 @@ public sealed class CommandLine
 
     public bool NoVsync { get; private set; }
 
+    /// <summary>Loads and checks every level and configuration file, prints the report and quits.</summary>
+    public bool CheckContent { get; private set; }
+
+    /// <summary>A level file (or its index in play order) to view from above (development).</summary>
+    public string? PreviewLevel { get; private set; }
+
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -49,6 +55,8 @@ public sealed class CommandLine
           --screenshot PATH     write a PNG of a frame and quit
           --screenshot-frame N  the frame to capture (default 90)
           --verbose             keep the engine log on
+          --check-content       check every level and configuration file, then quit
+          --preview-level F|N   view one level file from above (development)
           --demo                the renderer's showcase scene
           --bench-render        frames per second of the showcase scene
           --no-vsync            do not wait for the display
@@ -79,6 +87,8 @@ public sealed class CommandLine
                 case "--autoplay": c.Autoplay = true; break;
                 case "--verbose": c.Verbose = true; break;
                 case "--demo": c.Demo = true; break;
+                case "--check-content": c.CheckContent = true; break;
+                case "--preview-level": c.PreviewLevel = Required(a, Next(), ref error); break;
                 case "--bench-render": c.BenchRender = true; break;
                 case "--no-vsync": c.NoVsync = true; break;
                 case "--help" or "-h": c.Help = true; break;

@@ -8,6 +8,7 @@ using Engine.Diagnostics;
 using Engine.Storage;
 using Engine.UI;
 using Game;
+using Game.Levels;
 using Game.Flow.Scenes;
 using Game.Services;
 
@@ -34,6 +35,18 @@ public static class Program
         }
 
         Log.AddSink(new ConsoleLogSink());
+        if (options.CheckContent)
+        {
+            var report = ContentChecker.CheckAll(Path.Combine(AppContext.BaseDirectory, "Content"));
+            report.WriteTo(Console.Out);
+            return report.Ok ? 0 : 1;
+        }
+
+        if (options.PreviewLevel is not null)
+        {
+            return Tools.LevelPreview.Run(options.PreviewLevel, args, options.Seed);
+        }
+
         if (options.BenchRender)
         {
             return RenderBenchmark.Run(args);

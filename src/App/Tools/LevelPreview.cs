@@ -1,0 +1,41 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Desktop;
+using Engine.Rendering;
+using Game;
+using Game.Levels;
+
+namespace App.Tools;
+
+/// <summary>Development view of one level file from above, for checking layouts by eye.</summary>
+public static class LevelPreview
+{
+    public static int Run(string fileOrNumber, string[] args, ulong seed)
+    {
+        string folder = Path.Combine(AppContext.BaseDirectory, "Content", "levels");
+        var files = LevelCatalog.FindFiles(folder);
+        string path = int.TryParse(fileOrNumber, out int n) && n >= 0 && n < files.Count ? files[n] : fileOrNumber;
+        var result = LevelFile.Load(path);
+        if (result.Level is null)
+        {
+            foreach (var e in result.Errors)
+            {
+                Console.Error.WriteLine(e);
+            }
+
+            return 1;
+        }
+
+        using var world = GameWorld.Create(seed);
+        var root = LevelSceneBuilder.Build(result.Level, world);
+        var cam = world.CreateObject("Preview Camera");
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.FarClip = 250f;
+        Vector3 center = result.Level.MapCenter;
+        cam.Transform.Position = center + new Vector3(0f, 38f, 30f);
+        cam.Transform.LookAt(center);
+        root.ApplySky(camera);
+        return DesktopHost.Run(world, DesktopHostOptions.FromArgs(args));
+    }
+}

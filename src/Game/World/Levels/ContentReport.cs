@@ -1,0 +1,55 @@
+namespace Game.Levels;
+
+/// <summary>Everything the content check found, file by file; <see cref="Ok"/> when nothing is an error.</summary>
+public sealed class ContentReport
+{
+    private readonly List<LevelIssue> issues = new();
+
+    public IReadOnlyList<LevelIssue> Issues => issues;
+
+    public int ErrorCount { get; private set; }
+
+    public int WarningCount => issues.Count - ErrorCount;
+
+    public bool Ok => ErrorCount == 0;
+
+    /// <summary>Files looked at, levels and configuration together.</summary>
+    public int FilesChecked { get; internal set; }
+
+    public int LevelsPlayable { get; internal set; }
+
+    internal void Add(LevelIssue issue)
+    {
+        issues.Add(issue);
+        if (issue.IsError)
+        {
+            ErrorCount++;
+        }
+    }
+
+    internal void AddRange(IEnumerable<LevelIssue> from)
+    {
+        foreach (var issue in from)
+        {
+            Add(issue);
+        }
+    }
+
+    internal void Error(string file, string obj, string field, string message) =>
+        Add(new LevelIssue(LevelIssueSeverity.Error, file, obj, field, message));
+
+    internal void Warning(string file, string obj, string field, string message) =>
+        Add(new LevelIssue(LevelIssueSeverity.Warning, file, obj, field, message));
+
+    /// <summary>One line per issue, then a summary line.</summary>
+    public void WriteTo(TextWriter writer)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        foreach (var issue in issues)
+        {
+            writer.WriteLine(issue.ToString());
+        }
+
+        writer.WriteLine("Content check: " + FilesChecked + " files, " + LevelsPlayable + " playable levels, " + ErrorCount + " error(s), " + WarningCount + " warning(s)");
+    }
+}

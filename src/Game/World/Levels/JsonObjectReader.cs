@@ -1,0 +1,372 @@
+using System.Numerics;
+using System.Text.Json;
+using Engine.Rendering;
+
+namespace Game.Levels;
+
+/// <summary>
+/// Reads the fields of one JSON object of a content file, reporting every missing, mistyped or out-of-range
+/// field by object path and field name and answering a fallback, so one pass finds all the problems of a file.
+/// Fields nobody asked for are reported as unknown by <see cref="WarnUnknownFields"/>.
+/// </summary>
+internal sealed class JsonObjectReader
+{
+    private readonly JsonElement element;
+    private readonly LevelIssueList issues;
+    private readonly HashSet<string> asked = new(StringComparer.Ordinal);
+
+    public JsonObjectReader(JsonElement element, string path, LevelIssueList issues)
+    {
+        this.element = element;
+        Path = path;
+        this.issues = issues;
+    }
+
+    public string Path { get; }
+
+    public bool Has(string field)
+    {
+        asked.Add(field);
+        return element.TryGetProperty(field, out var v) && v.ValueKind != JsonValueKind.Null;
+    }
+
+    public void Error(string field, string message) => issues.Error(Path, field, message);
+
+    public void Warning(string field, string message) => issues.Warning(Path, field, message);
+
+    /// <summary>A finite number; <paramref name="fallback"/> null makes the field required.</summary>
+    public float Float(string field, float? fallback, float min = float.NegativeInfinity, bool exclusiveMin = false)
+    {
+        if (!TryGet(field, fallback is null, out var v))
+        {
+            return fallback ?? 0f;
+        }
+
+        if (!TryNumber(field, v, out float f))
+        {
+            return fallback ?? 0f;
+        }
+
+        if (exclusiveMin ? f <= min : f < min)
+        {
+            Error(field, (exclusiveMin ? "must be greater than " : "must be at least ") + Num(min) + ", got " + Num(f));
+            return fallback ?? min;
+        }
+
+        return f;
+    }
+
+    public float Positive(string field, float? fallback) => Float(field, fallback, 0f, exclusiveMin: true);
+
+    public float NonNegative(string field, float? fallback) => Float(field, fallback, 0f);
+
+    public int Int(string field, int? fallback, int min = int.MinValue)
+    {
+        if (!TryGet(field, fallback is null, out var v))
+        {
+            return fallback ?? 0;
+        }
+
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i))
+        {
+            Error(field, "must be a whole number, got " + Describe(v));
+            return fallback ?? 0;
+        }
+
+        if (i < min)
+        {
+            Error(field, "must be at least " + min + ", got " + i);
+            return fallback ?? min;
+        }
+
+        return i;
+    }
+
+    public bool Bool(string field, bool fallback)
+    {
+        if (!TryGet(field, false, out var v))
+        {
+            return fallback;
+        }
+
+        if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+        {
+            Error(field, "must be true or false, got " + Describe(v));
+            return fallback;
+        }
+
+        return v.GetBoolean();
+    }
+
+    public string String(string field, string? fallback)
+    {
+        if (!TryGet(field, fallback is null, out var v))
+        {
+            return fallback ?? "";
+        }
+
+        if (v.ValueKind != JsonValueKind.String)
+        {
+            Error(field, "must be a text, got " + Describe(v));
+            return fallback ?? "";
+        }
+
+        return v.GetString() ?? "";
+    }
+
+    /// <summary>An enumeration member by name, case-insensitive (numbers are refused: names keep files readable).</summary>
+    public T Enum<T>(string field, T? fallback)
+        where T : struct, Enum
+    {
+        if (!TryGet(field, fallback is null, out var v))
+        {
+            return fallback ?? default;
+        }
+
+        string name = v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
+        if (name.Length > 0 && !char.IsDigit(name[0]) && name[0] != '-' &&
+            System.Enum.TryParse(name, ignoreCase: true, out T value) && System.Enum.IsDefined(value))
+        {
+            return value;
+        }
+
+        Error(field, "must be one of " + string.Join(", ", System.Enum.GetNames<T>()) + ", got " + Describe(v));
+        return fallback ?? default;
+    }
+
+    /// <summary>An array of three finite numbers [x, y, z].</summary>
+    public Vector3 Vec3(string field, Vector3? fallback) => Vec3Of(field, fallback, null);
+
+    /// <summary>A [x, y, z] whose parts are all at least 0 (sizes).</summary>
+    public Vector3 Size3(string field, Vector3? fallback) => Vec3Of(field, fallback, 0f);
+
+    public Vector2 Size2(string field, Vector2? fallback)
+    {
+        if (!TryGet(field, fallback is null, out var v))
+        {
+            return fallback ?? Vector2.Zero;
+        }
+
+        Span<float> parts = stackalloc float[2];
+        if (!TryVector(field, v, parts, 0f))
+        {
+            return fallback ?? Vector2.Zero;
+        }
+
+        return new Vector2(parts[0], parts[1]);
+    }
+
+    /// <summary>A colour "#RRGGBB" or "#RRGGBBAA".</summary>
+    public Color Color(string field, Color fallback)
+    {
+        if (!TryGet(field, false, out var v))
+        {
+            return fallback;
+        }
+
+        if (v.ValueKind != JsonValueKind.String || !Engine.Rendering.Color.TryParseHex(v.GetString(), out var c))
+        {
+            Error(field, "must be a colour \"#RRGGBB\", got " + Describe(v));
+            return fallback;
+        }
+
+        return c;
+    }
+
+    /// <summary>A nested object, or null (with an error when it is required or of the wrong type).</summary>
+    public JsonObjectReader? Object(string field, bool required)
+    {
+        if (!TryGet(field, required, out var v))
+        {
+            return null;
+        }
+
+        if (v.ValueKind != JsonValueKind.Object)
+        {
+            Error(field, "must be an object, got " + Describe(v));
+            return null;
+        }
+
+        return new JsonObjectReader(v, Join(field), issues);
+    }
+
+    /// <summary>The objects of an array field, each read at "field[i]"; items that are not objects are reported and skipped.</summary>
+    public List<JsonObjectReader> Objects(string field, bool required)
+    {
+        var list = new List<JsonObjectReader>();
+        if (!TryArray(field, required, out var v))
+        {
+            return list;
+        }
+
+        int i = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            string path = Join(field) + "[" + i + "]";
+            if (item.ValueKind != JsonValueKind.Object)
+            {
+                issues.Error(path, "", "must be an object, got " + Describe(item));
+            }
+            else
+            {
+                list.Add(new JsonObjectReader(item, path, issues));
+            }
+
+            i++;
+        }
+
+        return list;
+    }
+
+    /// <summary>An array of [x, y, z] points.</summary>
+    public List<Vector3> Points(string field, bool required)
+    {
+        var list = new List<Vector3>();
+        if (!TryArray(field, required, out var v))
+        {
+            return list;
+        }
+
+        Span<float> parts = stackalloc float[3];
+        int i = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            if (TryVector(field + "[" + i + "]", item, parts, null))
+            {
+                list.Add(new Vector3(parts[0], parts[1], parts[2]));
+            }
+
+            i++;
+        }
+
+        return list;
+    }
+
+    /// <summary>Reports every field of the object that no reader asked for.</summary>
+    public void WarnUnknownFields()
+    {
+        foreach (var p in element.EnumerateObject())
+        {
+            if (!asked.Contains(p.Name))
+            {
+                Warning(p.Name, "unknown field, ignored");
+            }
+        }
+    }
+
+    private Vector3 Vec3Of(string field, Vector3? fallback, float? min)
+    {
+        if (!TryGet(field, fallback is null, out var v))
+        {
+            return fallback ?? Vector3.Zero;
+        }
+
+        Span<float> parts = stackalloc float[3];
+        if (!TryVector(field, v, parts, min))
+        {
+            return fallback ?? Vector3.Zero;
+        }
+
+        return new Vector3(parts[0], parts[1], parts[2]);
+    }
+
+    private bool TryVector(string field, JsonElement v, Span<float> parts, float? min)
+    {
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != parts.Length)
+        {
+            Error(field, "must be an array of " + parts.Length + " numbers, got " + Describe(v));
+            return false;
+        }
+
+        int i = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            if (!TryNumber(field, item, out parts[i]))
+            {
+                return false;
+            }
+
+            if (min is float m && parts[i] < m)
+            {
+                Error(field, "must not be negative, got " + Num(parts[i]));
+                return false;
+            }
+
+            i++;
+        }
+
+        return true;
+    }
+
+    private bool TryNumber(string field, JsonElement v, out float f)
+    {
+        f = 0f;
+        if (v.ValueKind == JsonValueKind.String && v.GetString() is "NaN" or "Infinity" or "-Infinity")
+        {
+            Error(field, "must be a finite number, got " + v.GetString());
+            return false;
+        }
+
+        if (v.ValueKind != JsonValueKind.Number)
+        {
+            Error(field, "must be a number, got " + Describe(v));
+            return false;
+        }
+
+        // A literal beyond float range (1e999) either fails to parse or reads as infinity: both are refused.
+        f = v.TryGetDouble(out double d) ? (float)d : float.PositiveInfinity;
+        if (!float.IsFinite(f))
+        {
+            Error(field, "must be a finite number, got " + v.GetRawText());
+            return false;
+        }
+
+        return true;
+    }
+
+    private bool TryArray(string field, bool required, out JsonElement v)
+    {
+        if (!TryGet(field, required, out v))
+        {
+            return false;
+        }
+
+        if (v.ValueKind != JsonValueKind.Array)
+        {
+            Error(field, "must be an array, got " + Describe(v));
+            return false;
+        }
+
+        return true;
+    }
+
+    private bool TryGet(string field, bool required, out JsonElement v)
+    {
+        asked.Add(field);
+        if (element.TryGetProperty(field, out v) && v.ValueKind != JsonValueKind.Null)
+        {
+            return true;
+        }
+
+        if (required)
+        {
+            Error(field, "missing");
+        }
+
+        return false;
+    }
+
+    private string Join(string field) => Path.Length == 0 ? field : Path + "." + field;
+
+    private static string Num(float f) => f.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string Describe(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.String => "text \"" + v.GetString() + "\"",
+        JsonValueKind.Number => "number " + v.GetRawText(),
+        JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
+        JsonValueKind.Array => "an array of " + v.GetArrayLength(),
+        JsonValueKind.Object => "an object",
+        _ => v.ValueKind.ToString().ToLowerInvariant(),
+    };
+}

@@ -1,0 +1,10 @@
+namespace Game.Levels;
+
+public enum LevelIssueSeverity
+{
+    /// <summary>The file is still played; something in it was ignored or adjusted.</summary>
+    Warning,
+
+    /// <summary>The file cannot be played and is skipped.</summary>
+    Error,
+}

@@ -1,0 +1,9 @@
+namespace Game.Levels;
+
+public enum LevelMarkerKind
+{
+    SpawnPoint,
+    WeaponPickerArea,
+    CollectibleSpawner,
+    Device,
+}
