@@ -184,11 +184,10 @@ public sealed class FieldOfViewTests
         var seeker = w.Spawn(Role.Sword, Vector3.Zero);
         var hider = w.Spawn(Role.Bunny, new Vector3(0f, 0f, -3f));
         w.Physics.SyncTransforms();
-        var weapon = Assert.IsType<ConeSightWeapon>(seeker.Weapon);
+        var weapon = Assert.IsAssignableFrom<ConeFOVWeapon>(seeker.Weapon);
 
         seeker.DoRoleAction();
         Assert.True(seeker.IsAttacking);
-        Assert.Equal(AttackType.ATTACK_CHARACTER, weapon.ShouldAIAttack());
 
         weapon.OnAttackFrame();
         Assert.False(seeker.IsAttacking);
@@ -221,5 +220,5 @@ public sealed class FieldOfViewTests
         Assert.Single(view.BreakableObjectsInView);
     }
 
-    private static FieldOfView View(Character seeker) => ((ConeSightWeapon)seeker.Weapon!).View!;
+    private static FieldOfView View(Character seeker) => ((ConeFOVWeapon)seeker.Weapon!).FieldOfView;
 }

@@ -25,7 +25,7 @@ public sealed class RoleAndSpeedTests
         Assert.NotSame(first, c.Mover);
         Assert.True(first.Disposed);
         Assert.Equal(new[] { "role c=Sword" }, events.Lines);
-        Assert.IsType<ConeSightWeapon>(c.Weapon);
+        Assert.IsType<SwordWeapon>(c.Weapon);
     }
 
     [Fact]

@@ -1,9 +1,11 @@
+using Engine.Core;
 using Common.FSM;
+using Game.Common;
 using Game.Meta;
 
 namespace Game.Flow.States;
 
-/// <summary>Back into play after a loss: the level is revived, then the same countdown runs.</summary>
+/// <summary>Back into play after a loss: the player is revived, then the same countdown runs.</summary>
 public sealed class ReviveAction : PreStartAction
 {
     public ReviveAction(GameManager gameManager, FSMState owner)
@@ -13,8 +15,50 @@ public sealed class ReviveAction : PreStartAction
 
     public override void OnEnter()
     {
+        var ui = gameManager.UiController;
         gameManager.Sound.PlaySound(GameSound.BGM);
+        ui.ShowCrosshair(true);
+        var level = Level;
+        var player = level is null ? null : LevelCast.Player(level);
+        if (!player.IsMissing())
+        {
+            player!.Revive();
+        }
+
         base.OnEnter();
-        Level?.Revive();
+        LevelCast.SetCameraFollow(true);
+        ui.EnableBonusIngame(gameManager.DataLevel.DisplayLevel > 2);
+        if (level is null)
+        {
+            return;
+        }
+
+        // After the countdown's blindfold, everyone may move again: only killing waits for the countdown.
+        var all = LevelCast.Characters(level);
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (c.IsMissing())
+            {
+                continue;
+            }
+
+            c.GameObject.SetActive(true);
+            c.CanMove = true;
+            if (EnumUti.IsGorrow(c.Role))
+            {
+                c.CanDie = true;
+            }
+        }
+
+        level.Revive();
+        ui.ShowLevelInfo(true);
+        ui.ShowGrabHandButton(false);
+    }
+
+    public override void OnExit()
+    {
+        base.OnExit();
+        gameManager.UiController.EnableBonusIngame(false);
     }
 }

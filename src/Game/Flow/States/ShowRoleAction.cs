@@ -1,5 +1,6 @@
 using Common.FSM;
 using Engine.Diagnostics;
+using Game.Characters;
 
 namespace Game.Flow.States;
 
@@ -18,8 +19,13 @@ public sealed class ShowRoleAction : GameAction
     public override void OnEnter()
     {
         time = 0f;
-        Level?.StartLevel();
+        var level = Level;
+        level?.StartLevel();
         gameManager.UiController.OpenUiShowRole();
+        if (level?.playerRole == Role.Gorrow)
+        {
+            gameManager.UiController.SetEnableGorrowLen(true);
+        }
     }
 
     public override void OnUpdate()

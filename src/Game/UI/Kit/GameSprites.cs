@@ -1,0 +1,184 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Game.UI.Kit;
+
+/// <summary>
+/// The icons the screens use, painted in code. The window backend uploads each under its id once at start
+/// (<see cref="Paint"/>); headless runs never need the pixels.
+/// </summary>
+public static class GameSprites
+{
+    public const string Coin = "icon_coin";
+    public const string Key = "icon_key";
+    public const string KeyEmpty = "icon_key_empty";
+    public const string Lock = "icon_lock";
+    public const string Play = "icon_play";
+    public const string Video = "icon_video";
+    public const string Star = "icon_star";
+    public const string Seeker = "icon_seeker";
+    public const string Hider = "icon_hider";
+    public const string Hand = "icon_hand";
+    public const string Clock = "icon_clock";
+    public const string Menu = "icon_menu";
+    public const string Retry = "icon_retry";
+    public const string Heart = "icon_heart";
+    public const string Vignette = "fx_vignette";
+
+    public const int IconSize = 128;
+
+    public static readonly string[] All =
+    {
+        Coin, Key, KeyEmpty, Lock, Play, Video, Star, Seeker, Hider, Hand, Clock, Menu, Retry, Heart, Vignette,
+    };
+
+    private static readonly UiColor Outline = UiColor.FromBytes(74, 44, 42);
+
+    /// <summary>The pixels of one sprite (straight RGBA, square), or null for an unknown id.</summary>
+    public static IconCanvas? Paint(string id)
+    {
+        var k = new IconCanvas(id == Vignette ? 256 : IconSize);
+        switch (id)
+        {
+            case Coin:
+                k.Circle(new(0.5f, 0.5f), 0.44f, UiColor.FromBytes(214, 140, 20));
+                k.Circle(new(0.5f, 0.47f), 0.40f, UiTheme.Gold);
+                k.Ring(new(0.5f, 0.47f), 0.29f, 0.05f, UiColor.FromBytes(236, 160, 30));
+                k.Box(new(0.5f, 0.47f), new(0.05f, 0.15f), 0.05f, UiColor.FromBytes(236, 160, 30));
+                k.Circle(new(0.36f, 0.33f), 0.06f, new UiColor(1f, 1f, 1f, 0.7f));
+                break;
+            case Key:
+            case KeyEmpty:
+                {
+                    var body = id == Key ? UiTheme.Gold : new UiColor(0.35f, 0.25f, 0.3f, 0.35f);
+                    k.Ring(new(0.32f, 0.5f), 0.17f, 0.11f, body);
+                    k.Box(new(0.64f, 0.5f), new(0.22f, 0.055f), 0.04f, body);
+                    k.Box(new(0.74f, 0.6f), new(0.04f, 0.09f), 0.02f, body);
+                    k.Box(new(0.84f, 0.6f), new(0.04f, 0.07f), 0.02f, body);
+                    break;
+                }
+
+            case Lock:
+                k.Ring(new(0.5f, 0.36f), 0.18f, 0.08f, UiColor.FromBytes(200, 200, 210));
+                k.Box(new(0.5f, 0.62f), new(0.3f, 0.24f), 0.07f, UiTheme.Gold);
+                k.Circle(new(0.5f, 0.58f), 0.06f, Outline);
+                k.Box(new(0.5f, 0.68f), new(0.025f, 0.08f), 0.02f, Outline);
+                break;
+            case Play:
+                k.Triangle(new(0.3f, 0.2f), new(0.3f, 0.8f), new(0.8f, 0.5f), 0.05f, UiColor.White);
+                break;
+            case Video:
+                k.Box(new(0.42f, 0.5f), new(0.3f, 0.22f), 0.08f, UiColor.White);
+                k.Triangle(new(0.72f, 0.5f), new(0.93f, 0.3f), new(0.93f, 0.7f), 0.02f, UiColor.White);
+                k.Triangle(new(0.34f, 0.38f), new(0.34f, 0.62f), new(0.53f, 0.5f), 0.01f, UiTheme.Orange);
+                break;
+            case Star:
+                k.Paint(UiTheme.Gold, p => StarDistance(p, new(0.5f, 0.53f), 0.46f, 0.2f));
+                break;
+            case Seeker:
+                k.Circle(new(0.5f, 0.3f), 0.17f, UiColor.White);
+                k.Triangle(new(0.36f, 0.2f), new(0.3f, 0.02f), new(0.45f, 0.15f), 0.01f, UiColor.White);
+                k.Triangle(new(0.64f, 0.2f), new(0.7f, 0.02f), new(0.55f, 0.15f), 0.01f, UiColor.White);
+                k.Box(new(0.5f, 0.72f), new(0.25f, 0.24f), 0.14f, UiColor.White);
+                k.Circle(new(0.44f, 0.3f), 0.035f, Outline);
+                k.Circle(new(0.56f, 0.3f), 0.035f, Outline);
+                break;
+            case Hider:
+                k.Circle(new(0.5f, 0.3f), 0.18f, UiColor.White);
+                k.Box(new(0.5f, 0.72f), new(0.25f, 0.24f), 0.14f, UiColor.White);
+                k.Circle(new(0.44f, 0.3f), 0.04f, Outline);
+                k.Circle(new(0.56f, 0.3f), 0.04f, Outline);
+                k.Box(new(0.5f, 0.38f), new(0.05f, 0.015f), 0.015f, Outline);
+                break;
+            case Hand:
+                k.Box(new(0.42f, 0.32f), new(0.07f, 0.22f), 0.07f, UiColor.White);
+                k.Box(new(0.55f, 0.66f), new(0.24f, 0.22f), 0.12f, UiColor.White);
+                k.Box(new(0.57f, 0.45f), new(0.06f, 0.1f), 0.06f, UiColor.White);
+                k.Box(new(0.7f, 0.48f), new(0.06f, 0.09f), 0.06f, UiColor.White);
+                k.Ring(new(0.42f, 0.12f), 0.1f, 0.03f, new UiColor(1f, 1f, 1f, 0.6f));
+                break;
+            case Clock:
+                k.Circle(new(0.5f, 0.5f), 0.42f, UiColor.White);
+                k.Circle(new(0.5f, 0.5f), 0.33f, UiTheme.Plum);
+                k.Segment(new(0.5f, 0.5f), new(0.5f, 0.28f), 0.07f, UiColor.White);
+                k.Segment(new(0.5f, 0.5f), new(0.66f, 0.58f), 0.07f, UiColor.White);
+                break;
+            case Menu:
+                for (int i = 0; i < 3; i++)
+                {
+                    k.Box(new(0.5f, 0.28f + i * 0.22f), new(0.3f, 0.06f), 0.06f, UiColor.White);
+                }
+
+                break;
+            case Retry:
+                k.Paint(UiColor.White, p =>
+                {
+                    var d = p - new Vector2(0.5f, 0.52f);
+                    float ring = MathF.Abs(d.Length() - 0.28f) - 0.065f;
+                    float angle = MathF.Atan2(d.Y, d.X);
+                    return angle > -1.9f && angle < -0.9f ? MathF.Max(ring, 0.02f) : ring;
+                });
+                k.Triangle(new(0.46f, 0.06f), new(0.46f, 0.38f), new(0.68f, 0.22f), 0.01f, UiColor.White);
+                break;
+            case Heart:
+                k.Circle(new(0.35f, 0.38f), 0.2f, UiTheme.Pink);
+                k.Circle(new(0.65f, 0.38f), 0.2f, UiTheme.Pink);
+                k.Triangle(new(0.16f, 0.46f), new(0.84f, 0.46f), new(0.5f, 0.86f), 0.02f, UiTheme.Pink);
+                break;
+            case Vignette:
+                VignetteRamp(k);
+                break;
+            default:
+                return null;
+        }
+
+        return k;
+    }
+
+    private static void VignetteRamp(IconCanvas k)
+    {
+        int n = k.Size;
+        for (int y = 0; y < n; y++)
+        {
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n - 0.5f, dy = (y + 0.5f) / n - 0.5f;
+                float r = MathF.Sqrt(dx * dx + dy * dy) / 0.7071f;
+                float a = Math.Clamp((r - 0.45f) / 0.55f, 0f, 1f);
+                int i = (y * n + x) * 4;
+                k.Pixels[i] = k.Pixels[i + 1] = k.Pixels[i + 2] = 255;
+                k.Pixels[i + 3] = (byte)(a * a * 255f);
+            }
+        }
+    }
+
+    private static float StarDistance(Vector2 p, Vector2 c, float outer, float inner)
+    {
+        // Distance to the star's outline polygon, negative inside.
+        Span<Vector2> pts = stackalloc Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = -MathF.PI / 2f + i * MathF.PI / 5f;
+            float r = i % 2 == 0 ? outer : inner;
+            pts[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }
+
+        float d = float.MaxValue;
+        bool inside = false;
+        for (int i = 0, j = 9; i < 10; j = i++)
+        {
+            var a = pts[j];
+            var b = pts[i];
+            var pa = p - a;
+            var ba = b - a;
+            float h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
+            d = MathF.Min(d, (pa - ba * h).Length());
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X)
+            {
+                inside = !inside;
+            }
+        }
+
+        return inside ? -d : d;
+    }
+}

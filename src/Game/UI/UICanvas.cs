@@ -1,0 +1,118 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Game.UI;
+
+/// <summary>
+/// The base of every screen and popup: one UI subtree shown and hidden by <see cref="Show"/>. Hidden screens
+/// are deactivated and reused (or destroyed when so configured). Showing brings the screen to the front and
+/// plays a short fade and pop on real time, so menus animate while the game is paused.
+/// </summary>
+public abstract class UICanvas
+{
+    /// <summary>Real seconds of the opening fade and pop.</summary>
+    public const float OpenSeconds = 0.22f;
+
+    private float openTime = OpenSeconds;
+
+    protected UICanvas(UiContext context, string name)
+    {
+        Context = context;
+        Root = new UiNode(name).Stretch();
+        Root.SetActive(false);
+        Content = Root.Add(new UiNode("Content")).Stretch();
+    }
+
+    public bool isDestroyWhenClosed;
+
+    public bool isDisableWhenClosed = true;
+
+    public bool isAutoSetSortingLayer = true;
+
+    protected bool isShow;
+
+    public UiContext Context { get; }
+
+    /// <summary>The screen's whole subtree; its parent is the canvas it lives on.</summary>
+    public UiNode Root { get; }
+
+    /// <summary>The part that pops in; backgrounds that should only fade go on <see cref="Root"/>.</summary>
+    public UiNode Content { get; }
+
+    public bool IsShow => isShow;
+
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Whether the opening animation plays (screens that sit under the play view turn it off).</summary>
+    protected bool PopOnOpen { get; set; } = true;
+
+    public virtual void Show(bool _isShown, bool isHideMain)
+    {
+        if (IsDestroyed)
+        {
+            Engine.Diagnostics.Log.Warning("UI: " + Root.Name + " was destroyed and cannot be shown");
+            return;
+        }
+
+        if (_isShown == isShow)
+        {
+            if (isShow && isAutoSetSortingLayer)
+            {
+                Root.SetAsLastSibling();
+            }
+
+            return;
+        }
+
+        isShow = _isShown;
+        if (_isShown)
+        {
+            if (isAutoSetSortingLayer)
+            {
+                Root.SetAsLastSibling();
+            }
+
+            openTime = PopOnOpen ? 0f : OpenSeconds;
+            ApplyOpening();
+            Root.SetActive(true);
+            return;
+        }
+
+        if (isDisableWhenClosed || !isDestroyWhenClosed)
+        {
+            Root.SetActive(false);
+        }
+        else
+        {
+            Root.SetActive(false);
+            Root.SetParent(null);
+            IsDestroyed = true;
+        }
+    }
+
+    public virtual void OnBackPressed() => Show(false, true);
+
+    /// <summary>Called by the controller every frame while shown: scaled and real seconds.</summary>
+    public void Tick(float deltaTime, float unscaledDeltaTime)
+    {
+        if (openTime < OpenSeconds)
+        {
+            openTime = Math.Min(OpenSeconds, openTime + unscaledDeltaTime);
+            ApplyOpening();
+        }
+
+        OnTick(deltaTime, unscaledDeltaTime);
+    }
+
+    protected virtual void OnTick(float deltaTime, float unscaledDeltaTime)
+    {
+    }
+
+    private void ApplyOpening()
+    {
+        float t = openTime / OpenSeconds;
+        Root.Alpha = Engine.Tweening.Easing.Evaluate(Engine.Tweening.Ease.OutQuad, t);
+        float s = 0.86f + 0.14f * Engine.Tweening.Easing.Evaluate(Engine.Tweening.Ease.OutBack, t);
+        Content.Scale = new Vector2(s, s);
+    }
+}

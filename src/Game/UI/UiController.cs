@@ -1,0 +1,243 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Storage;
+using Engine.UI;
+using Game.Common;
+using Game.Flow;
+using Game.Services;
+using Game.Services.Ads;
+using Game.UI.Kit;
+
+namespace Game.UI;
+
+/// <summary>
+/// Every screen and popup of the game and the overlays over the play view, reached by the game flow
+/// through <see cref="IUiController"/>. Screens live on a few canvases by layer: play overlays, screens,
+/// the top bar, popups, the loading cover and the advertisement on top. Escape backs out of the front
+/// popup, opens the lobby menu, or pauses play.
+/// </summary>
+public sealed class UiController : IUiController
+{
+    private readonly List<UICanvas> screens = new();
+    private readonly Joysticks? joysticks;
+    private readonly AdVideoCanvas? adVideo;
+    private readonly UICanvas[] backOrder;
+
+    public UiController(World world, UiRoot root, IKeyValueStore store, IRewardedAdService ads, IRemoteConfig? remote = null)
+    {
+        Context = new UiContext(world, root, store, ads, remote);
+        joysticks = world.GetSystem<InputSystem>()?.Joysticks;
+
+        var play = root.CreateCanvas("Play", 5);
+        var main = root.CreateCanvas("Screens", 10);
+        var top = root.CreateCanvas("Top", 20);
+        var popups = root.CreateCanvas("Popups", 30);
+        var cover = root.CreateCanvas("Loading", 40);
+        var adLayer = root.CreateCanvas("Ad", 50);
+
+        Overlays = new PlayOverlays(play);
+        LevelInfoDisplay = new UILevelInfo(Context, play);
+
+        UiMainLobby = Add(main, new UiMainLobby(Context));
+        UiShowRole = Add(main, new UiShowRole(Context));
+        PopupChooseRole = Add(main, new PopupChooseRole(Context));
+        UITutorials = Add(main, new UITutorials(Context));
+        UiTimeCountdown = Add(main, new UiTimeCountdown(Context));
+        UiWin = Add(main, new UiWin(Context));
+        UiLose = Add(main, new UiLose(Context));
+
+        UiTop = new UiTop(Context, top);
+
+        UiPause = Add(popups, new UiPause(Context));
+        PopupRateGame = Add(popups, new PopupRateGame(Context));
+        PopupDialog = Add(popups, new PopupDialogCanvas(Context));
+        Waiting = Add(popups, new WaitingCanvas(Context));
+        Context.Dialog = PopupDialog;
+
+        Loading = Add(cover, new UiLoading(Context));
+        if (ads is AdSimulator simulator)
+        {
+            adVideo = Add(adLayer, new AdVideoCanvas(Context, simulator));
+        }
+
+        UiMainLobby.MenuRequested += () => UiPause.Open(pauseGame: false);
+        UiWin.RatePromptDue += () => PopupRateGame.Show(true, true);
+        UITutorials.Dismissed += () => ShowCrosshair(true);
+        backOrder = new UICanvas[] { PopupDialog, PopupRateGame, UiPause, PopupChooseRole };
+        world.AddSystem(new UiTickSystem(this));
+    }
+
+    public UiContext Context { get; }
+
+    public UiMainLobby UiMainLobby { get; }
+
+    public UiShowRole UiShowRole { get; }
+
+    public PopupChooseRole PopupChooseRole { get; }
+
+    public UITutorials UITutorials { get; }
+
+    public UiTimeCountdown UiTimeCountdown { get; }
+
+    public UiWin UiWin { get; }
+
+    public UiLose UiLose { get; }
+
+    public UiTop UiTop { get; }
+
+    public UiPause UiPause { get; }
+
+    public PopupRateGame PopupRateGame { get; }
+
+    public PopupDialogCanvas PopupDialog { get; }
+
+    public WaitingCanvas Waiting { get; }
+
+    public UiLoading Loading { get; }
+
+    public UILevelInfo LevelInfoDisplay { get; }
+
+    public PlayOverlays Overlays { get; }
+
+    public bool IsJoystickEnabled { get; private set; }
+
+    public bool IsRotationPadShown { get; private set; }
+
+    public bool IsGrabHandButtonShown { get; private set; }
+
+    public void Init()
+    {
+        SetJoystickEnabled(false);
+        if (UiContext.Game is { } gm)
+        {
+            UiTop.Bind(gm.PlayerDataManager);
+        }
+    }
+
+    public void OpenLoading(bool isLoading) => Loading.Show(isLoading, true);
+
+    public void ActiveMainLobby() => UiMainLobby.ActiveMainLobby();
+
+    public void OpenUiShowRole() => UiShowRole.Show(true, true);
+
+    public void CloseUiShowRole() => UiShowRole.OnBackPressed();
+
+    public void OpenPopupChooseRole() => PopupChooseRole.Show(true, true);
+
+    public void OpenTutorials()
+    {
+        UITutorials.Init(true);
+        UITutorials.Show(true, true);
+    }
+
+    public void OpenUiWin(int gold)
+    {
+        UiWin.Show(true, true);
+        UiWin.Init(gold);
+    }
+
+    public void OpenUiLose() => UiLose.Show(true, true);
+
+    public void SetJoystickEnabled(bool enabled)
+    {
+        IsJoystickEnabled = enabled;
+        if (joysticks is not null)
+        {
+            joysticks.Get(Constants.MAIN_JOINSTICK).Enabled = enabled;
+        }
+    }
+
+    public void SetEnableGorrowLen(bool enable) => Overlays.GorrowLens.SetActive(enable);
+
+    public void AttackLenFX() => Overlays.AttackLenFX();
+
+    public void EnableDamageLayer() => Overlays.EnableDamageLayer();
+
+    public void EnableBonusIngame(bool isEnable) => Overlays.BonusIngame.SetActive(isEnable);
+
+    public void ShowCrosshair(bool isShown) => Overlays.Crosshair.SetActive(isShown);
+
+    public void ShowGrabHandButton(bool isShown) => IsGrabHandButtonShown = isShown;
+
+    public void ShowRotationPad(bool isShown) => IsRotationPadShown = isShown;
+
+    public void ShowLevelInfo(bool isShown) => LevelInfoDisplay.Show(isShown);
+
+    public void InitLevelInfo() => LevelInfoDisplay.Init();
+
+    public void UpdateLevelInfo() => LevelInfoDisplay.UpdateUI();
+
+    public void SetupCountdown() => UiTimeCountdown.Setup();
+
+    public void OpenPopupChestKey(int rewardIndex) =>
+        Log.Info("UI: the chest popup (reward " + rewardIndex + ") is not part of this build yet");
+
+    /// <summary>One UI frame of the game's screens: scaled and real seconds.</summary>
+    public void Tick(float deltaTime, float unscaledDeltaTime)
+    {
+        adVideo?.Sync(unscaledDeltaTime);
+        if (adVideo is not { IsShow: true } && Context.Input.WasKeyPressed(Key.Escape))
+        {
+            OnEscape();
+        }
+
+        for (int i = 0; i < screens.Count; i++)
+        {
+            if (screens[i].IsShow)
+            {
+                screens[i].Tick(deltaTime, unscaledDeltaTime);
+            }
+        }
+
+        Overlays.Tick(deltaTime);
+        LevelInfoDisplay.Tick(unscaledDeltaTime);
+
+        // The screens changed texts and placements after this frame's layout; lay out again so the
+        // frame draws what they did (a text drawn with lines laid out for another string is garbage).
+        var root = Context.Root;
+        if (root.ScreenSize.X > 0f && root.ScreenSize.Y > 0f)
+        {
+            root.Layout(root.ScreenSize);
+        }
+    }
+
+    private void OnEscape()
+    {
+        for (int i = 0; i < backOrder.Length; i++)
+        {
+            if (backOrder[i].IsShow)
+            {
+                backOrder[i].OnBackPressed();
+                return;
+            }
+        }
+
+        var gm = UiContext.Game;
+        if (gm is null || gm.IsLevelLoading)
+        {
+            return;
+        }
+
+        switch (gm.GameStateController.CurrentGameState)
+        {
+            case GameState.LOBBY:
+                UiPause.Open(pauseGame: false);
+                break;
+            case GameState.PRE_START_GAME:
+            case GameState.IN_GAME:
+            case GameState.REVIVE:
+            case GameState.SHOW_ROLE:
+                UiPause.Open(pauseGame: true);
+                break;
+        }
+    }
+
+    private T Add<T>(Canvas canvas, T screen)
+        where T : UICanvas
+    {
+        canvas.Add(screen.Root);
+        screens.Add(screen);
+        return screen;
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Storage;
+using Engine.UI;
+using Game.Flow;
+using Game.Flow.Scenes;
+using Game.Services;
+using Game.Services.Ads;
+using Game.UI;
+
+namespace Game.Tests.UI;
+
+/// <summary>
+/// The whole game headless with its real screens: scripted mouse and keys go through the input and UI
+/// systems, so tests press buttons exactly as a player would.
+/// </summary>
+public sealed class UiGame : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public UiGame(IKeyValueStore? store = null, IRewardedAdService? ads = null, float levelTime = 5f)
+    {
+        Store = store ?? new MemoryKeyValueStore();
+        World = new World(new WorldOptions { Random = new SeededRandom(11) });
+        Input = new ScriptedInputSource { ScreenSize = new Vector2(1280, 720) };
+        World.AddSystem(new InputSystem(Input));
+        Root = World.AddSystem(new UiSystem()).Root;
+        Simulator = ads as AdSimulator ?? new AdSimulator { InterstitialFill = false };
+        var rewarded = ads ?? Simulator;
+        Ui = new UiController(World, Root, Store, rewarded);
+        Services = new GameServices { Store = Store, Ui = Ui, Ads = Simulator, KeepLogOn = true };
+        GameBuild.Register(World, Services, levelTime: levelTime);
+        GameBuild.Boot(World);
+    }
+
+    public IKeyValueStore Store { get; }
+
+    public World World { get; }
+
+    public ScriptedInputSource Input { get; }
+
+    public UiRoot Root { get; }
+
+    public AdSimulator Simulator { get; }
+
+    public UiController Ui { get; }
+
+    public GameServices Services { get; }
+
+    public GameManager Game => GameManager.Instance!;
+
+    public GameState State => Game.GameStateController.CurrentGameState;
+
+    public LevelManager Level => Game.CurrentLevelManager!;
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            World.Step(Frame);
+        }
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
+
+    public void StepUntil(Func<bool> condition, int maxFrames = 3000, string what = "condition")
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++)
+        {
+            World.Step(Frame);
+        }
+
+        Assert.True(condition(), what + " not reached in " + maxFrames + " frames");
+    }
+
+    /// <summary>Waits until nothing covers the button, then clicks its centre with the mouse.</summary>
+    public void Click(Button button, int maxFrames = 1200)
+    {
+        for (int i = 0; i < maxFrames && !IsClickable(button); i++)
+        {
+            World.Step(Frame);
+        }
+
+        Assert.True(IsClickable(button), "button " + button.Name + " not clickable: hit " + Describe(Root.Raycast(button.ScreenRect.Center))
+            + ", active " + button.ActiveInHierarchy + ", interactable " + button.Interactable);
+        var at = button.ScreenRect.Center;
+        Input.MouseDown(at);
+        Step();
+        Input.MouseUp();
+        Step();
+    }
+
+    public bool IsClickable(Button button) =>
+        button.ActiveInHierarchy && button.Interactable && IsUnder(button, Root.Raycast(button.ScreenRect.Center));
+
+    public void PressKey(Key key)
+    {
+        Input.HoldKey(key);
+        Step();
+        Input.ReleaseKey(key);
+        Step();
+    }
+
+    /// <summary>The main scene is up and a level sits in its lobby.</summary>
+    public void WaitForLobby() =>
+        StepUntil(() => GameManager.Instance is { } gm && gm.World == World && !gm.IsLevelLoading && gm.CurrentLevelManager is not null
+            && State == GameState.LOBBY && Ui.UiMainLobby.IsShow && !Ui.Loading.IsShow && !HasSplash(), 3000, "lobby");
+
+    /// <summary>Whether the start-up splash still covers the screens.</summary>
+    public bool HasSplash()
+    {
+        for (int i = 0; i < Root.CanvasCount; i++)
+        {
+            if (Root.GetCanvas(i).Name == "Startup")
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public void Dispose()
+    {
+        Log.Enabled = true;
+        World.Dispose();
+    }
+
+    private static string Describe(UiNode? n)
+    {
+        var parts = new List<string>();
+        for (; n != null; n = n.Parent)
+        {
+            parts.Add(n.Name);
+        }
+
+        return string.Join("<", parts);
+    }
+
+    private static bool IsUnder(UiNode ancestor, UiNode? hit)
+    {
+        for (var n = hit; n != null; n = n.Parent)
+        {
+            if (ReferenceEquals(n, ancestor))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
