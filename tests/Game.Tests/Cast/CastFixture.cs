@@ -1,34 +1,26 @@
 using Engine.Core;
 using Engine.Physics;
 using Game.Characters;
+using Game.Characters.Animation;
 using Game.Characters.Showcase;
-using Game.Common;
 
 namespace Game.Tests.Cast;
 
 /// <summary>
-/// The cast arena in a headless game world: the shipped roles and templates through the pool, the real movers,
-/// seekers armed with <see cref="StrikeKillWeapon"/>. Deaths and kills are written down in the order raised.
+/// The cast arena in a headless game world: the shipped roles and templates through the pool, the real movers
+/// and weapons. Deaths and kills are written down in the order raised.
 /// </summary>
 internal sealed class CastFixture : IDisposable
 {
     public const float Dt = 0.02f;
 
-    public CastFixture(CastSceneOptions? options = null, bool armSeekers = true, ulong seed = 5)
+    /// <summary>Longest an arrow may fly across the arena before it counts as a kill from nowhere.</summary>
+    public const float ArrowFlightLimit = 1.5f;
+
+    public CastFixture(CastSceneOptions? options = null, ulong seed = 5)
     {
         World = GameWorld.Create(seed);
         Scene = CastScene.Build(World, options);
-        if (armSeekers)
-        {
-            foreach (Character c in Scene.Level.Characters)
-            {
-                if (EnumUti.IsGorrow(c.Role) && !c.IsPlayer)
-                {
-                    c.SetWeapon(new StrikeKillWeapon(c, Scene.Level));
-                }
-            }
-        }
-
         Character.OnKill += RecordKill;
         Character.OnDie += RecordDie;
     }
@@ -45,6 +37,8 @@ internal sealed class CastFixture : IDisposable
     public List<string> Events { get; } = new();
 
     public List<Character> Victims { get; } = new();
+
+    public List<Character> Killers { get; } = new();
 
     public int KillsOutsideAStrike { get; private set; }
 
@@ -76,11 +70,16 @@ internal sealed class CastFixture : IDisposable
             return;
         }
 
-        if (killer.GetComponentInChildren<Game.Characters.Animation.SkillAnimTrigger>() is not { IsStriking: true })
+        // Cone weapons kill inside the strike frame; the bow looses its arrow there and kills when it lands.
+        var trigger = killer.GetComponentInChildren<SkillAnimTrigger>();
+        bool struck = trigger is not null && (trigger.IsStriking
+            || (killer.Role == Role.Hunter && World.Time.TimeSinceStart - trigger.LastStrikeTime < ArrowFlightLimit));
+        if (!struck)
         {
             KillsOutsideAStrike++;
         }
 
+        Killers.Add(killer);
         Events.Add("kill|" + killer.Name + "|" + victim.Name);
     }
 

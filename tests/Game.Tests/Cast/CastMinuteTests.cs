@@ -67,6 +67,7 @@ public sealed class CastMinuteTests
         Assert.True(closestToPickup < 1f, "no hider walked to the weapon pickup (closest " + closestToPickup + ")");
         Assert.NotEmpty(f.Victims);
         Assert.Equal(0, f.KillsOutsideAStrike);
+        Assert.Contains(f.Killers, k => !k.IsPlayer);
         Assert.All(f.Victims, v => Assert.False(EnumUti.IsGorrow(v.Role)));
 
         // Every death follows its own kill at once: kill killer victim, die victim killer.

@@ -22,6 +22,9 @@ public sealed class SkillAnimTrigger : Behaviour, IAnimationEventListener
     /// <summary>True while the weapon handles a strike frame: kills happen only inside it.</summary>
     public bool IsStriking { get; private set; }
 
+    /// <summary>Game time of the last strike frame (an arrow loosed then kills when it lands).</summary>
+    public float LastStrikeTime { get; private set; } = float.NegativeInfinity;
+
     public void OnAnimationEvent(AnimationEvent e)
     {
         if (e.Name == CharacterClips.AttackFrameEvent)
@@ -39,6 +42,7 @@ public sealed class SkillAnimTrigger : Behaviour, IAnimationEventListener
         }
 
         IsStriking = true;
+        LastStrikeTime = World.Time.TimeSinceStart;
         try
         {
             weapon.OnAttackFrame();

@@ -33,7 +33,7 @@ public static class CastArena
       "levelTime": 60,
       "playerRole": "Gorrow",
       "characterProperty": [
-        { "role": "Gorrow", "amount": 2 }, { "role": "Sword", "amount": 1 }, { "role": "Bat", "amount": 1 },
+        { "role": "Gorrow", "amount": 1 }, { "role": "Sword", "amount": 1 }, { "role": "Bat", "amount": 1 }, { "role": "Hunter", "amount": 1 },
         { "role": "Bunny", "amount": 1 }, { "role": "Huggy", "amount": 1 }, { "role": "Mommy", "amount": 1 }, { "role": "Daddy", "amount": 1 },
         { "role": "Blue", "amount": 1 }, { "role": "Green", "amount": 1 }, { "role": "Purple", "amount": 1 }
       ],

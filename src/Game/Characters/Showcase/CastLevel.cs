@@ -1,5 +1,7 @@
+using System.Numerics;
 using Engine.Core;
 using Game.Characters.AI;
+using Game.Combat;
 
 namespace Game.Characters.Showcase;
 
@@ -8,7 +10,7 @@ namespace Game.Characters.Showcase;
 /// level's settings, as the characters and their movers read them. The real level manager does the same for
 /// the shipped levels; this one serves the showcase and the scene tests.
 /// </summary>
-public sealed class CastLevel : ICharacterLevel, IAILevel
+public sealed class CastLevel : ICharacterLevel, IAILevel, ICombatLevel
 {
     private readonly List<Character> characters = new();
     private readonly List<Transform?> pickers = new();
@@ -56,6 +58,11 @@ public sealed class CastLevel : ICharacterLevel, IAILevel
     }
 
     public void AddWeaponPicker(Transform picker) => pickers.Add(picker);
+
+    /// <summary>The arena hands out no keys.</summary>
+    public bool RequestKeySpawn() => false;
+
+    public Transform? SpawnKey(Vector3 position) => null;
 
     /// <summary>Counts the living characters of one side.</summary>
     public int CountAlive(bool seekers)

@@ -9,7 +9,7 @@ public sealed record CastSceneOptions
 {
     public Role PlayerRole { get; init; } = Role.Gorrow;
 
-    public IReadOnlyList<Role> Seekers { get; init; } = new[] { Role.Sword, Role.Bat, Role.Gorrow };
+    public IReadOnlyList<Role> Seekers { get; init; } = new[] { Role.Sword, Role.Bat, Role.Hunter };
 
     public IReadOnlyList<Role> Hiders { get; init; } = new[] { Role.Bunny, Role.Huggy, Role.Mommy, Role.Daddy, Role.Blue, Role.Green, Role.Purple };
 
