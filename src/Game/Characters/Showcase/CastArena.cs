@@ -14,10 +14,13 @@ public static class CastArena
 {
     public const string FileName = "cast-arena.json";
 
-    /// <summary>Spawn points by role slot: the player, then three seekers, then the hiders.</summary>
+    /// <summary>
+    /// Spawn points by role slot: the player, then three seekers, then the hiders. The player stands far enough
+    /// back that its own cone reaches nobody at the start.
+    /// </summary>
     public static readonly IReadOnlyList<Vector3> SpawnPoints = new[]
     {
-        new Vector3(0f, 0f, 10f),
+        new Vector3(0f, 0f, 13f),
         new Vector3(-7f, 0f, -9f), new Vector3(7f, 0f, -9f), new Vector3(0f, 0f, -11f),
         new Vector3(-3.5f, 0f, 3f), new Vector3(3f, 0f, 1.5f), new Vector3(-1f, 0f, -2.5f), new Vector3(5.5f, 0f, 5.5f),
         new Vector3(-6f, 0f, 7f), new Vector3(9.5f, 0f, -2f), new Vector3(-10f, 0f, 0f), new Vector3(11f, 0f, 10f),
@@ -27,7 +30,7 @@ public static class CastArena
     private const string Json = """
     {
       "name": "Cast arena",
-      "theme": { "floorColor": "#CDBF9F", "wallColor": "#EFE7D8", "skyColor": "#A9C7E3", "fogColor": "#C7D6E4", "fogDensity": 0.006 },
+      "theme": { "floorColor": "#B9A884", "wallColor": "#EFE7D8", "skyColor": "#A9C7E3", "fogColor": "#C7D6E4", "fogDensity": 0.006 },
       "mapCenter": [0, 0, 0],
       "mapSize": 30,
       "levelTime": 60,
@@ -57,7 +60,7 @@ public static class CastArena
       ],
       "breakables": [{ "kind": "vase", "position": [12, 0, -12] }],
       "characterPositions": [
-        { "position": [0, 0, 10] }, { "position": [-7, 0, -9] }, { "position": [7, 0, -9] }, { "position": [0, 0, -11] },
+        { "position": [0, 0, 13] }, { "position": [-7, 0, -9] }, { "position": [7, 0, -9] }, { "position": [0, 0, -11] },
         { "position": [-3.5, 0, 3] }, { "position": [3, 0, 1.5] }, { "position": [-1, 0, -2.5] }, { "position": [5.5, 0, 5.5] },
         { "position": [-6, 0, 7] }, { "position": [9.5, 0, -2] }, { "position": [-10, 0, 0] }, { "position": [11, 0, 10] },
         { "position": [-11, 0, -11] }, { "position": [2, 0, -6] }
