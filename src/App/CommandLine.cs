@@ -41,6 +41,9 @@ public sealed class CommandLine
     /// <summary>A level file (or its index in play order) to view from above (development).</summary>
     public string? PreviewLevel { get; private set; }
 
+    /// <summary>Writes a screenshot of every screen into this folder and quits.</summary>
+    public string? ScreensShots { get; private set; }
+
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -57,6 +60,7 @@ public sealed class CommandLine
           --verbose             keep the engine log on
           --check-content       check every level and configuration file, then quit
           --preview-level F|N   view one level file from above (development)
+          --screens-shots DIR   write a screenshot of every screen into DIR, then quit
           --demo                the renderer's showcase scene
           --bench-render        frames per second of the showcase scene
           --no-vsync            do not wait for the display
@@ -89,6 +93,7 @@ public sealed class CommandLine
                 case "--demo": c.Demo = true; break;
                 case "--check-content": c.CheckContent = true; break;
                 case "--preview-level": c.PreviewLevel = Required(a, Next(), ref error); break;
+                case "--screens-shots": c.ScreensShots = Required(a, Next(), ref error); break;
                 case "--bench-render": c.BenchRender = true; break;
                 case "--no-vsync": c.NoVsync = true; break;
                 case "--help" or "-h": c.Help = true; break;

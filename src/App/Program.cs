@@ -9,6 +9,9 @@ using Engine.Storage;
 using Engine.UI;
 using Game;
 using Game.Levels;
+using Game.Services.Ads;
+using Game.UI;
+using App.Tools;
 using Game.Flow.Scenes;
 using Game.Services;
 
@@ -40,6 +43,13 @@ public static class Program
             var report = ContentChecker.CheckAll(Path.Combine(AppContext.BaseDirectory, "Content"));
             report.WriteTo(Console.Out);
             return report.Ok ? 0 : 1;
+        }
+
+        if (options.ScreensShots is not null)
+        {
+            var files = ScreenShots.Run(options.ScreensShots);
+            Console.WriteLine(files.Count == 0 ? "No window could be opened; no screenshots written" : "Wrote " + files.Count + " screenshots to " + options.ScreensShots);
+            return files.Count == 0 ? 1 : 0;
         }
 
         if (options.PreviewLevel is not null)
@@ -82,7 +92,10 @@ public static class Program
         using var world = windowed
             ? GameWorld.Create(options.Seed, new RaylibInputSource(), new RaylibAudioOut())
             : GameWorld.Create(options.Seed);
-        var services = new GameServices { Store = store, KeepLogOn = options.Verbose };
+        var analytics = new RecordingAnalytics();
+        var ads = new AdSimulator(analytics);
+        var screens = new UiController(world, world.GetSystem<UiSystem>()!.Root, store, ads);
+        var services = new GameServices { Store = store, Ui = screens, Ads = ads, Analytics = analytics, KeepLogOn = options.Verbose };
         GameBuild.Register(world, services);
         GameBuild.Boot(world);
 
@@ -90,7 +103,8 @@ public static class Program
         {
             var host = DesktopHostOptions.FromArgs(args);
             var ui = world.GetSystem<UiSystem>()!;
-            var uiRenderer = UiRenderer.CreateDefault();
+            using var uiRenderer = UiRenderer.CreateDefault();
+            ScreenShots.RegisterSprites(uiRenderer.Textures);
             host.DrawUi = (w, h) => uiRenderer.Draw(ui.Root, w, h);
             return DesktopHost.Run(world, host);
         }

@@ -92,12 +92,17 @@ public static class DesktopHost
                 WriteScreenshot(options.ScreenshotPath!);
             }
 
+            if (options.CaptureRequest?.Invoke() is { } capturePath)
+            {
+                WriteScreenshot(capturePath);
+            }
+
             Raylib.EndDrawing();
             var stats = new FrameStats(frame, clock.Elapsed.TotalSeconds, sim, draw, renderer.DrawCalls,
                 GC.GetAllocatedBytesForCurrentThread() - allocStart);
             overlay.Record(stats);
             options.FrameEnded?.Invoke(stats);
-            if (shoot || (options.MaxFrames > 0 && frame >= options.MaxFrames))
+            if (shoot || (options.MaxFrames > 0 && frame >= options.MaxFrames) || options.ShouldQuit?.Invoke() == true)
             {
                 break;
             }

@@ -33,6 +33,12 @@ public sealed class DesktopHostOptions
     /// <summary>Called after each frame is shown, with its statistics (benchmarks, tests).</summary>
     public Action<FrameStats>? FrameEnded { get; set; }
 
+    /// <summary>Asked after each frame is drawn: a path writes that frame as a PNG there (tours of screens, tests).</summary>
+    public Func<string?>? CaptureRequest { get; set; }
+
+    /// <summary>Asked at the end of each frame: true closes the window.</summary>
+    public Func<bool>? ShouldQuit { get; set; }
+
     /// <summary>Show the debug overlay from the start (F3 toggles it).</summary>
     public bool ShowDebugOverlay { get; set; }
 

@@ -267,7 +267,8 @@ public sealed unsafe class UiRenderer : IDisposable
         var fx = ToColor(t.EffectColor with { A = t.EffectColor.A * alpha });
         var r = t.ScreenRect;
         float top = t.FirstLineOffsetY() + (t.LayoutLineHeight - t.LayoutFontSize) * 0.5f;
-        string value = t.Value;
+        // Lines index into the string they were laid out for, which may be older than the current value.
+        string value = t.LaidOutValue;
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];

@@ -59,6 +59,9 @@ public class Text : UiNode
     /// <summary>Outline thickness in reference units.</summary>
     public float EffectSize { get; set; } = 2f;
 
+    /// <summary>The string the lines were laid out for: a change after this frame's layout shows next frame.</summary>
+    public string LaidOutValue => laidValue ?? string.Empty;
+
     /// <summary>Layout result: the lines to draw.</summary>
     public IReadOnlyList<TextLine> Lines => lines;
 

@@ -177,7 +177,7 @@ public sealed class UiController : IUiController
     public void Tick(float deltaTime, float unscaledDeltaTime)
     {
         adVideo?.Sync(unscaledDeltaTime);
-        if (adVideo is not { IsShow: true } && Context.Input.WasKeyPressed(Key.Escape))
+        if (adVideo is not { IsShow: true } && (Context.Input.WasKeyPressed(Key.Escape) || Context.Input.WasGamepadButtonPressed(GamepadButton.Start) || Context.Input.WasGamepadButtonPressed(GamepadButton.East)))
         {
             OnEscape();
         }

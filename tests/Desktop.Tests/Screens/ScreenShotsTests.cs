@@ -1,3 +1,4 @@
+using App.Tools;
 using Desktop.Tests.Ui;
 using Game.UI;
 
