@@ -39,7 +39,7 @@ public sealed class SoakTests
         }
 
         Assert.True(cap.Count(LogLevel.Error) == 0, "errors: " + string.Join(" | ", cap.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).Distinct().Take(5)));
-        Assert.True(cap.Count(LogLevel.Warning) <= Levels, "warning storm: " + cap.Count(LogLevel.Warning) + " warnings");
+        Assert.True(cap.Count(LogLevel.Warning) <= Levels, "warning storm: " + cap.Count(LogLevel.Warning) + " warnings: " + string.Join(" | ", cap.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).Distinct().Take(5)));
         Assert.True(late <= early * 1.10, "managed memory grew from " + early + " to " + late + " bytes");
     }
 }

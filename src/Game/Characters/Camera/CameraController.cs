@@ -190,6 +190,13 @@ public sealed class CameraController : Behaviour
             return;
         }
 
+        // While the next level loads the decided level is already gone (its manager cleared) and the figure
+        // still stands in third person: nothing is wrong, the camera just holds until the end-game state exits.
+        if (state is GameState.END_GAME)
+        {
+            return;
+        }
+
         Log.Error(WrongStateError + state);
     }
 
