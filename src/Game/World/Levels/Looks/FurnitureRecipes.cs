@@ -170,7 +170,7 @@ public static class FurnitureRecipes
         {
             bool front = (i & 1) == 0;
             float z0 = front ? 0.45f : 0f;
-            k.Box(i * w, 0.04f, z0, (i + 1) * w, 0.96f, z0 + 0.55f, front ? k.Base : k.Shade(0.86f));
+            k.Box(i * w, 0f, z0, (i + 1) * w, 0.96f, z0 + 0.55f, front ? k.Base : k.Shade(0.86f));
         }
     }
 

@@ -44,17 +44,17 @@ public static class OutdoorRecipes
     {
         // Ladder at -X, a platform on top, the chute down to +X.
         Color frame = P.Metal;
-        k.Box(0f, 0f, 0.15f, 0.03f, 1f, 0.2f, frame);
-        k.Box(0f, 0f, 0.8f, 0.03f, 1f, 0.85f, frame);
+        k.Box(0f, 0f, 0f, 0.03f, 1f, 0.06f, frame);
+        k.Box(0f, 0f, 0.94f, 0.03f, 1f, 1f, frame);
         for (int i = 1; i <= 6; i++)
         {
             float y = i * 0.13f;
-            k.Box(0f, y, 0.2f, 0.03f, y + 0.025f, 0.8f, frame);
+            k.Box(0f, y, 0.06f, 0.03f, y + 0.025f, 0.94f, frame);
         }
 
         k.Box(0.03f, 0f, 0.15f, 0.07f, 0.78f, 0.2f, frame);
         k.Box(0.03f, 0f, 0.8f, 0.07f, 0.78f, 0.85f, frame);
-        k.Box(0f, 0.74f, 0.15f, 0.24f, 0.8f, 0.85f, k.Shade(0.8f));
+        k.Box(0.03f, 0.74f, 0.06f, 0.24f, 0.8f, 0.94f, k.Shade(0.8f));
         k.Box(0.21f, 0.8f, 0.15f, 0.24f, 1f, 0.85f, frame);
         k.Beam(0.26f, 0.74f, 0.97f, 0.05f, 0.04f, 0.2f, 0.8f, k.Base);
         k.Beam(0.26f, 0.8f, 0.97f, 0.1f, 0.05f, 0.12f, 0.2f, k.Shade(0.85f));
@@ -66,9 +66,12 @@ public static class OutdoorRecipes
     {
         Color frame = k.Base;
         k.CylinderAlongX(0f, 0.94f, 0f, 1f, 1f, 1f, frame, 8);
-        foreach (float x in stackalloc float[] { 0.02f, 0.96f })
+        // Legs splay along the beam: the frame is too shallow to splay them front to back.
+        foreach (float x in stackalloc float[] { 0.06f, 0.94f })
         {
-            k.Box(x, 0f, 0f, x + 0.02f, 0.95f, 1f, frame);
+            k.Beam(x - 0.04f, 0.03f, x, 0.93f, 0.02f, 0.3f, 0.7f, frame);
+            k.Beam(x + 0.04f, 0.03f, x, 0.93f, 0.02f, 0.3f, 0.7f, frame);
+            k.Box(x - 0.06f, 0f, 0.25f, x + 0.06f, 0.03f, 0.75f, frame);
         }
 
         foreach (float x in stackalloc float[] { 0.2f, 0.6f })
@@ -142,8 +145,9 @@ public static class OutdoorRecipes
         k.Cylinder(0.22f, 0f, 0.22f, 0.78f, 0.36f, 0.78f, LookPalette.Red, 10);
         k.Cylinder(0.18f, 0.32f, 0.18f, 0.82f, 0.38f, 0.82f, PropMeshKit.Tint(LookPalette.Red, 0.8f), 10);
         k.Cylinder(0.24f, 0.36f, 0.24f, 0.76f, 0.37f, 0.76f, P.Soil, 10);
-        k.Sphere(0.05f, 0.35f, 0.1f, 0.65f, 0.8f, 0.7f, k.Base);
-        k.Sphere(0.35f, 0.4f, 0.3f, 0.95f, 0.9f, 0.9f, k.Shade(1.1f));
+        k.Sphere(0f, 0.35f, 0.05f, 0.62f, 0.8f, 0.67f, k.Base);
+        k.Sphere(0.38f, 0.4f, 0.35f, 1f, 0.9f, 1f, k.Shade(1.1f));
+        k.Sphere(0.35f, 0.45f, 0f, 0.85f, 0.85f, 0.5f, k.Shade(0.95f));
         k.Sphere(0.2f, 0.55f, 0.2f, 0.8f, 1f, 0.8f, k.Shade(0.9f));
     }
 

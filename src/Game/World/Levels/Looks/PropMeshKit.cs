@@ -85,7 +85,7 @@ public sealed class PropMeshKit
     }
 
     /// <summary>A sphere squashed or stretched to fill the given block.</summary>
-    public void Sphere(float x0, float y0, float z0, float x1, float y1, float z1, Color color, int rings = 6, int segments = 10)
+    public void Sphere(float x0, float y0, float z0, float x1, float y1, float z1, Color color, int rings = 6, int segments = 12)
     {
         Scaled(x0, y0, z0, x1, y1, z1, color, Matrix4x4.Identity);
         builder.AddSphere(0.5f, rings, segments);
