@@ -1,8 +1,14 @@
+using System.Numerics;
 using Engine.Core;
+using Game.Characters;
 
 namespace Game.Flow.Scenes;
 
-/// <summary>A level scene with only its level manager: enough for the flow to run before level files exist.</summary>
+/// <summary>
+/// A level scene with only a level manager and a small cast on bare points (no geometry, no navigation):
+/// the player, one hider and one seeker, so that either side can win or lose. Stands in for a level file
+/// that could not be used, and lets flow tests run a level of an exact length.
+/// </summary>
 public sealed class PlaceholderLevelSource : SceneSource
 {
     private readonly float levelTime;
@@ -12,7 +18,13 @@ public sealed class PlaceholderLevelSource : SceneSource
 
     public override void Build(Scene scene, World world)
     {
-        var manager = world.CreateObject("LevelManager").AddComponent<LevelManager>();
+        var manager = world.CreateObject("LevelManager").AddComponent<PlaceholderLevelManager>();
         manager.levelTime = levelTime;
+        manager.isForcePlayerRole = true;
+        manager.characterProperty.Add(new CharacterProperty(Role.Freddy, 1));
+        manager.characterProperty.Add(new CharacterProperty(Role.Gorrow, 2));
+        manager.characterPositions.Add(new Vector3(0f, 0f, 4f));
+        manager.characterPositions.Add(new Vector3(-6f, 0f, -6f));
+        manager.characterPositions.Add(new Vector3(6f, 0f, -6f));
     }
 }
