@@ -82,6 +82,54 @@ public sealed class PropLookTests
     }
 
     [Theory]
+    [InlineData("#C9B79C", FloorPattern.Tiles)]
+    [InlineData("#8E9196", FloorPattern.Tiles)]
+    [InlineData("#FFFFFF", FloorPattern.Tiles)]
+    [InlineData("#7CB26A", FloorPattern.Ground)]
+    [InlineData("#A8B86B", FloorPattern.Ground)]
+    [InlineData("#B5734A", FloorPattern.Planks)]
+    [InlineData("#8C6E54", FloorPattern.Planks)]
+    public void A_floor_is_laid_by_its_colour(string colour, FloorPattern expected)
+    {
+        Assert.Equal(expected, SurfaceLooks.PatternFor(Color.Hex(colour)));
+    }
+
+    [Theory]
+    [InlineData(24f, 12f, 30)]
+    [InlineData(100f, 100f, SurfaceLooks.MaxPlankRows)]
+    public void Board_floors_stagger_their_rows_and_cap_the_board_count(float x, float z, int rows)
+    {
+        var size = new Vector3(x, 0.3f, z);
+
+        var mesh = SurfaceLooks.Floor(new MeshBuilder(), size, Color.Hex("#B5734A"));
+
+        AssertFills(mesh, size, "boards");
+
+        // Each board is a quad on the very top; key its left end by its row.
+        var startsByRow = new SortedDictionary<float, List<float>>();
+        for (int i = 0; i + 3 < mesh.Positions.Length; i += 4)
+        {
+            var a = mesh.Positions[i];
+            var c = mesh.Positions[i + 2];
+            if (MathF.Abs(a.Y - size.Y * 0.5f) < 1e-4f && MathF.Abs(c.Y - a.Y) < 1e-4f)
+            {
+                float row = MathF.Round((a.Z + c.Z) * 0.5f, 2);
+                if (!startsByRow.TryGetValue(row, out var starts))
+                {
+                    startsByRow.Add(row, starts = new List<float>());
+                }
+
+                starts.Add(MathF.Round(MathF.Min(a.X, c.X), 1));
+            }
+        }
+
+        Assert.Equal(rows, startsByRow.Count);
+        var first = startsByRow.Values.ElementAt(0);
+        var second = startsByRow.Values.ElementAt(1);
+        Assert.NotEqual(first.Order(), second.Order());
+    }
+
+    [Theory]
     [InlineData(10f, 2.6f, 0.3f)]
     [InlineData(0.5f, 0.4f, 0.1f)]
     public void Walls_fill_their_volume_with_a_skirting_and_a_cap_of_other_shades(float length, float height, float thickness)
