@@ -188,7 +188,7 @@ public sealed class LevelSceneBuilder
 
         // Warm afternoon sun from the south-west, low enough that props throw shadows a seeker can read.
         light.Color = new Color(1f, 0.93f, 0.8f);
-        light.Intensity = 0.95f;
+        light.Intensity = 0.88f;
         light.ShadowStrength = 0.6f;
         sun.Transform.LookAt(new Vector3(-0.5f, -1f, -0.4f), Vector3.UnitY);
 

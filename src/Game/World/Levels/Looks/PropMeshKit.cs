@@ -53,7 +53,7 @@ public sealed class PropMeshKit
     public void Rounded(float x0, float y0, float z0, float x1, float y1, float z1, float radius, Color color)
     {
         Place(x0, y0, z0, x1, y1, z1, color, out Vector3 extent);
-        builder.AddRoundedBox(extent, radius, 2);
+        builder.AddRoundedBox(extent, radius, 1);
     }
 
     /// <summary>An upright cylinder (elliptic when the span differs on X and Z) filling the given block.</summary>

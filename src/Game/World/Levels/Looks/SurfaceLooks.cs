@@ -116,7 +116,9 @@ public static class SurfaceLooks
         float skirt = Math.Clamp(0.14f / MathF.Max(size.Y, 0.01f), 0f, 0.2f);
         k.Box(0f, skirt, 0.06f, 1f, 1f - cap, 0.94f, color);
         k.Box(0f, 0f, 0f, 1f, skirt, 1f, PropMeshKit.Tint(color, 0.72f));
-        k.Box(0f, 1f - cap, 0f, 1f, 1f, 1f, PropMeshKit.Tint(color, 0.8f));
+        
+        // The cap keeps the body's face: an overhang this thin only speckles its own shadow.
+        k.Box(0f, 1f - cap, 0.06f, 1f, 1f, 0.94f, PropMeshKit.Tint(color, 0.8f));
         return k.Finish("Wall");
     }
 
