@@ -2,15 +2,17 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Levels.Looks;
 using EngineWorld = Engine.Core.World;
 
 namespace Game.Levels;
 
 /// <summary>
 /// Builds a level's objects into a world: a "LevelRoot" with groups for floors, walls, props, breakables,
-/// spawn points, weapon picker areas, pickup layouts and devices; static colliders on solid shapes; flat
-/// coloured meshes; a sun, the level's fog and the inactive map camera. Meshes and materials are shared
-/// within one build by size and colour.
+/// spawn points, weapon picker areas, pickup layouts and devices; static colliders on solid shapes; a merged,
+/// vertex-coloured mesh per volume (props by their kind's recipe, tiled floors, capped walls); a sun, the
+/// level's fog and the inactive map camera. Meshes are shared within one build by kind, size and colour, and
+/// every vertex-coloured mesh uses one white material so repeats batch.
 /// </summary>
 public sealed class LevelSceneBuilder
 {
@@ -18,6 +20,10 @@ public sealed class LevelSceneBuilder
     public const string BreakableTag = "Breakable";
 
     private readonly Dictionary<(ShapeType, Vector3), Mesh> meshes = new();
+    private readonly Dictionary<(LevelShapeKind, string, ShapeType, Vector3, Color), Mesh> looks = new();
+    private readonly PropMeshKit kit = new();
+    private readonly MeshBuilder surfaces = new();
+    private readonly Material painted = new("Level painted", Color.White);
     private readonly Dictionary<Color, Material> materials = new();
     private readonly List<LevelBox> boxes = new();
     private readonly EngineWorld world;
@@ -99,9 +105,9 @@ public sealed class LevelSceneBuilder
         }
 
         var renderer = o.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshFor(box.Shape, box.Size);
-        renderer.Material = MaterialFor(box.Color);
-        renderer.CastShadows = box.Kind != LevelShapeKind.Floor;
+        renderer.Mesh = LookFor(box);
+        renderer.Material = painted;
+        renderer.CastShadows = box.Kind != LevelShapeKind.Floor && box.Size.Y > 0.05f;
         return o;
     }
 
@@ -179,9 +185,12 @@ public sealed class LevelSceneBuilder
         var theme = level.Theme;
         var sun = world.CreateObject("Sun", root.Transform);
         var light = sun.AddComponent<DirectionalLight>();
-        light.Intensity = 0.8f;
-        light.ShadowStrength = 0.7f;
-        sun.Transform.LookAt(new Vector3(-0.45f, -1f, -0.35f), Vector3.UnitY);
+
+        // Warm afternoon sun from the south-west, low enough that props throw shadows a seeker can read.
+        light.Color = new Color(1f, 0.93f, 0.8f);
+        light.Intensity = 0.88f;
+        light.ShadowStrength = 0.6f;
+        sun.Transform.LookAt(new Vector3(-0.5f, -1f, -0.4f), Vector3.UnitY);
 
         var pose = level.LobbyCamera;
         var cam = world.CreateObject("MapCamera", root.Transform);
@@ -199,11 +208,62 @@ public sealed class LevelSceneBuilder
         {
             Name = "Level",
             ShadowDistance = level.MapSize * 1.2f,
+
+            // Shadows are lit by the sky and bounced floor colour, so they stay soft and tinted by the place.
+            AmbientSky = Color.Lerp(new Color(0.55f, 0.6f, 0.7f), theme.SkyColor, 0.35f),
+            AmbientGround = Color.Lerp(new Color(0.35f, 0.32f, 0.3f), theme.FloorColor * 0.5f, 0.5f),
             FogEnabled = theme.FogDensity > 0f,
             FogColor = theme.FogColor,
             FogDensity = theme.FogDensity,
         });
         render.Settings.Select("Level");
+    }
+
+    private Mesh LookFor(LevelBox box)
+    {
+        string kind = KindOf(box);
+        var key = (box.Kind, kind, box.Shape, box.Size, box.Color);
+        if (!looks.TryGetValue(key, out var mesh))
+        {
+            mesh = box.Kind switch
+            {
+                LevelShapeKind.Floor => SurfaceLooks.Floor(surfaces, box.Size, box.Color),
+                LevelShapeKind.Wall => SurfaceLooks.Wall(kit, box.Size, box.Color),
+                _ => PropLooks.Build(kit, kind, box.Shape, OwnShape(box.Kind, kind, box.Shape), box.Size, box.Color),
+            };
+            looks.Add(key, mesh);
+        }
+
+        return mesh;
+    }
+
+    // The file's kind name of a prop or breakable, found through the box's source ("props[3]").
+    private string KindOf(LevelBox box)
+    {
+        if (box.Kind == LevelShapeKind.Prop && TryIndex(box.Source, "props[", out int p) && p < level.Props.Count)
+        {
+            return level.Props[p].Kind;
+        }
+
+        if (box.Kind == LevelShapeKind.Breakable && TryIndex(box.Source, "breakables[", out int b) && b < level.Breakables.Count)
+        {
+            return level.Breakables[b].Kind;
+        }
+
+        return string.Empty;
+    }
+
+    private static bool TryIndex(string source, string prefix, out int index)
+    {
+        index = -1;
+        return source.StartsWith(prefix, StringComparison.Ordinal) && source.EndsWith(']') &&
+            int.TryParse(source.AsSpan(prefix.Length, source.Length - prefix.Length - 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out index);
+    }
+
+    private static ShapeType OwnShape(LevelShapeKind kind, string name, ShapeType given)
+    {
+        bool known = kind == LevelShapeKind.Breakable ? PropCatalog.TryGetBreakable(name, out var k) : PropCatalog.TryGetProp(name, out k);
+        return known ? k.Shape : given;
     }
 
     private Mesh MeshFor(ShapeType shape, Vector3 size)
