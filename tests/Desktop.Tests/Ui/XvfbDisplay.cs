@@ -6,10 +6,10 @@ namespace Desktop.Tests.Ui;
 
 /// <summary>
 /// Makes sure window tests have an X display: the one in DISPLAY, or a private Xvfb started here on a free
-/// display number (Xvfb picks it and reports it through -displayfd), stopped again on dispose. The server also
-/// ends by itself when its last client leaves, so a crashed test run does not leave it behind.
+/// display number (Xvfb picks it and reports it through -displayfd), stopped again on dispose. The server
+/// stays up until the fixture that started it is disposed, so consecutive windows of one class share it.
 /// </summary>
-internal sealed class XvfbDisplay : IDisposable
+public sealed class XvfbDisplay : IDisposable
 {
     private const string XvfbPath = "/usr/bin/Xvfb";
     private Process? server;
@@ -41,7 +41,7 @@ internal sealed class XvfbDisplay : IDisposable
             return new XvfbDisplay(null, null, "no DISPLAY and no " + XvfbPath);
         }
 
-        var info = new ProcessStartInfo(XvfbPath, "-displayfd 1 -terminate -screen 0 1920x1080x24 -nolisten tcp")
+        var info = new ProcessStartInfo(XvfbPath, "-displayfd 1 -screen 0 1920x1080x24 -nolisten tcp")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
