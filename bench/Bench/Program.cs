@@ -1,9 +1,22 @@
 using BenchmarkDotNet.Running;
+using Bench.Suite;
 
 namespace Bench;
 
 public static class Program
 {
-    /// <summary>Runs the benchmarks chosen with --filter (all with '*'); see README.</summary>
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>
+    /// <c>--suite [--quick] [--out FILE] [--game EXE]</c> runs the headline figures (docs/benchmarks.md);
+    /// anything else goes to BenchmarkDotNet (<c>--filter '*'</c> for every micro benchmark).
+    /// </summary>
+    public static int Main(string[] args)
+    {
+        if (Array.IndexOf(args, "--suite") >= 0)
+        {
+            return SuiteRunner.Run(args);
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

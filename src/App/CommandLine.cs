@@ -35,6 +35,9 @@ public sealed class CommandLine
 
     public bool NoVsync { get; private set; }
 
+    /// <summary>With --autoplay: a memory line after each finished level, for the soak script.</summary>
+    public bool MemoryReport { get; private set; }
+
     /// <summary>Loads and checks every level and configuration file, prints the report and quits.</summary>
     public bool CheckContent { get; private set; }
 
@@ -64,6 +67,7 @@ public sealed class CommandLine
           --demo                the renderer's showcase scene
           --bench-render        frames per second of the showcase scene
           --no-vsync            do not wait for the display
+          --memory-report       with --autoplay: memory after each finished level
           --help                this text
         """;
 
@@ -96,6 +100,7 @@ public sealed class CommandLine
                 case "--screens-shots": c.ScreensShots = Required(a, Next(), ref error); break;
                 case "--bench-render": c.BenchRender = true; break;
                 case "--no-vsync": c.NoVsync = true; break;
+                case "--memory-report": c.MemoryReport = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--frames": c.Frames = PositiveInt(a, Next(), ref error); break;
                 case "--levels": c.Levels = PositiveInt(a, Next(), ref error); break;

@@ -5,6 +5,7 @@ using Engine.Desktop.Demo;
 using Engine.Desktop.Input;
 using Engine.Desktop.Ui;
 using Engine.Diagnostics;
+using Engine.Input;
 using Engine.Storage;
 using Engine.UI;
 using Game;
@@ -69,7 +70,7 @@ public static class Program
         try
         {
             using var store = SqliteKeyValueStore.Open(paths.StoreFile, SystemClock.Instance);
-            return Run(options, store, args);
+            return Run(options, store, paths.Root, args);
         }
         catch (Exception e)
         {
@@ -79,7 +80,7 @@ public static class Program
         }
     }
 
-    private static int Run(CommandLine options, IKeyValueStore store, string[] args)
+    private static int Run(CommandLine options, IKeyValueStore store, string dataDir, string[] args)
     {
         if (options.Demo)
         {
@@ -89,14 +90,24 @@ public static class Program
         }
 
         bool windowed = !options.Headless;
+        // The bot's fingers need a scripted device; in a window it stands in for the mouse and keys.
+        var botInput = options.Autoplay ? new ScriptedInputSource() : null;
+        IInputSource? input = botInput is not null ? botInput : windowed ? new RaylibInputSource() : null;
         using var world = windowed
-            ? GameWorld.Create(options.Seed, new RaylibInputSource(), new RaylibAudioOut())
-            : GameWorld.Create(options.Seed);
-        var analytics = new RecordingAnalytics();
+            ? GameWorld.Create(options.Seed, input, new RaylibAudioOut())
+            : GameWorld.Create(options.Seed, input);
+        if (options.Autoplay && !options.Verbose)
+        {
+            // Warnings stay visible in a bot run so the soak scripts can count them.
+            Log.MinimumLevel = LogLevel.Warning;
+        }
+
+        using var analytics = new FileAnalytics(dataDir, SystemClock.Instance);
         var ads = new AdSimulator(analytics);
         var screens = new UiController(world, world.GetSystem<UiSystem>()!.Root, store, ads);
-        var services = new GameServices { Store = store, Ui = screens, Ads = ads, Analytics = analytics, KeepLogOn = options.Verbose };
+        var services = new GameServices { Store = store, Ui = screens, Ads = ads, Analytics = analytics, KeepLogOn = options.Verbose || options.Autoplay };
         GameBuild.Register(world, services);
+        var bot = botInput is null ? null : AutoplayHost.Attach(world, options, botInput);
         GameBuild.Boot(world);
 
         if (windowed)
@@ -106,7 +117,23 @@ public static class Program
             using var uiRenderer = UiRenderer.CreateDefault();
             ScreenShots.RegisterSprites(uiRenderer.Textures);
             host.DrawUi = (w, h) => uiRenderer.Draw(ui.Root, w, h);
-            return DesktopHost.Run(world, host);
+            if (bot is not null)
+            {
+                host.ShouldQuit = () => bot.IsFinished;
+            }
+
+            int code = DesktopHost.Run(world, host);
+            if (bot is { IsFinished: true })
+            {
+                Console.WriteLine(bot.Report.Summary());
+            }
+
+            return code;
+        }
+
+        if (bot is not null)
+        {
+            return AutoplayHost.RunHeadless(world, bot, options, HeadlessFrameSeconds);
         }
 
         long frames = options.Frames ?? long.MaxValue;

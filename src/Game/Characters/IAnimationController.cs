@@ -15,4 +15,19 @@ public interface IAnimationController
     void Renew();
 
     void SetPerspective(Perspective perspective);
+
+    /// <summary>The hider's blindfolded wait before the seekers are let loose.</summary>
+    void SetBlindfold(bool isBlindfolded);
+
+    /// <summary>The skin's skill look.</summary>
+    void SetSkillValue(int value);
+
+    /// <summary>Held poses of the end of a level and of the idle moments.</summary>
+    void SetCry(bool isCrying);
+
+    void SetTremble(bool isTrembling);
+
+    void SetSit(bool isSitting);
+
+    void PlayTaunt();
 }

@@ -14,7 +14,6 @@ public sealed class CombatContext : WorldSystem
     private SimplePool? pool;
     private CombatTemplates? templates;
     private WeaponModelFactory? models;
-    private readonly List<BloodSplash> hiddenSplashes = new();
 
     /// <summary>The running level; unless set, the characters' level when it also serves combat.</summary>
     public ICombatLevel? Level
@@ -33,23 +32,6 @@ public sealed class CombatContext : WorldSystem
     public CombatTemplates Templates => templates ??= new CombatTemplates(World);
 
     public WeaponModelFactory Models => models ??= new WeaponModelFactory();
-
-    /// <summary>Settles splashes hidden during the frame, once the frame's changes are done.</summary>
-    protected override void EndFrame()
-    {
-        for (int i = 0; i < hiddenSplashes.Count; i++)
-        {
-            BloodSplash splash = hiddenSplashes[i];
-            if (!splash.IsMissing())
-            {
-                splash.Settle();
-            }
-        }
-
-        hiddenSplashes.Clear();
-    }
-
-    internal void ReturnLater(BloodSplash splash) => hiddenSplashes.Add(splash);
 
     /// <summary>The world's context, added empty the first time it is asked for.</summary>
     public static CombatContext For(World world)

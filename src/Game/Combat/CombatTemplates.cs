@@ -1,3 +1,4 @@
+using Game.Characters.Animation;
 using System.Numerics;
 using Engine.Core;
 using Engine.Particles;
@@ -14,7 +15,6 @@ public sealed class CombatTemplates
 {
     public const string ArrowName = "Arrow";
 
-    private static readonly Color BloodRed = new(0.62f, 0.02f, 0.04f);
     private static readonly Color Splinter = new(0.6f, 0.45f, 0.3f);
     private static readonly Color Spark = new(1f, 0.9f, 0.55f);
 
@@ -22,14 +22,14 @@ public sealed class CombatTemplates
     {
         ArgumentNullException.ThrowIfNull(world);
         PrefabStorage? store = PrefabStorage.IsInstantiated(world) ? PrefabStorage.GetInstance(world) : null;
-        Blood = store?.BloodController ?? new Template("Blood", BuildBlood);
+        Blood = store?.BloodController ?? BloodEffectTemplate.Create();
         ObjectBreak = store?.FXObjectBreak ?? new Template("Object break", BuildBreak);
         WeaponPicker = store?.WeaponPicker ?? new Template("Weapon picker", BuildPicker);
         StrikeSpark = new Template("Strike spark", BuildSpark);
         Arrow = new Template(ArrowName, BuildArrow);
     }
 
-    /// <summary>A <see cref="BloodSplash"/>.</summary>
+    /// <summary>A <see cref="BloodController"/>.</summary>
     public Template Blood { get; set; }
 
     /// <summary>The burst of a smashed object (a <see cref="PooledEffect"/>).</summary>
@@ -43,13 +43,6 @@ public sealed class CombatTemplates
 
     /// <summary>Arrows of a bow that brings none of its own.</summary>
     public Template Arrow { get; set; }
-
-    private static GameObject BuildBlood(World world)
-    {
-        GameObject o = Effect(world, "Blood", BloodRed, 26, 0.25f, 0.5f, 2f, 5f, 0.05f, 0.12f, 1.5f, ParticleShape.Cone);
-        o.AddComponent<BloodSplash>();
-        return o;
-    }
 
     private static GameObject BuildBreak(World world)
     {

@@ -1,3 +1,4 @@
+using Game.Characters.Animation;
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -115,7 +116,7 @@ public abstract class Weapon
     /// <summary>A pooled blood splash on <paramref name="bone"/>, facing <paramref name="direction"/>.</summary>
     protected void SplashBlood(Transform bone, Vector3 direction, float size = 1f)
     {
-        BloodSplash? blood = Combat.Pool.Spawn<BloodSplash>(Combat.Templates.Blood, bone.Position, Facing(direction));
+        BloodController? blood = Combat.Pool.Spawn<BloodController>(Combat.Templates.Blood, bone.Position, Facing(direction));
         if (blood is null)
         {
             return;

@@ -1,4 +1,6 @@
+using Engine.Core;
 using Game.Characters;
+using Game.Flow.Level;
 
 namespace Game.Common;
 
@@ -11,4 +13,11 @@ public static class EnumUti
         Role.Freddy or Role.Huggy or Role.Mommy or Role.Bunny or Role.Daddy or Role.Blue or Role.Green or Role.Purple => false,
         _ => throw new ArgumentOutOfRangeException(nameof(role), role, "Not a role"),
     };
+
+    /// <summary>A hider role for a computer character, drawn from the run's table (see <see cref="KillerRoleTable"/>).</summary>
+    public static Role RandomKillerRole(World world, int displayLevel)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return KillerRoleTable.For(world).Next(displayLevel, world.Random);
+    }
 }

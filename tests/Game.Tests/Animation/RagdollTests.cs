@@ -98,6 +98,12 @@ public class RagdollTests
             CharacterAnimationSetup.Install(character, model);
             var ragdoll = (RagdollController)character.RagdollController!;
             Assert.Equal(Bones.Length - 1, ragdoll.RagdollRigidbodies.Count);
+            Assert.All(ragdoll.RagdollRigidbodies, b => Assert.Equal(Layers.Ragdoll, b.GameObject.Layer));
+
+            // Killing blows find the bones through the character, whichever interface they ask.
+            Assert.Same(ragdoll.Head, character.RagdollController!.Head);
+            Assert.NotNull(character.RagdollController.Hip);
+            Assert.Same(ragdoll.Head, (character.RagdollController as Game.Combat.IRagdollBones)?.Head);
             Assert.NotNull(character.PerspectiveCamera);
         }
 

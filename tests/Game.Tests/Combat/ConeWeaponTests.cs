@@ -1,3 +1,4 @@
+using Game.Characters.Animation;
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -81,9 +82,9 @@ public sealed class ConeWeaponTests
         Assert.True(ragdoll.IsRagdollActive);
         Assert.False(bone.IsKinematic);
         Assert.Equal(drag ?? dragBefore, bone.Drag);
-        var blood = bone.GameObject.GetComponentInChildren<BloodSplash>();
+        var blood = bone.GameObject.GetComponentInChildren<BloodController>();
         Assert.NotNull(blood);
-        Assert.True(blood.IsPlaying);
+        Assert.True(blood.CoroutinePlaying);
         if (role == Role.Bat)
         {
             Assert.True(bone.Velocity.Y < 0f, "the bat slams the head down");
@@ -115,7 +116,7 @@ public sealed class ConeWeaponTests
         var ragdoll = player.GetComponent<TestRagdoll>()!;
         Assert.False(ragdoll.IsRagdollActive);
         Assert.True(ragdoll.Head!.IsKinematic);
-        Assert.Null(player.GameObject.GetComponentInChildren<BloodSplash>());
+        Assert.Null(player.GameObject.GetComponentInChildren<BloodController>());
         Assert.Equal(camera, player.HeadMount.Rotation);
         Assert.Equal(0, w.Ui.DamageLayers);
     }

@@ -1,3 +1,4 @@
+using Game.Characters.Animation;
 using System.Numerics;
 using Engine.Core;
 using Game.Characters;
@@ -109,7 +110,7 @@ public sealed class RectangleWeaponTests
         Assert.True(ragdoll.IsRagdollActive);
         Assert.False(ragdoll.Head!.IsKinematic);
         Assert.Same(ragdoll.Head.Transform, arrow.Transform.Parent);
-        Assert.NotNull(ragdoll.Head.GameObject.GetComponentInChildren<BloodSplash>());
+        Assert.NotNull(ragdoll.Head.GameObject.GetComponentInChildren<BloodController>());
         Assert.Equal(1, w.Sounds.Count("hit Hunter"));
 
         w.StepSeconds(Arrow.StuckSeconds + Arrow.ShrinkSeconds + 0.1f);
@@ -133,7 +134,7 @@ public sealed class RectangleWeaponTests
 
         Assert.True(player.IsAlive);
         Assert.False(player.GetComponent<TestRagdoll>()!.IsRagdollActive);
-        Assert.Null(player.GameObject.GetComponentInChildren<BloodSplash>());
+        Assert.Null(player.GameObject.GetComponentInChildren<BloodController>());
         Assert.Null(player.GameObject.GetComponentInChildren<Arrow>(true));
         Assert.False(arrow.InFlight);
         Assert.Equal(0, w.Sounds.Count("hit Hunter"));

@@ -9,8 +9,8 @@ namespace Game.Characters.Animation;
 /// <summary>
 /// Puts ragdoll bodies on the rig's bones: a sphere for the hips and the head, capsules for the spine and the
 /// limbs, ball sockets at the joints with swing limits a body can bend to. Shapes stop short of each joint so
-/// neighbouring parts do not push each other apart. Colliders take their bone's layer, so hider bodies keep the
-/// layer walking characters shove.
+/// neighbouring parts do not push each other apart. Bones go on the ragdoll layer, which no view ray is cast
+/// against: a body lying in a doorway does not hide the living behind it.
 /// </summary>
 public static class RagdollBuilder
 {
@@ -70,6 +70,7 @@ public static class RagdollBuilder
 
     private static Rigidbody Body(Transform bone, float mass, List<Rigidbody> made)
     {
+        bone.GameObject.Layer = Layers.Ragdoll;
         var body = bone.GameObject.GetComponent<Rigidbody>() ?? bone.GameObject.AddComponent<Rigidbody>();
         body.Mass = mass;
         body.IsKinematic = true;

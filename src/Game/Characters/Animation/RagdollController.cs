@@ -10,7 +10,7 @@ namespace Game.Characters.Animation;
 /// riding on the animation; at death they turn dynamic from the pose they hold and the animator lets go.
 /// A body without bone bodies plays the animated fall instead. Sits on the animated model.
 /// </summary>
-public sealed class RagdollController : Behaviour, IRagdollController
+public sealed class RagdollController : Behaviour, IRagdollController, Combat.IRagdollBones
 {
     private readonly List<Rigidbody> bodies = new();
     private readonly List<(Transform Bone, Vector3 Position, Quaternion Rotation)> restPose = new();

@@ -19,6 +19,12 @@ public sealed class SkillAnimTrigger : Behaviour, IAnimationEventListener
         set => character = value;
     }
 
+    /// <summary>True while the weapon handles a strike frame: kills happen only inside it.</summary>
+    public bool IsStriking { get; private set; }
+
+    /// <summary>Game time of the last strike frame (an arrow loosed then kills when it lands).</summary>
+    public float LastStrikeTime { get; private set; } = float.NegativeInfinity;
+
     public void OnAnimationEvent(AnimationEvent e)
     {
         if (e.Name == CharacterClips.AttackFrameEvent)
@@ -35,6 +41,8 @@ public sealed class SkillAnimTrigger : Behaviour, IAnimationEventListener
             return;
         }
 
+        IsStriking = true;
+        LastStrikeTime = World.Time.TimeSinceStart;
         try
         {
             weapon.OnAttackFrame();
@@ -44,6 +52,10 @@ public sealed class SkillAnimTrigger : Behaviour, IAnimationEventListener
 #pragma warning restore CA1031
         {
             Log.Error(GameObject.Name + ": weapon " + weapon.GetType().Name + " failed on its attack frame: " + ex.Message);
+        }
+        finally
+        {
+            IsStriking = false;
         }
     }
 }

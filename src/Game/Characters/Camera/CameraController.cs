@@ -5,7 +5,6 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Physics;
 using Engine.Tweening;
-using Game.Characters.Animation;
 using Game.Flow;
 using RenderCamera = Engine.Rendering.Camera;
 
@@ -191,6 +190,13 @@ public sealed class CameraController : Behaviour
             return;
         }
 
+        // While the next level loads the decided level is already gone (its manager cleared) and the figure
+        // still stands in third person: nothing is wrong, the camera just holds until the end-game state exits.
+        if (state is GameState.END_GAME)
+        {
+            return;
+        }
+
         Log.Error(WrongStateError + state);
     }
 
@@ -302,7 +308,7 @@ public sealed class CameraController : Behaviour
     /// <summary>The ragdoll's head when there is one (a dead figure's head is where the body fell), else the mount.</summary>
     private static Vector3 HeadOf(Character figure)
     {
-        if (figure.RagdollController is RagdollController { Head: { } head } && !head.IsDestroyed)
+        if (figure.RagdollController?.Head is { IsDestroyed: false } head)
         {
             return head.Transform.Position;
         }

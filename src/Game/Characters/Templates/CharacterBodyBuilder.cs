@@ -1,4 +1,5 @@
 using Game.Characters.Animation;
+using Game.Characters.Camera;
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
@@ -49,12 +50,17 @@ public sealed class CharacterBodyBuilder
         Transform hips = Bone(world, "Hips", model.Transform, new Vector3(0f, CharacterRig.HipsHeight, 0f), p.Pelvis, p.BodyMaterial);
         Transform spine = Bone(world, "Spine", hips, new Vector3(0f, 0.05f, 0f), p.Torso, p.BodyMaterial);
         float shoulder = look.TorsoHeight - 0.08f;
-        Transform head = Bone(world, "Head", spine, new Vector3(0f, look.TorsoHeight + 0.02f, 0f), p.Head, p.BodyMaterial);
+        // The head's shape hangs under the bone, apart from the camera mount, so first person can hide it
+        // without hiding the mount: the eye sits inside the head and would look at its own face.
+        GameObject headBone = world.CreateObject("Head", spine);
+        headBone.Transform.LocalPosition = new Vector3(0f, look.TorsoHeight + 0.02f, 0f);
+        Transform head = headBone.Transform;
+        GameObject headShape = Attach(world, "HeadShape", head, Vector3.Zero, p.Head, p.BodyMaterial);
         Transform leftArm = Bone(world, "LeftArm", spine, new Vector3(-(look.TorsoWidth / 2f) - look.LimbRadius, shoulder, 0f), p.Arm, p.BodyMaterial);
         Transform rightArm = Bone(world, "RightArm", spine, new Vector3((look.TorsoWidth / 2f) + look.LimbRadius, shoulder, 0f), p.Arm, p.BodyMaterial);
         Bone(world, "LeftLeg", hips, new Vector3(-0.13f, -0.02f, 0f), p.Leg, p.BodyMaterial);
         Bone(world, "RightLeg", hips, new Vector3(0.13f, -0.02f, 0f), p.Leg, p.BodyMaterial);
-        Attach(world, "Face", head, Vector3.Zero, p.Face, p.AccentMaterial);
+        Attach(world, "Face", headShape.Transform, Vector3.Zero, p.Face, p.AccentMaterial);
         if (p.Extra is not null)
         {
             Attach(world, "Detail", spine, Vector3.Zero, p.Extra, p.AccentMaterial);
@@ -77,6 +83,7 @@ public sealed class CharacterBodyBuilder
             // The drawn sector lies just above the floor while the rays leave at chest height.
             GameObject sector = Attach(world, "Sector", view.Transform, new Vector3(0f, 0.03f - ViewHeight, 0f), p.Sector!, p.SectorMaterial!);
             sector.GetComponent<MeshRenderer>()!.CastShadows = false;
+            sector.AddComponent<ViewSector>();
         }
 
         GameObject shield = Attach(world, "Shield", root.Transform, new Vector3(0f, 0.95f, 0f), p.Shield, p.ShieldMaterial);
@@ -107,7 +114,33 @@ public sealed class CharacterBodyBuilder
         character.AudioSource = audio;
         CharacterAnimationSetup.Install(character, model.Transform);
         character.RefreshParts();
+        if (character.PerspectiveCamera is PerspectiveCamera mount)
+        {
+            mount.ThirdPersonRenderers.Add(headShape);
+            model.GetComponentsInChildren(mount.FirstPersonRenderers, true);
+            for (int i = mount.FirstPersonRenderers.Count - 1; i >= 0; i--)
+            {
+                if (IsUnder(mount.FirstPersonRenderers[i].Transform, headShape.Transform))
+                {
+                    mount.FirstPersonRenderers.RemoveAt(i);
+                }
+            }
+        }
+
         return root;
+    }
+
+    private static bool IsUnder(Transform t, Transform ancestor)
+    {
+        for (Transform? at = t; at is not null; at = at.Parent)
+        {
+            if (ReferenceEquals(at, ancestor))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static Transform Bone(World world, string name, Transform parent, Vector3 localPosition, Mesh mesh, Material material)

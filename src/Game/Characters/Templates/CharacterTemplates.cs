@@ -89,7 +89,7 @@ public sealed class CharacterTemplates
         renderer.Mesh = SmokeMesh.Value;
         renderer.Material = SmokeMaterial.Value;
         renderer.CastShadows = false;
-        puff.Transform.LocalScale = new Vector3(1f, 0.6f, 1f);
+        puff.AddComponent<SmokePuff>();
         return puff;
     }
 

@@ -1,22 +1,36 @@
 using Engine.Core;
+using Engine.Diagnostics;
 using Game.Characters.Animation;
 using Game.Common;
+using Game.Levels;
 using Game.Services;
 
 namespace Game.Flow.Scenes;
 
 /// <summary>
-/// The build list: start-up 0, main 1, an unused slot 2 (no bonus scenes), the tutorial from 3, normal levels
+/// The build list: start-up 0, main 1, an unused slot 2 (no bonus scenes), the tutorial at 3, normal levels
 /// from 4. The main scene stays loaded for the whole run; levels load additively beside it.
 /// </summary>
 public static class GameBuild
 {
     public const int StartupSceneIndex = 0;
     public const int MainSceneIndex = 1;
+    public const int TutorialSceneIndex = 3;
+    public const int FirstNormalLevelIndex = 4;
     public const int PlaceholderLevelCount = 12;
+    public const float PlaceholderLevelTime = 60f;
 
-    public static void Register(World world, GameServices services, GameSettings? settings = null, float levelTime = 60f)
+    public static string DefaultLevelsFolder => Path.Combine(AppContext.BaseDirectory, "Content", "levels");
+
+    /// <summary>
+    /// Registers the scenes. Levels come from the level files of <paramref name="levelsFolder"/> (the
+    /// shipped ones by default); broken files are reported and left out, so play moves on to the next
+    /// level. Given a <paramref name="levelTime"/>, placeholder levels of exactly that length are registered
+    /// instead of the files (quick runs of the flow).
+    /// </summary>
+    public static void Register(World world, GameServices services, GameSettings? settings = null, float? levelTime = null, string? levelsFolder = null)
     {
+        ArgumentNullException.ThrowIfNull(world);
         var scenes = world.Scenes;
         scenes.AddToBuild(new CodeSceneSource("Startup", (_, w) => w.CreateObject("Startup").AddComponent<StartupLoader>()));
         scenes.AddToBuild(new CodeSceneSource("Main", (_, w) =>
@@ -27,13 +41,61 @@ public static class GameBuild
             w.CreateObject("GameManager").AddComponent(new GameManager(services, settings));
         }));
         scenes.AddToBuild(new CodeSceneSource("Unused", (_, _) => { }));
-        scenes.AddToBuild(new PlaceholderLevelSource("Tutorial 1", levelTime));
-        for (int i = 1; i <= PlaceholderLevelCount; i++)
+        if (levelTime is { } time)
         {
-            scenes.AddToBuild(new PlaceholderLevelSource("Level " + i, levelTime));
+            AddPlaceholders(scenes, time, tutorial: true);
+            return;
+        }
+
+        AddLevels(scenes, LevelCatalog.Load(levelsFolder ?? DefaultLevelsFolder));
+    }
+
+    /// <summary>Puts a catalogue's levels in the build: its first tutorial at index 3, its normal levels from 4.</summary>
+    public static void AddLevels(SceneManager scenes, LevelCatalog catalog)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        ArgumentNullException.ThrowIfNull(catalog);
+        if (catalog.Tutorials.Count == 0)
+        {
+            Log.Error("Levels: no playable tutorial level; a placeholder takes its place");
+            scenes.AddToBuild(new PlaceholderLevelSource("Tutorial 1", PlaceholderLevelTime));
+        }
+        else
+        {
+            if (catalog.Tutorials.Count > 1)
+            {
+                Log.Warning("Levels: the build has one tutorial slot; " + (catalog.Tutorials.Count - 1) + " more tutorial level(s) left out");
+            }
+
+            scenes.AddToBuild(new LevelFileSceneSource(catalog.Tutorials[0]));
+        }
+
+        if (catalog.Levels.Count == 0)
+        {
+            Log.Error("Levels: no playable normal level; placeholders take their place");
+            AddPlaceholders(scenes, PlaceholderLevelTime, tutorial: false);
+            return;
+        }
+
+        foreach (var level in catalog.Levels)
+        {
+            scenes.AddToBuild(new LevelFileSceneSource(level));
         }
     }
 
     /// <summary>Loads the start-up scene; the rest follows frame by frame.</summary>
     public static void Boot(World world) => world.Scenes.LoadScene(StartupSceneIndex);
+
+    private static void AddPlaceholders(SceneManager scenes, float levelTime, bool tutorial)
+    {
+        if (tutorial)
+        {
+            scenes.AddToBuild(new PlaceholderLevelSource("Tutorial 1", levelTime));
+        }
+
+        for (int i = 1; i <= PlaceholderLevelCount; i++)
+        {
+            scenes.AddToBuild(new PlaceholderLevelSource("Level " + i, levelTime));
+        }
+    }
 }

@@ -1,23 +1,21 @@
 using Engine.Core;
 using Engine.Tweening;
 using Game.Characters;
+using Game.Characters.Animation;
 using Game.Common;
 
 namespace Game.Flow.States;
 
 /// <summary>
-/// The states' one door to a level's cast and pickups. The level manager's roster (characters, player,
-/// collectibles, side counts) is growing on another branch; until it lands these answer an empty cast, and
-/// each member is the single place to connect to it.
+/// The states' one door to a level's cast, camera and pickups, so the actions read as the game's rules and
+/// the plumbing to each subsystem sits in one place.
 /// </summary>
 public static class LevelCast
 {
-    private static readonly Character[] NoCharacters = Array.Empty<Character>();
-
     /// <summary>The level's characters in roster order, the player first.</summary>
-    public static IReadOnlyList<Character> Characters(LevelManager level) => NoCharacters;
+    public static IReadOnlyList<Character> Characters(LevelManager level) => level.Characters;
 
-    public static Character? Player(LevelManager level) => null;
+    public static Character? Player(LevelManager level) => level.Player;
 
     /// <summary>Runs the per-frame update of every living pickup of the level.</summary>
     public static void UpdateCollectibles(LevelManager level)
@@ -41,6 +39,7 @@ public static class LevelCast
     /// </summary>
     public static void ForcePlayerRole(LevelManager level, bool force, Role role)
     {
+        level.isForcePlayerRole = force;
         if (force)
         {
             level.playerRole = role;
@@ -48,36 +47,10 @@ public static class LevelCast
     }
 
     /// <summary>The living seeker side.</summary>
-    public static int GorrowCount(LevelManager level)
-    {
-        int n = 0;
-        var all = Characters(level);
-        for (int i = 0; i < all.Count; i++)
-        {
-            if (!all[i].IsMissing() && all[i].IsAlive && EnumUti.IsGorrow(all[i].Role))
-            {
-                n++;
-            }
-        }
-
-        return n;
-    }
+    public static int GorrowCount(LevelManager level) => level.GorrowCount;
 
     /// <summary>The living hider side.</summary>
-    public static int ZombieCount(LevelManager level)
-    {
-        int n = 0;
-        var all = Characters(level);
-        for (int i = 0; i < all.Count; i++)
-        {
-            if (!all[i].IsMissing() && all[i].IsAlive && !EnumUti.IsGorrow(all[i].Role))
-            {
-                n++;
-            }
-        }
-
-        return n;
-    }
+    public static int ZombieCount(LevelManager level) => level.ZombieCount;
 
     /// <summary>Stops the character where it stands (a zero move through its controller).</summary>
     public static void StopMotion(Character? character)
@@ -91,18 +64,27 @@ public static class LevelCast
     /// <summary>Shows or clears the blindfold pose of a hider.</summary>
     public static void SetBlindfold(Character character, bool isBlindfolded)
     {
-        // The animation controller has no blindfold pose yet; holding the hider still carries the rule.
+        if (character.GetComponentInChildren<AnimationController>(true) is { } animation)
+        {
+            animation.SetBlindfold(isBlindfolded);
+        }
     }
 
     /// <summary>The camera follows the player and plays its start move.</summary>
     public static void FollowPlayer(Character? player)
     {
+        var camera = GameManager.Instance?.MainCamera;
+        if (camera is null || player.IsMissing())
+        {
+            return;
+        }
+
+        camera.SetTargetFollow(player);
+        camera.RunAnimationWhenPlay();
     }
 
     /// <summary>Camera following on or off (the end of a level lets go of the player).</summary>
-    public static void SetCameraFollow(bool follow)
-    {
-    }
+    public static void SetCameraFollow(bool follow) => GameManager.Instance?.MainCamera?.SetFollow(follow);
 
     /// <summary>Turns a winner to face away from the camera over 0.2 s.</summary>
     public static void TurnToPose(Character character)
@@ -113,5 +95,20 @@ public static class LevelCast
     /// <summary>The blood splash at a collapsed seeker's head.</summary>
     public static void SplashBlood(Character character)
     {
+        var storage = PrefabStorage.GetInstance(character.World);
+        if (storage?.BloodController is not { } template)
+        {
+            return;
+        }
+
+        var head = character.GetComponentInChildren<RagdollController>(true)?.Head?.Transform ?? character.HeadMount ?? character.Transform;
+        var blood = storage.Pool.Spawn<BloodController>(template, head.Position, System.Numerics.Quaternion.Identity);
+        if (blood is null)
+        {
+            return;
+        }
+
+        blood.Transform.SetParent(head, worldPositionStays: true);
+        blood.SplashBlood();
     }
 }

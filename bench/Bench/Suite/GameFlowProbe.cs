@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Storage;
+using Game;
+using Game.Autoplay;
+using Game.Characters;
+using Game.Flow;
+using Game.Flow.Scenes;
+using Game.Services;
+
+namespace Bench.Suite;
+
+/// <summary>
+/// The game as <c>--autoplay --headless</c> runs it, in this process, over an in-memory store: how long until
+/// the lobby of the first level, how long each level load takes, and what a frame of play costs with the
+/// level's own cast.
+/// </summary>
+public sealed class GameFlowProbe : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    private const int FrameLimit = 60 * 60 * 10;
+
+    private readonly Stopwatch loadWatch = new();
+    private readonly List<double> loadMs = new();
+    private readonly List<int> loadFrames = new();
+    private readonly List<Character> cast = new();
+    private int framesInLoad;
+
+    private GameFlowProbe(World world, AutoplayBot bot)
+    {
+        World = world;
+        Bot = bot;
+    }
+
+    public World World { get; }
+
+    public AutoplayBot Bot { get; }
+
+    public double StartupMs { get; private set; }
+
+    public int StartupFrames { get; private set; }
+
+    public IReadOnlyList<double> LoadMs => loadMs;
+
+    public IReadOnlyList<int> LoadFrames => loadFrames;
+
+    /// <summary>Characters in the level while its play frames were measured.</summary>
+    public int CastSize { get; private set; }
+
+    public string LevelName { get; private set; } = "";
+
+    /// <summary>Builds the world and runs it to the first lobby, timing that start-up.</summary>
+    public static GameFlowProbe StartToLobby(ulong seed)
+    {
+        var watch = Stopwatch.StartNew();
+        var input = new ScriptedInputSource();
+        var world = GameWorld.Create(seed, input);
+        GameBuild.Register(world, new GameServices { Store = new MemoryKeyValueStore() });
+        var bot = world.AddSystem(new AutoplayBot(new AutoplayOptions { Seed = seed }, input));
+        GameBuild.Boot(world);
+        var probe = new GameFlowProbe(world, bot);
+        int frames = 0;
+        while (frames < FrameLimit && !InLobby(world))
+        {
+            world.Step(Frame);
+            frames++;
+        }
+
+        probe.StartupMs = watch.Elapsed.TotalMilliseconds;
+        probe.StartupFrames = frames;
+        return probe;
+    }
+
+    /// <summary>Plays on to the next stretch of play and times <paramref name="frames"/> frames of it.</summary>
+    public FrameFigures MeasurePlay(int frames)
+    {
+        RunUntil(() => StateIs(GameState.IN_GAME));
+        var level = GameManager.Instance!.CurrentLevelManager;
+        LevelName = level?.GameObject.Scene?.Name ?? "";
+        World.FindObjectsOfType(cast);
+        CastSize = cast.Count;
+        var sampler = new FrameSampler(frames);
+        for (int i = 0; i < frames && StateIs(GameState.IN_GAME); i++)
+        {
+            sampler.Begin();
+            World.Step(Frame);
+            sampler.End();
+        }
+
+        return sampler.Figures();
+    }
+
+    /// <summary>Lets the bot finish <paramref name="levels"/> more levels, timing every level load on the way.</summary>
+    public void PlayLevels(int levels)
+    {
+        int target = Bot.Report.Levels.Count + levels;
+        var gm = GameManager.Instance!;
+        bool loading = false;
+        // The last level's collect starts the next load in the same frame; that load is timed too.
+        for (int f = 0; f < FrameLimit * (levels + 1) && (Bot.Report.Levels.Count < target || loading || gm.IsLevelLoading); f++)
+        {
+            if (!loading && gm.IsLevelLoading)
+            {
+                loading = true;
+                framesInLoad = 0;
+                loadWatch.Restart();
+            }
+
+            World.Step(Frame);
+            if (loading)
+            {
+                framesInLoad++;
+                if (!gm.IsLevelLoading)
+                {
+                    loading = false;
+                    loadMs.Add(loadWatch.Elapsed.TotalMilliseconds);
+                    loadFrames.Add(framesInLoad);
+                }
+            }
+        }
+    }
+
+    public void Dispose() => World.Dispose();
+
+    private void RunUntil(Func<bool> condition)
+    {
+        for (int f = 0; f < FrameLimit && !condition(); f++)
+        {
+            World.Step(Frame);
+        }
+    }
+
+    private static bool InLobby(World world) =>
+        GameManager.Instance is { } gm && ReferenceEquals(gm.World, world) && !gm.IsLevelLoading
+        && gm.CurrentLevelManager is not null && gm.GameStateController.CurrentGameState == GameState.LOBBY;
+
+    private static bool StateIs(GameState state) =>
+        GameManager.Instance is { IsLevelLoading: false } gm && gm.GameStateController.CurrentGameState == state;
+}

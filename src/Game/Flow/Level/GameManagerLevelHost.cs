@@ -1,0 +1,41 @@
+using Game.Characters;
+
+namespace Game.Flow.Level;
+
+/// <summary>The game manager as a level's host; the difficulty assets come from the content folder.</summary>
+public sealed class GameManagerLevelHost : ILevelHost
+{
+    public const string LastRoleKey = "LastRole";
+    public const string InterTimeIntervalKey = "inter_time_interval";
+    public const int DefaultInterTimeInterval = 30;
+
+    private readonly GameManager gameManager;
+    private readonly LevelDifficultyAssets difficulty;
+
+    public GameManagerLevelHost(GameManager gameManager)
+    {
+        ArgumentNullException.ThrowIfNull(gameManager);
+        this.gameManager = gameManager;
+        difficulty = LevelDifficultyAssets.For(gameManager.World);
+    }
+
+    public int DisplayLevel => gameManager.DataLevel.DisplayLevel;
+
+    public int TotalTutorialLevels => gameManager.TotalTutorialLevels;
+
+    public CharacterPool? CharacterPool => gameManager.CharacterPool;
+
+    public LevelDifficulty HumanLevelDifficulty => difficulty.HumanLevelDifficulty;
+
+    public LevelDifficulty ZombieLevelDifficulty => difficulty.ZombieLevelDifficulty;
+
+    public int InterTimeInterval => gameManager.Services.RemoteConfig.GetInt(InterTimeIntervalKey, DefaultInterTimeInterval);
+
+    public void SaveLastRole(Role role) => gameManager.Services.Store.SetInt(LastRoleKey, (int)role);
+
+    public bool ShowInterstitial(string placement) => gameManager.ShowInterAdsEndGame(placement);
+
+    public void OnLevelFinishedLoading(LevelManager level) => gameManager.OnLevelFinishedLoading(level);
+
+    public void EndCurrentLevel() => gameManager.EndCurrentLevel();
+}

@@ -1,0 +1,120 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Storage;
+using Game.Autoplay;
+using Game.Flow;
+using Game.Flow.Scenes;
+using Game.Services;
+using Game.Services.Ads;
+using Game.UI;
+using Engine.UI;
+
+namespace Game.Tests.Autoplay;
+
+/// <summary>
+/// The whole game headless with the bot attached, as <c>--autoplay --headless</c> builds it, over a store the
+/// test keeps. Levels are short; <see cref="SeekerLevels"/> makes every level one the player plays as a seeker
+/// with nobody to find, so the clock runs out into a loss.
+/// </summary>
+internal sealed class AutoplayRig : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    /// <param name="screens">The real screens (as the game runs) instead of a recording stand-in.</param>
+    public AutoplayRig(IKeyValueStore store, ulong seed = 1, int? levels = 3, float levelTime = 2f, bool seekerLevels = false, bool screens = false)
+    {
+        Input = new ScriptedInputSource();
+        World = GameWorld.Create(seed, Input);
+        var services = new GameServices { Store = store, KeepLogOn = true };
+        if (screens)
+        {
+            var ads = new AdSimulator();
+            services = new GameServices { Store = store, KeepLogOn = true, Ads = ads, Ui = new UiController(World, World.GetSystem<UiSystem>()!.Root, store, ads) };
+        }
+
+        if (seekerLevels)
+        {
+            SeekerBuild(World, services, levelTime);
+        }
+        else
+        {
+            GameBuild.Register(World, services, levelTime: levelTime);
+        }
+
+        Bot = World.AddSystem(new AutoplayBot(new AutoplayOptions { Levels = levels, Seed = seed }, Input));
+        GameBuild.Boot(World);
+    }
+
+    public World World { get; }
+
+    public ScriptedInputSource Input { get; }
+
+    public AutoplayBot Bot { get; }
+
+    public GameManager Game => GameManager.Instance!;
+
+    /// <summary>Runs until the bot has its levels; false when <paramref name="maxFrames"/> ran out first.</summary>
+    public bool RunToEnd(int maxFrames = 60_000)
+    {
+        for (int i = 0; i < maxFrames && !Bot.IsFinished; i++)
+        {
+            World.Step(Frame);
+        }
+
+        return Bot.IsFinished;
+    }
+
+    public void StepUntil(Func<bool> condition, int maxFrames = 5_000)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++)
+        {
+            World.Step(Frame);
+        }
+
+        Assert.True(condition(), "condition not reached in " + maxFrames + " frames");
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        Log.Enabled = true;
+    }
+
+    /// <summary>A seeker level whose one hider cannot die, so the clock always runs out into a loss.</summary>
+    private sealed class UncatchableLevel : PlaceholderLevelManager
+    {
+        public override void SpawnCharacters(global::Game.Characters.Role role)
+        {
+            base.SpawnCharacters(role);
+            foreach (var c in Characters)
+            {
+                if (!c.IsPlayer)
+                {
+                    c.CanDie = false;
+                }
+            }
+        }
+    }
+
+    private static void SeekerBuild(World world, GameServices services, float levelTime)
+    {
+        var scenes = world.Scenes;
+        scenes.AddToBuild(new CodeSceneSource("Startup", (_, w) => w.CreateObject("Startup").AddComponent<StartupLoader>()));
+        scenes.AddToBuild(new CodeSceneSource("Main", (_, w) => w.CreateObject("GameManager").AddComponent(new GameManager(services))));
+        scenes.AddToBuild(new CodeSceneSource("Unused", (_, _) => { }));
+        for (int i = 0; i <= GameBuild.PlaceholderLevelCount; i++)
+        {
+            scenes.AddToBuild(new CodeSceneSource("Seeker " + i, (_, w) =>
+            {
+                var level = w.CreateObject("LevelManager").AddComponent<UncatchableLevel>();
+                level.levelTime = levelTime;
+                level.isForcePlayerRole = true;
+                level.playerRole = global::Game.Characters.Role.Gorrow;
+                level.characterProperty.Add(new global::Game.Characters.CharacterProperty(global::Game.Characters.Role.Freddy, 2));
+                level.characterPositions.Add(new System.Numerics.Vector3(0f, 0f, 4f));
+                level.characterPositions.Add(new System.Numerics.Vector3(-6f, 0f, -6f));
+            }));
+        }
+    }
+}

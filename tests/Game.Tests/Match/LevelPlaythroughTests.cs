@@ -1,0 +1,148 @@
+using System.Numerics;
+using Engine.Navigation;
+using Game.Characters;
+using Game.Common;
+using Game.Flow;
+using Game.Flow.Level;
+using Game.Levels;
+
+namespace Game.Tests.Match;
+
+/// <summary>
+/// Every shipped level, headless: loads, bakes its navigation, spawns its whole cast on the mesh and plays to
+/// a decided result, with the player hiding in place or seeking with a simple driver, on several seeds.
+/// </summary>
+public sealed class LevelPlaythroughTests
+{
+    private static readonly LevelCatalog Catalog = LevelCatalog.Load(MatchWorld.LevelsFolder);
+
+    public static TheoryData<string, ulong, bool> Runs()
+    {
+        var data = new TheoryData<string, ulong, bool>();
+        foreach (var result in Catalog.Results)
+        {
+            foreach (ulong seed in new ulong[] { 1, 2, 3 })
+            {
+                data.Add(result.File, seed, seed % 2 == 0);
+            }
+        }
+
+        return data;
+    }
+
+    [Fact]
+    public void EveryLevelFileIsPlayable()
+    {
+        Assert.NotEmpty(Catalog.Tutorials);
+        Assert.True(Catalog.Levels.Count >= 12);
+        Assert.All(Catalog.Results, r => Assert.True(r.Ok, r.File + ": " + string.Join("; ", r.Errors)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void PlaysToADecidedResult(string file, ulong seed, bool playerSeeks)
+    {
+        var definition = Catalog.Results.Single(r => r.File == file).Level!;
+        using var w = new MatchWorld(seed);
+        w.Host.DisplayLevel = 8;
+        w.Host.TimeScale = () => w.World.Time.TimeScale;
+        var level = w.LoadLevel(definition);
+        Assert.Equal(1, w.Host.Ready);
+        Assert.NotNull(level.levelNavMesh);
+
+        level.isForcePlayerRole = true;
+        level.playerRole = playerSeeks ? Role.Gorrow : Role.Freddy;
+
+        // A short clock keeps the suite quick: 10 s for the hider, 40 s for the seeker.
+        level.levelTime = 20f;
+        level.StartLevel();
+
+        var navigation = w.World.GetSystem<NavigationSystem>()!;
+        int expected = definition.IsTutorial ? definition.CharacterPositions.Count : definition.SpawnPlanTotal + SpawnPlanner.ExtraHiders(level.playerRole, 8);
+        Assert.Equal(expected, level.Characters.Count);
+        Assert.Same(level.Player, level.Characters[0]);
+        foreach (var c in level.Characters)
+        {
+            Assert.True(navigation.SamplePosition(c.Transform.Position, out var hit, 0.5f), c.Name + " stands off the mesh at " + c.Transform.Position);
+        }
+
+        var driver = new SeekerDriver(navigation);
+        for (int frame = 0; frame < 40_000 && w.Host.Ended == 0; frame++)
+        {
+            if (level.Result == LevelResult.NotDecided)
+            {
+                level.GameTime = level.gameTime - w.World.Time.DeltaTime;
+                foreach (var c in level.Characters)
+                {
+                    if (!c.IsPlayer && c.IsAlive)
+                    {
+                        c.DoRoleAction();
+                    }
+                }
+
+                if (playerSeeks)
+                {
+                    driver.Drive(level, w.World.Time.DeltaTime);
+                }
+            }
+
+            w.Step();
+        }
+
+        Assert.Equal(1, w.Host.Ended);
+        Assert.NotEqual(LevelResult.NotDecided, level.Result);
+        Assert.Equal(level.Result, w.Host.ResultAtEnd);
+        Assert.Equal(1f, w.World.Time.TimeScale);
+        Assert.Equal(1f, w.Host.TimeScaleAtEnd);
+    }
+
+    /// <summary>Walks the player along the mesh to the nearest living hider and kills it on reach.</summary>
+    private sealed class SeekerDriver
+    {
+        private const float Reach = 1.2f;
+        private readonly NavigationSystem navigation;
+        private readonly NavMeshPath path = new();
+
+        public SeekerDriver(NavigationSystem navigation) => this.navigation = navigation;
+
+        public void Drive(LevelManager level, float dt)
+        {
+            var player = level.Player!;
+            Character? target = null;
+            float best = float.MaxValue;
+            foreach (var c in level.Characters)
+            {
+                if (c.IsAlive && !EnumUti.IsGorrow(c.Role))
+                {
+                    float d = Vector3.DistanceSquared(c.Transform.Position, player.Transform.Position);
+                    if (d < best)
+                    {
+                        best = d;
+                        target = c;
+                    }
+                }
+            }
+
+            if (target is null)
+            {
+                return;
+            }
+
+            Vector3 from = player.Transform.Position;
+            if (Vector3.Distance(from, target.Transform.Position) < Reach)
+            {
+                player.Kill(target);
+                return;
+            }
+
+            if (!navigation.CalculatePath(from, target.Transform.Position, path) || path.CornerCount < 2)
+            {
+                return;
+            }
+
+            Vector3 toCorner = path[1] - from;
+            float step = MathF.Min(player.Speed * dt, toCorner.Length());
+            player.Transform.Position = from + (Vector3.Normalize(toCorner) * step);
+        }
+    }
+}
