@@ -1,9 +1,10 @@
 using Game.Flow;
+using Game.Meta.Sound;
 using Game.Services;
 
 namespace Game.Meta;
 
-/// <summary>Sound stand-in until the sound manager lands: records what the game asked to play.</summary>
+/// <summary>Sound stand-in for windowless tests: records what the game asked to play.</summary>
 public sealed class RecordingSoundManager : ISoundManager
 {
     public CallRecorder Recorder { get; } = new();
@@ -13,4 +14,14 @@ public sealed class RecordingSoundManager : ISoundManager
     public void StopSound(GameSound sound) => Recorder.Record(nameof(StopSound), sound.ToString());
 
     public void PlayResult(LevelResult result) => Recorder.Record(nameof(PlayResult), result.ToString());
+
+    public void PlayUi(UiSound sound) => Recorder.Record(nameof(PlayUi), sound.ToString());
+
+    public void PlayCollectible(TypeSoundIngame sound) => Recorder.Record(nameof(PlayCollectible), sound.ToString());
+
+    public void PlayOther(Other sound) => Recorder.Record(nameof(PlayOther), sound.ToString());
+
+    public void SettingFxSound(bool isOn) => Recorder.Record(nameof(SettingFxSound), isOn ? "on" : "off");
+
+    public void SettingMusic(bool isOn) => Recorder.Record(nameof(SettingMusic), isOn ? "on" : "off");
 }
