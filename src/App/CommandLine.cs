@@ -27,6 +27,9 @@ public sealed class CommandLine
 
     public bool Verbose { get; private set; }
 
+    /// <summary>The cast in a small yard: 0 none, 1 through the player's eyes, 2 the intro overview.</summary>
+    public int Showcase { get; private set; }
+
     /// <summary>The renderer's showcase scene instead of the game.</summary>
     public bool Demo { get; private set; }
 
@@ -64,6 +67,8 @@ public sealed class CommandLine
           --check-content       check every level and configuration file, then quit
           --preview-level F|N   view one level file from above (development)
           --screens-shots DIR   write a screenshot of every screen into DIR, then quit
+          --showcase            the cast playing in a small yard, seen through the player's eyes
+          --showcase-intro      the same from the intro's overview
           --demo                the renderer's showcase scene
           --bench-render        frames per second of the showcase scene
           --no-vsync            do not wait for the display
@@ -95,6 +100,8 @@ public sealed class CommandLine
                 case "--autoplay": c.Autoplay = true; break;
                 case "--verbose": c.Verbose = true; break;
                 case "--demo": c.Demo = true; break;
+                case "--showcase": c.Showcase = 1; break;
+                case "--showcase-intro": c.Showcase = 2; break;
                 case "--check-content": c.CheckContent = true; break;
                 case "--preview-level": c.PreviewLevel = Required(a, Next(), ref error); break;
                 case "--screens-shots": c.ScreensShots = Required(a, Next(), ref error); break;

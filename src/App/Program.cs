@@ -10,6 +10,11 @@ using Engine.Storage;
 using Engine.UI;
 using Game;
 using Game.Levels;
+using Game.Characters;
+using Game.Characters.Showcase;
+using Game.Combat;
+using Game.Flow;
+using Game.Meta.Sound;
 using Game.Services.Ads;
 using Game.UI;
 using App.Tools;
@@ -89,6 +94,13 @@ public static class Program
             return DesktopHost.Run(demo, DesktopHostOptions.FromArgs(args));
         }
 
+        if (options.Showcase > 0)
+        {
+            using var yard = GameWorld.Create(options.Seed, new RaylibInputSource(), new RaylibAudioOut());
+            CastShowcase.Build(yard, intro: options.Showcase == 2);
+            return DesktopHost.Run(yard, DesktopHostOptions.FromArgs(args));
+        }
+
         bool windowed = !options.Headless;
         // The bot's fingers need a scripted device; in a window it stands in for the mouse and keys.
         var botInput = options.Autoplay ? new ScriptedInputSource() : null;
@@ -105,7 +117,10 @@ public static class Program
         using var analytics = new FileAnalytics(dataDir, SystemClock.Instance);
         var ads = new AdSimulator(analytics);
         var screens = new UiController(world, world.GetSystem<UiSystem>()!.Root, store, ads);
-        var services = new GameServices { Store = store, Ui = screens, Ads = ads, Analytics = analytics, KeepLogOn = options.Verbose || options.Autoplay };
+        var sound = world.AddSystem(new SoundManager(new PlayerDataManager(store, world.Random)));
+        CharacterContext.For(world).Sounds = sound;
+        CombatContext.For(world).Sounds = sound;
+        var services = new GameServices { Store = store, Ui = screens, Ads = ads, Analytics = analytics, Sound = sound, KeepLogOn = options.Verbose || options.Autoplay };
         GameBuild.Register(world, services);
         var bot = botInput is null ? null : AutoplayHost.Attach(world, options, botInput);
         GameBuild.Boot(world);

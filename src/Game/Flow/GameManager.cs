@@ -260,9 +260,17 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    public void ToggleMusic(bool isOn) => PlayerDataManager.SetMusicSetting(isOn);
+    public void ToggleMusic(bool isOn)
+    {
+        PlayerDataManager.SetMusicSetting(isOn);
+        services.Sound.SettingMusic(isOn);
+    }
 
-    public void ToggleSound(bool isOn) => PlayerDataManager.SetSoundSetting(isOn);
+    public void ToggleSound(bool isOn)
+    {
+        PlayerDataManager.SetSoundSetting(isOn);
+        services.Sound.SettingFxSound(isOn);
+    }
 
     public void OnKeyCollected()
     {

@@ -52,6 +52,7 @@ public sealed class UiShowRole : UICanvas
         imgBackground.Color = colour;
         txtRole.Value = RoleLooks.Name(r);
         txtGoal.Value = EnumUti.IsGorrow(r) ? "Find and catch every hider!" : "Hide and stay alive until time runs out!";
+        UiContext.Game?.Sound.PlayUi(EnumUti.IsGorrow(r) ? Game.Meta.Sound.UiSound.StartSeeker : Game.Meta.Sound.UiSound.StartHider);
         time = 0f;
         if (r == Role.Gorrow)
         {

@@ -39,6 +39,7 @@ public sealed class UiTimeCountdown : UICanvas
         Show(true, true);
         txtTitle.Value = "Starting in";
         ring.Scale = new(1.25f, 1.25f);
+        UiContext.Game?.Sound.PlayUi(Game.Meta.Sound.UiSound.CountdownBeep);
     }
 
     protected override void OnTick(float deltaTime, float unscaledDeltaTime)
@@ -57,6 +58,7 @@ public sealed class UiTimeCountdown : UICanvas
         time = 0f;
         indexTime = Math.Max(indexTime - 1, 0);
         txtTime.Value = indexTime.ToString(CultureInfo.InvariantCulture);
+        UiContext.Game?.Sound.PlayUi(indexTime == 0 ? Game.Meta.Sound.UiSound.CountdownGo : Game.Meta.Sound.UiSound.CountdownBeep);
         if (indexTime == 0)
         {
             Show(false, true);
