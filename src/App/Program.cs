@@ -129,9 +129,18 @@ public static class Program
         {
             var host = DesktopHostOptions.FromArgs(args);
             var ui = world.GetSystem<UiSystem>()!;
-            using var uiRenderer = UiRenderer.CreateDefault();
-            ScreenShots.RegisterSprites(uiRenderer.Textures);
-            host.DrawUi = (w, h) => uiRenderer.Draw(ui.Root, w, h);
+            // Textures go to the GPU, so the UI renderer is made on the first frame, once the window exists.
+            UiRenderer? uiRenderer = null;
+            host.DrawUi = (w, h) =>
+            {
+                if (uiRenderer is null)
+                {
+                    uiRenderer = UiRenderer.CreateDefault();
+                    ScreenShots.RegisterSprites(uiRenderer.Textures);
+                }
+
+                uiRenderer.Draw(ui.Root, w, h);
+            };
             if (bot is not null)
             {
                 host.ShouldQuit = () => bot.IsFinished;

@@ -221,7 +221,15 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
         Host?.OnLevelFinishedLoading(this);
         if (World.GetSystem<RenderScene>()?.MainCamera is { } camera)
         {
-            camera.Transform.SetPositionAndRotation(MainCameraStart, Quaternion.Identity);
+            // The lobby looks over the level from its map camera when the level has one.
+            if (mapCamera is not null && !mapCamera.IsDestroyed)
+            {
+                camera.Transform.SetPositionAndRotation(mapCamera.Transform.Position, mapCamera.Transform.Rotation);
+            }
+            else
+            {
+                camera.Transform.SetPositionAndRotation(MainCameraStart, Quaternion.Identity);
+            }
         }
     }
 
