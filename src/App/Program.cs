@@ -83,6 +83,11 @@ public static class Program
             Log.Error("Unhandled failure: " + e);
             return 1;
         }
+        finally
+        {
+            // The reporter's file closes with this method; later lines (a host that calls Main again) go nowhere.
+            Log.CrashReporter = null;
+        }
     }
 
     private static int Run(CommandLine options, IKeyValueStore store, string dataDir, string[] args)

@@ -15,6 +15,7 @@ public sealed class CrashReporter : IDisposable
     private readonly Dictionary<string, string> customKeys = new(StringComparer.Ordinal);
     private readonly object gate = new();
     private readonly IClock clock;
+    private bool disposed;
 
     public CrashReporter(string? dataDir, IClock clock)
     {
@@ -78,6 +79,11 @@ public sealed class CrashReporter : IDisposable
             }
 
             recent.Enqueue(message);
+            if (disposed)
+            {
+                return;
+            }
+
             writer?.WriteLine(clock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ") + " " + message);
         }
     }
@@ -86,6 +92,7 @@ public sealed class CrashReporter : IDisposable
     {
         lock (gate)
         {
+            disposed = true;
             writer?.Dispose();
         }
     }
