@@ -208,6 +208,10 @@ public sealed class NavMeshAgent : Behaviour
         Velocity = Vector3.Zero;
         currentSpeed = 0;
         ResetPath();
+
+        // A pooled agent would otherwise keep its last level's mesh alive; it is placed again when enabled.
+        mesh = null;
+        meshVersion = -1;
     }
 
     /// <summary>One frame of motion along the path; called by the navigation system.</summary>
