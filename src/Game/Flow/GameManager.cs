@@ -17,6 +17,10 @@ namespace Game.Flow;
 /// </summary>
 public sealed class GameManager : Behaviour
 {
+    /// <summary>Bodies made at start-up: seeker bodies fill most of a cast, the others rarely repeat in one level.</summary>
+    private const int PrewarmedSeekerBodies = 6;
+    private const int PrewarmedOtherBodies = 2;
+
     private readonly GameServices services;
     private LevelManager? currentLevelManager;
     private SceneLoadOperation? loading;
@@ -170,6 +174,7 @@ public sealed class GameManager : Behaviour
         var storage = PrefabStorage.GetInstance(World);
         var pool = storage?.Pool ?? World.GetSystem<SimplePool>() ?? World.AddSystem(new SimplePool());
         CharacterPool = new CharacterPool(pool, CharacterPrefabs, World.Random);
+        CharacterPool.Prewarm(PrewarmedSeekerBodies, PrewarmedOtherBodies);
 
         var input = World.GetSystem<InputSystem>();
         RotationJoystick = new RotationJoystick(null, input);

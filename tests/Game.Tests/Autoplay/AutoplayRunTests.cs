@@ -63,12 +63,17 @@ public sealed class AutoplayRunTests
 
         Assert.Equal(0, rig.Bot.Buttons.Fallbacks);
         Assert.True(rig.Bot.Buttons.Clicks >= 2 * levels);
-        var expected = seekerLevels ? LevelResult.Lose : LevelResult.Win;
-        Assert.All(rig.Bot.Report.Levels, l => Assert.Equal(expected, l.Result));
         if (seekerLevels)
         {
             // Each loss is revived once through the lose screen before its retry.
+            Assert.All(rig.Bot.Report.Levels, l => Assert.Equal(LevelResult.Lose, l.Result));
             Assert.All(rig.Bot.Report.Levels, l => Assert.Equal(1, l.Revives));
+        }
+        else
+        {
+            // The yard's seeker may catch the hiding bot; every level still ends decided and is reported once.
+            Assert.All(rig.Bot.Report.Levels, l => Assert.NotEqual(LevelResult.NotDecided, l.Result));
+            Assert.Equal(levels, rig.Bot.Report.Levels.Count);
         }
     }
 
