@@ -126,6 +126,19 @@ public static class Program
         CharacterContext.For(world).Sounds = sound;
         CombatContext.For(world).Sounds = sound;
         var services = new GameServices { Store = store, Ui = screens, Ads = ads, Analytics = analytics, Sound = sound, KeepLogOn = options.Verbose || options.Autoplay };
+        if (options.StartLevel is int start)
+        {
+            // Development: jump to a normal level by writing the record the game would have saved.
+            new PlayerDataManager(store, world.Random).SetDataLevel(new DataLevel
+            {
+                Level = start,
+                LevelType = LevelType.NormalLevel,
+                LevelCountToBonus = 5,
+                BonusStepInterstitialIndex = 0,
+                DisplayLevel = start + 1,
+            });
+        }
+
         GameBuild.Register(world, services);
         var bot = botInput is null ? null : AutoplayHost.Attach(world, options, botInput);
         GameBuild.Boot(world);
