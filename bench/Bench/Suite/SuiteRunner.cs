@@ -42,6 +42,9 @@ public static partial class SuiteRunner
         LevelFigures(report, warmup, frames, quick);
 
         Console.WriteLine("suite: crowds");
+
+        // The first size measured would otherwise also pay for tiering up the crowd's code.
+        MeasureCrowd(CrowdSizes[0], warmup, frames);
         double first = 0;
         foreach (int n in CrowdSizes)
         {
@@ -55,6 +58,16 @@ public static partial class SuiteRunner
             {
                 report.Add("crowdRatio" + n, n + " / " + CrowdSizes[0] + " characters", f.MedianMs / first, "x", "linear growth is " + (n / CrowdSizes[0]) + "x");
             }
+        }
+
+        // The same characters as worlds that share nothing: what remains of the growth is the larger working
+        // set falling out of the caches, not work that couples characters.
+        int largest = CrowdSizes[^1];
+        var separate = MeasureSeparateCrowds(largest / CrowdSizes[0], CrowdSizes[0], warmup, frames);
+        report.AddFrames("crowdSeparate" + largest, largest + " characters as " + (largest / CrowdSizes[0]) + " separate worlds", separate, "every world stepped once a frame");
+        if (first > 0)
+        {
+            report.Add("crowdSeparateRatio" + largest, "separate worlds / " + CrowdSizes[0] + " characters", separate.MedianMs / first, "x", "reference for the " + largest + "-character ratio");
         }
 
         string? game = GameExecutable(Value(args, "--game"));
@@ -160,6 +173,48 @@ public static partial class SuiteRunner
         }
 
         return sampler.Figures();
+    }
+
+    private static FrameFigures MeasureSeparateCrowds(int worlds, int characters, int warmup, int frames)
+    {
+        var scenes = new CrowdScene[worlds];
+        try
+        {
+            for (int w = 0; w < worlds; w++)
+            {
+                scenes[w] = CrowdScene.Create(characters, (ulong)(5 + w));
+            }
+
+            for (int i = 0; i < warmup; i++)
+            {
+                StepAll(scenes);
+            }
+
+            var sampler = new FrameSampler(frames);
+            for (int i = 0; i < frames; i++)
+            {
+                sampler.Begin();
+                StepAll(scenes);
+                sampler.End();
+            }
+
+            return sampler.Figures();
+        }
+        finally
+        {
+            for (int w = 0; w < worlds; w++)
+            {
+                scenes[w]?.Dispose();
+            }
+        }
+    }
+
+    private static void StepAll(CrowdScene[] scenes)
+    {
+        for (int w = 0; w < scenes.Length; w++)
+        {
+            scenes[w].Step();
+        }
     }
 
     private static void Render(SuiteReport report, string game, bool quick)
