@@ -1,13 +1,20 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Audio;
 
 /// <summary>
 /// The headless output: nothing is heard, but every start, stop, pause and natural end is recorded, and
-/// voices keep their current volume, so tests and bots can check what the player would have heard.
+/// voices keep their current volume, so tests and bots can check what the player would have heard. Only the
+/// newest <see cref="Capacity"/> events are kept, so a long headless run does not grow without end; counts
+/// cover every event.
 /// </summary>
 public sealed class RecordingAudioOutput : IAudioOutput
 {
+    public const int Capacity = 4096;
+
     private readonly AudioVoices voices = new();
     private readonly List<AudioEvent> events = new();
+    private readonly Dictionary<(AudioEventKind Kind, string Clip), int> counts = new();
     private readonly Action<AudioVoices.Voice> onFinished;
     private double time;
 
@@ -26,22 +33,14 @@ public sealed class RecordingAudioOutput : IAudioOutput
     /// <summary>Seconds of real time this output has been updated for.</summary>
     public double Time => time;
 
-    public void ClearEvents() => events.Clear();
-
-    /// <summary>How many events of this kind name this clip.</summary>
-    public int Count(AudioEventKind kind, string clip)
+    public void ClearEvents()
     {
-        int n = 0;
-        foreach (var e in events)
-        {
-            if (e.Kind == kind && e.Clip == clip)
-            {
-                n++;
-            }
-        }
-
-        return n;
+        events.Clear();
+        counts.Clear();
     }
+
+    /// <summary>How many events of this kind named this clip since the last clear, dropped ones included.</summary>
+    public int Count(AudioEventKind kind, string clip) => counts.GetValueOrDefault((kind, clip));
 
     /// <summary>The volume a voice sounds at now, or null once it has ended.</summary>
     public float? VolumeOf(int voice) => voices.TryGet(voice, out var v) ? v.Volume : null;
@@ -120,6 +119,15 @@ public sealed class RecordingAudioOutput : IAudioOutput
         voices.Advance(deltaSeconds, onFinished);
     }
 
-    private void Record(AudioEventKind kind, AudioVoices.Voice v) =>
+    private void Record(AudioEventKind kind, AudioVoices.Voice v)
+    {
+        if (events.Count == Capacity)
+        {
+            events.RemoveRange(0, Capacity / 4);
+        }
+
         events.Add(new AudioEvent(kind, v.Id, v.Clip.Name, v.Volume, v.Pitch, v.Loop, v.Channel, time));
+        ref int n = ref CollectionsMarshal.GetValueRefOrAddDefault(counts, (kind, v.Clip.Name), out _);
+        n++;
+    }
 }

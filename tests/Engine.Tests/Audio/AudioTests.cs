@@ -240,4 +240,28 @@ public class AudioTests
         Assert.Equal(8f, loop.Length, 2);
         Assert.NotEqual(AudioSynth.Footstep(0).Samples, AudioSynth.Footstep(1).Samples);
     }
+
+    [Fact]
+    public void RecordingKeepsOnlyTheNewestEventsButCountsEveryOne()
+    {
+        // A headless soak plays sounds for hours; the log must not keep them all.
+        var output = new RecordingAudioOutput();
+        int plays = RecordingAudioOutput.Capacity * 3 + 7;
+        int last = 0;
+        for (int i = 0; i < plays; i++)
+        {
+            last = output.Play(new AudioPlayback(Blip, 1f, 1f, 0f, false, AudioChannel.Sound));
+            output.Stop(last);
+        }
+
+        Assert.InRange(output.Events.Count, RecordingAudioOutput.Capacity / 2, RecordingAudioOutput.Capacity);
+        Assert.Equal(last, output.Events[^1].Voice);
+        Assert.Equal(AudioEventKind.Stop, output.Events[^1].Kind);
+        Assert.Equal(plays, output.Count(AudioEventKind.Play, "blip"));
+        Assert.Equal(plays, output.Count(AudioEventKind.Stop, "blip"));
+
+        output.ClearEvents();
+        Assert.Empty(output.Events);
+        Assert.Equal(0, output.Count(AudioEventKind.Play, "blip"));
+    }
 }
