@@ -10,7 +10,7 @@ namespace Engine.Physics;
 /// sweep), climbs ledges up to <see cref="StepOffset"/>, and keeps <see cref="SkinWidth"/> of air between
 /// itself and surfaces. Rigid bodies do not push it; queries and triggers see it like any collider.
 /// </summary>
-public sealed class CharacterController : Collider
+public sealed class CharacterController : CapsuleShapedCollider
 {
     private const int MaxSlidePlanes = 4;
     private const int MaxReportedHits = 8;
@@ -19,41 +19,7 @@ public sealed class CharacterController : Collider
     private readonly ControllerHit[] hits = new ControllerHit[MaxReportedHits];
     private readonly List<IControllerHitListener> listeners = new();
     private int hitCount;
-    private Vector3 center;
-    private float radius = 0.5f;
-    private float height = 2f;
     private bool warnedInactive;
-
-    public Vector3 Center
-    {
-        get => center;
-        set
-        {
-            center = value;
-            OnShapeChanged();
-        }
-    }
-
-    public float Radius
-    {
-        get => radius;
-        set
-        {
-            radius = value;
-            OnShapeChanged();
-        }
-    }
-
-    /// <summary>End to end, caps included.</summary>
-    public float Height
-    {
-        get => height;
-        set
-        {
-            height = value;
-            OnShapeChanged();
-        }
-    }
 
     /// <summary>Tallest ledge walked onto without a jump.</summary>
     public float StepOffset { get; set; } = 0.3f;
@@ -78,7 +44,7 @@ public sealed class CharacterController : Collider
         get
         {
             Transform t = Transform;
-            return t.Position + Vector3.Transform(center * t.LossyScale, t.Rotation);
+            return t.Position + Vector3.Transform(Center * t.LossyScale, t.Rotation);
         }
     }
 
@@ -88,7 +54,7 @@ public sealed class CharacterController : Collider
         get
         {
             Vector3 s = Vector3.Abs(Transform.LossyScale);
-            return MathF.Max(MathF.Abs(radius) * MathF.Max(s.X, s.Z), MinExtent);
+            return MathF.Max(MathF.Abs(Radius) * MathF.Max(s.X, s.Z), MinExtent);
         }
     }
 
@@ -97,7 +63,7 @@ public sealed class CharacterController : Collider
         get
         {
             float r = ScaledRadius;
-            float h = MathF.Abs(height) * MathF.Abs(Transform.LossyScale.Y);
+            float h = MathF.Abs(Height) * MathF.Abs(Transform.LossyScale.Y);
             return MathF.Max(h * 0.5f - r, 0f);
         }
     }
