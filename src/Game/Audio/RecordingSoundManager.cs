@@ -1,8 +1,9 @@
+using Game.Audio;
 using Game.Flow;
-using Game.Meta.Sound;
+using Game.Meta;
 using Game.Services;
 
-namespace Game.Meta;
+namespace Game.Audio;
 
 /// <summary>Sound stand-in for windowless tests: records what the game asked to play.</summary>
 public sealed class RecordingSoundManager : ISoundManager

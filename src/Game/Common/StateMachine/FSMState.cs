@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine.Diagnostics;
 
-namespace Common.FSM;
+namespace Game.Common.StateMachine;
 
 /// <summary>A state of one machine: its ordered actions and its event-keyed transitions.</summary>
 public class FSMState

@@ -1,6 +1,7 @@
+using Game.Characters;
 using Game.Pickups;
 
-namespace Game.Characters;
+namespace Game.Pickups;
 
 /// <summary>A character's pickup inventory, as the character and its readers see it.</summary>
 public interface ICollector

@@ -1,7 +1,8 @@
+using Game.Audio;
 using Game.Flow;
-using Game.Meta.Sound;
+using Game.Meta;
 
-namespace Game.Meta;
+namespace Game.Audio;
 
 public interface ISoundManager
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine.Diagnostics;
 
-namespace Common.FSM;
+namespace Game.Common.StateMachine;
 
 /// <summary>
 /// An integer-keyed state machine. It does not tick by itself: the owner calls Tick once per frame,

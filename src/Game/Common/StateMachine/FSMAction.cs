@@ -1,4 +1,4 @@
-namespace Common.FSM;
+namespace Game.Common.StateMachine;
 
 /// <summary>
 /// One behaviour of a state. Hooks run in the order actions were added to the state; every hook is empty

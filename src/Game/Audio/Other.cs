@@ -1,4 +1,5 @@
-namespace Game.Meta.Sound;
+
+namespace Game.Audio;
 
 /// <summary>Sounds of the world's devices and pickups.</summary>
 public enum Other

@@ -1,6 +1,7 @@
+using Game.Characters;
 using Game.Pickups;
 
-namespace Game.Characters;
+namespace Game.Pickups;
 
 /// <summary>
 /// The inventory used until the pickup collector is installed: amounts per resource that effects and tests add

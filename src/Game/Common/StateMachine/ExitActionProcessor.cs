@@ -1,6 +1,6 @@
 using Engine.Diagnostics;
 
-namespace Common.FSM;
+namespace Game.Common.StateMachine;
 
 /// <summary>
 /// Calls OnExit and catches an exit hook that moved the machine: it remembers the state being left, which

@@ -1,4 +1,5 @@
-namespace Game.Meta.Sound;
+
+namespace Game.Audio;
 
 /// <summary>What a breakable object is made of; every kind shares the one smash sound.</summary>
 public enum BreakableObjectSound

@@ -1,4 +1,5 @@
-namespace Game.Meta.Sound;
+
+namespace Game.Audio;
 
 /// <summary>Pickup sounds; NONE plays nothing.</summary>
 public enum TypeSoundIngame

@@ -1,6 +1,6 @@
 using Engine.Audio;
 
-namespace Game.Meta.Sound;
+namespace Game.Audio;
 
 /// <summary>
 /// Fades one looping music source in and out on real time, so a paused game (time scale 0) still finishes

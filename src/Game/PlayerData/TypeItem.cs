@@ -1,4 +1,6 @@
-namespace Game.Flow;
+using Game.Flow;
+
+namespace Game.PlayerData;
 
 /// <summary>What arrived in the wallet, so the top bar knows which counter to animate.</summary>
 public enum TypeItem

@@ -4,9 +4,10 @@ using Engine.Diagnostics;
 using Engine.Storage;
 using Game.Characters;
 using Game.Common;
+using Game.Flow;
 using Game.Meta;
 
-namespace Game.Flow;
+namespace Game.PlayerData;
 
 /// <summary>
 /// The one gateway to the player's saved progress. Every setter writes through to the store at once;

@@ -6,8 +6,9 @@ using Game.Characters;
 using Game.Characters.Movement;
 using Game.Combat;
 using Game.Flow;
+using Game.PlayerData;
 
-namespace Game.Meta.Sound;
+namespace Game.Audio;
 
 /// <summary>
 /// Plays every sound of the game: the music with its fades, flat effects and interface sounds, the player's

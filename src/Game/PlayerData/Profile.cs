@@ -1,6 +1,7 @@
+using Game.Flow;
 using Game.Meta;
 
-namespace Game.Flow;
+namespace Game.PlayerData;
 
 /// <summary>
 /// The wallet: coins, keys and the play counter, stored through the data store. Coins and keys change only

@@ -2,7 +2,7 @@ using Engine.Audio;
 using Game.Characters;
 using Game.Flow;
 
-namespace Game.Meta.Sound;
+namespace Game.Audio;
 
 /// <summary>
 /// Every clip the game plays, synthesised once when the bank is made (a few tenths of a second) and shared

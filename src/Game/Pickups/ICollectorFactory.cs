@@ -1,4 +1,6 @@
-namespace Game.Characters;
+using Game.Characters;
+
+namespace Game.Pickups;
 
 /// <summary>Makes the inventory a character owns from its creation on.</summary>
 public interface ICollectorFactory

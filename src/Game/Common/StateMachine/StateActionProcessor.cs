@@ -1,4 +1,4 @@
-namespace Common.FSM;
+namespace Game.Common.StateMachine;
 
 /// <summary>
 /// Applies one hook to one action during a pass over a state. The enter and tick processors hold no state,

@@ -1,4 +1,6 @@
-namespace Game.Meta;
+using Game.Meta;
+
+namespace Game.Audio;
 
 public enum GameSound
 {

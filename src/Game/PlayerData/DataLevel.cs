@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
+using Game.Flow;
 
-namespace Game.Flow;
+namespace Game.PlayerData;
 
 /// <summary>
 /// The saved level progression. The public fields are the saved JSON members, so their names are part of

@@ -1,6 +1,6 @@
 using Engine.Audio;
 
-namespace Game.Meta.Sound;
+namespace Game.Audio;
 
 /// <summary>
 /// The game's own synthesised sounds beyond the engine's basic set: weapons, cries, smashes, pickups, jingles,

@@ -1,8 +1,9 @@
 using System.Text.Json.Serialization;
 using Engine.Diagnostics;
 using Game.Common;
+using Game.Flow;
 
-namespace Game.Flow;
+namespace Game.PlayerData;
 
 /// <summary>A date and time saved as plain fields so its JSON does not depend on any date format.</summary>
 public sealed class SerializeDateTime

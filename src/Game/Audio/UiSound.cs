@@ -1,4 +1,5 @@
-namespace Game.Meta.Sound;
+
+namespace Game.Audio;
 
 /// <summary>Interface and announcement sounds, played flat on the effects source.</summary>
 public enum UiSound
