@@ -32,16 +32,16 @@ public sealed class SoundBank
             SoundSynth.MusicLoop("music_play_chase", 132f, new[] { new[] { D3, F3, A3 }, new[] { Bb2, D3, F3 }, new[] { C3, E3, G3 }, new[] { A2, Cs3, E3 } }, drums: true, Waveform.SoftSquare, 0.08f),
         };
 
-        Win = AudioSynth.WinSting();
-        Lose = AudioSynth.LoseSting();
+        Win = BasicSounds.WinSting();
+        Lose = BasicSounds.LoseSting();
         Spin = SoundSynth.Ratchet("spin_wheel", 3f, 40);
         ObjectBroken = SoundSynth.Smash("object_broken", 0.25f, 7);
 
         ui = new AudioClip[(int)UiSound.OverTime + 1];
-        ui[(int)UiSound.Click] = AudioSynth.UiClick();
+        ui[(int)UiSound.Click] = BasicSounds.UiClick();
         ui[(int)UiSound.Confirm] = SoundSynth.Jingle("ui_confirm", 0.07f, Waveform.Triangle, E5, 1f, B5, 1.5f);
-        ui[(int)UiSound.CountdownBeep] = AudioSynth.CountdownBeep();
-        ui[(int)UiSound.CountdownGo] = AudioSynth.CountdownBeep(final: true);
+        ui[(int)UiSound.CountdownBeep] = BasicSounds.CountdownBeep();
+        ui[(int)UiSound.CountdownGo] = BasicSounds.CountdownBeep(final: true);
         ui[(int)UiSound.Reward] = SoundSynth.Jingle("reward", 0.08f, Waveform.Triangle, C5, 1f, E5, 1f, G5, 1f, C6, 2f);
         ui[(int)UiSound.Revive] = SoundSynth.Shimmer("revive", 300f, 1200f, 0.7f);
         ui[(int)UiSound.StartHider] = SoundSynth.Jingle("start_hider", 0.12f, Waveform.Sine, G4, 1f, C5, 1f, E5, 2f);
@@ -51,7 +51,7 @@ public sealed class SoundBank
         // Indexed by pickup value - 1: NONE has no clip.
         collects = new[]
         {
-            AudioSynth.Coin(),
+            BasicSounds.Coin(),
             SoundSynth.Shimmer("collect_speed", 400f, 1600f, 0.35f),
             SoundSynth.Jingle("collect_key", 0.09f, Waveform.Sine, 1318.5f, 1f, 1975.5f, 2f),
         };

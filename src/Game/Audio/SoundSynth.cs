@@ -189,7 +189,7 @@ public static class SoundSynth
         float spacing = seconds / Math.Max(1, steps);
         for (int k = 0; k < steps; k++)
         {
-            var step = AudioSynth.Footstep(variant + k).Samples;
+            var step = BasicSounds.Footstep(variant + k).Samples;
             int from = (int)(k * spacing * SampleRate);
             int room = (int)(spacing * 0.9f * SampleRate);
             float volume = k % 2 == 0 ? 1f : 0.85f;

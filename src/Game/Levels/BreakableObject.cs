@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Common;
 
 namespace Game.Levels;
 
@@ -12,8 +13,6 @@ namespace Game.Levels;
 /// </summary>
 public sealed class BreakableObject : Component
 {
-    public const string BreakableTag = "Breakable";
-
     /// <summary>True once smashed (the object goes at the end of that frame).</summary>
     public bool IsBroken { get; private set; }
 
@@ -66,7 +65,7 @@ public sealed class BreakableObject : Component
 
     protected override void Awake()
     {
-        GameObject.Tag = BreakableTag;
-        GameObject.Layer = Layers.BreakableObject;
+        GameObject.Tag = Tags.Breakable;
+        GameObject.Layer = (int)Layer.BreakableObject;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Common;
 using Game.Levels.Looks;
 using EngineWorld = Engine.Core.World;
 
@@ -17,7 +18,6 @@ namespace Game.Levels;
 public sealed class LevelSceneBuilder
 {
     public const string RootName = "LevelRoot";
-    public const string BreakableTag = "Breakable";
 
     private readonly Dictionary<(ShapeType, Vector3), Mesh> meshes = new();
     private readonly Dictionary<(LevelShapeKind, string, ShapeType, Vector3, Color), Mesh> looks = new();
@@ -93,8 +93,8 @@ public sealed class LevelSceneBuilder
 
         if (box.Kind == LevelShapeKind.Breakable)
         {
-            o.Tag = BreakableTag;
-            o.Layer = Layers.BreakableObject;
+            o.Tag = Tags.Breakable;
+            o.Layer = (int)Layer.BreakableObject;
             root.BreakableList.Add(o);
         }
 
