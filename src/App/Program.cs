@@ -20,6 +20,7 @@ using Game.Levels;
 using Game.PlayerData;
 using Game.Services;
 using Game.Services.Ads;
+using Game.Session;
 using Game.UI;
 
 namespace App;
@@ -122,15 +123,16 @@ public static class Program
 
         using var analytics = new FileAnalytics(dataDir, SystemClock.Instance);
         var ads = new AdSimulator(analytics);
-        var screens = new UiController(world, world.GetSystem<UiSystem>()!.Root, store, ads);
-        var sound = world.AddSystem(new SoundManager(new PlayerDataManager(store, world.Random)));
+        var session = GameSession.Install(world, new GameServices { Store = store, Ads = ads, Analytics = analytics, KeepLogOn = options.Verbose || options.Autoplay });
+        session.Ui = new UiController(session, world.GetSystem<UiSystem>()!.Root);
+        var sound = world.AddSystem(new SoundManager(session.PlayerData));
+        session.Sound = sound;
         CharacterContext.For(world).Sounds = sound;
         CombatContext.For(world).Sounds = sound;
-        var services = new GameServices { Store = store, Ui = screens, Ads = ads, Analytics = analytics, Sound = sound, KeepLogOn = options.Verbose || options.Autoplay };
         if (options.StartLevel is int start)
         {
             // Development: jump to a normal level by writing the record the game would have saved.
-            new PlayerDataManager(store, world.Random).SetDataLevel(new DataLevel
+            session.PlayerData.SetDataLevel(new DataLevel
             {
                 Level = start,
                 LevelType = LevelType.NormalLevel,
@@ -140,7 +142,7 @@ public static class Program
             });
         }
 
-        GameBuild.Register(world, services);
+        GameBuild.Register(world);
         var bot = botInput is null ? null : AutoplayHost.Attach(world, options, botInput);
         GameBuild.Boot(world);
 

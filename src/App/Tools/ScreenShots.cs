@@ -8,6 +8,7 @@ using Game;
 using Game.Flow.Scenes;
 using Game.Services;
 using Game.Services.Ads;
+using Game.Session;
 using Game.UI;
 using Game.UI.Kit;
 
@@ -33,8 +34,10 @@ public static class ScreenShots
         store.SetInt("GOLD", 1250);
         store.SetInt("KEY", 2);
         var ads = new AdSimulator { InterstitialFill = false };
-        var ui = new UiController(world, root, store, ads);
-        GameBuild.Register(world, new GameServices { Store = store, Ui = ui, Ads = ads }, levelTime: 45f);
+        var session = GameSession.Install(world, new GameServices { Store = store, Ads = ads });
+        var ui = new UiController(session, root);
+        session.Ui = ui;
+        GameBuild.Register(world, levelTime: 45f);
         GameBuild.Boot(world);
         var tour = new ScreenTour(world, ui);
 

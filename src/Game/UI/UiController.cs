@@ -8,6 +8,7 @@ using Game.Flow;
 using Game.PlayerData;
 using Game.Services;
 using Game.Services.Ads;
+using Game.Session;
 using Game.UI.Kit;
 using Game.UI.Screens;
 
@@ -26,9 +27,10 @@ public sealed class UiController : IUiController
     private readonly AdVideoCanvas? adVideo;
     private readonly UICanvas[] backOrder;
 
-    public UiController(World world, UiRoot root, IKeyValueStore store, IRewardedAdService ads, IRemoteConfig? remote = null)
+    public UiController(GameSession session, UiRoot root)
     {
-        Context = new UiContext(world, root, store, ads, remote);
+        Context = new UiContext(root, session);
+        var world = session.World;
         joysticks = world.GetSystem<InputSystem>()?.Joysticks;
 
         var play = root.CreateCanvas("Play", 5);
@@ -58,7 +60,7 @@ public sealed class UiController : IUiController
         Context.Dialog = PopupDialog;
 
         Loading = Add(cover, new UiLoading(Context));
-        if (ads is AdSimulator simulator)
+        if (session.Services.RewardedAds is AdSimulator simulator)
         {
             adVideo = Add(adLayer, new AdVideoCanvas(Context, simulator));
         }
@@ -111,10 +113,7 @@ public sealed class UiController : IUiController
     public void Init()
     {
         SetJoystickEnabled(false);
-        if (UiContext.Game is { } gm)
-        {
-            UiTop.Bind(gm.PlayerDataManager);
-        }
+        UiTop.Bind(Context.Session.PlayerData);
     }
 
     public void OpenLoading(bool isLoading) => Loading.Show(isLoading, true);
@@ -215,7 +214,7 @@ public sealed class UiController : IUiController
             }
         }
 
-        var gm = UiContext.Game;
+        var gm = Context.Flow;
         if (gm is null || gm.IsLevelLoading)
         {
             return;

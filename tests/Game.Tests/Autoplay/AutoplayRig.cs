@@ -7,6 +7,7 @@ using Game.Flow;
 using Game.Flow.Scenes;
 using Game.Services;
 using Game.Services.Ads;
+using Game.Session;
 using Game.UI;
 using Engine.UI;
 
@@ -26,20 +27,19 @@ internal sealed class AutoplayRig : IDisposable
     {
         Input = new ScriptedInputSource();
         World = GameWorld.Create(seed, Input);
-        var services = new GameServices { Store = store, KeepLogOn = true };
+        var session = GameSession.Install(World, new GameServices { Store = store, KeepLogOn = true, Ads = screens ? new AdSimulator() : new RecordingAdService() });
         if (screens)
         {
-            var ads = new AdSimulator();
-            services = new GameServices { Store = store, KeepLogOn = true, Ads = ads, Ui = new UiController(World, World.GetSystem<UiSystem>()!.Root, store, ads) };
+            session.Ui = new UiController(session, World.GetSystem<UiSystem>()!.Root);
         }
 
         if (seekerLevels)
         {
-            SeekerBuild(World, services, levelTime);
+            SeekerBuild(World, levelTime);
         }
         else
         {
-            GameBuild.Register(World, services, levelTime: levelTime);
+            GameBuild.Register(World, levelTime: levelTime);
         }
 
         Bot = World.AddSystem(new AutoplayBot(new AutoplayOptions { Levels = levels, Seed = seed }, Input));
@@ -52,7 +52,7 @@ internal sealed class AutoplayRig : IDisposable
 
     public AutoplayBot Bot { get; }
 
-    public GameManager Game => GameManager.Instance!;
+    public GameManager Game => GameSession.Of(World).Flow!;
 
     /// <summary>Runs until the bot has its levels; false when <paramref name="maxFrames"/> ran out first.</summary>
     public bool RunToEnd(int maxFrames = 60_000)
@@ -97,11 +97,11 @@ internal sealed class AutoplayRig : IDisposable
         }
     }
 
-    private static void SeekerBuild(World world, GameServices services, float levelTime)
+    private static void SeekerBuild(World world, float levelTime)
     {
         var scenes = world.Scenes;
         scenes.AddToBuild(new CodeSceneSource("Startup", (_, w) => w.CreateObject("Startup").AddComponent<StartupLoader>()));
-        scenes.AddToBuild(new CodeSceneSource("Main", (_, w) => w.CreateObject("GameManager").AddComponent(new GameManager(services))));
+        scenes.AddToBuild(new CodeSceneSource("Main", (_, w) => w.CreateObject("GameManager").AddComponent(new GameManager())));
         scenes.AddToBuild(new CodeSceneSource("Unused", (_, _) => { }));
         for (int i = 0; i <= GameBuild.PlaceholderLevelCount; i++)
         {

@@ -8,6 +8,7 @@ using Game.Flow;
 using Game.Flow.Scenes;
 using Game.Services;
 using Game.Services.Ads;
+using Game.Session;
 using Game.UI;
 
 namespace Game.Tests.UI;
@@ -29,9 +30,11 @@ public sealed class UiGame : IDisposable
         Root = World.AddSystem(new UiSystem()).Root;
         Simulator = ads as AdSimulator ?? new AdSimulator { InterstitialFill = false };
         var rewarded = ads ?? Simulator;
-        Ui = new UiController(World, Root, Store, rewarded);
-        Services = new GameServices { Store = Store, Ui = Ui, Ads = Simulator, KeepLogOn = true };
-        GameBuild.Register(World, Services, levelTime: levelTime);
+        Services = new GameServices { Store = Store, Ads = Simulator, RewardedAds = rewarded, KeepLogOn = true };
+        Session = GameSession.Install(World, Services);
+        Ui = new UiController(Session, Root);
+        Session.Ui = Ui;
+        GameBuild.Register(World, levelTime: levelTime);
         GameBuild.Boot(World);
     }
 
@@ -49,7 +52,9 @@ public sealed class UiGame : IDisposable
 
     public GameServices Services { get; }
 
-    public GameManager Game => GameManager.Instance!;
+    public GameSession Session { get; }
+
+    public GameManager Game => Session.Flow!;
 
     public GameState State => Game.GameStateController.CurrentGameState;
 
@@ -105,7 +110,7 @@ public sealed class UiGame : IDisposable
 
     /// <summary>The main scene is up and a level sits in its lobby.</summary>
     public void WaitForLobby() =>
-        StepUntil(() => GameManager.Instance is { } gm && gm.World == World && !gm.IsLevelLoading && gm.CurrentLevelManager is not null
+        StepUntil(() => Session.Flow is { } gm && !gm.IsLevelLoading && gm.CurrentLevelManager is not null
             && State == GameState.LOBBY && Ui.UiMainLobby.IsShow && !Ui.Loading.IsShow && !HasSplash(), 3000, "lobby");
 
     /// <summary>Whether the start-up splash still covers the screens.</summary>

@@ -16,11 +16,11 @@ public sealed class UiPause : UICanvasPopup
     {
         var panel = UiKit.Panel(Content, UiTheme.Cream).Anchor(0.5f, 0.5f).Sized(700f, 620f);
         Title = UiKit.Label(panel, "Paused", UiTheme.HeadingSize, UiTheme.Ink, name: "Title").Anchor(0.5f, 1f).Sized(600f, 90f).At(0f, -36f);
-        BtnSound = UiKit.Button(panel, "Sound: On", UiTheme.Sky, UiColor.FromBytes(50, 120, 200), new(440f, 100f), name: "BtnSound").Anchor(0.5f, 1f).At(0f, -160f);
+        BtnSound = KitButton(panel, "Sound: On", UiTheme.Sky, UiColor.FromBytes(50, 120, 200), new(440f, 100f), name: "BtnSound").Anchor(0.5f, 1f).At(0f, -160f);
         soundLabel = (Text)BtnSound.Find("Label")!;
-        BtnMusic = UiKit.Button(panel, "Music: On", UiTheme.Sky, UiColor.FromBytes(50, 120, 200), new(440f, 100f), name: "BtnMusic").Anchor(0.5f, 1f).At(0f, -290f);
+        BtnMusic = KitButton(panel, "Music: On", UiTheme.Sky, UiColor.FromBytes(50, 120, 200), new(440f, 100f), name: "BtnMusic").Anchor(0.5f, 1f).At(0f, -290f);
         musicLabel = (Text)BtnMusic.Find("Label")!;
-        BtnResume = UiKit.Button(panel, "Resume", UiTheme.Green, UiTheme.GreenDeep, new(440f, 110f), name: "BtnResume").Anchor(0.5f, 0f).At(0f, 40f);
+        BtnResume = KitButton(panel, "Resume", UiTheme.Green, UiTheme.GreenDeep, new(440f, 110f), name: "BtnResume").Anchor(0.5f, 0f).At(0f, 40f);
         BtnSound.Clicked += () => Flip(sound: true);
         BtnMusic.Clicked += () => Flip(sound: false);
         BtnResume.Clicked += () => Show(false, true);
@@ -41,7 +41,7 @@ public sealed class UiPause : UICanvasPopup
         Title.Value = pauseGame ? "Paused" : "Menu";
         Refresh();
         Show(true, true);
-        var gm = UiContext.Game;
+        var gm = Context.Flow;
         pausedGame = pauseGame && gm is not null;
         if (pausedGame)
         {
@@ -55,13 +55,13 @@ public sealed class UiPause : UICanvasPopup
         if (!_isShown && pausedGame)
         {
             pausedGame = false;
-            UiContext.Game?.Resume();
+            Context.Flow?.Resume();
         }
     }
 
     private void Flip(bool sound)
     {
-        var gm = UiContext.Game;
+        var gm = Context.Flow;
         if (gm is null)
         {
             return;
@@ -82,7 +82,7 @@ public sealed class UiPause : UICanvasPopup
 
     private void Refresh()
     {
-        var data = UiContext.Game?.PlayerDataManager;
+        var data = Context.Session.PlayerData;
         soundLabel.Value = "Sound: " + (data?.GetSoundSetting() ?? true ? "On" : "Off");
         musicLabel.Value = "Music: " + (data?.GetMusicSetting() ?? true ? "On" : "Off");
     }
