@@ -159,10 +159,9 @@ public static class Program
 
                 uiRenderer.Draw(ui.Root, w, h);
             };
-            if (bot is not null)
-            {
-                host.ShouldQuit = () => bot.IsFinished;
-            }
+            bool quit = false;
+            screens.Context.Quit = () => quit = true;
+            host.ShouldQuit = () => quit || bot is { IsFinished: true };
 
             int code = DesktopHost.Run(world, host);
             if (bot is { IsFinished: true })
