@@ -1,8 +1,9 @@
 using Engine.UI;
 using Game.Meta.Settings;
+using Game.PlayerData;
 using Game.UI.Kit;
 
-namespace Game.UI;
+namespace Game.UI.Screens;
 
 /// <summary>
 /// The menu popup: sound and music, how the view turns, its sensitivity and invert-Y; during play it pauses
