@@ -12,8 +12,8 @@ public sealed class MasterBus
 
     public const float HardCeiling = 0.97f;
 
-    /// <summary>Effects louder than this push the music down.</summary>
-    public const float DuckThreshold = 0.28f;
+    /// <summary>Effects louder than this push the music down; footsteps and distant sounds stay under it.</summary>
+    public const float DuckThreshold = 0.45f;
 
     /// <summary>The deepest duck, about -8 dB: the music stays heard under the loudest cue.</summary>
     public const float DuckFloor = 0.4f;
