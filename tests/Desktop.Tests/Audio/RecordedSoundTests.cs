@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Desktop.Audio;
-using Game.Meta.Sound;
+using Game.Audio;
 using Xunit.Abstractions;
 
 namespace Desktop.Tests.Audio;
