@@ -35,6 +35,7 @@ public sealed class UiController : IUiController
         var popups = root.CreateCanvas("Popups", 30);
         var cover = root.CreateCanvas("Loading", 40);
         var adLayer = root.CreateCanvas("Ad", 50);
+        var notices = root.CreateCanvas("Notices", 200);
 
         Overlays = new PlayOverlays(play);
         LevelInfoDisplay = new UILevelInfo(Context, play);
@@ -48,6 +49,7 @@ public sealed class UiController : IUiController
         UiLose = Add(main, new UiLose(Context));
 
         UiTop = new UiTop(Context, top);
+        SaveNotice = new SaveNotice(notices, store);
 
         UiPause = Add(popups, new UiPause(Context));
         PopupRateGame = Add(popups, new PopupRateGame(Context));
@@ -85,6 +87,8 @@ public sealed class UiController : IUiController
     public UiLose UiLose { get; }
 
     public UiTop UiTop { get; }
+
+    public SaveNotice SaveNotice { get; }
 
     public UiPause UiPause { get; }
 
@@ -192,6 +196,7 @@ public sealed class UiController : IUiController
 
         Overlays.Tick(deltaTime);
         LevelInfoDisplay.Tick(unscaledDeltaTime);
+        SaveNotice.Tick(unscaledDeltaTime);
 
         // The screens changed texts and placements after this frame's layout; lay out again so the
         // frame draws what they did (a text drawn with lines laid out for another string is garbage).
