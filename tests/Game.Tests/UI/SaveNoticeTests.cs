@@ -1,5 +1,5 @@
 using Engine.Storage;
-using Game.UI;
+using Game.UI.Screens;
 
 namespace Game.Tests.UI;
 

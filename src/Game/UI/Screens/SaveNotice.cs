@@ -2,7 +2,7 @@ using Engine.Storage;
 using Engine.UI;
 using Game.UI.Kit;
 
-namespace Game.UI;
+namespace Game.UI.Screens;
 
 /// <summary>
 /// A banner at the foot of the screen that tells the player, once per run, that progress is not being saved
