@@ -78,16 +78,32 @@ public static class Program
             using var store = SqliteKeyValueStore.Open(paths.StoreFile, SystemClock.Instance);
             return Run(options, store, paths.Root, args);
         }
+#pragma warning disable CA1031 // The last resort: whatever went wrong is reported and the exit code says so.
         catch (Exception e)
+#pragma warning restore CA1031
         {
-            Log.Enabled = true;
-            Log.Error("Unhandled failure: " + e);
+            ReportUnhandled(e);
             return 1;
         }
         finally
         {
             // The reporter's file closes with this method; later lines (a host that calls Main again) go nowhere.
             Log.CrashReporter = null;
+        }
+    }
+
+    /// <summary>Reports a failure that reached the top; this path must not fail in turn, whatever the disk says.</summary>
+    private static void ReportUnhandled(Exception e)
+    {
+        try
+        {
+            Log.Enabled = true;
+            Log.Error("Unhandled failure: " + e);
+        }
+#pragma warning disable CA1031 // Nothing is left to report to; the exit code still tells.
+        catch (Exception)
+#pragma warning restore CA1031
+        {
         }
     }
 
