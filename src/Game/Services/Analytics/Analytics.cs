@@ -8,7 +8,7 @@ namespace Game.Services.Analytics;
 /// (<see cref="AnalyticsInitialized"/>); a once-only event dropped that way keeps its flag unset, so it goes
 /// out on a later try. Calls never throw to the caller.
 /// </summary>
-public sealed class Analytics
+public sealed class Analytics : IAnalytics
 {
     public const string FlagFirstUseJoystick = "first_use_joystik";
     public const string FlagCollectKeyFirst = "collect_key_the_first";
@@ -106,7 +106,7 @@ public sealed class Analytics
     }
 
     /// <summary>An event with parameters, for the few callers outside the named set (level results with their level).</summary>
-    public void LogEvent(string name, IReadOnlyDictionary<string, object>? parameters)
+    public void LogEvent(string name, IReadOnlyDictionary<string, object>? parameters = null)
     {
         if (AnalyticsInitialized)
         {
