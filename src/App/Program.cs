@@ -1,3 +1,4 @@
+using App.Tools;
 using Engine.Core;
 using Engine.Desktop;
 using Engine.Desktop.Audio;
@@ -9,17 +10,17 @@ using Engine.Input;
 using Engine.Storage;
 using Engine.UI;
 using Game;
-using Game.Levels;
+using Game.Audio;
 using Game.Characters;
 using Game.Characters.Showcase;
 using Game.Combat;
 using Game.Flow;
-using Game.Meta.Sound;
-using Game.UI;
-using App.Tools;
 using Game.Flow.Scenes;
+using Game.Levels;
+using Game.PlayerData;
 using Game.Services;
 using Game.Services.Settings;
+using Game.UI;
 
 namespace App;
 

@@ -42,7 +42,7 @@ public sealed class LocalServices : IDisposable
         Startup = new GameService(Analytics, Remote, Config, clock, () => store.GetInt(Game.Common.Helper.DataMaxLevelReached));
 
         AdNetwork = new AdSimulator(Network);
-        Mediation = new MediationController(AdNetwork, Config.Ads, Attribution, Revenue, store, () => store.GetInt(Game.Flow.PlayerDataManager.KeyNoAds) == 1);
+        Mediation = new MediationController(AdNetwork, Config.Ads, Attribution, Revenue, store, () => store.GetInt(Game.PlayerData.PlayerDataManager.KeyNoAds) == 1);
         Ads = new AdManager(Mediation, Network, Analytics);
         AppOpenNetwork = new AdSimulator(Network) { InitDelaySeconds = 0.2f, InterstitialSeconds = 3f };
         AppOpen = new AppOpenAdManager(AppOpenNetwork, Config.Ads.AppOpenUnits);
