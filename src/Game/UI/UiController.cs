@@ -70,7 +70,7 @@ public sealed class UiController : IUiController
         Context.Dialog = PopupDialog;
 
         Loading = Add(cover, new UiLoading(Context));
-        if (ads is AdSimulator simulator)
+        if (ads is AdManager { Mediation.Network: AdSimulator simulator })
         {
             adVideo = Add(adLayer, new AdVideoCanvas(Context, simulator));
         }
