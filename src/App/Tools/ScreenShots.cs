@@ -8,6 +8,7 @@ using Game;
 using Game.Flow.Scenes;
 using Game.Services;
 using Game.Services.Ads;
+using Game.Services.Analytics;
 using Game.Session;
 using Game.UI;
 using Game.UI.Kit;
@@ -33,11 +34,14 @@ public static class ScreenShots
         var store = new MemoryKeyValueStore();
         store.SetInt("GOLD", 1250);
         store.SetInt("KEY", 2);
-        var ads = new AdSimulator { InterstitialFill = false };
-        var session = GameSession.Install(world, new GameServices { Store = store, Ads = ads });
+        using var local = new LocalServices(store, world.Clock, new MemoryAnalyticsSink());
+        local.AdNetwork.InterstitialFill = AdFill.NoFill;
+        local.Attach(world);
+        var session = GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote });
         var ui = new UiController(session, root);
         session.Ui = ui;
         GameBuild.Register(world, levelTime: 45f);
+        local.Start();
         GameBuild.Boot(world);
         var tour = new ScreenTour(world, ui);
 

@@ -13,10 +13,10 @@ public sealed class GameServices
 
     public IAdService Ads { get; init; } = new RecordingAdService();
 
-    /// <summary>Rewarded videos: the ad service itself when it shows them, otherwise a simulator that never fills.</summary>
+    /// <summary>Rewarded videos: the ad service itself when it shows them, otherwise a recorder that never fills.</summary>
     public IRewardedAdService RewardedAds
     {
-        get => rewardedAds ?? Ads as IRewardedAdService ?? (fallbackRewardedAds ??= new AdSimulator { Fill = AdFill.NoFill });
+        get => rewardedAds ?? Ads as IRewardedAdService ?? (fallbackRewardedAds ??= new RecordingAdService());
         init => rewardedAds = value;
     }
 

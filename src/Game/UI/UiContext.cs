@@ -41,6 +41,9 @@ public sealed class UiContext
     /// <summary>The game manager running the flow, once the main scene made it.</summary>
     public GameManager? Flow => Session.Flow;
 
+    /// <summary>Closes the game; set by a host that has a window to close, none otherwise.</summary>
+    public Action? Quit { get; set; }
+
     /// <summary>The message overlay ("No Video!", "No Internet!"), set by the controller.</summary>
     public PopupDialogCanvas? Dialog { get; set; }
 

@@ -6,7 +6,7 @@ using Game.Autoplay;
 using Game.Flow;
 using Game.Flow.Scenes;
 using Game.Services;
-using Game.Services.Ads;
+using Game.Services.Analytics;
 using Game.Session;
 using Game.UI;
 using Engine.UI;
@@ -27,7 +27,16 @@ internal sealed class AutoplayRig : IDisposable
     {
         Input = new ScriptedInputSource();
         World = GameWorld.Create(seed, Input);
-        var session = GameSession.Install(World, new GameServices { Store = store, KeepLogOn = true, Ads = screens ? new AdSimulator() : new RecordingAdService() });
+        var services = new GameServices { Store = store, KeepLogOn = true };
+        if (screens)
+        {
+            Local = new LocalServices(store, World.Clock, new MemoryAnalyticsSink());
+            Local.Attach(World);
+            Local.Start();
+            services = new GameServices { Store = store, KeepLogOn = true, Ads = Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote };
+        }
+
+        var session = GameSession.Install(World, services);
         if (screens)
         {
             session.Ui = new UiController(session, World.GetSystem<UiSystem>()!.Root);
@@ -75,8 +84,12 @@ internal sealed class AutoplayRig : IDisposable
         Assert.True(condition(), "condition not reached in " + maxFrames + " frames");
     }
 
+    /// <summary>The local services behind the real screens, when the rig has them.</summary>
+    public LocalServices? Local { get; }
+
     public void Dispose()
     {
+        Local?.Dispose();
         World.Dispose();
         Log.Enabled = true;
     }
