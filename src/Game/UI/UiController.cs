@@ -24,6 +24,7 @@ namespace Game.UI;
 public sealed class UiController : IUiController
 {
     private readonly List<UICanvas> screens = new();
+    private readonly Dictionary<Type, UICanvas> byType = new();
     private readonly Joysticks? joysticks;
     private readonly AdVideoCanvas? adVideo;
     private readonly UICanvas[] backOrder;
@@ -54,28 +55,37 @@ public sealed class UiController : IUiController
         Overlays = new PlayOverlays(play);
         LevelInfoDisplay = new UILevelInfo(Context, play);
 
-        UiMainLobby = Add(main, new UiMainLobby(Context));
-        UiShowRole = Add(main, new UiShowRole(Context));
-        PopupChooseRole = Add(main, new PopupChooseRole(Context));
-        UITutorials = Add(main, new UITutorials(Context));
-        UiTimeCountdown = Add(main, new UiTimeCountdown(Context));
-        UiWin = Add(main, new UiWin(Context));
-        UiLose = Add(main, new UiLose(Context));
-
         UiTop = new UiTop(Context, top);
         SaveNotice = new SaveNotice(notices, session.Services.Store);
-
-        UiPause = Add(popups, new UiPause(Context));
-        PopupRateGame = Add(popups, new PopupRateGame(Context));
-        PopupDialog = Add(popups, new PopupDialogCanvas(Context));
-        Waiting = Add(popups, new WaitingCanvas(Context));
-        Context.Dialog = PopupDialog;
-
-        Loading = Add(cover, new UiLoading(Context));
-        if (session.Services.RewardedAds is AdManager { Mediation.Network: AdSimulator simulator })
+        foreach (var entry in session.Screens.Entries)
         {
-            adVideo = Add(adLayer, new AdVideoCanvas(Context, simulator));
+            var layer = entry.Layer switch
+            {
+                ScreenLayer.Popups => popups,
+                ScreenLayer.Cover => cover,
+                ScreenLayer.Ad => adLayer,
+                _ => main,
+            };
+            if (entry.Make(Context) is { } screen)
+            {
+                byType[entry.Type] = Add(layer, screen);
+            }
         }
+
+        UiMainLobby = Screen<UiMainLobby>();
+        UiShowRole = Screen<UiShowRole>();
+        PopupChooseRole = Screen<PopupChooseRole>();
+        UITutorials = Screen<UITutorials>();
+        UiTimeCountdown = Screen<UiTimeCountdown>();
+        UiWin = Screen<UiWin>();
+        UiLose = Screen<UiLose>();
+        UiPause = Screen<UiPause>();
+        PopupRateGame = Screen<PopupRateGame>();
+        PopupDialog = Screen<PopupDialogCanvas>();
+        Waiting = Screen<WaitingCanvas>();
+        Loading = Screen<UiLoading>();
+        adVideo = Find<AdVideoCanvas>();
+        Context.Dialog = PopupDialog;
 
         UiMainLobby.MenuRequested += () => UiPause.Open(pauseGame: false);
         UiWin.RatePromptDue += () => PopupRateGame.Show(true, true);
@@ -137,6 +147,27 @@ public sealed class UiController : IUiController
         if (Context.Flow is { } gm)
         {
             gm.RotationJoystick.Area = TurningArea;
+        }
+    }
+
+    /// <summary>The screen of a registered type; throws when no feature registered it.</summary>
+    public T Screen<T>()
+        where T : UICanvas => Find<T>() ?? throw new InvalidOperationException("No screen " + typeof(T).Name + " is registered");
+
+    /// <summary>The screen of a registered type, or none (not registered, or nothing to show in this build).</summary>
+    public T? Find<T>()
+        where T : UICanvas => byType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void OpenScreen(Type screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        if (byType.TryGetValue(screen, out var s))
+        {
+            s.Show(true, true);
+        }
+        else
+        {
+            Log.Warning("UI: no screen " + screen.Name + " is registered");
         }
     }
 

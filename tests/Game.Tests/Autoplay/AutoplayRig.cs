@@ -36,11 +36,13 @@ internal sealed class AutoplayRig : IDisposable
             services = new GameServices { Store = store, KeepLogOn = true, Ads = Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote };
         }
 
-        var session = GameSession.Install(World, services);
+        var features = GameFeatures.Core();
         if (screens)
         {
-            session.Ui = new UiController(session, World.GetSystem<UiSystem>()!.Root);
+            features.Add(new ScreensFeature(World.GetSystem<UiSystem>()!.Root));
         }
+
+        GameSession.Install(World, services, features);
 
         if (seekerLevels)
         {
