@@ -1,14 +1,14 @@
-using System.Numerics;
-using System.Text.Json;
 using Engine.Diagnostics;
 using Game.Common;
+using Game.Data;
+using Game.Levels;
 
 namespace Game.Characters;
 
 /// <summary>
-/// Reads the role files (one "Role.json" per role) into role data. Every problem is logged with the file and
-/// the field, and the role still gets usable data: missing or bad fields take their defaults, too few rays
-/// are raised to two, a seeker that hears less than the chase range is raised to it.
+/// Reads the role files (one "Role.json" per role) into role data with the content reader. Every problem is
+/// reported with the file and the field, and the role still gets usable data: missing or bad fields take their
+/// defaults, a seeker that hears less than the chase range is raised to it.
 /// </summary>
 public static class RoleDataLoader
 {
@@ -19,14 +19,14 @@ public static class RoleDataLoader
     /// <summary>Where the shipped role files are, next to the game's binaries.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Content", "config", "roles");
 
-    /// <summary>The data of all twelve roles from <paramref name="directory"/>, indexed by role.</summary>
+    /// <summary>The data of all twelve roles from <paramref name="directory"/>, indexed by role; every problem is logged.</summary>
     public static RoleData[] LoadDirectory(string directory, float minSeekerHearingRadius = 0f)
     {
         var result = new RoleData[CharacterContext.RoleCount];
         for (int i = 0; i < result.Length; i++)
         {
             var role = (Role)i;
-            string file = role + ".json";
+            string file = FileName(role);
             string path = Path.Combine(directory, file);
             string? text = null;
             try
@@ -38,63 +38,108 @@ public static class RoleDataLoader
                 Log.Error("Role file " + path + " cannot be read (" + e.Message + "); " + role + " uses default data");
             }
 
-            result[i] = text is null ? Validate(CreateForRole(role), role, file, minSeekerHearingRadius) : Parse(text, role, file, minSeekerHearingRadius);
+            result[i] = text is null ? Validate(CreateForRole(role), role, new ContentIssueList(file), minSeekerHearingRadius) : Parse(text, role, file, minSeekerHearingRadius);
         }
 
         return result;
     }
 
-    /// <summary>One role's data from its file text; <paramref name="file"/> names it in log lines.</summary>
+    /// <summary>The file a role's data lives in.</summary>
+    public static string FileName(Role role) => role + ".json";
+
+    /// <summary>Checks every role file of <paramref name="directory"/> the way the game reads it, into the report.</summary>
+    public static void CheckDirectory(string directory, ContentReport report, float minSeekerHearingRadius = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        for (int i = 0; i < CharacterContext.RoleCount; i++)
+        {
+            var role = (Role)i;
+            var issues = new ContentIssueList(FileName(role));
+            string path = Path.Combine(directory, issues.File);
+            if (!File.Exists(path))
+            {
+                issues.Error("", "", "missing role file; " + role + " would play with default data");
+            }
+            else if (ContentChecker.ReadText(path, issues) is { } text)
+            {
+                report.FilesChecked++;
+                Read(text, role, issues, minSeekerHearingRadius);
+            }
+
+            report.AddRange(issues.All);
+        }
+    }
+
+    /// <summary>One role's data from its file text, each problem logged; <paramref name="file"/> names it.</summary>
     public static RoleData Parse(string json, Role role, string file, float minSeekerHearingRadius = 0f)
     {
+        var issues = new ContentIssueList(file);
+        var data = Read(json, role, issues, minSeekerHearingRadius);
+        foreach (var issue in issues.All)
+        {
+            if (issue.IsError)
+            {
+                Log.Error(issue.ToString());
+            }
+            else
+            {
+                Log.Warning(issue.ToString());
+            }
+        }
+
+        return data;
+    }
+
+    /// <summary>
+    /// One role's data from its file text, read with the content reader. Problems go to
+    /// <paramref name="issues"/>; the role always gets usable data (a field in error keeps its default).
+    /// </summary>
+    public static RoleData Read(string json, Role role, ContentIssueList issues, float minSeekerHearingRadius = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(issues);
         if ((uint)role >= CharacterContext.RoleCount)
         {
-            Log.Error(file + ": " + (int)role + " is not a role; its data is empty");
+            issues.Error("", "", (int)role + " is not a role; its data is empty");
             return new EmptyData();
         }
 
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException e)
-        {
-            Log.Error(file + ": not readable JSON (" + e.Message + "); " + role + " uses default data");
-            return Validate(CreateForRole(role), role, file, minSeekerHearingRadius);
-        }
-
+        var reader = ContentReader.Open(json, issues, out var document, role.ToString());
         using (document)
         {
-            JsonElement root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
+            if (reader is null)
             {
-                Log.Error(file + ": expected an object; " + role + " uses default data");
-                return Validate(CreateForRole(role), role, file, minSeekerHearingRadius);
+                issues.Warning("", "", role + " uses default data");
+                return Validate(CreateForRole(role), role, issues, minSeekerHearingRadius);
             }
 
-            var reader = new FieldReader(root, file);
-            RoleData data = CreateKind(reader, role, file);
-            data.skill = reader.SkillArray("skill", data.skill);
-            data.weapons = reader.StringArray("weapons", data.weapons);
-            data.color = reader.Color("color", data.color);
-            data.speed = reader.Float("speed", RoleData.DefaultSpeed);
-            data.hearingRadius = reader.Float("hearingRadius", RoleData.DefaultHearingRadius);
-            data.attackRangeScale = reader.Float("attackRangeScale", data.attackRangeScale);
+            RoleData data = CreateKind(reader, role);
+            data.skill = Expected(reader, "skill", "none") ? reader.EnumNames("skill", data.skill).ToArray() : data.skill;
+            data.weapons = Expected(reader, "weapons", "none") ? reader.Names("weapons", data.weapons).ToArray() : data.weapons;
+            var c = data.color;
+            if (Expected(reader, "color", "white"))
+            {
+                var (r, g, b, a) = reader.Rgba("color", (c.r, c.g, c.b, c.a));
+                data.color = new RoleColor(r, g, b, a);
+            }
+
+            data.speed = Expected(reader, "speed", Num(RoleData.DefaultSpeed)) ? reader.NonNegative("speed", RoleData.DefaultSpeed) : RoleData.DefaultSpeed;
+            data.hearingRadius = Expected(reader, "hearingRadius", Num(RoleData.DefaultHearingRadius)) ? reader.NonNegative("hearingRadius", RoleData.DefaultHearingRadius) : RoleData.DefaultHearingRadius;
+            data.attackRangeScale = Expected(reader, "attackRangeScale", Num(data.attackRangeScale)) ? reader.NonNegative("attackRangeScale", data.attackRangeScale) : data.attackRangeScale;
             switch (data)
             {
                 case ConeFOVData cone:
-                    cone.fov = reader.Float("fov", cone.fov);
-                    cone.viewDistance = reader.Float("viewDistance", cone.viewDistance);
-                    cone.rayCount = reader.Int("rayCount", cone.rayCount);
+                    cone.fov = reader.Float("fov", cone.fov, 0f, exclusiveMin: true, max: 360f);
+                    cone.viewDistance = reader.Positive("viewDistance", cone.viewDistance);
+                    cone.rayCount = reader.Int("rayCount", cone.rayCount, ConeFOVData.MinRayCount);
                     break;
                 case RectangleFOVData rectangle:
-                    rectangle.size = reader.Vector2("size", rectangle.size);
-                    rectangle.attackRectRangeScale = reader.Vector2("attackRectRangeScale", rectangle.attackRectRangeScale);
+                    rectangle.size = reader.XY("size", rectangle.size);
+                    rectangle.attackRectRangeScale = reader.XY("attackRectRangeScale", rectangle.attackRectRangeScale);
                     break;
             }
 
-            return Validate(data, role, file, minSeekerHearingRadius);
+            reader.WarnUnknownFields();
+            return Validate(data, role, issues, minSeekerHearingRadius);
         }
     }
 
@@ -112,27 +157,38 @@ public static class RoleDataLoader
         return data;
     }
 
-    private static RoleData CreateKind(FieldReader reader, Role role, string file)
+    /// <summary>Every role file names these fields; a missing one is worth a warning, not silence.</summary>
+    private static bool Expected(ContentReader reader, string field, string fallbackText)
+    {
+        if (reader.Has(field))
+        {
+            return true;
+        }
+
+        reader.Warning(field, "missing; using " + fallbackText);
+        return false;
+    }
+
+    private static RoleData CreateKind(ContentReader reader, Role role)
     {
         RoleData expected = CreateForRole(role);
         string expectedKind = KindOf(expected);
-        string? kind = reader.OptionalString("kind");
-        if (kind is null)
+        if (!Expected(reader, "kind", "'" + expectedKind + "' for " + role))
         {
-            Log.Warning(file + ": field 'kind' is missing; using '" + expectedKind + "' for " + role);
             return expected;
         }
 
+        string kind = reader.String("kind", expectedKind);
         if (kind != ConeKind && kind != RectangleKind && kind != EmptyKind)
         {
-            Log.Warning(file + ": field 'kind' is '" + kind + "', not cone, rectangle or empty; using '" + expectedKind + "'");
+            reader.Error("kind", "must be cone, rectangle or empty, got '" + kind + "'; using '" + expectedKind + "'");
             return expected;
         }
 
         // Seeker weapons need their own view shape; a hider may carry any kind.
         if (EnumUti.IsGorrow(role) && kind != expectedKind)
         {
-            Log.Error(file + ": field 'kind' is '" + kind + "' but " + role + " needs '" + expectedKind + "'; using '" + expectedKind + "'");
+            reader.Error("kind", "is '" + kind + "' but " + role + " needs '" + expectedKind + "'; using '" + expectedKind + "'");
             return expected;
         }
 
@@ -151,212 +207,25 @@ public static class RoleDataLoader
         _ => EmptyKind,
     };
 
-    private static RoleData Validate(RoleData data, Role role, string file, float minSeekerHearingRadius)
+    /// <summary>What the reader cannot see alone: a seeker must hear at least as far as it starts chasing, a view needs an area.</summary>
+    private static RoleData Validate(RoleData data, Role role, ContentIssueList issues, float minSeekerHearingRadius)
     {
-        if (!(data.speed >= 0f) || !float.IsFinite(data.speed))
-        {
-            Log.Warning(file + ": field 'speed' is " + data.speed + "; using " + RoleData.DefaultSpeed);
-            data.speed = RoleData.DefaultSpeed;
-        }
-
-        if (!(data.hearingRadius >= 0f) || !float.IsFinite(data.hearingRadius))
-        {
-            Log.Warning(file + ": field 'hearingRadius' is " + data.hearingRadius + "; using " + RoleData.DefaultHearingRadius);
-            data.hearingRadius = RoleData.DefaultHearingRadius;
-        }
-
         // A chase starts inside the detection range and ends outside the hearing radius: a smaller radius
         // would end every chase the frame it starts.
         if (EnumUti.IsGorrow(role) && data.hearingRadius < minSeekerHearingRadius)
         {
-            Log.Warning(file + ": field 'hearingRadius' " + data.hearingRadius + " is below the chase range " + minSeekerHearingRadius + "; raised to it");
+            issues.Warning("", "hearingRadius", Num(data.hearingRadius) + " is below the chase range " + Num(minSeekerHearingRadius) + "; raised to it");
             data.hearingRadius = minSeekerHearingRadius;
         }
 
-        if (data is ConeFOVData cone)
+        if (data is RectangleFOVData rectangle && !(rectangle.size.X > 0f && rectangle.size.Y > 0f))
         {
-            if (cone.rayCount < ConeFOVData.MinRayCount)
-            {
-                Log.Warning(file + ": field 'rayCount' is " + cone.rayCount + "; a view needs at least " + ConeFOVData.MinRayCount + " rays");
-                cone.rayCount = ConeFOVData.MinRayCount;
-            }
-
-            if (!(cone.fov > 0f && cone.fov <= 360f))
-            {
-                Log.Warning(file + ": field 'fov' is " + cone.fov + "; using " + ConeFOVData.DefaultFov);
-                cone.fov = ConeFOVData.DefaultFov;
-            }
-
-            if (!(cone.viewDistance > 0f) || !float.IsFinite(cone.viewDistance))
-            {
-                Log.Warning(file + ": field 'viewDistance' is " + cone.viewDistance + "; using " + ConeFOVData.DefaultViewDistance);
-                cone.viewDistance = ConeFOVData.DefaultViewDistance;
-            }
-        }
-        else if (data is RectangleFOVData rectangle && !(rectangle.size.X > 0f && rectangle.size.Y > 0f))
-        {
-            Log.Warning(file + ": field 'size' is " + rectangle.size + "; using " + RectangleFOVData.DefaultSize);
+            issues.Error("", "size", "must be greater than 0 on both axes, got " + rectangle.size + "; using " + RectangleFOVData.DefaultSize);
             rectangle.size = RectangleFOVData.DefaultSize;
         }
 
         return data;
     }
 
-    /// <summary>Reads fields of one object, logging what is missing or of the wrong type.</summary>
-    private readonly struct FieldReader
-    {
-        private readonly JsonElement root;
-        private readonly string file;
-
-        public FieldReader(JsonElement root, string file)
-        {
-            this.root = root;
-            this.file = file;
-        }
-
-        public string? OptionalString(string name) =>
-            root.TryGetProperty(name, out JsonElement e) && e.ValueKind == JsonValueKind.String ? e.GetString() : null;
-
-        public float Float(string name, float fallback)
-        {
-            if (!TryGet(name, fallback.ToString(System.Globalization.CultureInfo.InvariantCulture), out JsonElement e))
-            {
-                return fallback;
-            }
-
-            if (e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out float value))
-            {
-                return value;
-            }
-
-            Wrong(name, "a number", fallback.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            return fallback;
-        }
-
-        public int Int(string name, int fallback)
-        {
-            if (!TryGet(name, fallback.ToString(System.Globalization.CultureInfo.InvariantCulture), out JsonElement e))
-            {
-                return fallback;
-            }
-
-            if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int value))
-            {
-                return value;
-            }
-
-            Wrong(name, "a whole number", fallback.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            return fallback;
-        }
-
-        public Vector2 Vector2(string name, Vector2 fallback)
-        {
-            if (!TryGet(name, fallback.ToString(), out JsonElement e))
-            {
-                return fallback;
-            }
-
-            if (e.ValueKind == JsonValueKind.Object
-                && e.TryGetProperty("x", out JsonElement x) && x.TryGetSingle(out float xv)
-                && e.TryGetProperty("y", out JsonElement y) && y.TryGetSingle(out float yv))
-            {
-                return new Vector2(xv, yv);
-            }
-
-            Wrong(name, "an object with x and y", fallback.ToString());
-            return fallback;
-        }
-
-        public RoleColor Color(string name, RoleColor fallback)
-        {
-            if (!TryGet(name, "white", out JsonElement e))
-            {
-                return fallback;
-            }
-
-            if (e.ValueKind == JsonValueKind.Object
-                && e.TryGetProperty("r", out JsonElement r) && r.TryGetSingle(out float rv)
-                && e.TryGetProperty("g", out JsonElement g) && g.TryGetSingle(out float gv)
-                && e.TryGetProperty("b", out JsonElement b) && b.TryGetSingle(out float bv))
-            {
-                float av = e.TryGetProperty("a", out JsonElement a) && a.TryGetSingle(out float aValue) ? aValue : 1f;
-                return new RoleColor(rv, gv, bv, av);
-            }
-
-            Wrong(name, "an object with r, g and b", "white");
-            return fallback;
-        }
-
-        public string[] StringArray(string name, string[] fallback)
-        {
-            if (!TryGet(name, "none", out JsonElement e))
-            {
-                return fallback;
-            }
-
-            if (e.ValueKind != JsonValueKind.Array)
-            {
-                Wrong(name, "a list of names", "none");
-                return fallback;
-            }
-
-            var list = new List<string>(e.GetArrayLength());
-            foreach (JsonElement item in e.EnumerateArray())
-            {
-                if (item.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(item.GetString()))
-                {
-                    list.Add(item.GetString()!);
-                }
-                else
-                {
-                    Log.Warning(file + ": field '" + name + "' holds an entry that is not a name; skipped");
-                }
-            }
-
-            return list.ToArray();
-        }
-
-        public Skill[] SkillArray(string name, Skill[] fallback)
-        {
-            if (!TryGet(name, "none", out JsonElement e))
-            {
-                return fallback;
-            }
-
-            if (e.ValueKind != JsonValueKind.Array)
-            {
-                Wrong(name, "a list of skills", "none");
-                return fallback;
-            }
-
-            var list = new List<Skill>(e.GetArrayLength());
-            foreach (JsonElement item in e.EnumerateArray())
-            {
-                if (item.ValueKind == JsonValueKind.String && Enum.TryParse(item.GetString(), ignoreCase: false, out Skill skill) && Enum.IsDefined(skill))
-                {
-                    list.Add(skill);
-                }
-                else
-                {
-                    Log.Warning(file + ": field '" + name + "' holds " + item.GetRawText() + ", which is not a skill; skipped");
-                }
-            }
-
-            return list.ToArray();
-        }
-
-        private bool TryGet(string name, string fallbackText, out JsonElement element)
-        {
-            if (root.TryGetProperty(name, out element) && element.ValueKind != JsonValueKind.Null)
-            {
-                return true;
-            }
-
-            Log.Warning(file + ": field '" + name + "' is missing; using " + fallbackText);
-            return false;
-        }
-
-        private void Wrong(string name, string expected, string fallbackText) =>
-            Log.Warning(file + ": field '" + name + "' is not " + expected + "; using " + fallbackText);
-    }
+    private static string Num(float f) => f.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Navigation;
 using Engine.Storage;
+using Game.Data;
 using Game.Flow;
 using Game.Services;
 using Game.Session;
@@ -168,13 +169,9 @@ public static class ContentChecker
         }
 
         report.FilesChecked++;
-        var problems = new List<string>();
-        var asset = LevelDifficulty.Parse(File.ReadAllText(path), problems);
-        foreach (string p in problems)
-        {
-            report.Error(file, "", "", p);
-        }
-
+        var issues = new ContentIssueList(file);
+        var asset = LevelDifficulty.Read(ReadText(path, issues) ?? "", issues);
+        report.AddRange(issues.All);
         CheckDifficultyRanges(asset, file, "", report);
     }
 
@@ -200,6 +197,21 @@ public static class ContentChecker
         if (lo < min || hi > max)
         {
             report.Error(file, obj, field, "runs from " + a + " to " + b + ", outside " + min + " .. " + max);
+        }
+    }
+
+    /// <summary>The file's text, or none with the reason reported (a file can vanish or be locked between listing and reading).</summary>
+    public static string? ReadText(string path, ContentIssueList issues)
+    {
+        ArgumentNullException.ThrowIfNull(issues);
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            issues.Error("", "", "cannot be read: " + e.Message);
+            return null;
         }
     }
 

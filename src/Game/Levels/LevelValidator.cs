@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Common;
+using Game.Data;
 
 namespace Game.Levels;
 
@@ -21,7 +22,7 @@ internal static class LevelValidator
         "Gold", "Speed", "Key", "Invisible", "ReduceDetectRange", "Stealth", "Shield",
     };
 
-    public static void Check(LevelDefinition level, LevelIssueList issues)
+    public static void Check(LevelDefinition level, ContentIssueList issues)
     {
         var boxes = new List<LevelBox>();
         LevelLayout.Expand(level, boxes, issues);
@@ -32,7 +33,7 @@ internal static class LevelValidator
         CheckDevices(level, issues);
     }
 
-    private static void CheckPlan(LevelDefinition level, LevelIssueList issues)
+    private static void CheckPlan(LevelDefinition level, ContentIssueList issues)
     {
         if (level.Name.Length == 0)
         {
@@ -60,7 +61,7 @@ internal static class LevelValidator
         }
     }
 
-    private static void CheckSpawnPoints(LevelDefinition level, List<LevelBox> boxes, LevelIssueList issues)
+    private static void CheckSpawnPoints(LevelDefinition level, List<LevelBox> boxes, ContentIssueList issues)
     {
         var spawns = level.CharacterPositions;
         int needed = level.RequiredSpawnPoints;
@@ -124,7 +125,7 @@ internal static class LevelValidator
         return false;
     }
 
-    private static void CheckWeaponPickers(LevelDefinition level, LevelIssueList issues)
+    private static void CheckWeaponPickers(LevelDefinition level, ContentIssueList issues)
     {
         for (int i = 0; i < level.WeaponPickerRoles.Count; i++)
         {
@@ -161,7 +162,7 @@ internal static class LevelValidator
         }
     }
 
-    private static void CheckCollectibles(LevelDefinition level, LevelIssueList issues)
+    private static void CheckCollectibles(LevelDefinition level, ContentIssueList issues)
     {
         for (int i = 0; i < level.CollectibleSpawners.Count; i++)
         {
@@ -173,7 +174,7 @@ internal static class LevelValidator
         }
     }
 
-    private static void CheckDevices(LevelDefinition level, LevelIssueList issues)
+    private static void CheckDevices(LevelDefinition level, ContentIssueList issues)
     {
         var ids = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < level.Devices.Count; i++)

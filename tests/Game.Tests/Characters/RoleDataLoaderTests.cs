@@ -41,14 +41,14 @@ public sealed class RoleDataLoaderTests
 
     public static TheoryData<string, Role, string, string> BadFiles => new()
     {
-        { "missing field", Role.Bunny, """{ "kind": "empty", "skill": [], "weapons": [], "color": {"r":1,"g":1,"b":1}, "hearingRadius": 10, "attackRangeScale": 1 }""", "Bunny.json: field 'speed' is missing" },
-        { "too few rays", Role.Gorrow, """{ "kind": "cone", "rayCount": 1 }""", "Gorrow.json: field 'rayCount' is 1" },
+        { "missing field", Role.Bunny, """{ "kind": "empty", "skill": [], "weapons": [], "color": {"r":1,"g":1,"b":1}, "hearingRadius": 10, "attackRangeScale": 1 }""", "Bunny.json: warning: Bunny.speed: missing" },
+        { "too few rays", Role.Gorrow, """{ "kind": "cone", "rayCount": 1 }""", "Gorrow.json: error: Gorrow.rayCount: must be at least 2, got 1" },
         { "wrong kind for a seeker", Role.Hunter, """{ "kind": "cone" }""", "Hunter needs 'rectangle'" },
-        { "unknown kind", Role.Mommy, """{ "kind": "blob" }""", "Mommy.json: field 'kind' is 'blob'" },
-        { "wrong type", Role.Sword, """{ "kind": "cone", "fov": "wide" }""", "Sword.json: field 'fov' is not a number" },
-        { "not JSON", Role.Bat, "{ kind: ", "Bat.json: not readable JSON" },
+        { "unknown kind", Role.Mommy, """{ "kind": "blob" }""", "Mommy.json: error: Mommy.kind: must be cone, rectangle or empty, got 'blob'" },
+        { "wrong type", Role.Sword, """{ "kind": "cone", "fov": "wide" }""", "Sword.json: error: Sword.fov: must be a number" },
+        { "not JSON", Role.Bat, "{ kind: ", "Bat.json: error: not valid JSON" },
         { "deaf seeker", Role.Sword, """{ "kind": "cone", "hearingRadius": 4 }""", "below the chase range 10; raised" },
-        { "bad skill", Role.Freddy, """{ "kind": "empty", "skill": ["Flying"] }""", "not a skill" },
+        { "bad skill", Role.Freddy, """{ "kind": "empty", "skill": ["Flying"] }""", "skill[0]: must be one of" },
     };
 
     [Theory]
