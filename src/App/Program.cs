@@ -28,7 +28,10 @@ public static class Program
 {
     private const float HeadlessFrameSeconds = 1f / 60f;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, null);
+
+    /// <summary>Runs the game like <see cref="Main"/>, asking <paramref name="probe"/> after every windowed frame (window tests).</summary>
+    public static int Run(string[] args, FrameProbe? probe)
     {
         var options = CommandLine.Parse(args, out string? error);
         if (error is not null)
@@ -76,7 +79,7 @@ public static class Program
         try
         {
             using var store = SqliteKeyValueStore.Open(paths.StoreFile, SystemClock.Instance);
-            return Run(options, store, paths.Root, args);
+            return Run(options, store, paths.Root, args, probe);
         }
         catch (Exception e)
         {
@@ -91,7 +94,7 @@ public static class Program
         }
     }
 
-    private static int Run(CommandLine options, IKeyValueStore store, string dataDir, string[] args)
+    private static int Run(CommandLine options, IKeyValueStore store, string dataDir, string[] args, FrameProbe? probe)
     {
         if (options.Demo)
         {
@@ -162,7 +165,7 @@ public static class Program
             };
             bool quit = false;
             screens.Context.Quit = () => quit = true;
-            host.ShouldQuit = () => quit || bot is { IsFinished: true };
+            host.ShouldQuit = () => quit || bot is { IsFinished: true } || probe?.Invoke(world, screens) == true;
 
             int code = DesktopHost.Run(world, host);
             if (bot is { IsFinished: true })
