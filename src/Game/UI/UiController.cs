@@ -38,6 +38,7 @@ public sealed class UiController : IUiController
         var popups = root.CreateCanvas("Popups", 30);
         var cover = root.CreateCanvas("Loading", 40);
         var adLayer = root.CreateCanvas("Ad", 50);
+        var notices = root.CreateCanvas("Notices", 200);
 
         // Under everything else in play: a drag that lands on no button turns the view, the stick walks.
         TurningArea = play.Add(new TurningArea());
@@ -60,6 +61,7 @@ public sealed class UiController : IUiController
         UiLose = Add(main, new UiLose(Context));
 
         UiTop = new UiTop(Context, top);
+        SaveNotice = new SaveNotice(notices, store);
 
         UiPause = Add(popups, new UiPause(Context));
         PopupRateGame = Add(popups, new PopupRateGame(Context));
@@ -68,7 +70,7 @@ public sealed class UiController : IUiController
         Context.Dialog = PopupDialog;
 
         Loading = Add(cover, new UiLoading(Context));
-        if (ads is AdSimulator simulator)
+        if (ads is AdManager { Mediation.Network: AdSimulator simulator })
         {
             adVideo = Add(adLayer, new AdVideoCanvas(Context, simulator));
         }
@@ -97,6 +99,8 @@ public sealed class UiController : IUiController
     public UiLose UiLose { get; }
 
     public UiTop UiTop { get; }
+
+    public SaveNotice SaveNotice { get; }
 
     public UiPause UiPause { get; }
 
@@ -212,6 +216,7 @@ public sealed class UiController : IUiController
         UpdatePlayControls();
         Overlays.Tick(deltaTime);
         LevelInfoDisplay.Tick(unscaledDeltaTime);
+        SaveNotice.Tick(unscaledDeltaTime);
 
         // The screens changed texts and placements after this frame's layout; lay out again so the
         // frame draws what they did (a text drawn with lines laid out for another string is garbage).
