@@ -114,31 +114,25 @@ internal static class ShaderSources
         """;
 
     private const string ShadowFunction = """
-        uniform sampler2D texture2;
+        uniform sampler2DShadow texture2;
         uniform int receiveShadows;
         uniform float shadowStrength;
         uniform int shadowRadius;
         uniform float shadowTexel;
         in vec4 fragLightPos;
 
+        // Each look-up compares a 2x2 block and blends the answers (the map compares to the reference depth);
+        // a filter of radius 1 or more takes four of them half a texel around the point, a soft 4x4 edge.
         float shadowFactor(float ndl)
         {
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0018 * (1.0 - ndl), 0.0004);
-            if (shadowRadius == 0) return (p.z - bias > texture(texture2, p.xy).r) ? 0.0 : 1.0;
-            float lit = 0.0;
-            float taps = 0.0;
-            for (int x = -shadowRadius; x <= shadowRadius; x++)
-            {
-                for (int y = -shadowRadius; y <= shadowRadius; y++)
-                {
-                    float d = texture(texture2, p.xy + vec2(x, y) * shadowTexel).r;
-                    lit += (p.z - bias > d) ? 0.0 : 1.0;
-                    taps += 1.0;
-                }
-            }
-            return lit / taps;
+            vec3 q = vec3(p.xy, p.z - bias);
+            if (shadowRadius == 0) return texture(texture2, q);
+            float o = shadowTexel * (0.5 + float(shadowRadius - 1));
+            return 0.25 * (texture(texture2, q + vec3(-o, -o, 0.0)) + texture(texture2, q + vec3(o, -o, 0.0)) +
+                           texture(texture2, q + vec3(-o, o, 0.0)) + texture(texture2, q + vec3(o, o, 0.0)));
         }
         """;
 
