@@ -24,6 +24,58 @@ public static partial class SuiteRunner
         var report = new SuiteReport();
         Log.Enabled = false;
 
+        // --only flow,levels,crowds,render,memory runs those parts alone, while working on one of them.
+        string[] only = (Value(args, "--only") ?? "flow,levels,crowds,render,memory").Split(',');
+        bool Part(string name) => Array.IndexOf(only, name) >= 0;
+
+        if (Part("flow"))
+        {
+            Flow(report, frames, quick);
+        }
+
+        string measuredLevel = "";
+        if (Part("levels") || Part("render"))
+        {
+            Console.WriteLine("suite: shipped levels with their cast");
+            measuredLevel = LevelFigures(report, warmup, frames, quick);
+        }
+
+        if (Part("crowds"))
+        {
+            Crowds(report, warmup, frames);
+        }
+
+        string? game = GameExecutable(Value(args, "--game"));
+        if (game is null)
+        {
+            report.Skip("render", "render 1280x720", "the Release game is not built (dotnet build -c Release src/App)");
+            report.Skip("autoplayPeak", "peak memory, 20 autoplay levels", "the Release game is not built");
+        }
+        else
+        {
+            if (Part("render"))
+            {
+                Console.WriteLine("suite: rendering in a window");
+                Render(report, game, quick, measuredLevel);
+            }
+
+            if (Part("memory"))
+            {
+                Console.WriteLine("suite: 20-level autoplay peak memory");
+                PeakMemory(report, game, quick ? 2 : 20);
+            }
+        }
+
+        Console.WriteLine();
+        Console.Write(report.Table());
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(output))!);
+        report.WriteJson(output);
+        Console.WriteLine("suite: figures written to " + Path.GetFullPath(output));
+        return 0;
+    }
+
+    private static void Flow(SuiteReport report, int frames, bool quick)
+    {
         Console.WriteLine("suite: start-up, level loads and a level's play");
         using (var flow = GameFlowProbe.StartToLobby(1))
         {
@@ -37,10 +89,10 @@ public static partial class SuiteRunner
             var play = flow.MeasurePlay(frames);
             report.AddFrames("flowLevelFrame", "play frame in the game flow", play, "'" + flow.LevelName + "' with " + flow.CastSize + " characters");
         }
+    }
 
-        Console.WriteLine("suite: shipped levels with their cast");
-        string measuredLevel = LevelFigures(report, warmup, frames, quick);
-
+    private static void Crowds(SuiteReport report, int warmup, int frames)
+    {
         Console.WriteLine("suite: crowds");
 
         // The first size measured would otherwise also pay for tiering up the crowd's code.
@@ -69,27 +121,6 @@ public static partial class SuiteRunner
         {
             report.Add("crowdSeparateRatio" + largest, "separate worlds / " + CrowdSizes[0] + " characters", separate.MedianMs / first, "x", "reference for the " + largest + "-character ratio");
         }
-
-        string? game = GameExecutable(Value(args, "--game"));
-        if (game is null)
-        {
-            report.Skip("render", "render 1280x720", "the Release game is not built (dotnet build -c Release src/App)");
-            report.Skip("autoplayPeak", "peak memory, 20 autoplay levels", "the Release game is not built");
-        }
-        else
-        {
-            Console.WriteLine("suite: rendering in a window");
-            Render(report, game, quick, measuredLevel);
-            Console.WriteLine("suite: 20-level autoplay peak memory");
-            PeakMemory(report, game, quick ? 2 : 20);
-        }
-
-        Console.WriteLine();
-        Console.Write(report.Table());
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(output))!);
-        report.WriteJson(output);
-        Console.WriteLine("suite: figures written to " + Path.GetFullPath(output));
-        return 0;
     }
 
     /// <summary>
