@@ -7,6 +7,7 @@ using Engine.Desktop.Input;
 using Engine.Desktop.Ui;
 using Engine.Diagnostics;
 using Engine.Input;
+using Engine.Rendering;
 using Engine.Storage;
 using Engine.UI;
 using Game;
@@ -65,6 +66,11 @@ public static class Program
         if (options.PreviewLevel is not null)
         {
             return Tools.LevelPreview.Run(options.PreviewLevel, args, options.Seed);
+        }
+
+        if (options.BenchRenderLevel is not null)
+        {
+            return Tools.LevelRenderBench.Run(options, args);
         }
 
         if (options.BenchRender)
@@ -168,6 +174,7 @@ public static class Program
         if (windowed)
         {
             var host = DesktopHostOptions.FromArgs(args);
+            ApplyGraphics(world, store, options, host);
             var ui = world.GetSystem<UiSystem>()!;
             // Textures go to the GPU, so the UI renderer is made on the first frame, once the window exists.
             UiRenderer? uiRenderer = null;
@@ -206,6 +213,24 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>The preset from the command line (saved), else the saved settings, else one picked on this first start.</summary>
+    private static void ApplyGraphics(World world, IKeyValueStore store, CommandLine options, DesktopHostOptions host)
+    {
+        var graphics = new GraphicsSettingsStore(store);
+        GraphicsSettings? settings = options.Graphics is { } preset ? GraphicsSettings.ForPreset(preset) : graphics.Load();
+        if (options.Graphics is not null)
+        {
+            graphics.Save(settings!);
+        }
+
+        if (settings is null)
+        {
+            host.GraphicsPicked = graphics.Save;
+        }
+
+        RenderScene.Of(world).Graphics = settings ?? GraphicsSettings.Medium;
     }
 
     /// <summary>The shipped service settings with the data folder's own file laid over them; problems are logged.</summary>
