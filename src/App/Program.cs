@@ -19,7 +19,7 @@ using Game.Flow.Scenes;
 using Game.Levels;
 using Game.PlayerData;
 using Game.Services;
-using Game.Services.Ads;
+using Game.Services.Settings;
 using Game.UI;
 
 namespace App;
@@ -137,12 +137,13 @@ public static class Program
         }
 
         using var analytics = new FileAnalytics(dataDir, SystemClock.Instance);
-        var ads = new AdSimulator(analytics);
-        var screens = new UiController(world, world.GetSystem<UiSystem>()!.Root, store, ads);
+        using var local = new LocalServices(store, SystemClock.Instance, analytics, LoadServiceSettings(dataDir), dataDir);
+        local.Attach(world);
+        var screens = new UiController(world, world.GetSystem<UiSystem>()!.Root, store, local.Ads, local.Remote);
         var sound = world.AddSystem(new SoundManager(new PlayerDataManager(store, world.Random)));
         CharacterContext.For(world).Sounds = sound;
         CombatContext.For(world).Sounds = sound;
-        var services = new GameServices { Store = store, Ui = screens, Ads = ads, Analytics = analytics, Sound = sound, KeepLogOn = options.Verbose || options.Autoplay };
+        var services = new GameServices { Store = store, Ui = screens, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Sound = sound, KeepLogOn = options.Verbose || options.Autoplay };
         if (options.StartLevel is int start)
         {
             // Development: jump to a normal level by writing the record the game would have saved.
@@ -157,6 +158,7 @@ public static class Program
         }
 
         GameBuild.Register(world, services);
+        local.Start();
         var bot = botInput is null ? null : AutoplayHost.Attach(world, options, botInput);
         GameBuild.Boot(world);
 
@@ -176,10 +178,9 @@ public static class Program
 
                 uiRenderer.Draw(ui.Root, w, h);
             };
-            if (bot is not null)
-            {
-                host.ShouldQuit = () => bot.IsFinished;
-            }
+            bool quit = false;
+            screens.Context.Quit = () => quit = true;
+            host.ShouldQuit = () => quit || bot is { IsFinished: true };
 
             int code = DesktopHost.Run(world, host);
             if (bot is { IsFinished: true })
@@ -202,5 +203,18 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>The shipped service settings with the data folder's own file laid over them; problems are logged.</summary>
+    private static TorvaneConfig LoadServiceSettings(string dataDir)
+    {
+        var errors = new List<string>();
+        var config = TorvaneConfig.Load(Path.Combine(AppContext.BaseDirectory, "Content", "config", TorvaneConfig.FileName), Path.Combine(dataDir, TorvaneConfig.FileName), errors);
+        foreach (string e in errors)
+        {
+            Log.Error(e);
+        }
+
+        return config;
     }
 }
