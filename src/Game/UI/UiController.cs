@@ -9,6 +9,7 @@ using Game.Flow;
 using Game.PlayerData;
 using Game.Services;
 using Game.Services.Ads;
+using Game.Session;
 using Game.UI.Kit;
 using Game.UI.Screens;
 
@@ -27,9 +28,10 @@ public sealed class UiController : IUiController
     private readonly AdVideoCanvas? adVideo;
     private readonly UICanvas[] backOrder;
 
-    public UiController(World world, UiRoot root, IKeyValueStore store, IRewardedAdService ads, IRemoteConfig? remote = null)
+    public UiController(GameSession session, UiRoot root)
     {
-        Context = new UiContext(world, root, store, ads, remote);
+        Context = new UiContext(root, session);
+        var world = session.World;
         joysticks = world.GetSystem<InputSystem>()?.Joysticks;
 
         var play = root.CreateCanvas("Play", 5);
@@ -61,7 +63,7 @@ public sealed class UiController : IUiController
         UiLose = Add(main, new UiLose(Context));
 
         UiTop = new UiTop(Context, top);
-        SaveNotice = new SaveNotice(notices, store);
+        SaveNotice = new SaveNotice(notices, session.Services.Store);
 
         UiPause = Add(popups, new UiPause(Context));
         PopupRateGame = Add(popups, new PopupRateGame(Context));
@@ -70,7 +72,7 @@ public sealed class UiController : IUiController
         Context.Dialog = PopupDialog;
 
         Loading = Add(cover, new UiLoading(Context));
-        if (ads is AdManager { Mediation.Network: AdSimulator simulator })
+        if (session.Services.RewardedAds is AdManager { Mediation.Network: AdSimulator simulator })
         {
             adVideo = Add(adLayer, new AdVideoCanvas(Context, simulator));
         }
@@ -131,9 +133,9 @@ public sealed class UiController : IUiController
     public void Init()
     {
         SetJoystickEnabled(false);
-        if (UiContext.Game is { } gm)
+        UiTop.Bind(Context.Session.PlayerData);
+        if (Context.Flow is { } gm)
         {
-            UiTop.Bind(gm.PlayerDataManager);
             gm.RotationJoystick.Area = TurningArea;
         }
     }
@@ -234,7 +236,7 @@ public sealed class UiController : IUiController
     private void UpdatePlayControls()
     {
         var input = Context.Input;
-        var gm = UiContext.Game;
+        var gm = Context.Flow;
         var state = gm?.GameStateController.CurrentGameState;
         bool inPlay = gm is { IsLevelLoading: false } && IsJoystickEnabled
             && state is GameState.PRE_START_GAME or GameState.IN_GAME or GameState.REVIVE
@@ -277,7 +279,7 @@ public sealed class UiController : IUiController
             }
         }
 
-        var gm = UiContext.Game;
+        var gm = Context.Flow;
         if (gm is null || gm.IsLevelLoading)
         {
             return;

@@ -21,7 +21,7 @@ public sealed class PopupRateGame : UICanvasPopup
             b.Clicked += () => Rate(rating);
         }
 
-        BtnLater = UiKit.Button(panel, "Later", UiTheme.InkSoft, UiTheme.Ink, new(300f, 100f), name: "BtnLater").Anchor(0.5f, 0f).At(0f, 40f);
+        BtnLater = KitButton(panel, "Later", UiTheme.InkSoft, UiTheme.Ink, new(300f, 100f), name: "BtnLater").Anchor(0.5f, 0f).At(0f, 40f);
         BtnLater.Clicked += () => Show(false, true);
         Root.DefaultButton = BtnLater;
     }
