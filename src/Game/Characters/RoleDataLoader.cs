@@ -267,7 +267,7 @@ public static class RoleDataLoader
 
     private static float Unit(float channel) => float.IsNaN(channel) ? 1f : Math.Clamp(channel, 0f, 1f);
 
-    private static string Num(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
+    private static string Num(float f) => ContentLimits.Describe(f);
 
     /// <summary>Reads fields of one object, reporting what is missing or of the wrong type.</summary>
     private readonly struct FieldReader
