@@ -17,6 +17,7 @@ using Game.Flow;
 using Game.Meta.Sound;
 using Game.Services.Ads;
 using Game.UI;
+using Game.UI.Kit;
 using App.Tools;
 using Game.Flow.Scenes;
 using Game.Services;
@@ -26,6 +27,8 @@ namespace App;
 public static class Program
 {
     private const float HeadlessFrameSeconds = 1f / 60f;
+
+    private const int WindowIconSize = 64;
 
     public static int Main(string[] args)
     {
@@ -41,6 +44,20 @@ public static class Program
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
+        }
+
+        var build = BuildInfo.Of(typeof(Program).Assembly);
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(build.Description);
+            return 0;
+        }
+
+        if (options.RenderIcons is not null)
+        {
+            var icons = IconExport.Run(options.RenderIcons);
+            Console.WriteLine("Wrote " + icons.Count + " icons under " + options.RenderIcons);
+            return icons.Count == IconExport.Sizes.Length ? 0 : 1;
         }
 
         Log.AddSink(new ConsoleLogSink());
@@ -72,10 +89,11 @@ public static class Program
         paths.EnsureExists();
         using var crash = new CrashReporter(paths.Root, SystemClock.Instance);
         Log.CrashReporter = crash;
+        crash.SetCustomKey("version", build.Version);
         try
         {
             using var store = SqliteKeyValueStore.Open(paths.StoreFile, SystemClock.Instance);
-            return Run(options, store, paths.Root, args);
+            return Run(options, store, paths.Root, args, build);
         }
         catch (Exception e)
         {
@@ -90,7 +108,7 @@ public static class Program
         }
     }
 
-    private static int Run(CommandLine options, IKeyValueStore store, string dataDir, string[] args)
+    private static int Run(CommandLine options, IKeyValueStore store, string dataDir, string[] args, BuildInfo build)
     {
         if (options.Demo)
         {
@@ -146,6 +164,9 @@ public static class Program
         if (windowed)
         {
             var host = DesktopHostOptions.FromArgs(args);
+            host.Title = build.Title;
+            var icon = AppIcon.Paint(WindowIconSize);
+            host.Icon = new WindowIcon(icon.Size, icon.Pixels);
             var ui = world.GetSystem<UiSystem>()!;
             // Textures go to the GPU, so the UI renderer is made on the first frame, once the window exists.
             UiRenderer? uiRenderer = null;
