@@ -25,9 +25,11 @@ public static partial class SuiteRunner
         Log.Enabled = false;
 
         Console.WriteLine("suite: start-up, level loads and a level's play");
+        int framesToLobby;
         using (var flow = GameFlowProbe.StartToLobby(1))
         {
             report.Add("startupMs", "start-up to the lobby (headless, first start)", flow.StartupMs, "ms", flow.StartupFrames + " frames, includes JIT");
+            framesToLobby = flow.StartupFrames;
             flow.PlayLevels(quick ? 1 : 3);
             if (flow.LoadMs.Count > 0)
             {
@@ -71,6 +73,13 @@ public static partial class SuiteRunner
         }
 
         string? game = GameExecutable(Value(args, "--game"));
+        string? repository = RepositoryRoot();
+        if (repository is not null)
+        {
+            Console.WriteLine("suite: start-up of the installed package, dotnet run and the Release build");
+            StartupComparison.Run(report, framesToLobby, repository, Value(args, "--package"), game);
+        }
+
         if (game is null)
         {
             report.Skip("render", "render 1280x720", "the Release game is not built (dotnet build -c Release src/App)");
@@ -270,12 +279,24 @@ public static partial class SuiteRunner
             return File.Exists(given) ? given : null;
         }
 
+        string? repository = RepositoryRoot();
+        if (repository is null)
+        {
+            return null;
+        }
+
+        string exe = Path.Combine(repository, "src", "App", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "HideAndSeek.exe" : "HideAndSeek");
+        return File.Exists(exe) ? exe : null;
+    }
+
+    /// <summary>The checkout this suite was built from: the first folder above it holding the solution.</summary>
+    private static string? RepositoryRoot()
+    {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             if (File.Exists(Path.Combine(dir.FullName, "HideAndSeek.slnx")))
             {
-                string exe = Path.Combine(dir.FullName, "src", "App", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "HideAndSeek.exe" : "HideAndSeek");
-                return File.Exists(exe) ? exe : null;
+                return dir.FullName;
             }
         }
 
