@@ -1,3 +1,4 @@
+using App.Tools;
 using Engine.Core;
 using Engine.Desktop;
 using Engine.Desktop.Audio;
@@ -9,18 +10,18 @@ using Engine.Input;
 using Engine.Storage;
 using Engine.UI;
 using Game;
-using Game.Levels;
+using Game.Audio;
 using Game.Characters;
 using Game.Characters.Showcase;
 using Game.Combat;
 using Game.Flow;
-using Game.Meta.Sound;
+using Game.Flow.Scenes;
+using Game.Levels;
+using Game.PlayerData;
+using Game.Services;
 using Game.Services.Ads;
 using Game.UI;
 using Game.UI.Kit;
-using App.Tools;
-using Game.Flow.Scenes;
-using Game.Services;
 
 namespace App;
 

@@ -1,12 +1,14 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Input;
+using Game.Audio;
 using Game.Characters;
 using Game.Characters.Camera;
 using Game.Characters.Movement;
 using Game.Characters.Templates;
-using Engine.Input;
 using Game.Common;
 using Game.Meta;
+using Game.PlayerData;
 using Game.Services;
 
 namespace Game.Flow;

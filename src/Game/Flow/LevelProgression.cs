@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Game.PlayerData;
 
 namespace Game.Flow;
 

@@ -6,6 +6,7 @@ using Engine.UI;
 using Game.Flow;
 using Game.Services;
 using Game.Services.Ads;
+using Game.UI.Screens;
 
 namespace Game.UI;
 

@@ -5,9 +5,11 @@ using Engine.Storage;
 using Engine.UI;
 using Game.Common;
 using Game.Flow;
+using Game.PlayerData;
 using Game.Services;
 using Game.Services.Ads;
 using Game.UI.Kit;
+using Game.UI.Screens;
 
 namespace Game.UI;
 

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using Engine.Audio;
 using Engine.Desktop.Audio;
 using Engine.Diagnostics;
+using Game.Audio;
 
 namespace Desktop.Tests.Ui;
 
@@ -17,8 +18,8 @@ public class RaylibAudioOutTests
         using var cap = Log.Capture();
         using var output = new RaylibAudioOut();
         log.WriteLine(output.IsAvailable ? "sound device opened" : "no sound device: silent mode");
-        var beep = AudioSynth.CountdownBeep();
-        var loop = AudioSynth.MusicLoop(bars: 1);
+        var beep = BasicSounds.CountdownBeep();
+        var loop = BasicSounds.MusicLoop(bars: 1);
 
         int once = output.Play(new AudioPlayback(beep, 1f, 1f, 0f, Loop: false, AudioChannel.Sound));
         int music = output.Play(new AudioPlayback(loop, 0.5f, 1f, -0.5f, Loop: true, AudioChannel.Music));

@@ -1,6 +1,7 @@
 using Engine.Diagnostics;
 using Engine.Storage;
 using Game.Flow;
+using Game.PlayerData;
 
 namespace Game.Tests.Flow;
 

@@ -4,6 +4,7 @@ using Engine.Storage;
 using Game.Characters;
 using Game.Flow;
 using Game.Meta;
+using Game.PlayerData;
 
 namespace Game.Tests.Flow;
 

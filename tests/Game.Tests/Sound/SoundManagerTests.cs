@@ -2,10 +2,10 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Storage;
+using Game.Audio;
 using Game.Characters;
 using Game.Flow;
-using Game.Meta;
-using Game.Meta.Sound;
+using Game.PlayerData;
 
 namespace Game.Tests.Sound;
 

@@ -1,12 +1,11 @@
 using Engine.Diagnostics;
 using Engine.Input;
-using Engine.Storage;
 using Engine.UI;
 using Game.Flow;
 using Game.Flow.States;
 using Game.Services.Ads;
-using Game.UI;
 using Game.UI.Kit;
+using Game.UI.Screens;
 
 namespace Game.Tests.UI;
 

@@ -2,6 +2,7 @@ using Engine.Diagnostics;
 using Engine.Input;
 using Game.Characters;
 using Game.Flow;
+using Game.PlayerData;
 using Game.Services.Ads;
 
 namespace Game.Tests.UI;
@@ -191,6 +192,6 @@ public sealed class WinLoseScreenTests : IDisposable
         Assert.Equal(6, game.Game.DataLevel.DisplayLevel - 1);
         game.StepSeconds(0.6f);
         Assert.True(game.Ui.PopupRateGame.IsShow);
-        Assert.Equal(1, game.Store.GetInt(Game.UI.UiWin.ShowRateKey));
+        Assert.Equal(1, game.Store.GetInt(Game.UI.Screens.UiWin.ShowRateKey));
     }
 }

@@ -3,7 +3,7 @@ using Engine.UI;
 using Game.Services.Ads;
 using Game.UI.Kit;
 
-namespace Game.UI;
+namespace Game.UI.Screens;
 
 /// <summary>The simulated advertisement: a placeholder film with a progress bar, seconds left and a skip button.</summary>
 public sealed class AdVideoCanvas : UICanvas

@@ -4,7 +4,7 @@ using Engine.UI;
 using Game.Flow;
 using Game.UI.Kit;
 
-namespace Game.UI;
+namespace Game.UI.Screens;
 
 /// <summary>
 /// The first level's how-to-play screen: the controls and a tracing hand. Any key, click or touch that

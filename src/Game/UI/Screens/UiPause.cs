@@ -1,7 +1,8 @@
 using Engine.UI;
+using Game.PlayerData;
 using Game.UI.Kit;
 
-namespace Game.UI;
+namespace Game.UI.Screens;
 
 /// <summary>The menu popup: sound and music switches; during play it pauses the game until closed.</summary>
 public sealed class UiPause : UICanvasPopup
