@@ -19,7 +19,7 @@ using Game.Flow.Scenes;
 using Game.Levels;
 using Game.PlayerData;
 using Game.Services;
-using Game.Services.Ads;
+using Game.Services.Settings;
 using Game.UI;
 using Game.UI.Kit;
 
@@ -96,16 +96,32 @@ public static class Program
             using var store = SqliteKeyValueStore.Open(paths.StoreFile, SystemClock.Instance);
             return Run(options, store, paths.Root, args, build);
         }
+#pragma warning disable CA1031 // The last resort: whatever went wrong is reported and the exit code says so.
         catch (Exception e)
+#pragma warning restore CA1031
         {
-            Log.Enabled = true;
-            Log.Error("Unhandled failure: " + e);
+            ReportUnhandled(e);
             return 1;
         }
         finally
         {
             // The reporter's file closes with this method; later lines (a host that calls Main again) go nowhere.
             Log.CrashReporter = null;
+        }
+    }
+
+    /// <summary>Reports a failure that reached the top; this path must not fail in turn, whatever the disk says.</summary>
+    private static void ReportUnhandled(Exception e)
+    {
+        try
+        {
+            Log.Enabled = true;
+            Log.Error("Unhandled failure: " + e);
+        }
+#pragma warning disable CA1031 // Nothing is left to report to; the exit code still tells.
+        catch (Exception)
+#pragma warning restore CA1031
+        {
         }
     }
 
@@ -139,12 +155,13 @@ public static class Program
         }
 
         using var analytics = new FileAnalytics(dataDir, SystemClock.Instance);
-        var ads = new AdSimulator(analytics);
-        var screens = new UiController(world, world.GetSystem<UiSystem>()!.Root, store, ads);
+        using var local = new LocalServices(store, SystemClock.Instance, analytics, LoadServiceSettings(dataDir), dataDir);
+        local.Attach(world);
+        var screens = new UiController(world, world.GetSystem<UiSystem>()!.Root, store, local.Ads, local.Remote);
         var sound = world.AddSystem(new SoundManager(new PlayerDataManager(store, world.Random)));
         CharacterContext.For(world).Sounds = sound;
         CombatContext.For(world).Sounds = sound;
-        var services = new GameServices { Store = store, Ui = screens, Ads = ads, Analytics = analytics, Sound = sound, KeepLogOn = options.Verbose || options.Autoplay };
+        var services = new GameServices { Store = store, Ui = screens, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Sound = sound, KeepLogOn = options.Verbose || options.Autoplay };
         if (options.StartLevel is int start)
         {
             // Development: jump to a normal level by writing the record the game would have saved.
@@ -159,6 +176,7 @@ public static class Program
         }
 
         GameBuild.Register(world, services);
+        local.Start();
         var bot = botInput is null ? null : AutoplayHost.Attach(world, options, botInput);
         GameBuild.Boot(world);
 
@@ -181,10 +199,9 @@ public static class Program
 
                 uiRenderer.Draw(ui.Root, w, h);
             };
-            if (bot is not null)
-            {
-                host.ShouldQuit = () => bot.IsFinished;
-            }
+            bool quit = false;
+            screens.Context.Quit = () => quit = true;
+            host.ShouldQuit = () => quit || bot is { IsFinished: true };
 
             int code = DesktopHost.Run(world, host);
             if (bot is { IsFinished: true })
@@ -207,5 +224,18 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>The shipped service settings with the data folder's own file laid over them; problems are logged.</summary>
+    private static TorvaneConfig LoadServiceSettings(string dataDir)
+    {
+        var errors = new List<string>();
+        var config = TorvaneConfig.Load(Path.Combine(AppContext.BaseDirectory, "Content", "config", TorvaneConfig.FileName), Path.Combine(dataDir, TorvaneConfig.FileName), errors);
+        foreach (string e in errors)
+        {
+            Log.Error(e);
+        }
+
+        return config;
     }
 }

@@ -8,6 +8,7 @@ using Game.Characters.Movement;
 using Game.Characters.Templates;
 using Game.Common;
 using Game.Meta;
+using Game.Meta.Settings;
 using Game.PlayerData;
 using Game.Services;
 
@@ -67,6 +68,9 @@ public sealed class GameManager : Behaviour
 
     /// <summary>Turns the player from the screen's turning area; the in-play screen gives it its area.</summary>
     public RotationJoystick RotationJoystick { get; private set; } = null!;
+
+    /// <summary>The player's saved turning, sensitivity and key choices.</summary>
+    public ControlSettings Controls { get; private set; } = null!;
 
     /// <summary>Makes every character's mover; the level manager gives it the running level.</summary>
     public MoverFactory Movers { get; private set; } = null!;
@@ -179,7 +183,13 @@ public sealed class GameManager : Behaviour
         CharacterPool.Prewarm(PrewarmedSeekerBodies, PrewarmedOtherBodies);
 
         var input = World.GetSystem<InputSystem>();
-        RotationJoystick = new RotationJoystick(null, input);
+        Controls = new ControlSettings(services.Store);
+        if (input is not null)
+        {
+            input.State.Bindings = Controls.Bindings;
+        }
+
+        RotationJoystick = new RotationJoystick(null, input, Controls);
         Movers = new MoverFactory
         {
             MoveInput = input is null ? null : new JoystickMoveInput(input),

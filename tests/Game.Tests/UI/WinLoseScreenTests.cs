@@ -167,12 +167,13 @@ public sealed class WinLoseScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(AdFill.NoFill, "No Video!")]
-    [InlineData(AdFill.Offline, "No Internet!")]
-    public void AFailedVideoShowsItsMessageAndCollectStillPays(AdFill fill, string message)
+    [InlineData(false, "No Video!")]
+    [InlineData(true, "No Internet!")]
+    public void AFailedVideoShowsItsMessageAndCollectStillPays(bool offline, string message)
     {
-        using var game = new UiGame(ads: new AdSimulator { Fill = fill, InterstitialFill = false });
+        using var game = new UiGame(script: s => s.AdNetwork.Fill = AdFill.NoFill);
         ToResult(game, Role.Freddy);
+        game.Local.Network.IsReachable = !offline;
         var win = game.Ui.UiWin;
         game.Click(win.btnX3Coin);
         Assert.True(game.Ui.PopupDialog.IsShow);

@@ -42,10 +42,9 @@ public sealed class AdVideoCanvas : UICanvas
 
     public Button BtnSkip { get; }
 
-    /// <summary>Follows the simulator: shown while an advertisement plays.</summary>
+    /// <summary>Follows the simulator (ticked with the services): shown while an advertisement plays.</summary>
     public void Sync(float unscaledDeltaTime)
     {
-        ads.Tick(unscaledDeltaTime);
         var video = ads.Current;
         if (video is null)
         {
