@@ -7,6 +7,7 @@ using Engine.Desktop.Input;
 using Engine.Desktop.Ui;
 using Engine.Diagnostics;
 using Engine.Input;
+using Engine.Rendering;
 using Engine.Storage;
 using Engine.UI;
 using Game;
@@ -31,7 +32,10 @@ public static class Program
 
     private const int WindowIconSize = 64;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, null);
+
+    /// <summary>Runs the game like <see cref="Main"/>, asking <paramref name="probe"/> after every windowed frame (window tests).</summary>
+    public static int Run(string[] args, FrameProbe? probe)
     {
         var options = CommandLine.Parse(args, out string? error);
         if (error is not null)
@@ -81,6 +85,11 @@ public static class Program
             return Tools.LevelPreview.Run(options.PreviewLevel, args, options.Seed);
         }
 
+        if (options.BenchRenderLevel is not null)
+        {
+            return Tools.LevelRenderBench.Run(options, args);
+        }
+
         if (options.BenchRender)
         {
             return RenderBenchmark.Run(args);
@@ -94,7 +103,7 @@ public static class Program
         try
         {
             using var store = SqliteKeyValueStore.Open(paths.StoreFile, SystemClock.Instance);
-            return Run(options, store, paths.Root, args, build);
+            return Run(options, store, paths.Root, args, build, probe);
         }
 #pragma warning disable CA1031 // The last resort: whatever went wrong is reported and the exit code says so.
         catch (Exception e)
@@ -125,7 +134,7 @@ public static class Program
         }
     }
 
-    private static int Run(CommandLine options, IKeyValueStore store, string dataDir, string[] args, BuildInfo build)
+    private static int Run(CommandLine options, IKeyValueStore store, string dataDir, string[] args, BuildInfo build, FrameProbe? probe)
     {
         if (options.Demo)
         {
@@ -186,6 +195,7 @@ public static class Program
             host.Title = build.Title;
             var icon = AppIcon.Paint(WindowIconSize);
             host.Icon = new WindowIcon(icon.Size, icon.Pixels);
+            ApplyGraphics(world, store, options, host);
             var ui = world.GetSystem<UiSystem>()!;
             // Textures go to the GPU, so the UI renderer is made on the first frame, once the window exists.
             UiRenderer? uiRenderer = null;
@@ -201,7 +211,7 @@ public static class Program
             };
             bool quit = false;
             screens.Context.Quit = () => quit = true;
-            host.ShouldQuit = () => quit || bot is { IsFinished: true };
+            host.ShouldQuit = () => quit || bot is { IsFinished: true } || probe?.Invoke(world, screens) == true;
 
             int code = DesktopHost.Run(world, host);
             if (bot is { IsFinished: true })
@@ -224,6 +234,24 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>The preset from the command line (saved), else the saved settings, else one picked on this first start.</summary>
+    private static void ApplyGraphics(World world, IKeyValueStore store, CommandLine options, DesktopHostOptions host)
+    {
+        var graphics = new GraphicsSettingsStore(store);
+        GraphicsSettings? settings = options.Graphics is { } preset ? GraphicsSettings.ForPreset(preset) : graphics.Load();
+        if (options.Graphics is not null)
+        {
+            graphics.Save(settings!);
+        }
+
+        if (settings is null)
+        {
+            host.GraphicsPicked = graphics.Save;
+        }
+
+        RenderScene.Of(world).Graphics = settings ?? GraphicsSettings.Medium;
     }
 
     /// <summary>The shipped service settings with the data folder's own file laid over them; problems are logged.</summary>
