@@ -121,9 +121,9 @@ public static class Program
         }
 
         using var analytics = new FileAnalytics(dataDir, SystemClock.Instance);
-        using var local = new LocalServices(store, SystemClock.Instance, analytics, LoadServiceSettings(dataDir), dataDir);
+        using var local = new LocalServices(store, SystemClock.Instance, analytics, LoadServiceSettings(dataDir), dataDir, options: new LocalServicesOptions { Opener = windowed ? new SystemUrlOpener() : null, Random = world.Random });
         local.Attach(world);
-        var screens = new UiController(world, world.GetSystem<UiSystem>()!.Root, store, local.Ads, local.Remote);
+        var screens = new UiController(world, world.GetSystem<UiSystem>()!.Root, store, local.Ads, local.Remote, local) { DevelopmentKeys = options.Verbose };
         var sound = world.AddSystem(new SoundManager(new PlayerDataManager(store, world.Random)));
         CharacterContext.For(world).Sounds = sound;
         CombatContext.For(world).Sounds = sound;
@@ -149,6 +149,15 @@ public static class Program
         if (windowed)
         {
             var host = DesktopHostOptions.FromArgs(args);
+
+            // Coming back to the game from another window may show an app-open ad.
+            host.FocusChanged = focused =>
+            {
+                if (focused)
+                {
+                    local.AppOpen.OnApplicationForeground();
+                }
+            };
             var ui = world.GetSystem<UiSystem>()!;
             // Textures go to the GPU, so the UI renderer is made on the first frame, once the window exists.
             UiRenderer? uiRenderer = null;

@@ -61,11 +61,18 @@ public static class DesktopHost
         var overlay = new DebugOverlay { Visible = options.ShowDebugOverlay };
         var clock = new Stopwatch();
         long frame = 0;
+        bool focused = Raylib.IsWindowFocused();
         while (!Raylib.WindowShouldClose())
         {
             frame++;
             long allocStart = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
+            if (Raylib.IsWindowFocused() != focused)
+            {
+                focused = !focused;
+                options.FocusChanged?.Invoke(focused);
+            }
+
             options.PollInput?.Invoke();
             HandleWindowKeys(overlay);
 

@@ -36,7 +36,7 @@ public static class ScreenShots
         using var local = new LocalServices(store, world.Clock, new MemoryAnalyticsSink());
         local.AdNetwork.InterstitialFill = AdFill.NoFill;
         local.Attach(world);
-        var ui = new UiController(world, root, store, local.Ads, local.Remote);
+        var ui = new UiController(world, root, store, local.Ads, local.Remote, local);
         GameBuild.Register(world, new GameServices { Store = store, Ui = ui, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote }, levelTime: 45f);
         local.Start();
         GameBuild.Boot(world);

@@ -40,6 +40,12 @@ public sealed class UiContext
     /// <summary>The game manager of the main scene, once it exists.</summary>
     public static GameManager? Game => GameManager.Instance;
 
+    /// <summary>The waiting overlay, set by the controller.</summary>
+    public WaitingCanvas? Waiting { get; set; }
+
+    /// <summary>The local services behind the shop, promotion, rating and connectivity screens, when the game has them.</summary>
+    public LocalServices? Local { get; set; }
+
     /// <summary>The message overlay ("No Video!", "No Internet!"), set by the controller.</summary>
     public PopupDialogCanvas? Dialog { get; set; }
 

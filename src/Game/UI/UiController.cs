@@ -24,11 +24,12 @@ public sealed class UiController : IUiController
     private readonly List<UICanvas> screens = new();
     private readonly Joysticks? joysticks;
     private readonly AdVideoCanvas? adVideo;
+    private readonly AdVideoCanvas? appOpenVideo;
     private readonly UICanvas[] backOrder;
 
-    public UiController(World world, UiRoot root, IKeyValueStore store, IRewardedAdService ads, IRemoteConfig? remote = null)
+    public UiController(World world, UiRoot root, IKeyValueStore store, IRewardedAdService ads, IRemoteConfig? remote = null, LocalServices? local = null)
     {
-        Context = new UiContext(world, root, store, ads, remote);
+        Context = new UiContext(world, root, store, ads, remote) { Local = local };
         joysticks = world.GetSystem<InputSystem>()?.Joysticks;
 
         var play = root.CreateCanvas("Play", 5);
@@ -37,6 +38,8 @@ public sealed class UiController : IUiController
         var popups = root.CreateCanvas("Popups", 30);
         var cover = root.CreateCanvas("Loading", 40);
         var adLayer = root.CreateCanvas("Ad", 50);
+        var bannerLayer = root.CreateCanvas("Banner", 25);
+        var system = root.CreateCanvas("System", 60);
 
         Overlays = new PlayOverlays(play);
         LevelInfoDisplay = new UILevelInfo(Context, play);
@@ -56,6 +59,7 @@ public sealed class UiController : IUiController
         PopupDialog = Add(popups, new PopupDialogCanvas(Context));
         Waiting = Add(popups, new WaitingCanvas(Context));
         Context.Dialog = PopupDialog;
+        Context.Waiting = Waiting;
 
         Loading = Add(cover, new UiLoading(Context));
         if (ads is AdManager { Mediation.Network: AdSimulator simulator })
@@ -63,14 +67,58 @@ public sealed class UiController : IUiController
             adVideo = Add(adLayer, new AdVideoCanvas(Context, simulator));
         }
 
+        if (local is not null)
+        {
+            Banner = Add(bannerLayer, new BannerStrip(Context, local.AdNetwork));
+            appOpenVideo = Add(adLayer, new AdVideoCanvas(Context, local.AppOpenNetwork));
+            UiShopIap = Add(popups, new UiShopIap(Context, local.Purchases, IsNoAds));
+            MoreGamePanel = Add(popups, new MoreGamePanel(Context, local.Promotion));
+            PurchaseDialog = Add(system, new PopupPurchaseDialog(Context, local.Store));
+            if (local.Connectivity is { } blocker)
+            {
+                PopupNoInternet = Add(system, new PopupNoInternet(Context, blocker));
+            }
+
+            PopupRateGame.Review = local.Review;
+            UiMainLobby.EnableServiceButtons(IsNoAds);
+            UiMainLobby.BtnShop.Clicked += () => UiShopIap.Show(true, true);
+            UiMainLobby.BtnMoreGames.Clicked += () => MoreGamePanel.Show(true, true);
+            UiMainLobby.BtnNoAds.Clicked += () =>
+            {
+                // The lobby's button has no screen to tell; the purchase still grants and confirms.
+                local.Purchases.EventPurchaseSuccess = null;
+                local.Purchases.PurchaseProduct(Game.Services.Purchases.IdPack.NO_ADS_BASIC);
+            };
+        }
+
         UiMainLobby.MenuRequested += () => UiPause.Open(pauseGame: false);
         UiWin.RatePromptDue += () => PopupRateGame.Show(true, true);
         UITutorials.Dismissed += () => ShowCrosshair(true);
-        backOrder = new UICanvas[] { PopupDialog, PopupRateGame, UiPause, PopupChooseRole };
+        var back = new List<UICanvas> { PopupDialog, PopupRateGame, UiPause, PopupChooseRole };
+        if (UiShopIap is not null && MoreGamePanel is not null)
+        {
+            back.Insert(1, UiShopIap);
+            back.Insert(1, MoreGamePanel);
+        }
+
+        backOrder = back.ToArray();
         world.AddSystem(new UiTickSystem(this));
     }
 
     public UiContext Context { get; }
+
+    public BannerStrip? Banner { get; }
+
+    public UiShopIap? UiShopIap { get; }
+
+    public MoreGamePanel? MoreGamePanel { get; }
+
+    public PopupPurchaseDialog? PurchaseDialog { get; }
+
+    public PopupNoInternet? PopupNoInternet { get; }
+
+    /// <summary>The development keys: F9 switches the stand-in's network off and on.</summary>
+    public bool DevelopmentKeys { get; set; }
 
     public UiMainLobby UiMainLobby { get; }
 
@@ -114,6 +162,10 @@ public sealed class UiController : IUiController
         if (UiContext.Game is { } gm)
         {
             UiTop.Bind(gm.PlayerDataManager);
+            if (Context.Local is { } local)
+            {
+                local.Purchases.Grants = new WalletGrants(gm, UiMainLobby.RefreshNoAds);
+            }
         }
     }
 
@@ -179,7 +231,20 @@ public sealed class UiController : IUiController
     public void Tick(float deltaTime, float unscaledDeltaTime)
     {
         adVideo?.Sync(unscaledDeltaTime);
-        if (adVideo is not { IsShow: true } && (Context.Input.WasKeyPressed(Key.Escape) || Context.Input.WasGamepadButtonPressed(GamepadButton.Start) || Context.Input.WasGamepadButtonPressed(GamepadButton.East)))
+        appOpenVideo?.Sync(unscaledDeltaTime);
+        Banner?.Sync(unscaledDeltaTime);
+        PurchaseDialog?.Sync();
+        PopupNoInternet?.Sync(unscaledDeltaTime);
+        if (DevelopmentKeys && Context.Local is { } local && Context.Input.WasKeyPressed(Key.F9))
+        {
+            Log.Info("Development: network " + (local.Network.Toggle() ? "on" : "off"));
+        }
+
+        if (PurchaseDialog is { IsShow: true } && Context.Input.WasKeyPressed(Key.Escape))
+        {
+            PurchaseDialog.OnBackPressed();
+        }
+        else if (adVideo is not { IsShow: true } && appOpenVideo is not { IsShow: true } && PopupNoInternet is not { IsShow: true } && PurchaseDialog is not { IsShow: true } && (Context.Input.WasKeyPressed(Key.Escape) || Context.Input.WasGamepadButtonPressed(GamepadButton.Start) || Context.Input.WasGamepadButtonPressed(GamepadButton.East)))
         {
             OnEscape();
         }
@@ -234,6 +299,8 @@ public sealed class UiController : IUiController
                 break;
         }
     }
+
+    private bool IsNoAds() => Context.Store.GetInt(PlayerDataManager.KeyNoAds) == 1;
 
     private T Add<T>(Canvas canvas, T screen)
         where T : UICanvas

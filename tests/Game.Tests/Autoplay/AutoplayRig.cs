@@ -32,7 +32,7 @@ internal sealed class AutoplayRig : IDisposable
             Local = new LocalServices(store, World.Clock, new MemoryAnalyticsSink());
             Local.Attach(World);
             Local.Start();
-            services = new GameServices { Store = store, KeepLogOn = true, Ads = Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote, Ui = new UiController(World, World.GetSystem<UiSystem>()!.Root, store, Local.Ads, Local.Remote) };
+            services = new GameServices { Store = store, KeepLogOn = true, Ads = Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote, Ui = new UiController(World, World.GetSystem<UiSystem>()!.Root, store, Local.Ads, Local.Remote, Local) };
         }
 
         if (seekerLevels)

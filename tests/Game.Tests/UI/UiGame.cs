@@ -36,7 +36,7 @@ public sealed class UiGame : IDisposable
         Local.AdNetwork.InterstitialFill = AdFill.NoFill;
         script?.Invoke(Local);
         Local.Attach(World);
-        Ui = new UiController(World, Root, Store, ads ?? Local.Ads, Local.Remote);
+        Ui = new UiController(World, Root, Store, ads ?? Local.Ads, Local.Remote, Local);
         Services = new GameServices { Store = Store, Ui = Ui, Ads = Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote, KeepLogOn = true };
         GameBuild.Register(World, Services, levelTime: levelTime);
         Local.Start();
