@@ -9,6 +9,7 @@ using Game.Flow.Scenes;
 using Game.Services;
 using Game.Services.Ads;
 using Game.Services.Analytics;
+using Game.Services.Settings;
 using Game.UI;
 
 namespace Game.Tests.UI;
@@ -30,7 +31,7 @@ public sealed class UiGame : IDisposable
         Input = new ScriptedInputSource { ScreenSize = new Vector2(1280, 720) };
         World.AddSystem(new InputSystem(Input));
         Root = World.AddSystem(new UiSystem()).Root;
-        Local = new LocalServices(Store, World.Clock, Sink);
+        Local = new LocalServices(Store, World.Clock, Sink, ShippedSettings());
 
         // No interstitial covers the screens unless a test asks for one.
         Local.AdNetwork.InterstitialFill = AdFill.NoFill;
@@ -133,6 +134,10 @@ public sealed class UiGame : IDisposable
 
         return false;
     }
+
+    /// <summary>The settings file the game ships, so links and ids are the real ones.</summary>
+    public static TorvaneConfig ShippedSettings() =>
+        TorvaneConfig.Load(Path.Combine(AppContext.BaseDirectory, "Content", "config", TorvaneConfig.FileName), new List<string>());
 
     public void Dispose()
     {
