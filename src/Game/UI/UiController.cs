@@ -109,6 +109,9 @@ public sealed class UiController : IUiController
 
     public BannerStrip? Banner { get; }
 
+    /// <summary>The simulated advertisement on screen, when the game runs on the ad simulator.</summary>
+    public AdVideoCanvas? AdVideo => adVideo;
+
     public UiShopIap? UiShopIap { get; }
 
     public MoreGamePanel? MoreGamePanel { get; }

@@ -22,7 +22,7 @@ public sealed class BannerStrip : UICanvas
         var tag = strip.Add(new Image("AdTag") { Color = UiTheme.Gold, CornerRadius = 10f, RaycastTarget = false }).Anchor(0f, 0.5f).Sized(64f, 40f).At(50f, 0f);
         UiKit.Label(tag, "AD", UiTheme.SmallSize * 0.8f, UiTheme.Ink).Stretch();
         UiKit.Icon(strip, GameSprites.Star, 60f).Anchor(0f, 0.5f).At(130f, 0f);
-        var text = UiKit.Shout(strip, "Puzzle Bay: build your island today!", UiTheme.SmallSize, "Text").Anchor(0.5f, 0.5f).Sized(560f, 60f).At(10f, 0f);
+        var text = UiKit.Shout(strip, "Puzzle Bay: build your island!", UiTheme.SmallSize, "Text").Anchor(0f, 0.5f).Sized(520f, 60f).At(440f, 0f);
         text.Align = HorizontalAlign.Left;
         var install = strip.Add(new Image("Install") { Color = UiTheme.Green, CornerRadius = 16f, RaycastTarget = false }).Anchor(1f, 0.5f).Sized(170f, 60f).At(-100f, 0f);
         UiKit.Shout(install, "Install", UiTheme.SmallSize * 0.9f).Stretch();

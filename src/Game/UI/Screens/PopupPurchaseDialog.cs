@@ -20,7 +20,7 @@ public sealed class PopupPurchaseDialog : UICanvas
         this.store = store;
         UiKit.Dim(Root, UiColor.FromBytes(10, 8, 20, 190));
         var sheet = UiKit.Panel(Content, UiColor.FromBytes(248, 248, 252), 36f, "Sheet").Anchor(0.5f, 0f).Sized(1100f, 560f).At(0f, 300f);
-        var bar = sheet.Add(new Image("Bar") { Color = UiColor.FromBytes(40, 110, 210), CornerRadius = 36f, RaycastTarget = false }).Anchor(0.5f, 1f).Sized(1100f, 110f).At(0f, -55f);
+        var bar = sheet.Add(new Image("Bar") { Color = UiColor.FromBytes(40, 110, 210), CornerRadius = 36f, RaycastTarget = false }).Anchor(0.5f, 1f).Sized(1100f, 110f).At(0f, 0f);
         UiKit.Shout(bar, "Local Store", UiTheme.BodySize, "StoreName").Stretch();
         title = UiKit.Label(sheet, string.Empty, UiTheme.HeadingSize * 0.75f, UiColor.FromBytes(30, 30, 40), name: "Product").Anchor(0.5f, 1f).Sized(1000f, 80f).At(0f, -170f);
         price = UiKit.Label(sheet, string.Empty, UiTheme.HeadingSize, UiColor.FromBytes(40, 110, 210), name: "Price").Anchor(0.5f, 1f).Sized(600f, 80f).At(0f, -260f);

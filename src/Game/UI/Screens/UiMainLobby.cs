@@ -90,8 +90,8 @@ public sealed class UiMainLobby : UICanvas
     private Button SideButton(string label, string icon, UiColor colour, UiColor rim, float side, float y, string name)
     {
         var b = UiKit.Button(Content, label, colour, rim, new(250f, 110f), UiTheme.SmallSize, name).Anchor(side, 0f).At(side == 0f ? 175f : -175f, y);
-        b.Find("Label")!.Stretch(90f, 6f, 14f, 6f);
-        UiKit.Icon(b, icon, 70f).Anchor(0f, 0.5f).At(50f, 0f);
+        b.Find("Label")!.Stretch(100f, 6f, 14f, 6f);
+        UiKit.Icon(b, icon, 64f).Anchor(0f, 0.5f).At(52f, 0f);
         return b;
     }
 

@@ -12,7 +12,7 @@ public sealed class UiShopIap : UICanvasPopup
     public UiShopIap(UiContext context, IapController iap, Func<bool> isNoAds)
         : base(context, "ShopIAP")
     {
-        var panel = UiKit.Panel(Content, UiTheme.CreamDark, 56f, "Board").Anchor(0.5f, 0.5f).Sized(1720f, 900f).At(0f, -20f);
+        var panel = UiKit.Panel(Content, UiTheme.CreamDark, 56f, "Board").Anchor(0.5f, 0.5f).Sized(1720f, 920f).At(0f, -40f);
         var ribbon = UiKit.Panel(panel, UiTheme.Orange, 40f, "Ribbon").Anchor(0.5f, 1f).Sized(620f, 120f).At(0f, 20f);
         UiKit.Shout(ribbon, "Coin Shop", UiTheme.HeadingSize, "Title").Stretch();
         int i = 0;
@@ -21,12 +21,12 @@ public sealed class UiShopIap : UICanvasPopup
             var cell = new ElementPackIap(panel, iap, product, isNoAds);
             int col = i % 4;
             int row = i / 4;
-            cell.Root.Anchor(0.5f, 1f).At((col - 1.5f) * 410f, -260f - row * 360f);
+            cell.Root.Anchor(0.5f, 1f).At((col - 1.5f) * 410f, -190f - row * 360f);
             cells.Add(cell);
             i++;
         }
 
-        BtnBack = UiKit.Button(panel, "Back", UiTheme.Purple, UiColor.FromBytes(100, 54, 180), new(240f, 96f), name: "BtnBack").Anchor(1f, 1f).At(-150f, -60f);
+        BtnBack = UiKit.Button(panel, "Back", UiTheme.Purple, UiColor.FromBytes(100, 54, 180), new(220f, 90f), name: "BtnBack").Anchor(1f, 1f).At(-140f, -10f);
         BtnBack.Clicked += () => Show(false, true);
         Root.DefaultButton = BtnBack;
         iap.Granted += _ => Refresh();
