@@ -33,17 +33,17 @@ public sealed class MoreGamePanel : UICanvasPopup
         for (int i = 0; i < n; i++)
         {
             float x = (i - (n - 1) * 0.5f) * 370f;
-            frames[i] = UiKit.Panel(board, UiTheme.Cream, 34f, "Slot" + i).Anchor(0.5f, 0.5f).Sized(340f, 480f).At(x, -20f);
+            frames[i] = UiKit.Panel(board, UiTheme.Cream, 34f, "Slot" + i).Anchor(0.5f, 0.5f).Sized(340f, 500f).At(x, -40f);
             var content = frames[i].Add(new UiNode("gAds")).Stretch();
             gAds[i] = content;
-            icons[i] = content.Add(new Image("Icon") { Color = UiColor.White, CornerRadius = 28f, RaycastTarget = false }).Anchor(0.5f, 1f).Sized(290f, 290f).At(0f, -170f);
-            names[i] = UiKit.Label(content, string.Empty, UiTheme.SmallSize, UiTheme.Ink, name: "Name").Anchor(0.5f, 0f).Sized(310f, 50f).At(0f, 150f);
+            icons[i] = content.Add(new Image("Icon") { Color = UiColor.White, CornerRadius = 28f, RaycastTarget = false }).Anchor(0.5f, 1f).Sized(290f, 290f).At(0f, -25f);
+            names[i] = UiKit.Label(content, string.Empty, UiTheme.SmallSize, UiTheme.Ink, name: "Name").Anchor(0.5f, 0f).Sized(310f, 50f).At(0f, 125f);
             int slot = i;
-            BtnOpen[i] = UiKit.Button(content, "Play", UiTheme.Green, UiTheme.GreenDeep, new(240f, 90f), name: "BtnOpen" + i).Anchor(0.5f, 0f).At(0f, 65f);
+            BtnOpen[i] = UiKit.Button(content, "Play", UiTheme.Green, UiTheme.GreenDeep, new(240f, 90f), name: "BtnOpen" + i).Anchor(0.5f, 0f).At(0f, 25f);
             BtnOpen[i].Clicked += () => panel.OnOpenButtonClick(slot);
         }
 
-        BtnBack = UiKit.Button(board, "Back", UiTheme.Purple, UiColor.FromBytes(100, 54, 180), new(240f, 96f), name: "BtnBack").Anchor(1f, 1f).At(-150f, -60f);
+        BtnBack = UiKit.Button(board, "Back", UiTheme.Purple, UiColor.FromBytes(100, 54, 180), new(220f, 90f), name: "BtnBack").Anchor(1f, 1f).At(-140f, -10f);
         BtnBack.Clicked += () => Show(false, true);
         Root.DefaultButton = BtnBack;
     }
