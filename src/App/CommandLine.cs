@@ -38,6 +38,18 @@ public sealed class CommandLine
 
     public bool NoVsync { get; private set; }
 
+    /// <summary>A level file (or its index in play order) whose render cost to measure with its cast.</summary>
+    public string? BenchRenderLevel { get; private set; }
+
+    /// <summary>With --bench-render-level: draw with bare raylib instead of the game's renderer.</summary>
+    public bool BenchReference { get; private set; }
+
+    /// <summary>With --bench-render-level: this many characters instead of the level's own cast.</summary>
+    public int? BenchCharacters { get; private set; }
+
+    /// <summary>A quality preset to use (and save) instead of the saved or detected one.</summary>
+    public Engine.Rendering.GraphicsPreset? Graphics { get; private set; }
+
     /// <summary>With --autoplay: a memory line after each finished level, for the soak script.</summary>
     public bool MemoryReport { get; private set; }
 
@@ -71,6 +83,10 @@ public sealed class CommandLine
           --showcase-intro      the same from the intro's overview
           --demo                the renderer's showcase scene
           --bench-render        frames per second of the showcase scene
+          --bench-render-level F|N  frames per second of a level with its cast, at the --graphics preset
+          --bench-reference     with --bench-render-level: bare raylib drawing the same meshes
+          --bench-characters N  with --bench-render-level: N characters instead of the level's cast
+          --graphics low|medium|high  quality preset (saved for later starts)
           --no-vsync            do not wait for the display
           --memory-report       with --autoplay: memory after each finished level
           --help                this text
@@ -106,6 +122,22 @@ public sealed class CommandLine
                 case "--preview-level": c.PreviewLevel = Required(a, Next(), ref error); break;
                 case "--screens-shots": c.ScreensShots = Required(a, Next(), ref error); break;
                 case "--bench-render": c.BenchRender = true; break;
+                case "--bench-render-level": c.BenchRenderLevel = Required(a, Next(), ref error); break;
+                case "--bench-reference": c.BenchReference = true; break;
+                case "--bench-characters": c.BenchCharacters = PositiveInt(a, Next(), ref error); break;
+                case "--graphics":
+                    string? g = Next();
+                    if (Enum.TryParse(g, ignoreCase: true, out Engine.Rendering.GraphicsPreset preset) && preset != Engine.Rendering.GraphicsPreset.Custom &&
+                        !int.TryParse(g, out _))
+                    {
+                        c.Graphics = preset;
+                    }
+                    else
+                    {
+                        error ??= "--graphics needs low, medium or high, got '" + g + "'";
+                    }
+
+                    break;
                 case "--no-vsync": c.NoVsync = true; break;
                 case "--memory-report": c.MemoryReport = true; break;
                 case "--help" or "-h": c.Help = true; break;

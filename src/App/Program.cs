@@ -7,6 +7,7 @@ using Engine.Desktop.Input;
 using Engine.Desktop.Ui;
 using Engine.Diagnostics;
 using Engine.Input;
+using Engine.Rendering;
 using Engine.Storage;
 using Engine.UI;
 using Game;
@@ -20,6 +21,7 @@ using Game.Levels;
 using Game.PlayerData;
 using Game.Services;
 using Game.Services.Settings;
+using Game.Session;
 using Game.UI;
 
 namespace App;
@@ -28,7 +30,10 @@ public static class Program
 {
     private const float HeadlessFrameSeconds = 1f / 60f;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, null);
+
+    /// <summary>Runs the game like <see cref="Main"/>, asking <paramref name="probe"/> after every windowed frame (window tests).</summary>
+    public static int Run(string[] args, FrameProbe? probe)
     {
         var options = CommandLine.Parse(args, out string? error);
         if (error is not null)
@@ -64,6 +69,11 @@ public static class Program
             return Tools.LevelPreview.Run(options.PreviewLevel, args, options.Seed);
         }
 
+        if (options.BenchRenderLevel is not null)
+        {
+            return Tools.LevelRenderBench.Run(options, args);
+        }
+
         if (options.BenchRender)
         {
             return RenderBenchmark.Run(args);
@@ -76,12 +86,13 @@ public static class Program
         try
         {
             using var store = SqliteKeyValueStore.Open(paths.StoreFile, SystemClock.Instance);
-            return Run(options, store, paths.Root, args);
+            return Run(options, store, paths.Root, args, probe);
         }
+#pragma warning disable CA1031 // The last resort: whatever went wrong is reported and the exit code says so.
         catch (Exception e)
+#pragma warning restore CA1031
         {
-            Log.Enabled = true;
-            Log.Error("Unhandled failure: " + e);
+            ReportUnhandled(e);
             return 1;
         }
         finally
@@ -91,7 +102,22 @@ public static class Program
         }
     }
 
-    private static int Run(CommandLine options, IKeyValueStore store, string dataDir, string[] args)
+    /// <summary>Reports a failure that reached the top; this path must not fail in turn, whatever the disk says.</summary>
+    private static void ReportUnhandled(Exception e)
+    {
+        try
+        {
+            Log.Enabled = true;
+            Log.Error("Unhandled failure: " + e);
+        }
+#pragma warning disable CA1031 // Nothing is left to report to; the exit code still tells.
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+        }
+    }
+
+    private static int Run(CommandLine options, IKeyValueStore store, string dataDir, string[] args, FrameProbe? probe)
     {
         if (options.Demo)
         {
@@ -123,15 +149,17 @@ public static class Program
         using var analytics = new FileAnalytics(dataDir, SystemClock.Instance);
         using var local = new LocalServices(store, SystemClock.Instance, analytics, LoadServiceSettings(dataDir), dataDir, options: new LocalServicesOptions { Opener = windowed ? new SystemUrlOpener() : null, Random = world.Random });
         local.Attach(world);
-        var screens = new UiController(world, world.GetSystem<UiSystem>()!.Root, store, local.Ads, local.Remote, local) { DevelopmentKeys = options.Verbose };
-        var sound = world.AddSystem(new SoundManager(new PlayerDataManager(store, world.Random)));
+        var session = GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Local = local, KeepLogOn = options.Verbose || options.Autoplay });
+        var screens = new UiController(session, world.GetSystem<UiSystem>()!.Root) { DevelopmentKeys = options.Verbose };
+        session.Ui = screens;
+        var sound = world.AddSystem(new SoundManager(session.PlayerData));
+        session.Sound = sound;
         CharacterContext.For(world).Sounds = sound;
         CombatContext.For(world).Sounds = sound;
-        var services = new GameServices { Store = store, Ui = screens, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Sound = sound, KeepLogOn = options.Verbose || options.Autoplay };
         if (options.StartLevel is int start)
         {
             // Development: jump to a normal level by writing the record the game would have saved.
-            new PlayerDataManager(store, world.Random).SetDataLevel(new DataLevel
+            session.PlayerData.SetDataLevel(new DataLevel
             {
                 Level = start,
                 LevelType = LevelType.NormalLevel,
@@ -141,7 +169,7 @@ public static class Program
             });
         }
 
-        GameBuild.Register(world, services);
+        GameBuild.Register(world);
         local.Start();
         var bot = botInput is null ? null : AutoplayHost.Attach(world, options, botInput);
         GameBuild.Boot(world);
@@ -149,6 +177,7 @@ public static class Program
         if (windowed)
         {
             var host = DesktopHostOptions.FromArgs(args);
+            ApplyGraphics(world, store, options, host);
 
             // Coming back to the game from another window may show an app-open ad.
             host.FocusChanged = focused =>
@@ -171,10 +200,9 @@ public static class Program
 
                 uiRenderer.Draw(ui.Root, w, h);
             };
-            if (bot is not null)
-            {
-                host.ShouldQuit = () => bot.IsFinished;
-            }
+            bool quit = false;
+            screens.Context.Quit = () => quit = true;
+            host.ShouldQuit = () => quit || bot is { IsFinished: true } || probe?.Invoke(world, screens) == true;
 
             int code = DesktopHost.Run(world, host);
             if (bot is { IsFinished: true })
@@ -197,6 +225,24 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>The preset from the command line (saved), else the saved settings, else one picked on this first start.</summary>
+    private static void ApplyGraphics(World world, IKeyValueStore store, CommandLine options, DesktopHostOptions host)
+    {
+        var graphics = new GraphicsSettingsStore(store);
+        GraphicsSettings? settings = options.Graphics is { } preset ? GraphicsSettings.ForPreset(preset) : graphics.Load();
+        if (options.Graphics is not null)
+        {
+            graphics.Save(settings!);
+        }
+
+        if (settings is null)
+        {
+            host.GraphicsPicked = graphics.Save;
+        }
+
+        RenderScene.Of(world).Graphics = settings ?? GraphicsSettings.Medium;
     }
 
     /// <summary>The shipped service settings with the data folder's own file laid over them; problems are logged.</summary>

@@ -109,7 +109,8 @@ public static class AudioSynth
         }
     }
 
-    private static float NextNoise(ref uint state)
+    /// <summary>The next value of a xorshift noise source in [-1, 1); the state must not be zero.</summary>
+    public static float NextNoise(ref uint state)
     {
         state ^= state << 13;
         state ^= state >> 17;
@@ -127,9 +128,10 @@ public static class AudioSynth
         }
     }
 
-    /// <summary>Scales to a fixed peak so clips sit at the same loudness and never clip.</summary>
+    /// <summary>Scales to a fixed peak so clips sit at the same loudness and never clip; both ends are pinned to zero.</summary>
     public static AudioClip Finish(string name, float[] s, float peak = 0.85f)
     {
+        PinEdges(s);
         float max = 0f;
         foreach (float v in s)
         {
@@ -146,5 +148,20 @@ public static class AudioSynth
         }
 
         return new AudioClip(name, s, SampleRate);
+    }
+
+    /// <summary>
+    /// A clip must start and end at zero, or its first and last samples are a step the ear hears as a click:
+    /// a ramp of a millisecond and a half at each end.
+    /// </summary>
+    public static void PinEdges(float[] s)
+    {
+        int n = Math.Min(s.Length / 2, Math.Max(1, SampleRate * 3 / 2000));
+        for (int i = 0; i < n; i++)
+        {
+            float k = i / (float)n;
+            s[i] *= k;
+            s[s.Length - 1 - i] *= k;
+        }
     }
 }

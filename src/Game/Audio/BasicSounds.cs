@@ -86,18 +86,34 @@ public static class BasicSounds
         return Finish("lose", s);
     }
 
-    /// <summary>A step on a hard floor; variants differ in weight and grit so a walk does not machine-gun.</summary>
+    /// <summary>
+    /// A step on a hard floor: a short knock of the floor's body and a scuff of the sole, both in the band small
+    /// speakers play and the music's bass leaves free (roughly 300 Hz to 4 kHz), with only a touch of weight
+    /// below. Variants differ in pitch and grit so a walk does not machine-gun.
+    /// </summary>
     public static AudioClip Footstep(int variant = 0)
     {
         var s = Buffer(0.11f);
         int v = Math.Abs(variant) % 8;
-        AddNoise(s, 0, 0.07f, 0.6f, seed: 100 + v);
-        LowPass(s, 0.18f + 0.04f * (v % 4));
+        float body = 560f + 60f * v;
+        float weight = 150f + 6f * v;
+        uint state = (uint)(100 + v) * 2654435761u | 1u;
+        float low = 0f;
+        float band = 0f;
+        float highCut = 1f - MathF.Exp(-MathF.Tau * 3200f / SampleRate);
+        float lowCut = 1f - MathF.Exp(-MathF.Tau * 650f / SampleRate);
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
-            float thump = MathF.Sin(MathF.Tau * (80f + 8f * v) * t) * MathF.Exp(-t / 0.025f);
-            s[i] = s[i] * MathF.Exp(-t / 0.03f) + thump * 0.5f;
+            float knock = MathF.Sin(MathF.Tau * body * t + 0.8f * MathF.Sin(MathF.Tau * body * 1.47f * t)) * MathF.Exp(-t / 0.011f);
+            float thump = MathF.Sin(MathF.Tau * weight * t) * MathF.Exp(-t / 0.018f) * 0.18f;
+
+            // Noise through a one-pole band: low-passed, minus its own slower low-pass.
+            float n = NextNoise(ref state);
+            band += highCut * (n - band);
+            low += lowCut * (band - low);
+            float scuff = (band - low) * MathF.Exp(-t / (0.016f + 0.002f * (v % 4))) * 0.9f;
+            s[i] = knock * 0.7f + scuff + thump;
         }
 
         return Finish($"footstep_{v}", s);

@@ -3,88 +3,124 @@ using Engine.Audio;
 namespace Game.Audio;
 
 /// <summary>
-/// Fades one looping music source in and out on real time, so a paused game (time scale 0) still finishes
-/// its fades. A new piece cancels a running fade and fades in from silence.
+/// Two looping music decks fading on real time, so a paused game (time scale 0) still finishes its fades. A
+/// new piece cross-fades from whatever plays; the piece already playing just comes back up; a release steps the
+/// music back to a quiet bed that carries on under screens and level loads until the next piece takes over.
+/// Fades follow equal-power curves, so a cross-fade does not dip in the middle.
 /// </summary>
 public sealed class MusicFader
 {
-    private readonly AudioSource source;
-    private float from;
-    private float to;
-    private float elapsed;
-    private float duration;
-    private bool stopAtEnd;
+    private readonly AudioSource[] decks;
+    private readonly Fade[] fades = new Fade[2];
+    private int active;
 
-    public MusicFader(AudioSource source, float level)
+    public MusicFader(AudioSource a, AudioSource b, float level, float bedLevel)
     {
-        this.source = source;
+        decks = new[] { a, b };
         Level = level;
+        BedLevel = bedLevel;
+        foreach (var d in decks)
+        {
+            d.Loop = true;
+            d.Channel = AudioChannel.Music;
+        }
     }
 
     /// <summary>The volume a piece fades in to.</summary>
     public float Level { get; }
 
-    public bool IsFading { get; private set; }
+    /// <summary>The volume a released piece holds until the next one starts.</summary>
+    public float BedLevel { get; }
 
-    public AudioClip? Current => source.Clip;
+    public bool IsFading => fades[0].Running || fades[1].Running;
+
+    /// <summary>The deck of the piece last started.</summary>
+    public AudioSource Active => decks[active];
+
+    public AudioClip? Current => decks[active].Clip;
 
     public void Play(AudioClip clip, float fadeSeconds)
     {
-        source.Clip = clip;
-        source.Loop = true;
-        source.Volume = 0f;
-        Start(0f, Level, fadeSeconds, stop: false);
-        source.Play();
-    }
-
-    /// <summary>Fades from the current volume to silence, then stops; nothing happens when nothing plays.</summary>
-    public void FadeOut(float fadeSeconds)
-    {
-        if (!source.IsPlaying && !source.IsPaused)
+        var current = decks[active];
+        bool sounding = current.IsPlaying || current.IsPaused;
+        if (sounding && ReferenceEquals(current.Clip, clip))
         {
+            FadeTo(active, Level, fadeSeconds, stop: false);
             return;
         }
 
-        Start(source.Volume, 0f, fadeSeconds, stop: true);
+        if (sounding)
+        {
+            FadeTo(active, 0f, fadeSeconds, stop: true);
+        }
+
+        active = 1 - active;
+        var next = decks[active];
+        next.Clip = clip;
+        next.Volume = 0f;
+        next.Play();
+        FadeTo(active, Level, fadeSeconds, stop: false);
+    }
+
+    /// <summary>Steps the playing piece back to the bed level; nothing happens when nothing plays.</summary>
+    public void Release(float fadeSeconds)
+    {
+        var current = decks[active];
+        if (current.IsPlaying || current.IsPaused)
+        {
+            FadeTo(active, Math.Min(BedLevel, current.Volume), fadeSeconds, stop: false);
+        }
     }
 
     public void Stop()
     {
-        IsFading = false;
-        source.Stop();
+        for (int i = 0; i < decks.Length; i++)
+        {
+            fades[i] = default;
+            decks[i].Stop();
+        }
     }
 
     public void Tick(float realDeltaSeconds)
     {
-        if (!IsFading || !(realDeltaSeconds >= 0f))
+        if (!(realDeltaSeconds >= 0f))
         {
             return;
         }
 
-        elapsed += realDeltaSeconds;
-        float t = duration > 0f ? Math.Min(1f, elapsed / duration) : 1f;
-        source.Volume = from + (to - from) * t;
-        if (t >= 1f)
+        for (int i = 0; i < decks.Length; i++)
         {
-            IsFading = false;
-            if (stopAtEnd)
-            {
-                source.Stop();
-            }
+            Advance(i, realDeltaSeconds);
         }
     }
 
-    private void Start(float fromVolume, float toVolume, float seconds, bool stop)
+    private void FadeTo(int deck, float to, float seconds, bool stop)
     {
-        from = fromVolume;
-        to = toVolume;
-        elapsed = 0f;
-        duration = Math.Max(0f, seconds);
-        stopAtEnd = stop;
-        IsFading = true;
-        if (duration == 0f)
+        fades[deck] = new Fade(decks[deck].Volume, to, 0f, Math.Max(0f, seconds), stop, Running: true);
+        if (seconds <= 0f)
         {
-            Tick(0f);
+            Advance(deck, 0f);
         }
     }
+
+    private void Advance(int deck, float dt)
+    {
+        var f = fades[deck];
+        if (!f.Running)
+        {
+            return;
+        }
+
+        float elapsed = f.Elapsed + dt;
+        float t = f.Seconds > 0f ? Math.Min(1f, elapsed / f.Seconds) : 1f;
+        float curve = f.To > f.From ? MathF.Sin(t * MathF.PI / 2f) : 1f - MathF.Cos(t * MathF.PI / 2f);
+        decks[deck].Volume = f.From + (f.To - f.From) * curve;
+        fades[deck] = f with { Elapsed = elapsed, Running = t < 1f };
+        if (t >= 1f && f.StopAtEnd)
+        {
+            decks[deck].Stop();
+        }
+    }
+
+    private readonly record struct Fade(float From, float To, float Elapsed, float Seconds, bool StopAtEnd, bool Running);
 }

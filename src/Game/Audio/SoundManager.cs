@@ -11,7 +11,7 @@ using Game.PlayerData;
 namespace Game.Audio;
 
 /// <summary>
-/// Plays every sound of the game: the music with its fades, flat effects and interface sounds, the player's
+/// Plays every sound of the game: the music with its cross-fades, flat effects and interface sounds, the player's
 /// looping footsteps, and weapon swings, hits and death cries on each character's own (spatial) source.
 /// The two switches mute the engine's sound and music channels, so they silence sounds already playing,
 /// on every source, at the end of the frame they change. Unknown sound ids are logged and play nothing.
@@ -22,6 +22,9 @@ public sealed class SoundManager : WorldSystem, ISoundManager, ICharacterSounds,
 
     /// <summary>Music sits under the effects so pickups and hits read over it.</summary>
     public const float MusicLevel = 0.7f;
+
+    /// <summary>Stopped music steps back to this and carries on under role screens and level loads, about -7 dB.</summary>
+    public const float MusicBedLevel = MusicLevel * 0.45f;
 
     private readonly PlayerDataManager? data;
     private AudioSystem? audio;
@@ -59,7 +62,8 @@ public sealed class SoundManager : WorldSystem, ISoundManager, ICharacterSounds,
 
     public AudioSource FootstepSource => footsteps;
 
-    public AudioSource MusicSource { get; private set; } = null!;
+    /// <summary>The deck of the piece last started (music cross-fades between two).</summary>
+    public AudioSource MusicSource => music.Active;
 
     // ---- settings -------------------------------------------------------------------------------------
 
@@ -129,7 +133,8 @@ public sealed class SoundManager : WorldSystem, ISoundManager, ICharacterSounds,
         {
             case GameSound.BGM:
             case GameSound.Lobby:
-                music.FadeOut(FadeSeconds);
+                // No dead air between screens: the piece carries on quietly until the next one cross-fades in.
+                music.Release(FadeSeconds);
                 break;
             case GameSound.Footstep:
                 StopFootStep();
@@ -247,13 +252,10 @@ public sealed class SoundManager : WorldSystem, ISoundManager, ICharacterSounds,
 
         var holder = World.CreateObject("SoundManager");
         World.Scenes.DontDestroyOnLoad(holder);
-        MusicSource = holder.AddComponent<AudioSource>();
-        MusicSource.Channel = AudioChannel.Music;
-        MusicSource.Loop = true;
+        music = new MusicFader(holder.AddComponent<AudioSource>(), holder.AddComponent<AudioSource>(), MusicLevel, MusicBedLevel);
         fx = holder.AddComponent<AudioSource>();
         footsteps = holder.AddComponent<AudioSource>();
         footsteps.Loop = true;
-        music = new MusicFader(MusicSource, MusicLevel);
 
         SettingFxSound(data?.GetSoundSetting() ?? true);
         SettingMusic(data?.GetMusicSetting() ?? true);

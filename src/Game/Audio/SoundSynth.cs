@@ -208,18 +208,21 @@ public static class SoundSynth
         }
 
         FadeEdges(s, 0.003f);
-        return Finish(name, s, EffectPeak * 0.75f);
+        return Finish(name, s, EffectPeak * 0.45f, loop: true);
     }
 
     /// <summary>
     /// A music loop: one chord per bar (root frequencies of triads), bass on the beats, an arpeggio in eighths,
-    /// optional drums. The length is a whole number of bars and every note ends before the loop point.
+    /// optional drums, over a pad that holds each chord into the next so no bar line falls silent. The length is a
+    /// whole number of bars; whatever rings past the end is folded back onto the start, so the loop runs on
+    /// across its seam as if it had been played forever.
     /// </summary>
     public static AudioClip MusicLoop(string name, float bpm, float[][] chords, bool drums, Waveform lead, float leadVolume)
     {
         float beat = 60f / bpm;
         int bars = chords.Length;
-        var s = Buffer(bars * 4 * beat);
+        float loopSeconds = bars * 4 * beat;
+        var s = Buffer(loopSeconds + 2f * beat);
         int[] pattern = { 0, 1, 2, 1, 0, 2, 1, 2 };
         for (int bar = 0; bar < bars; bar++)
         {
@@ -228,7 +231,7 @@ public static class SoundSynth
             for (int b = 0; b < 4; b++)
             {
                 float t0 = barStart + b * beat;
-                AddNote(s, t0, beat * 0.9f, chord[0] * 0.5f, Waveform.Triangle, 0.35f, 0.01f, beat * 0.3f);
+                AddNote(s, t0, beat * 0.95f, chord[0] * 0.5f, Waveform.Triangle, 0.35f, 0.01f, beat * 0.4f);
                 if (drums)
                 {
                     if (b % 2 == 0)
@@ -244,21 +247,27 @@ public static class SoundSynth
                 }
             }
 
-            // A soft pad holds the chord under the arpeggio.
+            // The pad swells in over half a beat and rings a beat into the next bar, under that bar's swell.
             for (int n = 0; n < chord.Length; n++)
             {
-                AddNote(s, barStart, 4 * beat * 0.98f, chord[n], Waveform.Sine, 0.07f, beat * 0.5f, beat);
+                AddNote(s, barStart, 5 * beat, chord[n], Waveform.Sine, 0.08f, beat * 0.5f, beat * 1.2f);
             }
 
             for (int e = 0; e < 8; e++)
             {
                 float f = chord[pattern[e] % chord.Length] * 2f;
-                AddNote(s, barStart + e * beat * 0.5f, beat * 0.45f, f, lead, leadVolume, 0.004f, beat * 0.3f);
+                AddNote(s, barStart + e * beat * 0.5f, beat * 0.5f, f, lead, leadVolume, 0.004f, beat * 0.3f);
             }
         }
 
-        FadeEdges(s, 0.002f);
-        return Finish(name, s, MusicPeak);
+        int length = (int)(loopSeconds * SampleRate);
+        var loop = new float[length];
+        for (int i = 0; i < s.Length; i++)
+        {
+            loop[i % length] += s[i];
+        }
+
+        return Finish(name, loop, MusicPeak, loop: true);
     }
 
     private static float[] Buffer(float seconds) => new float[Math.Max(1, (int)(seconds * SampleRate))];
@@ -377,8 +386,14 @@ public static class SoundSynth
         }
     }
 
-    private static AudioClip Finish(string name, float[] s, float peak = EffectPeak)
+    /// <summary>Scales to a common peak; a one-shot's ends are pinned to zero, a loop's seam is left whole.</summary>
+    private static AudioClip Finish(string name, float[] s, float peak = EffectPeak, bool loop = false)
     {
+        if (!loop)
+        {
+            AudioSynth.PinEdges(s);
+        }
+
         float max = 0f;
         for (int i = 0; i < s.Length; i++)
         {

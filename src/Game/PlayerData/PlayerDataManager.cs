@@ -67,7 +67,8 @@ public sealed class PlayerDataManager
     {
         if (dataLevel is null)
         {
-            dataLevel = JsonRecord.Read<DataLevel>(store.GetString(KeyDataLevel), KeyDataLevel) ?? new DataLevel();
+            dataLevel = ReadRecord<DataLevel>(KeyDataLevel) ?? new DataLevel();
+            CheckStoredLevel(dataLevel);
         }
 
         return dataLevel;
@@ -98,7 +99,10 @@ public sealed class PlayerDataManager
     /// <summary>A fresh read each call, tied to this store so <see cref="Stats.Save"/> lands here.</summary>
     public Stats GetStats()
     {
-        var stats = JsonRecord.Read<Stats>(store.GetString(KeyStats), KeyStats) ?? new Stats();
+        var stats = ReadRecord<Stats>(KeyStats) ?? new Stats();
+        stats.speed = NotNegative(stats.speed, KeyStats + ".speed");
+        stats.atkSpeed = NotNegative(stats.atkSpeed, KeyStats + ".atkSpeed");
+        stats.size = NotNegative(stats.size, KeyStats + ".size");
         stats.Store = this;
         return stats;
     }
@@ -117,11 +121,13 @@ public sealed class PlayerDataManager
 
     // Wallet -----------------------------------------------------------------------------------------------
 
-    public int GetGold() => store.GetInt(KeyGold);
+    /// <summary>The coins; a negative stored balance is damage, logged and repaired to 0.</summary>
+    public int GetGold() => ReadBalance(KeyGold);
 
     public void SetGold(int gold) => store.SetInt(KeyGold, gold);
 
-    public int GetKey() => store.GetInt(KeyKey);
+    /// <summary>The keys; a negative stored count is damage, logged and repaired to 0.</summary>
+    public int GetKey() => ReadBalance(KeyKey);
 
     public void SetKey(int key) => store.SetInt(KeyKey, key);
 
@@ -277,6 +283,70 @@ public sealed class PlayerDataManager
         {
             Log.Error("Top bar update for " + item + " failed: " + e.Message);
         }
+    }
+
+    /// <summary>
+    /// A saved JSON record, or none for defaults. An absent key is a first launch and silent; a key that holds
+    /// an empty text, "null", or a value of another kind is damage and logged before the defaults are used.
+    /// </summary>
+    private T? ReadRecord<T>(string key)
+        where T : class
+    {
+        string text = store.GetString(key, string.Empty);
+        if (text.Length == 0 && !store.HasKey(key))
+        {
+            return null;
+        }
+
+        if (string.IsNullOrWhiteSpace(text) || text.Trim() == "null")
+        {
+            Log.Error("Saved \"" + key + "\" is " + (text.Length == 0 ? "empty or not a text" : "\"" + LogText.Excerpt(text) + "\"") +
+                      "; using a new " + typeof(T).Name + " with its defaults.");
+            return null;
+        }
+
+        return JsonRecord.Read<T>(text, key);
+    }
+
+    private void CheckStoredLevel(DataLevel record)
+    {
+        if (!Enum.IsDefined(record.levelType))
+        {
+            Log.Error("Saved \"" + KeyDataLevel + "\" has an unknown level type " + (int)record.levelType + "; using " + LevelType.NormalLevel + ".");
+            record.levelType = LevelType.NormalLevel;
+        }
+
+        if (record.displayLevel < 1)
+        {
+            // The highest level reached is kept apart, so it still says roughly how far the player got.
+            int display = Math.Max(1, GetMaxLevelReached());
+            Log.Error("Saved \"" + KeyDataLevel + "\" has display level " + record.displayLevel + "; using " + display + ".");
+            record.displayLevel = display;
+        }
+    }
+
+    private int ReadBalance(string key)
+    {
+        int value = store.GetInt(key);
+        if (value >= 0)
+        {
+            return value;
+        }
+
+        Log.Error("Saved \"" + key + "\" is negative (" + value + "), which no spending can cause; treating it as damaged and using 0.");
+        store.SetInt(key, 0);
+        return 0;
+    }
+
+    private static int NotNegative(int value, string what)
+    {
+        if (value >= 0)
+        {
+            return value;
+        }
+
+        Log.Error("Saved \"" + what + "\" is negative (" + value + "); using 0.");
+        return 0;
     }
 
     private static string UnlockKey(TypeEquipment type, int id) => Helper.DataTypeSkin + type + id.ToString(CultureInfo.InvariantCulture);

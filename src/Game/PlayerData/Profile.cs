@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Game.Flow;
 using Game.Meta;
 
@@ -25,10 +26,13 @@ public sealed class Profile
         }
     }
 
-    /// <summary>Negative amounts spend. The label names the source for analytics and is not stored.</summary>
+    /// <summary>
+    /// Negative amounts spend. The balance saturates at the largest int rather than wrapping to a debt, and
+    /// never drops below 0. The label names the source for analytics and is not stored.
+    /// </summary>
     public void AddGold(int goldBonus, string analytic)
     {
-        data.SetGold(data.GetGold() + goldBonus);
+        data.SetGold(Add(data.GetGold(), goldBonus, "coins", analytic));
         data.NotifyUITop(TypeItem.Coin);
     }
 
@@ -37,7 +41,7 @@ public sealed class Profile
     /// <summary>Only a single key animates the top bar; bulk grants (chests, shop) arrive silently.</summary>
     public void AddKey(int amount, string analytic)
     {
-        data.SetKey(data.GetKey() + amount);
+        data.SetKey(Add(data.GetKey(), amount, "keys", analytic));
         if (amount == 1)
         {
             data.NotifyUITop(TypeItem.Key);
@@ -49,4 +53,16 @@ public sealed class Profile
     public int GetNumberPlay() => data.GetNumberPlay();
 
     public void SetNumberPlay(int num) => data.SetNumberPlay(num);
+
+    private static int Add(int balance, int amount, string what, string analytic)
+    {
+        long sum = (long)balance + amount;
+        if (sum < 0)
+        {
+            Log.Error("Spending " + -(long)amount + " " + what + " (" + LogText.Excerpt(analytic) + ") with only " + balance + "; the balance stops at 0.");
+            return 0;
+        }
+
+        return (int)Math.Min(sum, int.MaxValue);
+    }
 }

@@ -2,35 +2,38 @@ using Game.Audio;
 using Game.Flow;
 using Game.Meta;
 using Game.Services.Purchases;
+using Game.Session;
 
 namespace Game.UI;
 
-/// <summary>What a bought pack gives, through the wallet (so the top bar counts up) and the saved outfits.</summary>
+/// <summary>What a bought pack gives, through the session's wallet (so the top bar counts up) and saved outfits.</summary>
 public sealed class WalletGrants : IPurchaseGrants
 {
+    private readonly GameSession session;
     private readonly GameManager game;
     private readonly Action onNoAds;
 
-    public WalletGrants(GameManager game, Action onNoAds)
+    public WalletGrants(GameSession session, GameManager game, Action onNoAds)
     {
+        this.session = session;
         this.game = game;
         this.onNoAds = onNoAds;
     }
 
     public void AddGold(int amount, string label)
     {
-        game.Profile.AddGold(amount, label);
-        game.Sound.PlayUi(UiSound.Reward);
+        session.Profile.AddGold(amount, label);
+        session.Sound.PlayUi(UiSound.Reward);
     }
 
     public void RemoveAds()
     {
-        game.PlayerDataManager.SetNoAds();
+        session.PlayerData.SetNoAds();
         game.Services.Ads.HideBanner(1);
         onNoAds();
     }
 
-    public void UnlockSkin(int id) => game.PlayerDataManager.SetUnlockSkin(TypeEquipment.SKIN, id);
+    public void UnlockSkin(int id) => session.PlayerData.SetUnlockSkin(TypeEquipment.SKIN, id);
 
-    public void UnlockPet(int id) => game.PlayerDataManager.SetUnlockSkin(TypeEquipment.PET, id);
+    public void UnlockPet(int id) => session.PlayerData.SetUnlockSkin(TypeEquipment.PET, id);
 }

@@ -48,7 +48,9 @@ internal sealed class LiveGame : IDisposable
 
     public LocalServices Local { get; private set; } = null!;
 
-    public global::Game.Flow.GameManager Game => global::Game.Flow.GameManager.Instance!;
+    public global::Game.Session.GameSession Session { get; private set; } = null!;
+
+    public global::Game.Flow.GameManager Game => Session.Flow!;
 
     /// <summary>Runs on the game's thread before the next frame and answers.</summary>
     public T On<T>(Func<T> f)
@@ -132,9 +134,12 @@ internal sealed class LiveGame : IDisposable
             Local = local;
             script?.Invoke(local);
             local.Attach(world);
-            var ui = new UiController(world, world.GetSystem<UiSystem>()!.Root, store, local.Ads, local.Remote, local) { DevelopmentKeys = true };
+            var session = global::Game.Session.GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Local = local, KeepLogOn = true });
+            Session = session;
+            var ui = new UiController(session, world.GetSystem<UiSystem>()!.Root) { DevelopmentKeys = true };
+            session.Ui = ui;
             Ui = ui;
-            GameBuild.Register(world, new GameServices { Store = store, Ui = ui, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, KeepLogOn = true });
+            GameBuild.Register(world);
             local.Start();
             GameBuild.Boot(world);
 

@@ -107,7 +107,7 @@ public sealed class ServiceWindowTests : IDisposable
         game.Shot(Path.Combine(shots, "service_purchase_dialog.png"));
 
         x.Click(game.ScreenPoint(game.Ui.PurchaseDialog!.BtnBuy));
-        Assert.True(game.WaitFor(() => game.Game.Profile.GetGold() == 3000, 3f), "the coins were not granted");
+        Assert.True(game.WaitFor(() => game.Session.Profile.GetGold() == 3000, 3f), "the coins were not granted");
 
         // The top bar counts up to the new total rather than jumping.
         var seen = new List<int>();
@@ -253,7 +253,7 @@ public sealed class ServiceWindowTests : IDisposable
     }
 
     private static void WaitForLobby(LiveGame game) =>
-        Assert.True(game.WaitFor(() => Game.Flow.GameManager.Instance is { IsLevelLoading: false, CurrentLevelManager: not null } gm && gm.GameStateController.CurrentGameState == GameState.LOBBY && game.Ui.UiMainLobby.IsShow && !game.Ui.Loading.IsShow && !HasSplash(game), 30f), "no lobby");
+        Assert.True(game.WaitFor(() => game.Session.Flow is { IsLevelLoading: false, CurrentLevelManager: not null } gm && gm.GameStateController.CurrentGameState == GameState.LOBBY && game.Ui.UiMainLobby.IsShow && !game.Ui.Loading.IsShow && !HasSplash(game), 30f), "no lobby");
 
     /// <summary>The start-up splash still covers the screens while it fades.</summary>
     private static bool HasSplash(LiveGame game)

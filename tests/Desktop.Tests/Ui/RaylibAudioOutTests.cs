@@ -29,8 +29,10 @@ public class RaylibAudioOutTests
         Assert.False(output.IsPlaying(music));
         output.Resume(music);
 
+        // A device plays in real time; without one the output keeps time from the frames it is given.
         for (int i = 0; i < 30; i++)
         {
+            Thread.Sleep(output.IsAvailable ? 33 : 0);
             output.Update(1f / 30f);
         }
 

@@ -86,6 +86,22 @@ public class LevelProgressionTests
     }
 
     [Fact]
+    public void TheDisplayedLevelAndTheHighestReachedSaturateInsteadOfWrapping()
+    {
+        var (p, data) = Make(12);
+        data.SetDataLevel(new DataLevel { Level = int.MaxValue, LevelCountToBonus = 1, DisplayLevel = int.MaxValue });
+        var record = data.GetDataLevel();
+
+        p.IncreaseLevel(record);
+        p.IncreaseLevel(record);
+
+        Assert.Equal(int.MaxValue, record.DisplayLevel);
+        Assert.InRange(record.Level, 1, 12);
+        Assert.InRange(p.GetCurrentLevelBuildIndex(record), 4, 15);
+        Assert.Equal(int.MaxValue, data.GetMaxLevelReached());
+    }
+
+    [Fact]
     public void WithFewerLevelsThanTheLoopMinimumLoopingStartsAtTheLast()
     {
         var (p, data) = Make(3);

@@ -10,6 +10,7 @@ using Game.Services;
 using Game.Services.Ads;
 using Game.Services.Analytics;
 using Game.Services.Settings;
+using Game.Session;
 using Game.UI;
 
 namespace Game.Tests.UI;
@@ -37,9 +38,11 @@ public sealed class UiGame : IDisposable
         Local.AdNetwork.InterstitialFill = AdFill.NoFill;
         script?.Invoke(Local);
         Local.Attach(World);
-        Ui = new UiController(World, Root, Store, ads ?? Local.Ads, Local.Remote, Local);
-        Services = new GameServices { Store = Store, Ui = Ui, Ads = Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote, KeepLogOn = true };
-        GameBuild.Register(World, Services, levelTime: levelTime);
+        Services = new GameServices { Store = Store, Ads = Local.Ads, RewardedAds = ads ?? Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote, Local = Local, KeepLogOn = true };
+        Session = GameSession.Install(World, Services);
+        Ui = new UiController(Session, Root);
+        Session.Ui = Ui;
+        GameBuild.Register(World, levelTime: levelTime);
         Local.Start();
         GameBuild.Boot(World);
     }
@@ -62,7 +65,9 @@ public sealed class UiGame : IDisposable
 
     public GameServices Services { get; }
 
-    public GameManager Game => GameManager.Instance!;
+    public GameSession Session { get; }
+
+    public GameManager Game => Session.Flow!;
 
     public GameState State => Game.GameStateController.CurrentGameState;
 
@@ -118,7 +123,7 @@ public sealed class UiGame : IDisposable
 
     /// <summary>The main scene is up and a level sits in its lobby.</summary>
     public void WaitForLobby() =>
-        StepUntil(() => GameManager.Instance is { } gm && gm.World == World && !gm.IsLevelLoading && gm.CurrentLevelManager is not null
+        StepUntil(() => Session.Flow is { } gm && !gm.IsLevelLoading && gm.CurrentLevelManager is not null
             && State == GameState.LOBBY && Ui.UiMainLobby.IsShow && !Ui.Loading.IsShow && !HasSplash(), 3000, "lobby");
 
     /// <summary>Whether the start-up splash still covers the screens.</summary>

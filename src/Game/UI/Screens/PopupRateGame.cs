@@ -72,7 +72,7 @@ public sealed class PopupRateGame : UICanvasPopup
             listImgStar[i].Color = i < index ? UiColor.White : UiColor.FromBytes(120, 100, 100, 110);
         }
 
-        UiContext.Game?.Sound.PlayUi(Game.Audio.UiSound.Click);
+        Context.Session.Sound.PlayUi(Game.Audio.UiSound.Click);
         btnConfirm.SetActive(true);
         btnNoThanks.SetActive(false);
         Root.DefaultButton = btnConfirm;

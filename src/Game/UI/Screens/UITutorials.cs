@@ -14,7 +14,6 @@ public sealed class UITutorials : UICanvas
 {
     public const string ShowTutsKey = "ShowTuts";
 
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
     private readonly Text pressHint;
     private readonly PathHand hand;
@@ -70,12 +69,9 @@ public sealed class UITutorials : UICanvas
     /// <summary>Whether any key, click or touch started this frame.</summary>
     public static bool AnyInputStarted(InputState input)
     {
-        for (int i = 0; i < AllKeys.Length; i++)
+        if (input.AnyKeyPressed() || input.AnyGamepadButtonPressed())
         {
-            if (AllKeys[i] != Key.None && input.WasKeyPressed(AllKeys[i]))
-            {
-                return true;
-            }
+            return true;
         }
 
         int n = input.PointerCount;
@@ -105,7 +101,7 @@ public sealed class UITutorials : UICanvas
 
         Show(false, true);
         Dismissed?.Invoke();
-        UiContext.Game?.GameStateController.ChangeState(GameState.PRE_START_GAME);
+        Context.Flow?.GameStateController.ChangeState(GameState.PRE_START_GAME);
     }
 
     private static void KeyCap(UiNode parent, string letter, float x, float y)

@@ -20,14 +20,14 @@ public sealed class UiMainLobby : UICanvas
         var keysRow = header.Add(new UiNode("Keys")).Anchor(0.5f, 0f).Sized(400f, 80f).At(0f, 10f);
         listImgKeys = new KeySlots(keysRow, 3, 72f, 96f);
 
-        BtnPlay = UiKit.Button(Content, "PLAY", UiTheme.Green, UiTheme.GreenDeep, new(520f, 170f), UiTheme.TitleSize * 0.8f, "BtnPlay").Anchor(0.5f, 0f).At(0f, 150f);
+        BtnPlay = KitButton(Content, "PLAY", UiTheme.Green, UiTheme.GreenDeep, new(520f, 170f), UiTheme.TitleSize * 0.8f, "BtnPlay").Anchor(0.5f, 0f).At(0f, 150f);
         var label = BtnPlay.Find("Label")!;
         label.Stretch(120f, 8f, 24f, 8f);
         playIcon = UiKit.Icon(BtnPlay, GameSprites.Play, 96f).Anchor(0f, 0.5f).At(56f, 0f);
         BtnPlay.Clicked += OnClickPlay;
         Root.DefaultButton = BtnPlay;
 
-        BtnMenu = UiKit.Button(Content, string.Empty, UiTheme.Purple, UiColor.FromBytes(100, 54, 180), new(120f, 120f), name: "BtnMenu").Anchor(0f, 1f).At(40f, -40f);
+        BtnMenu = KitButton(Content, string.Empty, UiTheme.Purple, UiColor.FromBytes(100, 54, 180), new(120f, 120f), name: "BtnMenu").Anchor(0f, 1f).At(40f, -40f);
         UiKit.Icon(BtnMenu, GameSprites.Menu, 70f).Anchor(0.5f, 0.5f);
         UiKit.Shout(Content, "Tap PLAY or press Enter", UiTheme.SmallSize, "Hint").Anchor(0.5f, 0f).Sized(800f, 50f).At(0f, 90f);
 
@@ -97,7 +97,7 @@ public sealed class UiMainLobby : UICanvas
 
     public void Init()
     {
-        var gm = UiContext.Game;
+        var gm = Context.Flow;
         if (gm is null)
         {
             return;
@@ -119,7 +119,7 @@ public sealed class UiMainLobby : UICanvas
 
     private void OnClickPlay()
     {
-        var gm = UiContext.Game;
+        var gm = Context.Flow;
 
         // While the next level still loads there is nothing to start.
         if (gm is null || gm.IsLevelLoading || gm.CurrentLevelManager is null)
