@@ -165,10 +165,10 @@ public static class Program
         }
 
         using var analytics = new FileAnalytics(dataDir, SystemClock.Instance);
-        using var local = new LocalServices(store, SystemClock.Instance, analytics, LoadServiceSettings(dataDir), dataDir);
+        using var local = new LocalServices(store, SystemClock.Instance, analytics, LoadServiceSettings(dataDir), dataDir, options: new LocalServicesOptions { Opener = windowed ? new SystemUrlOpener() : null, Random = world.Random });
         local.Attach(world);
-        var session = GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, KeepLogOn = options.Verbose || options.Autoplay });
-        var screens = new UiController(session, world.GetSystem<UiSystem>()!.Root);
+        var session = GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Local = local, KeepLogOn = options.Verbose || options.Autoplay });
+        var screens = new UiController(session, world.GetSystem<UiSystem>()!.Root) { DevelopmentKeys = options.Verbose };
         session.Ui = screens;
         var sound = world.AddSystem(new SoundManager(session.PlayerData));
         session.Sound = sound;
@@ -199,6 +199,15 @@ public static class Program
             var icon = AppIcon.Paint(WindowIconSize);
             host.Icon = new WindowIcon(icon.Size, icon.Pixels);
             ApplyGraphics(world, store, options, host);
+
+            // Coming back to the game from another window may show an app-open ad.
+            host.FocusChanged = focused =>
+            {
+                if (focused)
+                {
+                    local.AppOpen.OnApplicationForeground();
+                }
+            };
             var ui = world.GetSystem<UiSystem>()!;
             // Textures go to the GPU, so the UI renderer is made on the first frame, once the window exists.
             UiRenderer? uiRenderer = null;

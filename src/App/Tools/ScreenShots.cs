@@ -37,7 +37,7 @@ public static class ScreenShots
         using var local = new LocalServices(store, world.Clock, new MemoryAnalyticsSink());
         local.AdNetwork.InterstitialFill = AdFill.NoFill;
         local.Attach(world);
-        var session = GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote });
+        var session = GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Local = local });
         var ui = new UiController(session, root);
         session.Ui = ui;
         GameBuild.Register(world, levelTime: 45f);

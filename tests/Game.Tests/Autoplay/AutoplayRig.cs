@@ -50,7 +50,7 @@ internal sealed class AutoplayRig : IDisposable
             Local = new LocalServices(store, World.Clock, new MemoryAnalyticsSink());
             Local.Attach(World);
             Local.Start();
-            services = new GameServices { Store = store, KeepLogOn = true, Ads = Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote };
+            services = new GameServices { Store = store, KeepLogOn = true, Ads = Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote, Local = Local };
         }
 
         var session = GameSession.Install(World, services);
