@@ -38,7 +38,7 @@ public static class ScreenShots
         local.AdNetwork.InterstitialFill = AdFill.NoFill;
         local.Attach(world);
         var screens = new ScreensFeature(root);
-        GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote }, [.. GameFeatures.Core(), screens]);
+        GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Local = local }, [.. GameFeatures.Core(), screens]);
         var ui = screens.Controller!;
         GameBuild.Register(world, levelTime: 45f);
         local.Start();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Diagnostics;
 using Game.Common;
 using Game.Data;
@@ -7,14 +8,19 @@ namespace Game.Characters;
 
 /// <summary>
 /// Reads the role files (one "Role.json" per role) into role data with the content reader. Every problem is
-/// reported with the file and the field, and the role still gets usable data: missing or bad fields take their
-/// defaults, a seeker that hears less than the chase range is raised to it.
+/// logged with the file, the object and the field (or, for the content check, added to its issue list), and
+/// the role still gets usable data: a file that cannot be read at all gives the role's built-in defaults with
+/// an error, a field of the wrong type or outside <see cref="ContentLimits"/> its default with an error, and a
+/// seeker that hears less than the chase range is raised to it. Nothing here throws.
 /// </summary>
 public static class RoleDataLoader
 {
     public const string ConeKind = "cone";
     public const string RectangleKind = "rectangle";
     public const string EmptyKind = "empty";
+
+    /// <summary>A role file is a few hundred bytes; anything past this is not one.</summary>
+    public const long MaxFileBytes = 64 * 1024;
 
     /// <summary>Where the shipped role files are, next to the game's binaries.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Content", "config", "roles");
@@ -28,20 +34,43 @@ public static class RoleDataLoader
             var role = (Role)i;
             string file = FileName(role);
             string path = Path.Combine(directory, file);
-            string? text = null;
-            try
-            {
-                text = File.ReadAllText(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error("Role file " + path + " cannot be read (" + e.Message + "); " + role + " uses default data");
-            }
+            string? text = ReadFile(path, role, new ContentIssueList(file), log: true);
 
             result[i] = text is null ? Validate(CreateForRole(role), role, new ContentIssueList(file), minSeekerHearingRadius) : Parse(text, role, file, minSeekerHearingRadius);
         }
 
         return result;
+    }
+
+    /// <summary>The text of a role file, or none (with an error, logged when <paramref name="log"/>) when it cannot or should not be read.</summary>
+    public static string? ReadFile(string path, Role role, ContentIssueList issues, bool log = false)
+    {
+        ArgumentNullException.ThrowIfNull(issues);
+        int before = issues.All.Count;
+        string? text = null;
+        try
+        {
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                issues.Error("", "", "is " + length + " bytes, more than the limit of " + MaxFileBytes + "; " + role + " uses default data");
+            }
+            else
+            {
+                text = File.ReadAllText(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            issues.Error("", "", "cannot be read (" + e.Message + "); " + role + " uses default data");
+        }
+
+        if (log)
+        {
+            LogIssues(issues, before);
+        }
+
+        return text;
     }
 
     /// <summary>The file a role's data lives in.</summary>
@@ -60,7 +89,7 @@ public static class RoleDataLoader
             {
                 issues.Error("", "", "missing role file; " + role + " would play with default data");
             }
-            else if (ContentChecker.ReadText(path, issues) is { } text)
+            else if (ReadFile(path, role, issues) is { } text)
             {
                 report.FilesChecked++;
                 Read(text, role, issues, minSeekerHearingRadius);
@@ -74,9 +103,33 @@ public static class RoleDataLoader
     public static RoleData Parse(string json, Role role, string file, float minSeekerHearingRadius = 0f)
     {
         var issues = new ContentIssueList(file);
-        var data = Read(json, role, issues, minSeekerHearingRadius);
-        foreach (var issue in issues.All)
+        var data = Parse(json, role, issues, minSeekerHearingRadius);
+        LogIssues(issues, 0);
+        return data;
+    }
+
+    /// <summary>As <see cref="Read"/>, and whatever the reader trips over is an error of this file, never an exception.</summary>
+    public static RoleData Parse(string json, Role role, ContentIssueList issues, float minSeekerHearingRadius = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(issues);
+        try
         {
+            return Read(json ?? "", role, issues, minSeekerHearingRadius);
+        }
+#pragma warning disable CA1031 // Outside input: whatever the reader trips over costs this role its file, never the game its characters.
+        catch (Exception e) when (e is not OutOfMemoryException)
+#pragma warning restore CA1031
+        {
+            issues.Error("", "", "cannot be read (" + e.GetType().Name + ": " + LogText.Excerpt(e.Message) + "); " + role + " uses default data");
+            return (uint)role < CharacterContext.RoleCount ? Validate(CreateForRole(role), role, issues, minSeekerHearingRadius) : new EmptyData();
+        }
+    }
+
+    private static void LogIssues(ContentIssueList issues, int from)
+    {
+        for (int i = from; i < issues.All.Count; i++)
+        {
+            var issue = issues.All[i];
             if (issue.IsError)
             {
                 Log.Error(issue.ToString());
@@ -86,8 +139,6 @@ public static class RoleDataLoader
                 Log.Warning(issue.ToString());
             }
         }
-
-        return data;
     }
 
     /// <summary>
@@ -122,15 +173,17 @@ public static class RoleDataLoader
                 data.color = new RoleColor(r, g, b, a);
             }
 
-            data.speed = Expected(reader, "speed", Num(RoleData.DefaultSpeed)) ? reader.NonNegative("speed", RoleData.DefaultSpeed) : RoleData.DefaultSpeed;
-            data.hearingRadius = Expected(reader, "hearingRadius", Num(RoleData.DefaultHearingRadius)) ? reader.NonNegative("hearingRadius", RoleData.DefaultHearingRadius) : RoleData.DefaultHearingRadius;
-            data.attackRangeScale = Expected(reader, "attackRangeScale", Num(data.attackRangeScale)) ? reader.NonNegative("attackRangeScale", data.attackRangeScale) : data.attackRangeScale;
+            data.speed = Expected(reader, "speed", Num(RoleData.DefaultSpeed)) ? reader.Float("speed", RoleData.DefaultSpeed, 0f, max: ContentLimits.MaxSpeed) : RoleData.DefaultSpeed;
+            data.hearingRadius = Expected(reader, "hearingRadius", Num(RoleData.DefaultHearingRadius)) ? reader.Float("hearingRadius", RoleData.DefaultHearingRadius, 0f, max: ContentLimits.MaxHearingRadius) : RoleData.DefaultHearingRadius;
+            data.attackRangeScale = Expected(reader, "attackRangeScale", Num(data.attackRangeScale)) ? reader.Float("attackRangeScale", data.attackRangeScale, 0f, max: ContentLimits.MaxAttackRangeScale) : data.attackRangeScale;
             switch (data)
             {
                 case ConeFOVData cone:
                     cone.fov = reader.Float("fov", cone.fov, 0f, exclusiveMin: true, max: 360f);
-                    cone.viewDistance = reader.Positive("viewDistance", cone.viewDistance);
-                    cone.rayCount = reader.Int("rayCount", cone.rayCount, ConeFOVData.MinRayCount);
+                    cone.viewDistance = reader.Float("viewDistance", cone.viewDistance, 0f, exclusiveMin: true, max: ContentLimits.MaxViewDistance);
+
+                    // Every ray is a physics query each frame: a million of them freezes play.
+                    cone.rayCount = reader.Int("rayCount", cone.rayCount, ConeFOVData.MinRayCount, ContentLimits.MaxRayCount);
                     break;
                 case RectangleFOVData rectangle:
                     rectangle.size = reader.XY("size", rectangle.size);
@@ -214,18 +267,28 @@ public static class RoleDataLoader
         // would end every chase the frame it starts.
         if (EnumUti.IsGorrow(role) && data.hearingRadius < minSeekerHearingRadius)
         {
-            issues.Warning("", "hearingRadius", Num(data.hearingRadius) + " is below the chase range " + Num(minSeekerHearingRadius) + "; raised to it");
+            issues.Warning(role.ToString(), "hearingRadius", Num(data.hearingRadius) + " is below the chase range " + Num(minSeekerHearingRadius) + "; raised to it");
             data.hearingRadius = minSeekerHearingRadius;
         }
 
-        if (data is RectangleFOVData rectangle && !(rectangle.size.X > 0f && rectangle.size.Y > 0f))
+        if (data is RectangleFOVData rectangle)
         {
-            issues.Error("", "size", "must be greater than 0 on both axes, got " + rectangle.size + "; using " + RectangleFOVData.DefaultSize);
-            rectangle.size = RectangleFOVData.DefaultSize;
+            if (!(rectangle.size.X > 0f && rectangle.size.Y > 0f && rectangle.size.X <= ContentLimits.MaxViewDistance && rectangle.size.Y <= ContentLimits.MaxViewDistance))
+            {
+                issues.Error(role.ToString(), "size", "must lie within 0 .. " + Num(ContentLimits.MaxViewDistance) + " on both axes, got " + rectangle.size + "; using " + RectangleFOVData.DefaultSize);
+                rectangle.size = RectangleFOVData.DefaultSize;
+            }
+
+            var scale = rectangle.attackRectRangeScale;
+            if (!(scale.X >= 0f && scale.Y >= 0f && scale.X <= ContentLimits.MaxAttackRangeScale && scale.Y <= ContentLimits.MaxAttackRangeScale))
+            {
+                issues.Error(role.ToString(), "attackRectRangeScale", "must lie within 0 .. " + Num(ContentLimits.MaxAttackRangeScale) + " on both axes, got " + scale + "; using 1");
+                rectangle.attackRectRangeScale = Vector2.One;
+            }
         }
 
         return data;
     }
 
-    private static string Num(float f) => f.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private static string Num(float f) => ContentLimits.Describe(f);
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
+using Engine.Diagnostics;
 using Engine.Rendering;
+using Game.Common;
 
 namespace Game.Data;
 
@@ -11,6 +13,8 @@ namespace Game.Data;
 /// <see cref="ContentIssueList"/> and answering a fallback, so one pass finds all the problems of a file.
 /// Fields nobody asked for are reported as unknown by <see cref="WarnUnknownFields"/> ("$comment" and other
 /// fields starting with '$' are notes for people and never reported).
+/// Texts that are not valid UTF-16 (an escaped lone surrogate) are reported like any other bad value, and no
+/// list may hold more entries than <see cref="ContentLimits.MaxItems"/> allows.
 /// </summary>
 public sealed class ContentReader
 {
@@ -68,7 +72,7 @@ public sealed class ContentReader
     public bool Has(string field)
     {
         asked.Add(field);
-        return element.TryGetProperty(field, out var v) && v.ValueKind != JsonValueKind.Null;
+        return Find(field, out var v) && v.ValueKind != JsonValueKind.Null;
     }
 
     public void Error(string field, string message) => issues.Error(Path, field, message);
@@ -107,7 +111,8 @@ public sealed class ContentReader
 
     public float NonNegative(string field, float? fallback) => Float(field, fallback, 0f);
 
-    public int Int(string field, int? fallback, int min = int.MinValue)
+    /// <summary>A whole number within [<paramref name="min"/>, <paramref name="max"/>]; <paramref name="fallback"/> null makes the field required.</summary>
+    public int Int(string field, int? fallback, int min = int.MinValue, int max = int.MaxValue)
     {
         if (!TryGet(field, fallback is null, out var v))
         {
@@ -124,6 +129,12 @@ public sealed class ContentReader
         {
             Error(field, "must be at least " + min + ", got " + i);
             return fallback ?? min;
+        }
+
+        if (i > max)
+        {
+            Error(field, "must be at most " + max + ", got " + i);
+            return fallback ?? max;
         }
 
         return i;
@@ -158,7 +169,13 @@ public sealed class ContentReader
             return fallback ?? "";
         }
 
-        return v.GetString() ?? "";
+        if (!TryText(v, out string text))
+        {
+            Error(field, "is not valid text (it holds half of a surrogate pair)");
+            return fallback ?? "";
+        }
+
+        return text;
     }
 
     /// <summary>An enumeration member by name, case-insensitive (numbers are refused: names keep files readable).</summary>
@@ -170,7 +187,7 @@ public sealed class ContentReader
             return fallback ?? default;
         }
 
-        string name = v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
+        string name = v.ValueKind == JsonValueKind.String && TryText(v, out string text) ? text : "";
         if (name.Length > 0 && !char.IsDigit(name[0]) && name[0] != '-' &&
             System.Enum.TryParse(name, ignoreCase: true, out T value) && System.Enum.IsDefined(value))
         {
@@ -211,7 +228,7 @@ public sealed class ContentReader
             return fallback;
         }
 
-        if (v.ValueKind != JsonValueKind.String || !Engine.Rendering.Color.TryParseHex(v.GetString(), out var c))
+        if (v.ValueKind != JsonValueKind.String || !TryText(v, out string hex) || !Engine.Rendering.Color.TryParseHex(hex, out var c))
         {
             Error(field, "must be a colour \"#RRGGBB\", got " + Describe(v));
             return fallback;
@@ -235,6 +252,7 @@ public sealed class ContentReader
     }
 
     /// <summary>An object {"r", "g", "b", "a"} of numbers from 0 to 1; alpha may be left out (opaque).</summary>
+    /// <remarks>A colour with any channel in error is the fallback as a whole: half a colour is no colour.</remarks>
     public (float R, float G, float B, float A) Rgba(string field, (float R, float G, float B, float A) fallback)
     {
         var o = Object(field, required: false);
@@ -243,9 +261,10 @@ public sealed class ContentReader
             return fallback;
         }
 
-        var c = (o.Float("r", fallback.R, 0f, max: 1f), o.Float("g", fallback.G, 0f, max: 1f), o.Float("b", fallback.B, 0f, max: 1f), o.Float("a", 1f, 0f, max: 1f));
+        int before = issues.ErrorCount;
+        var c = (o.Float("r", null, 0f, max: 1f), o.Float("g", null, 0f, max: 1f), o.Float("b", null, 0f, max: 1f), o.Float("a", 1f, 0f, max: 1f));
         o.WarnUnknownFields();
-        return c;
+        return issues.ErrorCount == before ? c : fallback;
     }
 
     /// <summary>An array of non-empty texts; other entries are reported and left out.</summary>
@@ -260,9 +279,9 @@ public sealed class ContentReader
         int i = 0;
         foreach (var item in v.EnumerateArray())
         {
-            if (item.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(item.GetString()))
+            if (item.ValueKind == JsonValueKind.String && TryText(item, out string name) && !string.IsNullOrWhiteSpace(name))
             {
-                list.Add(item.GetString()!);
+                list.Add(name);
             }
             else
             {
@@ -288,7 +307,7 @@ public sealed class ContentReader
         int i = 0;
         foreach (var item in v.EnumerateArray())
         {
-            string name = item.ValueKind == JsonValueKind.String ? item.GetString() ?? "" : "";
+            string name = item.ValueKind == JsonValueKind.String && TryText(item, out string text) ? text : "";
             if (name.Length > 0 && !char.IsDigit(name[0]) && name[0] != '-' && System.Enum.TryParse(name, ignoreCase: false, out T value) && System.Enum.IsDefined(value))
             {
                 list.Add(value);
@@ -378,9 +397,20 @@ public sealed class ContentReader
     {
         foreach (var p in element.EnumerateObject())
         {
-            if (!asked.Contains(p.Name) && !p.Name.StartsWith('$'))
+            string name;
+            try
             {
-                Warning(p.Name, "unknown field, ignored");
+                name = p.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                Error("", "a field name is not valid text (it holds half of a surrogate pair)");
+                continue;
+            }
+
+            if (!asked.Contains(name) && !name.StartsWith('$'))
+            {
+                Warning(LogText.Excerpt(name), "unknown field, ignored");
             }
         }
     }
@@ -432,9 +462,9 @@ public sealed class ContentReader
     private bool TryNumber(string field, JsonElement v, out float f)
     {
         f = 0f;
-        if (v.ValueKind == JsonValueKind.String && v.GetString() is "NaN" or "Infinity" or "-Infinity")
+        if (v.ValueKind == JsonValueKind.String && TryText(v, out string word) && word is "NaN" or "Infinity" or "-Infinity")
         {
-            Error(field, "must be a finite number, got " + v.GetString());
+            Error(field, "must be a finite number, got " + word);
             return false;
         }
 
@@ -448,7 +478,7 @@ public sealed class ContentReader
         f = v.TryGetDouble(out double d) ? (float)d : float.PositiveInfinity;
         if (!float.IsFinite(f))
         {
-            Error(field, "must be a finite number, got " + v.GetRawText());
+            Error(field, "must be a finite number, got " + LogText.Excerpt(v.GetRawText()));
             return false;
         }
 
@@ -468,13 +498,21 @@ public sealed class ContentReader
             return false;
         }
 
+        // Refused before a single entry is read: a file repeating its floor 20,000 times must cost nothing.
+        int max = ContentLimits.MaxItems(field);
+        if (v.GetArrayLength() > max)
+        {
+            Error(field, "holds " + v.GetArrayLength() + " entries, more than the limit of " + max);
+            return false;
+        }
+
         return true;
     }
 
     private bool TryGet(string field, bool required, out JsonElement v)
     {
         asked.Add(field);
-        if (element.TryGetProperty(field, out v) && v.ValueKind != JsonValueKind.Null)
+        if (Find(field, out v) && v.ValueKind != JsonValueKind.Null)
         {
             return true;
         }
@@ -493,14 +531,61 @@ public sealed class ContentReader
         return cut > 0 ? message[..cut] : message;
     }
 
+    /// <summary>
+    /// The field's value. A look-up compares against every name of the object and throws on one that is not
+    /// valid UTF-16; such names are then passed over here (and reported once, by <see cref="WarnUnknownFields"/>).
+    /// </summary>
+    private bool Find(string field, out JsonElement value)
+    {
+        try
+        {
+            return element.TryGetProperty(field, out value);
+        }
+        catch (InvalidOperationException)
+        {
+            foreach (var p in element.EnumerateObject())
+            {
+                try
+                {
+                    if (p.Name == field)
+                    {
+                        value = p.Value;
+                        return true;
+                    }
+                }
+                catch (InvalidOperationException)
+                {
+                }
+            }
+
+            value = default;
+            return false;
+        }
+    }
+
     private string Join(string field) => Path.Length == 0 ? field : Path + "." + field;
 
     private static string Num(float f) => f.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
 
+    private static bool TryText(JsonElement v, out string text)
+    {
+        try
+        {
+            text = v.GetString() ?? "";
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
+    }
+
+    /// <summary>The value as an error quotes it: its kind, and at most an excerpt of what it holds.</summary>
     private static string Describe(JsonElement v) => v.ValueKind switch
     {
-        JsonValueKind.String => "text \"" + v.GetString() + "\"",
-        JsonValueKind.Number => "number " + v.GetRawText(),
+        JsonValueKind.String => TryText(v, out string text) ? "text \"" + LogText.Excerpt(text) + "\"" : "a text that is not valid UTF-16",
+        JsonValueKind.Number => "number " + LogText.Excerpt(v.GetRawText()),
         JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
         JsonValueKind.Array => "an array of " + v.GetArrayLength(),
         JsonValueKind.Object => "an object",

@@ -48,13 +48,55 @@ public sealed record LevelDifficulty
             Log.Error("Level difficulty " + path + ": " + issue);
         }
 
-        return asset ?? Default;
+        return asset is null ? Default : Clamped(asset, path);
+    }
+
+    /// <summary>
+    /// The asset with each curve held inside the range the content check enforces (an error each time), so a
+    /// file that slipped past the check cannot make the computer characters outrun the physics.
+    /// </summary>
+    public static LevelDifficulty Clamped(LevelDifficulty asset, string file)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        return asset with
+        {
+            weaponSpawnTime = Clamped(asset.weaponSpawnTime, 0f, Levels.ContentChecker.MaxWeaponSpawnTime, file, "weaponSpawnTime"),
+            aiSpeed = Clamped(asset.aiSpeed, Levels.ContentChecker.MinAISpeed, Levels.ContentChecker.MaxAISpeed, file, "aiSpeed"),
+        };
+    }
+
+    private static LevelStats Clamped(LevelStats s, float min, float max, string file, string name)
+    {
+        float value = Math.Clamp(s.value, min, max);
+        float maxValue = Math.Clamp(s.maxValue, min, max);
+        if (value == s.value && maxValue == s.maxValue)
+        {
+            return s;
+        }
+
+        Log.Error("Level difficulty " + file + ": " + name + " runs from " + s.value + " to " + s.maxValue + ", outside " + min + " .. " + max + "; held inside it");
+        return new LevelStats { value = value, increasingValue = s.increasingValue, maxValue = maxValue };
     }
 
     /// <summary>Reads and checks an asset file's text, reporting each problem; answers none when it cannot be used.</summary>
     public static LevelDifficulty? Read(string text, ContentIssueList issues)
     {
         ArgumentNullException.ThrowIfNull(issues);
+        try
+        {
+            return ReadChecked(text, issues);
+        }
+#pragma warning disable CA1031 // Outside input: whatever the reader trips over is this file's error, never the game's crash.
+        catch (Exception e) when (e is not OutOfMemoryException)
+#pragma warning restore CA1031
+        {
+            issues.Error("", "", "cannot be read (" + e.GetType().Name + ": " + LogText.Excerpt(e.Message) + ")");
+            return null;
+        }
+    }
+
+    private static LevelDifficulty? ReadChecked(string text, ContentIssueList issues)
+    {
         var root = ContentReader.Open(text, issues, out var doc);
         using (doc)
         {

@@ -23,6 +23,7 @@ public static class ContentChecker
     /// <summary>Normal levels a full game ships with.</summary>
     public const int ExpectedNormalLevels = 12;
 
+    public const float MinAISpeed = 0.05f;
     public const float MaxAISpeed = 3f;
     public const float MaxWeaponSpawnTime = 600f;
 
@@ -44,8 +45,18 @@ public static class ContentChecker
         report.AddRange(result.Issues);
         if (result.Level is { } level)
         {
-            CheckDifficultyRanges(level.OverrideLevelDifficulty, result.File, "overrideLevelDifficulty", report);
-            CheckNavigation(level, report);
+            try
+            {
+                CheckDifficultyRanges(level.OverrideLevelDifficulty, result.File, "overrideLevelDifficulty", report);
+                CheckNavigation(level, report);
+            }
+#pragma warning disable CA1031 // One level that trips the bake is that level's error; the check goes on with the others.
+            catch (Exception e) when (e is not OutOfMemoryException)
+#pragma warning restore CA1031
+            {
+                report.Error(result.File, "", "", "the navigation check failed (" + e.GetType().Name + ": " + Engine.Diagnostics.LogText.Excerpt(e.Message) + ")");
+            }
+
             if (!HasErrorsFor(report, result.File))
             {
                 report.LevelsPlayable++;
@@ -183,7 +194,7 @@ public static class ContentChecker
         }
 
         string prefix = obj.Length == 0 ? "" : obj;
-        CheckCurve(d.aiSpeed, file, prefix, "aiSpeed", 0.05f, MaxAISpeed, report);
+        CheckCurve(d.aiSpeed, file, prefix, "aiSpeed", MinAISpeed, MaxAISpeed, report);
         CheckCurve(d.weaponSpawnTime, file, prefix, "weaponSpawnTime", 0f, MaxWeaponSpawnTime, report);
     }
 

@@ -48,7 +48,14 @@ public sealed class RoleDataLoaderTests
         { "wrong type", Role.Sword, """{ "kind": "cone", "fov": "wide" }""", "Sword.json: error: Sword.fov: must be a number" },
         { "not JSON", Role.Bat, "{ kind: ", "Bat.json: error: not valid JSON" },
         { "deaf seeker", Role.Sword, """{ "kind": "cone", "hearingRadius": 4 }""", "below the chase range 10; raised" },
-        { "bad skill", Role.Freddy, """{ "kind": "empty", "skill": ["Flying"] }""", "skill[0]: must be one of" },
+        { "bad skill", Role.Freddy, """{ "kind": "empty", "skill": ["Flying"] }""", "Freddy.skill[0]: must be one of" },
+        { "a million rays", Role.Gorrow, """{ "kind": "cone", "rayCount": 1000000 }""", "Gorrow.json: error: Gorrow.rayCount: must be at most 360, got 1000000" },
+        { "speed of 1e38", Role.Bunny, """{ "kind": "empty", "speed": 1e38 }""", "Bunny.json: error: Bunny.speed: must be at most 30" },
+        { "view a kilometre long", Role.Bat, """{ "kind": "cone", "viewDistance": 1000 }""", "Bat.viewDistance: must be at most 100, got 1000" },
+        { "colour channel as text", Role.Huggy, """{ "kind": "empty", "color": { "r": "0.25", "g": 0, "b": 0 } }""", "Huggy.json: error: Huggy.color.r: must be a number" },
+        { "size as a list", Role.Hunter, """{ "kind": "rectangle", "size": [1, 2] }""", "Hunter.json: error: Hunter.size: must be an object" },
+        { "lone surrogate in a name", Role.Sword, """{ "kind": "cone", "spe\ud800": 1, "fov": 80 }""", "Sword.json: error: Sword: a field name is not valid text" },
+        { "not an object", Role.Mommy, "[1, 2]", "Mommy.json: error: the file must hold one JSON object" },
     };
 
     [Theory]
@@ -60,11 +67,12 @@ public sealed class RoleDataLoaderTests
 
         Assert.True(cap.Contains(logged), name + ": " + string.Join(" | ", cap.Lines.Select(l => l.Message)));
         Assert.Equal(RoleDataLoader.CreateForRole(role).GetType(), data.GetType());
-        Assert.True(data.speed >= 0f);
+        Assert.InRange(data.speed, 0f, Game.Common.ContentLimits.MaxSpeed);
         if (data is ConeFOVData cone)
         {
-            Assert.True(cone.rayCount >= ConeFOVData.MinRayCount);
+            Assert.InRange(cone.rayCount, ConeFOVData.MinRayCount, Game.Common.ContentLimits.MaxRayCount);
             Assert.True(cone.fov > 0f);
+            Assert.InRange(cone.viewDistance, 0f, Game.Common.ContentLimits.MaxViewDistance);
         }
 
         if (Game.Common.EnumUti.IsGorrow(role))

@@ -9,6 +9,7 @@ using Game.Flow.Scenes;
 using Game.Services;
 using Game.Services.Ads;
 using Game.Services.Analytics;
+using Game.Services.Settings;
 using Game.Session;
 using Game.UI;
 
@@ -32,13 +33,13 @@ public sealed class UiGame : IDisposable
         Input = new ScriptedInputSource { ScreenSize = new Vector2(1280, 720) };
         World.AddSystem(new InputSystem(Input));
         Root = World.AddSystem(new UiSystem()).Root;
-        Local = new LocalServices(Store, World.Clock, Sink);
+        Local = new LocalServices(Store, World.Clock, Sink, ShippedSettings());
 
         // No interstitial covers the screens unless a test asks for one.
         Local.AdNetwork.InterstitialFill = AdFill.NoFill;
         script?.Invoke(Local);
         Local.Attach(World);
-        Services = new GameServices { Store = Store, Ads = Local.Ads, RewardedAds = ads ?? Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote, KeepLogOn = true };
+        Services = new GameServices { Store = Store, Ads = Local.Ads, RewardedAds = ads ?? Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote, Local = Local, KeepLogOn = true };
         var screens = new ScreensFeature(Root);
         var features = GameFeatures.Core();
         if (feature is not null)
@@ -146,6 +147,10 @@ public sealed class UiGame : IDisposable
 
         return false;
     }
+
+    /// <summary>The settings file the game ships, so links and ids are the real ones.</summary>
+    public static TorvaneConfig ShippedSettings() =>
+        TorvaneConfig.Load(Path.Combine(AppContext.BaseDirectory, "Content", "config", TorvaneConfig.FileName), new List<string>());
 
     public void Dispose()
     {
