@@ -81,9 +81,17 @@ public static class DesktopHost
             int width = Raylib.GetRenderWidth();
             int height = Raylib.GetRenderHeight();
             Raylib.BeginDrawing();
-            renderer.Render(scene, width, height);
-            options.DrawUi?.Invoke(width, height);
-            overlay.Draw();
+            if (options.ShouldDraw?.Invoke() ?? true)
+            {
+                renderer.Render(scene, width, height);
+                options.DrawUi?.Invoke(width, height);
+                overlay.Draw();
+            }
+            else
+            {
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+            }
+
             double draw = clock.Elapsed.TotalSeconds - sim;
 
             bool shoot = options.ScreenshotPath is not null && frame >= options.ScreenshotFrame;

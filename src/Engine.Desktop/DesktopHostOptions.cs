@@ -36,6 +36,9 @@ public sealed class DesktopHostOptions
     /// <summary>Asked after each frame is drawn: a path writes that frame as a PNG there (tours of screens, tests).</summary>
     public Func<string?>? CaptureRequest { get; set; }
 
+    /// <summary>Asked before drawing each frame: false skips the scene and the UI (a tour that keeps only some frames runs faster).</summary>
+    public Func<bool>? ShouldDraw { get; set; }
+
     /// <summary>Asked at the end of each frame: true closes the window.</summary>
     public Func<bool>? ShouldQuit { get; set; }
 
