@@ -136,7 +136,7 @@ public sealed class ScreenTour
         }
 
         // The marker swings and the celebration starts half a second in.
-        foreach (var f in Frames(25))
+        foreach (var f in Frames(60))
         {
             yield return f;
         }
