@@ -45,7 +45,7 @@ public sealed class WinLoseScreenTests : IDisposable
     private static int Rewards(UiGame game)
     {
         int n = 0;
-        foreach (var call in ((Game.Audio.RecordingSoundManager)game.Services.Sound).Recorder.Calls)
+        foreach (var call in ((Game.Audio.RecordingSoundManager)game.Session.Sound).Recorder.Calls)
         {
             n += call.Name == "PlayUi" && call.Args == "Reward" ? 1 : 0;
         }
