@@ -90,7 +90,7 @@ public sealed class ScreenTour
             yield return f;
         }
 
-        Mark("role_display", ui.UiShowRole.Root.Find("Background"), 0.5f, 0.88f);
+        Mark("role_display", ui.UiShowRole.Root.Find("Background"), 0.12f, 0.5f);
         yield return "role_display";
         foreach (var f in Until(() => ui.UITutorials.IsShow, 400))
         {

@@ -5,7 +5,7 @@ using Game.UI;
 namespace Desktop.Tests.Screens;
 
 /// <summary>
-/// Writes a picture of every screen (to $SCREENS_DIR, or a temporary folder) and checks each one was drawn.
+/// Writes a picture of every screen (to $SCREENS_DIR, or Screens/ in the test output) and checks each one shows its screen.
 /// Raylib has one window per process, so this runs alone, outside the other window tests' shared window.
 /// </summary>
 [Collection(Name)]
@@ -23,7 +23,8 @@ public sealed class ScreenShotsTests
             return;
         }
 
-        string dir = Environment.GetEnvironmentVariable("SCREENS_DIR") ?? Path.Combine(Path.GetTempPath(), "hide-and-seek-screens");
+        // Kept with the test output (not a shared temporary folder another run may be writing at the same time).
+        string dir = Environment.GetEnvironmentVariable("SCREENS_DIR") ?? Path.Combine(AppContext.BaseDirectory, "Screens");
         using var thread = new WindowThread();
         var marks = new List<ShotMark>();
         var clock = System.Diagnostics.Stopwatch.StartNew();
