@@ -24,6 +24,12 @@ public sealed class GameServices
 
     public IRemoteConfig RemoteConfig { get; init; } = new DefaultRemoteConfig();
 
+    /// <summary>
+    /// The desktop stand-ins behind purchases, promotion, rating, notifications and connectivity (and the ads
+    /// and remote values above), when the game runs on them; none in worlds that play without those services.
+    /// </summary>
+    public LocalServices? Local { get; init; }
+
     /// <summary>Keeps the engine log on after start-up (development); the shipped game switches it off.</summary>
     public bool KeepLogOn { get; init; }
 }

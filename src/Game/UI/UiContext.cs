@@ -44,6 +44,12 @@ public sealed class UiContext
     /// <summary>Closes the game; set by a host that has a window to close, none otherwise.</summary>
     public Action? Quit { get; set; }
 
+    /// <summary>The waiting overlay, set by the controller.</summary>
+    public WaitingCanvas? Waiting { get; set; }
+
+    /// <summary>The local services behind the shop, promotion, rating and connectivity screens, when the game has them.</summary>
+    public LocalServices? Local => Session.Services.Local;
+
     /// <summary>The message overlay ("No Video!", "No Internet!"), set by the controller.</summary>
     public PopupDialogCanvas? Dialog { get; set; }
 
