@@ -38,6 +38,18 @@ public sealed class CommandLine
 
     public bool NoVsync { get; private set; }
 
+    /// <summary>A level file (or its index in play order) whose render cost to measure with its cast.</summary>
+    public string? BenchRenderLevel { get; private set; }
+
+    /// <summary>With --bench-render-level: draw with bare raylib instead of the game's renderer.</summary>
+    public bool BenchReference { get; private set; }
+
+    /// <summary>With --bench-render-level: this many characters instead of the level's own cast.</summary>
+    public int? BenchCharacters { get; private set; }
+
+    /// <summary>A quality preset to use (and save) instead of the saved or detected one.</summary>
+    public Engine.Rendering.GraphicsPreset? Graphics { get; private set; }
+
     /// <summary>With --autoplay: a memory line after each finished level, for the soak script.</summary>
     public bool MemoryReport { get; private set; }
 
@@ -51,6 +63,12 @@ public sealed class CommandLine
     public string? ScreensShots { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>Prints the game's version and quits.</summary>
+    public bool ShowVersion { get; private set; }
+
+    /// <summary>Writes the game's icon at the packaged sizes under this folder and quits (packaging).</summary>
+    public string? RenderIcons { get; private set; }
 
     public const string Usage = """
         Usage: HideAndSeek [options]
@@ -71,8 +89,14 @@ public sealed class CommandLine
           --showcase-intro      the same from the intro's overview
           --demo                the renderer's showcase scene
           --bench-render        frames per second of the showcase scene
+          --bench-render-level F|N  frames per second of a level with its cast, at the --graphics preset
+          --bench-reference     with --bench-render-level: bare raylib drawing the same meshes
+          --bench-characters N  with --bench-render-level: N characters instead of the level's cast
+          --graphics low|medium|high  quality preset (saved for later starts)
           --no-vsync            do not wait for the display
           --memory-report       with --autoplay: memory after each finished level
+          --render-icons DIR    write the game's icon at 48, 128 and 256 px under DIR, then quit
+          --version             print the game's version
           --help                this text
         """;
 
@@ -106,9 +130,27 @@ public sealed class CommandLine
                 case "--preview-level": c.PreviewLevel = Required(a, Next(), ref error); break;
                 case "--screens-shots": c.ScreensShots = Required(a, Next(), ref error); break;
                 case "--bench-render": c.BenchRender = true; break;
+                case "--bench-render-level": c.BenchRenderLevel = Required(a, Next(), ref error); break;
+                case "--bench-reference": c.BenchReference = true; break;
+                case "--bench-characters": c.BenchCharacters = PositiveInt(a, Next(), ref error); break;
+                case "--graphics":
+                    string? g = Next();
+                    if (Enum.TryParse(g, ignoreCase: true, out Engine.Rendering.GraphicsPreset preset) && preset != Engine.Rendering.GraphicsPreset.Custom &&
+                        !int.TryParse(g, out _))
+                    {
+                        c.Graphics = preset;
+                    }
+                    else
+                    {
+                        error ??= "--graphics needs low, medium or high, got '" + g + "'";
+                    }
+
+                    break;
                 case "--no-vsync": c.NoVsync = true; break;
                 case "--memory-report": c.MemoryReport = true; break;
                 case "--help" or "-h": c.Help = true; break;
+                case "--version": c.ShowVersion = true; break;
+                case "--render-icons": c.RenderIcons = Required(a, Next(), ref error); break;
                 case "--frames": c.Frames = PositiveInt(a, Next(), ref error); break;
                 case "--levels": c.Levels = PositiveInt(a, Next(), ref error); break;
                 case "--level": c.StartLevel = PositiveInt(a, Next(), ref error); break;

@@ -20,7 +20,7 @@ public static class DesktopHost
     public static int Run(World world, DesktopHostOptions options)
     {
         ConfigFlags flags = ConfigFlags.ResizableWindow;
-        if (options.Msaa)
+        if (options.Msaa && !options.BareReference && RenderScene.Of(world).Graphics.Msaa)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -39,12 +39,17 @@ public static class DesktopHost
             return 2;
         }
 
+        if (options.Icon is { IsValid: true } icon)
+        {
+            SetIcon(icon);
+        }
+
         // Escape belongs to the game (pause screen), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         int exit = 0;
         try
         {
-            using var renderer = new SceneRenderer();
+            using ISceneRenderer renderer = options.BareReference ? new Demo.BareReferenceRenderer() : new SceneRenderer();
             exit = Loop(world, options, renderer);
         }
         finally
@@ -55,17 +60,46 @@ public static class DesktopHost
         return exit;
     }
 
-    private static int Loop(World world, DesktopHostOptions options, SceneRenderer renderer)
+    private static unsafe void SetIcon(WindowIcon icon)
+    {
+        fixed (byte* p = icon.Rgba)
+        {
+            // The window library copies the pixels, so the pinned array may go once this returns.
+            Raylib.SetWindowIcon(new Image
+            {
+                Data = p,
+                Width = icon.Size,
+                Height = icon.Size,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+    }
+
+    private static int Loop(World world, DesktopHostOptions options, ISceneRenderer renderer)
     {
         RenderScene scene = RenderScene.Of(world);
         var overlay = new DebugOverlay { Visible = options.ShowDebugOverlay };
         var clock = new Stopwatch();
         long frame = 0;
+        bool focused = Raylib.IsWindowFocused();
+        GraphicsAutoPick? pick = options.GraphicsPicked is { } picked ? new GraphicsAutoPick(picked) : null;
+        if (pick is not null && pick.Start(scene))
+        {
+            pick = null;
+        }
+
         while (!Raylib.WindowShouldClose())
         {
             frame++;
             long allocStart = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
+            if (Raylib.IsWindowFocused() != focused)
+            {
+                focused = !focused;
+                options.FocusChanged?.Invoke(focused);
+            }
+
             options.PollInput?.Invoke();
             HandleWindowKeys(overlay);
 
@@ -82,6 +116,17 @@ public static class DesktopHost
             int height = Raylib.GetRenderHeight();
             Raylib.BeginDrawing();
             renderer.Render(scene, width, height);
+            if (pick is not null)
+            {
+                // Only while picking: waiting for the GPU each frame would otherwise cost the overlap of CPU and GPU.
+                GlQueries.Finish();
+                pick.Record(scene, clock.Elapsed.TotalSeconds - sim);
+                if (pick.Done)
+                {
+                    pick = null;
+                }
+            }
+
             options.DrawUi?.Invoke(width, height);
             overlay.Draw();
             double draw = clock.Elapsed.TotalSeconds - sim;
@@ -99,7 +144,7 @@ public static class DesktopHost
 
             Raylib.EndDrawing();
             var stats = new FrameStats(frame, clock.Elapsed.TotalSeconds, sim, draw, renderer.DrawCalls,
-                GC.GetAllocatedBytesForCurrentThread() - allocStart);
+                GC.GetAllocatedBytesForCurrentThread() - allocStart, renderer.Triangles);
             overlay.Record(stats);
             options.FrameEnded?.Invoke(stats);
             if (shoot || (options.MaxFrames > 0 && frame >= options.MaxFrames) || options.ShouldQuit?.Invoke() == true)

@@ -5,13 +5,26 @@ public sealed class DesktopHostOptions
 {
     public string Title { get; set; } = "Hide and Seek";
 
+    /// <summary>Shown by the window manager beside the title; none keeps the library's default.</summary>
+    public WindowIcon? Icon { get; set; }
+
     public int Width { get; set; } = 1280;
 
     public int Height { get; set; } = 720;
 
     public bool VSync { get; set; } = true;
 
+    /// <summary>Allows 4x multisampling; the world's graphics settings decide whether the window asks for it.</summary>
     public bool Msaa { get; set; } = true;
+
+    /// <summary>
+    /// Set on a first start: the host picks a graphics preset for this machine (<see cref="Rendering.GraphicsAutoPick"/>),
+    /// applies it to the world and hands it here to be saved.
+    /// </summary>
+    public Action<Engine.Rendering.GraphicsSettings>? GraphicsPicked { get; set; }
+
+    /// <summary>Draw with <see cref="Demo.BareReferenceRenderer"/> instead of the game's renderer (benchmarks).</summary>
+    public bool BareReference { get; set; }
 
     /// <summary>Write a PNG of frame <see cref="ScreenshotFrame"/> here, then quit.</summary>
     public string? ScreenshotPath { get; set; }
@@ -35,6 +48,9 @@ public sealed class DesktopHostOptions
 
     /// <summary>Asked after each frame is drawn: a path writes that frame as a PNG there (tours of screens, tests).</summary>
     public Func<string?>? CaptureRequest { get; set; }
+
+    /// <summary>Called at the start of a frame when the window gained (true) or lost (false) the focus.</summary>
+    public Action<bool>? FocusChanged { get; set; }
 
     /// <summary>Asked at the end of each frame: true closes the window.</summary>
     public Func<bool>? ShouldQuit { get; set; }
