@@ -21,6 +21,7 @@ using Game.Levels;
 using Game.PlayerData;
 using Game.Services;
 using Game.Services.Settings;
+using Game.Session;
 using Game.UI;
 using Game.UI.Kit;
 
@@ -164,17 +165,19 @@ public static class Program
         }
 
         using var analytics = new FileAnalytics(dataDir, SystemClock.Instance);
-        using var local = new LocalServices(store, SystemClock.Instance, analytics, LoadServiceSettings(dataDir), dataDir);
+        using var local = new LocalServices(store, SystemClock.Instance, analytics, LoadServiceSettings(dataDir), dataDir, options: new LocalServicesOptions { Opener = windowed ? new SystemUrlOpener() : null, Random = world.Random });
         local.Attach(world);
-        var screens = new UiController(world, world.GetSystem<UiSystem>()!.Root, store, local.Ads, local.Remote);
-        var sound = world.AddSystem(new SoundManager(new PlayerDataManager(store, world.Random)));
+        var session = GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Local = local, KeepLogOn = options.Verbose || options.Autoplay });
+        var screens = new UiController(session, world.GetSystem<UiSystem>()!.Root) { DevelopmentKeys = options.Verbose };
+        session.Ui = screens;
+        var sound = world.AddSystem(new SoundManager(session.PlayerData));
+        session.Sound = sound;
         CharacterContext.For(world).Sounds = sound;
         CombatContext.For(world).Sounds = sound;
-        var services = new GameServices { Store = store, Ui = screens, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Sound = sound, KeepLogOn = options.Verbose || options.Autoplay };
         if (options.StartLevel is int start)
         {
             // Development: jump to a normal level by writing the record the game would have saved.
-            new PlayerDataManager(store, world.Random).SetDataLevel(new DataLevel
+            session.PlayerData.SetDataLevel(new DataLevel
             {
                 Level = start,
                 LevelType = LevelType.NormalLevel,
@@ -184,7 +187,7 @@ public static class Program
             });
         }
 
-        GameBuild.Register(world, services);
+        GameBuild.Register(world);
         local.Start();
         var bot = botInput is null ? null : AutoplayHost.Attach(world, options, botInput);
         GameBuild.Boot(world);
@@ -196,6 +199,15 @@ public static class Program
             var icon = AppIcon.Paint(WindowIconSize);
             host.Icon = new WindowIcon(icon.Size, icon.Pixels);
             ApplyGraphics(world, store, options, host);
+
+            // Coming back to the game from another window may show an app-open ad.
+            host.FocusChanged = focused =>
+            {
+                if (focused)
+                {
+                    local.AppOpen.OnApplicationForeground();
+                }
+            };
             var ui = world.GetSystem<UiSystem>()!;
             // Textures go to the GPU, so the UI renderer is made on the first frame, once the window exists.
             UiRenderer? uiRenderer = null;

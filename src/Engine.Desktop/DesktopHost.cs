@@ -82,6 +82,7 @@ public static class DesktopHost
         var overlay = new DebugOverlay { Visible = options.ShowDebugOverlay };
         var clock = new Stopwatch();
         long frame = 0;
+        bool focused = Raylib.IsWindowFocused();
         GraphicsAutoPick? pick = options.GraphicsPicked is { } picked ? new GraphicsAutoPick(picked) : null;
         if (pick is not null && pick.Start(scene))
         {
@@ -93,6 +94,12 @@ public static class DesktopHost
             frame++;
             long allocStart = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
+            if (Raylib.IsWindowFocused() != focused)
+            {
+                focused = !focused;
+                options.FocusChanged?.Invoke(focused);
+            }
+
             options.PollInput?.Invoke();
             HandleWindowKeys(overlay);
 

@@ -49,6 +49,9 @@ public sealed class DesktopHostOptions
     /// <summary>Asked after each frame is drawn: a path writes that frame as a PNG there (tours of screens, tests).</summary>
     public Func<string?>? CaptureRequest { get; set; }
 
+    /// <summary>Called at the start of a frame when the window gained (true) or lost (false) the focus.</summary>
+    public Action<bool>? FocusChanged { get; set; }
+
     /// <summary>Asked at the end of each frame: true closes the window.</summary>
     public Func<bool>? ShouldQuit { get; set; }
 

@@ -9,6 +9,7 @@ using Game.Flow.Scenes;
 using Game.Services;
 using Game.Services.Ads;
 using Game.Services.Analytics;
+using Game.Session;
 using Game.UI;
 using Game.UI.Kit;
 
@@ -36,8 +37,10 @@ public static class ScreenShots
         using var local = new LocalServices(store, world.Clock, new MemoryAnalyticsSink());
         local.AdNetwork.InterstitialFill = AdFill.NoFill;
         local.Attach(world);
-        var ui = new UiController(world, root, store, local.Ads, local.Remote);
-        GameBuild.Register(world, new GameServices { Store = store, Ui = ui, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote }, levelTime: 45f);
+        var session = GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Local = local });
+        var ui = new UiController(session, root);
+        session.Ui = ui;
+        GameBuild.Register(world, levelTime: 45f);
         local.Start();
         GameBuild.Boot(world);
         var tour = new ScreenTour(world, ui);

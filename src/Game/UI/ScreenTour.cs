@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Characters;
 using Game.Flow;
+using Game.Session;
 using Game.UI.Screens;
 
 namespace Game.UI;
@@ -42,7 +43,7 @@ public sealed class ScreenTour
         return steps.Current;
     }
 
-    private static GameManager? Game => GameManager.Instance;
+    private GameManager? Game => GameSession.Of(world).Flow;
 
     private IEnumerable<string?> Steps()
     {

@@ -9,6 +9,7 @@ using Game.Flow;
 using Game.PlayerData;
 using Game.Services;
 using Game.Services.Ads;
+using Game.Session;
 using Game.UI.Kit;
 using Game.UI.Screens;
 
@@ -25,11 +26,14 @@ public sealed class UiController : IUiController
     private readonly List<UICanvas> screens = new();
     private readonly Joysticks? joysticks;
     private readonly AdVideoCanvas? adVideo;
+    private readonly AdVideoCanvas? appOpenVideo;
     private readonly UICanvas[] backOrder;
 
-    public UiController(World world, UiRoot root, IKeyValueStore store, IRewardedAdService ads, IRemoteConfig? remote = null)
+    public UiController(GameSession session, UiRoot root)
     {
-        Context = new UiContext(world, root, store, ads, remote);
+        Context = new UiContext(root, session);
+        var world = session.World;
+        var local = session.Services.Local;
         joysticks = world.GetSystem<InputSystem>()?.Joysticks;
 
         var play = root.CreateCanvas("Play", 5);
@@ -39,6 +43,8 @@ public sealed class UiController : IUiController
         var cover = root.CreateCanvas("Loading", 40);
         var adLayer = root.CreateCanvas("Ad", 50);
         var notices = root.CreateCanvas("Notices", 200);
+        var bannerLayer = root.CreateCanvas("Banner", 25);
+        var system = root.CreateCanvas("System", 60);
 
         // Under everything else in play: a drag that lands on no button turns the view, the stick walks.
         TurningArea = play.Add(new TurningArea());
@@ -61,28 +67,76 @@ public sealed class UiController : IUiController
         UiLose = Add(main, new UiLose(Context));
 
         UiTop = new UiTop(Context, top);
-        SaveNotice = new SaveNotice(notices, store);
+        SaveNotice = new SaveNotice(notices, session.Services.Store);
 
         UiPause = Add(popups, new UiPause(Context));
         PopupRateGame = Add(popups, new PopupRateGame(Context));
         PopupDialog = Add(popups, new PopupDialogCanvas(Context));
         Waiting = Add(popups, new WaitingCanvas(Context));
         Context.Dialog = PopupDialog;
+        Context.Waiting = Waiting;
 
         Loading = Add(cover, new UiLoading(Context));
-        if (ads is AdManager { Mediation.Network: AdSimulator simulator })
+        if (session.Services.RewardedAds is AdManager { Mediation.Network: AdSimulator simulator })
         {
             adVideo = Add(adLayer, new AdVideoCanvas(Context, simulator));
+        }
+
+        if (local is not null)
+        {
+            Banner = Add(bannerLayer, new BannerStrip(Context, local.AdNetwork));
+            appOpenVideo = Add(adLayer, new AdVideoCanvas(Context, local.AppOpenNetwork));
+            UiShopIap = Add(popups, new UiShopIap(Context, local.Purchases, IsNoAds));
+            MoreGamePanel = Add(popups, new MoreGamePanel(Context, local.Promotion));
+            PurchaseDialog = Add(system, new PopupPurchaseDialog(Context, local.Store));
+            if (local.Connectivity is { } blocker)
+            {
+                PopupNoInternet = Add(system, new PopupNoInternet(Context, blocker));
+            }
+
+            PopupRateGame.Review = local.Review;
+            UiMainLobby.EnableServiceButtons(IsNoAds);
+            UiMainLobby.BtnShop.Clicked += () => UiShopIap.Show(true, true);
+            UiMainLobby.BtnMoreGames.Clicked += () => MoreGamePanel.Show(true, true);
+            UiMainLobby.BtnNoAds.Clicked += () =>
+            {
+                // The lobby's button has no screen to tell; the purchase still grants and confirms.
+                local.Purchases.EventPurchaseSuccess = null;
+                local.Purchases.PurchaseProduct(Game.Services.Purchases.IdPack.NO_ADS_BASIC);
+            };
         }
 
         UiMainLobby.MenuRequested += () => UiPause.Open(pauseGame: false);
         UiWin.RatePromptDue += () => PopupRateGame.Show(true, true);
         UITutorials.Dismissed += () => ShowCrosshair(true);
-        backOrder = new UICanvas[] { PopupDialog, PopupRateGame, UiPause, PopupChooseRole };
+        var back = new List<UICanvas> { PopupDialog, PopupRateGame, UiPause, PopupChooseRole };
+        if (UiShopIap is not null && MoreGamePanel is not null)
+        {
+            back.Insert(1, UiShopIap);
+            back.Insert(1, MoreGamePanel);
+        }
+
+        backOrder = back.ToArray();
         world.AddSystem(new UiTickSystem(this));
     }
 
     public UiContext Context { get; }
+
+    public BannerStrip? Banner { get; }
+
+    /// <summary>The simulated advertisement on screen, when the game runs on the ad simulator.</summary>
+    public AdVideoCanvas? AdVideo => adVideo;
+
+    public UiShopIap? UiShopIap { get; }
+
+    public MoreGamePanel? MoreGamePanel { get; }
+
+    public PopupPurchaseDialog? PurchaseDialog { get; }
+
+    public PopupNoInternet? PopupNoInternet { get; }
+
+    /// <summary>The development keys: F9 switches the stand-in's network off and on.</summary>
+    public bool DevelopmentKeys { get; set; }
 
     public UiMainLobby UiMainLobby { get; }
 
@@ -131,10 +185,14 @@ public sealed class UiController : IUiController
     public void Init()
     {
         SetJoystickEnabled(false);
-        if (UiContext.Game is { } gm)
+        UiTop.Bind(Context.Session.PlayerData);
+        if (Context.Flow is { } gm)
         {
-            UiTop.Bind(gm.PlayerDataManager);
             gm.RotationJoystick.Area = TurningArea;
+            if (Context.Local is { } local)
+            {
+                local.Purchases.Grants = new WalletGrants(Context.Session, gm, UiMainLobby.RefreshNoAds);
+            }
         }
     }
 
@@ -200,7 +258,20 @@ public sealed class UiController : IUiController
     public void Tick(float deltaTime, float unscaledDeltaTime)
     {
         adVideo?.Sync(unscaledDeltaTime);
-        if (adVideo is not { IsShow: true } && Context.Input.WasActionPressed(InputAction.Back))
+        appOpenVideo?.Sync(unscaledDeltaTime);
+        Banner?.Sync(unscaledDeltaTime);
+        PurchaseDialog?.Sync();
+        PopupNoInternet?.Sync(unscaledDeltaTime);
+        if (DevelopmentKeys && Context.Local is { } local && Context.Input.WasKeyPressed(Key.F9))
+        {
+            Log.Info("Development: network " + (local.Network.Toggle() ? "on" : "off"));
+        }
+
+        if (PurchaseDialog is { IsShow: true } && Context.Input.WasActionPressed(InputAction.Back))
+        {
+            PurchaseDialog.OnBackPressed();
+        }
+        else if (adVideo is not { IsShow: true } && appOpenVideo is not { IsShow: true } && PopupNoInternet is not { IsShow: true } && PurchaseDialog is not { IsShow: true } && Context.Input.WasActionPressed(InputAction.Back))
         {
             OnEscape();
         }
@@ -234,7 +305,7 @@ public sealed class UiController : IUiController
     private void UpdatePlayControls()
     {
         var input = Context.Input;
-        var gm = UiContext.Game;
+        var gm = Context.Flow;
         var state = gm?.GameStateController.CurrentGameState;
         bool inPlay = gm is { IsLevelLoading: false } && IsJoystickEnabled
             && state is GameState.PRE_START_GAME or GameState.IN_GAME or GameState.REVIVE
@@ -277,7 +348,7 @@ public sealed class UiController : IUiController
             }
         }
 
-        var gm = UiContext.Game;
+        var gm = Context.Flow;
         if (gm is null || gm.IsLevelLoading)
         {
             return;
@@ -296,6 +367,8 @@ public sealed class UiController : IUiController
                 break;
         }
     }
+
+    private bool IsNoAds() => Context.Store.GetInt(PlayerDataManager.KeyNoAds) == 1;
 
     private T Add<T>(Canvas canvas, T screen)
         where T : UICanvas

@@ -9,6 +9,8 @@ using Game.Flow.Scenes;
 using Game.Services;
 using Game.Services.Ads;
 using Game.Services.Analytics;
+using Game.Services.Settings;
+using Game.Session;
 using Game.UI;
 
 namespace Game.Tests.UI;
@@ -30,15 +32,17 @@ public sealed class UiGame : IDisposable
         Input = new ScriptedInputSource { ScreenSize = new Vector2(1280, 720) };
         World.AddSystem(new InputSystem(Input));
         Root = World.AddSystem(new UiSystem()).Root;
-        Local = new LocalServices(Store, World.Clock, Sink);
+        Local = new LocalServices(Store, World.Clock, Sink, ShippedSettings());
 
         // No interstitial covers the screens unless a test asks for one.
         Local.AdNetwork.InterstitialFill = AdFill.NoFill;
         script?.Invoke(Local);
         Local.Attach(World);
-        Ui = new UiController(World, Root, Store, ads ?? Local.Ads, Local.Remote);
-        Services = new GameServices { Store = Store, Ui = Ui, Ads = Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote, KeepLogOn = true };
-        GameBuild.Register(World, Services, levelTime: levelTime);
+        Services = new GameServices { Store = Store, Ads = Local.Ads, RewardedAds = ads ?? Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote, Local = Local, KeepLogOn = true };
+        Session = GameSession.Install(World, Services);
+        Ui = new UiController(Session, Root);
+        Session.Ui = Ui;
+        GameBuild.Register(World, levelTime: levelTime);
         Local.Start();
         GameBuild.Boot(World);
     }
@@ -61,7 +65,9 @@ public sealed class UiGame : IDisposable
 
     public GameServices Services { get; }
 
-    public GameManager Game => GameManager.Instance!;
+    public GameSession Session { get; }
+
+    public GameManager Game => Session.Flow!;
 
     public GameState State => Game.GameStateController.CurrentGameState;
 
@@ -117,7 +123,7 @@ public sealed class UiGame : IDisposable
 
     /// <summary>The main scene is up and a level sits in its lobby.</summary>
     public void WaitForLobby() =>
-        StepUntil(() => GameManager.Instance is { } gm && gm.World == World && !gm.IsLevelLoading && gm.CurrentLevelManager is not null
+        StepUntil(() => Session.Flow is { } gm && !gm.IsLevelLoading && gm.CurrentLevelManager is not null
             && State == GameState.LOBBY && Ui.UiMainLobby.IsShow && !Ui.Loading.IsShow && !HasSplash(), 3000, "lobby");
 
     /// <summary>Whether the start-up splash still covers the screens.</summary>
@@ -133,6 +139,10 @@ public sealed class UiGame : IDisposable
 
         return false;
     }
+
+    /// <summary>The settings file the game ships, so links and ids are the real ones.</summary>
+    public static TorvaneConfig ShippedSettings() =>
+        TorvaneConfig.Load(Path.Combine(AppContext.BaseDirectory, "Content", "config", TorvaneConfig.FileName), new List<string>());
 
     public void Dispose()
     {

@@ -129,7 +129,7 @@ public sealed class EndgameAction : GameAction
         }
 
         zombiesKilled.Clear();
-        LevelCast.SetCameraFollow(false);
+        LevelCast.SetCameraFollow(gameManager, false);
     }
 
     private void PoseWinners(LevelManager level)

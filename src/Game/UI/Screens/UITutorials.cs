@@ -101,7 +101,7 @@ public sealed class UITutorials : UICanvas
 
         Show(false, true);
         Dismissed?.Invoke();
-        UiContext.Game?.GameStateController.ChangeState(GameState.PRE_START_GAME);
+        Context.Flow?.GameStateController.ChangeState(GameState.PRE_START_GAME);
     }
 
     private static void KeyCap(UiNode parent, string letter, float x, float y)

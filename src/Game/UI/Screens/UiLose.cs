@@ -46,7 +46,7 @@ public sealed class UiLose : UICanvas
         UiKit.Icon(adSign, GameSprites.Video, 60f).Anchor(0.5f, 0.5f);
         btnSkipLevel.Clicked += OnClickBtnRevive;
 
-        btnRetry = UiKit.Button(panel, "RETRY", UiTheme.Orange, UiTheme.OrangeDeep, new(380f, 110f), name: "BtnRetry").Anchor(0.5f, 0f).At(0f, 50f);
+        btnRetry = KitButton(panel, "RETRY", UiTheme.Orange, UiTheme.OrangeDeep, new(380f, 110f), name: "BtnRetry").Anchor(0.5f, 0f).At(0f, 50f);
         btnRetry.Find("Label")!.Stretch(100f, 8f, 24f, 8f);
         UiKit.Icon(btnRetry, GameSprites.Retry, 70f).Anchor(0f, 0.5f).At(40f, 0f);
         btnRetry.Clicked += OnClickBtnRetry;
@@ -70,7 +70,7 @@ public sealed class UiLose : UICanvas
             return;
         }
 
-        int display = UiContext.Game?.DataLevel.DisplayLevel ?? 1;
+        int display = Context.Flow?.DataLevel.DisplayLevel ?? 1;
         adSign.SetActive(display > 1);
         btnSkipLevel.SetActive(true);
         imgSkipLevelBg.FillAmount = 0f;
@@ -110,7 +110,7 @@ public sealed class UiLose : UICanvas
             {
                 reviveWait = -1f;
                 Show(false, true);
-                UiContext.Game?.Revive();
+                Context.Flow?.Revive();
             }
         }
     }
@@ -122,7 +122,7 @@ public sealed class UiLose : UICanvas
             return;
         }
 
-        if ((UiContext.Game?.DataLevel.DisplayLevel ?? 1) < 2)
+        if ((Context.Flow?.DataLevel.DisplayLevel ?? 1) < 2)
         {
             StartRevive();
             return;
@@ -156,7 +156,7 @@ public sealed class UiLose : UICanvas
 
     private void OnClickBtnRetry()
     {
-        var gm = UiContext.Game;
+        var gm = Context.Flow;
         Show(false, true);
         if (gm is null)
         {

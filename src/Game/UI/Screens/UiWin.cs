@@ -54,14 +54,14 @@ public sealed class UiWin : UICanvas
         forceBar = new ForceBar(panel, 800f);
         forceBar.Root.Anchor(0.5f, 0.5f).At(0f, 20f);
 
-        btnX3Coin = UiKit.Button(panel, string.Empty, UiTheme.Purple, UiColor.FromBytes(100, 54, 180), new(560f, 140f), name: "BtnX3Coin").Anchor(0.5f, 0f).At(0f, 190f);
+        btnX3Coin = KitButton(panel, string.Empty, UiTheme.Purple, UiColor.FromBytes(100, 54, 180), new(560f, 140f), name: "BtnX3Coin").Anchor(0.5f, 0f).At(0f, 190f);
         UiKit.Icon(btnX3Coin, GameSprites.Video, 84f).Anchor(0f, 0.5f).At(40f, 0f);
         txtValue = UiKit.Shout(btnX3Coin, "+200", UiTheme.HeadingSize, "TxtValue").Stretch(140f, 8f, 120f, 8f);
         UiKit.Icon(btnX3Coin, GameSprites.Coin, 80f).Anchor(1f, 0.5f).At(-36f, 0f);
         btnX3Coin.Find("Label")!.SetActive(false);
         btnX3Coin.Clicked += OnClickBtnX3Coin;
 
-        btnCollectGold = UiKit.Button(panel, "COLLECT 100", UiTheme.Green, UiTheme.GreenDeep, new(460f, 110f), name: "BtnCollectGold").Anchor(0.5f, 0f).At(0f, 50f);
+        btnCollectGold = KitButton(panel, "COLLECT 100", UiTheme.Green, UiTheme.GreenDeep, new(460f, 110f), name: "BtnCollectGold").Anchor(0.5f, 0f).At(0f, 50f);
         txtCoin = (Text)btnCollectGold.Find("Label")!;
         btnCollectGold.Clicked += OnClickBtnNoThank;
         Root.DefaultButton = btnCollectGold;
@@ -88,7 +88,7 @@ public sealed class UiWin : UICanvas
 
     public void Init(int gold)
     {
-        var gm = UiContext.Game;
+        var gm = Context.Flow;
         _gold = gold;
         paid = false;
         goLobbyWait = -1f;
@@ -127,7 +127,7 @@ public sealed class UiWin : UICanvas
         btnCollectGold.Interactable = false;
         int m = forceBar.GetValue();
         ratioBonus = m;
-        UiContext.Game?.Profile.AddGold(m * _gold, "video_reward_end_game");
+        Context.Session.Profile.AddGold(m * _gold, "video_reward_end_game");
         StartGoLobby(false);
     }
 
@@ -189,7 +189,7 @@ public sealed class UiWin : UICanvas
         }
 
         paid = true;
-        UiContext.Game?.Profile.AddGold(_gold, "end_game");
+        Context.Session.Profile.AddGold(_gold, "end_game");
         btnCollectGold.Interactable = false;
         btnX3Coin.Interactable = false;
         StartGoLobby(true);
@@ -215,7 +215,7 @@ public sealed class UiWin : UICanvas
     private void GoLobby()
     {
         Show(false, true);
-        var gm = UiContext.Game;
+        var gm = Context.Flow;
         if (gm is null)
         {
             return;
