@@ -42,6 +42,10 @@ public sealed class UiController : IUiController
         var top = root.CreateCanvas("Top", 20);
         var popups = root.CreateCanvas("Popups", 30);
         var cover = root.CreateCanvas("Loading", 40);
+
+        // Panels of screens and popups stay whole in a short or narrow window (1280x500 showed the win screen's stars cut off).
+        main.FitInside = true;
+        popups.FitInside = true;
         var adLayer = root.CreateCanvas("Ad", 50);
         var notices = root.CreateCanvas("Notices", 200);
         var bannerLayer = root.CreateCanvas("Banner", 25);

@@ -134,12 +134,10 @@ internal sealed class LiveGame : IDisposable
             Local = local;
             script?.Invoke(local);
             local.Attach(world);
-            var screens = new ScreensFeature(world.GetSystem<UiSystem>()!.Root);
-            var features = global::Game.Session.GameFeatures.Core();
-            features.Add(screens);
+            var features = global::Game.Session.GameFeatures.Game(world.GetSystem<UiSystem>()!.Root);
             var session = global::Game.Session.GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Local = local, KeepLogOn = true }, features);
             Session = session;
-            var ui = screens.Controller!;
+            var ui = (UiController)session.Ui;
             ui.DevelopmentKeys = true;
             Ui = ui;
             GameBuild.Register(world);
