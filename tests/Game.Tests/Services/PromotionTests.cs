@@ -89,7 +89,10 @@ public sealed class PromotionTests : IDisposable
         server.Answer(PromotionFeed.RequestPath, Answer(Game(packageName, 1)));
         var panel = Panel(slots: 1);
         panel.Start();
-        Pump(panel, () => !panel.Feed.IsLoading && panel.listGames[0].nowState != SlotState.Loading, seconds: 2);
+        Pump(panel, () => !panel.Feed.IsLoading, seconds: 2);
+
+        // A download the name slipped past the check would start now; give it the time a loopback answer takes.
+        Pump(panel, () => false, seconds: 0.25f);
 
         Assert.NotEqual(SlotState.Playing, panel.listGames[0].nowState);
         Assert.Equal(0, server.Requests - 1);
