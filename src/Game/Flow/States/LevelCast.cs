@@ -17,19 +17,22 @@ public static class LevelCast
 
     public static Character? Player(LevelManager level) => level.Player;
 
-    /// <summary>Runs the per-frame update of every living pickup of the level.</summary>
+    /// <summary>Where the play states update the level's pickups each frame.</summary>
     public static void UpdateCollectibles(LevelManager level)
     {
+        // not built yet: pickups land with the collectible spawners; until then a level has none to update.
     }
 
-    /// <summary>Places the level's pickups when play begins on display level 3 and later.</summary>
+    /// <summary>Where play places the level's pickups, from display level 3 on.</summary>
     public static void SpawnCollectibles(LevelManager level)
     {
+        // not built yet: pickups land with the collectible spawners; until then nothing is placed.
     }
 
-    /// <summary>Hides or shows every pickup of the level at once.</summary>
+    /// <summary>Where the level hides or shows every pickup at once.</summary>
     public static void SetCollectiblesActive(LevelManager level, bool active)
     {
+        // not built yet: pickups land with the collectible spawners; until then there is nothing to hide.
     }
 
     /// <summary>
