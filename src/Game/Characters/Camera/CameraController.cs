@@ -266,7 +266,8 @@ public sealed class CameraController : Behaviour
         // Measured low, at the knees: a low fence around a yard must count as the end of the way, or the
         // figure would look out over it into the empty sky around the level.
         Vector3 knees = figure.Transform.Position + new Vector3(0f, OpenWayHeight, 0f);
-        float yaw = OpenView.MostOpenYaw(PhysicsSystem.For(World), knees);
+        float own = (figure.CharacterController?.ScaledRadius ?? 0.4f) + 0.1f;
+        float yaw = OpenView.MostOpenYaw(PhysicsSystem.For(World), knees, ownRadius: own);
         figure.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
     }
 
