@@ -40,9 +40,9 @@ public static class ScreenShots
         using var local = new LocalServices(store, world.Clock, new MemoryAnalyticsSink());
         local.AdNetwork.InterstitialFill = AdFill.NoFill;
         local.Attach(world);
-        var session = GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Local = local });
-        var ui = new UiController(session, root);
-        session.Ui = ui;
+        var screens = new ScreensFeature(root);
+        GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Local = local }, [.. GameFeatures.Core(), screens]);
+        var ui = screens.Controller!;
         GameBuild.Register(world, levelTime: 45f);
         local.Start();
         GameBuild.Boot(world);
