@@ -164,6 +164,11 @@ public static class Program
         }
 
         GameBuild.Register(world, services);
+        if (options.WorldHashEvery is int every)
+        {
+            world.AddSystem(new WorldHashTrace(every, Console.WriteLine, options.WorldHashDetail ?? -1));
+        }
+
         local.Start();
         var bot = botInput is null ? null : AutoplayHost.Attach(world, options, botInput);
         GameBuild.Boot(world);

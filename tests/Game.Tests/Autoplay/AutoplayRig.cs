@@ -22,7 +22,8 @@ internal sealed class AutoplayRig : IDisposable
     public const float Frame = 1f / 60f;
 
     /// <param name="screens">The real screens (as the game runs) instead of a recording stand-in.</param>
-    public AutoplayRig(IKeyValueStore store, ulong seed = 1, int? levels = 3, float levelTime = 2f, bool seekerLevels = false, bool screens = false)
+    /// <param name="levelTime">Placeholder levels of this length; null plays the shipped level files.</param>
+    public AutoplayRig(IKeyValueStore store, ulong seed = 1, int? levels = 3, float? levelTime = 2f, bool seekerLevels = false, bool screens = false)
     {
         Input = new ScriptedInputSource();
         World = GameWorld.Create(seed, Input);
@@ -37,7 +38,7 @@ internal sealed class AutoplayRig : IDisposable
 
         if (seekerLevels)
         {
-            SeekerBuild(World, services, levelTime);
+            SeekerBuild(World, services, levelTime ?? 2f);
         }
         else
         {
