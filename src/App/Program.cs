@@ -21,7 +21,9 @@ using Game.Levels;
 using Game.PlayerData;
 using Game.Services;
 using Game.Services.Settings;
+using Game.Session;
 using Game.UI;
+using Game.UI.Kit;
 
 namespace App;
 
@@ -29,7 +31,12 @@ public static class Program
 {
     private const float HeadlessFrameSeconds = 1f / 60f;
 
-    public static int Main(string[] args)
+    private const int WindowIconSize = 64;
+
+    public static int Main(string[] args) => Run(args, null);
+
+    /// <summary>Runs the game like <see cref="Main"/>, asking <paramref name="probe"/> after every windowed frame (window tests).</summary>
+    public static int Run(string[] args, FrameProbe? probe)
     {
         var options = CommandLine.Parse(args, out string? error);
         if (error is not null)
@@ -43,6 +50,20 @@ public static class Program
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
+        }
+
+        var build = BuildInfo.Of(typeof(Program).Assembly);
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(build.Description);
+            return 0;
+        }
+
+        if (options.RenderIcons is not null)
+        {
+            var icons = IconExport.Run(options.RenderIcons);
+            Console.WriteLine("Wrote " + icons.Count + " icons under " + options.RenderIcons);
+            return icons.Count == IconExport.Sizes.Length ? 0 : 1;
         }
 
         Log.AddSink(new ConsoleLogSink());
@@ -79,10 +100,11 @@ public static class Program
         paths.EnsureExists();
         using var crash = new CrashReporter(paths.Root, SystemClock.Instance);
         Log.CrashReporter = crash;
+        crash.SetCustomKey("version", build.Version);
         try
         {
             using var store = SqliteKeyValueStore.Open(paths.StoreFile, SystemClock.Instance);
-            return Run(options, store, paths.Root, args);
+            return Run(options, store, paths.Root, args, build, probe);
         }
 #pragma warning disable CA1031 // The last resort: whatever went wrong is reported and the exit code says so.
         catch (Exception e)
@@ -113,7 +135,7 @@ public static class Program
         }
     }
 
-    private static int Run(CommandLine options, IKeyValueStore store, string dataDir, string[] args)
+    private static int Run(CommandLine options, IKeyValueStore store, string dataDir, string[] args, BuildInfo build, FrameProbe? probe)
     {
         if (options.Demo)
         {
@@ -143,17 +165,16 @@ public static class Program
         }
 
         using var analytics = new FileAnalytics(dataDir, SystemClock.Instance);
-        using var local = new LocalServices(store, SystemClock.Instance, analytics, LoadServiceSettings(dataDir), dataDir);
+        using var local = new LocalServices(store, SystemClock.Instance, analytics, LoadServiceSettings(dataDir), dataDir, options: new LocalServicesOptions { Opener = windowed ? new SystemUrlOpener() : null, Random = world.Random });
         local.Attach(world);
-        var screens = new UiController(world, world.GetSystem<UiSystem>()!.Root, store, local.Ads, local.Remote);
-        var sound = world.AddSystem(new SoundManager(new PlayerDataManager(store, world.Random)));
-        CharacterContext.For(world).Sounds = sound;
-        CombatContext.For(world).Sounds = sound;
-        var services = new GameServices { Store = store, Ui = screens, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Sound = sound, KeepLogOn = options.Verbose || options.Autoplay };
+        var features = GameFeatures.Game(world.GetSystem<UiSystem>()!.Root);
+        var session = GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Local = local, KeepLogOn = options.Verbose || options.Autoplay }, features);
+        var screens = (UiController)session.Ui;
+        screens.DevelopmentKeys = options.Verbose;
         if (options.StartLevel is int start)
         {
             // Development: jump to a normal level by writing the record the game would have saved.
-            new PlayerDataManager(store, world.Random).SetDataLevel(new DataLevel
+            session.PlayerData.SetDataLevel(new DataLevel
             {
                 Level = start,
                 LevelType = LevelType.NormalLevel,
@@ -163,7 +184,7 @@ public static class Program
             });
         }
 
-        GameBuild.Register(world, services);
+        GameBuild.Register(world);
         if (options.WorldHashEvery is int every)
         {
             world.AddSystem(new WorldHashTrace(every, Console.WriteLine, options.WorldHashDetail ?? -1));
@@ -176,7 +197,19 @@ public static class Program
         if (windowed)
         {
             var host = DesktopHostOptions.FromArgs(args);
+            host.Title = build.Title;
+            var icon = AppIcon.Paint(WindowIconSize);
+            host.Icon = new WindowIcon(icon.Size, icon.Pixels);
             ApplyGraphics(world, store, options, host);
+
+            // Coming back to the game from another window may show an app-open ad.
+            host.FocusChanged = focused =>
+            {
+                if (focused)
+                {
+                    local.AppOpen.OnApplicationForeground();
+                }
+            };
             var ui = world.GetSystem<UiSystem>()!;
             // Textures go to the GPU, so the UI renderer is made on the first frame, once the window exists.
             UiRenderer? uiRenderer = null;
@@ -192,7 +225,7 @@ public static class Program
             };
             bool quit = false;
             screens.Context.Quit = () => quit = true;
-            host.ShouldQuit = () => quit || bot is { IsFinished: true };
+            host.ShouldQuit = () => quit || bot is { IsFinished: true } || probe?.Invoke(world, screens) == true;
 
             int code = DesktopHost.Run(world, host);
             if (bot is { IsFinished: true })

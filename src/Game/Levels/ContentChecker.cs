@@ -1,7 +1,10 @@
 using System.Numerics;
-using System.Text.Json;
 using Engine.Navigation;
+using Engine.Storage;
+using Game.Characters;
 using Game.Flow;
+using Game.Services;
+using Game.Session;
 
 namespace Game.Levels;
 
@@ -13,28 +16,25 @@ namespace Game.Levels;
 public static class ContentChecker
 {
     public const string LevelsFolder = "levels";
-    public const string ConfigFolder = "config";
+    public const string ConfigFolder = ContentRegistry.ConfigFolder;
     public const string HumanDifficultyFile = "humanLevelDifficulty.json";
     public const string ZombieDifficultyFile = "zombieLevelDifficulty.json";
+    public const string RolesFolder = "roles";
 
     /// <summary>Normal levels a full game ships with.</summary>
     public const int ExpectedNormalLevels = 12;
 
+    public const float MinAISpeed = 0.05f;
     public const float MaxAISpeed = 3f;
     public const float MaxWeaponSpawnTime = 600f;
 
-    public static ContentReport CheckAll(string contentRoot)
+    /// <summary>Checks every content file the <paramref name="features"/> register (the core ones when none are named).</summary>
+    public static ContentReport CheckAll(string contentRoot, IEnumerable<IGameFeature>? features = null)
     {
-        var report = new ContentReport();
-        if (!Directory.Exists(contentRoot))
-        {
-            report.Error(contentRoot ?? "", "", "", "content folder not found");
-            return report;
-        }
-
-        CheckLevels(Path.Combine(contentRoot, LevelsFolder), report);
-        CheckConfig(Path.Combine(contentRoot, ConfigFolder), report);
-        return report;
+        // Registering needs no world: the session only collects what the features read.
+        var session = new GameSession(new GameServices { Store = new MemoryKeyValueStore() });
+        session.AddFeatures((features ?? GameFeatures.Core()).ToArray());
+        return session.Content.CheckAll(contentRoot);
     }
 
     /// <summary>One level file: its fields, then its navigation coverage when it loaded.</summary>
@@ -46,8 +46,18 @@ public static class ContentChecker
         report.AddRange(result.Issues);
         if (result.Level is { } level)
         {
-            CheckDifficultyRanges(level.OverrideLevelDifficulty, result.File, "overrideLevelDifficulty", report);
-            CheckNavigation(level, report);
+            try
+            {
+                CheckDifficultyRanges(level.OverrideLevelDifficulty, result.File, "overrideLevelDifficulty", report);
+                CheckNavigation(level, report);
+            }
+#pragma warning disable CA1031 // One level that trips the bake is that level's error; the check goes on with the others.
+            catch (Exception e) when (e is not OutOfMemoryException)
+#pragma warning restore CA1031
+            {
+                report.Error(result.File, "", "", "the navigation check failed (" + e.GetType().Name + ": " + Engine.Diagnostics.LogText.Excerpt(e.Message) + ")");
+            }
+
             if (!HasErrorsFor(report, result.File))
             {
                 report.LevelsPlayable++;
@@ -106,7 +116,8 @@ public static class ContentChecker
         }
     }
 
-    private static void CheckLevels(string folder, ContentReport report)
+    /// <summary>Every level file of a folder, then what the set as a whole needs: a tutorial, enough levels, distinct names.</summary>
+    public static void CheckLevels(string folder, ContentReport report)
     {
         if (!Directory.Exists(folder))
         {
@@ -158,52 +169,49 @@ public static class ContentChecker
         }
     }
 
-    private static void CheckConfig(string folder, ContentReport report)
+    /// <summary>One difficulty asset: readable, its curves in range.</summary>
+    public static void CheckDifficulty(string folder, string file, ContentReport report)
     {
-        if (!Directory.Exists(folder))
+        ArgumentNullException.ThrowIfNull(report);
+        string path = Path.Combine(folder, file);
+        if (!File.Exists(path))
         {
-            report.Error(ConfigFolder, "", "", "config folder not found");
+            report.Error(file, "", "", "missing difficulty asset");
             return;
         }
 
-        foreach (string file in new[] { HumanDifficultyFile, ZombieDifficultyFile })
+        report.FilesChecked++;
+        var problems = new List<string>();
+        var asset = LevelDifficulty.Parse(File.ReadAllText(path), problems);
+        foreach (string p in problems)
         {
+            report.Error(file, "", "", p);
+        }
+
+        CheckDifficultyRanges(asset, file, "", report);
+    }
+
+    /// <summary>Every role's file, read as the game reads it: each problem is reported under the role's file name.</summary>
+    public static void CheckRoles(string folder, ContentReport report)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        for (int i = 0; i < CharacterContext.RoleCount; i++)
+        {
+            var role = (Role)i;
+            string file = role + ".json";
+            var issues = new LevelIssueList(file);
             string path = Path.Combine(folder, file);
             if (!File.Exists(path))
             {
-                report.Error(file, "", "", "missing difficulty asset");
-                continue;
+                issues.Error("", "", "missing role file; " + role + " would play on built-in defaults");
+            }
+            else if (RoleDataLoader.ReadFile(path, role, issues) is { } text)
+            {
+                report.FilesChecked++;
+                RoleDataLoader.Parse(text, role, file, new GameSettings().aiDetectToChaseRange, issues);
             }
 
-            report.FilesChecked++;
-            var problems = new List<string>();
-            var asset = LevelDifficulty.Parse(File.ReadAllText(path), problems);
-            foreach (string p in problems)
-            {
-                report.Error(file, "", "", p);
-            }
-
-            CheckDifficultyRanges(asset, file, "", report);
-        }
-
-        // Other engineers' assets: at least readable JSON, so a typo shows here and not at play time.
-        foreach (string path in Directory.EnumerateFiles(folder, "*.json"))
-        {
-            string file = Path.GetFileName(path);
-            if (file is HumanDifficultyFile or ZombieDifficultyFile)
-            {
-                continue;
-            }
-
-            report.FilesChecked++;
-            try
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            }
-            catch (JsonException e)
-            {
-                report.Error(file, "", "", "not valid JSON at line " + ((e.LineNumber ?? 0) + 1) + ": " + e.Message);
-            }
+            report.AddRange(issues.All);
         }
     }
 
@@ -215,7 +223,7 @@ public static class ContentChecker
         }
 
         string prefix = obj.Length == 0 ? "" : obj;
-        CheckCurve(d.aiSpeed, file, prefix, "aiSpeed", 0.05f, MaxAISpeed, report);
+        CheckCurve(d.aiSpeed, file, prefix, "aiSpeed", MinAISpeed, MaxAISpeed, report);
         CheckCurve(d.weaponSpawnTime, file, prefix, "weaponSpawnTime", 0f, MaxWeaponSpawnTime, report);
     }
 

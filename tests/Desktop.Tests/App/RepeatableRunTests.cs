@@ -9,6 +9,7 @@ namespace Desktop.Tests.App;
 /// one: the built game prints its world hash every 60 frames (<c>--world-hash</c>) and the runs' lines are
 /// compared. A difference is named by its first frame and the first object that differs there.
 /// </summary>
+[Collection("Window")]
 public sealed class RepeatableRunTests
 {
     private static string Game => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "HideAndSeek.exe" : "HideAndSeek");

@@ -82,10 +82,10 @@ public sealed class MoverLifetimeTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    /// <summary>Handlers on the static death event, other tests' characters included.</summary>
-    private static int OnDieHandlers()
+    /// <summary>Handlers on the world's death event.</summary>
+    private int OnDieHandlers()
     {
-        var field = typeof(Character).GetField(nameof(Character.OnDie), BindingFlags.Static | BindingFlags.NonPublic)!;
-        return (field.GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0;
+        var field = typeof(CharacterEvents).GetField(nameof(CharacterEvents.OnDie), BindingFlags.Instance | BindingFlags.NonPublic)!;
+        return (field.GetValue(CharacterContext.For(level.World).Events) as Delegate)?.GetInvocationList().Length ?? 0;
     }
 }

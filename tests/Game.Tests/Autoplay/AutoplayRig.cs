@@ -2,11 +2,16 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Storage;
+using Game.Audio;
 using Game.Autoplay;
+using Game.Characters;
+using Game.Combat;
+using Game.PlayerData;
 using Game.Flow;
 using Game.Flow.Scenes;
 using Game.Services;
 using Game.Services.Analytics;
+using Game.Session;
 using Game.UI;
 using Engine.UI;
 
@@ -21,28 +26,50 @@ internal sealed class AutoplayRig : IDisposable
 {
     public const float Frame = 1f / 60f;
 
+    /// <summary>Making the clips takes a moment; rigs with sound share one bank.</summary>
+    private static readonly SoundBank SoundBank = new();
+
     /// <param name="screens">The real screens (as the game runs) instead of a recording stand-in.</param>
     /// <param name="levelTime">Placeholder levels of this length; null plays the shipped level files.</param>
-    public AutoplayRig(IKeyValueStore store, ulong seed = 1, int? levels = 3, float? levelTime = 2f, bool seekerLevels = false, bool screens = false)
+    /// <param name="sound">The real sound manager over the engine's recording output, as the game wires it.</param>
+    public AutoplayRig(IKeyValueStore store, ulong seed = 1, int? levels = 3, float? levelTime = 2f, bool seekerLevels = false, bool screens = false, bool sound = false)
     {
         Input = new ScriptedInputSource();
         World = GameWorld.Create(seed, Input);
+        ISoundManager sounds = new RecordingSoundManager();
+        if (sound)
+        {
+            var manager = World.AddSystem(new SoundManager(new PlayerDataManager(store, World.Random), SoundBank));
+            CharacterContext.For(World).Sounds = manager;
+            CombatContext.For(World).Sounds = manager;
+            sounds = manager;
+        }
+
         var services = new GameServices { Store = store, KeepLogOn = true };
         if (screens)
         {
             Local = new LocalServices(store, World.Clock, new MemoryAnalyticsSink());
             Local.Attach(World);
             Local.Start();
-            services = new GameServices { Store = store, KeepLogOn = true, Ads = Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote, Ui = new UiController(World, World.GetSystem<UiSystem>()!.Root, store, Local.Ads, Local.Remote) };
+            services = new GameServices { Store = store, KeepLogOn = true, Ads = Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote, Local = Local };
         }
+
+        var features = GameFeatures.Core();
+        if (screens)
+        {
+            features.Add(new ScreensFeature(World.GetSystem<UiSystem>()!.Root));
+        }
+
+        var session = GameSession.Install(World, services, features);
+        session.Sound = sounds;
 
         if (seekerLevels)
         {
-            SeekerBuild(World, services, levelTime ?? 2f);
+            SeekerBuild(World, levelTime ?? 2f);
         }
         else
         {
-            GameBuild.Register(World, services, levelTime: levelTime);
+            GameBuild.Register(World, levelTime: levelTime);
         }
 
         Bot = World.AddSystem(new AutoplayBot(new AutoplayOptions { Levels = levels, Seed = seed }, Input));
@@ -55,7 +82,7 @@ internal sealed class AutoplayRig : IDisposable
 
     public AutoplayBot Bot { get; }
 
-    public GameManager Game => GameManager.Instance!;
+    public GameManager Game => GameSession.Of(World).Flow!;
 
     /// <summary>Runs until the bot has its levels; false when <paramref name="maxFrames"/> ran out first.</summary>
     public bool RunToEnd(int maxFrames = 60_000)
@@ -104,11 +131,11 @@ internal sealed class AutoplayRig : IDisposable
         }
     }
 
-    private static void SeekerBuild(World world, GameServices services, float levelTime)
+    private static void SeekerBuild(World world, float levelTime)
     {
         var scenes = world.Scenes;
         scenes.AddToBuild(new CodeSceneSource("Startup", (_, w) => w.CreateObject("Startup").AddComponent<StartupLoader>()));
-        scenes.AddToBuild(new CodeSceneSource("Main", (_, w) => w.CreateObject("GameManager").AddComponent(new GameManager(services))));
+        scenes.AddToBuild(new CodeSceneSource("Main", (_, w) => w.CreateObject("GameManager").AddComponent(new GameManager())));
         scenes.AddToBuild(new CodeSceneSource("Unused", (_, _) => { }));
         for (int i = 0; i <= GameBuild.PlaceholderLevelCount; i++)
         {

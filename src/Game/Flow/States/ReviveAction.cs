@@ -25,10 +25,13 @@ public sealed class ReviveAction : PreStartAction
         if (!player.IsMissing())
         {
             player!.Revive();
+
+            // Back on its feet where it fell, perhaps against a wall: the countdown looks out over the level.
+            gameManager.MainCamera?.FaceMostOpenWay(player);
         }
 
         base.OnEnter();
-        LevelCast.SetCameraFollow(true);
+        LevelCast.SetCameraFollow(gameManager, true);
         ui.EnableBonusIngame(gameManager.DataLevel.DisplayLevel > 2);
         if (level is null)
         {
