@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Game.Data;
 
 namespace Game.Levels;
 
@@ -11,7 +12,7 @@ public static class LevelFile
     public static LevelLoadResult Load(string path)
     {
         string name = Path.GetFileName(path ?? "");
-        var issues = new LevelIssueList(name);
+        var issues = new ContentIssueList(name);
         string text;
         try
         {
@@ -42,7 +43,7 @@ public static class LevelFile
     /// <summary>Reads level JSON; <paramref name="fileName"/> is how the issues name the file.</summary>
     public static LevelLoadResult Parse(string text, string fileName)
     {
-        var issues = new LevelIssueList(fileName);
+        var issues = new ContentIssueList(fileName);
         LevelDefinition? level = null;
         try
         {
