@@ -1,6 +1,5 @@
-using System.Text.Json;
 using Game.Audio;
-using Game.Levels;
+using Game.Data;
 
 namespace Game.Pickups;
 
@@ -22,13 +21,6 @@ public sealed class CollectibleCatalog
 
     /// <summary>The shipped file is about a kilobyte; anything past this is not one.</summary>
     public const long MaxFileBytes = 64 * 1024;
-
-    private static readonly JsonDocumentOptions Options = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        MaxDepth = 16,
-    };
 
     private readonly Dictionary<string, CollectibleParameter> byName = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<CollectibleParameter> all = new();
@@ -53,7 +45,7 @@ public sealed class CollectibleCatalog
     }
 
     /// <summary>The file at <paramref name="path"/>, or the built-in kinds (problems in <paramref name="issues"/>).</summary>
-    public static CollectibleCatalog Load(string path, LevelIssueList issues)
+    public static CollectibleCatalog Load(string path, ContentIssueList issues)
     {
         ArgumentNullException.ThrowIfNull(issues);
         string text;
@@ -78,32 +70,20 @@ public sealed class CollectibleCatalog
     }
 
     /// <summary>The kinds of <paramref name="text"/>; null when it is not a usable file.</summary>
-    public static CollectibleCatalog? Parse(string text, LevelIssueList issues)
+    public static CollectibleCatalog? Parse(string text, ContentIssueList issues)
     {
         ArgumentNullException.ThrowIfNull(issues);
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text, Options);
-        }
-        catch (JsonException e)
-        {
-            issues.Error("", "", "not valid JSON at line " + ((e.LineNumber ?? 0) + 1) + ": " + e.Message);
-            return null;
-        }
-
+        ContentReader? root = ContentReader.Open(text, issues, out var doc);
         using (doc)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            if (root is null)
             {
-                issues.Error("", "", "the file must hold one JSON object");
                 return null;
             }
 
-            var root = new JsonObjectReader(doc.RootElement, "", issues);
             var catalog = new CollectibleCatalog();
             root.Has("$comment");
-            List<JsonObjectReader> kinds = root.Objects("collectibles", true);
+            List<ContentReader> kinds = root.Objects("collectibles", true);
             for (int i = 0; i < kinds.Count; i++)
             {
                 CollectibleParameter? p = ReadKind(kinds[i]);
@@ -134,19 +114,19 @@ public sealed class CollectibleCatalog
         all.Add(parameter);
     }
 
-    private static CollectibleParameter? ReadKind(JsonObjectReader k)
+    private static CollectibleParameter? ReadKind(ContentReader k)
     {
         string name = k.String("name", null);
         var resources = new List<CollectibleResource>();
-        List<JsonObjectReader> grants = k.Objects("resources", true);
+        List<ContentReader> grants = k.Objects("resources", true);
         for (int i = 0; i < grants.Count; i++)
         {
-            JsonObjectReader g = grants[i];
+            ContentReader g = grants[i];
             var type = g.Enum<CollectibleType>("collectibleType", null);
-            float amount = AtMost(g, "amount", g.Float("amount", 1f, 0f), MaxAmount);
-            float time = g.Float("effectiveTime", -1f, -1f);
-            time = time < 0f ? -1f : AtMost(g, "effectiveTime", time, MaxEffectiveTime);
-            int maxStack = (int)AtMost(g, "maxStack", g.Int("maxStack", 0, 0), MaxStackLimit);
+            float amount = g.Float("amount", 1f, 0f, max: MaxAmount);
+            float time = g.Float("effectiveTime", -1f, -1f, max: MaxEffectiveTime);
+            time = time < 0f ? -1f : MathF.Min(time, MaxEffectiveTime);
+            int maxStack = g.Int("maxStack", 0, 0, MaxStackLimit);
             g.Has("stackType");
             g.WarnUnknownFields();
             resources.Add(new CollectibleResource(type, amount, time, maxStack));
@@ -160,23 +140,12 @@ public sealed class CollectibleCatalog
         var parameter = new CollectibleParameter(
             name,
             resources,
-            AtMost(k, "delayFirstSpawnTime", k.NonNegative("delayFirstSpawnTime", 0f), MaxDelay),
+            k.Float("delayFirstSpawnTime", 0f, 0f, max: MaxDelay),
             k.Bool("canRespawn", false),
-            AtMost(k, "respawnTime", k.NonNegative("respawnTime", 5f), MaxDelay),
+            k.Float("respawnTime", 5f, 0f, max: MaxDelay),
             k.Bool("isOnlyPlayer", false),
             k.Enum("collectSFX", (TypeSoundIngame?)TypeSoundIngame.NONE));
         k.WarnUnknownFields();
         return name.Length == 0 || resources.Count == 0 ? null : parameter;
-    }
-
-    private static float AtMost(JsonObjectReader r, string field, float value, float max)
-    {
-        if (value <= max)
-        {
-            return value;
-        }
-
-        r.Error(field, "must be at most " + max.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", got " + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        return max;
     }
 }

@@ -1,4 +1,5 @@
 using Game.Characters;
+using Game.Data;
 using Game.Levels;
 using Game.Pickups.CollectibleSpawner;
 using Game.Session;
@@ -30,7 +31,7 @@ public sealed class PickupsFeature : IGameFeature
 
     private static CollectibleCatalog LoadShipped()
     {
-        var issues = new LevelIssueList(CollectibleCatalog.FileName);
+        var issues = new ContentIssueList(CollectibleCatalog.FileName);
         CollectibleCatalog catalog = CollectibleCatalog.Load(CollectibleCatalog.DefaultPath, issues);
         for (int i = 0; i < issues.All.Count; i++)
         {
@@ -43,7 +44,7 @@ public sealed class PickupsFeature : IGameFeature
     private static void Check(string path, ContentReport report)
     {
         report.FilesChecked++;
-        var issues = new LevelIssueList(CollectibleCatalog.FileName);
+        var issues = new ContentIssueList(CollectibleCatalog.FileName);
         CollectibleCatalog.Load(path, issues);
         report.AddRange(issues.All);
     }
