@@ -17,22 +17,41 @@ public static class LevelCast
 
     public static Character? Player(LevelManager level) => level.Player;
 
-    /// <summary>Where the play states update the level's pickups each frame.</summary>
+    /// <summary>Runs the per-frame update of every living pickup of the level.</summary>
     public static void UpdateCollectibles(LevelManager level)
     {
-        // not built yet: pickups land with the collectible spawners; until then a level has none to update.
+        ArgumentNullException.ThrowIfNull(level);
+
+        // The count is read at every step: a pickup added during the loop is updated this frame too.
+        for (int i = 0; i < level.collectibles.Count; i++)
+        {
+            var c = level.collectibles[i];
+            if (!c.IsMissing() && c.IsAlive)
+            {
+                c.OnUpdate();
+            }
+        }
     }
 
-    /// <summary>Where play places the level's pickups, from display level 3 on.</summary>
+    /// <summary>Places the level's pickups when play begins on display level 3 and later.</summary>
     public static void SpawnCollectibles(LevelManager level)
     {
-        // not built yet: pickups land with the collectible spawners; until then nothing is placed.
+        ArgumentNullException.ThrowIfNull(level);
+        level.SpawnCollectibles();
     }
 
-    /// <summary>Where the level hides or shows every pickup at once.</summary>
+    /// <summary>Hides or shows every pickup of the level at once.</summary>
     public static void SetCollectiblesActive(LevelManager level, bool active)
     {
-        // not built yet: pickups land with the collectible spawners; until then there is nothing to hide.
+        ArgumentNullException.ThrowIfNull(level);
+        for (int i = 0; i < level.collectibles.Count; i++)
+        {
+            var c = level.collectibles[i];
+            if (!c.IsMissing())
+            {
+                c.GameObject.SetActive(active);
+            }
+        }
     }
 
     /// <summary>
