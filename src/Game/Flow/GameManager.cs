@@ -173,7 +173,7 @@ public sealed class GameManager : Behaviour
     private void SetUpCharacters()
     {
         var context = CharacterContext.For(World);
-        context.SetRoleDatas(RoleDataLoader.LoadDirectory(RoleDataLoader.DefaultDirectory, Settings.aiDetectToChaseRange));
+        context.SetRoleDatas(session.Definitions.GetOrLoad(() => RoleDataLoader.LoadDirectory(RoleDataLoader.DefaultDirectory, Settings.aiDetectToChaseRange)));
         var library = World.GetSystem<TemplateLibrary>() ?? World.AddSystem(new TemplateLibrary());
         var templates = new CharacterTemplates();
         templates.Register(library);
