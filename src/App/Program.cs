@@ -3,6 +3,7 @@ using Engine.Desktop;
 using Engine.Desktop.Audio;
 using Engine.Desktop.Demo;
 using Engine.Desktop.Input;
+using Engine.Desktop.Platform;
 using Engine.Desktop.Ui;
 using Engine.Diagnostics;
 using Engine.Input;
@@ -30,10 +31,12 @@ public static class Program
     public static int Main(string[] args)
     {
         var options = CommandLine.Parse(args, out string? error);
+        string contentFolder = Path.Combine(AppContext.BaseDirectory, "Content");
+        error ??= options.Help || options.Version ? null : CommandLineChecks.Check(options, contentFolder);
         if (error is not null)
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine("HideAndSeek: " + error);
+            Console.Error.WriteLine("HideAndSeek --help lists the options.");
             return 2;
         }
 
@@ -43,29 +46,38 @@ public static class Program
             return 0;
         }
 
-        Log.AddSink(new ConsoleLogSink());
+        if (options.Version)
+        {
+            Console.WriteLine(GameVersion.Title);
+            return 0;
+        }
+
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        var previousLevel = Log.MinimumLevel;
+        if (options.Verbose)
+        {
+            Log.MinimumLevel = LogLevel.Debug;
+        }
+
+        try
+        {
+            return RunWithCrashReporter(options, contentFolder);
+        }
+        finally
+        {
+            Log.MinimumLevel = previousLevel;
+            Log.RemoveSink(console);
+        }
+    }
+
+    private static int RunWithCrashReporter(CommandLine options, string contentFolder)
+    {
         if (options.CheckContent)
         {
-            var report = ContentChecker.CheckAll(Path.Combine(AppContext.BaseDirectory, "Content"));
+            var report = ContentChecker.CheckAll(contentFolder);
             report.WriteTo(Console.Out);
             return report.Ok ? 0 : 1;
-        }
-
-        if (options.ScreensShots is not null)
-        {
-            var files = ScreenShots.Run(options.ScreensShots);
-            Console.WriteLine(files.Count == 0 ? "No window could be opened; no screenshots written" : "Wrote " + files.Count + " screenshots to " + options.ScreensShots);
-            return files.Count == 0 ? 1 : 0;
-        }
-
-        if (options.PreviewLevel is not null)
-        {
-            return Tools.LevelPreview.Run(options.PreviewLevel, args, options.Seed);
-        }
-
-        if (options.BenchRender)
-        {
-            return RenderBenchmark.Run(args);
         }
 
         var paths = DataPaths.Resolve(options.DataDir);
@@ -74,8 +86,15 @@ public static class Program
         Log.CrashReporter = crash;
         try
         {
-            using var store = SqliteKeyValueStore.Open(paths.StoreFile, SystemClock.Instance);
-            return Run(options, store, paths.Root, args);
+            crash.SetCustomKey("version", GameVersion.Current);
+            if (options.NeedsWindow && DisplayCheck.Problem() is { } problem)
+            {
+                // Asked before any world, sound device or window exists: the window library would crash the process.
+                Log.Error(problem);
+                return DesktopHost.NoWindowExitCode;
+            }
+
+            return RunTool(options) ?? RunGame(options, paths);
         }
         catch (Exception e)
         {
@@ -90,20 +109,67 @@ public static class Program
         }
     }
 
-    private static int Run(CommandLine options, IKeyValueStore store, string dataDir, string[] args)
+    /// <summary>The development tools that replace the game; null when none was asked for.</summary>
+    private static int? RunTool(CommandLine options)
+    {
+        if (options.ScreensShots is not null)
+        {
+            var files = ScreenShots.Run(options.ScreensShots);
+            if (files.Count == 0)
+            {
+                Log.Error("No window could be opened; no screenshots written");
+                return 1;
+            }
+
+            Console.WriteLine("Wrote " + files.Count + " screenshots to " + options.ScreensShots);
+            return 0;
+        }
+
+        if (options.PreviewLevel is not null)
+        {
+            return Tools.LevelPreview.Run(options.PreviewLevel, WindowOptions(options), options.Seed);
+        }
+
+        if (options.BenchRender)
+        {
+            return RenderBenchmark.Run(options.Frames ?? 300);
+        }
+
+        return null;
+    }
+
+    private static int RunGame(CommandLine options, DataPaths paths)
+    {
+        using var store = SqliteKeyValueStore.Open(paths.StoreFile, SystemClock.Instance);
+        return Run(options, store, paths.Root);
+    }
+
+    /// <summary>The window switches of the command line, for every scene that opens one.</summary>
+    private static DesktopHostOptions WindowOptions(CommandLine options) => new()
+    {
+        Title = GameVersion.Title,
+        VSync = !options.NoVsync,
+        ScreenshotPath = options.ScreenshotPath,
+        ScreenshotFrame = options.ScreenshotFrame,
+        // A captured frame should look the same on every machine, so its time does not follow the clock.
+        FixedDeltaTime = options.ScreenshotPath is null ? 0f : 1f / 60f,
+        MaxFrames = options.Frames ?? 0,
+    };
+
+    private static int Run(CommandLine options, IKeyValueStore store, string dataDir)
     {
         if (options.Demo)
         {
             using var demo = new World(new WorldOptions { Random = new SeededRandom(options.Seed) });
             DemoScene.Build(demo);
-            return DesktopHost.Run(demo, DesktopHostOptions.FromArgs(args));
+            return DesktopHost.Run(demo, WindowOptions(options));
         }
 
         if (options.Showcase > 0)
         {
             using var yard = GameWorld.Create(options.Seed, new RaylibInputSource(), new RaylibAudioOut());
             CastShowcase.Build(yard, intro: options.Showcase == 2);
-            return DesktopHost.Run(yard, DesktopHostOptions.FromArgs(args));
+            return DesktopHost.Run(yard, WindowOptions(options));
         }
 
         bool windowed = !options.Headless;
@@ -145,7 +211,7 @@ public static class Program
 
         if (windowed)
         {
-            var host = DesktopHostOptions.FromArgs(args);
+            var host = WindowOptions(options);
             var ui = world.GetSystem<UiSystem>()!;
             // Textures go to the GPU, so the UI renderer is made on the first frame, once the window exists.
             UiRenderer? uiRenderer = null;

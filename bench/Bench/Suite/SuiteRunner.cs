@@ -18,7 +18,7 @@ public static partial class SuiteRunner
     public static int Run(string[] args)
     {
         bool quick = Array.IndexOf(args, "--quick") >= 0;
-        string output = Value(args, "--out") ?? "suite-results.json";
+        string output = Value(args, "--out") ?? DefaultOutput();
         int frames = quick ? 60 : 600;
         int warmup = quick ? 20 : 120;
         var report = new SuiteReport();
@@ -262,6 +262,33 @@ public static partial class SuiteRunner
         }
     }
 
+    /// <summary>bench/results/suite-results.json in this repository (git ignores the folder), else the current folder.</summary>
+    private static string DefaultOutput()
+    {
+        string? root = RepositoryRoot();
+        if (root is null)
+        {
+            return "suite-results.json";
+        }
+
+        string folder = Path.Combine(root, "bench", "results");
+        Directory.CreateDirectory(folder);
+        return Path.Combine(folder, "suite-results.json");
+    }
+
+    private static string? RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "HideAndSeek.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The Release game next to this repository's sources, or the one named on the command line.</summary>
     private static string? GameExecutable(string? given)
     {
@@ -270,16 +297,14 @@ public static partial class SuiteRunner
             return File.Exists(given) ? given : null;
         }
 
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        string? root = RepositoryRoot();
+        if (root is null)
         {
-            if (File.Exists(Path.Combine(dir.FullName, "HideAndSeek.slnx")))
-            {
-                string exe = Path.Combine(dir.FullName, "src", "App", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "HideAndSeek.exe" : "HideAndSeek");
-                return File.Exists(exe) ? exe : null;
-            }
+            return null;
         }
 
-        return null;
+        string exe = Path.Combine(root, "src", "App", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "HideAndSeek.exe" : "HideAndSeek");
+        return File.Exists(exe) ? exe : null;
     }
 
     private static string? Value(string[] args, string name)

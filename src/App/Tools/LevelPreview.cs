@@ -10,7 +10,7 @@ namespace App.Tools;
 /// <summary>Development view of one level file from above, for checking layouts by eye.</summary>
 public static class LevelPreview
 {
-    public static int Run(string fileOrNumber, string[] args, ulong seed)
+    public static int Run(string fileOrNumber, DesktopHostOptions window, ulong seed)
     {
         string folder = Path.Combine(AppContext.BaseDirectory, "Content", "levels");
         var files = LevelCatalog.FindFiles(folder);
@@ -36,6 +36,6 @@ public static class LevelPreview
         cam.Transform.Position = center + new Vector3(0f, 38f, 30f);
         cam.Transform.LookAt(center);
         root.ApplySky(camera);
-        return DesktopHost.Run(world, DesktopHostOptions.FromArgs(args));
+        return DesktopHost.Run(world, window);
     }
 }

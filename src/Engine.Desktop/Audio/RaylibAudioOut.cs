@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine.Desktop.Platform;
 using Engine.Diagnostics;
 using Raylib_cs;
 
@@ -27,7 +28,12 @@ public sealed unsafe class RaylibAudioOut : IAudioOutput, IDisposable
         onFinished = v => Release(v.Id);
         if (openDevice && !Raylib.IsAudioDeviceReady())
         {
-            Raylib.InitAudioDevice();
+            RaylibTrace.Install();
+            using (NativeStderrCapture.Begin("audio"))
+            {
+                Raylib.InitAudioDevice();
+            }
+
             ownsDevice = true;
         }
 

@@ -13,20 +13,18 @@ public static class RenderBenchmark
 {
     public readonly record struct Result(int Frames, double FramesPerSecond, double MeanFrameMs, double MeanDrawCalls, double MeanAllocatedBytes);
 
-    public static int Run(string[] args, int characters = 20, int props = 200, int warmup = 30, int frames = 300)
+    /// <summary>Measures and logs one line; the exit code is 1 when no frame could be measured (no window).</summary>
+    public static int Run(int frames = 300, int characters = 20, int props = 200, int warmup = 30)
     {
-        for (int i = 0; i + 1 < args.Length; i++)
+        Result r = Measure(characters, props, warmup, Math.Max(1, frames));
+        if (r.Frames == 0)
         {
-            if (args[i] == "--frames" && int.TryParse(args[i + 1], out int n))
-            {
-                frames = Math.Max(1, n);
-            }
+            return 1;
         }
 
-        Result r = Measure(characters, props, warmup, frames);
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"render bench: {characters} characters, {props} props, 1280x720, {r.Frames} frames: {r.FramesPerSecond:F1} fps, {r.MeanFrameMs:F2} ms/frame, {r.MeanDrawCalls:F0} draw calls, {r.MeanAllocatedBytes:F0} B allocated/frame"));
-        return r.Frames > 0 ? 0 : 1;
+        return 0;
     }
 
     public static Result Measure(int characters, int props, int warmup, int frames)

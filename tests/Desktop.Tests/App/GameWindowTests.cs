@@ -5,14 +5,11 @@ namespace Desktop.Tests.App;
 /// <summary>The README's run command, in process: the game opens its window, plays frames through the real screens and quits cleanly.</summary>
 public sealed class GameWindowTests
 {
-    [Fact]
+    [SkippableFact]
     public void TheGameRunsInItsWindowAndQuitsWithCodeZero()
     {
         using var display = XvfbDisplay.Acquire();
-        if (display.Display is null)
-        {
-            return;
-        }
+        Skip.If(display.Display is null, display.SkipReason);
 
         string dir = Path.Combine(Path.GetTempPath(), "hs-window-" + Guid.NewGuid().ToString("N"));
         string shot = Path.Combine(dir, "frame.png");

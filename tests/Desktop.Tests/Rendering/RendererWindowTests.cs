@@ -20,13 +20,10 @@ public class RendererWindowTests : IClassFixture<DisplayFixture>
         this.output = output;
     }
 
-    [Fact]
+    [SkippableFact]
     public void DemoFrameIsNotBlank()
     {
-        if (!Ready())
-        {
-            return;
-        }
+        RequireWindow();
 
         var world = new World();
         DemoScene.Build(world);
@@ -64,13 +61,10 @@ public class RendererWindowTests : IClassFixture<DisplayFixture>
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void SunFacingSurfacesAreBrighterThanShadowedOnes()
     {
-        if (!Ready())
-        {
-            return;
-        }
+        RequireWindow();
 
         var world = new World();
         RenderScene scene = RenderScene.Of(world);
@@ -104,15 +98,7 @@ public class RendererWindowTests : IClassFixture<DisplayFixture>
         }
     }
 
-    private bool Ready()
-    {
-        if (!display.Available)
-        {
-            output.WriteLine("skipped: " + display.Reason);
-        }
-
-        return display.Available;
-    }
+    private void RequireWindow() => Skip.IfNot(display.Available, display.Reason);
 
     private static string Shoot(World world)
     {

@@ -14,14 +14,11 @@ public sealed class ScreenShotsTests
 {
     public const string Name = "Screen pictures";
 
-    [Fact]
+    [SkippableFact]
     public void EveryScreenIsWrittenAndNotBlank()
     {
         using var display = XvfbDisplay.Acquire();
-        if (display.Display is null)
-        {
-            return;
-        }
+        Skip.If(display.Display is null, display.SkipReason);
 
         string dir = Environment.GetEnvironmentVariable("SCREENS_DIR") ?? Path.Combine(Path.GetTempPath(), "hide-and-seek-screens");
         using var thread = new WindowThread();

@@ -14,11 +14,14 @@ public sealed class XvfbDisplay : IDisposable
     private const string XvfbPath = "/usr/bin/Xvfb";
     private Process? server;
 
-    private XvfbDisplay(string? display, Process? server, string? skipReason)
+    private readonly string? previousDisplay;
+
+    private XvfbDisplay(string? display, Process? server, string? skipReason, string? previousDisplay = null)
     {
         Display = display;
         this.server = server;
         SkipReason = skipReason;
+        this.previousDisplay = previousDisplay;
     }
 
     /// <summary>The display in use, or null when none could be had.</summary>
@@ -47,7 +50,16 @@ public sealed class XvfbDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        var p = Process.Start(info);
+        Process? p;
+        try
+        {
+            p = Process.Start(info);
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            return new XvfbDisplay(null, null, XvfbPath + " could not be started: " + e.Message);
+        }
+
         if (p == null)
         {
             return new XvfbDisplay(null, null, "Xvfb did not start");
@@ -66,7 +78,7 @@ public sealed class XvfbDisplay : IDisposable
         string display = ":" + number;
 
         NativeEnvironment.Set("DISPLAY", display);
-        return new XvfbDisplay(display, p, null);
+        return new XvfbDisplay(display, p, null, existing);
     }
 
     /// <summary>
@@ -127,5 +139,9 @@ public sealed class XvfbDisplay : IDisposable
 
         server.Dispose();
         server = null;
+
+        // Our server's number is free again and another process's Xvfb may take it: a later fixture must not
+        // find it in DISPLAY and mistake that stranger's server for its own.
+        NativeEnvironment.Set("DISPLAY", previousDisplay ?? string.Empty);
     }
 }

@@ -1,0 +1,138 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Desktop.Platform;
+
+/// <summary>
+/// Asks, before the window library is touched, whether a window with an OpenGL 3.3 context can be opened:
+/// an X display that answers and a GL driver that makes such a context. The window library answers a
+/// failure there by crashing the process, so the game asks first and says why in one line.
+/// </summary>
+public static unsafe class DisplayCheck
+{
+    public const string NoDisplay = "no display: set DISPLAY, or run with --headless";
+
+    private const int GlxRenderType = 0x8011;
+    private const int GlxRgbaBit = 0x1;
+    private const int GlxDrawableType = 0x8010;
+    private const int GlxWindowBit = 0x1;
+    private const int GlxDoubleBuffer = 5;
+    private const int GlxXRenderable = 0x8012;
+    private const int GlxContextMajor = 0x2091;
+    private const int GlxContextMinor = 0x2092;
+    private const int GlxContextProfileMask = 0x9126;
+    private const int GlxContextCoreProfile = 0x1;
+
+    /// <summary>Null when a window can be opened; otherwise the one line that tells the player why not.</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return null;
+        }
+
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            // The window library here speaks X11 only; a Wayland session serves it through XWayland's DISPLAY.
+            return NoDisplay;
+        }
+
+        using var noise = NativeStderrCapture.Begin("display check");
+        return Probe(display);
+    }
+
+    private static string? Probe(string display)
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11))
+        {
+            return "no display: libX11.so.6 is missing (apt-get install libx11-6), or run with --headless";
+        }
+
+        var openDisplay = (delegate* unmanaged<byte*, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var closeDisplay = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        var setErrorHandler = (delegate* unmanaged<delegate* unmanaged<IntPtr, IntPtr, int>, IntPtr>)NativeLibrary.GetExport(x11, "XSetErrorHandler");
+        var sync = (delegate* unmanaged<IntPtr, int, int>)NativeLibrary.GetExport(x11, "XSync");
+        var defaultScreen = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XDefaultScreen");
+        var free = (delegate* unmanaged<void*, int>)NativeLibrary.GetExport(x11, "XFree");
+
+        IntPtr dpy = openDisplay(null);
+        if (dpy == IntPtr.Zero)
+        {
+            return "no display: the X server at DISPLAY=" + display + " does not answer; set DISPLAY, or run with --headless";
+        }
+
+        // Xlib's own error handler ends the process; a failed context must only be an answer.
+        IntPtr previous = setErrorHandler(&IgnoreXError);
+        try
+        {
+            return ProbeGl(dpy, defaultScreen(dpy), sync, free);
+        }
+        finally
+        {
+            sync(dpy, 0);
+            setErrorHandler((delegate* unmanaged<IntPtr, IntPtr, int>)previous);
+            closeDisplay(dpy);
+        }
+    }
+
+    private static string? ProbeGl(IntPtr dpy, int screen, delegate* unmanaged<IntPtr, int, int> sync, delegate* unmanaged<void*, int> free)
+    {
+        const string noGl = "no OpenGL 3.3: install a GL driver (apt-get install libgl1 libgl1-mesa-dri), or run with --headless";
+        if (!NativeLibrary.TryLoad("libGLX.so.0", out IntPtr gl) && !NativeLibrary.TryLoad("libGL.so.1", out gl))
+        {
+            return noGl;
+        }
+
+        var queryExtension = (delegate* unmanaged<IntPtr, int*, int*, int>)NativeLibrary.GetExport(gl, "glXQueryExtension");
+        var chooseConfig = (delegate* unmanaged<IntPtr, int, int*, int*, IntPtr*>)NativeLibrary.GetExport(gl, "glXChooseFBConfig");
+        var getProc = (delegate* unmanaged<byte*, IntPtr>)NativeLibrary.GetExport(gl, "glXGetProcAddressARB");
+        var destroyContext = (delegate* unmanaged<IntPtr, IntPtr, void>)NativeLibrary.GetExport(gl, "glXDestroyContext");
+        int errorBase;
+        int eventBase;
+        if (queryExtension(dpy, &errorBase, &eventBase) == 0)
+        {
+            return noGl;
+        }
+
+        int* attributes = stackalloc int[] { GlxXRenderable, 1, GlxDrawableType, GlxWindowBit, GlxRenderType, GlxRgbaBit, GlxDoubleBuffer, 1, 0 };
+        int count;
+        IntPtr* configs = chooseConfig(dpy, screen, attributes, &count);
+        if (configs == null || count == 0)
+        {
+            return noGl;
+        }
+
+        try
+        {
+            IntPtr proc;
+            fixed (byte* name = "glXCreateContextAttribsARB\0"u8)
+            {
+                proc = getProc(name);
+            }
+
+            var createContext = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)proc;
+            if (createContext == null)
+            {
+                return noGl;
+            }
+
+            int* context = stackalloc int[] { GlxContextMajor, 3, GlxContextMinor, 3, GlxContextProfileMask, GlxContextCoreProfile, 0 };
+            IntPtr ctx = createContext(dpy, configs[0], IntPtr.Zero, 1, context);
+            sync(dpy, 0);
+            if (ctx == IntPtr.Zero)
+            {
+                return noGl;
+            }
+
+            destroyContext(dpy, ctx);
+            return null;
+        }
+        finally
+        {
+            free(configs);
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static int IgnoreXError(IntPtr display, IntPtr error) => 0;
+}
