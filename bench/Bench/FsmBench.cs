@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Common.FSM;
+using Game.Common.StateMachine;
 
 namespace Bench;
 

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Physics;
+using Game.Common;
 
 namespace Bench;
 
@@ -51,7 +52,7 @@ public class PhysicsBench
         {
             GameObject c = world.CreateObject("character");
             c.Tag = "Player";
-            c.Layer = i < Seekers ? Layers.Player : Layers.Hider;
+            c.Layer = i < Seekers ? (int)Layer.Player : (int)Layer.Hider;
             c.Transform.Position = new Vector3(random.Range(-22f, 22f), 0.1f, random.Range(-22f, 22f));
             c.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.Range(0f, 2f * MathF.PI));
             var cc = c.AddComponent<CharacterController>();
@@ -61,7 +62,7 @@ public class PhysicsBench
             headings[i] = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 0.08f;
         }
 
-        viewMask = LayerMask.GetMask("Default", "Hider", "BreakableObject").Value;
+        viewMask = LayerMask.FromLayer((int)Layer.Default).With((int)Layer.Hider).With((int)Layer.BreakableObject).Value;
         world.Step(0.02f);
     }
 

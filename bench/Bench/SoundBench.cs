@@ -3,8 +3,8 @@ using BenchmarkDotNet.Attributes;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
+using Game.Audio;
 using Game.Characters;
-using Game.Meta.Sound;
 
 namespace Bench;
 

@@ -1,3 +1,4 @@
+using App.Tools;
 using Engine.Core;
 using Engine.Desktop;
 using Engine.Desktop.Audio;
@@ -10,17 +11,17 @@ using Engine.Input;
 using Engine.Storage;
 using Engine.UI;
 using Game;
-using Game.Levels;
+using Game.Audio;
 using Game.Characters;
 using Game.Characters.Showcase;
 using Game.Combat;
 using Game.Flow;
-using Game.Meta.Sound;
-using Game.Services.Ads;
-using Game.UI;
-using App.Tools;
 using Game.Flow.Scenes;
+using Game.Levels;
+using Game.PlayerData;
 using Game.Services;
+using Game.Services.Settings;
+using Game.UI;
 
 namespace App;
 
@@ -96,16 +97,32 @@ public static class Program
 
             return RunTool(options) ?? RunGame(options, paths);
         }
+#pragma warning disable CA1031 // The last resort: whatever went wrong is reported and the exit code says so.
         catch (Exception e)
+#pragma warning restore CA1031
         {
-            Log.Enabled = true;
-            Log.Error("Unhandled failure: " + e);
+            ReportUnhandled(e);
             return 1;
         }
         finally
         {
             // The reporter's file closes with this method; later lines (a host that calls Main again) go nowhere.
             Log.CrashReporter = null;
+        }
+    }
+
+    /// <summary>Reports a failure that reached the top; this path must not fail in turn, whatever the disk says.</summary>
+    private static void ReportUnhandled(Exception e)
+    {
+        try
+        {
+            Log.Enabled = true;
+            Log.Error("Unhandled failure: " + e);
+        }
+#pragma warning disable CA1031 // Nothing is left to report to; the exit code still tells.
+        catch (Exception)
+#pragma warning restore CA1031
+        {
         }
     }
 
@@ -186,12 +203,13 @@ public static class Program
         }
 
         using var analytics = new FileAnalytics(dataDir, SystemClock.Instance);
-        var ads = new AdSimulator(analytics);
-        var screens = new UiController(world, world.GetSystem<UiSystem>()!.Root, store, ads);
+        using var local = new LocalServices(store, SystemClock.Instance, analytics, LoadServiceSettings(dataDir), dataDir);
+        local.Attach(world);
+        var screens = new UiController(world, world.GetSystem<UiSystem>()!.Root, store, local.Ads, local.Remote);
         var sound = world.AddSystem(new SoundManager(new PlayerDataManager(store, world.Random)));
         CharacterContext.For(world).Sounds = sound;
         CombatContext.For(world).Sounds = sound;
-        var services = new GameServices { Store = store, Ui = screens, Ads = ads, Analytics = analytics, Sound = sound, KeepLogOn = options.Verbose || options.Autoplay };
+        var services = new GameServices { Store = store, Ui = screens, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Sound = sound, KeepLogOn = options.Verbose || options.Autoplay };
         if (options.StartLevel is int start)
         {
             // Development: jump to a normal level by writing the record the game would have saved.
@@ -206,6 +224,7 @@ public static class Program
         }
 
         GameBuild.Register(world, services);
+        local.Start();
         var bot = botInput is null ? null : AutoplayHost.Attach(world, options, botInput);
         GameBuild.Boot(world);
 
@@ -225,10 +244,9 @@ public static class Program
 
                 uiRenderer.Draw(ui.Root, w, h);
             };
-            if (bot is not null)
-            {
-                host.ShouldQuit = () => bot.IsFinished;
-            }
+            bool quit = false;
+            screens.Context.Quit = () => quit = true;
+            host.ShouldQuit = () => quit || bot is { IsFinished: true };
 
             int code = DesktopHost.Run(world, host);
             if (bot is { IsFinished: true })
@@ -251,5 +269,18 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>The shipped service settings with the data folder's own file laid over them; problems are logged.</summary>
+    private static TorvaneConfig LoadServiceSettings(string dataDir)
+    {
+        var errors = new List<string>();
+        var config = TorvaneConfig.Load(Path.Combine(AppContext.BaseDirectory, "Content", "config", TorvaneConfig.FileName), Path.Combine(dataDir, TorvaneConfig.FileName), errors);
+        foreach (string e in errors)
+        {
+            Log.Error(e);
+        }
+
+        return config;
     }
 }

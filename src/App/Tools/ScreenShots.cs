@@ -8,6 +8,7 @@ using Game;
 using Game.Flow.Scenes;
 using Game.Services;
 using Game.Services.Ads;
+using Game.Services.Analytics;
 using Game.UI;
 using Game.UI.Kit;
 
@@ -32,9 +33,12 @@ public static class ScreenShots
         var store = new MemoryKeyValueStore();
         store.SetInt("GOLD", 1250);
         store.SetInt("KEY", 2);
-        var ads = new AdSimulator { InterstitialFill = false };
-        var ui = new UiController(world, root, store, ads);
-        GameBuild.Register(world, new GameServices { Store = store, Ui = ui, Ads = ads }, levelTime: 45f);
+        using var local = new LocalServices(store, world.Clock, new MemoryAnalyticsSink());
+        local.AdNetwork.InterstitialFill = AdFill.NoFill;
+        local.Attach(world);
+        var ui = new UiController(world, root, store, local.Ads, local.Remote);
+        GameBuild.Register(world, new GameServices { Store = store, Ui = ui, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote }, levelTime: 45f);
+        local.Start();
         GameBuild.Boot(world);
         var tour = new ScreenTour(world, ui);
 

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Engine.Audio;
 using Engine.Desktop.Platform;
 using Engine.Diagnostics;
@@ -6,26 +8,30 @@ using Raylib_cs;
 namespace Engine.Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's voices through Raylib audio. One-shots are aliases of one uploaded sound per clip
-/// (cheap to overlap); loops stream from an in-memory WAV so they repeat without a gap. Voice timing is
-/// kept by <see cref="AudioVoices"/> whether or not a device exists: without one (a server, CI) a single
-/// warning is logged and everything behaves the same, silently.
+/// Plays the engine's voices through one Raylib audio stream whose callback runs the <see cref="AudioMixer"/>
+/// on the device's own thread: one-shots sound to their last sample and loops never wait for a frame, however
+/// slow the frames are. Without a device (a server, CI) a single warning is logged and the mixer is advanced
+/// by frame time instead, so voices still end on time, silently. A device that stops asking for samples is
+/// treated the same way until it comes back.
 /// </summary>
 public sealed unsafe class RaylibAudioOut : IAudioOutput, IDisposable
 {
-    private readonly AudioVoices voices = new();
-    private readonly Dictionary<int, Sound> sounds = new();
-    private readonly Dictionary<int, byte[]> wavs = new();
-    private readonly Dictionary<int, Native> natives = new();
-    private readonly List<int> musicVoices = new();
-    private readonly Action<AudioVoices.Voice> onFinished;
+    public const int OutputRate = 44100;
+
+    /// <summary>A device silent for this long is taken as stalled; the game keeps its voices moving itself.</summary>
+    private const long StallMilliseconds = 500;
+
+    private readonly AudioMixer mixer;
+    private readonly StreamFill? fill;
     private readonly bool ownsDevice;
+    private readonly float[] scratch = new float[2048];
+    private readonly long openedTicks = Environment.TickCount64;
+    private AudioStream stream;
     private bool disposed;
 
     /// <param name="openDevice">Opens the audio device; pass false when the host opened it already.</param>
     public RaylibAudioOut(bool openDevice = true)
     {
-        onFinished = v => Release(v.Id);
         if (openDevice && !Raylib.IsAudioDeviceReady())
         {
             RaylibTrace.Install();
@@ -40,183 +46,52 @@ public sealed unsafe class RaylibAudioOut : IAudioOutput, IDisposable
         IsAvailable = Raylib.IsAudioDeviceReady();
         if (!IsAvailable)
         {
+            mixer = new AudioMixer(OutputRate);
             Log.Warning("Audio: no sound device could be opened; the game plays on silently");
+            return;
         }
+
+        mixer = new AudioMixer(OutputRate, Seconds);
+        stream = Raylib.LoadAudioStream(OutputRate, 32, 2);
+        fill = Fill;
+
+        // The device keeps only the pointer; the delegate field keeps the thunk alive as long as this output.
+        var pointer = (delegate* unmanaged[Cdecl]<void*, uint, void>)Marshal.GetFunctionPointerForDelegate(fill);
+        Raylib.SetAudioStreamCallback(stream, pointer);
+        Raylib.PlayAudioStream(stream);
     }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void StreamFill(void* buffer, uint frames);
 
     public bool IsAvailable { get; }
 
-    public int Play(in AudioPlayback playback)
-    {
-        int id = voices.Start(playback);
-        if (!IsAvailable || disposed)
-        {
-            return id;
-        }
+    public AudioMixer Mixer => mixer;
 
-        var clip = playback.Clip;
-        float pan = ToRaylibPan(playback.Pan);
-        if (playback.Loop)
-        {
-            if (!wavs.TryGetValue(clip.Id, out var wav))
-            {
-                wav = WavEncoder.Encode(clip);
-                wavs[clip.Id] = wav;
-            }
+    public int Play(in AudioPlayback playback) => mixer.Play(playback);
 
-            var music = Raylib.LoadMusicStreamFromMemory(".wav", wav);
-            if (!Raylib.IsMusicValid(music))
-            {
-                Log.Warning($"Audio: \"{clip.Name}\" could not be streamed; it plays silently");
-                return id;
-            }
+    public void Stop(int voice) => mixer.Stop(voice);
 
-            music.Looping = true;
-            Raylib.SetMusicVolume(music, playback.Volume);
-            Raylib.SetMusicPitch(music, playback.Pitch);
-            Raylib.SetMusicPan(music, pan);
-            Raylib.PlayMusicStream(music);
-            natives[id] = new Native(default, music, IsMusic: true);
-            musicVoices.Add(id);
-        }
-        else
-        {
-            var alias = Raylib.LoadSoundAlias(SoundFor(clip));
-            Raylib.SetSoundVolume(alias, playback.Volume);
-            Raylib.SetSoundPitch(alias, playback.Pitch);
-            Raylib.SetSoundPan(alias, pan);
-            Raylib.PlaySound(alias);
-            natives[id] = new Native(alias, default, IsMusic: false);
-        }
+    public void Pause(int voice) => mixer.Pause(voice);
 
-        return id;
-    }
+    public void Resume(int voice) => mixer.Resume(voice);
 
-    public void Stop(int voice)
-    {
-        if (voices.Remove(voice))
-        {
-            Release(voice);
-        }
-    }
+    public void SetVolume(int voice, float volume) => mixer.SetVolume(voice, volume);
 
-    public void Pause(int voice)
-    {
-        if (!voices.TryGet(voice, out var v) || v.Paused)
-        {
-            return;
-        }
+    public void SetPitch(int voice, float pitch) => mixer.SetPitch(voice, pitch);
 
-        v.Paused = true;
-        if (natives.TryGetValue(voice, out var n))
-        {
-            if (n.IsMusic)
-            {
-                Raylib.PauseMusicStream(n.Music);
-            }
-            else
-            {
-                Raylib.PauseSound(n.Sound);
-            }
-        }
-    }
+    public void SetPan(int voice, float pan) => mixer.SetPan(voice, pan);
 
-    public void Resume(int voice)
-    {
-        if (!voices.TryGet(voice, out var v) || !v.Paused)
-        {
-            return;
-        }
-
-        v.Paused = false;
-        if (natives.TryGetValue(voice, out var n))
-        {
-            if (n.IsMusic)
-            {
-                Raylib.ResumeMusicStream(n.Music);
-            }
-            else
-            {
-                Raylib.ResumeSound(n.Sound);
-            }
-        }
-    }
-
-    public void SetVolume(int voice, float volume)
-    {
-        if (!voices.TryGet(voice, out var v))
-        {
-            return;
-        }
-
-        v.Volume = volume;
-        if (natives.TryGetValue(voice, out var n))
-        {
-            if (n.IsMusic)
-            {
-                Raylib.SetMusicVolume(n.Music, volume);
-            }
-            else
-            {
-                Raylib.SetSoundVolume(n.Sound, volume);
-            }
-        }
-    }
-
-    public void SetPitch(int voice, float pitch)
-    {
-        if (!voices.TryGet(voice, out var v))
-        {
-            return;
-        }
-
-        v.Pitch = Math.Max(0.01f, pitch);
-        if (natives.TryGetValue(voice, out var n))
-        {
-            if (n.IsMusic)
-            {
-                Raylib.SetMusicPitch(n.Music, v.Pitch);
-            }
-            else
-            {
-                Raylib.SetSoundPitch(n.Sound, v.Pitch);
-            }
-        }
-    }
-
-    public void SetPan(int voice, float pan)
-    {
-        if (!voices.TryGet(voice, out var v))
-        {
-            return;
-        }
-
-        v.Pan = pan;
-        if (natives.TryGetValue(voice, out var n))
-        {
-            if (n.IsMusic)
-            {
-                Raylib.SetMusicPan(n.Music, ToRaylibPan(pan));
-            }
-            else
-            {
-                Raylib.SetSoundPan(n.Sound, ToRaylibPan(pan));
-            }
-        }
-    }
-
-    public bool IsPlaying(int voice) => voices.TryGet(voice, out var v) && !v.Paused;
+    public bool IsPlaying(int voice) => mixer.IsPlaying(voice);
 
     public void Update(float deltaSeconds)
     {
-        voices.Advance(deltaSeconds, onFinished);
-        for (int i = 0; i < musicVoices.Count; i++)
+        if (!disposed && (!IsAvailable || Stalled()))
         {
-            if (natives.TryGetValue(musicVoices[i], out var n))
-            {
-                Raylib.UpdateMusicStream(n.Music);
-            }
+            Advance(deltaSeconds);
         }
+
+        mixer.Collect();
     }
 
     public void Dispose()
@@ -227,79 +102,55 @@ public sealed unsafe class RaylibAudioOut : IAudioOutput, IDisposable
         }
 
         disposed = true;
-        foreach (var id in new List<int>(natives.Keys))
-        {
-            Release(id);
-        }
-
         if (IsAvailable)
         {
-            foreach (var s in sounds.Values)
+            // Unloading takes the stream out of the device's list under its lock: no callback runs after this.
+            Raylib.StopAudioStream(stream);
+            Raylib.UnloadAudioStream(stream);
+            GC.KeepAlive(fill);
+            if (ownsDevice)
             {
-                Raylib.UnloadSound(s);
+                Raylib.CloseAudioDevice();
             }
         }
-
-        sounds.Clear();
-        if (ownsDevice && IsAvailable)
-        {
-            Raylib.CloseAudioDevice();
-        }
     }
 
-    /// <summary>The engine pans -1 (left) to 1 (right); Raylib takes 0.5 as the centre.</summary>
-    internal static float ToRaylibPan(float pan) => Math.Clamp(0.5f + 0.5f * pan, 0f, 1f);
+    private static double Seconds() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
-    private Sound SoundFor(AudioClip clip)
+    private bool Stalled()
     {
-        if (sounds.TryGetValue(clip.Id, out var s))
-        {
-            return s;
-        }
-
-        var pcm = new short[clip.Samples.Length];
-        for (int i = 0; i < pcm.Length; i++)
-        {
-            pcm[i] = WavEncoder.ToPcm16(clip.Samples[i]);
-        }
-
-        fixed (short* p = pcm)
-        {
-            // Raylib converts and copies the wave into its own buffer, so the pin can end here.
-            var wave = new Wave
-            {
-                SampleCount = (uint)clip.FrameCount,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = (uint)clip.Channels,
-                Data = p,
-            };
-            s = Raylib.LoadSoundFromWave(wave);
-        }
-
-        sounds[clip.Id] = s;
-        return s;
+        long last = Math.Max(openedTicks, mixer.LastRenderTicks);
+        return Environment.TickCount64 - last > StallMilliseconds;
     }
 
-    private void Release(int voice)
+    /// <summary>Mixes into a scratch buffer that nobody hears, so voices move on by frame time.</summary>
+    private void Advance(float deltaSeconds)
     {
-        if (!natives.Remove(voice, out var n))
+        if (!(deltaSeconds > 0f))
         {
             return;
         }
 
-        if (n.IsMusic)
+        int frames = (int)(Math.Min(deltaSeconds, 1f) * OutputRate);
+        while (frames > 0)
         {
-            Raylib.StopMusicStream(n.Music);
-            Raylib.UnloadMusicStream(n.Music);
-            musicVoices.Remove(voice);
-        }
-        else
-        {
-            Raylib.StopSound(n.Sound);
-            Raylib.UnloadSoundAlias(n.Sound);
+            int n = Math.Min(frames, scratch.Length / 2);
+            mixer.Render(scratch.AsSpan(0, n * 2));
+            frames -= n;
         }
     }
 
-    private readonly record struct Native(Sound Sound, Music Music, bool IsMusic);
+    private void Fill(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames * 2);
+        try
+        {
+            mixer.Render(output);
+        }
+        catch (Exception)
+        {
+            // Nothing may escape into the device's thread; a broken mix is heard as silence.
+            output.Clear();
+        }
+    }
 }

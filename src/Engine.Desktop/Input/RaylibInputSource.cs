@@ -3,6 +3,7 @@ using Engine.Input;
 using Raylib_cs;
 using EngineKey = Engine.Input.Key;
 using RlMouse = Raylib_cs.MouseButton;
+using MouseButton = Engine.Input.MouseButton;
 using GamepadAxis = Engine.Input.GamepadAxis;
 using GamepadButton = Engine.Input.GamepadButton;
 
@@ -10,11 +11,14 @@ namespace Engine.Desktop.Input;
 
 /// <summary>
 /// Fills the engine's <see cref="InputState"/> from the Raylib window each frame: keyboard, the mouse as
-/// pointer 0 plus its wheel, and the first gamepad (stick y flipped so up is positive). When the window
-/// loses focus every held contact is cancelled and nothing reads as held, so no button stays pressed and
-/// nothing clicks behind the player's back.
+/// pointer 0 plus its wheel, and the first gamepad (stick y flipped so up is positive). Keys and mouse
+/// buttons go through an <see cref="InputEventQueue"/>: key presses come from the window's queue of presses
+/// and mouse buttons from the X server's raw events where there are any, so a tap whose press and release
+/// fall between two frames still counts. When the game asks for mouse look the cursor is hidden and held in
+/// the window. When the window loses focus every held contact is cancelled, nothing reads as held and the
+/// cursor is let go, so no button stays pressed and nothing clicks behind the player's back.
 /// </summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource : IInputSource, IDisposable
 {
     private static readonly (EngineKey Engine, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
 
@@ -36,6 +40,17 @@ public sealed class RaylibInputSource : IInputSource
         (GamepadButton.RightStick, Raylib_cs.GamepadButton.RightThumb),
     };
 
+    private static readonly (MouseButton Engine, RlMouse Raylib)[] MouseMap =
+    {
+        (MouseButton.Left, RlMouse.Left), (MouseButton.Right, RlMouse.Right), (MouseButton.Middle, RlMouse.Middle),
+    };
+
+    private readonly InputEventQueue queue = new();
+    private readonly bool[] pressedThisPoll = new bool[Enum.GetValues<EngineKey>().Length];
+    private X11ButtonEvents? buttonEvents;
+    private bool triedButtonEvents;
+    private bool cursorHeld;
+
     /// <summary>Which pad to read.</summary>
     public int GamepadIndex { get; set; }
 
@@ -43,29 +58,102 @@ public sealed class RaylibInputSource : IInputSource
     {
         var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         state.BeginFrame(Raylib.GetFrameTime(), size);
-        if (!Raylib.IsWindowFocused())
+        if (!triedButtonEvents)
         {
-            state.SetMouse(Raylib.GetMousePosition(), false);
+            // Opened on the first frame, once the window (and so the display) exists.
+            triedButtonEvents = true;
+            buttonEvents = X11ButtonEvents.TryOpen();
+        }
+
+        bool focused = Raylib.IsWindowFocused();
+        var mouse = Raylib.GetMousePosition();
+        bool inside = mouse.X >= 0f && mouse.Y >= 0f && mouse.X < size.X && mouse.Y < size.Y;
+        buttonEvents?.Drain(queue, accept: focused && (cursorHeld || inside));
+        if (!focused)
+        {
+            queue.Clear();
+            HoldCursor(state, false);
+            state.SetMouse(mouse, false);
             state.CancelPointers();
             return;
         }
 
-        foreach (var (engine, raylib) in KeyMap)
+        HoldCursor(state, state.WantsCursorCaptured);
+        QueueKeys();
+        foreach (var (engine, raylib) in MouseMap)
         {
-            if (Raylib.IsKeyDown(raylib))
-            {
-                state.SetKey(engine, true);
-            }
+            // The window's polled state only fills in what the raw events missed (no X server, a lost event).
+            queue.Sync(engine, Raylib.IsMouseButtonDown(raylib));
         }
 
+        queue.Apply(state);
         state.SetMouse(
             Raylib.GetMousePosition(),
-            Raylib.IsMouseButtonDown(RlMouse.Left),
-            Raylib.IsMouseButtonDown(RlMouse.Right),
-            Raylib.IsMouseButtonDown(RlMouse.Middle));
+            queue.IsDown(MouseButton.Left),
+            queue.IsDown(MouseButton.Right),
+            queue.IsDown(MouseButton.Middle));
         state.AddWheel(Raylib.GetMouseWheelMove());
         PollGamepad(state);
         state.Commit();
+    }
+
+    public void Dispose()
+    {
+        buttonEvents?.Dispose();
+        buttonEvents = null;
+    }
+
+    /// <summary>Presses from the window's queue (a key tapped between two polls is there though it reads as up), then the held state.</summary>
+    private void QueueKeys()
+    {
+        Array.Clear(pressedThisPoll);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var key = ToEngineKey((KeyboardKey)code);
+            if (key == EngineKey.None)
+            {
+                continue;
+            }
+
+            if (queue.WillBeDown(key))
+            {
+                queue.Push(key, false);
+            }
+
+            queue.Push(key, true);
+            pressedThisPoll[(int)key] = true;
+        }
+
+        foreach (var (engine, raylib) in KeyMap)
+        {
+            bool down = Raylib.IsKeyDown(raylib);
+            if (pressedThisPoll[(int)engine] && !down)
+            {
+                queue.Push(engine, false);
+            }
+            else
+            {
+                queue.Sync(engine, down);
+            }
+        }
+    }
+
+    private void HoldCursor(InputState state, bool hold)
+    {
+        if (hold != cursorHeld)
+        {
+            cursorHeld = hold;
+            if (hold)
+            {
+                Raylib.DisableCursor();
+            }
+            else
+            {
+                Raylib.EnableCursor();
+            }
+        }
+
+        state.SetCursorCaptured(hold);
     }
 
     /// <summary>The engine key for a Raylib key, or <see cref="EngineKey.None"/>.</summary>

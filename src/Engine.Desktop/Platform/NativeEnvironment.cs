@@ -14,6 +14,15 @@ internal static partial class NativeEnvironment
         return OperatingSystem.IsWindows() || setenv(name, value, 1) == 0;
     }
 
+    public static bool Unset(string name)
+    {
+        Environment.SetEnvironmentVariable(name, null);
+        return OperatingSystem.IsWindows() || unsetenv(name) == 0;
+    }
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int unsetenv(string name);
+
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
 }

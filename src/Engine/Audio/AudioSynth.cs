@@ -1,150 +1,13 @@
 namespace Engine.Audio;
 
 /// <summary>
-/// The game's sounds, made in code so the project ships no recordings: interface clicks, coin pickups,
-/// countdown beeps, win and lose stings, footsteps and a music loop, plus tone and sweep helpers for more.
-/// Every clip is deterministic (noise comes from a fixed-seed generator), so runs sound and test the same.
+/// Building blocks for sounds made in code: buffers, notes, kicks, noise bursts, envelopes, waveforms, a low-pass
+/// and a normalising finish, plus whole tones and sweeps. Everything is deterministic (noise comes from a
+/// fixed-seed generator), so runs sound and test the same. The game composes its own clips from these.
 /// </summary>
 public static class AudioSynth
 {
     public const int SampleRate = 22050;
-
-    public static AudioClip UiClick()
-    {
-        var s = Buffer(0.06f);
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = i / (float)SampleRate;
-            float f = 1500f - 600f * Math.Min(1f, t / 0.04f);
-            s[i] = MathF.Sin(MathF.Tau * f * t) * MathF.Exp(-t / 0.012f) * 0.8f;
-        }
-
-        AddNoise(s, 0, 0.003f, 0.25f, seed: 11);
-        return Finish("ui_click", s);
-    }
-
-    public static AudioClip Coin()
-    {
-        var s = Buffer(0.34f);
-        AddNote(s, 0f, 0.08f, 987.77f, Waveform.SoftSquare, 0.45f, release: 0.02f);
-        AddNote(s, 0.07f, 0.27f, 1318.51f, Waveform.SoftSquare, 0.45f, release: 0.22f);
-        return Finish("coin", s);
-    }
-
-    /// <summary>"3", "2", "1" beeps; <paramref name="final"/> is the higher, longer "go".</summary>
-    public static AudioClip CountdownBeep(bool final = false)
-    {
-        float len = final ? 0.5f : 0.16f;
-        var s = Buffer(len);
-        AddNote(s, 0f, len, final ? 1318.51f : 880f, Waveform.Sine, 0.7f, release: final ? 0.3f : 0.05f);
-        AddNote(s, 0f, len, final ? 2637.02f : 1760f, Waveform.Sine, 0.12f, release: final ? 0.3f : 0.05f);
-        return Finish(final ? "countdown_go" : "countdown_beep", s);
-    }
-
-    public static AudioClip WinSting()
-    {
-        var s = Buffer(1.2f);
-        float[] notes = { 523.25f, 659.25f, 783.99f, 1046.5f };
-        for (int i = 0; i < notes.Length; i++)
-        {
-            bool last = i == notes.Length - 1;
-            AddNote(s, i * 0.11f, last ? 0.75f : 0.16f, notes[i], Waveform.Triangle, 0.5f, release: last ? 0.5f : 0.06f);
-            AddNote(s, i * 0.11f, last ? 0.75f : 0.16f, notes[i] * 2f, Waveform.Sine, 0.12f, release: last ? 0.5f : 0.06f);
-        }
-
-        // A soft major chord under the last note makes it land.
-        foreach (float f in new[] { 261.63f, 329.63f, 392f })
-        {
-            AddNote(s, 0.33f, 0.85f, f, Waveform.Sine, 0.16f, release: 0.6f);
-        }
-
-        return Finish("win", s);
-    }
-
-    public static AudioClip LoseSting()
-    {
-        var s = Buffer(1.5f);
-        float[] notes = { 392f, 369.99f, 349.23f, 329.63f };
-        for (int i = 0; i < notes.Length; i++)
-        {
-            bool last = i == notes.Length - 1;
-            float start = i * 0.26f;
-            float len = last ? 0.7f : 0.28f;
-            int from = (int)(start * SampleRate);
-            int to = Math.Min(s.Length, (int)((start + len) * SampleRate));
-            for (int k = from; k < to; k++)
-            {
-                float t = (k - from) / (float)SampleRate;
-                float vibrato = last ? 1f + 0.012f * MathF.Sin(MathF.Tau * 5.5f * t) : 1f;
-                float env = Envelope(t, len, 0.01f, last ? 0.5f : 0.08f);
-                s[k] += Wave(Waveform.Saw, notes[i] * vibrato * t) * env * 0.22f
-                    + Wave(Waveform.Triangle, notes[i] * 0.5f * t) * env * 0.3f;
-            }
-        }
-
-        LowPass(s, 0.25f);
-        return Finish("lose", s);
-    }
-
-    /// <summary>A step on a hard floor; variants differ in weight and grit so a walk does not machine-gun.</summary>
-    public static AudioClip Footstep(int variant = 0)
-    {
-        var s = Buffer(0.11f);
-        int v = Math.Abs(variant) % 8;
-        AddNoise(s, 0, 0.07f, 0.6f, seed: 100 + v);
-        LowPass(s, 0.18f + 0.04f * (v % 4));
-        for (int i = 0; i < s.Length; i++)
-        {
-            float t = i / (float)SampleRate;
-            float thump = MathF.Sin(MathF.Tau * (80f + 8f * v) * t) * MathF.Exp(-t / 0.025f);
-            s[i] = s[i] * MathF.Exp(-t / 0.03f) + thump * 0.5f;
-        }
-
-        return Finish($"footstep_{v}", s);
-    }
-
-    /// <summary>
-    /// A bright loop in C (I–V–vi–IV) with bass, chord stabs, kick and hats; its length is a whole number of
-    /// bars and every note ends before the loop point, so it repeats without a click.
-    /// </summary>
-    public static AudioClip MusicLoop(int bars = 4, float bpm = 112f)
-    {
-        bars = Math.Clamp(bars, 1, 16);
-        float beat = 60f / Math.Clamp(bpm, 40f, 240f);
-        var s = Buffer(bars * 4 * beat);
-        float[][] chords =
-        {
-            new[] { 261.63f, 329.63f, 392f },
-            new[] { 196f, 246.94f, 293.66f },
-            new[] { 220f, 261.63f, 329.63f },
-            new[] { 174.61f, 220f, 261.63f },
-        };
-
-        for (int bar = 0; bar < bars; bar++)
-        {
-            var chord = chords[bar % chords.Length];
-            float barStart = bar * 4 * beat;
-            for (int b = 0; b < 4; b++)
-            {
-                float t0 = barStart + b * beat;
-                AddNote(s, t0, beat * 0.9f, chord[0] * 0.5f, Waveform.Triangle, 0.32f, release: beat * 0.3f);
-                if (b % 2 == 0)
-                {
-                    AddKick(s, t0);
-                }
-
-                // Off-beat chord stabs.
-                foreach (float f in chord)
-                {
-                    AddNote(s, t0 + beat * 0.5f, beat * 0.35f, f * 2f, Waveform.SoftSquare, 0.06f, release: beat * 0.2f);
-                }
-
-                AddNoise(s, (int)((t0 + beat * 0.5f) * SampleRate), 0.03f, 0.08f, seed: bar * 4 + b);
-            }
-        }
-
-        return Finish("music_loop", s, peak: 0.7f);
-    }
 
     /// <summary>A single tone with a short attack and release.</summary>
     public static AudioClip Tone(string name, float frequency, float seconds, Waveform wave = Waveform.Sine, float volume = 0.7f)
@@ -170,9 +33,9 @@ public static class AudioSynth
         return Finish(name, s, peak: Math.Clamp(volume, 0.05f, 1f));
     }
 
-    private static float[] Buffer(float seconds) => new float[Math.Max(1, (int)(Math.Max(seconds, 0.001f) * SampleRate))];
+    public static float[] Buffer(float seconds) => new float[Math.Max(1, (int)(Math.Max(seconds, 0.001f) * SampleRate))];
 
-    private static void AddNote(float[] s, float start, float length, float freq, Waveform wave, float volume, float release)
+    public static void AddNote(float[] s, float start, float length, float freq, Waveform wave, float volume, float release)
     {
         int from = Math.Max(0, (int)(start * SampleRate));
         int to = Math.Min(s.Length, (int)((start + length) * SampleRate));
@@ -183,7 +46,7 @@ public static class AudioSynth
         }
     }
 
-    private static void AddKick(float[] s, float start)
+    public static void AddKick(float[] s, float start)
     {
         int from = (int)(start * SampleRate);
         int to = Math.Min(s.Length, from + (int)(0.18f * SampleRate));
@@ -196,7 +59,7 @@ public static class AudioSynth
         }
     }
 
-    private static void AddNoise(float[] s, int from, float seconds, float volume, int seed)
+    public static void AddNoise(float[] s, int from, float seconds, float volume, int seed)
     {
         uint state = (uint)(seed * 2654435761u) | 1u;
         int to = Math.Min(s.Length, from + (int)(seconds * SampleRate));
@@ -208,7 +71,7 @@ public static class AudioSynth
     }
 
     /// <summary>Attack, hold and a release that reaches zero exactly at the note's end (no clicks).</summary>
-    private static float Envelope(float t, float length, float attack, float release)
+    public static float Envelope(float t, float length, float attack, float release)
     {
         if (t < attack)
         {
@@ -220,7 +83,7 @@ public static class AudioSynth
     }
 
     /// <summary>One sample of a waveform at <paramref name="cycles"/> periods from its start.</summary>
-    private static float Wave(Waveform w, float cycles, int index = 0)
+    public static float Wave(Waveform w, float cycles, int index = 0)
     {
         float phase = cycles - MathF.Floor(cycles);
         switch (w)
@@ -246,7 +109,8 @@ public static class AudioSynth
         }
     }
 
-    private static float NextNoise(ref uint state)
+    /// <summary>The next value of a xorshift noise source in [-1, 1); the state must not be zero.</summary>
+    public static float NextNoise(ref uint state)
     {
         state ^= state << 13;
         state ^= state >> 17;
@@ -254,7 +118,7 @@ public static class AudioSynth
         return (state & 0xFFFFFF) / (float)0x800000 - 1f;
     }
 
-    private static void LowPass(float[] s, float a)
+    public static void LowPass(float[] s, float a)
     {
         float y = 0f;
         for (int i = 0; i < s.Length; i++)
@@ -264,9 +128,10 @@ public static class AudioSynth
         }
     }
 
-    /// <summary>Scales to a fixed peak so clips sit at the same loudness and never clip.</summary>
-    private static AudioClip Finish(string name, float[] s, float peak = 0.85f)
+    /// <summary>Scales to a fixed peak so clips sit at the same loudness and never clip; both ends are pinned to zero.</summary>
+    public static AudioClip Finish(string name, float[] s, float peak = 0.85f)
     {
+        PinEdges(s);
         float max = 0f;
         foreach (float v in s)
         {
@@ -283,5 +148,20 @@ public static class AudioSynth
         }
 
         return new AudioClip(name, s, SampleRate);
+    }
+
+    /// <summary>
+    /// A clip must start and end at zero, or its first and last samples are a step the ear hears as a click:
+    /// a ramp of a millisecond and a half at each end.
+    /// </summary>
+    public static void PinEdges(float[] s)
+    {
+        int n = Math.Min(s.Length / 2, Math.Max(1, SampleRate * 3 / 2000));
+        for (int i = 0; i < n; i++)
+        {
+            float k = i / (float)n;
+            s[i] *= k;
+            s[s.Length - 1 - i] *= k;
+        }
     }
 }

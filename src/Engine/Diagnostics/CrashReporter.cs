@@ -1,23 +1,29 @@
-using System.Text;
+using System.Globalization;
 
 namespace Engine.Diagnostics;
 
 /// <summary>
 /// Local stand-in for a crash-reporting service: breadcrumb lines and custom keys appended to
-/// <c>logs/breadcrumbs.log</c> under the data folder, flushed per line so a killed process keeps them.
-/// Works whether or not the log is switched on. Without a folder it keeps lines in memory only.
+/// <c>logs/breadcrumbs.log</c> under the data folder, flushed per line so a killed process keeps them, and
+/// rotated past <see cref="MaxFileBytes"/>. Works whether or not the log is switched on. It is the last thing
+/// a failing game writes to, so it never throws: without a folder, or once the disk refuses a line, it keeps
+/// its recent lines in memory only.
 /// </summary>
 public sealed class CrashReporter : IDisposable
 {
+    public const string FileName = "breadcrumbs.log";
+    public const long MaxFileBytes = 1024 * 1024;
+
     private const int MemoryLines = 256;
-    private readonly StreamWriter? writer;
+    private readonly RotatingLineFile? file;
     private readonly Queue<string> recent = new();
     private readonly Dictionary<string, string> customKeys = new(StringComparer.Ordinal);
     private readonly object gate = new();
     private readonly IClock clock;
     private bool disposed;
 
-    public CrashReporter(string? dataDir, IClock clock)
+    /// <param name="open">Opens the log file for appending (tests pass a failing stream); the real file when not given.</param>
+    public CrashReporter(string? dataDir, IClock clock, Func<string, Stream>? open = null)
     {
         this.clock = clock;
         if (dataDir is null)
@@ -29,19 +35,17 @@ public sealed class CrashReporter : IDisposable
         {
             string dir = Path.Combine(dataDir, "logs");
             Directory.CreateDirectory(dir);
-            FilePath = Path.Combine(dir, "breadcrumbs.log");
-            var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            file = new RotatingLineFile(Path.Combine(dir, FileName), "breadcrumbs", MaxFileBytes, open: open);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             // A read-only data folder must not stop the game; breadcrumbs stay in memory.
-            Console.Error.WriteLine("[warn] crash reporter cannot write its log: " + e.Message);
-            FilePath = null;
+            Log.Warning("Crash reporter cannot write its log (" + e.Message + "); breadcrumbs are kept in memory only.");
         }
     }
 
-    public string? FilePath { get; }
+    /// <summary>The log file while it is being written; null without a folder or after the disk refused it.</summary>
+    public string? FilePath => file is { IsWriting: true } ? file.Path : null;
 
     public IReadOnlyDictionary<string, string> CustomKeys => customKeys;
 
@@ -71,6 +75,7 @@ public sealed class CrashReporter : IDisposable
 
     private void Append(string message)
     {
+        string line = LogText.Clean(message ?? string.Empty);
         lock (gate)
         {
             if (recent.Count == MemoryLines)
@@ -78,13 +83,13 @@ public sealed class CrashReporter : IDisposable
                 recent.Dequeue();
             }
 
-            recent.Enqueue(message);
-            if (disposed)
+            recent.Enqueue(line);
+            if (disposed || file is null)
             {
                 return;
             }
 
-            writer?.WriteLine(clock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ") + " " + message);
+            file.WriteLine(clock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture) + " " + line);
         }
     }
 
@@ -93,7 +98,7 @@ public sealed class CrashReporter : IDisposable
         lock (gate)
         {
             disposed = true;
-            writer?.Dispose();
+            file?.Dispose();
         }
     }
 }

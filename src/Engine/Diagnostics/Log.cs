@@ -3,7 +3,9 @@ namespace Engine.Diagnostics;
 /// <summary>
 /// The engine's log. Global because plain objects (state machines, records) log without a world at hand.
 /// The on/off switch gates the sinks; errors also reach the crash reporter whatever the switch says,
-/// so a failure is never silent. Tests read lines through <see cref="Capture"/>, which is per thread.
+/// so a failure is never silent. Every line is cleaned first (control characters escaped, length capped), since
+/// messages quote what files and saves held. Writing a line never throws: a sink that fails is skipped, so the
+/// log cannot be what takes the game down. Tests read lines through <see cref="Capture"/>, which is per thread.
 /// </summary>
 public static class Log
 {
@@ -46,6 +48,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        message = LogText.Clean(message ?? string.Empty);
         capture?.Add(level, message);
         if (level == LogLevel.Error)
         {
@@ -61,7 +64,15 @@ public static class Log
         {
             for (int i = 0; i < Sinks.Count; i++)
             {
-                Sinks[i].Write(level, message);
+                try
+                {
+                    Sinks[i].Write(level, message);
+                }
+#pragma warning disable CA1031 // A closed console or a broken sink must not turn a log line into a crash.
+                catch (Exception)
+#pragma warning restore CA1031
+                {
+                }
             }
         }
     }

@@ -55,6 +55,18 @@ public sealed class InputState
 
     public bool GamepadConnected { get; private set; }
 
+    /// <summary>What each action means on the keyboard and pad; the game reads actions, never raw keys.</summary>
+    public InputBindings Bindings { get; set; } = new();
+
+    /// <summary>The device the player touched last: a key or pad button pressed, a pointer put down, a stick pushed.</summary>
+    public InputDevice LastDevice { get; private set; }
+
+    /// <summary>The game asks for the mouse cursor to be hidden and held in the window (mouse look); the window applies it.</summary>
+    public bool WantsCursorCaptured { get; set; }
+
+    /// <summary>Whether the window holds the cursor now; then the mouse turns the view and drives no pointer.</summary>
+    public bool CursorCaptured { get; private set; }
+
     /// <summary>Contacts this frame, including those that ended this frame.</summary>
     public int PointerCount
     {
@@ -112,10 +124,14 @@ public sealed class InputState
         if ((uint)k < (uint)keys.Length)
         {
             keys[k] = down;
+            if (down && !previousKeys[k])
+            {
+                LastDevice = InputDevice.Keyboard;
+            }
         }
     }
 
-    /// <summary>Mouse position and buttons; the left button also drives pointer 0.</summary>
+    /// <summary>Mouse position and buttons; the left button also drives pointer 0 unless the cursor is captured.</summary>
     public void SetMouse(Vector2 position, bool left, bool right = false, bool middle = false)
     {
         // The first report has nothing to move from; a jump from the origin is not a real motion.
@@ -125,11 +141,35 @@ public sealed class InputState
         mouseButtons[0] = left;
         mouseButtons[1] = right;
         mouseButtons[2] = middle;
-        if (left)
+        if (left && !CursorCaptured)
         {
             SetPointer(MousePointerId, position);
         }
     }
+
+    /// <summary>
+    /// The window took or gave back the cursor this frame. The jump to or from the held position is no motion,
+    /// and a held left button stops being a pointer (it ends as cancelled, so nothing under it clicks).
+    /// </summary>
+    public void SetCursorCaptured(bool captured)
+    {
+        if (CursorCaptured == captured)
+        {
+            return;
+        }
+
+        CursorCaptured = captured;
+        MouseDelta = Vector2.Zero;
+        mouseAtFrameStart = MousePosition;
+        if (captured)
+        {
+            CancelPointers();
+        }
+    }
+
+    public bool IsActionDown(InputAction action) => Bindings.IsDown(this, action);
+
+    public bool WasActionPressed(InputAction action) => Bindings.WasPressed(this, action);
 
     public void AddWheel(float notches)
     {
@@ -170,6 +210,7 @@ public sealed class InputState
             return;
         }
 
+        LastDevice = InputDevice.Pointer;
         pointers[pointerCount] = new Pointer(id, position, Vector2.Zero, PointerPhase.Began, position);
         seen[pointerCount] = true;
         beganOnFrame[pointerCount] = FrameCount;
@@ -206,6 +247,10 @@ public sealed class InputState
         if ((uint)a < (uint)padAxes.Length)
         {
             padAxes[a] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+            if (Math.Abs(padAxes[a]) > 0.5f && axis is not (GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger))
+            {
+                LastDevice = InputDevice.Gamepad;
+            }
         }
     }
 
@@ -215,6 +260,10 @@ public sealed class InputState
         if ((uint)b < (uint)padButtons.Length)
         {
             padButtons[b] = down;
+            if (down && !previousPadButtons[b])
+            {
+                LastDevice = InputDevice.Gamepad;
+            }
         }
     }
 
@@ -223,6 +272,33 @@ public sealed class InputState
     public bool WasKeyPressed(Key key) => Index(keys, (int)key) && !Index(previousKeys, (int)key);
 
     public bool WasKeyReleased(Key key) => !Index(keys, (int)key) && Index(previousKeys, (int)key);
+
+    /// <summary>Whether any key went down this frame ("press any key").</summary>
+    public bool AnyKeyPressed()
+    {
+        for (int k = 1; k < keys.Length; k++)
+        {
+            if (keys[k] && !previousKeys[k])
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public bool AnyGamepadButtonPressed()
+    {
+        for (int b = 0; b < padButtons.Length; b++)
+        {
+            if (padButtons[b] && !previousPadButtons[b])
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public bool IsMouseButtonDown(MouseButton button) => Index(mouseButtons, (int)button);
 

@@ -122,22 +122,17 @@ public sealed class Joystick
         return len > 1f ? v / len : v;
     }
 
+    /// <summary>The walking actions (WASD and the arrows by default) when the keyboard is bound.</summary>
     private Vector2 ReadKeyboard(InputState input)
     {
-        float x = 0f, y = 0f;
-        if ((Bindings & JoystickBindings.Wasd) != 0)
+        if ((Bindings & JoystickBindings.Keyboard) == 0)
         {
-            x += Axis(input, Key.D, Key.A);
-            y += Axis(input, Key.W, Key.S);
+            return Vector2.Zero;
         }
 
-        if ((Bindings & JoystickBindings.ArrowKeys) != 0)
-        {
-            x += Axis(input, Key.Right, Key.Left);
-            y += Axis(input, Key.Up, Key.Down);
-        }
-
-        return new Vector2(Math.Clamp(x, -1f, 1f), Math.Clamp(y, -1f, 1f));
+        float x = Axis(input, InputAction.MoveRight, InputAction.MoveLeft);
+        float y = Axis(input, InputAction.MoveForward, InputAction.MoveBack);
+        return new Vector2(x, y);
     }
 
     private Vector2 ReadStick(InputState input)
@@ -174,6 +169,6 @@ public sealed class Joystick
         return v / len * scaled;
     }
 
-    private static float Axis(InputState input, Key positive, Key negative) =>
-        (input.IsKeyDown(positive) ? 1f : 0f) - (input.IsKeyDown(negative) ? 1f : 0f);
+    private static float Axis(InputState input, InputAction positive, InputAction negative) =>
+        (input.IsActionDown(positive) ? 1f : 0f) - (input.IsActionDown(negative) ? 1f : 0f);
 }

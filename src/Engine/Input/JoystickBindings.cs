@@ -5,6 +5,7 @@ namespace Engine.Input;
 public enum JoystickBindings
 {
     None = 0,
+    /// <summary>The walking actions of the input's bindings (WASD and the arrows by default).</summary>
     Wasd = 1,
     ArrowKeys = 2,
     GamepadLeftStick = 4,

@@ -21,7 +21,16 @@ public class TurningArea : UiNode, IPointerPressHandler
     /// <summary>Turning speed this frame, screen fractions per second.</summary>
     public Vector2 Delta { get; private set; }
 
+    /// <summary>
+    /// How far the tracked pointer moved this frame, in screen fractions (x right, y up), below the tremble
+    /// threshold zero. A turn by displacement follows the finger exactly whatever the frame time.
+    /// </summary>
+    public Vector2 Displacement { get; private set; }
+
     public bool IsPointerDown { get; private set; }
+
+    /// <summary>The window size the last displacement was measured in, pixels.</summary>
+    public Vector2 ScreenSize { get; private set; } = new(1280f, 720f);
 
     /// <summary>The finger id that owns the area while <see cref="IsPointerDown"/>.</summary>
     public int PointerId { get; private set; } = -1;
@@ -55,7 +64,11 @@ public class TurningArea : UiNode, IPointerPressHandler
     }
 
     /// <summary>Stops the current turn without letting go of the pointer.</summary>
-    public void ResetDelta() => Delta = Vector2.Zero;
+    public void ResetDelta()
+    {
+        Delta = Vector2.Zero;
+        Displacement = Vector2.Zero;
+    }
 
     /// <summary>Forgets the held pointer (after an ad or a pause), so no touch stays stuck.</summary>
     public void Release()
@@ -63,6 +76,7 @@ public class TurningArea : UiNode, IPointerPressHandler
         IsPointerDown = false;
         PointerId = -1;
         Delta = Vector2.Zero;
+        Displacement = Vector2.Zero;
     }
 
     /// <summary>This frame's speed from the tracked pointer, the right stick and any script.</summary>
@@ -95,7 +109,26 @@ public class TurningArea : UiNode, IPointerPressHandler
         return d;
     }
 
-    protected internal override void OnUiUpdate(in UiFrame frame) => Delta = ComputeDelta(frame.Input);
+    /// <summary>This frame's pointer motion in screen fractions, zero unless the owning pointer moved fast enough.</summary>
+    public Vector2 ComputeDisplacement(InputState input)
+    {
+        var screen = input.ScreenSize;
+        ScreenSize = screen;
+        if (!IsPointerDown || input.DeltaTime <= 0f
+            || !input.TryGetPointer(PointerId, out var p) || p.Phase != PointerPhase.Moved)
+        {
+            return Vector2.Zero;
+        }
+
+        var d = new Vector2(p.Delta.X / screen.X, -p.Delta.Y / screen.Y);
+        return d.Length() / input.DeltaTime < MinimumSpeed ? Vector2.Zero : d;
+    }
+
+    protected internal override void OnUiUpdate(in UiFrame frame)
+    {
+        Delta = ComputeDelta(frame.Input);
+        Displacement = ComputeDisplacement(frame.Input);
+    }
 
     protected override void OnActivated() => Release();
 

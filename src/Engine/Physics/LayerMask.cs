@@ -1,5 +1,3 @@
-using Engine.Diagnostics;
-
 namespace Engine.Physics;
 
 /// <summary>A set of layers as 32 bits; bit n set means layer n is included.</summary>
@@ -24,29 +22,6 @@ public readonly struct LayerMask : IEquatable<LayerMask>
     public LayerMask With(int layer) => new(Value | FromLayer(layer).Value);
 
     public LayerMask Without(int layer) => new(Value & ~FromLayer(layer).Value);
-
-    /// <summary>The mask of the named layers; an unknown name is logged and left out.</summary>
-    public static LayerMask GetMask(params string[] layerNames)
-    {
-        int bits = 0;
-        foreach (string name in layerNames)
-        {
-            int layer = Layers.NameToLayer(name);
-            if (layer < 0)
-            {
-                Log.Warning($"LayerMask.GetMask: no layer is named '{name}'");
-                continue;
-            }
-
-            bits |= 1 << layer;
-        }
-
-        return new LayerMask(bits);
-    }
-
-    public static int NameToLayer(string? name) => Layers.NameToLayer(name);
-
-    public static string LayerToName(int layer) => Layers.LayerToName(layer);
 
     public static implicit operator int(LayerMask mask) => mask.Value;
 

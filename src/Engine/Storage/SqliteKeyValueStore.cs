@@ -6,11 +6,12 @@ namespace Engine.Storage;
 /// <summary>
 /// The saved-progress store: one SQLite file in write-ahead-log mode. Every value is read into memory when the
 /// file opens, so gets never touch the disk and allocate nothing; every set or delete that changes something is
-/// committed at once through a prepared statement. A damaged file is moved aside and replaced by a fresh one;
-/// when no file can be used at all the store keeps values in memory only, so play goes on either way.
-/// Nothing here throws. Main thread only.
+/// committed at once through a prepared statement. Only a file proven damaged is moved aside and replaced by a
+/// fresh one; a file that merely cannot be opened (no permission, a read-only disk, another process's lock) is
+/// never touched: its progress is read if it can be and play goes on in memory. Once a write fails (a full
+/// disk) the store also goes on in memory. Nothing here throws. Main thread only.
 /// </summary>
-public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
+public sealed class SqliteKeyValueStore : IPersistentStore, IDisposable
 {
     // Boxed once: the kind parameter takes an object, and sets should not allocate for it.
     private static readonly object IntKind = (long)ValueKind.Int;
@@ -46,12 +47,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>
     /// Opens or creates the save file. A damaged one (garbage, truncated, someone else's database, a folder in the
     /// way) is renamed to "name.corrupt-yyyyMMddTHHmmssZ" using <paramref name="clock"/>, with an error logged, and
-    /// a fresh file starts from defaults. If no file can be made, answers a memory-only store, also with an error.
+    /// a fresh file starts from defaults. A file that cannot be opened for any other reason stays where it is:
+    /// its values are read when the disk allows it, and the store keeps everything in memory, with an error logged.
     /// </summary>
     public static SqliteKeyValueStore Open(string filePath, IClock clock) => Open(filePath, clock, DefaultLockWaitSeconds);
 
     /// <param name="lockWaitSeconds">How long a set waits for a lock another process holds (at least 1).</param>
-    internal static SqliteKeyValueStore Open(string filePath, IClock clock, int lockWaitSeconds)
+    /// <param name="openToRead">Opens the file to read its header (tests pass one that fails); the real file when not given.</param>
+    internal static SqliteKeyValueStore Open(string filePath, IClock clock, int lockWaitSeconds, Func<string, Stream>? openToRead = null)
     {
         lockWaitSeconds = Math.Max(1, lockWaitSeconds);
         string path;
@@ -61,14 +64,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            Log.Error("Save file path '" + filePath + "' is not usable (" + e.Message + "); progress is kept in memory only this session.");
+            Log.Error("Save file path '" + LogText.Excerpt(filePath) + "' is not usable (" + e.Message + "); progress is kept in memory only this session.");
             return new SqliteKeyValueStore(filePath ?? string.Empty, new MemoryKeyValueStore(), null);
         }
 
+        var file = new SqliteStoreFile(path, lockWaitSeconds, openToRead);
         var loaded = new MemoryKeyValueStore();
         try
         {
-            return new SqliteKeyValueStore(path, loaded, SqliteStoreFile.Open(path, loaded, lockWaitSeconds));
+            return new SqliteKeyValueStore(path, loaded, file.Open(loaded));
         }
         catch (StoreFileException e) when (e.Damaged)
         {
@@ -85,15 +89,18 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         catch (StoreFileException e)
         {
-            Log.Error("Cannot open saved progress at " + path + " (" + e.Message + "); " +
-                      "starting from defaults, kept in memory only this session.");
-            return new SqliteKeyValueStore(path, new MemoryKeyValueStore(), null);
+            // Not damage: the file may hold all of the player's progress, so it is left exactly as it is.
+            var kept = file.ReadOnly();
+            Log.Error("Cannot open saved progress at " + path + " (" + e.Message + "); the file is left as it is and " +
+                      (kept is null ? "play starts from defaults" : "play goes on from its progress") +
+                      ", kept in memory only this session.");
+            return new SqliteKeyValueStore(path, kept ?? new MemoryKeyValueStore(), null);
         }
 
         var fresh = new MemoryKeyValueStore();
         try
         {
-            return new SqliteKeyValueStore(path, fresh, SqliteStoreFile.Open(path, fresh, lockWaitSeconds));
+            return new SqliteKeyValueStore(path, fresh, file.Open(fresh));
         }
         catch (StoreFileException e)
         {
@@ -179,7 +186,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         if (disposed)
         {
-            Log.Error("Key-value store at " + FilePath + " was used after it was closed; '" + key + "' is not saved.");
+            Log.Error("Key-value store at " + FilePath + " was used after it was closed; '" + LogText.Excerpt(key) + "' is not saved.");
             return false;
         }
 
@@ -195,7 +202,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         catch (SqliteException e)
         {
             // Keep playing on what is in memory rather than half-writing: one clear line, then no more attempts.
-            Log.Error("Could not save '" + key + "' to " + FilePath + " (" + e.Message + "); " +
+            Log.Error("Could not save '" + LogText.Excerpt(key) + "' to " + FilePath + " (" + e.Message + "); " +
                       "progress from now on is kept in memory only this session.");
             Close();
         }
@@ -221,9 +228,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private void Close()
     {
-        upsert?.Dispose();
-        delete?.Dispose();
-        connection?.Dispose();
+        var open = connection;
+        try
+        {
+            upsert?.Dispose();
+            delete?.Dispose();
+            open?.Dispose();
+        }
+        catch (SqliteException e)
+        {
+            // Closing folds the log back into the file; on a full disk that fails, but every commit is already
+            // in the log, which the next open replays.
+            Log.Warning("Closing the save file " + FilePath + " failed (" + e.Message + "); its log keeps every saved value.");
+        }
+
         upsert = null;
         delete = null;
         connection = null;

@@ -6,9 +6,11 @@ namespace Engine.Storage;
 
 /// <summary>
 /// Opens a save file, checks that it is one of ours and whole, creates the table in a new file and reads every
-/// value. Anything wrong comes out as a <see cref="StoreFileException"/> that says whether the file is damaged.
+/// value. Anything wrong comes out as a <see cref="StoreFileException"/> that says whether the file is damaged:
+/// only what proves damage (a wrong header, a failed integrity check, a stranger's schema) counts; a file that
+/// cannot be read or written at all (permissions, a read-only disk, a lock, a full disk) is not damaged.
 /// </summary>
-internal static class SqliteStoreFile
+internal sealed class SqliteStoreFile
 {
     /// <summary>Marks the file as ours in its header ("HSKV"), so a stranger's database is not taken for a save.</summary>
     public const long ApplicationId = 0x48534B56;
@@ -34,7 +36,20 @@ internal static class SqliteStoreFile
 
     private const string SelectAll = "SELECT key, kind, value FROM kv";
 
-    public static SqliteConnection Open(string path, MemoryKeyValueStore into, int lockWaitSeconds)
+    private readonly string path;
+    private readonly int lockWaitSeconds;
+    private readonly Func<string, Stream> openToRead;
+
+    /// <param name="openToRead">Opens the file to read its header; the real file when not given.</param>
+    public SqliteStoreFile(string path, int lockWaitSeconds, Func<string, Stream>? openToRead = null)
+    {
+        this.path = path;
+        this.lockWaitSeconds = lockWaitSeconds;
+        this.openToRead = openToRead ?? (p => new FileStream(p, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+    }
+
+    /// <summary>Opens the file for reading and writing (creating it when absent) and reads every value into <paramref name="into"/>.</summary>
+    public SqliteConnection Open(MemoryKeyValueStore into)
     {
         if (Directory.Exists(path))
         {
@@ -44,7 +59,7 @@ internal static class SqliteStoreFile
         bool existed = File.Exists(path);
         if (existed)
         {
-            CheckHeader(path);
+            CheckHeader();
         }
 
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
@@ -77,7 +92,7 @@ internal static class SqliteStoreFile
         catch (SqliteException e)
         {
             connection.Dispose();
-            throw Classify(e, existed);
+            throw Classify(e);
         }
         catch (StoreFileException)
         {
@@ -91,13 +106,13 @@ internal static class SqliteStoreFile
     /// such a file when the connection closes, and that log may be all that is left of the player's progress.
     /// An empty file passes; SQLite treats it as a new database.
     /// </summary>
-    private static void CheckHeader(string path)
+    private void CheckHeader()
     {
         Span<byte> header = stackalloc byte[HeaderMagic.Length];
         int read;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var stream = openToRead(path);
             if (stream.Length == 0)
             {
                 return;
@@ -113,7 +128,8 @@ internal static class SqliteStoreFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new StoreFileException("cannot be read: " + e.Message, damaged: true, e);
+            // Unreadable is not damaged: a permission or a disk error says nothing about what the file holds.
+            throw new StoreFileException("cannot be read: " + e.Message, damaged: false, e);
         }
 
         if (read < header.Length || !header.SequenceEqual(HeaderMagic))
@@ -121,6 +137,65 @@ internal static class SqliteStoreFile
             throw new StoreFileException("not an SQLite database", damaged: true);
         }
     }
+
+    /// <summary>
+    /// The values of a file that could not be opened for writing, read without changing anything on disk, or
+    /// null when even that fails (no permission, no file, a lock held too long).
+    /// </summary>
+    public MemoryKeyValueStore? ReadOnly()
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        var into = new MemoryKeyValueStore();
+        try
+        {
+            CheckHeader();
+            if (new FileInfo(path).Length == 0)
+            {
+                return into;
+            }
+
+            // A log-mode file needs its index (-shm) to be read; on a read-only disk none can be made, and only
+            // "immutable" (which skips the log) reads it. A cleanly closed game leaves an empty log, so nothing is lost.
+            return ReadAllReadOnly(path, into) ?? ReadAllReadOnly(ImmutableUri(path), into);
+        }
+        catch (Exception e) when (e is SqliteException or StoreFileException or IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private MemoryKeyValueStore? ReadAllReadOnly(string dataSource, MemoryKeyValueStore into)
+    {
+        try
+        {
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = dataSource,
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+                DefaultTimeout = lockWaitSeconds,
+            }.ToString());
+            connection.Open();
+            if (Scalar<long>(connection, "PRAGMA application_id") != ApplicationId ||
+                Scalar<long>(connection, "PRAGMA user_version") != FormatVersion)
+            {
+                return null;
+            }
+
+            ReadAll(connection, into, path);
+            return into;
+        }
+        catch (Exception e) when (e is SqliteException or StoreFileException)
+        {
+            return null;
+        }
+    }
+
+    private static string ImmutableUri(string path) => new Uri(path).AbsoluteUri + "?immutable=1";
 
     private static void CheckIntegrity(SqliteConnection connection)
     {
@@ -204,10 +279,14 @@ internal static class SqliteStoreFile
         }
     }
 
-    private static StoreFileException Classify(SqliteException e, bool existed)
+    /// <summary>
+    /// Only SQLite's own verdicts on the content prove damage. "Cannot open" is what a file without read
+    /// permission, or a log that cannot be made on a read-only disk, answers: the file may be whole.
+    /// </summary>
+    private static StoreFileException Classify(SqliteException e)
     {
-        const int Corrupt = 11, CantOpen = 14, NotADatabase = 26;
-        bool damaged = e.SqliteErrorCode is Corrupt or NotADatabase || (e.SqliteErrorCode == CantOpen && existed);
+        const int Corrupt = 11, NotADatabase = 26;
+        bool damaged = e.SqliteErrorCode is Corrupt or NotADatabase;
         return new StoreFileException(e.Message, damaged, e);
     }
 

@@ -67,7 +67,7 @@ public sealed class EventSystem
         ProcessHover(input);
         // Alt+Enter belongs to the window (fullscreen), not to the screen's default button.
         bool alt = input.IsKeyDown(Key.LeftAlt) || input.IsKeyDown(Key.RightAlt);
-        if (!alt && (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter) || input.WasKeyPressed(Key.Space) || input.WasGamepadButtonPressed(GamepadButton.South)))
+        if (!alt && input.WasActionPressed(InputAction.Submit))
         {
             dispatched |= root.PressDefaultButton();
         }

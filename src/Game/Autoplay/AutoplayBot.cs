@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.UI;
 using Game.Characters;
 using Game.Flow;
+using Game.PlayerData;
 
 namespace Game.Autoplay;
 

@@ -36,7 +36,7 @@ public sealed class BotPilot
     private const int CoverDirections = 12;
 
     // Characters, pickups and triggers are not cover; only level geometry blocks sight.
-    private const int SightMask = ~((1 << Character.HumanLayer) | (1 << Character.ZombieLayer) | (1 << (int)Layer.FOV) | (1 << Layers.IgnoreRaycast));
+    private const int SightMask = ~((1 << Character.HumanLayer) | (1 << Character.ZombieLayer) | (1 << (int)Layer.FOV) | (1 << (int)Layer.IgnoreRaycast));
 
     private static readonly string[] PickupTags = { "Collectible", "Pickup", "WeaponPicker" };
 

@@ -22,10 +22,10 @@ public class Character : Behaviour, IControllerHitListener
     public const float DefaultMaxAttackTime = 0.7f;
 
     /// <summary>Layer of seeker-side models.</summary>
-    public const int HumanLayer = 9;
+    public const int HumanLayer = (int)Layer.Player;
 
     /// <summary>Layer of hider-side models; bodies on it are shoved aside by a walking character.</summary>
-    public const int ZombieLayer = 13;
+    public const int ZombieLayer = (int)Layer.Hider;
 
     public const float ZombiePushSpeed = 30f;
 
@@ -65,7 +65,7 @@ public class Character : Behaviour, IControllerHitListener
     private Template? smokeMovementFX;
     private float maxAttackTime = DefaultMaxAttackTime;
     private Role role;
-    private LayerMask fovBlockLayer = LayerMask.FromLayer(Layers.Default).With(Layers.Player).With(Layers.BreakableObject).With(ZombieLayer);
+    private LayerMask fovBlockLayer = LayerMask.FromLayer((int)Layer.Default).With((int)Layer.Player).With((int)Layer.BreakableObject).With(ZombieLayer);
     private GameObject? petController;
     private ICollector? collector;
     private Weapon? weapon;

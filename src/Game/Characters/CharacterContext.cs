@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Navigation;
 using Game.Flow;
+using Game.Pickups;
 
 namespace Game.Characters;
 

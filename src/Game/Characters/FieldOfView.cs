@@ -14,9 +14,6 @@ namespace Game.Characters;
 /// </summary>
 public sealed class FieldOfView
 {
-    public const string PlayerTag = "Player";
-    public const string BreakableTag = "Breakable";
-
     /// <summary>Extra reach of the player's own cone.</summary>
     public const float PlayerExtraDistance = 2f;
 
@@ -194,7 +191,7 @@ public sealed class FieldOfView
             root = root.Parent;
         }
 
-        if (root.GameObject.CompareTag(PlayerTag))
+        if (root.GameObject.CompareTag(Tags.Player))
         {
             Character? candidate = root.GameObject.GetComponent<Character>();
             if (IsPrey(candidate))
@@ -202,7 +199,7 @@ public sealed class FieldOfView
                 characters.Add(candidate!);
             }
         }
-        else if (hitObject.CompareTag(BreakableTag))
+        else if (hitObject.CompareTag(Tags.Breakable))
         {
             breakableObjectsInView.Add(hitObject);
         }

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using Engine.Diagnostics;
 using Game.Flow;
+using Game.PlayerData;
 
 namespace Game.Characters;
 

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Physics;
 using Game.Characters;
 using Game.Characters.AI;
+using Game.Common;
 using Game.Levels;
 using Game.Pickups;
 
@@ -330,7 +331,7 @@ public sealed class RectangleFOVWeapon : Weapon, IChaseApproach
         {
             AddTarget(candidate);
         }
-        else if (hitObject.CompareTag(BreakableObject.BreakableTag))
+        else if (hitObject.CompareTag(Tags.Breakable))
         {
             breakableObjects[hitObject] = point;
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Diagnostics;
+using Game.PlayerData;
 
 namespace Game.Common;
 

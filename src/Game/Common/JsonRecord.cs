@@ -26,9 +26,9 @@ public static class JsonRecord
         {
             return JsonSerializer.Deserialize<T>(text, Options);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
-            Log.Error("Saved \"" + key + "\" is not a readable " + typeof(T).Name + ", using defaults: " + e.Message);
+            Log.Error("Saved \"" + key + "\" is not a readable " + typeof(T).Name + ", using defaults: " + LogText.Excerpt(e.Message));
             return null;
         }
     }

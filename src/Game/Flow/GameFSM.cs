@@ -1,6 +1,6 @@
-using Common.FSM;
 using Engine.Diagnostics;
 using Game.Common;
+using Game.Common.StateMachine;
 using Game.Flow.States;
 
 namespace Game.Flow;

@@ -1,12 +1,15 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Input;
+using Game.Audio;
 using Game.Characters;
 using Game.Characters.Camera;
 using Game.Characters.Movement;
 using Game.Characters.Templates;
-using Engine.Input;
 using Game.Common;
 using Game.Meta;
+using Game.Meta.Settings;
+using Game.PlayerData;
 using Game.Services;
 
 namespace Game.Flow;
@@ -65,6 +68,9 @@ public sealed class GameManager : Behaviour
 
     /// <summary>Turns the player from the screen's turning area; the in-play screen gives it its area.</summary>
     public RotationJoystick RotationJoystick { get; private set; } = null!;
+
+    /// <summary>The player's saved turning, sensitivity and key choices.</summary>
+    public ControlSettings Controls { get; private set; } = null!;
 
     /// <summary>Makes every character's mover; the level manager gives it the running level.</summary>
     public MoverFactory Movers { get; private set; } = null!;
@@ -177,7 +183,13 @@ public sealed class GameManager : Behaviour
         CharacterPool.Prewarm(PrewarmedSeekerBodies, PrewarmedOtherBodies);
 
         var input = World.GetSystem<InputSystem>();
-        RotationJoystick = new RotationJoystick(null, input);
+        Controls = new ControlSettings(services.Store);
+        if (input is not null)
+        {
+            input.State.Bindings = Controls.Bindings;
+        }
+
+        RotationJoystick = new RotationJoystick(null, input, Controls);
         Movers = new MoverFactory
         {
             MoveInput = input is null ? null : new JoystickMoveInput(input),

@@ -31,7 +31,6 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
     public const float SlowDownSeconds = 0.2f;
     public const float SpeedUpSeconds = 0.1f;
     public const string InterstitialPlacement = "show in game";
-    public const string BreakableTag = "Breakable";
     public const float DefaultMapSize = 48.62f;
 
     /// <summary>Characters spawn facing +Z, towards the lobby camera of most levels.</summary>
@@ -602,7 +601,7 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
 
     private void CollectBreakables(Transform t)
     {
-        if (t.GameObject.CompareTag(BreakableTag))
+        if (t.GameObject.CompareTag(Tags.Breakable))
         {
             breakableObjects.Add(t.GameObject);
         }

@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Game.PlayerData;
 
 namespace Game.Flow;
 
@@ -72,10 +73,10 @@ public sealed class LevelProgression
     public int GetNextNormalLevel(DataLevel current)
     {
         int n = NormalLevelCount;
-        int next = maxLevelReached() + 1;
+        long next = (long)maxLevelReached() + 1;
         if (next <= n)
         {
-            return next;
+            return (int)next;
         }
 
         if (listLevelRandom.Count == 0)
@@ -139,7 +140,8 @@ public sealed class LevelProgression
                 throw new ArgumentOutOfRangeException(nameof(record), record.LevelType, "Unknown level type");
         }
 
-        record.DisplayLevel++;
+        // Saturates: a wrapped counter would show a negative level and send the tutorial again.
+        record.DisplayLevel = record.DisplayLevel == int.MaxValue ? int.MaxValue : record.DisplayLevel + 1;
         Log.Info("Increase " + record.DisplayLevel);
         record.IsKeyCollected = false;
         save(record);
@@ -168,7 +170,7 @@ public sealed class LevelProgression
         if (record.LevelType == LevelType.Tutorial)
         {
             int lastTutorial = settings.levelStartIndex - 1;
-            if (record.Level + settings.tutorialStartIndex - 1 > lastTutorial)
+            if ((long)record.Level + settings.tutorialStartIndex - 1 > lastTutorial)
             {
                 Log.Warning("Stored tutorial level " + record.Level + " is not installed; moving on to the normal levels");
                 record.LevelType = LevelType.NormalLevel;
@@ -191,7 +193,7 @@ public sealed class LevelProgression
         if (record.LevelType == LevelType.Bonus && settings.bonusStartIndex >= 0)
         {
             int lastBonus = Math.Min(sceneCountInBuild(), Math.Max(settings.tutorialStartIndex, settings.levelStartIndex)) - 1;
-            if (record.Level + settings.bonusStartIndex - 1 > lastBonus)
+            if ((long)record.Level + settings.bonusStartIndex - 1 > lastBonus)
             {
                 record.Level = 1;
             }

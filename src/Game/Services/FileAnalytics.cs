@@ -1,4 +1,4 @@
-using System.Text;
+using System.Globalization;
 using System.Text.Json;
 using Engine.Diagnostics;
 
@@ -6,45 +6,43 @@ namespace Game.Services;
 
 /// <summary>
 /// Local stand-in for an analytics service: every event is appended as one JSON line to
-/// <c>analytics.jsonl</c> in the data folder, flushed per line so a killed game keeps what it sent.
-/// A folder that cannot be written leaves the game running with one error line and events dropped.
+/// <c>analytics.jsonl</c> in the data folder, flushed per line so a killed game keeps what it sent, and rotated
+/// past <see cref="MaxFileBytes"/> (the last few files kept). A folder that cannot be written, or a disk that
+/// fills up, leaves the game running with one warning; from then on the newest events are kept in memory.
 /// </summary>
 public sealed class FileAnalytics : IAnalytics, IDisposable
 {
     public const string FileName = "analytics.jsonl";
+    public const long MaxFileBytes = 4L * 1024 * 1024;
 
-    private readonly StreamWriter? writer;
+    /// <summary>Events held in memory once the file has stopped, newest last.</summary>
+    public const int MemoryEvents = 256;
+
+    private readonly RotatingLineFile file;
     private readonly IClock clock;
+    private readonly Queue<string> unsent = new();
 
-    public FileAnalytics(string dataDir, IClock clock)
+    /// <param name="open">Opens the file for appending (tests pass a failing stream); the real file when not given.</param>
+    public FileAnalytics(string dataDir, IClock clock, Func<string, Stream>? open = null)
     {
         this.clock = clock;
-        FilePath = Path.Combine(dataDir, FileName);
-        try
-        {
-            var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Analytics cannot write " + FilePath + " (" + e.Message + "); events are dropped this session");
-        }
+        file = new RotatingLineFile(Path.Combine(dataDir, FileName), "analytics events", MaxFileBytes, open: open);
     }
 
-    public string FilePath { get; }
+    public string FilePath => file.Path;
+
+    public bool IsWriting => file.IsWriting;
 
     public int EventsWritten { get; private set; }
 
+    /// <summary>The newest events that could not be written, as their JSON lines.</summary>
+    public IReadOnlyCollection<string> Unsent => unsent;
+
     public void LogEvent(string name, IReadOnlyDictionary<string, object>? parameters = null)
     {
-        if (writer is null)
-        {
-            return;
-        }
-
         var line = new Dictionary<string, object?>(StringComparer.Ordinal)
         {
-            ["time"] = clock.UtcNow.ToString("O"),
+            ["time"] = clock.UtcNow.ToString("O", CultureInfo.InvariantCulture),
             ["event"] = name,
         };
         if (parameters is not null)
@@ -55,16 +53,30 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
             }
         }
 
+        string json;
         try
         {
-            writer.WriteLine(JsonSerializer.Serialize(line));
-            EventsWritten++;
+            json = JsonSerializer.Serialize(line);
         }
-        catch (Exception e) when (e is IOException or NotSupportedException)
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException)
         {
-            Log.Error("Analytics event " + name + " not written: " + e.Message);
+            Log.Error("Analytics event " + LogText.Excerpt(name) + " has a value that cannot be written: " + e.Message);
+            return;
         }
+
+        if (file.WriteLine(json))
+        {
+            EventsWritten++;
+            return;
+        }
+
+        if (unsent.Count == MemoryEvents)
+        {
+            unsent.Dequeue();
+        }
+
+        unsent.Enqueue(json);
     }
 
-    public void Dispose() => writer?.Dispose();
+    public void Dispose() => file.Dispose();
 }

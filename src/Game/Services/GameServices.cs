@@ -1,4 +1,5 @@
 using Engine.Storage;
+using Game.Audio;
 using Game.Meta;
 
 namespace Game.Services;

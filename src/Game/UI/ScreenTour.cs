@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Characters;
 using Game.Flow;
+using Game.UI.Screens;
 
 namespace Game.UI;
 

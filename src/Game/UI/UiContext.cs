@@ -6,6 +6,7 @@ using Engine.UI;
 using Game.Flow;
 using Game.Services;
 using Game.Services.Ads;
+using Game.UI.Screens;
 
 namespace Game.UI;
 
@@ -38,6 +39,9 @@ public sealed class UiContext
 
     /// <summary>The game manager of the main scene, once it exists.</summary>
     public static GameManager? Game => GameManager.Instance;
+
+    /// <summary>Closes the game; set by a host that has a window to close, none otherwise.</summary>
+    public Action? Quit { get; set; }
 
     /// <summary>The message overlay ("No Video!", "No Internet!"), set by the controller.</summary>
     public PopupDialogCanvas? Dialog { get; set; }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
@@ -5,9 +6,11 @@ using Engine.Storage;
 using Engine.UI;
 using Game.Common;
 using Game.Flow;
+using Game.PlayerData;
 using Game.Services;
 using Game.Services.Ads;
 using Game.UI.Kit;
+using Game.UI.Screens;
 
 namespace Game.UI;
 
@@ -35,7 +38,17 @@ public sealed class UiController : IUiController
         var popups = root.CreateCanvas("Popups", 30);
         var cover = root.CreateCanvas("Loading", 40);
         var adLayer = root.CreateCanvas("Ad", 50);
+        var notices = root.CreateCanvas("Notices", 200);
 
+        // Under everything else in play: a drag that lands on no button turns the view, the stick walks.
+        TurningArea = play.Add(new TurningArea());
+        TurningArea.Stretch();
+        TurningArea.SetActive(false);
+        MovementStick = play.Add(new OnScreenJoystick(joysticks?.Get(Constants.MAIN_JOINSTICK) ?? new Joystick(Constants.MAIN_JOINSTICK, JoystickBindings.Movement), "MovementStick"));
+        MovementStick.AnchorMin = Vector2.Zero;
+        MovementStick.AnchorMax = new Vector2(0.42f, 0.62f);
+        MovementStick.SizeDelta = Vector2.Zero;
+        MovementStick.SetActive(false);
         Overlays = new PlayOverlays(play);
         LevelInfoDisplay = new UILevelInfo(Context, play);
 
@@ -48,6 +61,7 @@ public sealed class UiController : IUiController
         UiLose = Add(main, new UiLose(Context));
 
         UiTop = new UiTop(Context, top);
+        SaveNotice = new SaveNotice(notices, store);
 
         UiPause = Add(popups, new UiPause(Context));
         PopupRateGame = Add(popups, new PopupRateGame(Context));
@@ -56,7 +70,7 @@ public sealed class UiController : IUiController
         Context.Dialog = PopupDialog;
 
         Loading = Add(cover, new UiLoading(Context));
-        if (ads is AdSimulator simulator)
+        if (ads is AdManager { Mediation.Network: AdSimulator simulator })
         {
             adVideo = Add(adLayer, new AdVideoCanvas(Context, simulator));
         }
@@ -86,6 +100,8 @@ public sealed class UiController : IUiController
 
     public UiTop UiTop { get; }
 
+    public SaveNotice SaveNotice { get; }
+
     public UiPause UiPause { get; }
 
     public PopupRateGame PopupRateGame { get; }
@@ -100,6 +116,12 @@ public sealed class UiController : IUiController
 
     public PlayOverlays Overlays { get; }
 
+    /// <summary>Turns the view by dragging anywhere outside the buttons (the drag-to-turn setting, a touch screen).</summary>
+    public TurningArea TurningArea { get; }
+
+    /// <summary>The on-screen "Movement" stick, shown while the game is driven by a pointer.</summary>
+    public OnScreenJoystick MovementStick { get; }
+
     public bool IsJoystickEnabled { get; private set; }
 
     public bool IsRotationPadShown { get; private set; }
@@ -112,6 +134,7 @@ public sealed class UiController : IUiController
         if (UiContext.Game is { } gm)
         {
             UiTop.Bind(gm.PlayerDataManager);
+            gm.RotationJoystick.Area = TurningArea;
         }
     }
 
@@ -177,7 +200,7 @@ public sealed class UiController : IUiController
     public void Tick(float deltaTime, float unscaledDeltaTime)
     {
         adVideo?.Sync(unscaledDeltaTime);
-        if (adVideo is not { IsShow: true } && (Context.Input.WasKeyPressed(Key.Escape) || Context.Input.WasGamepadButtonPressed(GamepadButton.Start) || Context.Input.WasGamepadButtonPressed(GamepadButton.East)))
+        if (adVideo is not { IsShow: true } && Context.Input.WasActionPressed(InputAction.Back))
         {
             OnEscape();
         }
@@ -190,8 +213,10 @@ public sealed class UiController : IUiController
             }
         }
 
+        UpdatePlayControls();
         Overlays.Tick(deltaTime);
         LevelInfoDisplay.Tick(unscaledDeltaTime);
+        SaveNotice.Tick(unscaledDeltaTime);
 
         // The screens changed texts and placements after this frame's layout; lay out again so the
         // frame draws what they did (a text drawn with lines laid out for another string is garbage).
@@ -199,6 +224,45 @@ public sealed class UiController : IUiController
         if (root.ScreenSize.X > 0f && root.ScreenSize.Y > 0f)
         {
             root.Layout(root.ScreenSize);
+        }
+    }
+
+    /// <summary>
+    /// In play the mouse turns the view and the window holds the cursor, unless the player chose drag-to-turn;
+    /// any menu, the end of the level or the lobby frees it. The stick shows only while a pointer drives the game.
+    /// </summary>
+    private void UpdatePlayControls()
+    {
+        var input = Context.Input;
+        var gm = UiContext.Game;
+        var state = gm?.GameStateController.CurrentGameState;
+        bool inPlay = gm is { IsLevelLoading: false } && IsJoystickEnabled
+            && state is GameState.PRE_START_GAME or GameState.IN_GAME or GameState.REVIVE
+            && !AnyPopupShown() && adVideo is not { IsShow: true };
+        bool drag = gm?.Controls.DragToTurn ?? false;
+        input.WantsCursorCaptured = inPlay && !drag;
+        SetActive(TurningArea, inPlay && drag);
+        SetActive(MovementStick, inPlay && !input.CursorCaptured && input.LastDevice is not (InputDevice.Keyboard or InputDevice.Gamepad));
+    }
+
+    private bool AnyPopupShown()
+    {
+        for (int i = 0; i < backOrder.Length; i++)
+        {
+            if (backOrder[i].IsShow)
+            {
+                return true;
+            }
+        }
+
+        return UITutorials.IsShow;
+    }
+
+    private static void SetActive(UiNode node, bool active)
+    {
+        if (node.ActiveSelf != active)
+        {
+            node.SetActive(active);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using Engine.Audio;
 using Engine.Desktop.Audio;
 using Engine.Diagnostics;
+using Game.Audio;
 
 namespace Desktop.Tests.Ui;
 
@@ -17,8 +18,8 @@ public class RaylibAudioOutTests
         using var cap = Log.Capture();
         using var output = new RaylibAudioOut();
         log.WriteLine(output.IsAvailable ? "sound device opened" : "no sound device: silent mode");
-        var beep = AudioSynth.CountdownBeep();
-        var loop = AudioSynth.MusicLoop(bars: 1);
+        var beep = BasicSounds.CountdownBeep();
+        var loop = BasicSounds.MusicLoop(bars: 1);
 
         int once = output.Play(new AudioPlayback(beep, 1f, 1f, 0f, Loop: false, AudioChannel.Sound));
         int music = output.Play(new AudioPlayback(loop, 0.5f, 1f, -0.5f, Loop: true, AudioChannel.Music));
@@ -28,8 +29,10 @@ public class RaylibAudioOutTests
         Assert.False(output.IsPlaying(music));
         output.Resume(music);
 
+        // A device plays in real time; without one the output keeps time from the frames it is given.
         for (int i = 0; i < 30; i++)
         {
+            Thread.Sleep(output.IsAvailable ? 33 : 0);
             output.Update(1f / 30f);
         }
 

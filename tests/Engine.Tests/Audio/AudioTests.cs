@@ -203,14 +203,6 @@ public class AudioTests
 
     public static TheoryData<string, Func<AudioClip>> SynthClips => new()
     {
-        { "click", AudioSynth.UiClick },
-        { "coin", AudioSynth.Coin },
-        { "beep", () => AudioSynth.CountdownBeep() },
-        { "go", () => AudioSynth.CountdownBeep(final: true) },
-        { "win", AudioSynth.WinSting },
-        { "lose", AudioSynth.LoseSting },
-        { "step", () => AudioSynth.Footstep(3) },
-        { "music", () => AudioSynth.MusicLoop() },
         { "tone", () => AudioSynth.Tone("t", 440f, 0.2f, Waveform.Saw) },
         { "sweep", () => AudioSynth.Sweep("s", 200f, 900f, 0.3f, Waveform.Noise) },
     };
@@ -231,14 +223,6 @@ public class AudioTests
         // The last few milliseconds are near silence: no click at the end, and loops join cleanly.
         int tail = a.SampleRate / 200;
         Assert.True(a.Samples.TakeLast(tail).Max(MathF.Abs) < 0.08f, $"{name} ends loud");
-    }
-
-    [Fact]
-    public void MusicLoopIsAWholeNumberOfBarsAndFootstepsVary()
-    {
-        var loop = AudioSynth.MusicLoop(bars: 4, bpm: 120f);
-        Assert.Equal(8f, loop.Length, 2);
-        Assert.NotEqual(AudioSynth.Footstep(0).Samples, AudioSynth.Footstep(1).Samples);
     }
 
     [Fact]

@@ -16,13 +16,13 @@ public class AllocationTests
             scene.Box(new Vector3(-9f + 2f * i, 1f, -4f), new Vector3(1.5f, 2f, 0.3f));
         }
 
-        BoxCollider zone = scene.Box(new Vector3(0f, 1f, 0f), new Vector3(30f, 2f, 30f), Layers.Collectibles);
+        BoxCollider zone = scene.Box(new Vector3(0f, 1f, 0f), new Vector3(30f, 2f, 30f), TestLayers.Collectibles);
         zone.IsTrigger = true;
         zone.GameObject.AddComponent<Counter>();
         var characters = new CharacterController[4];
         for (int i = 0; i < characters.Length; i++)
         {
-            characters[i] = scene.Character(new Vector3(-3f + 2f * i, 0.1f, 0f), Layers.Hider);
+            characters[i] = scene.Character(new Vector3(-3f + 2f * i, 0.1f, 0f), TestLayers.Hider);
             characters[i].GameObject.AddComponent<Counter>();
         }
 

@@ -143,7 +143,7 @@ public class CharacterControllerTests
     {
         using var scene = new PhysicsScene();
         scene.Floor();
-        BoxCollider wall = scene.Box(new Vector3(0f, 1f, -1.5f), new Vector3(20f, 2f, 1f), Layers.BreakableObject);
+        BoxCollider wall = scene.Box(new Vector3(0f, 1f, -1.5f), new Vector3(20f, 2f, 1f), TestLayers.BreakableObject);
         Rigidbody crate = scene.Crate(new Vector3(1.5f, 0.5f, 0f), Vector3.One);
         crate.IsKinematic = true;
         CharacterController cc = scene.Character(Vector3.Zero);
@@ -153,7 +153,7 @@ public class CharacterControllerTests
         cc.Move(new Vector3(1f, -0.1f, 0f));
 
         ControllerHit wallHit = Assert.Single(recorder.Hits, h => h.Collider == wall);
-        Assert.Equal(Layers.BreakableObject, wallHit.Layer);
+        Assert.Equal(TestLayers.BreakableObject, wallHit.Layer);
         Assert.Null(wallHit.Rigidbody);
         Assert.Equal(1f, wallHit.Normal.Z, 2);
         Assert.Equal(-1f, wallHit.Point.Z, 1);

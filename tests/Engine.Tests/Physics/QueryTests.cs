@@ -8,7 +8,7 @@ public class QueryTests
 {
     private const int All = -1;
     private const int Default = PhysicsSystem.DefaultRaycastLayers;
-    private const int HiderOnly = 1 << Layers.Hider;
+    private const int HiderOnly = 1 << TestLayers.Hider;
 
     /// <summary>
     /// Along +X from the origin: an "Ignore Raycast" box (face 1.5), a trigger (face 2.5), a wall (face 4.5) and
@@ -20,7 +20,7 @@ public class QueryTests
         scene.Box(new Vector3(2f, 0f, 0f), Vector3.One, Layers.IgnoreRaycast, "ignored");
         scene.Box(new Vector3(3f, 0f, 0f), Vector3.One, name: "trigger").IsTrigger = true;
         scene.Box(new Vector3(5f, 0f, 0f), Vector3.One, name: "wall");
-        scene.Character(new Vector3(7f, -1f, 0f), Layers.Hider, "hider");
+        scene.Character(new Vector3(7f, -1f, 0f), TestLayers.Hider, "hider");
         return scene;
     }
 

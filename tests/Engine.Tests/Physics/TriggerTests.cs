@@ -104,15 +104,15 @@ public class TriggerTests
     public void TriggersPairOnlyWithMovingThingsOnCollidingLayers(bool staticVisitor, bool layersApart, int expectedEnters)
     {
         using var scene = new PhysicsScene();
-        BoxCollider zone = scene.Box(Vector3.Zero, new Vector3(2f, 2f, 2f), Layers.Collectibles);
+        BoxCollider zone = scene.Box(Vector3.Zero, new Vector3(2f, 2f, 2f), TestLayers.Collectibles);
         zone.IsTrigger = true;
         var zoneLog = zone.GameObject.AddComponent<TriggerLog>();
         if (layersApart)
         {
-            scene.Physics.CollisionMatrix.SetCollision(Layers.Collectibles, Layers.Hider, false);
+            scene.Physics.CollisionMatrix.SetCollision(TestLayers.Collectibles, TestLayers.Hider, false);
         }
 
-        BoxCollider visitor = scene.Box(Vector3.Zero, Vector3.One, Layers.Hider);
+        BoxCollider visitor = scene.Box(Vector3.Zero, Vector3.One, TestLayers.Hider);
         if (!staticVisitor)
         {
             visitor.GameObject.AddComponent<Rigidbody>().UseGravity = false;

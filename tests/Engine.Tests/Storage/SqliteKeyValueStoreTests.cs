@@ -170,6 +170,100 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void ASaveThatCannotBeReadIsLeftExactlyWhereItIs()
+    {
+        // What a file with permission 000 answers a player who is not root.
+        WriteManyValues();
+        byte[] before = File.ReadAllBytes(SavePath);
+
+        using var cap = Log.Capture();
+        using (var store = SqliteKeyValueStore.Open(SavePath, clock, 1, FailingOpen))
+        {
+            Assert.False(store.IsPersistent);
+            Assert.False(store.HasKey("k0"));
+            store.SetInt("GOLD", 30);
+            Assert.Equal(30, store.GetInt("GOLD"));
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(SavePath));
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path, "*corrupt*"));
+        Assert.Equal(1, cap.Count(LogLevel.Error));
+        Assert.True(cap.Contains("the file is left as it is"));
+
+        using var later = SqliteKeyValueStore.Open(SavePath, clock);
+        Assert.Equal(new string('v', 100), later.GetString("k199"));
+        Assert.False(later.HasKey("GOLD"));
+    }
+
+    [Fact]
+    public void OnAReadOnlyDiskTheProgressIsPlayedFromMemoryAndTheFileUntouched()
+    {
+        using var mount = ScratchMount.TryCreate(kilobytes: 1024);
+        if (mount is null)
+        {
+            return;
+        }
+
+        string path = mount.File("save.db");
+        using (var first = SqliteKeyValueStore.Open(path, clock))
+        {
+            first.SetInt("GOLD", 120);
+            first.SetString("DataLevel", "{\"level\":4}");
+        }
+
+        byte[] before = File.ReadAllBytes(path);
+        mount.MakeReadOnly();
+
+        using var cap = Log.Capture();
+        using (var store = SqliteKeyValueStore.Open(path, clock))
+        {
+            Assert.False(store.IsPersistent);
+            Assert.Equal(120, store.GetInt("GOLD"));
+            store.SetInt("GOLD", 150);
+            Assert.Equal(150, store.GetInt("GOLD"));
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal(new[] { "save.db" }, Directory.GetFiles(mount.Path).Select(Path.GetFileName));
+        Assert.True(cap.Contains("play goes on from its progress"));
+    }
+
+    [Fact]
+    public void WhenTheDiskFillsUpPlayGoesOnInMemoryAndWhatWasSavedStays()
+    {
+        using var mount = ScratchMount.TryCreate(kilobytes: 512);
+        if (mount is null)
+        {
+            return;
+        }
+
+        string path = mount.File("save.db");
+        var store = SqliteKeyValueStore.Open(path, clock);
+        store.SetInt("GOLD", 120);
+        mount.Fill();
+
+        using (var cap = Log.Capture())
+        {
+            for (int i = 0; i < 50 && store.IsPersistent; i++)
+            {
+                store.SetString("big" + i, new string('x', 8000));
+            }
+
+            store.SetInt("GOLD", 500);
+            store.Dispose();
+
+            Assert.False(store.IsPersistent);
+            Assert.Equal(500, store.GetInt("GOLD"));
+            Assert.Equal(1, cap.Count(LogLevel.Error));
+        }
+
+        File.Delete(mount.File("filler"));
+        using var reopened = SqliteKeyValueStore.Open(path, clock);
+        Assert.True(reopened.IsPersistent);
+        Assert.Equal(120, reopened.GetInt("GOLD"));
+    }
+
+    [Fact]
     public void AnUnreadableRowIsSkippedAndTheRestLoads()
     {
         SqliteKeyValueStore.Open(SavePath, clock).Dispose();
@@ -210,6 +304,8 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             store.SetString("k" + i, new string('v', 100));
         }
     }
+
+    private static Stream FailingOpen(string path) => throw new UnauthorizedAccessException("Access to the path '" + path + "' is denied.");
 
     private static byte[] Garbage(int length)
     {

@@ -2,6 +2,7 @@ using Game.Characters.Templates;
 using System.Numerics;
 using Engine.Physics;
 using Game.Characters.Animation;
+using Game.Common;
 
 namespace Game.Tests.Animation;
 
@@ -98,7 +99,7 @@ public class RagdollTests
             CharacterAnimationSetup.Install(character, model);
             var ragdoll = (RagdollController)character.RagdollController!;
             Assert.Equal(Bones.Length - 1, ragdoll.RagdollRigidbodies.Count);
-            Assert.All(ragdoll.RagdollRigidbodies, b => Assert.Equal(Layers.Ragdoll, b.GameObject.Layer));
+            Assert.All(ragdoll.RagdollRigidbodies, b => Assert.Equal((int)Layer.Ragdoll, b.GameObject.Layer));
 
             // Killing blows find the bones through the character, whichever interface they ask.
             Assert.Same(ragdoll.Head, character.RagdollController!.Head);

@@ -6,7 +6,7 @@ using Game.Autoplay;
 using Game.Flow;
 using Game.Flow.Scenes;
 using Game.Services;
-using Game.Services.Ads;
+using Game.Services.Analytics;
 using Game.UI;
 using Engine.UI;
 
@@ -29,8 +29,10 @@ internal sealed class AutoplayRig : IDisposable
         var services = new GameServices { Store = store, KeepLogOn = true };
         if (screens)
         {
-            var ads = new AdSimulator();
-            services = new GameServices { Store = store, KeepLogOn = true, Ads = ads, Ui = new UiController(World, World.GetSystem<UiSystem>()!.Root, store, ads) };
+            Local = new LocalServices(store, World.Clock, new MemoryAnalyticsSink());
+            Local.Attach(World);
+            Local.Start();
+            services = new GameServices { Store = store, KeepLogOn = true, Ads = Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote, Ui = new UiController(World, World.GetSystem<UiSystem>()!.Root, store, Local.Ads, Local.Remote) };
         }
 
         if (seekerLevels)
@@ -75,8 +77,12 @@ internal sealed class AutoplayRig : IDisposable
         Assert.True(condition(), "condition not reached in " + maxFrames + " frames");
     }
 
+    /// <summary>The local services behind the real screens, when the rig has them.</summary>
+    public LocalServices? Local { get; }
+
     public void Dispose()
     {
+        Local?.Dispose();
         World.Dispose();
         Log.Enabled = true;
     }

@@ -139,7 +139,7 @@ public class CameraControllerTests
         camera.SetFollow(true);
         f.Step(2);
 
-        Assert.True(cap.Contains(CameraController.WrongStateError + "LOBBY"));
+        Assert.True(cap.Contains(LogText.Clean(CameraController.WrongStateError + "LOBBY")));
         Assert.Equal(Overview, camera.Transform.Position);
     }
 

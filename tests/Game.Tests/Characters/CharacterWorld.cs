@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Physics;
 using Game.Characters;
+using Game.Common;
 
 namespace Game.Tests.Characters;
 
@@ -52,8 +53,8 @@ internal sealed class CharacterWorld : IDisposable
         where T : Character, new()
     {
         GameObject o = World.CreateObject(name ?? role.ToString());
-        o.Tag = FieldOfView.PlayerTag;
-        o.Layer = Layers.Player;
+        o.Tag = Tags.Player;
+        o.Layer = (int)Layer.Player;
         o.Transform.Position = feet;
         o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * (MathF.PI / 180f));
         var controller = o.AddComponent<CharacterController>();
@@ -80,7 +81,7 @@ internal sealed class CharacterWorld : IDisposable
     public Character Spawn(Role role, Vector3 feet, bool isPlayer = false, float yawDegrees = 0f, string? name = null) =>
         Spawn<Character>(role, feet, isPlayer, yawDegrees, name);
 
-    public BoxCollider Wall(Vector3 center, Vector3 size, int layer = Layers.Default, string name = "wall")
+    public BoxCollider Wall(Vector3 center, Vector3 size, int layer = (int)Layer.Default, string name = "wall")
     {
         GameObject o = World.CreateObject(name);
         o.Layer = layer;

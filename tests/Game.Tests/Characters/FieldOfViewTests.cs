@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Diagnostics;
 using Game.Characters;
 using Game.Combat;
+using Game.Common;
 using Game.Pickups;
 
 namespace Game.Tests.Characters;
@@ -201,7 +202,7 @@ public sealed class FieldOfViewTests
         var seeker = w.Spawn(Role.Gorrow, Vector3.Zero);
         w.Spawn(Role.Bunny, new Vector3(0f, 0f, -3f));
         w.Spawn(Role.Huggy, new Vector3(2f, 0f, -4f));
-        w.Wall(new Vector3(-3f, 1f, -3f), new Vector3(1f, 2f, 1f), name: "block").GameObject.Tag = FieldOfView.BreakableTag;
+        w.Wall(new Vector3(-3f, 1f, -3f), new Vector3(1f, 2f, 1f), name: "block").GameObject.Tag = Tags.Breakable;
         var view = View(seeker);
         w.Physics.SyncTransforms();
         for (int i = 0; i < 5; i++)

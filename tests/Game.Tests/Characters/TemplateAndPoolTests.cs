@@ -23,7 +23,7 @@ public sealed class TemplateAndPoolTests
             var character = root.GetComponent<Character>()!;
             Assert.Equal(0.4f, character.CharacterController!.Radius);
             Assert.Equal(1.8f, character.CharacterController.Height);
-            Assert.Equal(FieldOfView.PlayerTag, root.Tag);
+            Assert.Equal(Tags.Player, root.Tag);
 
             Rig rig = Rig.Bind(character.AliveMovingPart!.Transform, CharacterRig.Bones);
             for (int b = 0; b < rig.BoneCount; b++)

@@ -5,6 +5,7 @@ using Engine.Navigation;
 using Engine.Physics;
 using Game.Characters;
 using Game.Combat;
+using Game.Common;
 using Game.Levels;
 
 namespace Game.Tests.Combat;
@@ -71,8 +72,8 @@ internal sealed class CombatWorld : IDisposable
         where T : Character, new()
     {
         GameObject o = World.CreateObject(name ?? role.ToString());
-        o.Tag = FieldOfView.PlayerTag;
-        o.Layer = Layers.Player;
+        o.Tag = Tags.Player;
+        o.Layer = (int)Layer.Player;
         o.Transform.Position = feet;
         o.Transform.Rotation = MathUtil.Yaw(yawDegrees);
         var controller = o.AddComponent<CharacterController>();

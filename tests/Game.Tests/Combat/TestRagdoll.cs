@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Physics;
 using Game.Characters;
 using Game.Combat;
+using Game.Common;
 
 namespace Game.Tests.Combat;
 
@@ -38,7 +39,7 @@ internal sealed class TestRagdoll : Component, IRagdollController, IRagdollBones
     private Rigidbody Bone(CombatWorld w, string name, float height)
     {
         GameObject o = w.World.CreateObject(name, Transform);
-        o.Layer = Layers.Ragdoll;
+        o.Layer = (int)Layer.Ragdoll;
         o.Transform.LocalPosition = new Vector3(0f, height, 0f);
         var body = o.AddComponent<Rigidbody>();
         body.IsKinematic = true;

@@ -1,5 +1,6 @@
 using Engine.Diagnostics;
 using Game.Flow;
+using Game.PlayerData;
 
 namespace Game.Tests.Common;
 

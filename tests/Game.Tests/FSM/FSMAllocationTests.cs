@@ -1,5 +1,5 @@
-using Common.FSM;
-using StateMachine = Common.FSM.FSM;
+using Game.Common.StateMachine;
+using StateMachine = Game.Common.StateMachine.FSM;
 
 namespace Game.Tests.FSM;
 

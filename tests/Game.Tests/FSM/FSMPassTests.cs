@@ -1,6 +1,6 @@
-using Common.FSM;
 using Engine.Diagnostics;
-using StateMachine = Common.FSM.FSM;
+using Game.Common.StateMachine;
+using StateMachine = Game.Common.StateMachine.FSM;
 
 namespace Game.Tests.FSM;
 

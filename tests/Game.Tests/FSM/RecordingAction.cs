@@ -1,4 +1,4 @@
-using Common.FSM;
+using Game.Common.StateMachine;
 
 namespace Game.Tests.FSM;
 

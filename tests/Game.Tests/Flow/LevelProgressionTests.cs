@@ -1,6 +1,7 @@
 using Engine.Diagnostics;
 using Engine.Storage;
 using Game.Flow;
+using Game.PlayerData;
 
 namespace Game.Tests.Flow;
 
@@ -82,6 +83,22 @@ public class LevelProgressionTests
         int index = p.GetCurrentLevelBuildIndex(record);
         Assert.Equal(expected, record.Level);
         Assert.InRange(index, 4, 4 + installed - 1);
+    }
+
+    [Fact]
+    public void TheDisplayedLevelAndTheHighestReachedSaturateInsteadOfWrapping()
+    {
+        var (p, data) = Make(12);
+        data.SetDataLevel(new DataLevel { Level = int.MaxValue, LevelCountToBonus = 1, DisplayLevel = int.MaxValue });
+        var record = data.GetDataLevel();
+
+        p.IncreaseLevel(record);
+        p.IncreaseLevel(record);
+
+        Assert.Equal(int.MaxValue, record.DisplayLevel);
+        Assert.InRange(record.Level, 1, 12);
+        Assert.InRange(p.GetCurrentLevelBuildIndex(record), 4, 15);
+        Assert.Equal(int.MaxValue, data.GetMaxLevelReached());
     }
 
     [Fact]

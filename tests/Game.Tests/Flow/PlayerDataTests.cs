@@ -4,6 +4,7 @@ using Engine.Storage;
 using Game.Characters;
 using Game.Flow;
 using Game.Meta;
+using Game.PlayerData;
 
 namespace Game.Tests.Flow;
 
@@ -129,14 +130,16 @@ public class PlayerDataTests
     }
 
     [Theory]
-    [InlineData("DataLevel", "{not json", true)]
-    [InlineData("DataLevel", "{\"level\":\"three\"}", true)]
-    [InlineData("DataLevel", "[1,2]", true)]
-    [InlineData("DataLevel", "null", false)]
-    [InlineData("Stats", "]]", true)]
-    [InlineData("Stats", "{\"speed\":1.5}", true)]
-    [InlineData("Stats", "   ", false)]
-    public void Unreadable_saved_records_fall_back_to_defaults(string key, string text, bool logsError)
+    [InlineData("DataLevel", "{not json")]
+    [InlineData("DataLevel", "{\"level\":\"three\"}")]
+    [InlineData("DataLevel", "[1,2]")]
+    [InlineData("DataLevel", "null")]
+    [InlineData("DataLevel", "")]
+    [InlineData("Stats", "]]")]
+    [InlineData("Stats", "{\"speed\":1.5}")]
+    [InlineData("Stats", "   ")]
+    [InlineData("Stats", "{\"speed\":-4}")]
+    public void Unreadable_saved_records_are_logged_before_defaults_are_used(string key, string text)
     {
         store.SetString(key, text);
         using var cap = Log.Capture();
@@ -146,8 +149,57 @@ public class PlayerDataTests
 
         Assert.Equal(new DataLevel().ToString(), level.ToString());
         Assert.Equal(0, stats.speed);
-        Assert.Equal(logsError, cap.Contains("\"" + key + "\""));
-        Assert.Equal(logsError ? 1 : 0, cap.Count(LogLevel.Error));
+        Assert.True(cap.Contains("\"" + key), string.Join(" | ", cap.Lines));
+        Assert.Equal(1, cap.Count(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("DataLevel")]
+    [InlineData("Stats")]
+    public void A_record_stored_as_another_kind_is_logged_before_defaults_are_used(string key)
+    {
+        store.SetInt(key, 7);
+        using var cap = Log.Capture();
+
+        Assert.Equal(1, data.GetDataLevel().level);
+        Assert.Equal(0, data.GetStats().speed);
+        Assert.True(cap.Contains("\"" + key + "\" is empty or not a text"));
+    }
+
+    [Theory]
+    [InlineData("{\"levelType\":99,\"displayLevel\":5}", LevelType.NormalLevel, 5)]
+    [InlineData("{\"levelType\":1,\"displayLevel\":-2147483648}", LevelType.Tutorial, 12)]
+    [InlineData("{\"displayLevel\":0}", LevelType.NormalLevel, 12)]
+    public void A_damaged_level_record_is_repaired_with_an_error(string json, LevelType type, int display)
+    {
+        store.SetInt("DataMaxLevelReached", 12);
+        store.SetString("DataLevel", json);
+        using var cap = Log.Capture();
+
+        var level = data.GetDataLevel();
+
+        Assert.Equal((type, display), (level.levelType, level.displayLevel));
+        Assert.Equal(1, cap.Count(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 198, int.MaxValue, 0)]
+    [InlineData(int.MaxValue - 10, 10, int.MaxValue, 0)]
+    [InlineData(50, -80, 0, 1)]
+    [InlineData(-100, 30, 30, 1)]
+    public void Coins_and_keys_saturate_and_a_negative_balance_counts_as_damage(int stored, int amount, int expected, int errors)
+    {
+        var profile = new Profile(data);
+        store.SetInt("GOLD", stored);
+        store.SetInt("KEY", stored);
+        using var cap = Log.Capture();
+
+        profile.AddGold(amount, "end_game");
+        profile.AddKey(amount, "chest");
+
+        Assert.Equal(expected, store.GetInt("GOLD"));
+        Assert.Equal(expected, store.GetInt("KEY"));
+        Assert.Equal(2 * errors, cap.Count(LogLevel.Error));
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Common;
 using Game.Levels;
 
 namespace Game.Tests.Levels;
@@ -20,7 +21,7 @@ public sealed class LevelSceneBuilderTests
         Assert.Same(root, world.FindFirstObjectOfType<LevelRoot>());
         var vase = Assert.Single(root.Breakables);
         Assert.Equal("Breakable", vase.Tag);
-        Assert.Equal(Layers.BreakableObject, vase.Layer);
+        Assert.Equal((int)Layer.BreakableObject, vase.Layer);
         Assert.Same(vase, world.FindWithTag("Breakable"));
         Assert.Equal(level.CharacterPositions.Count, root.SpawnPositions.Count);
         Assert.Equal(level.CharacterPositions[4].Position, root.SpawnPositions[4]);

@@ -19,10 +19,10 @@ public sealed class LevelSetupTests
     {
         using var w = new MatchWorld();
         var vase = w.World.CreateObject("vase");
-        vase.Tag = LevelManager.BreakableTag;
+        vase.Tag = Tags.Breakable;
         var shelf = w.World.CreateObject("shelf");
         var box = w.World.CreateObject("box", shelf.Transform);
-        box.Tag = LevelManager.BreakableTag;
+        box.Tag = Tags.Breakable;
         w.World.CreateObject("chair");
 
         var level = w.Level(SmallPlan, 4);

@@ -108,6 +108,55 @@ public sealed class ManualMoverTests : IDisposable
         Assert.Equal(-15f, SignedYaw(before, player.Transform.Forward), 1);
     }
 
+    [Theory]
+    // 128 pixels of a 1280 window turn 30 degrees at sensitivity 1 whatever the frame time; up looks up.
+    [InlineData(128f, 0f, 1f, false, -30f, 0f)]
+    [InlineData(0f, -64f, 1f, false, 0f, 15f)]
+    [InlineData(64f, 32f, 2f, false, -30f, -15f)]
+    [InlineData(0f, -32f, 1f, true, 0f, -7.5f)]
+    public void TheHeldMouseTurnsByItsMotionTimesTheSavedSensitivity(float dx, float dy, float sensitivity, bool invert, float yaw, float tilt)
+    {
+        var input = new InputSystem();
+        var settings = new Game.Meta.Settings.ControlSettings(new Engine.Storage.MemoryKeyValueStore()) { Sensitivity = sensitivity, InvertY = invert };
+        level.Factory.TurnInput = new RotationJoystick(null, input, settings);
+        Character player = level.Spawn(Role.Freddy, Vector3.Zero, isPlayer: true);
+        var mover = (ManualMover)((MoverFSM)player.Mover!).ActiveMoveBehaviour;
+        level.Step();
+        Vector3 before = player.Transform.Forward;
+
+        var state = input.State;
+        state.BeginFrame(0.25f, new Vector2(1280f, 720f));
+        state.SetMouse(new Vector2(640f, 360f), false);
+        state.SetCursorCaptured(true);
+        state.BeginFrame(0.25f, new Vector2(1280f, 720f));
+        state.SetMouse(new Vector2(640f + dx, 360f + dy), false);
+        level.Step();
+
+        Assert.Equal(yaw, SignedYaw(before, player.Transform.Forward), 1);
+        Assert.Equal(tilt, mover.RotationY, 1);
+    }
+
+    [Fact]
+    public void TheTurningKeysTurnAtASteadySpeedAndAFreeCursorTurnsNothing()
+    {
+        var input = new InputSystem();
+        level.Factory.TurnInput = new RotationJoystick(null, input);
+        Character player = level.Spawn(Role.Freddy, Vector3.Zero, isPlayer: true);
+        level.Step();
+        Vector3 before = player.Transform.Forward;
+        int frames = (int)MathF.Round(0.5f / MoverWorld.Dt);
+        for (int i = 0; i < frames; i++)
+        {
+            input.State.BeginFrame(MoverWorld.Dt, new Vector2(1280f, 720f));
+            input.State.SetKey(Key.Q, true);
+            input.State.SetMouse(new Vector2(i * 50f, 0f), false);
+            level.Step();
+        }
+
+        // Half a second of Q at 0.4 widths a second and 300 degrees a width: 60 degrees to the left.
+        Assert.Equal(60f, SignedYaw(before, player.Transform.Forward), 1);
+    }
+
     [Fact]
     public void SmokePuffsWhenSettingOffThenEveryTwoSecondsAndAtOnceAfterAStop()
     {

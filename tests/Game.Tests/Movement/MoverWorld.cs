@@ -6,6 +6,7 @@ using Engine.Physics;
 using Game.Characters;
 using Game.Characters.AI;
 using Game.Characters.Movement;
+using Game.Common;
 using Game.Flow;
 
 namespace Game.Tests.Movement;
@@ -68,7 +69,7 @@ internal sealed class MoverWorld : IDisposable
     public Character Spawn(Role role, Vector3 feet, bool isPlayer = false, float yawDegrees = 0f)
     {
         GameObject o = World.CreateObject(role.ToString());
-        o.Layer = Layers.Player;
+        o.Layer = (int)Layer.Player;
         o.Transform.Position = feet;
         o.Transform.Rotation = MathUtil.Yaw(yawDegrees);
         var controller = o.AddComponent<CharacterController>();

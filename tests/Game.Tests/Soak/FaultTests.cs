@@ -3,6 +3,7 @@ using Engine.Storage;
 using Game.Characters;
 using Game.Flow;
 using Game.Levels;
+using Game.PlayerData;
 using Game.Tests.Autoplay;
 
 namespace Game.Tests.Soak;

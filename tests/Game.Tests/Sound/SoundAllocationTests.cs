@@ -1,7 +1,6 @@
 using System.Numerics;
+using Game.Audio;
 using Game.Characters;
-using Game.Flow;
-using Game.Meta.Sound;
 
 namespace Game.Tests.Sound;
 

@@ -2,10 +2,10 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Storage;
+using Game.Audio;
 using Game.Characters;
 using Game.Flow;
-using Game.Meta;
-using Game.Meta.Sound;
+using Game.PlayerData;
 
 namespace Game.Tests.Sound;
 
@@ -136,7 +136,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void Music_fades_in_and_out_over_a_second_of_real_time_even_while_paused()
+    public void Music_fades_in_over_a_second_of_real_time_even_while_paused_and_a_stop_steps_it_back_to_a_bed()
     {
         using var w = new SoundWorld();
         w.World.Time.TimeScale = 0f;
@@ -145,18 +145,44 @@ public sealed class SoundManagerTests
         int voice = w.LastPlay().Voice;
         Assert.Equal(0f, w.LastPlay().Volume);
         w.Step(5);
-        Assert.Equal(SoundManager.MusicLevel * 0.5f, w.Recorder.VolumeOf(voice)!.Value, 3);
+        Assert.Equal(SoundManager.MusicLevel * MathF.Sqrt(0.5f), w.Recorder.VolumeOf(voice)!.Value, 3);
         w.Step(5);
         Assert.Equal(SoundManager.MusicLevel, w.Recorder.VolumeOf(voice)!.Value, 3);
         Assert.False(w.Sound.IsMusicFading);
 
+        // Leaving the lobby for the role screens: the music goes quiet but never silent.
         w.Sound.StopSound(GameSound.Lobby);
-        w.Step(5);
-        Assert.Equal(SoundManager.MusicLevel * 0.5f, w.Recorder.VolumeOf(voice)!.Value, 3);
-        w.Step(4);
+        w.Step(10);
+        Assert.Equal(SoundManager.MusicBedLevel, w.Recorder.VolumeOf(voice)!.Value, 3);
+        w.Step(30);
         Assert.False(w.WasStopped(voice));
-        w.Step();
-        Assert.True(w.WasStopped(voice));
+        Assert.False(w.Sound.IsMusicFading);
+    }
+
+    [Fact]
+    public void The_next_piece_cross_fades_at_equal_power_and_the_same_piece_just_comes_back_up()
+    {
+        using var w = new SoundWorld();
+        w.Sound.PlaySound(GameSound.Lobby);
+        int lobby = w.LastPlay().Voice;
+        w.Step(10);
+        w.Sound.StopSound(GameSound.Lobby);
+        w.Step(10);
+        w.Sound.PlaySound(GameSound.Lobby);
+        Assert.Equal(1, w.PlayCount());
+        w.Step(10);
+        Assert.Equal(SoundManager.MusicLevel, w.Recorder.VolumeOf(lobby)!.Value, 3);
+
+        w.Sound.PlaySound(GameSound.BGM_BOSS);
+        int level = w.LastPlay().Voice;
+        w.Step(5);
+        float a = w.Recorder.VolumeOf(lobby)!.Value;
+        float b = w.Recorder.VolumeOf(level)!.Value;
+        Assert.Equal(SoundManager.MusicLevel * SoundManager.MusicLevel, a * a + b * b, 3);
+        w.Step(6);
+        Assert.True(w.WasStopped(lobby));
+        Assert.Equal(SoundManager.MusicLevel, w.Recorder.VolumeOf(level)!.Value, 3);
+        Assert.Same(w.Sound.MusicSource.Clip, w.Sound.CurrentMusic);
     }
 
     [Fact]

@@ -3,9 +3,9 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Storage;
+using Game.Audio;
 using Game.Characters;
-using Game.Flow;
-using Game.Meta.Sound;
+using Game.PlayerData;
 
 namespace Game.Tests.Sound;
 

@@ -1,12 +1,11 @@
 using Engine.Diagnostics;
 using Engine.Input;
-using Engine.Storage;
 using Engine.UI;
 using Game.Flow;
 using Game.Flow.States;
 using Game.Services.Ads;
-using Game.UI;
 using Game.UI.Kit;
+using Game.UI.Screens;
 
 namespace Game.Tests.UI;
 
@@ -245,7 +244,7 @@ public sealed class ScreenPartsTests
     [Fact]
     public void DecliningTheChoiceAnnouncesARoleAndAFailedVideoKeepsThePopup()
     {
-        using var game = new UiGame(ads: new AdSimulator { Fill = AdFill.NoFill, InterstitialFill = false });
+        using var game = new UiGame(script: s => s.AdNetwork.Fill = AdFill.NoFill);
         game.WaitForLobby();
         game.Game.GameStateController.ChangeState(GameState.CHOOSE_ROLE);
         var popup = game.Ui.PopupChooseRole;
@@ -257,41 +256,6 @@ public sealed class ScreenPartsTests
         Assert.False(popup.IsShow);
         Assert.Equal(GameState.SHOW_ROLE, game.State);
         Assert.True(game.Ui.UiShowRole.IsShow);
-    }
-
-    [Theory]
-    [InlineData(AdFill.Ready, RewardAdStatus.ShowVideoReward, 1)]
-    [InlineData(AdFill.NoFill, RewardAdStatus.NoVideoNoInterstitialReward, 0)]
-    [InlineData(AdFill.Offline, RewardAdStatus.NoInternet, 0)]
-    [InlineData(AdFill.LateFill, RewardAdStatus.NoVideoNoInterstitialReward, 0)]
-    public void TheAdSimulatorAnswersByFillAndPaysOnlyAWatchedVideo(AdFill fill, RewardAdStatus status, int rewards)
-    {
-        var ads = new AdSimulator { Fill = fill, VideoSeconds = 1f };
-        int paid = 0;
-        Assert.Equal(status, ads.ShowAdsReward(_ => paid++, "p", true));
-        for (int i = 0; i < 90; i++)
-        {
-            ads.Tick(1f / 60f);
-        }
-
-        Assert.Equal(rewards, paid);
-        Assert.False(ads.IsShowingAd);
-    }
-
-    [Fact]
-    public void ASkippedVideoPaysNothingAndLateFillLoadsOnTheSecondTry()
-    {
-        var ads = new AdSimulator { Fill = AdFill.LateFill, VideoSeconds = 3f, SkipAfterSeconds = 1f };
-        int paid = 0;
-        Assert.Equal(RewardAdStatus.NoVideoNoInterstitialReward, ads.ShowAdsReward(_ => paid++, "p", false));
-        Assert.Equal(RewardAdStatus.ShowVideoReward, ads.ShowAdsReward(_ => paid++, "p", false));
-        ads.Skip();
-        Assert.True(ads.IsShowingAd);
-        ads.Tick(1.2f);
-        ads.Skip();
-        Assert.False(ads.IsShowingAd);
-        ads.Tick(5f);
-        Assert.Equal(0, paid);
     }
 
     [Fact]

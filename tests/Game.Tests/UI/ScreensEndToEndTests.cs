@@ -3,7 +3,7 @@ using Engine.Input;
 using Engine.Storage;
 using Game.Characters;
 using Game.Flow;
-using Game.Services.Ads;
+using Game.PlayerData;
 
 namespace Game.Tests.UI;
 

@@ -8,6 +8,7 @@ using Game.Flow;
 using Game.Flow.Scenes;
 using Game.Services;
 using Game.Services.Ads;
+using Game.Services.Analytics;
 using Game.UI;
 
 namespace Game.Tests.UI;
@@ -20,18 +21,25 @@ public sealed class UiGame : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public UiGame(IKeyValueStore? store = null, IRewardedAdService? ads = null, float levelTime = 5f)
+    /// <param name="ads">A rewarded-ad stand-in for the screens instead of the local ad stack.</param>
+    /// <param name="script">Sets up the local services (fills, network) before the game boots.</param>
+    public UiGame(IKeyValueStore? store = null, IRewardedAdService? ads = null, float levelTime = 5f, Action<LocalServices>? script = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         World = new World(new WorldOptions { Random = new SeededRandom(11) });
         Input = new ScriptedInputSource { ScreenSize = new Vector2(1280, 720) };
         World.AddSystem(new InputSystem(Input));
         Root = World.AddSystem(new UiSystem()).Root;
-        Simulator = ads as AdSimulator ?? new AdSimulator { InterstitialFill = false };
-        var rewarded = ads ?? Simulator;
-        Ui = new UiController(World, Root, Store, rewarded);
-        Services = new GameServices { Store = Store, Ui = Ui, Ads = Simulator, KeepLogOn = true };
+        Local = new LocalServices(Store, World.Clock, Sink);
+
+        // No interstitial covers the screens unless a test asks for one.
+        Local.AdNetwork.InterstitialFill = AdFill.NoFill;
+        script?.Invoke(Local);
+        Local.Attach(World);
+        Ui = new UiController(World, Root, Store, ads ?? Local.Ads, Local.Remote);
+        Services = new GameServices { Store = Store, Ui = Ui, Ads = Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote, KeepLogOn = true };
         GameBuild.Register(World, Services, levelTime: levelTime);
+        Local.Start();
         GameBuild.Boot(World);
     }
 
@@ -43,7 +51,11 @@ public sealed class UiGame : IDisposable
 
     public UiRoot Root { get; }
 
-    public AdSimulator Simulator { get; }
+    public AdSimulator Simulator => Local.AdNetwork;
+
+    public LocalServices Local { get; }
+
+    public MemoryAnalyticsSink Sink { get; } = new();
 
     public UiController Ui { get; }
 
@@ -126,6 +138,7 @@ public sealed class UiGame : IDisposable
     {
         Log.Enabled = true;
         World.Dispose();
+        Local.Dispose();
     }
 
     private static string Describe(UiNode? n)

@@ -2,6 +2,7 @@ using Engine.Diagnostics;
 using Engine.Input;
 using Game.Characters;
 using Game.Flow;
+using Game.PlayerData;
 using Game.Services.Ads;
 
 namespace Game.Tests.UI;
@@ -166,12 +167,13 @@ public sealed class WinLoseScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(AdFill.NoFill, "No Video!")]
-    [InlineData(AdFill.Offline, "No Internet!")]
-    public void AFailedVideoShowsItsMessageAndCollectStillPays(AdFill fill, string message)
+    [InlineData(false, "No Video!")]
+    [InlineData(true, "No Internet!")]
+    public void AFailedVideoShowsItsMessageAndCollectStillPays(bool offline, string message)
     {
-        using var game = new UiGame(ads: new AdSimulator { Fill = fill, InterstitialFill = false });
+        using var game = new UiGame(script: s => s.AdNetwork.Fill = AdFill.NoFill);
         ToResult(game, Role.Freddy);
+        game.Local.Network.IsReachable = !offline;
         var win = game.Ui.UiWin;
         game.Click(win.btnX3Coin);
         Assert.True(game.Ui.PopupDialog.IsShow);
@@ -191,6 +193,6 @@ public sealed class WinLoseScreenTests : IDisposable
         Assert.Equal(6, game.Game.DataLevel.DisplayLevel - 1);
         game.StepSeconds(0.6f);
         Assert.True(game.Ui.PopupRateGame.IsShow);
-        Assert.Equal(1, game.Store.GetInt(Game.UI.UiWin.ShowRateKey));
+        Assert.Equal(1, game.Store.GetInt(Game.UI.Screens.UiWin.ShowRateKey));
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Physics;
+using Game.Common;
 
 namespace Game.Characters.Animation;
 
@@ -70,7 +71,7 @@ public static class RagdollBuilder
 
     private static Rigidbody Body(Transform bone, float mass, List<Rigidbody> made)
     {
-        bone.GameObject.Layer = Layers.Ragdoll;
+        bone.GameObject.Layer = (int)Layer.Ragdoll;
         var body = bone.GameObject.GetComponent<Rigidbody>() ?? bone.GameObject.AddComponent<Rigidbody>();
         body.Mass = mass;
         body.IsKinematic = true;

@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Physics;
 using Engine.Tweening;
+using Game.Common;
 using Game.Flow;
 using RenderCamera = Engine.Rendering.Camera;
 
@@ -268,7 +269,7 @@ public sealed class CameraController : Behaviour
         Vector3 head = HeadOf(figure);
         Vector3 destination = head + offset + lift;
         float reach = ground.Length();
-        if (reach > 1e-6f && PhysicsSystem.For(World).Raycast(head, ground / reach, out var hit, reach, LayerMask.FromLayer(Layers.Default)))
+        if (reach > 1e-6f && PhysicsSystem.For(World).Raycast(head, ground / reach, out var hit, reach, LayerMask.FromLayer((int)Layer.Default)))
         {
             destination = hit.Point;
         }
@@ -290,7 +291,7 @@ public sealed class CameraController : Behaviour
         float reach = ground.Length() * TallRayFactor;
         Vector3 destination = feet + (TallRayFactor * offset);
         destination.Y = groundY + 3.2f;
-        if (reach > 1e-6f && PhysicsSystem.For(World).Raycast(feet, Vector3.Normalize(ground), out var hit, reach, LayerMask.FromLayer(Layers.Default)))
+        if (reach > 1e-6f && PhysicsSystem.For(World).Raycast(feet, Vector3.Normalize(ground), out var hit, reach, LayerMask.FromLayer((int)Layer.Default)))
         {
             destination = hit.Point with { Y = groundY + 3f };
         }
@@ -322,7 +323,7 @@ public sealed class CameraController : Behaviour
 
         // Starts a little above the feet: a ray that begins on the floor's surface may miss it.
         const float Lift = 0.1f;
-        groundY = PhysicsSystem.For(World).Raycast(feet + new Vector3(0f, Lift, 0f), -Vector3.UnitY, out var hit, GroundRayLength + Lift, LayerMask.FromLayer(Layers.Default))
+        groundY = PhysicsSystem.For(World).Raycast(feet + new Vector3(0f, Lift, 0f), -Vector3.UnitY, out var hit, GroundRayLength + Lift, LayerMask.FromLayer((int)Layer.Default))
             ? hit.Point.Y
             : feet.Y;
     }

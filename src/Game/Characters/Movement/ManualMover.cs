@@ -44,7 +44,7 @@ public sealed class ManualMover : MoveBehaviour
         }
     }
 
-    /// <summary>Degrees of turn per screen width of swipe.</summary>
+    /// <summary>Degrees of turn per screen width of swipe or mouse motion.</summary>
     public float SensitivityX { get; set; } = 300f;
 
     /// <summary>Degrees of tilt per screen height of swipe.</summary>
@@ -126,23 +126,36 @@ public sealed class ManualMover : MoveBehaviour
 
     private void Rotate()
     {
-        Vector2 delta = turnInput?.Delta ?? Vector2.Zero;
-        if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Y))
+        if (turnInput is null)
         {
             return;
         }
 
         float dt = Character.World.Time.DeltaTime;
-        if (delta.X != 0f)
+        if (dt <= 0f)
+        {
+            // Paused: the mouse and drags move nothing either.
+            return;
+        }
+
+        Vector2 rate = turnInput.Delta;
+        Vector2 moved = turnInput.Displacement;
+        Vector2 turn = (rate * dt) + moved;
+        if (!float.IsFinite(turn.X) || !float.IsFinite(turn.Y))
+        {
+            return;
+        }
+
+        if (turn.X != 0f)
         {
             // A swipe to the right turns clockwise seen from above, which is a negative turn about +Y.
-            float yaw = YawDegrees(transform.LocalRotation) - (delta.X * SensitivityX * dt);
+            float yaw = YawDegrees(transform.LocalRotation) - (turn.X * SensitivityX);
             transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
         }
 
-        if (delta.Y != 0f)
+        if (turn.Y != 0f)
         {
-            rotationY = Math.Clamp(rotationY + (delta.Y * SensitivityY * dt), MinimumY, MaximumY);
+            rotationY = Math.Clamp(rotationY + (turn.Y * SensitivityY), MinimumY, MaximumY);
             if (cameraTransform is not null)
             {
                 cameraTransform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, rotationY * MathUtil.Deg2Rad);

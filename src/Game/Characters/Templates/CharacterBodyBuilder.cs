@@ -37,8 +37,8 @@ public sealed class CharacterBodyBuilder
     {
         Parts p = parts ??= new Parts(look);
         GameObject root = world.CreateObject(look.Name);
-        root.Tag = FieldOfView.PlayerTag;
-        root.Layer = Layers.Player;
+        root.Tag = Tags.Player;
+        root.Layer = (int)Layer.Player;
 
         var controller = root.AddComponent<CharacterController>();
         controller.Radius = ControllerRadius;

@@ -1,4 +1,5 @@
 using Game.Characters;
+using Game.PlayerData;
 
 namespace Game.Flow.Level;
 

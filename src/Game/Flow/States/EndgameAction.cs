@@ -1,8 +1,9 @@
 using System.Collections;
-using Common.FSM;
 using Engine.Core;
 using Game.Characters;
 using Game.Common;
+using Game.Common.StateMachine;
+using Game.PlayerData;
 
 namespace Game.Flow.States;
 

@@ -1,8 +1,10 @@
 using System.Collections;
-using Common.FSM;
 using Engine.Core;
+using Game.Audio;
 using Game.Characters;
+using Game.Common.StateMachine;
 using Game.Meta;
+using Game.PlayerData;
 
 namespace Game.Flow.States;
 

@@ -1,5 +1,7 @@
-using Common.FSM;
+using Game.Audio;
+using Game.Common.StateMachine;
 using Game.Meta;
+using Game.PlayerData;
 
 namespace Game.Flow.States;
 

@@ -1,6 +1,7 @@
 using Engine.Core;
-using Common.FSM;
+using Game.Audio;
 using Game.Common;
+using Game.Common.StateMachine;
 using Game.Meta;
 
 namespace Game.Flow.States;

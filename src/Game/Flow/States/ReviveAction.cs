@@ -1,7 +1,9 @@
 using Engine.Core;
-using Common.FSM;
+using Game.Audio;
 using Game.Common;
+using Game.Common.StateMachine;
 using Game.Meta;
+using Game.PlayerData;
 
 namespace Game.Flow.States;
 

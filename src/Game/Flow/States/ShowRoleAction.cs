@@ -1,6 +1,7 @@
-using Common.FSM;
 using Engine.Diagnostics;
 using Game.Characters;
+using Game.Common.StateMachine;
+using Game.PlayerData;
 
 namespace Game.Flow.States;
 

@@ -1,7 +1,7 @@
 using System.Collections;
-using Common.FSM;
 using Engine.Core;
 using Game.Characters;
+using Game.Common.StateMachine;
 
 namespace Game.Flow.States;
 

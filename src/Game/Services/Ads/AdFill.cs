@@ -1,17 +1,14 @@
 namespace Game.Services.Ads;
 
-/// <summary>How the simulated ad network answers.</summary>
+/// <summary>How the simulated ad network answers a load of one format (offline is the network's own switch).</summary>
 public enum AdFill
 {
-    /// <summary>A video is loaded and plays on request.</summary>
+    /// <summary>Loads after the usual short wait.</summary>
     Ready,
 
-    /// <summary>Online but nothing to show.</summary>
+    /// <summary>Online but nothing to show: every load fails with no fill.</summary>
     NoFill,
 
-    /// <summary>No network at all.</summary>
-    Offline,
-
-    /// <summary>Nothing on the first request; loaded from the next one on.</summary>
+    /// <summary>Loads, but only after <see cref="AdSimulator.LateFillSeconds"/>.</summary>
     LateFill,
 }

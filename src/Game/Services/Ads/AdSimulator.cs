@@ -1,156 +1,281 @@
-using Engine.Diagnostics;
+using System.Globalization;
+using Game.Services.Connectivity;
 
 namespace Game.Services.Ads;
 
 /// <summary>
-/// The desktop build's ad network: a placeholder video plays for a few real seconds; watched to the end it
-/// pays the reward, skipped it pays nothing. Fill, no fill, late fill and offline are set by
-/// <see cref="Fill"/>, so tests script each failure. Time comes from <see cref="Tick"/> (the UI drives it).
+/// The desktop build's ad network. Scripted: it starts after <see cref="InitDelaySeconds"/>, each format fills,
+/// fills late or not at all (<see cref="SetFill"/>), units can be made to fail, and loads fail with a network
+/// error while the network is off. Visible: a shown ad becomes <see cref="Current"/>, which the screens draw
+/// as a placeholder video the player watches to the end (the reward) or skips (nothing), or an interstitial
+/// card to close; the banner strip shows while <see cref="IsBannerShown"/>. Time comes from <see cref="Tick"/>.
 /// </summary>
-public sealed class AdSimulator : IAdService, IRewardedAdService
+public sealed class AdSimulator : IAdNetwork
 {
-    private readonly IAnalytics? analytics;
-    private Action<int>? pendingReward;
-    private bool lateFillAsked;
+    public const string ErrorNoFill = "NO_FILL";
+    public const string ErrorNetwork = "NETWORK_ERROR";
+    public const string ErrorNotInitialized = "NOT_INITIALIZED";
+    public const string ErrorInvalidUnit = "INVALID_AD_UNIT_ID";
+    public const string ErrorNotReady = "AD_NOT_READY";
 
-    public AdSimulator(IAnalytics? analytics = null)
-    {
-        this.analytics = analytics;
-    }
+    private const int Slots = 5;
 
-    public AdFill Fill { get; set; } = AdFill.Ready;
+    private readonly INetworkReachability network;
+    private readonly AdFill[] fills = new AdFill[Slots];
+    private readonly float[] loadTimers = { -1f, -1f, -1f, -1f, -1f };
+    private readonly string[] loadingUnits = new string[Slots];
+    private readonly bool[] loaded = new bool[Slots];
+    private readonly HashSet<string> failingUnits = new(StringComparer.Ordinal);
+    private IAdNetworkListener? listener;
+    private float initTimer = -1f;
+    private bool bannerWanted;
+    private bool bannerPaid;
 
-    /// <summary>Whether interstitials fill; off keeps scripted runs free of extra covers.</summary>
-    public bool InterstitialFill { get; set; } = true;
+    public AdSimulator(INetworkReachability network) => this.network = network;
 
-    public float VideoSeconds { get; set; } = 4f;
+    public float InitDelaySeconds { get; set; } = 0.3f;
 
-    public float InterstitialSeconds { get; set; } = 2f;
+    public float LoadSeconds { get; set; } = 0.3f;
 
-    /// <summary>Real seconds before the skip button shows on a rewarded video.</summary>
+    public float LateFillSeconds { get; set; } = 1.2f;
+
+    public float VideoSeconds { get; set; } = 5f;
+
+    public float InterstitialSeconds { get; set; } = 4f;
+
+    /// <summary>Real seconds before the skip button shows on a video, or the close button on a card.</summary>
     public float SkipAfterSeconds { get; set; } = 1f;
+
+    /// <summary>What one impression of each format pays, in dollars.</summary>
+    public double RewardedRevenue { get; set; } = 0.02;
+
+    public double InterstitialRevenue { get; set; } = 0.012;
+
+    public double BannerRevenue { get; set; } = 0.0015;
 
     public bool IsInitialized { get; private set; }
 
-    public bool IsBannerShown { get; private set; }
+    public bool IsShowingAd => Current is not null;
 
     /// <summary>The advertisement on screen, or none.</summary>
     public AdVideo? Current { get; private set; }
 
-    public bool IsShowingAd => Current is not null;
+    /// <summary>The banner strip is up: asked for and loaded.</summary>
+    public bool IsBannerShown => bannerWanted && loaded[(int)AdSlot.Banner];
 
     public CallRecorder Recorder { get; } = new();
 
-    /// <summary>Raised when an advertisement closes (watched or skipped).</summary>
-    public event Action<AdVideo>? Closed;
-
-    public void Init()
+    /// <summary>Sets the fill of every format.</summary>
+    public AdFill Fill
     {
-        IsInitialized = true;
-        Recorder.Record(nameof(Init));
+        set => Array.Fill(fills, value);
     }
 
-    public void ShowBanner(int bannerId)
+    public AdFill RewardedFill
     {
-        IsBannerShown = Fill != AdFill.Offline;
-        Recorder.Record(nameof(ShowBanner), bannerId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        get => fills[(int)AdSlot.Rewarded];
+        set => fills[(int)AdSlot.Rewarded] = value;
     }
 
-    public bool ShowInterstitial(int interstitialId, string placement)
+    public AdFill InterstitialFill
     {
-        Recorder.Record(nameof(ShowInterstitial), placement);
-        if (interstitialId == 0)
-        {
-            return true;
-        }
-
-        if (!InterstitialFill || Fill is AdFill.Offline or AdFill.NoFill || Current is not null)
-        {
-            return false;
-        }
-
-        Current = new AdVideo(placement, InterstitialSeconds, isRewarded: false, skippableAfter: 0f);
-        return true;
+        get => fills[(int)AdSlot.Interstitial];
+        set => fills[(int)AdSlot.Interstitial] = value;
     }
 
-    public RewardAdStatus ShowAdsReward(Action<int> onRewarded, string placement, bool isAutoLog)
+    public void SetFill(AdSlot slot, AdFill fill) => fills[(int)slot] = fill;
+
+    /// <summary>Loads from this unit always fail (a unit retired on the server).</summary>
+    public void FailUnit(string unitId) => failingUnits.Add(unitId);
+
+    public void Initialize(string sdkKey, string userId, IAdNetworkListener listener)
     {
-        Recorder.Record(nameof(ShowAdsReward), placement);
-        if (Fill == AdFill.Offline)
+        this.listener = listener;
+        Recorder.Record(nameof(Initialize));
+        if (!IsInitialized && initTimer < 0f)
         {
-            LogEvent(isAutoLog, "Monetize_reward_no_internet");
-            LogEvent(isAutoLog, "Monetize_interstitial_no_internet");
-            return RewardAdStatus.NoInternet;
+            initTimer = InitDelaySeconds;
+            if (initTimer <= 0f)
+            {
+                FinishInit();
+            }
         }
-
-        bool loaded = Fill == AdFill.Ready || (Fill == AdFill.LateFill && lateFillAsked);
-        lateFillAsked = true;
-        if (!loaded || Current is not null)
-        {
-            LogEvent(isAutoLog, "Monetize_no_reward");
-            LogEvent(isAutoLog, "Monetize_no_interstitial");
-            LogEvent(isAutoLog, "Monetize_no_reward_no_interstitial");
-            return RewardAdStatus.NoVideoNoInterstitialReward;
-        }
-
-        pendingReward = onRewarded;
-        Current = new AdVideo(placement, VideoSeconds, isRewarded: true, SkipAfterSeconds);
-        return RewardAdStatus.ShowVideoReward;
     }
 
-    /// <summary>Advances the advertisement on screen by real seconds; the end of a video pays its reward.</summary>
-    public void Tick(float unscaledDelta)
+    public void Load(AdSlot slot, string unitId)
     {
-        var video = Current;
-        if (video is null || !(unscaledDelta > 0f))
+        int i = (int)slot;
+        Recorder.Record(nameof(Load), slot.ToString());
+        if (loaded[i] || loadTimers[i] >= 0f)
         {
             return;
         }
 
-        video.Elapsed += unscaledDelta;
-        if (video.Elapsed >= video.Duration)
+        loadingUnits[i] = unitId;
+        loadTimers[i] = fills[i] == AdFill.LateFill ? LateFillSeconds : LoadSeconds;
+    }
+
+    public bool IsReady(AdSlot slot) => loaded[(int)slot];
+
+    public void Show(AdSlot slot, string placement)
+    {
+        int i = (int)slot;
+        Recorder.Record(nameof(Show), slot + "," + placement);
+        if (!loaded[i] || Current is not null)
         {
-            Close(video, watched: true);
+            listener?.OnAdDisplayFailed(slot, ErrorNotReady);
+            return;
+        }
+
+        loaded[i] = false;
+        float duration = slot == AdSlot.Rewarded || slot == AdSlot.RewardedInterstitial ? VideoSeconds : InterstitialSeconds;
+        Current = new AdVideo(slot, placement, duration, SkipAfterSeconds);
+        listener?.OnAdDisplayed(slot);
+        listener?.OnRevenuePaid(slot, Impression(slot, placement));
+    }
+
+    public void ShowBanner()
+    {
+        bannerWanted = true;
+        PayBanner();
+    }
+
+    public void HideBanner() => bannerWanted = false;
+
+    /// <summary>The player taps the ad on screen ("Learn more").</summary>
+    public void Click()
+    {
+        if (Current is { } ad)
+        {
+            listener?.OnAdClicked(ad.Slot);
         }
     }
 
-    /// <summary>The player closes the advertisement early: no reward.</summary>
+    /// <summary>The player closes the ad early: a video pays nothing; a card closes as it would at its end.</summary>
     public void Skip()
     {
-        if (Current is { CanSkip: true } video)
+        if (Current is { CanSkip: true } ad)
         {
-            Close(video, watched: false);
+            Close(ad, watched: !ad.IsRewarded);
         }
     }
 
-    private void Close(AdVideo video, bool watched)
+    public void Tick(float unscaledDelta)
+    {
+        if (!(unscaledDelta > 0f))
+        {
+            return;
+        }
+
+        if (initTimer >= 0f)
+        {
+            initTimer -= unscaledDelta;
+            if (initTimer < 0f)
+            {
+                FinishInit();
+            }
+        }
+
+        for (int i = 0; i < Slots; i++)
+        {
+            if (loadTimers[i] < 0f)
+            {
+                continue;
+            }
+
+            loadTimers[i] -= unscaledDelta;
+            if (loadTimers[i] < 0f)
+            {
+                FinishLoad((AdSlot)i);
+            }
+        }
+
+        if (Current is { } ad)
+        {
+            ad.Elapsed += unscaledDelta;
+            if (ad.Elapsed >= ad.Duration)
+            {
+                Close(ad, watched: true);
+            }
+        }
+    }
+
+    private void FinishInit()
+    {
+        initTimer = -1f;
+        IsInitialized = true;
+        listener?.OnSdkInitialized();
+    }
+
+    private void FinishLoad(AdSlot slot)
+    {
+        int i = (int)slot;
+        loadTimers[i] = -1f;
+        string? error = !IsInitialized ? ErrorNotInitialized
+            : !network.IsReachable ? ErrorNetwork
+            : failingUnits.Contains(loadingUnits[i] ?? string.Empty) ? ErrorInvalidUnit
+            : fills[i] == AdFill.NoFill ? ErrorNoFill
+            : null;
+        if (error is not null)
+        {
+            Recorder.Record("LoadFailed", slot + "," + error);
+            listener?.OnAdLoadFailed(slot, error);
+            return;
+        }
+
+        loaded[i] = true;
+        if (slot == AdSlot.Banner)
+        {
+            bannerPaid = false;
+        }
+
+        listener?.OnAdLoaded(slot);
+        if (slot == AdSlot.Banner)
+        {
+            PayBanner();
+        }
+    }
+
+    private void PayBanner()
+    {
+        if (IsBannerShown && !bannerPaid)
+        {
+            bannerPaid = true;
+            listener?.OnRevenuePaid(AdSlot.Banner, Impression(AdSlot.Banner, "banner"));
+        }
+    }
+
+    private void Close(AdVideo ad, bool watched)
     {
         Current = null;
-        var reward = pendingReward;
-        pendingReward = null;
-        Recorder.Record(watched ? "Watched" : "Skipped", video.Placement);
-        if (watched && video.IsRewarded && reward is not null)
+        Recorder.Record(watched ? "Watched" : "Skipped", ad.Placement);
+        if (watched && ad.IsRewarded)
         {
-            analytics?.LogEvent("watch_video", new Dictionary<string, object> { ["placement"] = video.Placement });
-            try
-            {
-                reward(1);
-            }
-            catch (Exception e)
-            {
-                // A faulty reward handler must not leave the ad stuck on screen.
-                Log.Error("Ads: reward handler for " + video.Placement + " failed: " + e.Message);
-            }
+            listener?.OnRewardReceived(ad.Slot);
         }
 
-        Closed?.Invoke(video);
+        listener?.OnAdHidden(ad.Slot);
     }
 
-    private void LogEvent(bool isAutoLog, string name)
+    private ImpressionData Impression(AdSlot slot, string placement) => new()
     {
-        if (isAutoLog)
+        CountryCode = "ZZ",
+        NetworkName = "LocalSimulator",
+        AdUnitIdentifier = loadingUnits[(int)slot] ?? string.Empty,
+        Placement = placement,
+        Revenue = slot switch
         {
-            analytics?.LogEvent(name);
-        }
-    }
+            AdSlot.Rewarded or AdSlot.RewardedInterstitial => RewardedRevenue,
+            AdSlot.Banner => BannerRevenue,
+            _ => InterstitialRevenue,
+        },
+        AdFormat = slot switch
+        {
+            AdSlot.Rewarded or AdSlot.RewardedInterstitial => "video_reward",
+            AdSlot.Banner => "banner",
+            _ => "interstitial",
+        },
+    };
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"AdSimulator(init {IsInitialized}, current {Current?.Placement ?? "none"})");
 }

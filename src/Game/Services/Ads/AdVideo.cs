@@ -1,23 +1,26 @@
 namespace Game.Services.Ads;
 
-/// <summary>One placeholder advertisement on screen: a rewarded video or an interstitial.</summary>
+/// <summary>One placeholder advertisement on screen: a rewarded video, an interstitial card or an app-open ad.</summary>
 public sealed class AdVideo
 {
-    internal AdVideo(string placement, float duration, bool isRewarded, float skippableAfter)
+    internal AdVideo(AdSlot slot, string placement, float duration, float skippableAfter)
     {
+        Slot = slot;
         Placement = placement;
         Duration = duration;
-        IsRewarded = isRewarded;
         SkippableAfter = skippableAfter;
     }
+
+    public AdSlot Slot { get; }
 
     public string Placement { get; }
 
     public float Duration { get; }
 
-    public bool IsRewarded { get; }
+    /// <summary>Pays a reward when watched to the end.</summary>
+    public bool IsRewarded => Slot is AdSlot.Rewarded or AdSlot.RewardedInterstitial;
 
-    /// <summary>Real seconds before the skip button appears.</summary>
+    /// <summary>Real seconds before the skip (or close) button appears.</summary>
     public float SkippableAfter { get; }
 
     public float Elapsed { get; internal set; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.UI;
+using Game.Audio;
 
 namespace Game.UI.Kit;
 
@@ -46,7 +47,7 @@ public static class UiKit
     }
 
     /// <summary>A chunky rounded button with a darker rim and a label; the label's node is named "Label".</summary>
-    private static void PlayClick() => Game.Flow.GameManager.Instance?.Sound.PlayUi(Game.Meta.Sound.UiSound.Click);
+    private static void PlayClick() => Game.Flow.GameManager.Instance?.Sound.PlayUi(Game.Audio.UiSound.Click);
 
     public static Button Button(UiNode parent, string label, UiColor color, UiColor rim, Vector2 size, float fontSize = UiTheme.BodySize, string name = "Button")
     {

@@ -3,7 +3,7 @@ using Engine.UI;
 using Game.Services.Ads;
 using Game.UI.Kit;
 
-namespace Game.UI;
+namespace Game.UI.Screens;
 
 /// <summary>The simulated advertisement: a placeholder film with a progress bar, seconds left and a skip button.</summary>
 public sealed class AdVideoCanvas : UICanvas
@@ -42,10 +42,9 @@ public sealed class AdVideoCanvas : UICanvas
 
     public Button BtnSkip { get; }
 
-    /// <summary>Follows the simulator: shown while an advertisement plays.</summary>
+    /// <summary>Follows the simulator (ticked with the services): shown while an advertisement plays.</summary>
     public void Sync(float unscaledDeltaTime)
     {
-        ads.Tick(unscaledDeltaTime);
         var video = ads.Current;
         if (video is null)
         {

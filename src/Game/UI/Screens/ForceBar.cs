@@ -1,7 +1,7 @@
 using Engine.UI;
 using Game.UI.Kit;
 
-namespace Game.UI;
+namespace Game.UI.Screens;
 
 /// <summary>The win screen's multiplier bar: a marker swings over five cells [2, 4, 6, 4, 2] until frozen.</summary>
 public sealed class ForceBar

@@ -1,7 +1,7 @@
 using Engine.UI;
 using Game.UI.Kit;
 
-namespace Game.UI;
+namespace Game.UI.Screens;
 
 /// <summary>A row of key slot icons: the first k full, with k the held keys capped to the slot count.</summary>
 public sealed class KeySlots

@@ -4,7 +4,7 @@ using Engine.UI;
 using Game.Common;
 using Game.UI.Kit;
 
-namespace Game.UI;
+namespace Game.UI.Screens;
 
 /// <summary>A hand that traces a path on screen, looping every two seconds, until the movement stick moves.</summary>
 public sealed class PathHand

@@ -1,7 +1,7 @@
 using Engine.UI;
 using Game.UI.Kit;
 
-namespace Game.UI;
+namespace Game.UI.Screens;
 
 /// <summary>
 /// What lies over the play view under the screens: the seeker lens with its strike flash, the red damage

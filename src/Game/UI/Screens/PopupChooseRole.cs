@@ -2,9 +2,10 @@ using Engine.UI;
 using Game.Characters;
 using Game.Flow;
 using Game.Flow.States;
+using Game.PlayerData;
 using Game.UI.Kit;
 
-namespace Game.UI;
+namespace Game.UI.Screens;
 
 /// <summary>
 /// The role choice: three distinct roles (Gorrow and the hiders) for a rewarded video each, or "No, thanks"

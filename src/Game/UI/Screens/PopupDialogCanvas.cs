@@ -1,7 +1,7 @@
 using Engine.UI;
 using Game.UI.Kit;
 
-namespace Game.UI;
+namespace Game.UI.Screens;
 
 /// <summary>The short message overlay ("No Video!", "No Internet!") with one OK button.</summary>
 public sealed class PopupDialogCanvas : UICanvasPopup

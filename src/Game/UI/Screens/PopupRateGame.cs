@@ -1,7 +1,7 @@
 using Engine.UI;
 using Game.UI.Kit;
 
-namespace Game.UI;
+namespace Game.UI.Screens;
 
 /// <summary>The rating prompt: five stars and "Later". Any answer closes it; it is offered once per install.</summary>
 public sealed class PopupRateGame : UICanvasPopup

@@ -2,7 +2,7 @@ using Engine.UI;
 using Game.Characters;
 using Game.UI.Kit;
 
-namespace Game.UI;
+namespace Game.UI.Screens;
 
 /// <summary>One card of the role choice: the role's picture on its colour, its name and a video badge.</summary>
 public sealed class RoleChooserItem

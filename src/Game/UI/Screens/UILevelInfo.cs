@@ -6,7 +6,7 @@ using Game.Common;
 using Game.Flow.States;
 using Game.UI.Kit;
 
-namespace Game.UI;
+namespace Game.UI.Screens;
 
 /// <summary>
 /// The in-play panel: the clock (red and pulsing under 10 s), the seeker and hider counts with the share

@@ -4,7 +4,7 @@ using Engine.UI;
 using Game.Flow;
 using Game.UI.Kit;
 
-namespace Game.UI;
+namespace Game.UI.Screens;
 
 /// <summary>
 /// The first level's how-to-play screen: the controls and a tracing hand. Any key, click or touch that
@@ -14,7 +14,6 @@ public sealed class UITutorials : UICanvas
 {
     public const string ShowTutsKey = "ShowTuts";
 
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
     private readonly Text pressHint;
     private readonly PathHand hand;
@@ -70,12 +69,9 @@ public sealed class UITutorials : UICanvas
     /// <summary>Whether any key, click or touch started this frame.</summary>
     public static bool AnyInputStarted(InputState input)
     {
-        for (int i = 0; i < AllKeys.Length; i++)
+        if (input.AnyKeyPressed() || input.AnyGamepadButtonPressed())
         {
-            if (AllKeys[i] != Key.None && input.WasKeyPressed(AllKeys[i]))
-            {
-                return true;
-            }
+            return true;
         }
 
         int n = input.PointerCount;

@@ -1,7 +1,7 @@
 using Engine.UI;
 using Game.UI.Kit;
 
-namespace Game.UI;
+namespace Game.UI.Screens;
 
 /// <summary>The cover shown while a level scene loads: warm backdrop, title and bouncing dots.</summary>
 public sealed class UiLoading : UICanvas

@@ -1,7 +1,8 @@
 using Engine.UI;
+using Game.PlayerData;
 using Game.UI.Kit;
 
-namespace Game.UI;
+namespace Game.UI.Screens;
 
 /// <summary>
 /// The lose screen: a revive offer for 10 s (free on the first level, a video afterwards) and retry. The

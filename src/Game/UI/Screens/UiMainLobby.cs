@@ -1,7 +1,8 @@
 using Engine.UI;
+using Game.PlayerData;
 using Game.UI.Kit;
 
-namespace Game.UI;
+namespace Game.UI.Screens;
 
 /// <summary>The lobby: the level number, the keys toward the next chest, play and the menu.</summary>
 public sealed class UiMainLobby : UICanvas

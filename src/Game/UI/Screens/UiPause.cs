@@ -1,28 +1,52 @@
 using Engine.UI;
+using Game.Meta.Settings;
+using Game.PlayerData;
 using Game.UI.Kit;
 
-namespace Game.UI;
+namespace Game.UI.Screens;
 
-/// <summary>The menu popup: sound and music switches; during play it pauses the game until closed.</summary>
+/// <summary>
+/// The menu popup: sound and music, how the view turns, its sensitivity and invert-Y; during play it pauses
+/// the game until closed and offers the way back to the lobby; quitting closes the game.
+/// </summary>
 public sealed class UiPause : UICanvasPopup
 {
+    private static readonly UiColor Blue = UiColor.FromBytes(50, 120, 200);
+
     private readonly Text soundLabel;
     private readonly Text musicLabel;
+    private readonly Text turnLabel;
+    private readonly Text invertLabel;
     private bool pausedGame;
 
     public UiPause(UiContext context)
         : base(context, "UiPause")
     {
-        var panel = UiKit.Panel(Content, UiTheme.Cream).Anchor(0.5f, 0.5f).Sized(700f, 620f);
-        Title = UiKit.Label(panel, "Paused", UiTheme.HeadingSize, UiTheme.Ink, name: "Title").Anchor(0.5f, 1f).Sized(600f, 90f).At(0f, -36f);
-        BtnSound = UiKit.Button(panel, "Sound: On", UiTheme.Sky, UiColor.FromBytes(50, 120, 200), new(440f, 100f), name: "BtnSound").Anchor(0.5f, 1f).At(0f, -160f);
+        var panel = UiKit.Panel(Content, UiTheme.Cream).Anchor(0.5f, 0.5f).Sized(760f, 960f);
+        Title = UiKit.Label(panel, "Paused", UiTheme.HeadingSize, UiTheme.Ink, name: "Title").Anchor(0.5f, 1f).Sized(600f, 90f).At(0f, -30f);
+        BtnSound = UiKit.Button(panel, "Sound: On", UiTheme.Sky, Blue, new(320f, 96f), 36f, name: "BtnSound").Anchor(0.5f, 1f).At(-170f, -150f);
         soundLabel = (Text)BtnSound.Find("Label")!;
-        BtnMusic = UiKit.Button(panel, "Music: On", UiTheme.Sky, UiColor.FromBytes(50, 120, 200), new(440f, 100f), name: "BtnMusic").Anchor(0.5f, 1f).At(0f, -290f);
+        BtnMusic = UiKit.Button(panel, "Music: On", UiTheme.Sky, Blue, new(320f, 96f), 36f, name: "BtnMusic").Anchor(0.5f, 1f).At(170f, -150f);
         musicLabel = (Text)BtnMusic.Find("Label")!;
-        BtnResume = UiKit.Button(panel, "Resume", UiTheme.Green, UiTheme.GreenDeep, new(440f, 110f), name: "BtnResume").Anchor(0.5f, 0f).At(0f, 40f);
+        BtnTurn = UiKit.Button(panel, "Turn: Mouse", UiTheme.Sky, Blue, new(660f, 96f), 36f, name: "BtnTurn").Anchor(0.5f, 1f).At(0f, -266f);
+        turnLabel = (Text)BtnTurn.Find("Label")!;
+        BtnSlower = UiKit.Button(panel, "-", UiTheme.Orange, UiTheme.OrangeDeep, new(110f, 96f), UiTheme.HeadingSize, name: "BtnSlower").Anchor(0.5f, 1f).At(-275f, -382f);
+        Sensitivity = UiKit.Label(panel, "Sensitivity 1.00", 36f, UiTheme.Ink, name: "Sensitivity").Anchor(0.5f, 1f).Sized(420f, 96f).At(0f, -382f);
+        BtnFaster = UiKit.Button(panel, "+", UiTheme.Orange, UiTheme.OrangeDeep, new(110f, 96f), UiTheme.HeadingSize, name: "BtnFaster").Anchor(0.5f, 1f).At(275f, -382f);
+        BtnInvert = UiKit.Button(panel, "Invert Y: Off", UiTheme.Sky, Blue, new(660f, 96f), 36f, name: "BtnInvert").Anchor(0.5f, 1f).At(0f, -498f);
+        invertLabel = (Text)BtnInvert.Find("Label")!;
+        BtnResume = UiKit.Button(panel, "Resume", UiTheme.Green, UiTheme.GreenDeep, new(660f, 110f), name: "BtnResume").Anchor(0.5f, 0f).At(0f, 170f);
+        BtnLobby = UiKit.Button(panel, "Lobby", UiTheme.Purple, UiColor.FromBytes(110, 60, 190), new(320f, 96f), 36f, name: "BtnLobby").Anchor(0.5f, 0f).At(-170f, 40f);
+        BtnQuit = UiKit.Button(panel, "Quit", UiTheme.Red, UiColor.FromBytes(180, 40, 40), new(320f, 96f), 36f, name: "BtnQuit").Anchor(0.5f, 0f).At(170f, 40f);
         BtnSound.Clicked += () => Flip(sound: true);
         BtnMusic.Clicked += () => Flip(sound: false);
+        BtnTurn.Clicked += () => Change(c => c.DragToTurn = !c.DragToTurn);
+        BtnSlower.Clicked += () => Change(c => c.Sensitivity -= ControlSettings.SensitivityStep);
+        BtnFaster.Clicked += () => Change(c => c.Sensitivity += ControlSettings.SensitivityStep);
+        BtnInvert.Clicked += () => Change(c => c.InvertY = !c.InvertY);
         BtnResume.Clicked += () => Show(false, true);
+        BtnLobby.Clicked += BackToLobby;
+        BtnQuit.Clicked += () => Context.Quit?.Invoke();
         Root.DefaultButton = BtnResume;
     }
 
@@ -32,12 +56,30 @@ public sealed class UiPause : UICanvasPopup
 
     public Button BtnMusic { get; }
 
+    public Button BtnTurn { get; }
+
+    public Button BtnSlower { get; }
+
+    public Text Sensitivity { get; }
+
+    public Button BtnFaster { get; }
+
+    public Button BtnInvert { get; }
+
     public Button BtnResume { get; }
+
+    /// <summary>Leaves the level being played for the lobby of the same level (shown only as a pause).</summary>
+    public Button BtnLobby { get; }
+
+    /// <summary>Closes the game (shown only where there is a window to close).</summary>
+    public Button BtnQuit { get; }
 
     /// <summary>Opens as a pause (time stops) or as the lobby's menu.</summary>
     public void Open(bool pauseGame)
     {
         Title.Value = pauseGame ? "Paused" : "Menu";
+        BtnLobby.SetActive(pauseGame);
+        BtnQuit.SetActive(Context.Quit is not null);
         Refresh();
         Show(true, true);
         var gm = UiContext.Game;
@@ -55,6 +97,17 @@ public sealed class UiPause : UICanvasPopup
         {
             pausedGame = false;
             UiContext.Game?.Resume();
+        }
+    }
+
+    private void BackToLobby()
+    {
+        Show(false, true);
+        var gm = UiContext.Game;
+        if (gm is not null && !gm.IsLevelLoading)
+        {
+            // The level record is unchanged, so the same level loads and its lobby opens.
+            gm.LoadLevel();
         }
     }
 
@@ -79,10 +132,25 @@ public sealed class UiPause : UICanvasPopup
         Refresh();
     }
 
+    private void Change(Action<ControlSettings> change)
+    {
+        if (UiContext.Game?.Controls is { } controls)
+        {
+            change(controls);
+        }
+
+        Refresh();
+    }
+
     private void Refresh()
     {
-        var data = UiContext.Game?.PlayerDataManager;
+        var gm = UiContext.Game;
+        var data = gm?.PlayerDataManager;
         soundLabel.Value = "Sound: " + (data?.GetSoundSetting() ?? true ? "On" : "Off");
         musicLabel.Value = "Music: " + (data?.GetMusicSetting() ?? true ? "On" : "Off");
+        var controls = gm?.Controls;
+        turnLabel.Value = controls is { DragToTurn: true } ? "Turn: Drag outside buttons" : "Turn: Mouse";
+        Sensitivity.Value = "Sensitivity " + (controls?.Sensitivity ?? 1f).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        invertLabel.Value = "Invert Y: " + (controls is { InvertY: true } ? "On" : "Off");
     }
 }

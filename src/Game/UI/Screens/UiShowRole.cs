@@ -1,9 +1,10 @@
 using Engine.UI;
+using Game.Audio;
 using Game.Characters;
 using Game.Common;
 using Game.UI.Kit;
 
-namespace Game.UI;
+namespace Game.UI.Screens;
 
 /// <summary>The role announcement: the player's role on its colour, with its picture and the side's goal.</summary>
 public sealed class UiShowRole : UICanvas
@@ -52,7 +53,7 @@ public sealed class UiShowRole : UICanvas
         imgBackground.Color = colour;
         txtRole.Value = RoleLooks.Name(r);
         txtGoal.Value = EnumUti.IsGorrow(r) ? "Find and catch every hider!" : "Hide and stay alive until time runs out!";
-        UiContext.Game?.Sound.PlayUi(EnumUti.IsGorrow(r) ? Game.Meta.Sound.UiSound.StartSeeker : Game.Meta.Sound.UiSound.StartHider);
+        UiContext.Game?.Sound.PlayUi(EnumUti.IsGorrow(r) ? Game.Audio.UiSound.StartSeeker : Game.Audio.UiSound.StartHider);
         time = 0f;
         if (r == Role.Gorrow)
         {

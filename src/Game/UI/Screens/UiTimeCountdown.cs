@@ -1,8 +1,9 @@
 using System.Globalization;
 using Engine.UI;
+using Game.Audio;
 using Game.UI.Kit;
 
-namespace Game.UI;
+namespace Game.UI.Screens;
 
 /// <summary>"Starting in" 3, 2, 1: one step per scaled second, then it hides itself.</summary>
 public sealed class UiTimeCountdown : UICanvas
@@ -39,7 +40,7 @@ public sealed class UiTimeCountdown : UICanvas
         Show(true, true);
         txtTitle.Value = "Starting in";
         ring.Scale = new(1.25f, 1.25f);
-        UiContext.Game?.Sound.PlayUi(Game.Meta.Sound.UiSound.CountdownBeep);
+        UiContext.Game?.Sound.PlayUi(Game.Audio.UiSound.CountdownBeep);
     }
 
     protected override void OnTick(float deltaTime, float unscaledDeltaTime)
@@ -58,7 +59,7 @@ public sealed class UiTimeCountdown : UICanvas
         time = 0f;
         indexTime = Math.Max(indexTime - 1, 0);
         txtTime.Value = indexTime.ToString(CultureInfo.InvariantCulture);
-        UiContext.Game?.Sound.PlayUi(indexTime == 0 ? Game.Meta.Sound.UiSound.CountdownGo : Game.Meta.Sound.UiSound.CountdownBeep);
+        UiContext.Game?.Sound.PlayUi(indexTime == 0 ? Game.Audio.UiSound.CountdownGo : Game.Audio.UiSound.CountdownBeep);
         if (indexTime == 0)
         {
             Show(false, true);

@@ -2,9 +2,10 @@ using System.Numerics;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Flow;
+using Game.PlayerData;
 using Game.UI.Kit;
 
-namespace Game.UI;
+namespace Game.UI.Screens;
 
 /// <summary>The top bar: the coin count that counts up when coins arrive, and the key row that slides in on a key.</summary>
 public sealed class UiTop

@@ -1,9 +1,10 @@
 using System.Globalization;
 using Engine.UI;
 using Game.Flow;
+using Game.PlayerData;
 using Game.UI.Kit;
 
-namespace Game.UI;
+namespace Game.UI.Screens;
 
 /// <summary>
 /// The win screen: collect the coins, or watch a video for the coins times the value under the swinging

@@ -1,7 +1,7 @@
 using Engine.UI;
 using Game.UI.Kit;
 
-namespace Game.UI;
+namespace Game.UI.Screens;
 
 /// <summary>The modal waiting overlay while a video is fetched; it gives up after its time-out (real seconds).</summary>
 public sealed class WaitingCanvas : UICanvas

@@ -1,0 +1,29 @@
+using Game.Audio;
+using Game.Flow;
+using Game.Meta;
+
+namespace Game.Audio;
+
+public interface ISoundManager
+{
+    void PlaySound(GameSound sound);
+
+    void StopSound(GameSound sound);
+
+    void PlayResult(LevelResult result);
+
+    /// <summary>Buttons, confirmations, countdown beeps and announcements.</summary>
+    void PlayUi(UiSound sound);
+
+    /// <summary>A pickup was collected by the player.</summary>
+    void PlayCollectible(TypeSoundIngame sound);
+
+    /// <summary>A device or world sound, flat on the effects source.</summary>
+    void PlayOther(Other sound);
+
+    /// <summary>Applies the effects switch at once (sounds already playing included); saving it is the caller's.</summary>
+    void SettingFxSound(bool isOn);
+
+    /// <summary>Applies the music switch at once; saving it is the caller's.</summary>
+    void SettingMusic(bool isOn);
+}

@@ -1,7 +1,0 @@
-namespace Game.Characters;
-
-/// <summary>Makes the inventory a character owns from its creation on.</summary>
-public interface ICollectorFactory
-{
-    ICollector CreateCollector(Character owner);
-}

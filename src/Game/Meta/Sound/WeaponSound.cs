@@ -1,6 +1,0 @@
-using Engine.Audio;
-
-namespace Game.Meta.Sound;
-
-/// <summary>A role's attack: the swing plays as the attack starts, the hit when it lands.</summary>
-public sealed record WeaponSound(AudioClip Swing, AudioClip Hit);
