@@ -180,7 +180,8 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
     /// <summary>The level's key drop. Keys come from the collectible pool, which levels do not have yet, so none is made.</summary>
     public Transform? SpawnKey(Vector3 position)
     {
-        Log.Warning("Level " + GameObject.Scene.Name + ": a key was granted at " + position + " but no collectible pool makes keys yet");
+        // Nothing a player or a level designer can act on: the drop waits for the collectible pool to exist.
+        Log.Debug("Level " + GameObject.Scene.Name + ": a key was granted at " + position + " but no collectible pool makes keys yet");
         return null;
     }
 

@@ -202,6 +202,21 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void AnAgentParkedOffTheMeshAndMovedOnBeforeAnyRequestWarnsNothing()
+    {
+        var w = new NavWorld(NavTestLevel.Bake(NavTestLevel.Floor(20, 20)));
+        using var cap = Log.Capture();
+        var agent = w.Agent(new Vector3(100, 0, 0));
+        agent.Enabled = false;
+        Assert.False(agent.Warp(new Vector3(1, 0, 1)));
+        agent.Enabled = true;
+        agent.Transform.Position = new Vector3(1, 0, 1);
+
+        Assert.True(agent.SetDestination(Vector3.Zero));
+        Assert.Equal(0, cap.Count(LogLevel.Warning));
+    }
+
+    [Fact]
     public void DisablingDropsThePathAndANewMeshPlacesTheAgentAgain()
     {
         var w = new NavWorld(NavTestLevel.Bake(NavTestLevel.Floor(20, 20)));
