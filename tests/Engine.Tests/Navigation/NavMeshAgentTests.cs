@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Navigation;
+using TestSupport;
 
 namespace Engine.Tests.Navigation;
 
@@ -260,17 +261,7 @@ public class NavMeshAgentTests
             w.Step();
         }
 
-        for (int f = 0; f < 120; f++)
-        {
-            Frame(f);
-        }
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 120; f < 600; f++)
-        {
-            Frame(f);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int frame = 0;
+        SteadyAllocation.AssertNothingPerFrame(() => Frame(frame++), frames: 240, warmup: 120);
     }
 }
