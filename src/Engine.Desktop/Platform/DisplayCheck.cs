@@ -34,7 +34,9 @@ public static unsafe class DisplayCheck
         if (string.IsNullOrEmpty(display))
         {
             // The window library here speaks X11 only; a Wayland session serves it through XWayland's DISPLAY.
-            return NoDisplay;
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? NoDisplay
+                : "no display: the window needs X11; enable XWayland so DISPLAY is set, or run with --headless";
         }
 
         using var noise = NativeStderrCapture.Begin("display check");
