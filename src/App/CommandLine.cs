@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Engine.Rendering;
 
 namespace App;
 
@@ -35,6 +36,10 @@ public sealed class CommandLine
         new("--showcase-intro", null, "the same yard from the intro's overview"),
         new("--demo", null, "the renderer's showcase scene"),
         new("--bench-render", null, "frames per second of the showcase scene, then quit"),
+        new("--bench-render-level", "F|N", "frames per second of a level with its cast, at the --graphics preset, then quit"),
+        new("--bench-reference", null, "with --bench-render-level: bare raylib drawing the same meshes"),
+        new("--bench-characters", "N", "with --bench-render-level: N characters instead of the level's cast"),
+        new("--graphics", "low|medium|high", "quality preset (saved for later starts)"),
         new("--version", null, "print the game's version and quit"),
         new("--help", null, "this text (also -h)"),
     };
@@ -42,19 +47,20 @@ public sealed class CommandLine
     /// <summary>Flags that replace the game with a tool or another scene; at most one may be given.</summary>
     private static readonly string[] Modes =
     {
-        "--check-content", "--screens-shots", "--preview-level", "--showcase", "--showcase-intro", "--demo", "--bench-render",
+        "--check-content", "--screens-shots", "--preview-level", "--showcase", "--showcase-intro", "--demo", "--bench-render", "--bench-render-level",
     };
 
     /// <summary>Flags that steer a game being played, meaningless beside a mode.</summary>
     private static readonly string[] PlayOnly = { "--autoplay", "--levels", "--level", "--memory-report" };
 
     /// <summary>Modes that draw no single scene to capture with --screenshot.</summary>
-    private static readonly string[] NoScreenshot = { "--check-content", "--screens-shots", "--bench-render" };
+    private static readonly string[] NoScreenshot = { "--check-content", "--screens-shots", "--bench-render", "--bench-render-level" };
 
     /// <summary>Flags that need a window.</summary>
     private static readonly string[] WindowOnly =
     {
         "--screenshot", "--screenshot-frame", "--no-vsync", "--screens-shots", "--preview-level", "--showcase", "--showcase-intro", "--demo", "--bench-render",
+        "--bench-render-level", "--bench-reference", "--bench-characters", "--graphics",
     };
 
     private readonly HashSet<string> given = new(StringComparer.Ordinal);
@@ -93,6 +99,18 @@ public sealed class CommandLine
 
     public bool NoVsync { get; private set; }
 
+    /// <summary>A level file (or its index in play order) whose render cost to measure with its cast.</summary>
+    public string? BenchRenderLevel { get; private set; }
+
+    /// <summary>With --bench-render-level: draw with bare raylib instead of the game's renderer.</summary>
+    public bool BenchReference { get; private set; }
+
+    /// <summary>With --bench-render-level: this many characters instead of the level's own cast.</summary>
+    public int? BenchCharacters { get; private set; }
+
+    /// <summary>A quality preset to use (and save) instead of the saved or detected one.</summary>
+    public GraphicsPreset? Graphics { get; private set; }
+
     /// <summary>With --autoplay: a memory line after each finished level, for the soak script.</summary>
     public bool MemoryReport { get; private set; }
 
@@ -124,7 +142,7 @@ public sealed class CommandLine
             foreach (var flag in Flags)
             {
                 string left = flag.Value is null ? flag.Name : flag.Name + " " + flag.Value;
-                text.Append("  ").Append(left.PadRight(24)).Append(flag.Help).Append('\n');
+                text.Append("  ").Append(left.PadRight(28)).Append(flag.Help).Append('\n');
             }
 
             text.Append("Exit codes: 0 normal quit, 1 failure (told in the log), 2 bad command line, 3 autoplay stalled.");
@@ -206,6 +224,17 @@ public sealed class CommandLine
             case "--screens-shots": ScreensShots = value; break;
             case "--data-dir": DataDir = value; break;
             case "--screenshot": ScreenshotPath = value; break;
+            case "--bench-render-level": BenchRenderLevel = value; break;
+            case "--bench-reference": BenchReference = true; break;
+            case "--bench-characters": return PositiveInt(name, value, n => BenchCharacters = n);
+            case "--graphics":
+                if (!Enum.TryParse(value, ignoreCase: true, out GraphicsPreset preset) || preset == GraphicsPreset.Custom || int.TryParse(value, out _))
+                {
+                    return "--graphics needs low, medium or high, got '" + value + "'";
+                }
+
+                Graphics = preset;
+                break;
             case "--frames": return PositiveInt(name, value, n => Frames = n);
             case "--levels": return PositiveInt(name, value, n => Levels = n);
             case "--level": return PositiveInt(name, value, n => StartLevel = n);
@@ -281,6 +310,14 @@ public sealed class CommandLine
         if (given.Contains("--screenshot-frame") && ScreenshotPath is null)
         {
             return "--screenshot-frame works only with --screenshot";
+        }
+
+        foreach (string needsBench in new[] { "--bench-reference", "--bench-characters" })
+        {
+            if (given.Contains(needsBench) && BenchRenderLevel is null)
+            {
+                return needsBench + " works only with --bench-render-level";
+            }
         }
 
         foreach (string needsBot in new[] { "--levels", "--memory-report" })

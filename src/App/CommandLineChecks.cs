@@ -22,23 +22,29 @@ public static class CommandLineChecks
             }
         }
 
-        if (options.PreviewLevel is { } preview)
-        {
-            bool isIndex = int.TryParse(preview, out int index);
-            if (isIndex && (index < 0 || index >= files.Count))
-            {
-                return "--preview-level " + preview + " is not a level number; give 0 to " + (files.Count - 1) + " or a level file";
-            }
+        // The data folder only has to exist: the game plays on (and says so) when it is read-only or full.
+        return LevelFileOrNumber("--preview-level", options.PreviewLevel, files)
+            ?? LevelFileOrNumber("--bench-render-level", options.BenchRenderLevel, files)
+            ?? Folder("--data-dir", options.DataDir, probeWrite: false)
+            ?? Folder("--screens-shots", options.ScreensShots, probeWrite: true)
+            ?? ScreenshotFile(options.ScreenshotPath);
+    }
 
-            if (!isIndex && !File.Exists(preview))
-            {
-                return "--preview-level " + preview + ": no such file";
-            }
+    /// <summary>A level named by its number in play order, or a level file that exists.</summary>
+    private static string? LevelFileOrNumber(string flag, string? value, List<string> files)
+    {
+        if (value is null)
+        {
+            return null;
         }
 
-        return WritableFolder("--data-dir", options.DataDir)
-            ?? WritableFolder("--screens-shots", options.ScreensShots)
-            ?? ScreenshotFile(options.ScreenshotPath);
+        bool isIndex = int.TryParse(value, out int index);
+        if (isIndex && (index < 0 || index >= files.Count))
+        {
+            return flag + " " + value + " is not a level number; give 0 to " + (files.Count - 1) + " or a level file";
+        }
+
+        return !isIndex && !File.Exists(value) ? flag + " " + value + ": no such file" : null;
     }
 
     private static int CountNormalLevels(List<string> files)
@@ -73,11 +79,11 @@ public static class CommandLineChecks
         }
 
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        return folder is null ? null : WritableFolder("--screenshot", folder, path);
+        return folder is null ? null : Folder("--screenshot", folder, probeWrite: true, path);
     }
 
-    /// <summary>Makes the folder if needed and proves a file can be written there.</summary>
-    private static string? WritableFolder(string flag, string? folder, string? shown = null)
+    /// <summary>Makes the folder if needed and, for pictures asked for, proves a file can be written there.</summary>
+    private static string? Folder(string flag, string? folder, bool probeWrite, string? shown = null)
     {
         if (folder is null)
         {
@@ -93,6 +99,11 @@ public static class CommandLineChecks
         try
         {
             Directory.CreateDirectory(folder);
+            if (!probeWrite)
+            {
+                return null;
+            }
+
             string probe = Path.Combine(folder, ".write-test-" + Environment.ProcessId);
             File.WriteAllBytes(probe, Array.Empty<byte>());
             File.Delete(probe);

@@ -8,6 +8,7 @@ using Engine.Desktop.Platform;
 using Engine.Desktop.Ui;
 using Engine.Diagnostics;
 using Engine.Input;
+using Engine.Rendering;
 using Engine.Storage;
 using Engine.UI;
 using Game;
@@ -29,7 +30,10 @@ public static class Program
 {
     private const float HeadlessFrameSeconds = 1f / 60f;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, null);
+
+    /// <summary>Runs the game like <see cref="Main"/>, asking <paramref name="probe"/> after every windowed frame (window tests).</summary>
+    public static int Run(string[] args, FrameProbe? probe)
     {
         var options = CommandLine.Parse(args, out string? error);
         string contentFolder = Path.Combine(AppContext.BaseDirectory, "Content");
@@ -63,7 +67,7 @@ public static class Program
 
         try
         {
-            return RunWithCrashReporter(options, contentFolder);
+            return RunWithCrashReporter(options, contentFolder, probe);
         }
         finally
         {
@@ -72,7 +76,7 @@ public static class Program
         }
     }
 
-    private static int RunWithCrashReporter(CommandLine options, string contentFolder)
+    private static int RunWithCrashReporter(CommandLine options, string contentFolder, FrameProbe? probe)
     {
         if (options.CheckContent)
         {
@@ -95,7 +99,7 @@ public static class Program
                 return DesktopHost.NoWindowExitCode;
             }
 
-            return RunTool(options) ?? RunGame(options, paths);
+            return RunTool(options) ?? RunGame(options, paths, probe);
         }
 #pragma warning disable CA1031 // The last resort: whatever went wrong is reported and the exit code says so.
         catch (Exception e)
@@ -147,6 +151,11 @@ public static class Program
             return Tools.LevelPreview.Run(options.PreviewLevel, WindowOptions(options), options.Seed);
         }
 
+        if (options.BenchRenderLevel is not null)
+        {
+            return Tools.LevelRenderBench.Run(options, WindowOptions(options));
+        }
+
         if (options.BenchRender)
         {
             return RenderBenchmark.Run(options.Frames ?? 300);
@@ -155,14 +164,14 @@ public static class Program
         return null;
     }
 
-    private static int RunGame(CommandLine options, DataPaths paths)
+    private static int RunGame(CommandLine options, DataPaths paths, FrameProbe? probe)
     {
         using var store = SqliteKeyValueStore.Open(paths.StoreFile, SystemClock.Instance);
-        return Run(options, store, paths.Root);
+        return Run(options, store, paths.Root, probe);
     }
 
     /// <summary>The window switches of the command line, for every scene that opens one.</summary>
-    private static DesktopHostOptions WindowOptions(CommandLine options) => new()
+    internal static DesktopHostOptions WindowOptions(CommandLine options) => new()
     {
         Title = GameVersion.Title,
         VSync = !options.NoVsync,
@@ -173,7 +182,7 @@ public static class Program
         MaxFrames = options.Frames ?? 0,
     };
 
-    private static int Run(CommandLine options, IKeyValueStore store, string dataDir)
+    private static int Run(CommandLine options, IKeyValueStore store, string dataDir, FrameProbe? probe)
     {
         if (options.Demo)
         {
@@ -231,6 +240,7 @@ public static class Program
         if (windowed)
         {
             var host = WindowOptions(options);
+            ApplyGraphics(world, store, options, host);
             var ui = world.GetSystem<UiSystem>()!;
             // Textures go to the GPU, so the UI renderer is made on the first frame, once the window exists.
             UiRenderer? uiRenderer = null;
@@ -246,7 +256,7 @@ public static class Program
             };
             bool quit = false;
             screens.Context.Quit = () => quit = true;
-            host.ShouldQuit = () => quit || bot is { IsFinished: true };
+            host.ShouldQuit = () => quit || bot is { IsFinished: true } || probe?.Invoke(world, screens) == true;
 
             int code = DesktopHost.Run(world, host);
             if (bot is { IsFinished: true })
@@ -269,6 +279,24 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>The preset from the command line (saved), else the saved settings, else one picked on this first start.</summary>
+    private static void ApplyGraphics(World world, IKeyValueStore store, CommandLine options, DesktopHostOptions host)
+    {
+        var graphics = new GraphicsSettingsStore(store);
+        GraphicsSettings? settings = options.Graphics is { } preset ? GraphicsSettings.ForPreset(preset) : graphics.Load();
+        if (options.Graphics is not null)
+        {
+            graphics.Save(settings!);
+        }
+
+        if (settings is null)
+        {
+            host.GraphicsPicked = graphics.Save;
+        }
+
+        RenderScene.Of(world).Graphics = settings ?? GraphicsSettings.Medium;
     }
 
     /// <summary>The shipped service settings with the data folder's own file laid over them; problems are logged.</summary>

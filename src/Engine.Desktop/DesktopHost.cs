@@ -24,7 +24,7 @@ public static class DesktopHost
     public static int Run(World world, DesktopHostOptions options)
     {
         ConfigFlags flags = ConfigFlags.ResizableWindow;
-        if (options.Msaa)
+        if (options.Msaa && !options.BareReference && RenderScene.Of(world).Graphics.Msaa)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -35,18 +35,20 @@ public static class DesktopHost
         }
 
         // The window library crashes the process when it finds no display or GL; so ask first.
-        string? problem = DisplayCheck.Problem();
-        if (problem is not null)
+        using (DisplayCheck.Hold(out string? problem))
         {
-            Log.Error(problem);
-            return NoWindowExitCode;
-        }
+            if (problem is not null)
+            {
+                Log.Error(problem);
+                return NoWindowExitCode;
+            }
 
-        RaylibTrace.Install();
-        Raylib.SetConfigFlags(flags);
-        using (NativeStderrCapture.Begin("window"))
-        {
-            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            RaylibTrace.Install();
+            Raylib.SetConfigFlags(flags);
+            using (NativeStderrCapture.Begin("window"))
+            {
+                Raylib.InitWindow(options.Width, options.Height, options.Title);
+            }
         }
 
         if (!Raylib.IsWindowReady())
@@ -60,7 +62,7 @@ public static class DesktopHost
         int exit = 0;
         try
         {
-            using var renderer = new SceneRenderer();
+            using ISceneRenderer renderer = options.BareReference ? new Demo.BareReferenceRenderer() : new SceneRenderer();
             exit = Loop(world, options, renderer);
         }
         finally
@@ -71,12 +73,18 @@ public static class DesktopHost
         return exit;
     }
 
-    private static int Loop(World world, DesktopHostOptions options, SceneRenderer renderer)
+    private static int Loop(World world, DesktopHostOptions options, ISceneRenderer renderer)
     {
         RenderScene scene = RenderScene.Of(world);
         var overlay = new DebugOverlay { Visible = options.ShowDebugOverlay };
         var clock = new Stopwatch();
         long frame = 0;
+        GraphicsAutoPick? pick = options.GraphicsPicked is { } picked ? new GraphicsAutoPick(picked) : null;
+        if (pick is not null && pick.Start(scene))
+        {
+            pick = null;
+        }
+
         while (!Raylib.WindowShouldClose())
         {
             frame++;
@@ -98,6 +106,17 @@ public static class DesktopHost
             int height = Raylib.GetRenderHeight();
             Raylib.BeginDrawing();
             renderer.Render(scene, width, height);
+            if (pick is not null)
+            {
+                // Only while picking: waiting for the GPU each frame would otherwise cost the overlap of CPU and GPU.
+                GlQueries.Finish();
+                pick.Record(scene, clock.Elapsed.TotalSeconds - sim);
+                if (pick.Done)
+                {
+                    pick = null;
+                }
+            }
+
             options.DrawUi?.Invoke(width, height);
             overlay.Draw();
             double draw = clock.Elapsed.TotalSeconds - sim;
@@ -115,7 +134,7 @@ public static class DesktopHost
 
             Raylib.EndDrawing();
             var stats = new FrameStats(frame, clock.Elapsed.TotalSeconds, sim, draw, renderer.DrawCalls,
-                GC.GetAllocatedBytesForCurrentThread() - allocStart);
+                GC.GetAllocatedBytesForCurrentThread() - allocStart, renderer.Triangles);
             overlay.Record(stats);
             options.FrameEnded?.Invoke(stats);
             if (shoot || (options.MaxFrames > 0 && frame >= options.MaxFrames) || options.ShouldQuit?.Invoke() == true)

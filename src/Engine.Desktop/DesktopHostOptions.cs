@@ -11,7 +11,17 @@ public sealed class DesktopHostOptions
 
     public bool VSync { get; set; } = true;
 
+    /// <summary>Allows 4x multisampling; the world's graphics settings decide whether the window asks for it.</summary>
     public bool Msaa { get; set; } = true;
+
+    /// <summary>
+    /// Set on a first start: the host picks a graphics preset for this machine (<see cref="Rendering.GraphicsAutoPick"/>),
+    /// applies it to the world and hands it here to be saved.
+    /// </summary>
+    public Action<Engine.Rendering.GraphicsSettings>? GraphicsPicked { get; set; }
+
+    /// <summary>Draw with <see cref="Demo.BareReferenceRenderer"/> instead of the game's renderer (benchmarks).</summary>
+    public bool BareReference { get; set; }
 
     /// <summary>Write a PNG of frame <see cref="ScreenshotFrame"/> here, then quit.</summary>
     public string? ScreenshotPath { get; set; }

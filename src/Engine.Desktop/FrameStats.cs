@@ -7,4 +7,5 @@ public readonly record struct FrameStats(
     double SimulationSeconds,
     double DrawSeconds,
     int DrawCalls,
-    long AllocatedBytes);
+    long AllocatedBytes,
+    long Triangles = 0);

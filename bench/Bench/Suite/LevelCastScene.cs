@@ -2,10 +2,6 @@ using System.Diagnostics;
 using Engine.Core;
 using Engine.Navigation;
 using Game;
-using Game.Characters;
-using Game.Characters.Movement;
-using Game.Characters.Templates;
-using Game.Common;
 using Game.Levels;
 
 namespace Bench.Suite;
@@ -37,8 +33,8 @@ public sealed class LevelCastScene : IDisposable
 
     public static string LevelsFolder => Path.Combine(AppContext.BaseDirectory, "Content", ContentChecker.LevelsFolder);
 
-    /// <summary>The level, or none (logged) when its file does not load.</summary>
-    public static LevelCastScene? Load(string file, ulong seed = 9)
+    /// <summary>The level with its plan's cast (or that many characters cycling through it), or none (logged) when its file does not load.</summary>
+    public static LevelCastScene? Load(string file, ulong seed = 9, int? characters = null)
     {
         var watch = Stopwatch.StartNew();
         var result = LevelFile.Load(file);
@@ -51,13 +47,6 @@ public sealed class LevelCastScene : IDisposable
 
         var world = GameWorld.Create(seed);
         var scene = new LevelCastScene(world) { Name = Path.GetFileNameWithoutExtension(file), FileMs = fileMs };
-        var context = CharacterContext.For(world);
-        for (int i = 0; i < CharacterContext.RoleCount; i++)
-        {
-            context.RoleDatas[i] = RoleDataLoader.CreateForRole((Role)i);
-        }
-
-        context.Movers = new MoverFactory { LevelEnd = null };
 
         watch.Restart();
         var root = LevelSceneBuilder.Build(level, world);
@@ -68,42 +57,14 @@ public sealed class LevelCastScene : IDisposable
         scene.BakeMs = watch.Elapsed.TotalMilliseconds;
 
         watch.Restart();
-        var pool = new CharacterPool(world.AddSystem(new SimplePool()), new CharacterTemplates().CharacterPrefabs, world.Random);
-        var driver = world.CreateObject("cast").AddComponent<CastDriver>();
-        int spot = 0;
-        foreach (var entry in level.CharacterProperty)
-        {
-            for (int k = 0; k < entry.Amount && root.SpawnPositions.Count > 0; k++)
-            {
-                Character c = pool.GetCharacter(entry.Role, isPlayer: false)!;
-                c.Transform.Position = root.SpawnPositions[spot++ % root.SpawnPositions.Count];
-                c.Renew(true);
-                c.SetRole(entry.Role);
-                c.CanMove = true;
-                driver.Cast.Add(c);
-            }
-        }
-
+        var cast = LevelCast.Spawn(world, level, root, characters);
         world.Step(Frame);
         scene.SpawnMs = watch.Elapsed.TotalMilliseconds;
-        scene.CastSize = driver.Cast.Count;
+        scene.CastSize = cast.Characters.Count;
         return scene;
     }
 
     public void Step() => World.Step(Frame);
 
     public void Dispose() => World.Dispose();
-
-    private sealed class CastDriver : Behaviour
-    {
-        public List<Character> Cast { get; } = new();
-
-        protected override void Update()
-        {
-            for (int i = 0; i < Cast.Count; i++)
-            {
-                Cast[i].DoRoleAction();
-            }
-        }
-    }
 }

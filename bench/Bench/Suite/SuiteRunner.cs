@@ -18,12 +18,64 @@ public static partial class SuiteRunner
     public static int Run(string[] args)
     {
         bool quick = Array.IndexOf(args, "--quick") >= 0;
-        string output = Value(args, "--out") ?? DefaultOutput();
+        string output = Value(args, "--out") ?? Path.Combine(ResultsFolder(), "suite-results.json");
         int frames = quick ? 60 : 600;
         int warmup = quick ? 20 : 120;
         var report = new SuiteReport();
         Log.Enabled = false;
 
+        // --only flow,levels,crowds,render,memory runs those parts alone, while working on one of them.
+        string[] only = (Value(args, "--only") ?? "flow,levels,crowds,render,memory").Split(',');
+        bool Part(string name) => Array.IndexOf(only, name) >= 0;
+
+        if (Part("flow"))
+        {
+            Flow(report, frames, quick);
+        }
+
+        string measuredLevel = "";
+        if (Part("levels") || Part("render"))
+        {
+            Console.WriteLine("suite: shipped levels with their cast");
+            measuredLevel = LevelFigures(report, warmup, frames, quick);
+        }
+
+        if (Part("crowds"))
+        {
+            Crowds(report, warmup, frames);
+        }
+
+        string? game = GameExecutable(Value(args, "--game"));
+        if (game is null)
+        {
+            report.Skip("render", "render 1280x720", "the Release game is not built (dotnet build -c Release src/App)");
+            report.Skip("autoplayPeak", "peak memory, 20 autoplay levels", "the Release game is not built");
+        }
+        else
+        {
+            if (Part("render"))
+            {
+                Console.WriteLine("suite: rendering in a window");
+                Render(report, game, quick, measuredLevel);
+            }
+
+            if (Part("memory"))
+            {
+                Console.WriteLine("suite: 20-level autoplay peak memory");
+                PeakMemory(report, game, quick ? 2 : 20);
+            }
+        }
+
+        Console.WriteLine();
+        Console.Write(report.Table());
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(output))!);
+        report.WriteJson(output);
+        Console.WriteLine("suite: figures written to " + Path.GetFullPath(output));
+        return 0;
+    }
+
+    private static void Flow(SuiteReport report, int frames, bool quick)
+    {
         Console.WriteLine("suite: start-up, level loads and a level's play");
         using (var flow = GameFlowProbe.StartToLobby(1))
         {
@@ -37,10 +89,10 @@ public static partial class SuiteRunner
             var play = flow.MeasurePlay(frames);
             report.AddFrames("flowLevelFrame", "play frame in the game flow", play, "'" + flow.LevelName + "' with " + flow.CastSize + " characters");
         }
+    }
 
-        Console.WriteLine("suite: shipped levels with their cast");
-        LevelFigures(report, warmup, frames, quick);
-
+    private static void Crowds(SuiteReport report, int warmup, int frames)
+    {
         Console.WriteLine("suite: crowds");
 
         // The first size measured would otherwise also pay for tiering up the crowd's code.
@@ -69,36 +121,19 @@ public static partial class SuiteRunner
         {
             report.Add("crowdSeparateRatio" + largest, "separate worlds / " + CrowdSizes[0] + " characters", separate.MedianMs / first, "x", "reference for the " + largest + "-character ratio");
         }
-
-        string? game = GameExecutable(Value(args, "--game"));
-        if (game is null)
-        {
-            report.Skip("render", "render 1280x720", "the Release game is not built (dotnet build -c Release src/App)");
-            report.Skip("autoplayPeak", "peak memory, 20 autoplay levels", "the Release game is not built");
-        }
-        else
-        {
-            Console.WriteLine("suite: rendering in a window");
-            Render(report, game, quick);
-            Console.WriteLine("suite: 20-level autoplay peak memory");
-            PeakMemory(report, game, quick ? 2 : 20);
-        }
-
-        Console.WriteLine();
-        Console.Write(report.Table());
-        report.WriteJson(output);
-        Console.WriteLine("suite: figures written to " + Path.GetFullPath(output));
-        return 0;
     }
 
-    /// <summary>Load phases of every shipped level (medians and the slowest), and play frames of the first normal level.</summary>
-    private static void LevelFigures(SuiteReport report, int warmup, int frames, bool quick)
+    /// <summary>
+    /// Load phases of every shipped level (medians and the slowest), and play frames of the first normal level
+    /// with its own cast and with 20 characters; answers that level's name.
+    /// </summary>
+    private static string LevelFigures(SuiteReport report, int warmup, int frames, bool quick)
     {
         var files = Directory.Exists(LevelCastScene.LevelsFolder) ? LevelCatalog.FindFiles(LevelCastScene.LevelsFolder) : new List<string>();
         if (files.Count == 0)
         {
             report.Skip("levelLoad", "level load", "no level files in " + LevelCastScene.LevelsFolder);
-            return;
+            return "";
         }
 
         var fileMs = new List<double>();
@@ -109,6 +144,7 @@ public static partial class SuiteRunner
         string slowest = "";
         double slowestMs = 0;
         bool measured = false;
+        string measuredName = "";
         foreach (string file in files)
         {
             using var level = LevelCastScene.Load(file);
@@ -145,7 +181,17 @@ public static partial class SuiteRunner
                     sampler.End();
                 }
 
-                report.AddFrames("levelCastFrame", "level frame, standard cast", sampler.Figures(), "'" + level.Name + "' with " + level.CastSize + " characters");
+                report.AddFrames("levelCastFrame", "level frame, its own cast", sampler.Figures(), "'" + level.Name + "' with " + level.CastSize + " characters");
+                measuredName = level.Name;
+            }
+        }
+
+        if (measured)
+        {
+            using var twenty = LevelCastScene.Load(files.Find(f => Path.GetFileNameWithoutExtension(f) == measuredName)!, characters: 20);
+            if (twenty is not null)
+            {
+                report.AddFrames("level20Frame", "level frame, 20 characters", MeasureScene(twenty.Step, warmup, quick ? frames : frames * 3), "'" + twenty.Name + "' with " + twenty.CastSize + " characters");
             }
         }
 
@@ -154,21 +200,27 @@ public static partial class SuiteRunner
         report.Add("levelLoadBakeMs", "level load: navigation bake (median)", Median(bakeMs), "ms");
         report.Add("levelLoadSpawnMs", "level load: cast spawn (median)", Median(spawnMs), "ms", "the plan's cast and its first frame");
         report.Add("levelLoadTotalMs", "level load: total (median)", Median(totals), "ms", totals.Count + " levels; slowest '" + slowest + "' " + slowestMs.ToString("F1", CultureInfo.InvariantCulture) + " ms");
+        return measuredName;
     }
 
     private static FrameFigures MeasureCrowd(int characters, int warmup, int frames)
     {
         using var scene = CrowdScene.Create(characters);
+        return MeasureScene(scene.Step, warmup, frames);
+    }
+
+    private static FrameFigures MeasureScene(Action step, int warmup, int frames)
+    {
         for (int i = 0; i < warmup; i++)
         {
-            scene.Step();
+            step();
         }
 
         var sampler = new FrameSampler(frames);
         for (int i = 0; i < frames; i++)
         {
             sampler.Begin();
-            scene.Step();
+            step();
             sampler.End();
         }
 
@@ -217,7 +269,7 @@ public static partial class SuiteRunner
         }
     }
 
-    private static void Render(SuiteReport report, string game, bool quick)
+    private static void Render(SuiteReport report, string game, bool quick, string levelName)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -225,17 +277,88 @@ public static partial class SuiteRunner
             return;
         }
 
-        var run = ChildProcess.Run(game, "--bench-render --frames " + (quick ? "60" : "600"), TimeSpan.FromMinutes(3));
-        var m = RenderLine().Match(run.Output);
-        if (run.ExitCode != 0 || !m.Success)
+        string frames = quick ? "60" : "600";
+        string level = "--bench-render-level " + RenderLevelIndex(levelName) + " --frames " + frames;
+
+        // The reference and the presets take turns, twice, so a change in the machine's load between runs
+        // shows up in both rather than in one ratio; each figure is the better of its two runs.
+        var reference = new double[2];
+        var presets = new[] { "Low", "Medium", "High" };
+        var fps = new double[presets.Length, 2];
+        string triangles = "";
+        for (int round = 0; round < 2; round++)
         {
-            report.Skip("render", "render 1280x720", "the window run failed (exit " + run.ExitCode + "): " + LastLine(run.Output));
-            return;
+            if (!RenderRun(game, level + " --bench-reference", out reference[round], out triangles, out string why))
+            {
+                report.Skip("renderReference", "render 1280x720, bare raylib reference", why);
+                return;
+            }
+
+            for (int p = 0; p < presets.Length; p++)
+            {
+                if (!RenderRun(game, level + " --graphics " + presets[p].ToLowerInvariant(), out fps[p, round], out _, out why))
+                {
+                    report.Skip("render" + presets[p], "render 1280x720, " + presets[p], why);
+                    return;
+                }
+            }
         }
 
-        report.Add("renderFps", "render 1280x720 frames per second", Parse(m.Groups["fps"].Value), "fps", "showcase scene: 20 characters, 200 props, no vsync");
-        report.Add("renderFrameMs", "render 1280x720 frame time", Parse(m.Groups["ms"].Value), "ms");
-        report.Add("renderDrawCalls", "render 1280x720 draw calls", Parse(m.Groups["calls"].Value), "per frame");
+        double best = Math.Max(reference[0], reference[1]);
+        report.Add("renderReferenceFps", "render 1280x720, bare raylib reference", best, "fps", "'" + levelName + "' from its map camera, its cast, " + triangles + " triangles, default shader, no MSAA");
+        for (int p = 0; p < presets.Length; p++)
+        {
+            double f = Math.Max(fps[p, 0], fps[p, 1]);
+            report.Add("render" + presets[p] + "Fps", "render 1280x720, " + presets[p] + " preset", f, "fps", (1000.0 / f).ToString("F2", CultureInfo.InvariantCulture) + " ms/frame");
+            report.Add("render" + presets[p] + "Ratio", "render " + presets[p] + " / reference", f / best, "x", "frame rate as a share of bare raylib's");
+        }
+
+        var showcase = ChildProcess.Run(game, "--bench-render --frames " + frames, TimeSpan.FromMinutes(3));
+        var m = RenderLine().Match(showcase.Output);
+        if (showcase.ExitCode == 0 && m.Success)
+        {
+            report.Add("renderShowcaseFps", "render 1280x720, showcase scene", Parse(m.Groups["fps"].Value), "fps", "20 characters, 200 props, Medium preset, " + m.Groups["calls"].Value + " draw calls");
+        }
+    }
+
+    private static bool RenderRun(string game, string arguments, out double fps, out string triangles, out string why)
+    {
+        var run = ChildProcess.Run(game, arguments, TimeSpan.FromMinutes(3));
+        var m = RenderLine().Match(run.Output);
+        fps = 0;
+        triangles = "";
+        why = "";
+        if (run.ExitCode != 0 || !m.Success)
+        {
+            why = "the window run failed (exit " + run.ExitCode + "): " + LastLine(run.Output);
+            return false;
+        }
+
+        fps = Parse(m.Groups["fps"].Value);
+        triangles = m.Groups["tris"].Value;
+        return true;
+    }
+
+    /// <summary>The level whose play frames are measured, by its index in play order, for the game's --bench-render-level.</summary>
+    private static int RenderLevelIndex(string levelName)
+    {
+        var files = Directory.Exists(LevelCastScene.LevelsFolder) ? LevelCatalog.FindFiles(LevelCastScene.LevelsFolder) : new List<string>();
+        int i = files.FindIndex(f => Path.GetFileNameWithoutExtension(f) == levelName);
+        return Math.Max(0, i);
+    }
+
+    /// <summary>bench-results/ beside the solution (git-ignored), or the current folder outside a checkout.</summary>
+    private static string ResultsFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "HideAndSeek.slnx")))
+            {
+                return Path.Combine(dir.FullName, "bench-results");
+            }
+        }
+
+        return Path.Combine(Directory.GetCurrentDirectory(), "bench-results");
     }
 
     private static void PeakMemory(SuiteReport report, string game, int levels)
@@ -262,33 +385,6 @@ public static partial class SuiteRunner
         }
     }
 
-    /// <summary>bench/results/suite-results.json in this repository (git ignores the folder), else the current folder.</summary>
-    private static string DefaultOutput()
-    {
-        string? root = RepositoryRoot();
-        if (root is null)
-        {
-            return "suite-results.json";
-        }
-
-        string folder = Path.Combine(root, "bench", "results");
-        Directory.CreateDirectory(folder);
-        return Path.Combine(folder, "suite-results.json");
-    }
-
-    private static string? RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "HideAndSeek.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        return null;
-    }
-
     /// <summary>The Release game next to this repository's sources, or the one named on the command line.</summary>
     private static string? GameExecutable(string? given)
     {
@@ -297,14 +393,16 @@ public static partial class SuiteRunner
             return File.Exists(given) ? given : null;
         }
 
-        string? root = RepositoryRoot();
-        if (root is null)
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
-            return null;
+            if (File.Exists(Path.Combine(dir.FullName, "HideAndSeek.slnx")))
+            {
+                string exe = Path.Combine(dir.FullName, "src", "App", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "HideAndSeek.exe" : "HideAndSeek");
+                return File.Exists(exe) ? exe : null;
+            }
         }
 
-        string exe = Path.Combine(root, "src", "App", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "HideAndSeek.exe" : "HideAndSeek");
-        return File.Exists(exe) ? exe : null;
+        return null;
     }
 
     private static string? Value(string[] args, string name)
@@ -328,6 +426,6 @@ public static partial class SuiteRunner
         return lines.Length == 0 ? "" : lines[^1].Trim();
     }
 
-    [GeneratedRegex(@"render bench: .*?(?<fps>[0-9.]+) fps, (?<ms>[0-9.]+) ms/frame, (?<calls>[0-9.]+) draw calls")]
+    [GeneratedRegex(@"render bench: .*?(?<fps>[0-9.]+) fps, (?<ms>[0-9.]+) ms/frame, (?<calls>[0-9.]+) draw calls, (?<tris>[0-9.]+) triangles")]
     private static partial Regex RenderLine();
 }

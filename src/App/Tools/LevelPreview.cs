@@ -10,12 +10,17 @@ namespace App.Tools;
 /// <summary>Development view of one level file from above, for checking layouts by eye.</summary>
 public static class LevelPreview
 {
-    public static int Run(string fileOrNumber, DesktopHostOptions window, ulong seed)
+    /// <summary>A shipped level's file by its index in play order, or the path as given.</summary>
+    public static string Resolve(string fileOrNumber)
     {
         string folder = Path.Combine(AppContext.BaseDirectory, "Content", "levels");
         var files = LevelCatalog.FindFiles(folder);
-        string path = int.TryParse(fileOrNumber, out int n) && n >= 0 && n < files.Count ? files[n] : fileOrNumber;
-        var result = LevelFile.Load(path);
+        return int.TryParse(fileOrNumber, out int n) && n >= 0 && n < files.Count ? files[n] : fileOrNumber;
+    }
+
+    public static int Run(string fileOrNumber, DesktopHostOptions window, ulong seed)
+    {
+        var result = LevelFile.Load(Resolve(fileOrNumber));
         if (result.Level is null)
         {
             foreach (var e in result.Errors)

@@ -50,6 +50,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     private X11ButtonEvents? buttonEvents;
     private bool triedButtonEvents;
     private bool cursorHeld;
+    private int settlingFrames;
 
     /// <summary>Which pad to read.</summary>
     public int GamepadIndex { get; set; }
@@ -92,6 +93,13 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
             queue.IsDown(MouseButton.Left),
             queue.IsDown(MouseButton.Right),
             queue.IsDown(MouseButton.Middle));
+        if (settlingFrames > 0)
+        {
+            // The window puts the cursor in its centre when it takes it, and that jump reaches us a frame or two late.
+            settlingFrames--;
+            state.DiscardMouseMotion();
+        }
+
         state.AddWheel(Raylib.GetMouseWheelMove());
         PollGamepad(state);
         state.Commit();
@@ -143,6 +151,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         if (hold != cursorHeld)
         {
             cursorHeld = hold;
+            settlingFrames = 2;
             if (hold)
             {
                 Raylib.DisableCursor();

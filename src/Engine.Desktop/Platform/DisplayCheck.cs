@@ -7,6 +7,11 @@ namespace Engine.Desktop.Platform;
 /// an X display that answers and a GL driver that makes such a context. The window library answers a
 /// failure there by crashing the process, so the game asks first and says why in one line.
 /// </summary>
+/// <remarks>
+/// An X server resets when its last client leaves and refuses connections for a moment while it does (a bare
+/// Xvfb has no other client), so the check waits out a refusal briefly, and a caller about to open the window
+/// keeps the check's connection (<see cref="Hold"/>) until the window library has its own.
+/// </remarks>
 public static unsafe class DisplayCheck
 {
     public const string NoDisplay = "no display: set DISPLAY, or run with --headless";
@@ -22,8 +27,28 @@ public static unsafe class DisplayCheck
     private const int GlxContextProfileMask = 0x9126;
     private const int GlxContextCoreProfile = 0x1;
 
+    private const int ConnectTries = 20;
+    private const int ConnectRetryMilliseconds = 50;
+
     /// <summary>Null when a window can be opened; otherwise the one line that tells the player why not.</summary>
     public static string? Problem()
+    {
+        using var held = Hold(out string? problem);
+        return problem;
+    }
+
+    /// <summary>
+    /// As <see cref="Problem"/>, keeping the check's X connection open until the answer is disposed, so the
+    /// server cannot reset between the check and the window's own connection.
+    /// </summary>
+    public static IDisposable Hold(out string? problem)
+    {
+        var connection = new Connection();
+        problem = Check(connection);
+        return connection;
+    }
+
+    private static string? Check(Connection connection)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
@@ -40,10 +65,10 @@ public static unsafe class DisplayCheck
         }
 
         using var noise = NativeStderrCapture.Begin("display check");
-        return Probe(display);
+        return Probe(display, connection);
     }
 
-    private static string? Probe(string display)
+    private static string? Probe(string display, Connection connection)
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11))
         {
@@ -51,17 +76,25 @@ public static unsafe class DisplayCheck
         }
 
         var openDisplay = (delegate* unmanaged<byte*, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-        var closeDisplay = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        connection.Close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
         var setErrorHandler = (delegate* unmanaged<delegate* unmanaged<IntPtr, IntPtr, int>, IntPtr>)NativeLibrary.GetExport(x11, "XSetErrorHandler");
         var sync = (delegate* unmanaged<IntPtr, int, int>)NativeLibrary.GetExport(x11, "XSync");
         var defaultScreen = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XDefaultScreen");
         var free = (delegate* unmanaged<void*, int>)NativeLibrary.GetExport(x11, "XFree");
 
         IntPtr dpy = openDisplay(null);
+        for (int i = 1; dpy == IntPtr.Zero && i < ConnectTries; i++)
+        {
+            Thread.Sleep(ConnectRetryMilliseconds);
+            dpy = openDisplay(null);
+        }
+
         if (dpy == IntPtr.Zero)
         {
             return "no display: the X server at DISPLAY=" + display + " does not answer; set DISPLAY, or run with --headless";
         }
+
+        connection.Display = dpy;
 
         // Xlib's own error handler ends the process; a failed context must only be an answer.
         IntPtr previous = setErrorHandler(&IgnoreXError);
@@ -73,7 +106,6 @@ public static unsafe class DisplayCheck
         {
             sync(dpy, 0);
             setErrorHandler((delegate* unmanaged<IntPtr, IntPtr, int>)previous);
-            closeDisplay(dpy);
         }
     }
 
@@ -137,4 +169,22 @@ public static unsafe class DisplayCheck
 
     [UnmanagedCallersOnly]
     private static int IgnoreXError(IntPtr display, IntPtr error) => 0;
+
+    /// <summary>The check's X connection, closed on dispose.</summary>
+    private sealed class Connection : IDisposable
+    {
+        public IntPtr Display { get; set; }
+
+        public delegate* unmanaged<IntPtr, int> Close { get; set; }
+
+        public void Dispose()
+        {
+            if (Display != IntPtr.Zero && Close != null)
+            {
+                Close(Display);
+            }
+
+            Display = IntPtr.Zero;
+        }
+    }
 }

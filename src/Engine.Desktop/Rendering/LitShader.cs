@@ -5,7 +5,7 @@ using EColor = Engine.Rendering.Color;
 
 namespace Engine.Desktop.Rendering;
 
-/// <summary>One compiled variant (plain or instanced) of the lit shader, its uniform slots and its raylib material.</summary>
+/// <summary>One compiled variant of the lit shader (see <see cref="LitFeatures"/>), its uniform slots and its raylib material.</summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     private readonly int emission;
@@ -27,10 +27,11 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int lightViewProj;
     private Raylib_cs.Material material;
 
-    public LitShader(bool instanced, bool depthOnly)
+    public LitShader(LitFeatures features)
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex(instanced), depthOnly ? ShaderSources.DepthFragment : ShaderSources.LitFragment);
-        if (instanced)
+        Features = features;
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.Vertex(features), ShaderSources.Fragment(features));
+        if ((features & LitFeatures.Instanced) != 0)
         {
             // Raylib feeds per-instance matrices through the model-matrix slot, as a vertex attribute.
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
@@ -58,6 +59,8 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    public LitFeatures Features { get; }
 
     public Raylib_cs.Material Material => material;
 

@@ -11,18 +11,18 @@ namespace Engine.Desktop.Rendering;
 /// <summary>
 /// Draws a world's <see cref="RenderScene"/> with the lit shader: one shadow pass from the sun around the main
 /// camera, then every camera in depth order (opaque runs of equal mesh and material instanced, transparent
-/// back to front, overlays last), then the vignette. Counts GPU draw calls for the overlay and benchmarks.
+/// back to front, overlays last), then the vignette. The world's <see cref="GraphicsSettings"/> decide the shader
+/// variant, the shadow map, the post effects and the share of the window the 3D view is drawn at.
+/// Counts GPU draw calls for the overlay and benchmarks.
 /// </summary>
-public sealed unsafe class SceneRenderer : IDisposable
+public sealed unsafe class SceneRenderer : ISceneRenderer
 {
     // Runs shorter than this draw one by one: uploading an instance buffer does not pay for two or three.
     private const int InstancingThreshold = 4;
 
     private readonly GpuCache cache = new();
-    private readonly LitShader lit = new(instanced: false, depthOnly: false);
-    private readonly LitShader litInstanced = new(instanced: true, depthOnly: false);
-    private readonly LitShader depth = new(instanced: false, depthOnly: true);
-    private readonly LitShader depthInstanced = new(instanced: true, depthOnly: true);
+    // Variants compiled on first use, indexed by their features.
+    private readonly LitShader?[] variants = new LitShader?[(int)LitFeatures.All + 1];
     private readonly Shader vignette;
     private readonly int vignetteSize;
     private readonly int vignetteIntensity;
@@ -34,7 +34,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly MaterialPropertyBlock emptyBlock = new();
     private Matrix4x4[] instances = new Matrix4x4[64];
     private Texture2D white;
+    private RenderTexture2D scaled;
     private int drawCalls;
+    private long triangles;
+    private LitFeatures frameFeatures;
+    private FrameLighting lighting;
 
     public SceneRenderer()
     {
@@ -42,7 +46,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         vignetteSize = Raylib.GetShaderLocation(vignette, "screenSize");
         vignetteIntensity = Raylib.GetShaderLocation(vignette, "intensity");
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        if (!lit.IsValid || !litInstanced.IsValid)
+        if (!Variant(LitFeatures.Rim).IsValid || !Variant(LitFeatures.VertexLight).IsValid)
         {
             Log.Error("Renderer: the lit shader did not compile; surfaces fall back to raylib's default look");
         }
@@ -51,12 +55,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>GPU draws issued by the last <see cref="Render"/> (meshes, instanced runs, overlay batches).</summary>
     public int DrawCalls => drawCalls;
 
+    public long Triangles => triangles;
+
     public int MeshUploads => cache.MeshUploads;
 
     /// <summary>Draws every enabled camera of <paramref name="scene"/> into the current target.</summary>
     public void Render(RenderScene scene, int width, int height)
     {
         drawCalls = 0;
+        triangles = 0;
         overlays.ResetStats();
         scene.ScreenWidth = width;
         scene.ScreenHeight = height;
@@ -68,21 +75,48 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         RenderConfiguration config = scene.Settings.Current;
+        GraphicsSettings graphics = scene.Graphics;
         DirectionalLight? sun = scene.Sun;
         ECamera main = scene.MainCamera ?? cameras[0];
-        bool shadows = config.Shadows != ShadowQuality.Off && sun is not null && sun.CastShadows &&
-                       shadowMap.Ensure(config.ShadowMapSize);
+        float scale = GraphicsSettings.ClampScale(graphics.RenderScale);
+        int viewWidth = Math.Max(1, (int)(width * scale));
+        int viewHeight = Math.Max(1, (int)(height * scale));
+        bool toTexture = viewWidth < width && EnsureScaledTarget(viewWidth, viewHeight);
+        if (!toTexture)
+        {
+            viewWidth = width;
+            viewHeight = height;
+        }
+
+        bool shadows = config.Shadows != ShadowQuality.Off && graphics.Shadows != ShadowDetail.Off && sun is not null &&
+                       sun.CastShadows && shadowMap.Ensure(ShadowMapSize(graphics.Shadows, config, viewWidth, viewHeight));
+        frameFeatures = graphics.SimpleLighting ? LitFeatures.VertexLight : LitFeatures.Rim;
         if (shadows)
         {
-            RenderShadows(scene, main, sun!, config, width, height);
+            frameFeatures |= LitFeatures.Shadows;
+            RenderShadows(scene, main, sun!, config, viewWidth, viewHeight);
         }
 
+        if (toTexture)
+        {
+            Raylib.BeginTextureMode(scaled);
+        }
+
+        int filter = graphics.Shadows == ShadowDetail.Filtered ? Math.Max(1, config.ShadowFilterRadius) : 0;
         for (int i = 0; i < cameras.Count; i++)
         {
-            RenderCamera(scene, cameras[i], sun, config, shadows, width, height);
+            RenderCamera(scene, cameras[i], sun, config, shadows ? filter : -1, viewWidth, viewHeight);
         }
 
-        if (config.VignetteEnabled && config.VignetteIntensity > 0f)
+        if (toTexture)
+        {
+            Raylib.EndTextureMode();
+            // Render textures are stored bottom up; the negative height flips the picture the right way round.
+            Raylib.DrawTexturePro(scaled.Texture, new Rectangle(0, 0, viewWidth, -viewHeight), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            drawCalls++;
+        }
+
+        if (graphics.PostEffects && config.VignetteEnabled && config.VignetteIntensity > 0f)
         {
             DrawVignette(config, width, height);
         }
@@ -92,14 +126,97 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        lit.Dispose();
-        litInstanced.Dispose();
-        depth.Dispose();
-        depthInstanced.Dispose();
+        foreach (LitShader? v in variants)
+        {
+            v?.Dispose();
+        }
+
+        if (scaled.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(scaled);
+        }
+
         Raylib.UnloadShader(vignette);
         shadowMap.Dispose();
         overlays.Dispose();
         cache.Dispose();
+    }
+
+    /// <summary>
+    /// A view-sized map has about as many texels across as the view has pixels (a power of two, 512 to 2048), so a
+    /// small window pays for a small map; a filtered one is always full size.
+    /// </summary>
+    internal static int ShadowMapSize(ShadowDetail detail, RenderConfiguration config, int width, int height)
+    {
+        if (detail == ShadowDetail.Filtered)
+        {
+            return Math.Max(config.ShadowMapSize, 2048);
+        }
+
+        int size = 512;
+        int longest = Math.Max(width, height);
+        while (size * 2 <= longest && size < 2048)
+        {
+            size *= 2;
+        }
+
+        return Math.Min(size, Math.Max(512, config.ShadowMapSize));
+    }
+
+    private bool EnsureScaledTarget(int w, int h)
+    {
+        if (scaled.Id != 0 && scaled.Texture.Width == w && scaled.Texture.Height == h)
+        {
+            return true;
+        }
+
+        if (scaled.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(scaled);
+        }
+
+        scaled = Raylib.LoadRenderTexture(w, h);
+        if (scaled.Id == 0)
+        {
+            Log.Warning("Renderer: no render texture of " + w + "x" + h + "; drawing at full size");
+            return false;
+        }
+
+        Raylib.SetTextureFilter(scaled.Texture, Raylib_cs.TextureFilter.Bilinear);
+        return true;
+    }
+
+    private LitShader Variant(LitFeatures features)
+    {
+        LitShader? v = variants[(int)features];
+        if (v is null)
+        {
+            v = new LitShader(features);
+            variants[(int)features] = v;
+            if (!v.IsValid)
+            {
+                Log.Error("Renderer: the lit shader variant " + features + " did not compile");
+            }
+            else if ((features & LitFeatures.Depth) == 0)
+            {
+                v.SetFrame(lighting);
+            }
+        }
+
+        return v;
+    }
+
+    /// <summary>Dissolving surfaces and split pictures need the slow variant; everything else takes the frame's.</summary>
+    private LitFeatures SurfaceFeatures(EMaterial m, MaterialPropertyBlock block)
+    {
+        float strength = block.IsEmpty ? m.DissolveStrength : block.GetFloat(ShaderProperty.Strength, m.DissolveStrength);
+        float cutOff = block.IsEmpty ? m.CutOffHeight : block.GetFloat(ShaderProperty.CutOffHeight, m.CutOffHeight);
+        if (strength > 0f || cutOff < EMaterial.NoCutOff)
+        {
+            return LitFeatures.Special | LitFeatures.Rim | (frameFeatures & LitFeatures.Shadows);
+        }
+
+        return frameFeatures;
     }
 
     private void RenderShadows(RenderScene scene, ECamera main, DirectionalLight sun, RenderConfiguration config, int width, int height)
@@ -144,7 +261,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
             if (cache.TryGetMesh(casters[start].Mesh, out Raylib_cs.Mesh gpu))
             {
-                DrawRun(gpu, depth, depthInstanced, start, end, fromCasters: true);
+                DrawRun(gpu, LitFeatures.Depth, start, end, fromCasters: true);
             }
 
             start = end;
@@ -155,7 +272,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         shadowMap.End(width, height);
     }
 
-    private void RenderCamera(RenderScene scene, ECamera camera, DirectionalLight? sun, RenderConfiguration config, bool shadows, int width, int height)
+    private void RenderCamera(RenderScene scene, ECamera camera, DirectionalLight? sun, RenderConfiguration config, int shadowRadius, int width, int height)
     {
         ViewportRect v = camera.Viewport;
         int x = (int)(v.X * width);
@@ -167,12 +284,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         ClearViewport(camera, x, y, w, h);
 
         queue.Build(scene, camera);
-        var lighting = new FrameLighting
+        bool shadows = shadowRadius >= 0;
+        lighting = new FrameLighting
         {
             LightDirection = sun?.Direction ?? -Vector3.UnitY,
             LightColor = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity,
             ShadowStrength = sun?.ShadowStrength ?? 0f,
-            ShadowRadius = shadows ? config.ShadowFilterRadius : -1,
+            ShadowRadius = shadowRadius,
             ShadowTexel = shadows ? 1f / shadowMap.Size : 0f,
             AmbientSky = new Vector3(config.AmbientSky.R, config.AmbientSky.G, config.AmbientSky.B),
             AmbientGround = new Vector3(config.AmbientGround.R, config.AmbientGround.G, config.AmbientGround.B),
@@ -182,8 +300,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             LightViewProjection = shadowMap.LightView * shadowMap.LightProjection,
             ShadowTexture = shadows ? shadowMap.Texture : white,
         };
-        lit.SetFrame(lighting);
-        litInstanced.SetFrame(lighting);
+        foreach (LitShader? variant in variants)
+        {
+            if (variant is not null && (variant.Features & LitFeatures.Depth) == 0)
+            {
+                variant.SetFrame(lighting);
+            }
+        }
 
         BeginView(camera.ViewMatrix, camera.GetProjectionMatrix(w / (float)h));
         DrawOpaque();
@@ -212,9 +335,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (cache.TryGetMesh(first.Mesh, out Raylib_cs.Mesh gpu))
             {
                 SetCulling(first.Material);
-                bool run = end - start >= InstancingThreshold;
-                ApplySurface(run ? litInstanced : lit, first.Material, first.Renderer.PropertyBlock);
-                DrawRun(gpu, lit, litInstanced, start, end, fromCasters: false);
+                DrawRun(gpu, SurfaceFeatures(first.Material, first.Renderer.PropertyBlock), start, end, fromCasters: false);
             }
 
             start = end;
@@ -239,9 +360,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (cache.TryGetMesh(item.Mesh, out Raylib_cs.Mesh gpu))
             {
                 SetCulling(item.Material);
-                ApplySurface(lit, item.Material, item.Renderer.PropertyBlock);
-                Raylib.DrawMesh(gpu, lit.Material, Matrix4x4.Transpose(item.World));
+                LitShader shader = Variant(SurfaceFeatures(item.Material, item.Renderer.PropertyBlock));
+                ApplySurface(shader, item.Material, item.Renderer.PropertyBlock);
+                Raylib.DrawMesh(gpu, shader.Material, Matrix4x4.Transpose(item.World));
                 drawCalls++;
+                triangles += item.Mesh.TriangleCount;
             }
         }
 
@@ -249,12 +372,28 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawRun(Raylib_cs.Mesh gpu, LitShader single, LitShader instanced, int start, int end, bool fromCasters)
+    /// <summary>
+    /// Draws items [start, end) of one mesh (and, outside the shadow pass, one material). A run is instanced only
+    /// when every matrix scales evenly, since the instanced shader uses the matrix itself as the normal matrix.
+    /// </summary>
+    private void DrawRun(Raylib_cs.Mesh gpu, LitFeatures features, int start, int end, bool fromCasters)
     {
         ReadOnlySpan<DrawItem> items = fromCasters ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(casters) : queue.Opaque;
         int count = end - start;
-        if (count >= InstancingThreshold)
+        bool depthOnly = (features & LitFeatures.Depth) != 0;
+        if (!fromCasters)
         {
+            triangles += (long)count * items[start].Mesh.TriangleCount;
+        }
+
+        if (count >= InstancingThreshold && (depthOnly || ScalesEvenly(items, start, end)))
+        {
+            LitShader instanced = Variant(features | LitFeatures.Instanced);
+            if (!depthOnly)
+            {
+                ApplySurface(instanced, items[start].Material, items[start].Renderer.PropertyBlock);
+            }
+
             if (instances.Length < count)
             {
                 Array.Resize(ref instances, Math.Max(count, instances.Length * 2));
@@ -274,9 +413,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        LitShader single = Variant(features);
         for (int i = start; i < end; i++)
         {
-            if (!fromCasters && i > start)
+            if (!depthOnly)
             {
                 ApplySurface(single, items[i].Material, items[i].Renderer.PropertyBlock);
             }
@@ -284,6 +424,32 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMesh(gpu, single.Material, Matrix4x4.Transpose(items[i].World));
             drawCalls++;
         }
+    }
+
+    private static bool ScalesEvenly(ReadOnlySpan<DrawItem> items, int start, int end)
+    {
+        for (int i = start; i < end; i++)
+        {
+            if (!ScalesEvenly(items[i].World))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>True when the matrix's axes are of one length and at right angles (rotation and even scale).</summary>
+    internal static bool ScalesEvenly(in Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var z = new Vector3(m.M31, m.M32, m.M33);
+        float xx = x.LengthSquared();
+        float tolerance = 1e-3f * xx;
+        return MathF.Abs(y.LengthSquared() - xx) <= tolerance && MathF.Abs(z.LengthSquared() - xx) <= tolerance &&
+               MathF.Abs(Vector3.Dot(x, y)) <= tolerance && MathF.Abs(Vector3.Dot(y, z)) <= tolerance &&
+               MathF.Abs(Vector3.Dot(x, z)) <= tolerance;
     }
 
     private void ApplySurface(LitShader shader, EMaterial m, MaterialPropertyBlock block)

@@ -1,6 +1,13 @@
+using System.Text;
+
 namespace Engine.Desktop.Rendering;
 
-/// <summary>GLSL 330 sources of the lit shader and the shadow depth pass, each with an instanced variant.</summary>
+/// <summary>
+/// GLSL 330 sources of the lit shader, compiled per <see cref="LitFeatures"/> combination: the full per-pixel
+/// path (rim light, fog per pixel, optional dissolve and split pictures), the per-vertex path for slow GPUs, and
+/// the depth-only pass of the shadow map. Every variant takes the normal matrix from the CPU (raylib's matNormal,
+/// or the instance matrix itself, which the renderer only instances when its scale is uniform).
+/// </summary>
 internal static class ShaderSources
 {
     private const string VertexBody = """
@@ -9,66 +16,182 @@ internal static class ShaderSources
         in vec3 vertexNormal;
         in vec4 vertexColor;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        // A fixed slot past raylib's own: left to the linker, a variant that drops the normal or colour input
+        // could get their slots, and raylib's instance setup would then rebind the mesh's own attributes.
+        layout(location = 12) in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 lightViewProj;
-        out vec3 fragPos;
-        out vec3 fragNormal;
+        #ifndef DEPTH
         out vec4 fragColor;
         out vec2 fragUv;
+        #ifdef SHADOWS
+        uniform mat4 lightViewProj;
         out vec4 fragLightPos;
+        #endif
+        #ifdef VERTEX_LIGHT
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform vec3 emission;
+        uniform int unlit;
+        // Fog folded in: colour = base * light + added, so the pixel does one multiply-add.
+        out vec3 frontLight;
+        out vec3 backLight;
+        out vec3 added;
+        #ifdef SHADOWS
+        out vec3 frontDirect;
+        out vec3 backDirect;
+        #endif
+        #else
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        #endif
+        #endif
         void main()
         {
         #ifdef INSTANCED
             mat4 model = instanceTransform;
-            mat3 normalMatrix = transpose(inverse(mat3(model)));
+            mat3 normalMatrix = mat3(model);
             gl_Position = mvp * model * vec4(vertexPosition, 1.0);
         #else
             mat4 model = matModel;
             mat3 normalMatrix = mat3(matNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
+        #ifndef DEPTH
             vec4 world = model * vec4(vertexPosition, 1.0);
-            fragPos = world.xyz;
-            fragNormal = normalize(normalMatrix * vertexNormal);
+            vec3 n = normalize(normalMatrix * vertexNormal);
             fragColor = vertexColor;
             fragUv = vertexTexCoord;
+        #ifdef SHADOWS
             fragLightPos = lightViewProj * world;
+        #endif
+        #ifdef VERTEX_LIGHT
+            float fog = 1.0;
+            if (fogDensity > 0.0)
+            {
+                float d = length(viewPos - world.xyz) * fogDensity;
+                fog = clamp(exp(-d * d), 0.0, 1.0);
+            }
+            added = emission * fog + fogColor * (1.0 - fog);
+            if (unlit == 1)
+            {
+                frontLight = vec3(fog);
+                backLight = vec3(fog);
+        #ifdef SHADOWS
+                frontDirect = vec3(0.0);
+                backDirect = vec3(0.0);
+        #endif
+            }
+            else
+            {
+                vec3 fd = lightColor * max(dot(n, -lightDir), 0.0) * fog;
+                vec3 bd = lightColor * max(dot(n, lightDir), 0.0) * fog;
+                vec3 fa = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) * fog;
+                vec3 ba = mix(ambientGround, ambientSky, 0.5 - n.y * 0.5) * fog;
+        #ifdef SHADOWS
+                frontLight = fa;
+                backLight = ba;
+                frontDirect = fd;
+                backDirect = bd;
+        #else
+                frontLight = fa + fd;
+                backLight = ba + bd;
+        #endif
+            }
+        #else
+            fragPos = world.xyz;
+            fragNormal = n;
+        #endif
+        #endif
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    private const string ShadowFunction = """
+        uniform sampler2DShadow texture2;
+        uniform int receiveShadows;
+        uniform float shadowStrength;
+        uniform int shadowRadius;
+        uniform float shadowTexel;
+        in vec4 fragLightPos;
+
+        // Each look-up compares a 2x2 block and blends the answers (the map compares to the reference depth);
+        // a filter of radius 1 or more takes four of them half a texel around the point, a soft 4x4 edge.
+        float shadowFactor(float ndl)
+        {
+            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.0018 * (1.0 - ndl), 0.0004);
+            vec3 q = vec3(p.xy, p.z - bias);
+            if (shadowRadius == 0) return texture(texture2, q);
+            float o = shadowTexel * (0.5 + float(shadowRadius - 1));
+            return 0.25 * (texture(texture2, q + vec3(-o, -o, 0.0)) + texture(texture2, q + vec3(o, -o, 0.0)) +
+                           texture(texture2, q + vec3(-o, o, 0.0)) + texture(texture2, q + vec3(o, o, 0.0)));
+        }
+        """;
+
+    private const string VertexLitFragment = """
+        in vec4 fragColor;
+        in vec2 fragUv;
+        in vec3 frontLight;
+        in vec3 backLight;
+        in vec3 added;
+        #ifdef SHADOWS
+        in vec3 frontDirect;
+        in vec3 backDirect;
+        #endif
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float transparency;
+        out vec4 finalColor;
+        SHADOW_FUNCTION
+        void main()
+        {
+            vec4 base = texture(texture0, fragUv) * colDiffuse * fragColor;
+            vec3 light = gl_FrontFacing ? frontLight : backLight;
+        #ifdef SHADOWS
+            vec3 direct = gl_FrontFacing ? frontDirect : backDirect;
+            if (receiveShadows == 1 && shadowRadius >= 0 && dot(direct, direct) > 0.0)
+            {
+                direct *= 1.0 - shadowStrength * (1.0 - shadowFactor(0.5));
+            }
+            light += direct;
+        #endif
+            finalColor = vec4(base.rgb * light + added, base.a * clamp(1.0 - transparency, 0.0, 1.0));
+        }
+        """;
+
+    private const string PixelLitFragment = """
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec2 fragUv;
-        in vec4 fragLightPos;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;
-        uniform sampler2D texture2;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform float cutOffHeight;
-        uniform float strength;
         uniform float transparency;
         uniform int unlit;
-        uniform int receiveShadows;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
-        uniform float shadowStrength;
-        uniform int shadowRadius;
-        uniform float shadowTexel;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        #ifdef SPECIAL
+        uniform sampler2D texture1;
+        uniform float cutOffHeight;
+        uniform float strength;
+        #endif
         out vec4 finalColor;
-
+        SHADOW_FUNCTION
+        #ifdef SPECIAL
         float hash(vec3 p)
         {
             p = fract(p * 0.3183099 + 0.1);
@@ -86,37 +209,25 @@ internal static class ShaderSources
                        mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x),
                            mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
         }
-
-        float shadowFactor(float ndl)
-        {
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.0018 * (1.0 - ndl), 0.0004);
-            float lit = 0.0;
-            float taps = 0.0;
-            for (int x = -shadowRadius; x <= shadowRadius; x++)
-            {
-                for (int y = -shadowRadius; y <= shadowRadius; y++)
-                {
-                    float d = texture(texture2, p.xy + vec2(x, y) * shadowTexel).r;
-                    lit += (p.z - bias > d) ? 0.0 : 1.0;
-                    taps += 1.0;
-                }
-            }
-            return lit / taps;
-        }
+        #endif
 
         void main()
         {
+        #ifdef SPECIAL
             vec4 tex = fragPos.y < cutOffHeight ? texture(texture0, fragUv) : texture(texture1, fragUv);
+        #else
+            vec4 tex = texture(texture0, fragUv);
+        #endif
             vec4 base = tex * colDiffuse * fragColor;
             vec3 glow = vec3(0.0);
+        #ifdef SPECIAL
             if (strength > 0.0)
             {
                 float n = noise(fragPos * 7.0) * 0.75 + noise(fragPos * 19.0) * 0.25;
                 if (n < strength * 1.05) discard;
                 if (n < strength * 1.05 + 0.05) glow = vec3(1.0, 0.55, 0.2) * 1.5;
             }
+        #endif
             base.a *= clamp(1.0 - transparency, 0.0, 1.0);
             vec3 color;
             if (unlit == 1)
@@ -128,13 +239,20 @@ internal static class ShaderSources
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 float ndl = max(dot(n, -lightDir), 0.0);
-                float shadow = 1.0;
-                if (shadowRadius >= 0 && receiveShadows == 1 && ndl > 0.0) shadow = shadowFactor(ndl);
-                vec3 direct = lightColor * ndl * (1.0 - shadowStrength * (1.0 - shadow));
+                vec3 direct = lightColor * ndl;
+        #ifdef SHADOWS
+                if (shadowRadius >= 0 && receiveShadows == 1 && ndl > 0.0)
+                {
+                    direct *= 1.0 - shadowStrength * (1.0 - shadowFactor(ndl));
+                }
+        #endif
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                color = base.rgb * (ambient + direct);
+        #ifdef RIM
                 // A touch of rim light keeps silhouettes readable against dark walls.
-                float rim = pow(1.0 - max(dot(n, normalize(viewPos - fragPos)), 0.0), 3.0) * 0.18;
-                color = base.rgb * (ambient + direct + rim * ambientSky);
+                float r = 1.0 - max(dot(n, normalize(viewPos - fragPos)), 0.0);
+                color += base.rgb * (r * r * r * 0.18) * ambientSky;
+        #endif
             }
             color += emission + glow;
             if (fogDensity > 0.0)
@@ -146,8 +264,7 @@ internal static class ShaderSources
         }
         """;
 
-    public const string DepthFragment = """
-        #version 330
+    private const string DepthFragment = """
         out vec4 finalColor;
         void main()
         {
@@ -171,7 +288,34 @@ internal static class ShaderSources
         }
         """;
 
-    public static string LitVertex(bool instanced) => Header(instanced) + VertexBody;
+    public static string Vertex(LitFeatures features) => Header(features) + VertexBody;
 
-    private static string Header(bool instanced) => instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
+    public static string Fragment(LitFeatures features)
+    {
+        string body = (features & LitFeatures.Depth) != 0 ? DepthFragment
+            : (features & LitFeatures.VertexLight) != 0 ? VertexLitFragment
+            : PixelLitFragment;
+        string shadow = (features & LitFeatures.Shadows) != 0 && (features & LitFeatures.Depth) == 0 ? ShadowFunction : "";
+        return Header(features) + body.Replace("SHADOW_FUNCTION", shadow, StringComparison.Ordinal);
+    }
+
+    private static string Header(LitFeatures features)
+    {
+        var b = new StringBuilder("#version 330\n");
+        Define(b, features, LitFeatures.Instanced, "INSTANCED");
+        Define(b, features, LitFeatures.VertexLight, "VERTEX_LIGHT");
+        Define(b, features, LitFeatures.Special, "SPECIAL");
+        Define(b, features, LitFeatures.Rim, "RIM");
+        Define(b, features, LitFeatures.Shadows, "SHADOWS");
+        Define(b, features, LitFeatures.Depth, "DEPTH");
+        return b.ToString();
+    }
+
+    private static void Define(StringBuilder b, LitFeatures features, LitFeatures flag, string name)
+    {
+        if ((features & flag) != 0)
+        {
+            b.Append("#define ").Append(name).Append('\n');
+        }
+    }
 }

@@ -42,6 +42,13 @@ internal sealed class ShadowMap : IDisposable
             return false;
         }
 
+        if (!GlQueries.UseDepthCompare(depthTexture))
+        {
+            Log.Warning("Renderer: depth comparison cannot be set on the shadow map here; shadows are off");
+            Release();
+            return false;
+        }
+
         Size = size;
         return true;
     }

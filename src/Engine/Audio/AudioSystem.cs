@@ -8,9 +8,10 @@ namespace Engine.Audio;
 /// The mixer between the game's sources and an <see cref="IAudioOutput"/>: master volume, separate volume
 /// and mute for sound and music, and distance fading and panning from the active <see cref="AudioListener"/>.
 /// At the end of every frame it pushes changed gains to the output and advances it by real time, so a
-/// paused game (time scale 0) still hears its menus.
+/// paused game (time scale 0) still hears its menus. The system owns its output: ending the world closes it,
+/// so no device thread outlives the game.
 /// </summary>
-public sealed class AudioSystem : WorldSystem
+public sealed class AudioSystem : WorldSystem, IDisposable
 {
     private readonly List<AudioSource> sources = new();
     private readonly List<Transient> transients = new();
@@ -161,6 +162,8 @@ public sealed class AudioSystem : WorldSystem
 
         return voice;
     }
+
+    public void Dispose() => (Output as IDisposable)?.Dispose();
 
     internal static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
 

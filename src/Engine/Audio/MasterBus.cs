@@ -50,6 +50,12 @@ public sealed class MasterBus
     {
         float key = Math.Max(Math.Abs(soundL), Math.Abs(soundR));
         envelope += (key - envelope) * (key > envelope ? envAttack : envRelease);
+        if (envelope < 1e-9f)
+        {
+            // A long silence would otherwise decay into denormals, which cost the audio thread dearly.
+            envelope = 0f;
+        }
+
         float wantDuck = envelope > DuckThreshold ? Math.Max(DuckFloor, MathF.Pow(DuckThreshold / envelope, 0.8f)) : 1f;
         duck += (wantDuck - duck) * (wantDuck < duck ? duckAttack : duckRelease);
 

@@ -167,6 +167,9 @@ public sealed class InputState
         }
     }
 
+    /// <summary>This frame's mouse motion is no motion (the window moved the cursor itself).</summary>
+    public void DiscardMouseMotion() => MouseDelta = Vector2.Zero;
+
     public bool IsActionDown(InputAction action) => Bindings.IsDown(this, action);
 
     public bool WasActionPressed(InputAction action) => Bindings.WasPressed(this, action);

@@ -23,4 +23,11 @@ public sealed record NavMeshBuildSettings
 
     /// <summary>Bakes larger than this many columns are refused (a guard against a runaway level size).</summary>
     public int MaxColumns { get; init; } = 4_000_000;
+
+    /// <summary>
+    /// Bakes whose sources would lay more than this many column intervals (the sum over sources of the cells each
+    /// covers) are refused before any is made: twenty thousand stacked floors fit the column limit yet need
+    /// hundreds of millions of intervals. A shipped level needs a few hundred thousand.
+    /// </summary>
+    public long MaxSpans { get; init; } = 8_000_000;
 }

@@ -58,6 +58,23 @@ public static class NavMeshBuilder
             return Empty(s);
         }
 
+        long spans = 0;
+        for (int i = 0; i < sources.Count && spans <= s.MaxSpans; i++)
+        {
+            if (sources[i] is { } src && NavMeshRasterizer.TryBounds(src, out var lo, out var hi))
+            {
+                long across = (long)MathF.Ceiling(Math.Min(hi.X - lo.X, max.X - min.X + cell) / cell) + 1;
+                long along = (long)MathF.Ceiling(Math.Min(hi.Z - lo.Z, max.Z - min.Z + cell) / cell) + 1;
+                spans += across * along;
+            }
+        }
+
+        if (spans > s.MaxSpans)
+        {
+            Log.Error($"Navigation: bake of {sources.Count} sources needs more than {s.MaxSpans} column intervals; the mesh is empty");
+            return Empty(s);
+        }
+
         var raw = new List<RawSpan>(width * depth * 2);
         var raster = new NavMeshRasterizer(originX, originZ, cell, width, depth, s.MaxSlope, raw);
         for (int i = 0; i < sources.Count; i++)
@@ -159,6 +176,11 @@ public static class NavMeshBuilder
         if (s.MaxColumns <= 0)
         {
             result = result with { MaxColumns = d.MaxColumns };
+        }
+
+        if (s.MaxSpans <= 0)
+        {
+            result = result with { MaxSpans = d.MaxSpans };
         }
 
         return result;

@@ -1,8 +1,13 @@
 using Jitter2.Collision;
+using Jitter2.Dynamics;
 
 namespace Engine.Physics;
 
-/// <summary>Keeps triggers, switched-off bodies and layer pairs the matrix forbids out of the solver.</summary>
+/// <summary>
+/// Keeps triggers, switched-off bodies, layer pairs the matrix forbids and pairs the solver could not move
+/// (kinematic or static on both sides, such as characters' capsules against each other and the floor) out of
+/// the narrow phase.
+/// </summary>
 internal sealed class LayerBroadPhaseFilter : IBroadPhaseFilter
 {
     private readonly LayerCollisionMatrix matrix;
@@ -23,6 +28,13 @@ internal sealed class LayerBroadPhaseFilter : IBroadPhaseFilter
             return false;
         }
 
+        if (!IsDynamic(ca) && !IsDynamic(cb))
+        {
+            return false;
+        }
+
         return matrix.GetCollision(ca.GameObject.Layer, cb.GameObject.Layer);
     }
+
+    private static bool IsDynamic(Collider c) => c.Body is { } body && body.MotionType == MotionType.Dynamic;
 }

@@ -122,14 +122,13 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         {
             Rigidbody rb = bodies[i];
             Transform t = rb.Transform;
-            if (t.Version == rb.WrittenVersion || rb.Body is null)
+            if (t.Version == rb.WrittenVersion || rb.Body is null || rb.Dormant)
             {
                 continue;
             }
 
             rb.WrittenVersion = t.Version;
-            rb.Body.Position = t.Position.ToJ();
-            rb.Body.Orientation = t.Rotation.ToJ();
+            SetPose(rb.Body, t.Position, t.Rotation);
             if (!rb.IsKinematic)
             {
                 rb.Body.SetActivationState(true);
@@ -236,6 +235,12 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         rb.Body = body;
         rb.WrittenVersion = t.Version;
         rb.Depth = DepthOf(t);
+        rb.Dormant = rb.WantsDormant;
+        if (rb.Dormant)
+        {
+            body.SetActivationState(false);
+        }
+
         InsertByDepth(rb);
 
         // Colliders already registered below this body (added before it) move onto it.
@@ -281,6 +286,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
 
         jitter.Remove(rb.Body);
         rb.Body = null;
+        rb.Dormant = false;
         rb.Physics = null;
         bodies.Remove(rb);
 
@@ -359,14 +365,65 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         if (c is CharacterController controller)
         {
             // The capsule stays upright whatever the character's rotation.
-            body.Position = controller.WorldCenter.ToJ();
-            body.Orientation = JQuaternion.Identity;
+            SetPose(body, controller.WorldCenter, Quaternion.Identity);
             return;
         }
 
         Transform t = c.Transform;
-        body.Position = t.Position.ToJ();
-        body.Orientation = t.Rotation.ToJ();
+        SetPose(body, t.Position, t.Rotation);
+    }
+
+    /// <summary>
+    /// Position and orientation in one broad-phase update: each of Jitter2's setters re-fits the body's shapes
+    /// in the tree on its own, so setting both through them costs two.
+    /// </summary>
+    private static void SetPose(RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        body.Data.Position = position.ToJ();
+        body.Orientation = rotation.ToJ();
+    }
+
+    /// <summary>Takes a body out of the broad phase or puts it back, as its kinematic and collision flags ask.</summary>
+    internal void OnRigidbodyModeChanged(Rigidbody rb)
+    {
+        RigidBody? body = rb.Body;
+        if (body is null || rb.Dormant == rb.WantsDormant)
+        {
+            return;
+        }
+
+        if (rb.WantsDormant)
+        {
+            for (int i = 0; i < rb.Colliders.Count; i++)
+            {
+                List<RigidBodyShape> shapes = rb.Colliders[i].Shapes;
+                for (int s = 0; s < shapes.Count; s++)
+                {
+                    body.RemoveShape(shapes[s], MassInertiaUpdateMode.Preserve);
+                }
+            }
+
+            rb.Dormant = true;
+            body.SetActivationState(false);
+            return;
+        }
+
+        // Back at the pose the transform has now (the animated pose of a body that starts to fall).
+        rb.Dormant = false;
+        Transform t = rb.Transform;
+        SetPose(body, t.Position, t.Rotation);
+        rb.WrittenVersion = t.Version;
+        for (int i = 0; i < rb.Colliders.Count; i++)
+        {
+            List<RigidBodyShape> shapes = rb.Colliders[i].Shapes;
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                body.AddShape(shapes[s], MassInertiaUpdateMode.Preserve);
+            }
+        }
+
+        RefreshMass(rb);
+        body.SetActivationState(true);
     }
 
     private void AttachTo(Collider c, Rigidbody rb, RigidBody body)
@@ -377,7 +434,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         Vector3 offset = Vector3.Transform(ct.Position - bt.Position, inverse);
         Quaternion rotation = Quaternion.Normalize(inverse * ct.Rotation);
         c.CreateShapes(new ShapeFrame(offset, rotation, ct.LossyScale), c.Shapes);
-        for (int i = 0; i < c.Shapes.Count; i++)
+        for (int i = 0; i < c.Shapes.Count && !rb.Dormant; i++)
         {
             body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
         }
@@ -397,7 +454,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         }
         else if (c.AttachedRigidbody is { } rb)
         {
-            if (rb.Body is not null)
+            if (rb.Body is not null && !rb.Dormant)
             {
                 for (int i = 0; i < c.Shapes.Count; i++)
                 {
@@ -453,7 +510,9 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
     private static void RefreshMass(Rigidbody rb)
     {
         RigidBody? body = rb.Body;
-        if (body is null)
+
+        // A dormant body has no shapes to weigh; it is weighed when it wakes.
+        if (body is null || rb.Dormant)
         {
             return;
         }

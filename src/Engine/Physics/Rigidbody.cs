@@ -33,6 +33,14 @@ public sealed class Rigidbody : Behaviour
 
     internal int WrittenVersion { get; set; }
 
+    /// <summary>
+    /// Kinematic and touching nothing (a living character's ragdoll bone): its shapes are out of the broad phase
+    /// and its pose is not pushed, so it costs the world nothing until it wakes at its transform's pose.
+    /// </summary>
+    internal bool Dormant { get; set; }
+
+    internal bool WantsDormant => isKinematic && !detectCollisions;
+
     /// <summary>Smallest extent of its shapes, for deciding when continuous detection is needed.</summary>
     internal float MinExtent { get; set; } = float.MaxValue;
 
@@ -77,11 +85,17 @@ public sealed class Rigidbody : Behaviour
             isKinematic = value;
             if (Body is not null)
             {
+                // Woken first, so a body turning dynamic starts from its transform's pose with its shapes back.
+                Physics?.OnRigidbodyModeChanged(this);
                 Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
                 if (value)
                 {
                     Body.Velocity = JVector.Zero;
                     Body.AngularVelocity = JVector.Zero;
+                }
+                else
+                {
+                    Body.SetActivationState(true);
                 }
             }
         }
@@ -104,7 +118,16 @@ public sealed class Rigidbody : Behaviour
     public bool DetectCollisions
     {
         get => detectCollisions;
-        set => detectCollisions = value;
+        set
+        {
+            if (detectCollisions == value)
+            {
+                return;
+            }
+
+            detectCollisions = value;
+            Physics?.OnRigidbodyModeChanged(this);
+        }
     }
 
     public CollisionDetectionMode CollisionDetectionMode { get; set; } = CollisionDetectionMode.ContinuousWhenFast;
@@ -143,9 +166,9 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>The body's world position as the solver has it (the transform's after the last step).</summary>
-    public Vector3 Position => Body is null ? Transform.Position : Body.Position.ToNumerics();
+    public Vector3 Position => Body is null || Dormant ? Transform.Position : Body.Position.ToNumerics();
 
-    public Quaternion Rotation => Body is null ? Transform.Rotation : Body.Orientation.ToNumerics();
+    public Quaternion Rotation => Body is null || Dormant ? Transform.Rotation : Body.Orientation.ToNumerics();
 
     public bool IsSleeping => Body is not null && !Body.IsActive;
 

@@ -20,6 +20,9 @@ public sealed class RenderScene : WorldSystem
 
     public RenderSettings Settings { get; } = new();
 
+    /// <summary>What drawing may cost on this machine (presets, shadows, effects, render scale).</summary>
+    public GraphicsSettings Graphics { get; set; } = GraphicsSettings.Medium;
+
     /// <summary>Pixel size of the target the cameras draw into; the backend sets it each frame.</summary>
     public int ScreenWidth { get; set; } = 1280;
 

@@ -398,8 +398,12 @@ public class Character : Behaviour, IControllerHitListener
         CanTurnToZombie = true;
         skinChanger?.Init(isPlayer);
         SetRole(Role.Gorrow);
+        LifeCount++;
         OnRenew?.Invoke();
     }
+
+    /// <summary>Counts the times this body was renewed or revived; what others remember of one life ends with it.</summary>
+    public int LifeCount { get; private set; }
 
     /// <summary>Brings the dead player back within the same level.</summary>
     public virtual void Revive()
@@ -418,6 +422,7 @@ public class Character : Behaviour, IControllerHitListener
         CanTurnToZombie = true;
         SetRole(Context.Level?.PlayerRole ?? role);
         skinChanger?.ChangeWeapon(role);
+        LifeCount++;
         OnRenew?.Invoke();
     }
 

@@ -1,20 +1,27 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Engine.Diagnostics;
 using Game.Common;
+using Game.Levels;
 
 namespace Game.Characters;
 
 /// <summary>
 /// Reads the role files (one "Role.json" per role) into role data. Every problem is logged with the file and
-/// the field, and the role still gets usable data: missing or bad fields take their defaults, too few rays
-/// are raised to two, a seeker that hears less than the chase range is raised to it.
+/// the field (or, for the content check, added to its issue list), and the role still gets usable data: a file
+/// that cannot be read at all gives the role's built-in defaults with an error, a field of the wrong type its
+/// default with an error, a number outside <see cref="ContentLimits"/> is clamped with an error, and a seeker
+/// that hears less than the chase range is raised to it. Nothing here throws.
 /// </summary>
 public static class RoleDataLoader
 {
     public const string ConeKind = "cone";
     public const string RectangleKind = "rectangle";
     public const string EmptyKind = "empty";
+
+    /// <summary>A role file is a few hundred bytes; anything past this is not one.</summary>
+    public const long MaxFileBytes = 64 * 1024;
 
     /// <summary>Where the shipped role files are, next to the game's binaries.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Content", "config", "roles");
@@ -28,31 +35,65 @@ public static class RoleDataLoader
             var role = (Role)i;
             string file = role + ".json";
             string path = Path.Combine(directory, file);
-            string? text = null;
-            try
-            {
-                text = File.ReadAllText(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error("Role file " + path + " cannot be read (" + e.Message + "); " + role + " uses default data");
-            }
+            string? text = ReadFile(path, role);
 
-            result[i] = text is null ? Validate(CreateForRole(role), role, file, minSeekerHearingRadius) : Parse(text, role, file, minSeekerHearingRadius);
+            result[i] = text is null ? Validate(CreateForRole(role), role, new RoleFileReport(file, null), minSeekerHearingRadius) : Parse(text, role, file, minSeekerHearingRadius);
         }
 
         return result;
     }
 
-    /// <summary>One role's data from its file text; <paramref name="file"/> names it in log lines.</summary>
-    public static RoleData Parse(string json, Role role, string file, float minSeekerHearingRadius = 0f)
+    /// <summary>The text of a role file, or null (with an error) when it cannot or should not be read.</summary>
+    public static string? ReadFile(string path, Role role, LevelIssueList? issues = null)
     {
+        var report = new RoleFileReport(Path.GetFileName(path), issues);
+        try
+        {
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                report.Error("", "is " + length + " bytes, more than the limit of " + MaxFileBytes + "; " + role + " uses default data");
+                return null;
+            }
+
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            report.Error("", "cannot be read (" + e.Message + "); " + role + " uses default data");
+            return null;
+        }
+    }
+
+    /// <summary>One role's data from its file text; <paramref name="file"/> names it in log lines.</summary>
+    public static RoleData Parse(string json, Role role, string file, float minSeekerHearingRadius = 0f) =>
+        Parse(json, role, file, minSeekerHearingRadius, null);
+
+    /// <summary>As <see cref="Parse(string, Role, string, float)"/>, with every problem added to <paramref name="issues"/> instead of the log.</summary>
+    public static RoleData Parse(string json, Role role, string file, float minSeekerHearingRadius, LevelIssueList? issues)
+    {
+        var report = new RoleFileReport(file, issues);
         if ((uint)role >= CharacterContext.RoleCount)
         {
-            Log.Error(file + ": " + (int)role + " is not a role; its data is empty");
+            report.Error("", (int)role + " is not a role; its data is empty");
             return new EmptyData();
         }
 
+        try
+        {
+            return Read(json ?? "", role, report, minSeekerHearingRadius);
+        }
+#pragma warning disable CA1031 // Outside input: whatever the reader trips over costs this role its file, never the game its characters.
+        catch (Exception e) when (e is not OutOfMemoryException)
+#pragma warning restore CA1031
+        {
+            report.Error("", "cannot be read (" + e.GetType().Name + ": " + LogText.Excerpt(e.Message) + "); " + role + " uses default data");
+            return Validate(CreateForRole(role), role, report, minSeekerHearingRadius);
+        }
+    }
+
+    private static RoleData Read(string json, Role role, RoleFileReport report, float minSeekerHearingRadius)
+    {
         JsonDocument document;
         try
         {
@@ -60,8 +101,8 @@ public static class RoleDataLoader
         }
         catch (JsonException e)
         {
-            Log.Error(file + ": not readable JSON (" + e.Message + "); " + role + " uses default data");
-            return Validate(CreateForRole(role), role, file, minSeekerHearingRadius);
+            report.Error("", "not readable JSON (" + LogText.Excerpt(e.Message) + "); " + role + " uses default data");
+            return Validate(CreateForRole(role), role, report, minSeekerHearingRadius);
         }
 
         using (document)
@@ -69,12 +110,12 @@ public static class RoleDataLoader
             JsonElement root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
-                Log.Error(file + ": expected an object; " + role + " uses default data");
-                return Validate(CreateForRole(role), role, file, minSeekerHearingRadius);
+                report.Error("", "expected an object; " + role + " uses default data");
+                return Validate(CreateForRole(role), role, report, minSeekerHearingRadius);
             }
 
-            var reader = new FieldReader(root, file);
-            RoleData data = CreateKind(reader, role, file);
+            var reader = new FieldReader(root, report);
+            RoleData data = CreateKind(reader, role, report);
             data.skill = reader.SkillArray("skill", data.skill);
             data.weapons = reader.StringArray("weapons", data.weapons);
             data.color = reader.Color("color", data.color);
@@ -94,7 +135,7 @@ public static class RoleDataLoader
                     break;
             }
 
-            return Validate(data, role, file, minSeekerHearingRadius);
+            return Validate(data, role, report, minSeekerHearingRadius);
         }
     }
 
@@ -112,27 +153,27 @@ public static class RoleDataLoader
         return data;
     }
 
-    private static RoleData CreateKind(FieldReader reader, Role role, string file)
+    private static RoleData CreateKind(FieldReader reader, Role role, RoleFileReport report)
     {
         RoleData expected = CreateForRole(role);
         string expectedKind = KindOf(expected);
         string? kind = reader.OptionalString("kind");
         if (kind is null)
         {
-            Log.Warning(file + ": field 'kind' is missing; using '" + expectedKind + "' for " + role);
+            report.Warning("kind", "is missing; using '" + expectedKind + "' for " + role);
             return expected;
         }
 
         if (kind != ConeKind && kind != RectangleKind && kind != EmptyKind)
         {
-            Log.Warning(file + ": field 'kind' is '" + kind + "', not cone, rectangle or empty; using '" + expectedKind + "'");
+            report.Error("kind", "is '" + LogText.Excerpt(kind) + "', not cone, rectangle or empty; using '" + expectedKind + "'");
             return expected;
         }
 
         // Seeker weapons need their own view shape; a hider may carry any kind.
         if (EnumUti.IsGorrow(role) && kind != expectedKind)
         {
-            Log.Error(file + ": field 'kind' is '" + kind + "' but " + role + " needs '" + expectedKind + "'; using '" + expectedKind + "'");
+            report.Error("kind", "is '" + kind + "' but " + role + " needs '" + expectedKind + "'; using '" + expectedKind + "'");
             return expected;
         }
 
@@ -151,91 +192,120 @@ public static class RoleDataLoader
         _ => EmptyKind,
     };
 
-    private static RoleData Validate(RoleData data, Role role, string file, float minSeekerHearingRadius)
+    private static RoleData Validate(RoleData data, Role role, RoleFileReport report, float minSeekerHearingRadius)
     {
-        if (!(data.speed >= 0f) || !float.IsFinite(data.speed))
-        {
-            Log.Warning(file + ": field 'speed' is " + data.speed + "; using " + RoleData.DefaultSpeed);
-            data.speed = RoleData.DefaultSpeed;
-        }
-
-        if (!(data.hearingRadius >= 0f) || !float.IsFinite(data.hearingRadius))
-        {
-            Log.Warning(file + ": field 'hearingRadius' is " + data.hearingRadius + "; using " + RoleData.DefaultHearingRadius);
-            data.hearingRadius = RoleData.DefaultHearingRadius;
-        }
+        data.speed = Clamp(report, "speed", data.speed, 0f, ContentLimits.MaxSpeed, RoleData.DefaultSpeed);
+        data.hearingRadius = Clamp(report, "hearingRadius", data.hearingRadius, 0f, ContentLimits.MaxHearingRadius, RoleData.DefaultHearingRadius);
+        data.attackRangeScale = Clamp(report, "attackRangeScale", data.attackRangeScale, 0f, ContentLimits.MaxAttackRangeScale, 1f);
 
         // A chase starts inside the detection range and ends outside the hearing radius: a smaller radius
         // would end every chase the frame it starts.
         if (EnumUti.IsGorrow(role) && data.hearingRadius < minSeekerHearingRadius)
         {
-            Log.Warning(file + ": field 'hearingRadius' " + data.hearingRadius + " is below the chase range " + minSeekerHearingRadius + "; raised to it");
+            report.Warning("hearingRadius", Num(data.hearingRadius) + " is below the chase range " + Num(minSeekerHearingRadius) + "; raised to it");
             data.hearingRadius = minSeekerHearingRadius;
         }
 
+        data.color = new RoleColor(Unit(data.color.r), Unit(data.color.g), Unit(data.color.b), Unit(data.color.a));
         if (data is ConeFOVData cone)
         {
             if (cone.rayCount < ConeFOVData.MinRayCount)
             {
-                Log.Warning(file + ": field 'rayCount' is " + cone.rayCount + "; a view needs at least " + ConeFOVData.MinRayCount + " rays");
+                report.Warning("rayCount", "is " + cone.rayCount + "; a view needs at least " + ConeFOVData.MinRayCount + " rays");
                 cone.rayCount = ConeFOVData.MinRayCount;
+            }
+            else if (cone.rayCount > ContentLimits.MaxRayCount)
+            {
+                // Every ray is a physics query each frame: a million of them freezes play.
+                report.Error("rayCount", "is " + cone.rayCount + ", more than the limit of " + ContentLimits.MaxRayCount + "; using " + ContentLimits.MaxRayCount);
+                cone.rayCount = ContentLimits.MaxRayCount;
             }
 
             if (!(cone.fov > 0f && cone.fov <= 360f))
             {
-                Log.Warning(file + ": field 'fov' is " + cone.fov + "; using " + ConeFOVData.DefaultFov);
+                report.Error("fov", "is " + Num(cone.fov) + ", not within 0 .. 360; using " + Num(ConeFOVData.DefaultFov));
                 cone.fov = ConeFOVData.DefaultFov;
             }
 
-            if (!(cone.viewDistance > 0f) || !float.IsFinite(cone.viewDistance))
-            {
-                Log.Warning(file + ": field 'viewDistance' is " + cone.viewDistance + "; using " + ConeFOVData.DefaultViewDistance);
-                cone.viewDistance = ConeFOVData.DefaultViewDistance;
-            }
+            cone.viewDistance = Clamp(report, "viewDistance", cone.viewDistance, float.Epsilon, ContentLimits.MaxViewDistance, ConeFOVData.DefaultViewDistance);
         }
-        else if (data is RectangleFOVData rectangle && !(rectangle.size.X > 0f && rectangle.size.Y > 0f))
+        else if (data is RectangleFOVData rectangle)
         {
-            Log.Warning(file + ": field 'size' is " + rectangle.size + "; using " + RectangleFOVData.DefaultSize);
-            rectangle.size = RectangleFOVData.DefaultSize;
+            if (!(rectangle.size.X > 0f && rectangle.size.Y > 0f && rectangle.size.X <= ContentLimits.MaxViewDistance && rectangle.size.Y <= ContentLimits.MaxViewDistance))
+            {
+                report.Error("size", "is " + rectangle.size + ", not within 0 .. " + Num(ContentLimits.MaxViewDistance) + "; using " + RectangleFOVData.DefaultSize);
+                rectangle.size = RectangleFOVData.DefaultSize;
+            }
+
+            var scale = rectangle.attackRectRangeScale;
+            rectangle.attackRectRangeScale = new Vector2(
+                Clamp(report, "attackRectRangeScale", scale.X, 0f, ContentLimits.MaxAttackRangeScale, 1f),
+                Clamp(report, "attackRectRangeScale", scale.Y, 0f, ContentLimits.MaxAttackRangeScale, 1f));
         }
 
         return data;
     }
 
-    /// <summary>Reads fields of one object, logging what is missing or of the wrong type.</summary>
+    /// <summary>The value when in range; a bound when beyond it, or the default when not a number, each with an error.</summary>
+    private static float Clamp(RoleFileReport report, string field, float value, float min, float max, float fallback)
+    {
+        if (float.IsNaN(value))
+        {
+            report.Error(field, "is not a number; using " + Num(fallback));
+            return fallback;
+        }
+
+        if (value < min || value > max)
+        {
+            float clamped = Math.Clamp(value, min, max);
+            report.Error(field, "is " + Num(value) + ", not within " + Num(min) + " .. " + Num(max) + "; using " + Num(clamped));
+            return clamped;
+        }
+
+        return value;
+    }
+
+    private static float Unit(float channel) => float.IsNaN(channel) ? 1f : Math.Clamp(channel, 0f, 1f);
+
+    private static string Num(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
+
+    /// <summary>Reads fields of one object, reporting what is missing or of the wrong type.</summary>
     private readonly struct FieldReader
     {
-        private readonly JsonElement root;
-        private readonly string file;
+        /// <summary>Entries a role's skill or weapon list may hold.</summary>
+        private const int MaxListEntries = 64;
 
-        public FieldReader(JsonElement root, string file)
+        private readonly JsonElement root;
+        private readonly RoleFileReport report;
+
+        public FieldReader(JsonElement root, RoleFileReport report)
         {
             this.root = root;
-            this.file = file;
+            this.report = report;
         }
 
         public string? OptionalString(string name) =>
-            root.TryGetProperty(name, out JsonElement e) && e.ValueKind == JsonValueKind.String ? e.GetString() : null;
+            root.TryGetProperty(name, out JsonElement e) && e.ValueKind == JsonValueKind.String && TryText(e, out string text) ? text : null;
 
         public float Float(string name, float fallback)
         {
-            if (!TryGet(name, fallback.ToString(System.Globalization.CultureInfo.InvariantCulture), out JsonElement e))
+            if (!TryGet(name, Num(fallback), out JsonElement e))
             {
                 return fallback;
             }
 
-            if (e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out float value))
+            if (TryNumber(e, out float value))
             {
                 return value;
             }
 
-            Wrong(name, "a number", fallback.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Wrong(name, "a number", Num(fallback));
             return fallback;
         }
 
         public int Int(string name, int fallback)
         {
-            if (!TryGet(name, fallback.ToString(System.Globalization.CultureInfo.InvariantCulture), out JsonElement e))
+            if (!TryGet(name, fallback.ToString(CultureInfo.InvariantCulture), out JsonElement e))
             {
                 return fallback;
             }
@@ -245,7 +315,7 @@ public static class RoleDataLoader
                 return value;
             }
 
-            Wrong(name, "a whole number", fallback.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Wrong(name, "a whole number", fallback.ToString(CultureInfo.InvariantCulture));
             return fallback;
         }
 
@@ -257,8 +327,8 @@ public static class RoleDataLoader
             }
 
             if (e.ValueKind == JsonValueKind.Object
-                && e.TryGetProperty("x", out JsonElement x) && x.TryGetSingle(out float xv)
-                && e.TryGetProperty("y", out JsonElement y) && y.TryGetSingle(out float yv))
+                && e.TryGetProperty("x", out JsonElement x) && TryNumber(x, out float xv)
+                && e.TryGetProperty("y", out JsonElement y) && TryNumber(y, out float yv))
             {
                 return new Vector2(xv, yv);
             }
@@ -275,11 +345,17 @@ public static class RoleDataLoader
             }
 
             if (e.ValueKind == JsonValueKind.Object
-                && e.TryGetProperty("r", out JsonElement r) && r.TryGetSingle(out float rv)
-                && e.TryGetProperty("g", out JsonElement g) && g.TryGetSingle(out float gv)
-                && e.TryGetProperty("b", out JsonElement b) && b.TryGetSingle(out float bv))
+                && e.TryGetProperty("r", out JsonElement r) && TryNumber(r, out float rv)
+                && e.TryGetProperty("g", out JsonElement g) && TryNumber(g, out float gv)
+                && e.TryGetProperty("b", out JsonElement b) && TryNumber(b, out float bv))
             {
-                float av = e.TryGetProperty("a", out JsonElement a) && a.TryGetSingle(out float aValue) ? aValue : 1f;
+                float av = 1f;
+                if (e.TryGetProperty("a", out JsonElement a) && !TryNumber(a, out av))
+                {
+                    Wrong(name + ".a", "a number", "1");
+                    av = 1f;
+                }
+
                 return new RoleColor(rv, gv, bv, av);
             }
 
@@ -289,27 +365,21 @@ public static class RoleDataLoader
 
         public string[] StringArray(string name, string[] fallback)
         {
-            if (!TryGet(name, "none", out JsonElement e))
+            if (!TryList(name, "a list of names", out JsonElement e))
             {
-                return fallback;
-            }
-
-            if (e.ValueKind != JsonValueKind.Array)
-            {
-                Wrong(name, "a list of names", "none");
                 return fallback;
             }
 
             var list = new List<string>(e.GetArrayLength());
             foreach (JsonElement item in e.EnumerateArray())
             {
-                if (item.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(item.GetString()))
+                if (item.ValueKind == JsonValueKind.String && TryText(item, out string text) && !string.IsNullOrWhiteSpace(text))
                 {
-                    list.Add(item.GetString()!);
+                    list.Add(text);
                 }
                 else
                 {
-                    Log.Warning(file + ": field '" + name + "' holds an entry that is not a name; skipped");
+                    report.Warning(name, "holds an entry that is not a name; skipped");
                 }
             }
 
@@ -318,31 +388,47 @@ public static class RoleDataLoader
 
         public Skill[] SkillArray(string name, Skill[] fallback)
         {
-            if (!TryGet(name, "none", out JsonElement e))
+            if (!TryList(name, "a list of skills", out JsonElement e))
             {
-                return fallback;
-            }
-
-            if (e.ValueKind != JsonValueKind.Array)
-            {
-                Wrong(name, "a list of skills", "none");
                 return fallback;
             }
 
             var list = new List<Skill>(e.GetArrayLength());
             foreach (JsonElement item in e.EnumerateArray())
             {
-                if (item.ValueKind == JsonValueKind.String && Enum.TryParse(item.GetString(), ignoreCase: false, out Skill skill) && Enum.IsDefined(skill))
+                if (item.ValueKind == JsonValueKind.String && TryText(item, out string text) && Enum.TryParse(text, ignoreCase: false, out Skill skill) && Enum.IsDefined(skill))
                 {
                     list.Add(skill);
                 }
                 else
                 {
-                    Log.Warning(file + ": field '" + name + "' holds " + item.GetRawText() + ", which is not a skill; skipped");
+                    report.Warning(name, "holds " + LogText.Excerpt(item.GetRawText()) + ", which is not a skill; skipped");
                 }
             }
 
             return list.ToArray();
+        }
+
+        private bool TryList(string name, string expected, out JsonElement e)
+        {
+            if (!TryGet(name, "none", out e))
+            {
+                return false;
+            }
+
+            if (e.ValueKind != JsonValueKind.Array)
+            {
+                Wrong(name, expected, "none");
+                return false;
+            }
+
+            if (e.GetArrayLength() > MaxListEntries)
+            {
+                report.Error(name, "holds " + e.GetArrayLength() + " entries, more than the limit of " + MaxListEntries + "; using none");
+                return false;
+            }
+
+            return true;
         }
 
         private bool TryGet(string name, string fallbackText, out JsonElement element)
@@ -352,11 +438,32 @@ public static class RoleDataLoader
                 return true;
             }
 
-            Log.Warning(file + ": field '" + name + "' is missing; using " + fallbackText);
+            report.Warning(name, "is missing; using " + fallbackText);
             return false;
         }
 
+        // Only numbers: asking a text or an object for its number throws, and a wrong type is the file's error.
+        private static bool TryNumber(JsonElement e, out float value)
+        {
+            value = 0f;
+            return e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out value) && float.IsFinite(value);
+        }
+
+        private static bool TryText(JsonElement e, out string text)
+        {
+            try
+            {
+                text = e.GetString() ?? "";
+                return true;
+            }
+            catch (InvalidOperationException)
+            {
+                text = "";
+                return false;
+            }
+        }
+
         private void Wrong(string name, string expected, string fallbackText) =>
-            Log.Warning(file + ": field '" + name + "' is not " + expected + "; using " + fallbackText);
+            report.Error(name, "is not " + expected + "; using " + fallbackText);
     }
 }

@@ -27,7 +27,8 @@ public sealed class RectangleFOVWeapon : Weapon, IChaseApproach
     public const float HeadUpImpulse = 100f;
 
     private readonly List<Character> characters = new();
-    private readonly HashSet<Character> targetedCharacters = new();
+    // Each target with the life it was shot at in: a revived or renewed character is a new target.
+    private readonly Dictionary<Character, int> targetedCharacters = new();
     private readonly Dictionary<GameObject, Vector3> breakableObjects = new();
     private readonly HashSet<GameObject> checkedGameObjects = new();
     private RectangleFOVData? dataRole;
@@ -48,8 +49,11 @@ public sealed class RectangleFOVWeapon : Weapon, IChaseApproach
     /// <summary>Targets found by the last sweep.</summary>
     public IReadOnlyList<Character> Characters => characters;
 
-    /// <summary>Everyone this weapon has shot at; never shot at again.</summary>
-    public IReadOnlyCollection<Character> TargetedCharacters => targetedCharacters;
+    /// <summary>Everyone this weapon has shot at; never shot at again in the same life (an arrow's survivor is spared).</summary>
+    public IReadOnlyCollection<Character> TargetedCharacters => targetedCharacters.Keys;
+
+    /// <summary>Whether <paramref name="c"/> was shot at in its current life.</summary>
+    public bool WasTargeted(Character c) => targetedCharacters.TryGetValue(c, out int life) && life == c.LifeCount;
 
     /// <summary>Breakable objects of the last sweep and where a ray met each.</summary>
     public IReadOnlyDictionary<GameObject, Vector3> BreakableObjects => breakableObjects;
@@ -221,7 +225,7 @@ public sealed class RectangleFOVWeapon : Weapon, IChaseApproach
     /// <summary>Shoots at <paramref name="target"/>'s head; the kill waits for the arrow.</summary>
     public void Execute(Character target)
     {
-        targetedCharacters.Add(target);
+        targetedCharacters[target] = target.LifeCount;
         Arrow? arrow = SpawnArrow();
         if (arrow is null)
         {
@@ -339,7 +343,7 @@ public sealed class RectangleFOVWeapon : Weapon, IChaseApproach
 
     private void AddTarget(Character candidate)
     {
-        if (candidate.IsMissing() || targetedCharacters.Contains(candidate) || !candidate.IsAlive || !candidate.CanDie)
+        if (candidate.IsMissing() || WasTargeted(candidate) || !candidate.IsAlive || !candidate.CanDie)
         {
             return;
         }

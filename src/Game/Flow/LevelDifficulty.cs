@@ -54,7 +54,34 @@ public sealed record LevelDifficulty
             Log.Error("Level difficulty " + path + ": " + p);
         }
 
-        return asset ?? Default;
+        return asset is null ? Default : Clamped(asset, path);
+    }
+
+    /// <summary>
+    /// The asset with each curve held inside the range the content check enforces (an error each time), so a
+    /// file that slipped past the check cannot make the computer characters outrun the physics.
+    /// </summary>
+    public static LevelDifficulty Clamped(LevelDifficulty asset, string file)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        return asset with
+        {
+            weaponSpawnTime = Clamped(asset.weaponSpawnTime, 0f, Levels.ContentChecker.MaxWeaponSpawnTime, file, "weaponSpawnTime"),
+            aiSpeed = Clamped(asset.aiSpeed, Levels.ContentChecker.MinAISpeed, Levels.ContentChecker.MaxAISpeed, file, "aiSpeed"),
+        };
+    }
+
+    private static LevelStats Clamped(LevelStats s, float min, float max, string file, string name)
+    {
+        float value = Math.Clamp(s.value, min, max);
+        float maxValue = Math.Clamp(s.maxValue, min, max);
+        if (value == s.value && maxValue == s.maxValue)
+        {
+            return s;
+        }
+
+        Log.Error("Level difficulty " + file + ": " + name + " runs from " + s.value + " to " + s.maxValue + ", outside " + min + " .. " + max + "; held inside it");
+        return new LevelStats { value = value, increasingValue = s.increasingValue, maxValue = maxValue };
     }
 
     /// <summary>Parses and checks an asset, adding one line per problem; answers null when it cannot be used.</summary>
@@ -66,9 +93,9 @@ public sealed record LevelDifficulty
         {
             asset = JsonSerializer.Deserialize<LevelDifficulty>(text, Options);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
-            problems.Add("not a readable difficulty asset: " + e.Message);
+            problems.Add("not a readable difficulty asset: " + LogText.Excerpt(e.Message));
             return null;
         }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Engine.Navigation;
+using Game.Characters;
 using Game.Flow;
 
 namespace Game.Levels;
@@ -16,10 +17,12 @@ public static class ContentChecker
     public const string ConfigFolder = "config";
     public const string HumanDifficultyFile = "humanLevelDifficulty.json";
     public const string ZombieDifficultyFile = "zombieLevelDifficulty.json";
+    public const string RolesFolder = "roles";
 
     /// <summary>Normal levels a full game ships with.</summary>
     public const int ExpectedNormalLevels = 12;
 
+    public const float MinAISpeed = 0.05f;
     public const float MaxAISpeed = 3f;
     public const float MaxWeaponSpawnTime = 600f;
 
@@ -46,8 +49,18 @@ public static class ContentChecker
         report.AddRange(result.Issues);
         if (result.Level is { } level)
         {
-            CheckDifficultyRanges(level.OverrideLevelDifficulty, result.File, "overrideLevelDifficulty", report);
-            CheckNavigation(level, report);
+            try
+            {
+                CheckDifficultyRanges(level.OverrideLevelDifficulty, result.File, "overrideLevelDifficulty", report);
+                CheckNavigation(level, report);
+            }
+#pragma warning disable CA1031 // One level that trips the bake is that level's error; the check goes on with the others.
+            catch (Exception e) when (e is not OutOfMemoryException)
+#pragma warning restore CA1031
+            {
+                report.Error(result.File, "", "", "the navigation check failed (" + e.GetType().Name + ": " + Engine.Diagnostics.LogText.Excerpt(e.Message) + ")");
+            }
+
             if (!HasErrorsFor(report, result.File))
             {
                 report.LevelsPlayable++;
@@ -186,6 +199,8 @@ public static class ContentChecker
             CheckDifficultyRanges(asset, file, "", report);
         }
 
+        CheckRoles(Path.Combine(folder, RolesFolder), report);
+
         // Other engineers' assets: at least readable JSON, so a typo shows here and not at play time.
         foreach (string path in Directory.EnumerateFiles(folder, "*.json"))
         {
@@ -207,6 +222,30 @@ public static class ContentChecker
         }
     }
 
+    /// <summary>Every role's file, read as the game reads it: each problem is reported under the role's file name.</summary>
+    public static void CheckRoles(string folder, ContentReport report)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        for (int i = 0; i < CharacterContext.RoleCount; i++)
+        {
+            var role = (Role)i;
+            string file = role + ".json";
+            var issues = new LevelIssueList(file);
+            string path = Path.Combine(folder, file);
+            if (!File.Exists(path))
+            {
+                issues.Error("", "", "missing role file; " + role + " would play on built-in defaults");
+            }
+            else if (RoleDataLoader.ReadFile(path, role, issues) is { } text)
+            {
+                report.FilesChecked++;
+                RoleDataLoader.Parse(text, role, file, new GameSettings().aiDetectToChaseRange, issues);
+            }
+
+            report.AddRange(issues.All);
+        }
+    }
+
     private static void CheckDifficultyRanges(LevelDifficulty? d, string file, string obj, ContentReport report)
     {
         if (d is null)
@@ -215,7 +254,7 @@ public static class ContentChecker
         }
 
         string prefix = obj.Length == 0 ? "" : obj;
-        CheckCurve(d.aiSpeed, file, prefix, "aiSpeed", 0.05f, MaxAISpeed, report);
+        CheckCurve(d.aiSpeed, file, prefix, "aiSpeed", MinAISpeed, MaxAISpeed, report);
         CheckCurve(d.weaponSpawnTime, file, prefix, "weaponSpawnTime", 0f, MaxWeaponSpawnTime, report);
     }
 

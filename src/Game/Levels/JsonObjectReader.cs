@@ -1,13 +1,17 @@
 using System.Numerics;
 using System.Text.Json;
+using Engine.Diagnostics;
 using Engine.Rendering;
+using Game.Common;
 
 namespace Game.Levels;
 
 /// <summary>
 /// Reads the fields of one JSON object of a content file, reporting every missing, mistyped or out-of-range
 /// field by object path and field name and answering a fallback, so one pass finds all the problems of a file.
-/// Fields nobody asked for are reported as unknown by <see cref="WarnUnknownFields"/>.
+/// Fields nobody asked for are reported as unknown by <see cref="WarnUnknownFields"/>. Texts that are not valid
+/// UTF-16 (an escaped lone surrogate) are reported like any other bad value, and no list may hold more entries
+/// than <see cref="ContentLimits.MaxItems"/> allows.
 /// </summary>
 internal sealed class JsonObjectReader
 {
@@ -111,7 +115,13 @@ internal sealed class JsonObjectReader
             return fallback ?? "";
         }
 
-        return v.GetString() ?? "";
+        if (!TryText(v, out string text))
+        {
+            Error(field, "is not valid text (it holds half of a surrogate pair)");
+            return fallback ?? "";
+        }
+
+        return text;
     }
 
     /// <summary>An enumeration member by name, case-insensitive (numbers are refused: names keep files readable).</summary>
@@ -123,7 +133,7 @@ internal sealed class JsonObjectReader
             return fallback ?? default;
         }
 
-        string name = v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
+        string name = v.ValueKind == JsonValueKind.String && TryText(v, out string text) ? text : "";
         if (name.Length > 0 && !char.IsDigit(name[0]) && name[0] != '-' &&
             System.Enum.TryParse(name, ignoreCase: true, out T value) && System.Enum.IsDefined(value))
         {
@@ -164,7 +174,7 @@ internal sealed class JsonObjectReader
             return fallback;
         }
 
-        if (v.ValueKind != JsonValueKind.String || !Engine.Rendering.Color.TryParseHex(v.GetString(), out var c))
+        if (v.ValueKind != JsonValueKind.String || !TryText(v, out string hex) || !Engine.Rendering.Color.TryParseHex(hex, out var c))
         {
             Error(field, "must be a colour \"#RRGGBB\", got " + Describe(v));
             return fallback;
@@ -247,9 +257,20 @@ internal sealed class JsonObjectReader
     {
         foreach (var p in element.EnumerateObject())
         {
-            if (!asked.Contains(p.Name))
+            string name;
+            try
             {
-                Warning(p.Name, "unknown field, ignored");
+                name = p.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                Error("", "a field name is not valid text (it holds half of a surrogate pair)");
+                continue;
+            }
+
+            if (!asked.Contains(name))
+            {
+                Warning(LogText.Excerpt(name), "unknown field, ignored");
             }
         }
     }
@@ -301,9 +322,9 @@ internal sealed class JsonObjectReader
     private bool TryNumber(string field, JsonElement v, out float f)
     {
         f = 0f;
-        if (v.ValueKind == JsonValueKind.String && v.GetString() is "NaN" or "Infinity" or "-Infinity")
+        if (v.ValueKind == JsonValueKind.String && TryText(v, out string word) && word is "NaN" or "Infinity" or "-Infinity")
         {
-            Error(field, "must be a finite number, got " + v.GetString());
+            Error(field, "must be a finite number, got " + word);
             return false;
         }
 
@@ -317,7 +338,7 @@ internal sealed class JsonObjectReader
         f = v.TryGetDouble(out double d) ? (float)d : float.PositiveInfinity;
         if (!float.IsFinite(f))
         {
-            Error(field, "must be a finite number, got " + v.GetRawText());
+            Error(field, "must be a finite number, got " + LogText.Excerpt(v.GetRawText()));
             return false;
         }
 
@@ -334,6 +355,14 @@ internal sealed class JsonObjectReader
         if (v.ValueKind != JsonValueKind.Array)
         {
             Error(field, "must be an array, got " + Describe(v));
+            return false;
+        }
+
+        // Refused before a single entry is read: a file repeating its floor 20,000 times must cost nothing.
+        int max = ContentLimits.MaxItems(field);
+        if (v.GetArrayLength() > max)
+        {
+            Error(field, "holds " + v.GetArrayLength() + " entries, more than the limit of " + max);
             return false;
         }
 
@@ -360,10 +389,25 @@ internal sealed class JsonObjectReader
 
     private static string Num(float f) => f.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
 
+    private static bool TryText(JsonElement v, out string text)
+    {
+        try
+        {
+            text = v.GetString() ?? "";
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
+    }
+
+    /// <summary>The value as an error quotes it: its kind, and at most an excerpt of what it holds.</summary>
     private static string Describe(JsonElement v) => v.ValueKind switch
     {
-        JsonValueKind.String => "text \"" + v.GetString() + "\"",
-        JsonValueKind.Number => "number " + v.GetRawText(),
+        JsonValueKind.String => TryText(v, out string text) ? "text \"" + LogText.Excerpt(text) + "\"" : "a text that is not valid UTF-16",
+        JsonValueKind.Number => "number " + LogText.Excerpt(v.GetRawText()),
         JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
         JsonValueKind.Array => "an array of " + v.GetArrayLength(),
         JsonValueKind.Object => "an object",

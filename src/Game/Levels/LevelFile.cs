@@ -43,10 +43,20 @@ public static class LevelFile
     public static LevelLoadResult Parse(string text, string fileName)
     {
         var issues = new LevelIssueList(fileName);
-        var level = LevelReader.Read(text ?? "", issues);
-        if (level is not null && !issues.HasErrors)
+        LevelDefinition? level = null;
+        try
         {
-            LevelValidator.Check(level, issues);
+            level = LevelReader.Read(text ?? "", issues);
+            if (level is not null && !issues.HasErrors)
+            {
+                LevelValidator.Check(level, issues);
+            }
+        }
+#pragma warning disable CA1031 // Outside input: whatever it makes the reader trip over is this file's error, never the game's crash.
+        catch (Exception e) when (e is not OutOfMemoryException)
+#pragma warning restore CA1031
+        {
+            issues.Error("", "", "cannot be read (" + e.GetType().Name + ": " + LogText.Excerpt(e.Message) + ")");
         }
 
         return new LevelLoadResult(fileName, level, issues.All);

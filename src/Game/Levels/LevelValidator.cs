@@ -23,8 +23,20 @@ internal static class LevelValidator
 
     public static void Check(LevelDefinition level, LevelIssueList issues)
     {
+        // Numbers out of range first: a wall a billion metres long must not be laid out, let alone baked.
+        LevelRanges.Check(level, issues);
+        if (issues.HasErrors)
+        {
+            return;
+        }
+
         var boxes = new List<LevelBox>();
         LevelLayout.Expand(level, boxes, issues);
+        if (!LevelRanges.CheckVolumes(boxes.Count, issues))
+        {
+            return;
+        }
+
         CheckPlan(level, issues);
         CheckSpawnPoints(level, boxes, issues);
         CheckWeaponPickers(level, issues);

@@ -42,7 +42,7 @@ public sealed class NoDisplayTests : IDisposable
 
         var run = GameProcess.Run(new[] { "--data-dir", dir, "--frames", "20", "--no-vsync" }, new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
 
-        Assert.Equal(0, run.ExitCode);
+        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ": " + run.All);
         var lines = run.All.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.DoesNotContain(lines, l => l.Contains("ALSA", StringComparison.Ordinal) || l.Contains("GLFW", StringComparison.Ordinal));
         Assert.True(lines.Count(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase) || l.Contains("audio", StringComparison.OrdinalIgnoreCase)) <= 1, run.All);

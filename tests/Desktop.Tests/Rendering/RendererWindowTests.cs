@@ -61,13 +61,16 @@ public class RendererWindowTests : IClassFixture<DisplayFixture>
         }
     }
 
-    [SkippableFact]
-    public void SunFacingSurfacesAreBrighterThanShadowedOnes()
+    [SkippableTheory]
+    [InlineData(GraphicsPreset.Medium)]
+    [InlineData(GraphicsPreset.High)]
+    public void SunFacingSurfacesAreBrighterThanShadowedOnes(GraphicsPreset preset)
     {
         RequireWindow();
 
         var world = new World();
         RenderScene scene = RenderScene.Of(world);
+        scene.Graphics = GraphicsSettings.ForPreset(preset) with { Msaa = false };
         scene.Settings.Add(new RenderConfiguration { Name = "Test", FogEnabled = false, VignetteEnabled = false, Shadows = ShadowQuality.Medium });
         scene.Settings.Select("Test");
         var cam = world.CreateObject("cam").AddComponent<Camera>();
@@ -80,6 +83,15 @@ public class RendererWindowTests : IClassFixture<DisplayFixture>
         Solid(world, MeshBuilder.CreatePlane(30f, 30f), grey, Vector3.Zero);
         Solid(world, MeshBuilder.CreateBox(new Vector3(2f, 2f, 2f)), grey, new Vector3(0f, 1f, 0f));
 
+        // A run of one mesh is drawn instanced in both passes; the instanced shadow pass must leave the mesh's own
+        // vertex data alone for the camera pass.
+        Mesh post = MeshBuilder.CreateBox(new Vector3(0.6f, 1f, 0.6f));
+        var dark = new Material("dark", new Color(0.2f, 0.2f, 0.2f));
+        for (int i = 0; i < 6; i++)
+        {
+            Solid(world, post, dark, new Vector3(-6f + (i * 2.4f), 0.5f, -5f));
+        }
+
         string path = Shoot(world);
         RL.Image img = RL.Raylib.LoadImage(path);
         try
@@ -88,13 +100,64 @@ public class RendererWindowTests : IClassFixture<DisplayFixture>
             double shadowFloor = Sample(img, cam, new Vector3(2.5f, 0f, 0f));
             double top = Sample(img, cam, new Vector3(0f, 2f, 0f));
             double sideAway = Sample(img, cam, new Vector3(0f, 1f, 1f));
-            output.WriteLine($"floor lit {litFloor:F1} shadowed {shadowFloor:F1}; box top {top:F1} side {sideAway:F1}");
+            double postTop = Sample(img, cam, new Vector3(-6f + (3 * 2.4f), 1f, -5f));
+            output.WriteLine($"floor lit {litFloor:F1} shadowed {shadowFloor:F1}; box top {top:F1} side {sideAway:F1}; instanced post top {postTop:F1}");
             Assert.True(litFloor > shadowFloor + 25, "the box casts no visible shadow on the floor");
             Assert.True(top > sideAway + 25, "a sun-facing face is not brighter than one turned away");
+            Assert.True(postTop < litFloor * 0.6, "the instanced posts are not drawn");
         }
         finally
         {
             RL.Raylib.UnloadImage(img);
+        }
+    }
+
+    /// <summary>The cheap per-vertex lighting must give flat-coloured surfaces the colours of the per-pixel one.</summary>
+    [SkippableFact]
+    public void SimpleLightingLooksLikePixelLightingOnFlatColours()
+    {
+        RequireWindow();
+
+        var points = new[] { new Vector3(-4f, 0f, 2f), new Vector3(3f, 0f, -3f), new Vector3(0f, 2f, 0f), new Vector3(0f, 1f, 1f), new Vector3(1f, 1f, 0f) };
+        double[] Render(GraphicsSettings graphics)
+        {
+            var world = new World();
+            RenderScene scene = RenderScene.Of(world);
+            scene.Graphics = graphics;
+            scene.Settings.Add(new RenderConfiguration { Name = "Test", FogEnabled = true, FogDensity = 0.02f, VignetteEnabled = false });
+            scene.Settings.Select("Test");
+            var cam = world.CreateObject("cam").AddComponent<Camera>();
+            cam.Transform.Position = new Vector3(0f, 8f, 10f);
+            cam.Transform.LookAt(Vector3.Zero, Vector3.UnitY);
+            var sun = world.CreateObject("sun").AddComponent<DirectionalLight>();
+            sun.Transform.LookAt(new Vector3(1f, -1f, -0.5f), Vector3.UnitY);
+            Solid(world, MeshBuilder.CreatePlane(30f, 30f), new Material("floor", new Color(0.8f, 0.7f, 0.5f)), Vector3.Zero);
+            Solid(world, MeshBuilder.CreateBox(new Vector3(2f, 2f, 2f)), new Material("box", new Color(0.3f, 0.6f, 0.9f)), new Vector3(0f, 1f, 0f));
+            string path = Shoot(world);
+            RL.Image img = RL.Raylib.LoadImage(path);
+            try
+            {
+                var values = new double[points.Length];
+                for (int i = 0; i < points.Length; i++)
+                {
+                    values[i] = Sample(img, cam, points[i]);
+                }
+
+                return values;
+            }
+            finally
+            {
+                RL.Raylib.UnloadImage(img);
+            }
+        }
+
+        double[] simple = Render(GraphicsSettings.Low);
+        double[] pixel = Render(GraphicsSettings.Medium with { Shadows = ShadowDetail.Off, PostEffects = false });
+        output.WriteLine("simple " + string.Join(", ", simple.Select(v => v.ToString("F1"))) + "; per pixel " + string.Join(", ", pixel.Select(v => v.ToString("F1"))));
+        for (int i = 0; i < points.Length; i++)
+        {
+            // The rim light of the per-pixel path adds a little at grazing angles; the flat colours stay.
+            Assert.InRange(simple[i], pixel[i] - 12, pixel[i] + 4);
         }
     }
 

@@ -28,8 +28,9 @@ public sealed class UiWindowFixture : IDisposable
             return;
         }
 
-        // The window library crashes the process without a working display or GL; ask first.
-        windowProblem = DisplayCheck.Problem();
+        // The window library crashes the process without a working display or GL; ask first, and keep the
+        // check's connection until the window has its own.
+        using var held = DisplayCheck.Hold(out windowProblem);
         if (windowProblem is not null)
         {
             return;

@@ -30,6 +30,8 @@ public sealed class XvfbDisplay : IDisposable
     /// <summary>Why window tests cannot run here, when <see cref="Display"/> is null.</summary>
     public string? SkipReason { get; }
 
+    /// <remarks>The server runs with -noreset: between two tests' windows it has no client, and a reset then
+    /// would refuse the next window for a moment.</remarks>
     public static XvfbDisplay Acquire()
     {
         // A display another fixture started may be gone by now; only a live socket counts.
@@ -44,7 +46,7 @@ public sealed class XvfbDisplay : IDisposable
             return new XvfbDisplay(null, null, "no DISPLAY and no " + XvfbPath);
         }
 
-        var info = new ProcessStartInfo(XvfbPath, "-displayfd 1 -screen 0 1920x1080x24 -nolisten tcp")
+        var info = new ProcessStartInfo(XvfbPath, "-displayfd 1 -screen 0 1920x1080x24 -nolisten tcp -noreset")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

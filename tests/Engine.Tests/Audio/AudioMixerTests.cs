@@ -217,4 +217,29 @@ public class AudioMixerTests
             into.Add(stereo[i]);
         }
     }
+
+    [Fact]
+    public void SteadyPlayingAndMixingAllocatesNothing()
+    {
+        var mixer = new AudioMixer(Rate);
+        var blip = Tone("blip", 0.01f, 0.3f);
+        mixer.Play(Looping(Tone("music", 1f, 0.3f, 110f)));
+        var buffer = new float[441 * 2];
+        for (int i = 0; i < 50; i++)
+        {
+            mixer.SetVolume(mixer.Play(Once(blip)), 0.5f);
+            mixer.Render(buffer);
+            mixer.Collect();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            mixer.SetVolume(mixer.Play(Once(blip)), 0.5f);
+            mixer.Render(buffer);
+            mixer.Collect();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -158,4 +158,32 @@ public class RigidbodyTests
         Assert.True(scene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit));
         Assert.Same(box, hit.Collider);
     }
+
+    /// <summary>
+    /// A kinematic body that touches nothing (a living character's ragdoll bone) leaves the broad phase: rays pass
+    /// it. Turned dynamic, it starts from where its transform was moved meanwhile and falls onto the floor.
+    /// </summary>
+    [Fact]
+    public void ABoneThatTouchesNothingSleepsOutOfTheWorldAndWakesAtItsCurrentPose()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        Rigidbody bone = scene.Ball(new Vector3(0f, 1f, 0f), radius: 0.3f);
+        bone.IsKinematic = true;
+        bone.DetectCollisions = false;
+        scene.Step();
+        Assert.False(scene.Physics.Raycast(new Vector3(-5f, 1f, 0f), Vector3.UnitX, out _, 10f));
+
+        bone.Transform.Position = new Vector3(3f, 2f, 1f);
+        scene.Step(3);
+        Assert.Equal(new Vector3(3f, 2f, 1f), bone.Position);
+
+        bone.IsKinematic = false;
+        bone.DetectCollisions = true;
+        Assert.True(scene.Physics.Raycast(new Vector3(-5f, 2f, 1f), Vector3.UnitX, out RaycastHit hit, 10f));
+        Assert.Same(bone.GameObject, hit.Collider!.GameObject);
+        scene.Step(200);
+        Assert.InRange(bone.Transform.Position.X, 2.9f, 3.1f);
+        Assert.InRange(bone.Transform.Position.Y, 0.25f, 0.35f);
+    }
 }

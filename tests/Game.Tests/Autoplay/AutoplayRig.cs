@@ -2,7 +2,11 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Storage;
+using Game.Audio;
 using Game.Autoplay;
+using Game.Characters;
+using Game.Combat;
+using Game.PlayerData;
 using Game.Flow;
 using Game.Flow.Scenes;
 using Game.Services;
@@ -21,18 +25,31 @@ internal sealed class AutoplayRig : IDisposable
 {
     public const float Frame = 1f / 60f;
 
+    /// <summary>Making the clips takes a moment; rigs with sound share one bank.</summary>
+    private static readonly SoundBank SoundBank = new();
+
     /// <param name="screens">The real screens (as the game runs) instead of a recording stand-in.</param>
-    public AutoplayRig(IKeyValueStore store, ulong seed = 1, int? levels = 3, float levelTime = 2f, bool seekerLevels = false, bool screens = false)
+    /// <param name="sound">The real sound manager over the engine's recording output, as the game wires it.</param>
+    public AutoplayRig(IKeyValueStore store, ulong seed = 1, int? levels = 3, float levelTime = 2f, bool seekerLevels = false, bool screens = false, bool sound = false)
     {
         Input = new ScriptedInputSource();
         World = GameWorld.Create(seed, Input);
-        var services = new GameServices { Store = store, KeepLogOn = true };
+        ISoundManager sounds = new RecordingSoundManager();
+        if (sound)
+        {
+            var manager = World.AddSystem(new SoundManager(new PlayerDataManager(store, World.Random), SoundBank));
+            CharacterContext.For(World).Sounds = manager;
+            CombatContext.For(World).Sounds = manager;
+            sounds = manager;
+        }
+
+        var services = new GameServices { Store = store, KeepLogOn = true, Sound = sounds };
         if (screens)
         {
             Local = new LocalServices(store, World.Clock, new MemoryAnalyticsSink());
             Local.Attach(World);
             Local.Start();
-            services = new GameServices { Store = store, KeepLogOn = true, Ads = Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote, Ui = new UiController(World, World.GetSystem<UiSystem>()!.Root, store, Local.Ads, Local.Remote) };
+            services = new GameServices { Store = store, KeepLogOn = true, Sound = sounds, Ads = Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote, Ui = new UiController(World, World.GetSystem<UiSystem>()!.Root, store, Local.Ads, Local.Remote) };
         }
 
         if (seekerLevels)

@@ -90,13 +90,14 @@ public class CameraControllerTests
 
     public static TheoryData<Role, bool, Vector3, float> PullBacks => new()
     {
-        // Figure at the origin, head at 1.55, offset (0, 0.8, 3.2), floor top at -0.05, a wall face at z = 2.
+        // Figure at the origin, head at 1.55, offset (0, 0.8, 3.2), floor top at -0.05, a wall face at z = 2:
+        // the camera stops short of it by the wall margin.
         { Role.Freddy, false, new Vector3(0f, 2.35f, 3.2f), -10f },
         { Role.Huggy, false, new Vector3(0.22f, 3.23f, 3.2f), -10f },
         { Role.Gorrow, false, new Vector3(0f, 3.95f, 9.6f), 10f },
-        { Role.Freddy, true, new Vector3(0f, 1.55f, 2f), -10f },
+        { Role.Freddy, true, new Vector3(0f, 1.55f, 2f - CameraController.WallMargin), -10f },
         { Role.Mommy, false, new Vector3(0f, 3.15f, 5.28f), -10f },
-        { Role.Daddy, true, new Vector3(0f, 2.95f, 2f), -10f },
+        { Role.Daddy, true, new Vector3(0f, 2.95f, 2f - CameraController.WallMargin), -10f },
     };
 
     [Theory]
@@ -126,6 +127,66 @@ public class CameraControllerTests
         Assert.Equal(CameraController.CameraState.ThirdPerson_MovingOut, camera.State);
         Assert.True(Vector3.Distance(expected, camera.Transform.Position) < 0.02f, "camera at " + camera.Transform.Position);
         Assert.True(MathUtil.Angle(MathUtil.FromEulerDegrees(new Vector3(pitch, 0f, 0f)), camera.Transform.Rotation) < 0.5f);
+    }
+
+    [Fact]
+    public void The_intro_turns_the_figure_away_from_a_wall_in_front_towards_the_most_open_way()
+    {
+        using var f = new CharacterRigFixture();
+        f.Floor(-0.05f);
+        f.Box(new Vector3(0f, 1.5f, -1.75f), new Vector3(4f, 3f, 0.5f));
+        var (camera, _) = MainCamera(f, new ScriptedCameraStage { State = GameState.PRE_START_GAME });
+        camera.SetTargetFollow(f.Character);
+        camera.RunAnimationWhenPlay();
+        f.StepSeconds(0.1f);
+
+        Vector3 ahead = f.Character.Transform.Forward;
+        Assert.True(Vector3.Dot(ahead, -Vector3.UnitZ) < 0.5f, "still facing the wall: " + ahead);
+        Assert.True(OpenView.FreeDistance(f.Physics, new Vector3(0f, 1.5f, 0f), ahead, 30f) > 10f);
+    }
+
+    [Fact]
+    public void The_first_person_eye_stays_inside_the_capsule_when_the_head_leans_out()
+    {
+        using var f = new CharacterRigFixture();
+        var controller = f.Character.GameObject.AddComponent<Engine.Physics.CharacterController>();
+        controller.Radius = 0.4f;
+        f.Character.CharacterController = controller;
+        var (camera, _) = MainCamera(f, new ScriptedCameraStage { State = GameState.IN_GAME });
+        f.Character.SetPerspective(Perspective.FirstPerson);
+        camera.SetTargetFollow(f.Character);
+        camera.SetFollow(true);
+
+        f.Mount.Transform.LocalPosition = new Vector3(0f, 0.12f, -0.7f);
+        f.Step();
+
+        var eye = camera.Transform.Position;
+        Assert.True(new Vector2(eye.X, eye.Z).Length() <= 0.4f - CameraController.EyeInset + 1e-3f, "eye at " + eye);
+        Assert.Equal(f.Mount.Transform.Position.Y, eye.Y, 3);
+    }
+
+    [Fact]
+    public void A_dead_player_is_seen_from_above_on_the_open_side_short_of_the_walls()
+    {
+        using var f = new CharacterRigFixture();
+        f.Animator.Enabled = false;
+        f.Floor(-0.05f);
+        f.Box(new Vector3(0f, 2f, 1.25f), new Vector3(8f, 4f, 0.5f));
+        var (camera, _) = MainCamera(f, new ScriptedCameraStage { State = GameState.IN_GAME });
+        f.Character.SetPerspective(Perspective.FirstPerson);
+        camera.SetTargetFollow(f.Character);
+        camera.SetFollow(true);
+        f.Step();
+
+        f.Character.CanDie = true;
+        f.Character.Die(null);
+        f.StepSeconds(1.2f);
+
+        Vector3 eye = camera.Transform.Position;
+        Assert.True(eye.Y > 3f, "camera at " + eye);
+        Assert.True(eye.Z < 1f - CameraController.WallMargin + 0.01f, "the camera went into or past the wall: " + eye);
+        Vector3 toHead = Vector3.Normalize(f.Mount.Transform.Position - eye);
+        Assert.True(Vector3.Dot(camera.Transform.Forward, toHead) > 0.95f, "the camera does not look at the body");
     }
 
     [Fact]

@@ -120,7 +120,7 @@ public sealed class RectangleWeaponTests
     }
 
     [Fact]
-    public void A_target_that_survives_its_arrow_stays_whole_and_is_never_shot_again()
+    public void A_target_that_survives_its_arrow_stays_whole_and_is_not_shot_again_until_revived()
     {
         using var w = new CombatWorld();
         var hunter = w.Spawn(Role.Hunter, Vector3.Zero);
@@ -142,6 +142,11 @@ public sealed class RectangleWeaponTests
         bow.Draw();
         Assert.Empty(bow.Characters);
         Assert.Contains(player, bow.TargetedCharacters);
+
+        // Revived (or renewed for another level), the same body is a new life and a target again.
+        player.Revive();
+        bow.Draw();
+        Assert.Contains(player, bow.Characters);
     }
 
     [Fact]

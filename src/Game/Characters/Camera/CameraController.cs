@@ -31,6 +31,20 @@ public sealed class CameraController : Behaviour
     public const float TallRayFactor = 1.65f;
     public const float GroundRayLength = 3f;
 
+    /// <summary>
+    /// How close to its capsule's side the first-person eye may come. The capsule keeps this much plus its own
+    /// skin between the eye and any wall, more than the near plane's corners reach (0.05 at 60 degrees is
+    /// under 0.07 to the corner), so the view never cuts into a wall.
+    /// </summary>
+    public const float EyeInset = 0.15f;
+
+    /// <summary>How far short of a wall a pulled-back camera stops, so its near plane stays in the open.</summary>
+    public const float WallMargin = 0.35f;
+
+    /// <summary>The death view: up and out from the fallen body, looking down at it.</summary>
+    public const float DeathViewHeight = 2.6f;
+    public const float DeathViewDistance = 2.8f;
+
     /// <summary>Looking 10 degrees down along the world's forward.</summary>
     public static readonly Vector3 PullBackAngles = new(-10f, 0f, 0f);
 
@@ -132,7 +146,11 @@ public sealed class CameraController : Behaviour
             return;
         }
 
-        if (mount.Perspective == Perspective.ThirdPerson || forceThirdPersonCamera)
+        if (!target!.IsAlive && !forceThirdPersonCamera)
+        {
+            DeathView(target);
+        }
+        else if (mount.Perspective == Perspective.ThirdPerson || forceThirdPersonCamera)
         {
             ThirdPersonFraming(target!, mount);
         }
@@ -140,7 +158,7 @@ public sealed class CameraController : Behaviour
         {
             State = CameraState.FirstPerson;
             var t = mount.GetCameraTransform();
-            Transform.SetPositionAndRotation(t.Position, t.Rotation);
+            Transform.SetPositionAndRotation(KeepInCapsule(target, t.Position), t.Rotation);
         }
     }
 
@@ -214,7 +232,9 @@ public sealed class CameraController : Behaviour
         figure.CanMove = false;
         forceThirdPersonCamera = true;
         State = CameraState.ThirdPerson_MovingIn;
-        figure.Transform.Rotation = Quaternion.Identity;
+        // Instead of the design's reset to no rotation, which may face a hedge for the whole level, the figure
+        // looks down the most open way from its spawn point.
+        FaceMostOpenWay(figure);
 
         var mountTransform = mount.GetCameraTransform();
         Vector3 eye = mountTransform.Position;
@@ -227,6 +247,16 @@ public sealed class CameraController : Behaviour
         introAlign = Transform.RotateTo(mountTransform.Rotation, IntroAlignSeconds).SetDelay(IntroAlignDelay).SetEase(Ease.OutQuad).SetUpdate(true);
         moveToPositionTween = Transform.MoveTo(eye, IntroMoveSeconds).SetEase(Ease.OutQuart).SetUpdate(true).OnComplete(FinishIntro);
         introSwitch = World.Tweens().DelayedCall(IntroFirstPersonAt, SwitchIntroToFirstPerson).SetUpdate(true);
+    }
+
+    /// <summary>Turns the figure to look down the most open way from where it stands (a spawn, a revive).</summary>
+    public void FaceMostOpenWay(Character figure)
+    {
+        Vector3 eye = figure.HeadMount?.Position ?? (figure.Transform.Position + new Vector3(0f, 1.5f, 0f));
+        eye.X = figure.Transform.Position.X;
+        eye.Z = figure.Transform.Position.Z;
+        float yaw = OpenView.MostOpenYaw(PhysicsSystem.For(World), eye);
+        figure.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
     }
 
     private void SwitchIntroToFirstPerson()
@@ -269,10 +299,13 @@ public sealed class CameraController : Behaviour
         Vector3 head = HeadOf(figure);
         Vector3 destination = head + offset + lift;
         float reach = ground.Length();
-        if (reach > 1e-6f && PhysicsSystem.For(World).Raycast(head, ground / reach, out var hit, reach, LayerMask.FromLayer((int)Layer.Default)))
+        var physics = PhysicsSystem.For(World);
+        if (reach > 1e-6f && physics.Raycast(head, ground / reach, out var hit, reach, LayerMask.FromLayer((int)Layer.Default)))
         {
-            destination = hit.Point;
+            destination = hit.Point - (ground / reach * WallMargin);
         }
+
+        destination = OpenView.StopShort(physics, head, destination, WallMargin);
 
         MoveOut(destination, role == Role.Gorrow ? GorrowPullBackAngles : PullBackAngles);
     }
@@ -291,12 +324,64 @@ public sealed class CameraController : Behaviour
         float reach = ground.Length() * TallRayFactor;
         Vector3 destination = feet + (TallRayFactor * offset);
         destination.Y = groundY + 3.2f;
-        if (reach > 1e-6f && PhysicsSystem.For(World).Raycast(feet, Vector3.Normalize(ground), out var hit, reach, LayerMask.FromLayer((int)Layer.Default)))
+        var physics = PhysicsSystem.For(World);
+        if (reach > 1e-6f && physics.Raycast(feet, Vector3.Normalize(ground), out var hit, reach, LayerMask.FromLayer((int)Layer.Default)))
         {
-            destination = hit.Point with { Y = groundY + 3f };
+            destination = (hit.Point - (Vector3.Normalize(ground) * WallMargin)) with { Y = groundY + 3f };
         }
 
+        destination = OpenView.StopShort(physics, HeadOf(figure), destination, WallMargin);
+
         MoveOut(destination, PullBackAngles);
+    }
+
+    /// <summary>
+    /// The dead player's view: up and out from the body on the side with the most room, looking down at it, so
+    /// the lose screen and the wait for a revive show the level around the body instead of the inside of a wall.
+    /// </summary>
+    private void DeathView(Character figure)
+    {
+        if (State == CameraState.ThirdPerson_MovingOut)
+        {
+            return;
+        }
+
+        State = CameraState.ThirdPerson_MovingOut;
+        var physics = PhysicsSystem.For(World);
+        Vector3 head = HeadOf(figure);
+        Vector3 above = OpenView.StopShort(physics, head, head + new Vector3(0f, DeathViewHeight, 0f), WallMargin);
+        float yaw = OpenView.MostOpenYaw(physics, above, DeathViewDistance + WallMargin);
+        Vector3 destination = OpenView.StopShort(physics, above, above + (OpenView.Heading(yaw) * DeathViewDistance), WallMargin);
+        Vector3 look = head - destination;
+        Transform.KillTweens();
+        if (look.LengthSquared() > 1e-6f)
+        {
+            Transform.RotateTo(MathUtil.LookRotation(Vector3.Normalize(look), Vector3.UnitY), PullBackMoveSeconds).SetEase(Ease.OutQuint).SetUpdate(true);
+        }
+
+        moveToPositionTween = Transform.MoveTo(destination, PullBackMoveSeconds).SetEase(Ease.OutQuint).SetUpdate(true);
+    }
+
+    /// <summary>The eye where the mount puts it, pulled in towards the body's axis when an animation leans it out of the capsule.</summary>
+    private static Vector3 KeepInCapsule(Character figure, Vector3 eye)
+    {
+        var controller = figure.CharacterController;
+        if (controller is null)
+        {
+            return eye;
+        }
+
+        float allowed = MathF.Max(0f, controller.ScaledRadius - EyeInset);
+        Vector3 axis = figure.Transform.Position;
+        var side = new Vector2(eye.X - axis.X, eye.Z - axis.Z);
+        float out2 = side.LengthSquared();
+        if (out2 <= allowed * allowed)
+        {
+            return eye;
+        }
+
+        side *= allowed / MathF.Sqrt(out2);
+        return new Vector3(axis.X + side.X, eye.Y, axis.Z + side.Y);
     }
 
     private void MoveOut(Vector3 destination, Vector3 angles)

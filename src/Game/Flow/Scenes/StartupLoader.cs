@@ -61,7 +61,13 @@ public sealed class StartupLoader : Behaviour
             yield break;
         }
 
+        // While it fades the lobby shows through, and takes the first click or Enter the player gives it.
         var canvas = group;
+        if (canvas.Find("Backdrop") is { } backdrop)
+        {
+            backdrop.RaycastTarget = false;
+        }
+
         World.Tweens().To(() => canvas.Alpha, a => canvas.Alpha = a, 0f, 0.2f)
             .SetUpdate(true)
             .OnComplete(() =>

@@ -25,6 +25,9 @@ public sealed class ReviveAction : PreStartAction
         if (!player.IsMissing())
         {
             player!.Revive();
+
+            // Back on its feet where it fell, perhaps against a wall: the countdown looks out over the level.
+            gameManager.MainCamera?.FaceMostOpenWay(player);
         }
 
         base.OnEnter();

@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Core;
+using Game.Characters;
+using Game.Flow;
+using Game.UI;
+
+namespace Desktop.Tests.Play;
+
+/// <summary>
+/// Runs the whole game in its window on a thread of its own and lets a test look into it between frames,
+/// while real X input reaches the window through xdotool. <see cref="HoldFrames"/> stops the game between
+/// two frames, so input sent meanwhile lands inside one frame, as at a very low frame rate.
+/// </summary>
+internal sealed class GameDriver : IDisposable
+{
+    public const string WindowTitle = "Hide and Seek";
+
+    private readonly object gate = new();
+    private readonly Queue<(Func<World, UiController, object?> Work, TaskCompletionSource<object?> Done)> work = new();
+    private readonly ManualResetEventSlim running = new(true);
+    private readonly Thread thread;
+    private volatile bool quit;
+    private long frames;
+
+    public GameDriver(string dataDir, params string[] extraArgs)
+    {
+        DataDir = dataDir;
+        var args = new List<string> { "--data-dir", dataDir, "--seed", "2", "--no-vsync" };
+        args.AddRange(extraArgs);
+        thread = new Thread(() => ExitCode = global::App.Program.Run(args.ToArray(), Probe)) { IsBackground = true, Name = "game-window" };
+        thread.Start();
+    }
+
+    public string DataDir { get; }
+
+    public int ExitCode { get; private set; } = -1;
+
+    public long Frames => Interlocked.Read(ref frames);
+
+    public bool IsRunning => thread.IsAlive;
+
+    /// <summary>The X window id, once the window is up.</summary>
+    public string Window { get; private set; } = "";
+
+    public void WaitForWindow()
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            Assert.True(thread.IsAlive, "the game quit before its window showed");
+            string found = Xdo.Run("search --name \"" + WindowTitle + "\"").Trim();
+            if (found.Length > 0 && Frames > 2)
+            {
+                Window = found.Split('\n')[0].Trim();
+                Xdo.Run("windowfocus --sync " + Window);
+                return;
+            }
+
+            Thread.Sleep(100);
+        }
+
+        Assert.Fail("no game window after 60 s");
+    }
+
+    /// <summary>Runs <paramref name="f"/> on the game's thread after the next frame.</summary>
+    public T Query<T>(Func<World, UiController, T> f)
+    {
+        var done = new TaskCompletionSource<object?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (gate)
+        {
+            work.Enqueue(((w, u) => f(w, u), done));
+        }
+
+        if (!done.Task.Wait(TimeSpan.FromSeconds(30)))
+        {
+            Assert.Fail("the game stopped answering");
+        }
+
+        return (T)done.Task.Result!;
+    }
+
+    public void Do(Action<World, UiController> a) => Query((w, u) =>
+    {
+        a(w, u);
+        return 0;
+    });
+
+    public bool WaitUntil(Func<World, UiController, bool> condition, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            if (Query(condition))
+            {
+                return true;
+            }
+
+            Thread.Sleep(30);
+        }
+
+        return false;
+    }
+
+    public void WaitFrames(int n)
+    {
+        long until = Frames + n;
+        var clock = Stopwatch.StartNew();
+        while (Frames < until && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Thread.Sleep(5);
+        }
+    }
+
+    /// <summary>Stops the game after its next frame; input sent until <see cref="ResumeFrames"/> all arrives inside one frame.</summary>
+    public void HoldFrames() => Do((_, _) => running.Reset());
+
+    public void ResumeFrames() => running.Set();
+
+    /// <summary>Writes what the window shows now.</summary>
+    public void Screenshot(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var info = new ProcessStartInfo("import", "-window " + Window + " " + path) { UseShellExecute = false };
+        using var p = Process.Start(info)!;
+        p.WaitForExit(20_000);
+        Assert.True(File.Exists(path), "no screenshot at " + path);
+    }
+
+    public static GameManager? Manager(World w) => w.FindFirstObjectOfType<GameManager>();
+
+    public static Character? Player(World w) => Manager(w)?.CurrentLevelManager?.Player;
+
+    public static GameState? State(World w) => Manager(w)?.GameStateController.CurrentGameState;
+
+    /// <summary>The player's heading in degrees and its tilt, or NaN without a player.</summary>
+    public (float Yaw, float Pitch, Vector3 Position) PlayerPose() => Query((w, _) =>
+    {
+        var p = Player(w);
+        if (p is null)
+        {
+            return (float.NaN, float.NaN, Vector3.Zero);
+        }
+
+        Vector3 look = p.HeadMount?.Forward ?? p.Transform.Forward;
+        return (MathUtil.YawOf(p.Transform.Forward), MathF.Asin(Math.Clamp(look.Y, -1f, 1f)) * MathUtil.Rad2Deg, p.Transform.Position);
+    });
+
+    /// <summary>The start-up splash has faded out and left the lobby to the player.</summary>
+    public static bool SplashGone(UiController ui)
+    {
+        var root = ui.Context.Root;
+        for (int i = 0; i < root.CanvasCount; i++)
+        {
+            if (root.GetCanvas(i).Name == "Startup")
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>A point of a node in window pixels.</summary>
+    public static Vector2 Centre(Engine.UI.UiNode node) => node.ScreenRect.Center;
+
+    public void Dispose()
+    {
+        quit = true;
+        running.Set();
+        thread.Join(TimeSpan.FromSeconds(60));
+        running.Dispose();
+    }
+
+    private bool Probe(World world, UiController screens)
+    {
+        lock (gate)
+        {
+            while (work.Count > 0)
+            {
+                var (f, done) = work.Dequeue();
+                try
+                {
+                    done.SetResult(f(world, screens));
+                }
+                catch (Exception e)
+                {
+                    done.SetException(e);
+                }
+            }
+        }
+
+        Interlocked.Increment(ref frames);
+        running.Wait(TimeSpan.FromSeconds(30));
+        return quit;
+    }
+}
