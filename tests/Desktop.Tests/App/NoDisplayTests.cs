@@ -18,6 +18,7 @@ public sealed class NoDisplayTests : IDisposable
     [InlineData("--bench-render")]
     [InlineData("--preview-level 1")]
     [InlineData("--screens-shots SHOTS")]
+    [InlineData("--bench-render-level 1")]
     public void Without_a_display_every_windowed_path_exits_1_with_one_line_in_the_log(string extra)
     {
         var args = new List<string> { "--data-dir", dir };
@@ -32,6 +33,20 @@ public sealed class NoDisplayTests : IDisposable
         Assert.Equal("[error] " + DisplayCheck.NoDisplay, run.All.Trim());
         string crumbs = File.ReadAllText(Path.Combine(dir, "logs", "breadcrumbs.log"));
         Assert.Contains("ERROR " + DisplayCheck.NoDisplay, crumbs, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void A_display_without_a_usable_GL_driver_exits_1_with_one_line_instead_of_crashing()
+    {
+        using var display = XvfbDisplay.Acquire();
+        Skip.If(display.Display is null, display.SkipReason);
+
+        // Mesa finds its drivers through this variable; pointed at nothing, no GL context can be made.
+        var run = GameProcess.Run(new[] { "--data-dir", dir, "--demo" }, new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["LIBGL_DRIVERS_PATH"] = "/nonexistent" });
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.StartsWith("[error] no OpenGL 3.3", run.All.Trim(), StringComparison.Ordinal);
+        Assert.Single(run.All.Trim().Split('\n'));
     }
 
     [SkippableFact]
