@@ -40,6 +40,7 @@ public sealed class CommandLine
         new("--bench-reference", null, "with --bench-render-level: bare raylib drawing the same meshes"),
         new("--bench-characters", "N", "with --bench-render-level: N characters instead of the level's cast"),
         new("--graphics", "low|medium|high", "quality preset (saved for later starts)"),
+        new("--render-icons", "DIR", "write the game's icon at 48, 128 and 256 px under DIR, then quit (packaging)"),
         new("--version", null, "print the game's version and quit"),
         new("--help", null, "this text (also -h)"),
     };
@@ -48,13 +49,14 @@ public sealed class CommandLine
     private static readonly string[] Modes =
     {
         "--check-content", "--screens-shots", "--preview-level", "--showcase", "--showcase-intro", "--demo", "--bench-render", "--bench-render-level",
+        "--render-icons",
     };
 
     /// <summary>Flags that steer a game being played, meaningless beside a mode.</summary>
     private static readonly string[] PlayOnly = { "--autoplay", "--levels", "--level", "--memory-report" };
 
     /// <summary>Modes that draw no single scene to capture with --screenshot.</summary>
-    private static readonly string[] NoScreenshot = { "--check-content", "--screens-shots", "--bench-render", "--bench-render-level" };
+    private static readonly string[] NoScreenshot = { "--check-content", "--screens-shots", "--bench-render", "--bench-render-level", "--render-icons" };
 
     /// <summary>Flags that need a window.</summary>
     private static readonly string[] WindowOnly =
@@ -125,10 +127,13 @@ public sealed class CommandLine
 
     public bool Help { get; private set; }
 
-    public bool Version { get; private set; }
+    public bool ShowVersion { get; private set; }
+
+    /// <summary>Writes the game's icon at the packaged sizes under this folder and quits (packaging).</summary>
+    public string? RenderIcons { get; private set; }
 
     /// <summary>True when this run opens a window.</summary>
-    public bool NeedsWindow => !Headless && !CheckContent && !Help && !Version;
+    public bool NeedsWindow => !Headless && !CheckContent && !Help && !ShowVersion && RenderIcons is null;
 
     /// <summary>True when the flag was on the command line.</summary>
     public bool Has(string flag) => given.Contains(flag);
@@ -219,7 +224,8 @@ public sealed class CommandLine
             case "--no-vsync": NoVsync = true; break;
             case "--memory-report": MemoryReport = true; break;
             case "--help": Help = true; break;
-            case "--version": Version = true; break;
+            case "--version": ShowVersion = true; break;
+            case "--render-icons": RenderIcons = value; break;
             case "--preview-level": PreviewLevel = value; break;
             case "--screens-shots": ScreensShots = value; break;
             case "--data-dir": DataDir = value; break;
@@ -254,7 +260,7 @@ public sealed class CommandLine
 
     private string? CheckCombinations()
     {
-        if (Help || Version)
+        if (Help || ShowVersion)
         {
             return null;
         }

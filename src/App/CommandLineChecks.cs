@@ -27,6 +27,7 @@ public static class CommandLineChecks
             ?? LevelFileOrNumber("--bench-render-level", options.BenchRenderLevel, files)
             ?? Folder("--data-dir", options.DataDir, probeWrite: false)
             ?? Folder("--screens-shots", options.ScreensShots, probeWrite: true)
+            ?? Folder("--render-icons", options.RenderIcons, probeWrite: true)
             ?? ScreenshotFile(options.ScreenshotPath);
     }
 

@@ -22,13 +22,20 @@ using Game.Levels;
 using Game.PlayerData;
 using Game.Services;
 using Game.Services.Settings;
+using Game.Session;
 using Game.UI;
+using Game.UI.Kit;
 
 namespace App;
 
 public static class Program
 {
     private const float HeadlessFrameSeconds = 1f / 60f;
+
+    private const int WindowIconSize = 64;
+
+    /// <summary>The version the build stamped: --version, the window title and the crash trail.</summary>
+    private static BuildInfo Build => BuildInfo.Of(typeof(Program).Assembly);
 
     public static int Main(string[] args) => Run(args, null);
 
@@ -37,7 +44,7 @@ public static class Program
     {
         var options = CommandLine.Parse(args, out string? error);
         string contentFolder = Path.Combine(AppContext.BaseDirectory, "Content");
-        error ??= options.Help || options.Version ? null : CommandLineChecks.Check(options, contentFolder);
+        error ??= options.Help || options.ShowVersion ? null : CommandLineChecks.Check(options, contentFolder);
         if (error is not null)
         {
             Console.Error.WriteLine("HideAndSeek: " + error);
@@ -51,10 +58,17 @@ public static class Program
             return 0;
         }
 
-        if (options.Version)
+        if (options.ShowVersion)
         {
-            Console.WriteLine(GameVersion.Title);
+            Console.WriteLine(Build.Description);
             return 0;
+        }
+
+        if (options.RenderIcons is not null)
+        {
+            var icons = IconExport.Run(options.RenderIcons);
+            Console.WriteLine("Wrote " + icons.Count + " icons under " + options.RenderIcons);
+            return icons.Count == IconExport.Sizes.Length ? 0 : 1;
         }
 
         var console = new ConsoleLogSink();
@@ -91,7 +105,7 @@ public static class Program
         Log.CrashReporter = crash;
         try
         {
-            crash.SetCustomKey("version", GameVersion.Current);
+            crash.SetCustomKey("version", Build.Version);
             if (options.NeedsWindow && DisplayCheck.Problem() is { } problem)
             {
                 // Asked before any world, sound device or window exists: the window library would crash the process.
@@ -173,7 +187,7 @@ public static class Program
     /// <summary>The window switches of the command line, for every scene that opens one.</summary>
     internal static DesktopHostOptions WindowOptions(CommandLine options) => new()
     {
-        Title = GameVersion.Title,
+        Title = Build.Title,
         VSync = !options.NoVsync,
         ScreenshotPath = options.ScreenshotPath,
         ScreenshotFrame = options.ScreenshotFrame,
@@ -212,17 +226,16 @@ public static class Program
         }
 
         using var analytics = new FileAnalytics(dataDir, SystemClock.Instance);
-        using var local = new LocalServices(store, SystemClock.Instance, analytics, LoadServiceSettings(dataDir), dataDir);
+        using var local = new LocalServices(store, SystemClock.Instance, analytics, LoadServiceSettings(dataDir), dataDir, options: new LocalServicesOptions { Opener = windowed ? new SystemUrlOpener() : null, Random = world.Random });
         local.Attach(world);
-        var screens = new UiController(world, world.GetSystem<UiSystem>()!.Root, store, local.Ads, local.Remote);
-        var sound = world.AddSystem(new SoundManager(new PlayerDataManager(store, world.Random)));
-        CharacterContext.For(world).Sounds = sound;
-        CombatContext.For(world).Sounds = sound;
-        var services = new GameServices { Store = store, Ui = screens, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Sound = sound, KeepLogOn = options.Verbose || options.Autoplay };
+        var features = GameFeatures.Game(world.GetSystem<UiSystem>()!.Root);
+        var session = GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Local = local, KeepLogOn = options.Verbose || options.Autoplay }, features);
+        var screens = (UiController)session.Ui;
+        screens.DevelopmentKeys = options.Verbose;
         if (options.StartLevel is int start)
         {
             // Development: jump to a normal level by writing the record the game would have saved.
-            new PlayerDataManager(store, world.Random).SetDataLevel(new DataLevel
+            session.PlayerData.SetDataLevel(new DataLevel
             {
                 Level = start,
                 LevelType = LevelType.NormalLevel,
@@ -232,7 +245,7 @@ public static class Program
             });
         }
 
-        GameBuild.Register(world, services);
+        GameBuild.Register(world);
         local.Start();
         var bot = botInput is null ? null : AutoplayHost.Attach(world, options, botInput);
         GameBuild.Boot(world);
@@ -240,7 +253,18 @@ public static class Program
         if (windowed)
         {
             var host = WindowOptions(options);
+            var icon = AppIcon.Paint(WindowIconSize);
+            host.Icon = new WindowIcon(icon.Size, icon.Pixels);
             ApplyGraphics(world, store, options, host);
+
+            // Coming back to the game from another window may show an app-open ad.
+            host.FocusChanged = focused =>
+            {
+                if (focused)
+                {
+                    local.AppOpen.OnApplicationForeground();
+                }
+            };
             var ui = world.GetSystem<UiSystem>()!;
             // Textures go to the GPU, so the UI renderer is made on the first frame, once the window exists.
             UiRenderer? uiRenderer = null;

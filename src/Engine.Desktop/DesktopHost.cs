@@ -57,6 +57,11 @@ public static class DesktopHost
             return NoWindowExitCode;
         }
 
+        if (options.Icon is { IsValid: true } icon)
+        {
+            SetIcon(icon);
+        }
+
         // Escape belongs to the game (pause screen), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         int exit = 0;
@@ -73,12 +78,29 @@ public static class DesktopHost
         return exit;
     }
 
+    private static unsafe void SetIcon(WindowIcon icon)
+    {
+        fixed (byte* p = icon.Rgba)
+        {
+            // The window library copies the pixels, so the pinned array may go once this returns.
+            Raylib.SetWindowIcon(new Image
+            {
+                Data = p,
+                Width = icon.Size,
+                Height = icon.Size,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+    }
+
     private static int Loop(World world, DesktopHostOptions options, ISceneRenderer renderer)
     {
         RenderScene scene = RenderScene.Of(world);
         var overlay = new DebugOverlay { Visible = options.ShowDebugOverlay };
         var clock = new Stopwatch();
         long frame = 0;
+        bool focused = Raylib.IsWindowFocused();
         GraphicsAutoPick? pick = options.GraphicsPicked is { } picked ? new GraphicsAutoPick(picked) : null;
         if (pick is not null && pick.Start(scene))
         {
@@ -90,6 +112,12 @@ public static class DesktopHost
             frame++;
             long allocStart = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
+            if (Raylib.IsWindowFocused() != focused)
+            {
+                focused = !focused;
+                options.FocusChanged?.Invoke(focused);
+            }
+
             options.PollInput?.Invoke();
             HandleWindowKeys(overlay);
 
@@ -105,20 +133,27 @@ public static class DesktopHost
             int width = Raylib.GetRenderWidth();
             int height = Raylib.GetRenderHeight();
             Raylib.BeginDrawing();
-            renderer.Render(scene, width, height);
-            if (pick is not null)
+            if (options.ShouldDraw?.Invoke() ?? true)
             {
-                // Only while picking: waiting for the GPU each frame would otherwise cost the overlap of CPU and GPU.
-                GlQueries.Finish();
-                pick.Record(scene, clock.Elapsed.TotalSeconds - sim);
-                if (pick.Done)
+                renderer.Render(scene, width, height);
+                if (pick is not null)
                 {
-                    pick = null;
+                    // Only while picking: waiting for the GPU each frame would otherwise cost the overlap of CPU and GPU.
+                    GlQueries.Finish();
+                    pick.Record(scene, clock.Elapsed.TotalSeconds - sim);
+                    if (pick.Done)
+                    {
+                        pick = null;
+                    }
                 }
-            }
 
-            options.DrawUi?.Invoke(width, height);
-            overlay.Draw();
+                options.DrawUi?.Invoke(width, height);
+                overlay.Draw();
+            }
+            else
+            {
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+            }
             double draw = clock.Elapsed.TotalSeconds - sim;
 
             bool shoot = options.ScreenshotPath is not null && frame >= options.ScreenshotFrame;

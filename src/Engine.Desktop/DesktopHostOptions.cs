@@ -5,6 +5,9 @@ public sealed class DesktopHostOptions
 {
     public string Title { get; set; } = "Hide and Seek";
 
+    /// <summary>Shown by the window manager beside the title; none keeps the library's default.</summary>
+    public WindowIcon? Icon { get; set; }
+
     public int Width { get; set; } = 1280;
 
     public int Height { get; set; } = 720;
@@ -45,6 +48,12 @@ public sealed class DesktopHostOptions
 
     /// <summary>Asked after each frame is drawn: a path writes that frame as a PNG there (tours of screens, tests).</summary>
     public Func<string?>? CaptureRequest { get; set; }
+
+    /// <summary>Asked before drawing each frame: false skips the scene and the UI (a tour that keeps only some frames runs faster).</summary>
+    public Func<bool>? ShouldDraw { get; set; }
+
+    /// <summary>Called at the start of a frame when the window gained (true) or lost (false) the focus.</summary>
+    public Action<bool>? FocusChanged { get; set; }
 
     /// <summary>Asked at the end of each frame: true closes the window.</summary>
     public Func<bool>? ShouldQuit { get; set; }

@@ -8,6 +8,7 @@ using Game.Characters;
 using Game.Flow;
 using Game.Flow.Scenes;
 using Game.Services;
+using Game.Session;
 
 namespace Bench.Suite;
 
@@ -76,7 +77,7 @@ public sealed class GameFlowProbe : IDisposable
     public FrameFigures MeasurePlay(int frames)
     {
         RunUntil(() => StateIs(GameState.IN_GAME));
-        var level = GameManager.Instance!.CurrentLevelManager;
+        var level = GameSession.Of(World).Flow!.CurrentLevelManager;
         LevelName = level?.GameObject.Scene?.Name ?? "";
         World.FindObjectsOfType(cast);
         CastSize = cast.Count;
@@ -95,7 +96,7 @@ public sealed class GameFlowProbe : IDisposable
     public void PlayLevels(int levels)
     {
         int target = Bot.Report.Levels.Count + levels;
-        var gm = GameManager.Instance!;
+        var gm = GameSession.Of(World).Flow!;
         bool loading = false;
         // The last level's collect starts the next load in the same frame; that load is timed too.
         for (int f = 0; f < FrameLimit * (levels + 1) && (Bot.Report.Levels.Count < target || loading || gm.IsLevelLoading); f++)
@@ -132,9 +133,9 @@ public sealed class GameFlowProbe : IDisposable
     }
 
     private static bool InLobby(World world) =>
-        GameManager.Instance is { } gm && ReferenceEquals(gm.World, world) && !gm.IsLevelLoading
+        GameSession.Of(world).Flow is { } gm && !gm.IsLevelLoading
         && gm.CurrentLevelManager is not null && gm.GameStateController.CurrentGameState == GameState.LOBBY;
 
-    private static bool StateIs(GameState state) =>
-        GameManager.Instance is { IsLevelLoading: false } gm && gm.GameStateController.CurrentGameState == state;
+    private bool StateIs(GameState state) =>
+        GameSession.Of(World).Flow is { IsLevelLoading: false } gm && gm.GameStateController.CurrentGameState == state;
 }

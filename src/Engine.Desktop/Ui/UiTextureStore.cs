@@ -5,7 +5,8 @@ namespace Engine.Desktop.Ui;
 
 /// <summary>
 /// Sprites by id for UI images: registered in code, or loaded on first use from "&lt;root&gt;/&lt;id&gt;.png".
-/// A sprite that cannot be found is reported once and the image draws as flat colour.
+/// An id "file:&lt;path&gt;[#tag]" loads a PNG or JPEG picture from that file whatever its name (downloaded
+/// pictures); a new tag loads it afresh. A sprite that cannot be found is reported once and draws as flat colour.
 /// </summary>
 public sealed class UiTextureStore : IDisposable
 {
@@ -76,6 +77,11 @@ public sealed class UiTextureStore : IDisposable
 
     private Texture2D? LoadFromFile(string id)
     {
+        if (id.StartsWith("file:", StringComparison.Ordinal))
+        {
+            return LoadPicture(id);
+        }
+
         string path = Path.Combine(root, id + ".png");
         if (!File.Exists(path))
         {
@@ -92,6 +98,42 @@ public sealed class UiTextureStore : IDisposable
 
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        owned.Add(tex);
+        return tex;
+    }
+
+    private Texture2D? LoadPicture(string id)
+    {
+        string path = id[5..];
+        int tag = path.LastIndexOf('#');
+        if (tag >= 0)
+        {
+            path = path[..tag];
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"UI sprites: picture \"{path}\" unreadable ({e.Message}); drawing flat colour");
+            return null;
+        }
+
+        // The loader goes by file type, and downloaded pictures carry no extension: tell it from the bytes.
+        string type = bytes.Length > 3 && bytes[0] == 0xFF && bytes[1] == 0xD8 ? ".jpg" : ".png";
+        var image = Raylib.LoadImageFromMemory(type, bytes);
+        if (!Raylib.IsImageValid(image))
+        {
+            Log.Warning($"UI sprites: picture \"{path}\" could not be decoded; drawing flat colour");
+            return null;
+        }
+
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         owned.Add(tex);
         return tex;
     }

@@ -5,6 +5,7 @@ using Engine.UI;
 using Game.Characters;
 using Game.Flow;
 using Game.PlayerData;
+using Game.Session;
 
 namespace Game.Autoplay;
 
@@ -63,19 +64,19 @@ public sealed class AutoplayBot : WorldSystem, IDisposable
 
         buttons = new ScreenButtons(ui?.Root, input) { FallbackSeconds = options.FallbackSeconds };
         pilot = new BotPilot(World, new SeededRandom(options.Seed ^ 0x5EEDB07UL));
-        Character.OnKill += CountKill;
+        CharacterContext.For(World).Events.OnKill += CountKill;
     }
 
     public void Dispose()
     {
-        Character.OnKill -= CountKill;
+        CharacterContext.For(World).Events.OnKill -= CountKill;
         Unhook();
     }
 
     protected override void EndFrame()
     {
-        var gm = GameManager.Instance;
-        if (gm.IsMissing() || !ReferenceEquals(gm!.World, World))
+        var gm = GameSession.Find(World)?.Flow;
+        if (gm.IsMissing())
         {
             return;
         }

@@ -9,6 +9,7 @@ using Game.Combat;
 using Game.Common;
 using Game.Flow;
 using Game.Pickups;
+using Game.Session;
 
 namespace Game.Characters;
 
@@ -80,15 +81,6 @@ public class Character : Behaviour, IControllerHitListener
     private bool subscribedLevelEnd;
     private GameManager? levelEndSource;
     private CharacterContext? context;
-
-    /// <summary>Raised by <see cref="SetRole"/> when the role really changes: (character, new role).</summary>
-    public static event Action<Character, Role>? OnRoleChanged;
-
-    /// <summary>Raised by <see cref="Kill"/> before the victim dies: (killer, victim).</summary>
-    public static event Action<Character, Character>? OnKill;
-
-    /// <summary>Raised by <see cref="Die"/>: (victim, killer or none).</summary>
-    public static event Action<Character, Character?>? OnDie;
 
     /// <summary>Last step of <see cref="Revive"/> and <see cref="Renew"/>.</summary>
     public event Action? OnRenew;
@@ -454,7 +446,7 @@ public class Character : Behaviour, IControllerHitListener
         }
 
         ReplaceMover();
-        OnRoleChanged?.Invoke(this, newRole);
+        Context.Events.RaiseRoleChanged(this, newRole);
     }
 
     public void SetWeapon() => SetWeapon(Weapon.GetWeapon(this));
@@ -590,7 +582,7 @@ public class Character : Behaviour, IControllerHitListener
             return false;
         }
 
-        OnKill?.Invoke(this, target);
+        Context.Events.RaiseKill(this, target);
         return target.Die(this);
     }
 
@@ -610,7 +602,7 @@ public class Character : Behaviour, IControllerHitListener
 
         DropWeapon();
         Context.Sounds?.PlayDeadSound(role, this);
-        OnDie?.Invoke(this, killer);
+        Context.Events.RaiseDie(this, killer);
         CleanUpWeapon();
         StopAllRoutines();
         if (isPlayer)
@@ -662,7 +654,7 @@ public class Character : Behaviour, IControllerHitListener
     protected override void Start()
     {
         RefreshParts();
-        levelEndSource = GameManager.Instance;
+        levelEndSource = GameSession.Find(World)?.Flow;
         if (levelEndSource is not null)
         {
             levelEndSource.OnLevelEnd += HandleLevelEnd;

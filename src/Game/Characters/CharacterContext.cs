@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Navigation;
-using Game.Flow;
+using Game.Session;
 using Game.Pickups;
 
 namespace Game.Characters;
@@ -31,10 +31,13 @@ public sealed class CharacterContext : WorldSystem
     /// <summary>Read by a player who may not move: a release of the pointer attacks.</summary>
     public IPrimaryPointer? Pointer { get; set; }
 
-    /// <summary>The player's upgrades; the game manager's record unless set.</summary>
+    /// <summary>Kills, deaths and role changes of this world's characters.</summary>
+    public CharacterEvents Events { get; } = new();
+
+    /// <summary>The player's upgrades: the session's record unless set; plain defaults in a world without a game.</summary>
     public Stats Stats
     {
-        get => stats ?? GameManager.Stats;
+        get => stats ?? GameSession.Find(World)?.Stats ?? (stats = new Stats());
         set => stats = value;
     }
 

@@ -4,6 +4,7 @@ using Engine.Input;
 using Game.Audio;
 using Game.Characters;
 using Game.Characters.Camera;
+using Game.Characters.AI;
 using Game.Characters.Movement;
 using Game.Characters.Templates;
 using Game.Common;
@@ -11,6 +12,7 @@ using Game.Meta;
 using Game.Meta.Settings;
 using Game.PlayerData;
 using Game.Services;
+using Game.Session;
 
 namespace Game.Flow;
 
@@ -24,22 +26,23 @@ public sealed class GameManager : Behaviour
     private const int PrewarmedSeekerBodies = 6;
     private const int PrewarmedOtherBodies = 2;
 
-    private readonly GameServices services;
+    private GameSession session = null!;
     private LevelManager? currentLevelManager;
     private SceneLoadOperation? loading;
     private CameraController? mainCamera;
+    private GameObject? objFxWin;
 
-    public GameManager(GameServices services, GameSettings? settings = null)
+    public GameManager(GameSettings? settings = null)
     {
-        this.services = services;
         Settings = settings ?? new GameSettings();
         Settings.Validate();
     }
 
-    public static GameManager? Instance { get; private set; }
+    /// <summary>The world's game session; the manager runs its flow.</summary>
+    public GameSession Session => session;
 
-    /// <summary>The player's upgrade levels, shared game-wide.</summary>
-    public static Stats Stats { get; private set; } = new();
+    /// <summary>The player's upgrade levels.</summary>
+    public Stats Stats => session.Stats;
 
     public GameSettings Settings { get; }
 
@@ -47,9 +50,9 @@ public sealed class GameManager : Behaviour
 
     public DataLevel DataLevel { get; private set; } = new();
 
-    public Profile Profile { get; private set; } = null!;
+    public Profile Profile => session.Profile;
 
-    public PlayerDataManager PlayerDataManager { get; private set; } = null!;
+    public PlayerDataManager PlayerDataManager => session.PlayerData;
 
     public LevelProgression Progression { get; private set; } = null!;
 
@@ -61,7 +64,7 @@ public sealed class GameManager : Behaviour
     /// <summary>One role asset per role value.</summary>
     public IReadOnlyList<RoleData?> roleDatas => CharacterContext.For(World).RoleDatas;
 
-    public GameServices Services => services;
+    public GameServices Services => session.Services;
 
     /// <summary>The main scene's camera controller, found once.</summary>
     public CameraController? MainCamera => mainCamera.IsMissing() ? mainCamera = World.FindFirstObjectOfType<CameraController>() : mainCamera;
@@ -75,11 +78,11 @@ public sealed class GameManager : Behaviour
     /// <summary>Makes every character's mover; the level manager gives it the running level.</summary>
     public MoverFactory Movers { get; private set; } = null!;
 
-    public IUiController UiController => services.Ui;
+    public IUiController UiController => session.Ui;
 
-    public ISoundManager Sound => services.Sound;
+    public ISoundManager Sound => session.Sound;
 
-    public IAnalytics Analytics => services.Analytics;
+    public IAnalytics Analytics => session.Services.Analytics;
 
     public bool IsLevelLoading { get; private set; }
 
@@ -100,36 +103,34 @@ public sealed class GameManager : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
-        PlayerDataManager = new PlayerDataManager(services.Store, World.Random);
+        session = GameSession.Of(World);
+        session.Flow = this;
         GameStateController = new GameFSM(this);
-        Profile = new Profile(PlayerDataManager);
         Progression = new LevelProgression(Settings, () => World.Scenes.SceneCountInBuild, PlayerDataManager.GetMaxLevelReached, PlayerDataManager.SetDataLevel);
 
         // Only the crash reporter's breadcrumbs reach the outside in the shipped game.
-        if (!services.KeepLogOn)
+        if (!session.Services.KeepLogOn)
         {
             Log.Enabled = false;
         }
 
-        Stats = PlayerDataManager.GetStats();
         DataLevel = Progression.UpdateDataLevel(PlayerDataManager.GetDataLevel());
         SetUpCharacters();
     }
 
     protected override void Start()
     {
-        services.Ads.Init();
+        session.Services.Ads.Init();
         LoadBannerAds();
         LoadLevel();
-        services.Ui.Init();
+        session.Ui.Init();
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
+        if (session?.Flow == this)
         {
-            Instance = null;
+            session.Flow = null;
         }
     }
 
@@ -171,7 +172,7 @@ public sealed class GameManager : Behaviour
         CharacterPool.Prewarm(PrewarmedSeekerBodies, PrewarmedOtherBodies);
 
         var input = World.GetSystem<InputSystem>();
-        Controls = new ControlSettings(services.Store);
+        Controls = new ControlSettings(session.Services.Store);
         if (input is not null)
         {
             input.State.Bindings = Controls.Bindings;
@@ -183,6 +184,7 @@ public sealed class GameManager : Behaviour
             MoveInput = input is null ? null : new JoystickMoveInput(input),
             TurnInput = RotationJoystick,
             AiDetectToChaseRange = Settings.aiDetectToChaseRange,
+            LevelEnd = new GameManagerLevelEnd(this),
         };
         context.Movers = Movers;
     }
@@ -201,7 +203,7 @@ public sealed class GameManager : Behaviour
         }
 
         IsLevelLoading = true;
-        services.Sound.StopSound(GameSound.BGM);
+        session.Sound.StopSound(GameSound.BGM);
         if (DataLevel.Level != 0 && World.Scenes.SceneCount > 1)
         {
             World.Scenes.UnloadSceneAsync(World.Scenes.GetSceneAt(1));
@@ -210,20 +212,20 @@ public sealed class GameManager : Behaviour
         currentLevelManager = null;
         Log.CrashReporter?.SetCustomKey("level", DataLevel.ToString());
         loading = World.Scenes.LoadSceneAsync(GetCurrentLevelBuildIndex(DataLevel), LoadSceneMode.Additive);
-        services.Ui.OpenLoading(true);
+        session.Ui.OpenLoading(true);
     }
 
     public void OnLevelFinishedLoading(LevelManager levelManager)
     {
         currentLevelManager = levelManager;
         GameStateController.ChangeState(GameState.LOBBY);
-        services.Ui.OpenLoading(false);
+        session.Ui.OpenLoading(false);
         IsLevelLoading = false;
     }
 
     public void StartCurrentLevel()
     {
-        services.Analytics.LogEvent("tap_to_play", new Dictionary<string, object> { ["level"] = DataLevel.DisplayLevel });
+        session.Services.Analytics.LogEvent("tap_to_play", new Dictionary<string, object> { ["level"] = DataLevel.DisplayLevel });
         bool choosable = CurrentLevelManager?.IsPlayerRoleChoosable ?? false;
         GameStateController.ChangeState(choosable ? GameState.CHOOSE_ROLE : GameState.SHOW_ROLE);
         Logger.Log("Level started");
@@ -252,7 +254,7 @@ public sealed class GameManager : Behaviour
     public void Pause()
     {
         World.Time.TimeScale = 0f;
-        services.Ui.SetJoystickEnabled(false);
+        session.Ui.SetJoystickEnabled(false);
     }
 
     public void Resume()
@@ -261,20 +263,31 @@ public sealed class GameManager : Behaviour
         var state = GameStateController.CurrentGameState;
         if (state != GameState.LOBBY && state != GameState.END_GAME)
         {
-            services.Ui.SetJoystickEnabled(true);
+            session.Ui.SetJoystickEnabled(true);
         }
+    }
+
+    /// <summary>The win effect at the winning player, restarted when it already exists.</summary>
+    public void SpawnEffWin(Engine.Core.Transform transPlayer)
+    {
+        if (objFxWin.IsMissing())
+        {
+            objFxWin = WinEffect.Create(World);
+        }
+
+        WinEffect.PlayAt(objFxWin!, transPlayer.Position);
     }
 
     public void ToggleMusic(bool isOn)
     {
         PlayerDataManager.SetMusicSetting(isOn);
-        services.Sound.SettingMusic(isOn);
+        session.Sound.SettingMusic(isOn);
     }
 
     public void ToggleSound(bool isOn)
     {
         PlayerDataManager.SetSoundSetting(isOn);
-        services.Sound.SettingFxSound(isOn);
+        session.Sound.SettingFxSound(isOn);
     }
 
     public void OnKeyCollected()
@@ -288,18 +301,18 @@ public sealed class GameManager : Behaviour
     {
         if (!PlayerDataManager.IsNoAds())
         {
-            services.Ads.ShowBanner(1);
+            session.Services.Ads.ShowBanner(1);
         }
     }
 
     public bool ShowInterAds(string placement)
     {
-        if (PlayerDataManager.IsNoAds() || !services.RemoteConfig.GetBool("config_show_ads_inter", true))
+        if (PlayerDataManager.IsNoAds() || !session.Services.RemoteConfig.GetBool("config_show_ads_inter", true))
         {
             return false;
         }
 
-        return services.Ads.ShowInterstitial(1, placement);
+        return session.Services.Ads.ShowInterstitial(1, placement);
     }
 
     public bool ShowInterAdsEndGame(string placement) => !PlayerDataManager.IsNoAds() && ShowInterAds(placement);

@@ -11,6 +11,7 @@ using Game.Characters.Movement;
 using Game.Combat;
 using Game.Common;
 using Game.Flow.Level;
+using Game.Session;
 
 namespace Game.Flow;
 
@@ -45,8 +46,6 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
     private readonly List<GameObject> breakableObjects = new();
     private bool subscribed;
     private bool slowMotion;
-
-    public static LevelManager? Instance { get; private set; }
 
     public Vector3 mapCenter;
     public float minDistance = 10f;
@@ -187,8 +186,7 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
 
     protected override void Awake()
     {
-        Instance = this;
-        if (GameManager.Instance is { } gm && gm.World == World)
+        if (GameSession.Find(World)?.Flow is { } gm)
         {
             Host = new GameManagerLevelHost(gm);
         }
@@ -213,7 +211,7 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
 
         if (!subscribed)
         {
-            Character.OnDie += OnCharacterDie;
+            CharacterContext.For(World).Events.OnDie += OnCharacterDie;
             subscribed = true;
         }
 
@@ -387,7 +385,7 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
 
     public void OnCharacterDie(Character character, Character? killer)
     {
-        // The death event is game-wide; only this level's cast counts here.
+        // Characters outside the cast (pooled, showcase) die too; only this level's cast counts here.
         if (character is null || !IsInCast(character))
         {
             return;
@@ -520,7 +518,7 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
     {
         if (subscribed)
         {
-            Character.OnDie -= OnCharacterDie;
+            CharacterContext.For(World).Events.OnDie -= OnCharacterDie;
             subscribed = false;
         }
 
@@ -542,11 +540,6 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
         if (context?.Movers is MoverFactory movers && ReferenceEquals(movers.Level, this))
         {
             movers.Level = null;
-        }
-
-        if (Instance == this)
-        {
-            Instance = null;
         }
     }
 

@@ -1,9 +1,17 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Storage;
+using System.Security.Cryptography;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
 using Game.Services.Ads;
 using Game.Services.Analytics;
 using Game.Services.Connectivity;
+using Game.Services.Notifications;
+using Game.Services.Promotion;
+using Game.Services.Purchases;
+using Game.Services.Rating;
 using Game.Services.RemoteConfig;
 using Game.Services.Settings;
 using AnalyticsEvents = Game.Services.Analytics.Analytics;
@@ -17,11 +25,19 @@ namespace Game.Services;
 /// </summary>
 public sealed class LocalServices : IDisposable
 {
-    private readonly HttpClient? http;
+    public const string StoreFolder = "store-simulator";
+    public const string CacheFolder = "cache";
+    public const string ProductsFile = "iap.json";
 
-    public LocalServices(IKeyValueStore store, IClock clock, IAnalytics sink, TorvaneConfig? config = null, string? dataDir = null, IRemoteValuesSource? remoteSource = null)
+    private readonly HttpClient? http;
+    private readonly HttpClient promotionClient = new() { Timeout = TimeSpan.FromSeconds(8) };
+    private readonly ECDsa storeKey;
+    private readonly string? tempCache;
+
+    public LocalServices(IKeyValueStore store, IClock clock, IAnalytics sink, TorvaneConfig? config = null, string? dataDir = null, IRemoteValuesSource? remoteSource = null, LocalServicesOptions? options = null)
     {
-        Store = store;
+        options ??= new LocalServicesOptions();
+        Saved = store;
         Clock = clock;
         Config = config ?? new TorvaneConfig();
         Sink = sink;
@@ -47,9 +63,51 @@ public sealed class LocalServices : IDisposable
         AppOpenNetwork = new AdSimulator(Network) { InitDelaySeconds = 0.2f, InterstitialSeconds = 3f };
         AppOpen = new AppOpenAdManager(AppOpenNetwork, Config.Ads.AppOpenUnits);
         Mediation.AppOpen = AppOpen;
+
+        // The simulated store signs with its own key, kept in its own folder; the game checks receipts with the
+        // public key from the settings, which the first run writes into the data folder's settings file.
+        storeKey = dataDir is null ? ECDsa.Create(ECCurve.NamedCurves.nistP256) : StoreKeys.LoadOrCreate(Path.Combine(dataDir, StoreFolder));
+        string publicKey = Config.Store.PublicKey.Length > 0 ? Config.Store.PublicKey : PublishStoreKey(dataDir, StoreKeys.PublicKeyBase64(storeKey));
+        Store = new StoreSimulator(storeKey, clock, Network, Config.Promotion.PackageName, dataDir is null ? null : Path.Combine(dataDir, StoreFolder, StoreSimulator.StateFile));
+        Verifier = new ReceiptVerifier(publicKey, Config.Promotion.PackageName);
+        var errors = new List<string>();
+        var products = IapCatalogue.Load(options.ProductsPath ?? Path.Combine(AppContext.BaseDirectory, "Content", "config", IapCatalogue.FileName), errors);
+        foreach (string e in errors)
+        {
+            Log.Error(e);
+        }
+
+        Purchases = new IapController(Store, products, Verifier, Attribution, store, publicKey);
+
+        Opener = options.Opener ?? new RecordingUrlOpener();
+        var promotionHttp = new PromotionHttp(promotionClient);
+        string cacheRoot = dataDir is null ? tempCache = Path.Combine(Path.GetTempPath(), "hs-cache-" + Guid.NewGuid().ToString("N")) : Path.Combine(dataDir, CacheFolder);
+        PromotionFeed = new PromotionFeed(promotionHttp, store, Network, Config.Promotion, options.PromoteDefault);
+        Promotion = new PromotionPanel(PromotionFeed, new CreativeCache(cacheRoot, store), promotionHttp, options.InstalledGames ?? new LocalInstalledGames(), Opener, options.Random ?? new SeededRandom(7), Config.Promotion);
+        Review = new StorePageReviewFlow(Opener, Config.Store.StoreLink);
+        Scheduler = new FileNotificationScheduler(dataDir is null ? null : Path.Combine(dataDir, FileNotificationScheduler.FileName), clock);
+        Notifications = new NotificationManager(Scheduler, options.NotificationTexts ?? LoadNotificationTexts(), options.Random ?? new SeededRandom(8), clock, store);
     }
 
-    public IKeyValueStore Store { get; }
+    public StoreSimulator Store { get; }
+
+    public ReceiptVerifier Verifier { get; }
+
+    public IapController Purchases { get; }
+
+    public IUrlOpener Opener { get; }
+
+    public PromotionFeed PromotionFeed { get; }
+
+    public PromotionPanel Promotion { get; }
+
+    public IReviewFlow Review { get; }
+
+    public FileNotificationScheduler Scheduler { get; }
+
+    public NotificationManager Notifications { get; }
+
+    public IKeyValueStore Saved { get; }
 
     public IClock Clock { get; }
 
@@ -89,6 +147,8 @@ public sealed class LocalServices : IDisposable
     {
         Startup.Start(dependenciesAvailable: true);
         AppOpen.Init();
+        Notifications.Start();
+        Promotion.Start();
     }
 
     /// <summary>Gives the blocker the world's time scale and has the world tick every service.</summary>
@@ -103,12 +163,74 @@ public sealed class LocalServices : IDisposable
     public void Tick(float unscaledDelta)
     {
         Remote.Tick();
+        Store.Tick(unscaledDelta);
+        Promotion.Tick(unscaledDelta);
         Ads.Tick(unscaledDelta);
         AppOpen.Tick(unscaledDelta);
         Connectivity?.Tick(unscaledDelta);
     }
 
-    public void Dispose() => http?.Dispose();
+    public void Dispose()
+    {
+        http?.Dispose();
+        promotionClient.Dispose();
+        Verifier.Dispose();
+        storeKey.Dispose();
+        if (tempCache is not null && Directory.Exists(tempCache))
+        {
+            try
+            {
+                Directory.Delete(tempCache, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>Writes the simulated store's public key into the data folder's settings file; answers it.</summary>
+    private static string PublishStoreKey(string? dataDir, string publicKey)
+    {
+        if (dataDir is null)
+        {
+            return publicKey;
+        }
+
+        string path = Path.Combine(dataDir, TorvaneConfig.FileName);
+        try
+        {
+            var root = File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? new JsonObject() : new JsonObject();
+            if (root["store"] is not JsonObject storeNode)
+            {
+                storeNode = new JsonObject();
+                root["store"] = storeNode;
+            }
+
+            storeNode["publicKey"] = publicKey;
+            File.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            Log.Info("Store simulator: its public key is now in " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Log.Error("Store simulator: public key not written to " + path + ": " + e.Message);
+        }
+
+        return publicKey;
+    }
+
+    private static Dictionary<TypeNoti, DataNoti> LoadNotificationTexts()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "Content", "config", "notifications.json");
+        try
+        {
+            return JsonSerializer.Deserialize<Dictionary<TypeNoti, DataNoti>>(File.ReadAllText(path), new JsonSerializerOptions { Converters = { new JsonStringEnumConverter() } }) ?? new();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Log.Error(path + ", notifications, file: " + e.Message);
+            return new Dictionary<TypeNoti, DataNoti>();
+        }
+    }
 
     /// <summary>A random id for this installation, kept in the store (the ad network's user id).</summary>
     private static string DeviceId(IKeyValueStore store)

@@ -1,7 +1,9 @@
+using Game.Services.Ads;
+
 namespace Game.Services;
 
-/// <summary>Ads stand-in until the simulator lands: records requests and has no fill.</summary>
-public sealed class RecordingAdService : IAdService
+/// <summary>Ads stand-in for headless runs and tests: records requests and has no fill, rewarded videos included.</summary>
+public sealed class RecordingAdService : IAdService, IRewardedAdService
 {
     public CallRecorder Recorder { get; } = new();
 
@@ -19,5 +21,13 @@ public sealed class RecordingAdService : IAdService
     {
         Recorder.Record(nameof(ShowInterstitial), interstitialId + "," + placement);
         return false;
+    }
+
+    public bool IsShowingAd => false;
+
+    public RewardAdStatus ShowAdsReward(Action<int> onRewarded, string placement, bool isAutoLog)
+    {
+        Recorder.Record(nameof(ShowAdsReward), placement);
+        return RewardAdStatus.NoVideoNoInterstitialReward;
     }
 }

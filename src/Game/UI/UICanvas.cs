@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.UI;
+using Game.Audio;
+using Game.UI.Kit;
 
 namespace Game.UI;
 
@@ -45,6 +47,14 @@ public abstract class UICanvas
 
     /// <summary>Whether the opening animation plays (screens that sit under the play view turn it off).</summary>
     protected bool PopOnOpen { get; set; } = true;
+
+    /// <summary>A kit button that clicks through the session's sound before its own handlers run.</summary>
+    protected Button KitButton(UiNode parent, string label, UiColor color, UiColor rim, Vector2 size, float fontSize = UiTheme.BodySize, string name = "Button")
+    {
+        var button = UiKit.Button(parent, label, color, rim, size, fontSize, name);
+        button.Clicked += () => Context.Session.Sound.PlayUi(UiSound.Click);
+        return button;
+    }
 
     public virtual void Show(bool _isShown, bool isHideMain)
     {

@@ -6,42 +6,49 @@ using Engine.UI;
 using Game.Flow;
 using Game.Services;
 using Game.Services.Ads;
+using Game.Session;
 using Game.UI.Screens;
 
 namespace Game.UI;
 
-/// <summary>What every screen may reach: the world's time and tweens, the frame's input, the store, the ads.</summary>
+/// <summary>What every screen may reach: the world's game session, time and tweens, the frame's input, the store, the ads.</summary>
 public sealed class UiContext
 {
-    public UiContext(World world, UiRoot root, IKeyValueStore store, IRewardedAdService ads, IRemoteConfig? remote = null)
+    public UiContext(UiRoot root, GameSession session)
     {
-        World = world;
+        ArgumentNullException.ThrowIfNull(session);
+        Session = session;
         Root = root;
-        Store = store;
-        Ads = ads;
-        Remote = remote ?? new DefaultRemoteConfig();
     }
 
-    public World World { get; }
+    public GameSession Session { get; }
+
+    public World World => Session.World;
 
     public UiRoot Root { get; }
 
-    public IKeyValueStore Store { get; }
+    public IKeyValueStore Store => Session.Services.Store;
 
-    public IRewardedAdService Ads { get; }
+    public IRewardedAdService Ads => Session.Services.RewardedAds;
 
-    public IRemoteConfig Remote { get; }
+    public IRemoteConfig Remote => Session.Services.RemoteConfig;
 
     public TweenRunner Tweens => World.Tweens();
 
     /// <summary>This frame's input, or an idle state when the world has no input system.</summary>
     public InputState Input => World.GetSystem<InputSystem>()?.State ?? IdleInput;
 
-    /// <summary>The game manager of the main scene, once it exists.</summary>
-    public static GameManager? Game => GameManager.Instance;
+    /// <summary>The game manager running the flow, once the main scene made it.</summary>
+    public GameManager? Flow => Session.Flow;
 
     /// <summary>Closes the game; set by a host that has a window to close, none otherwise.</summary>
     public Action? Quit { get; set; }
+
+    /// <summary>The waiting overlay, set by the controller.</summary>
+    public WaitingCanvas? Waiting { get; set; }
+
+    /// <summary>The local services behind the shop, promotion, rating and connectivity screens, when the game has them.</summary>
+    public LocalServices? Local => Session.Services.Local;
 
     /// <summary>The message overlay ("No Video!", "No Internet!"), set by the controller.</summary>
     public PopupDialogCanvas? Dialog { get; set; }

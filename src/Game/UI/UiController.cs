@@ -9,6 +9,7 @@ using Game.Flow;
 using Game.PlayerData;
 using Game.Services;
 using Game.Services.Ads;
+using Game.Session;
 using Game.UI.Kit;
 using Game.UI.Screens;
 
@@ -23,13 +24,17 @@ namespace Game.UI;
 public sealed class UiController : IUiController
 {
     private readonly List<UICanvas> screens = new();
+    private readonly Dictionary<Type, UICanvas> byType = new();
     private readonly Joysticks? joysticks;
     private readonly AdVideoCanvas? adVideo;
+    private readonly AdVideoCanvas? appOpenVideo;
     private readonly UICanvas[] backOrder;
 
-    public UiController(World world, UiRoot root, IKeyValueStore store, IRewardedAdService ads, IRemoteConfig? remote = null)
+    public UiController(GameSession session, UiRoot root)
     {
-        Context = new UiContext(world, root, store, ads, remote);
+        Context = new UiContext(root, session);
+        var world = session.World;
+        var local = session.Services.Local;
         joysticks = world.GetSystem<InputSystem>()?.Joysticks;
 
         var play = root.CreateCanvas("Play", 5);
@@ -37,8 +42,14 @@ public sealed class UiController : IUiController
         var top = root.CreateCanvas("Top", 20);
         var popups = root.CreateCanvas("Popups", 30);
         var cover = root.CreateCanvas("Loading", 40);
+
+        // Panels of screens and popups stay whole in a short or narrow window (1280x500 showed the win screen's stars cut off).
+        main.FitInside = true;
+        popups.FitInside = true;
         var adLayer = root.CreateCanvas("Ad", 50);
         var notices = root.CreateCanvas("Notices", 200);
+        var bannerLayer = root.CreateCanvas("Banner", 25);
+        var system = root.CreateCanvas("System", 60);
 
         // Under everything else in play: a drag that lands on no button turns the view, the stick walks.
         TurningArea = play.Add(new TurningArea());
@@ -52,37 +63,94 @@ public sealed class UiController : IUiController
         Overlays = new PlayOverlays(play);
         LevelInfoDisplay = new UILevelInfo(Context, play);
 
-        UiMainLobby = Add(main, new UiMainLobby(Context));
-        UiShowRole = Add(main, new UiShowRole(Context));
-        PopupChooseRole = Add(main, new PopupChooseRole(Context));
-        UITutorials = Add(main, new UITutorials(Context));
-        UiTimeCountdown = Add(main, new UiTimeCountdown(Context));
-        UiWin = Add(main, new UiWin(Context));
-        UiLose = Add(main, new UiLose(Context));
-
         UiTop = new UiTop(Context, top);
-        SaveNotice = new SaveNotice(notices, store);
-
-        UiPause = Add(popups, new UiPause(Context));
-        PopupRateGame = Add(popups, new PopupRateGame(Context));
-        PopupDialog = Add(popups, new PopupDialogCanvas(Context));
-        Waiting = Add(popups, new WaitingCanvas(Context));
-        Context.Dialog = PopupDialog;
-
-        Loading = Add(cover, new UiLoading(Context));
-        if (ads is AdManager { Mediation.Network: AdSimulator simulator })
+        SaveNotice = new SaveNotice(notices, session.Services.Store);
+        foreach (var entry in session.Screens.Entries)
         {
-            adVideo = Add(adLayer, new AdVideoCanvas(Context, simulator));
+            var layer = entry.Layer switch
+            {
+                ScreenLayer.Popups => popups,
+                ScreenLayer.Cover => cover,
+                ScreenLayer.Ad => adLayer,
+                _ => main,
+            };
+            if (entry.Make(Context) is { } screen)
+            {
+                byType[entry.Type] = Add(layer, screen);
+            }
+        }
+
+        UiMainLobby = Screen<UiMainLobby>();
+        UiShowRole = Screen<UiShowRole>();
+        PopupChooseRole = Screen<PopupChooseRole>();
+        UITutorials = Screen<UITutorials>();
+        UiTimeCountdown = Screen<UiTimeCountdown>();
+        UiWin = Screen<UiWin>();
+        UiLose = Screen<UiLose>();
+        UiPause = Screen<UiPause>();
+        PopupRateGame = Screen<PopupRateGame>();
+        PopupDialog = Screen<PopupDialogCanvas>();
+        Waiting = Screen<WaitingCanvas>();
+        Loading = Screen<UiLoading>();
+        adVideo = Find<AdVideoCanvas>();
+        Context.Dialog = PopupDialog;
+        Context.Waiting = Waiting;
+
+        if (local is not null)
+        {
+            Banner = Add(bannerLayer, new BannerStrip(Context, local.AdNetwork));
+            appOpenVideo = Add(adLayer, new AdVideoCanvas(Context, local.AppOpenNetwork));
+            UiShopIap = Add(popups, new UiShopIap(Context, local.Purchases, IsNoAds));
+            MoreGamePanel = Add(popups, new MoreGamePanel(Context, local.Promotion));
+            PurchaseDialog = Add(system, new PopupPurchaseDialog(Context, local.Store));
+            if (local.Connectivity is { } blocker)
+            {
+                PopupNoInternet = Add(system, new PopupNoInternet(Context, blocker));
+            }
+
+            PopupRateGame.Review = local.Review;
+            UiMainLobby.EnableServiceButtons(IsNoAds);
+            UiMainLobby.BtnShop.Clicked += () => UiShopIap.Show(true, true);
+            UiMainLobby.BtnMoreGames.Clicked += () => MoreGamePanel.Show(true, true);
+            UiMainLobby.BtnNoAds.Clicked += () =>
+            {
+                // The lobby's button has no screen to tell; the purchase still grants and confirms.
+                local.Purchases.EventPurchaseSuccess = null;
+                local.Purchases.PurchaseProduct(Game.Services.Purchases.IdPack.NO_ADS_BASIC);
+            };
         }
 
         UiMainLobby.MenuRequested += () => UiPause.Open(pauseGame: false);
         UiWin.RatePromptDue += () => PopupRateGame.Show(true, true);
         UITutorials.Dismissed += () => ShowCrosshair(true);
-        backOrder = new UICanvas[] { PopupDialog, PopupRateGame, UiPause, PopupChooseRole };
+        var back = new List<UICanvas> { PopupDialog, PopupRateGame, UiPause, PopupChooseRole };
+        if (UiShopIap is not null && MoreGamePanel is not null)
+        {
+            back.Insert(1, UiShopIap);
+            back.Insert(1, MoreGamePanel);
+        }
+
+        backOrder = back.ToArray();
         world.AddSystem(new UiTickSystem(this));
     }
 
     public UiContext Context { get; }
+
+    public BannerStrip? Banner { get; }
+
+    /// <summary>The simulated advertisement on screen, when the game runs on the ad simulator.</summary>
+    public AdVideoCanvas? AdVideo => adVideo;
+
+    public UiShopIap? UiShopIap { get; }
+
+    public MoreGamePanel? MoreGamePanel { get; }
+
+    public PopupPurchaseDialog? PurchaseDialog { get; }
+
+    public PopupNoInternet? PopupNoInternet { get; }
+
+    /// <summary>The development keys: F9 switches the stand-in's network off and on.</summary>
+    public bool DevelopmentKeys { get; set; }
 
     public UiMainLobby UiMainLobby { get; }
 
@@ -131,10 +199,35 @@ public sealed class UiController : IUiController
     public void Init()
     {
         SetJoystickEnabled(false);
-        if (UiContext.Game is { } gm)
+        UiTop.Bind(Context.Session.PlayerData);
+        if (Context.Flow is { } gm)
         {
-            UiTop.Bind(gm.PlayerDataManager);
             gm.RotationJoystick.Area = TurningArea;
+            if (Context.Local is { } local)
+            {
+                local.Purchases.Grants = new WalletGrants(Context.Session, gm, UiMainLobby.RefreshNoAds);
+            }
+        }
+    }
+
+    /// <summary>The screen of a registered type; throws when no feature registered it.</summary>
+    public T Screen<T>()
+        where T : UICanvas => Find<T>() ?? throw new InvalidOperationException("No screen " + typeof(T).Name + " is registered");
+
+    /// <summary>The screen of a registered type, or none (not registered, or nothing to show in this build).</summary>
+    public T? Find<T>()
+        where T : UICanvas => byType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void OpenScreen(Type screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        if (byType.TryGetValue(screen, out var s))
+        {
+            s.Show(true, true);
+        }
+        else
+        {
+            Log.Warning("UI: no screen " + screen.Name + " is registered");
         }
     }
 
@@ -200,7 +293,20 @@ public sealed class UiController : IUiController
     public void Tick(float deltaTime, float unscaledDeltaTime)
     {
         adVideo?.Sync(unscaledDeltaTime);
-        if (adVideo is not { IsShow: true } && Context.Input.WasActionPressed(InputAction.Back))
+        appOpenVideo?.Sync(unscaledDeltaTime);
+        Banner?.Sync(unscaledDeltaTime);
+        PurchaseDialog?.Sync();
+        PopupNoInternet?.Sync(unscaledDeltaTime);
+        if (DevelopmentKeys && Context.Local is { } local && Context.Input.WasKeyPressed(Key.F9))
+        {
+            Log.Info("Development: network " + (local.Network.Toggle() ? "on" : "off"));
+        }
+
+        if (PurchaseDialog is { IsShow: true } && Context.Input.WasActionPressed(InputAction.Back))
+        {
+            PurchaseDialog.OnBackPressed();
+        }
+        else if (adVideo is not { IsShow: true } && appOpenVideo is not { IsShow: true } && PopupNoInternet is not { IsShow: true } && PurchaseDialog is not { IsShow: true } && Context.Input.WasActionPressed(InputAction.Back))
         {
             OnEscape();
         }
@@ -234,7 +340,7 @@ public sealed class UiController : IUiController
     private void UpdatePlayControls()
     {
         var input = Context.Input;
-        var gm = UiContext.Game;
+        var gm = Context.Flow;
         var state = gm?.GameStateController.CurrentGameState;
         bool inPlay = gm is { IsLevelLoading: false } && IsJoystickEnabled
             && state is GameState.PRE_START_GAME or GameState.IN_GAME or GameState.REVIVE
@@ -277,7 +383,7 @@ public sealed class UiController : IUiController
             }
         }
 
-        var gm = UiContext.Game;
+        var gm = Context.Flow;
         if (gm is null || gm.IsLevelLoading)
         {
             return;
@@ -296,6 +402,8 @@ public sealed class UiController : IUiController
                 break;
         }
     }
+
+    private bool IsNoAds() => Context.Store.GetInt(PlayerDataManager.KeyNoAds) == 1;
 
     private T Add<T>(Canvas canvas, T screen)
         where T : UICanvas

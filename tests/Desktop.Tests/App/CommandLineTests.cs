@@ -59,8 +59,8 @@ public sealed class CommandLineTests : IDisposable
         var run = GameProcess.Run(new[] { "--version" }, timeoutSeconds: 30);
 
         Assert.Equal(0, run.ExitCode);
-        Assert.Equal(GameVersion.Title, run.StandardOutput.Trim());
-        Assert.Matches(@"^Hide and Seek \d+\.\d+\.\d+$", GameVersion.Title);
+        Assert.Equal(BuildInfo.Of(typeof(Program).Assembly).Description, run.StandardOutput.Trim());
+        Assert.Matches(@"^Hide and Seek \d+\.\d+\.\d+", run.StandardOutput);
     }
 
     [Fact]

@@ -79,10 +79,10 @@ public sealed class MoverLifetimeTests : IDisposable
         SteadyAllocation.AssertNothingPerFrame(() => level.Step(1), frames: 300, warmup: 300);
     }
 
-    /// <summary>Handlers on the static death event, other tests' characters included.</summary>
-    private static int OnDieHandlers()
+    /// <summary>Handlers on the world's death event.</summary>
+    private int OnDieHandlers()
     {
-        var field = typeof(Character).GetField(nameof(Character.OnDie), BindingFlags.Static | BindingFlags.NonPublic)!;
-        return (field.GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0;
+        var field = typeof(CharacterEvents).GetField(nameof(CharacterEvents.OnDie), BindingFlags.Instance | BindingFlags.NonPublic)!;
+        return (field.GetValue(CharacterContext.For(level.World).Events) as Delegate)?.GetInvocationList().Length ?? 0;
     }
 }

@@ -11,6 +11,7 @@ using Game.Flow;
 using Game.Flow.Scenes;
 using Game.Services;
 using Game.Services.Analytics;
+using Game.Session;
 using Game.UI;
 using Engine.UI;
 
@@ -43,22 +44,31 @@ internal sealed class AutoplayRig : IDisposable
             sounds = manager;
         }
 
-        var services = new GameServices { Store = store, KeepLogOn = true, Sound = sounds };
+        var services = new GameServices { Store = store, KeepLogOn = true };
         if (screens)
         {
             Local = new LocalServices(store, World.Clock, new MemoryAnalyticsSink());
             Local.Attach(World);
             Local.Start();
-            services = new GameServices { Store = store, KeepLogOn = true, Sound = sounds, Ads = Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote, Ui = new UiController(World, World.GetSystem<UiSystem>()!.Root, store, Local.Ads, Local.Remote) };
+            services = new GameServices { Store = store, KeepLogOn = true, Ads = Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote, Local = Local };
         }
+
+        var features = GameFeatures.Core();
+        if (screens)
+        {
+            features.Add(new ScreensFeature(World.GetSystem<UiSystem>()!.Root));
+        }
+
+        var session = GameSession.Install(World, services, features);
+        session.Sound = sounds;
 
         if (seekerLevels)
         {
-            SeekerBuild(World, services, levelTime);
+            SeekerBuild(World, levelTime);
         }
         else
         {
-            GameBuild.Register(World, services, levelTime: levelTime);
+            GameBuild.Register(World, levelTime: levelTime);
         }
 
         Bot = World.AddSystem(new AutoplayBot(new AutoplayOptions { Levels = levels, Seed = seed }, Input));
@@ -71,7 +81,7 @@ internal sealed class AutoplayRig : IDisposable
 
     public AutoplayBot Bot { get; }
 
-    public GameManager Game => GameManager.Instance!;
+    public GameManager Game => GameSession.Of(World).Flow!;
 
     /// <summary>Runs until the bot has its levels; false when <paramref name="maxFrames"/> ran out first.</summary>
     public bool RunToEnd(int maxFrames = 60_000)
@@ -120,11 +130,11 @@ internal sealed class AutoplayRig : IDisposable
         }
     }
 
-    private static void SeekerBuild(World world, GameServices services, float levelTime)
+    private static void SeekerBuild(World world, float levelTime)
     {
         var scenes = world.Scenes;
         scenes.AddToBuild(new CodeSceneSource("Startup", (_, w) => w.CreateObject("Startup").AddComponent<StartupLoader>()));
-        scenes.AddToBuild(new CodeSceneSource("Main", (_, w) => w.CreateObject("GameManager").AddComponent(new GameManager(services))));
+        scenes.AddToBuild(new CodeSceneSource("Main", (_, w) => w.CreateObject("GameManager").AddComponent(new GameManager())));
         scenes.AddToBuild(new CodeSceneSource("Unused", (_, _) => { }));
         for (int i = 0; i <= GameBuild.PlaceholderLevelCount; i++)
         {

@@ -21,8 +21,8 @@ internal sealed class CastFixture : IDisposable
     {
         World = GameWorld.Create(seed);
         Scene = CastScene.Build(World, options);
-        Character.OnKill += RecordKill;
-        Character.OnDie += RecordDie;
+        CharacterContext.For(World).Events.OnKill += RecordKill;
+        CharacterContext.For(World).Events.OnDie += RecordDie;
     }
 
     public World World { get; }
@@ -52,8 +52,8 @@ internal sealed class CastFixture : IDisposable
 
     public void Dispose()
     {
-        Character.OnKill -= RecordKill;
-        Character.OnDie -= RecordDie;
+        CharacterContext.For(World).Events.OnKill -= RecordKill;
+        CharacterContext.For(World).Events.OnDie -= RecordDie;
         foreach (Character c in Level.Characters)
         {
             c.GameObject.Destroy();

@@ -1,24 +1,28 @@
+using Engine.Core;
 using Game.Characters;
 
 namespace Game.Tests.Characters;
 
-/// <summary>Records the process-wide character events in order while alive; unsubscribes on dispose.</summary>
+/// <summary>Records one world's character events in order while alive; unsubscribes on dispose.</summary>
 internal sealed class CharacterEvents : IDisposable
 {
-    public CharacterEvents()
+    private readonly Game.Characters.CharacterEvents events;
+
+    public CharacterEvents(World world)
     {
-        Character.OnKill += Killed;
-        Character.OnDie += Died;
-        Character.OnRoleChanged += RoleChanged;
+        events = CharacterContext.For(world).Events;
+        events.OnKill += Killed;
+        events.OnDie += Died;
+        events.OnRoleChanged += RoleChanged;
     }
 
     public List<string> Lines { get; } = new();
 
     public void Dispose()
     {
-        Character.OnKill -= Killed;
-        Character.OnDie -= Died;
-        Character.OnRoleChanged -= RoleChanged;
+        events.OnKill -= Killed;
+        events.OnDie -= Died;
+        events.OnRoleChanged -= RoleChanged;
     }
 
     private void Killed(Character killer, Character victim) => Lines.Add("kill " + killer.Name + ">" + victim.Name);

@@ -47,7 +47,7 @@ public sealed class KillAndDieTests
                 break;
         }
 
-        using var events = new CharacterEvents();
+        using var events = new CharacterEvents(w.World);
         Assert.False(seeker.Kill(target));
         Assert.Empty(events.Lines);
         Assert.Equal(refusal != Refusal.DeadTarget, hider.IsAlive);
@@ -61,10 +61,11 @@ public sealed class KillAndDieTests
         var hider = w.Spawn(Role.Bunny, new Vector3(0f, 0f, -2f), name: "hider");
         bool aliveDuringOnKill = false;
         void Check(Character killer, Character victim) => aliveDuringOnKill = victim.IsAlive;
-        Character.OnKill += Check;
+        var events0 = CharacterContext.For(w.World).Events;
+        events0.OnKill += Check;
         try
         {
-            using var events = new CharacterEvents();
+            using var events = new CharacterEvents(w.World);
             Assert.True(seeker.Kill(hider));
             Assert.Equal(new[] { "kill seeker>hider", "die hider<seeker" }, events.Lines);
             Assert.True(aliveDuringOnKill);
@@ -75,7 +76,7 @@ public sealed class KillAndDieTests
         }
         finally
         {
-            Character.OnKill -= Check;
+            events0.OnKill -= Check;
         }
     }
 
@@ -130,7 +131,7 @@ public sealed class KillAndDieTests
         var player = w.Spawn<PlayerWithHealth>(Role.Bunny, Vector3.Zero, isPlayer: true, name: "player");
         int hits = 0;
         player.OnGetHit += _ => hits++;
-        using var events = new CharacterEvents();
+        using var events = new CharacterEvents(w.World);
 
         for (int i = 0; i < 4; i++)
         {
@@ -159,7 +160,7 @@ public sealed class KillAndDieTests
         using var w = new CharacterWorld();
         var seeker = w.Spawn(Role.Gorrow, Vector3.Zero);
         seeker.SetWeapon(new CountingWeapon(seeker) { ThrowOnCleanUp = true });
-        using var events = new CharacterEvents();
+        using var events = new CharacterEvents(w.World);
         using var cap = Log.Capture();
 
         Assert.True(seeker.Die(null));

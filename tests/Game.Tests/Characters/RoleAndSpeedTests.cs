@@ -15,7 +15,7 @@ public sealed class RoleAndSpeedTests
         using var w = new CharacterWorld();
         var c = w.Spawn(Role.Bunny, Vector3.Zero, name: "c");
         var first = (CharacterWorld.CountingMover)c.Mover!;
-        using var events = new CharacterEvents();
+        using var events = new CharacterEvents(w.World);
 
         c.SetRole(Role.Bunny);
         Assert.Same(first, c.Mover);

@@ -4,6 +4,7 @@ using Engine.Storage;
 using Game.Flow;
 using Game.Flow.Scenes;
 using Game.Services;
+using Game.Session;
 
 namespace Game.Tests.Flow;
 
@@ -26,7 +27,7 @@ public sealed class GameFlowTests : IDisposable
     {
         var world = new World(new WorldOptions { Random = new SeededRandom(7) });
         var ui = new RecordingUiController();
-        GameBuild.Register(world, new GameServices { Store = store, Ui = ui }, levelTime: levelTime);
+        GameBuild.Register(world, new GameServices { Store = store }, levelTime: levelTime).Ui = ui;
         GameBuild.Boot(world);
         return (world, ui);
     }
@@ -42,9 +43,9 @@ public sealed class GameFlowTests : IDisposable
     }
 
     private static bool Ready(World world) =>
-        GameManager.Instance is { } gm && gm.World == world && !gm.IsLevelLoading && gm.CurrentLevelManager is not null;
+        GameSession.Of(world).Flow is { } gm && !gm.IsLevelLoading && gm.CurrentLevelManager is not null;
 
-    private static GameState StateOf() => GameManager.Instance!.GameStateController.CurrentGameState;
+    private static GameState StateOf(World world) => GameSession.Of(world).State;
 
     [Fact]
     public void PlaysTheTutorialWinsAndReachesTheNextLevelsLobby()
@@ -52,26 +53,26 @@ public sealed class GameFlowTests : IDisposable
         var store = new MemoryKeyValueStore();
         var (world, ui) = Boot(store);
         StepUntil(world, () => Ready(world));
-        var gm = GameManager.Instance!;
-        Assert.Equal(GameState.LOBBY, StateOf());
+        var gm = GameSession.Of(world).Flow!;
+        Assert.Equal(GameState.LOBBY, StateOf(world));
         Assert.Equal("Tutorial 1", world.Scenes.GetSceneAt(1).Name);
         Assert.False(ui.IsLoadingShown);
 
         gm.StartCurrentLevel();
-        Assert.Equal(GameState.SHOW_ROLE, StateOf());
-        StepUntil(world, () => StateOf() == GameState.TUTORIAL, 200);
+        Assert.Equal(GameState.SHOW_ROLE, StateOf(world));
+        StepUntil(world, () => StateOf(world) == GameState.TUTORIAL, 200);
 
         // The tutorial screen moves on at any key; the countdown then lasts three seconds.
         gm.GameStateController.ChangeState(GameState.PRE_START_GAME);
-        StepUntil(world, () => StateOf() == GameState.IN_GAME, 200);
-        StepUntil(world, () => StateOf() == GameState.END_GAME, 400);
+        StepUntil(world, () => StateOf(world) == GameState.IN_GAME, 200);
+        StepUntil(world, () => StateOf(world) == GameState.END_GAME, 400);
 
         Assert.Equal(LevelResult.Win, gm.CurrentLevelManager!.Result);
         Assert.Equal(1, ui.Recorder.CountOf("OpenUiWin"));
         Assert.Equal((LevelType.NormalLevel, 1, 2), (gm.DataLevel.LevelType, gm.DataLevel.Level, gm.DataLevel.DisplayLevel));
 
         gm.LoadLevel();
-        StepUntil(world, () => StateOf() == GameState.LOBBY && !gm.IsLevelLoading);
+        StepUntil(world, () => StateOf(world) == GameState.LOBBY && !gm.IsLevelLoading);
         Assert.Equal(2, world.Scenes.SceneCount);
         Assert.Equal("Level 1", world.Scenes.GetSceneAt(1).Name);
 
@@ -92,18 +93,18 @@ public sealed class GameFlowTests : IDisposable
         var store = new MemoryKeyValueStore();
         var (world, _) = Boot(store);
         StepUntil(world, () => Ready(world));
-        var gm = GameManager.Instance!;
+        var gm = GameSession.Of(world).Flow!;
         var level = gm.CurrentLevelManager!;
         level.playerRole = Game.Characters.Role.Gorrow;
         gm.StartCurrentLevel();
         gm.GameStateController.ChangeState(GameState.IN_GAME);
-        StepUntil(world, () => StateOf() == GameState.END_GAME, 400);
+        StepUntil(world, () => StateOf(world) == GameState.END_GAME, 400);
         Assert.Equal(LevelResult.Lose, level.Result);
         Assert.Equal((LevelType.Tutorial, 1, 1), (gm.DataLevel.LevelType, gm.DataLevel.Level, gm.DataLevel.DisplayLevel));
 
         gm.Revive();
         Assert.Equal(20f, level.gameTime, 3);
-        StepUntil(world, () => StateOf() == GameState.IN_GAME, 300);
+        StepUntil(world, () => StateOf(world) == GameState.IN_GAME, 300);
         Assert.Contains("Revived", string.Join("\n", crash.RecentLines));
     }
 
@@ -113,12 +114,12 @@ public sealed class GameFlowTests : IDisposable
         var store = new MemoryKeyValueStore();
         var (world, _) = Boot(store);
         StepUntil(world, () => Ready(world));
-        GameManager.Instance!.IncreaseLevel();
-        GameManager.Instance.IncreaseLevel();
+        GameSession.Of(world).Flow!.IncreaseLevel();
+        GameSession.Of(world).Flow!.IncreaseLevel();
 
         var (again, _) = Boot(store);
         StepUntil(again, () => Ready(again));
-        Assert.Equal((LevelType.NormalLevel, 2, 3), (GameManager.Instance!.DataLevel.LevelType, GameManager.Instance.DataLevel.Level, GameManager.Instance.DataLevel.DisplayLevel));
+        Assert.Equal((LevelType.NormalLevel, 2, 3), (GameSession.Of(world).Flow!.DataLevel.LevelType, GameSession.Of(world).Flow!.DataLevel.Level, GameSession.Of(world).Flow!.DataLevel.DisplayLevel));
         Assert.Equal("Level 2", again.Scenes.GetSceneAt(1).Name);
     }
 
@@ -127,7 +128,7 @@ public sealed class GameFlowTests : IDisposable
     {
         var (world, _) = Boot(new MemoryKeyValueStore());
         StepUntil(world, () => Ready(world));
-        var fsm = GameManager.Instance!.GameStateController;
+        var fsm = GameSession.Of(world).Flow!.GameStateController;
         var before = fsm.CurrentState;
         using var cap = Log.Capture();
         fsm.ChangeState((GameState)9);

@@ -32,14 +32,14 @@ public sealed class ContentFuzzTests
         {
             var outcome = run.Run(target.Parse(replay));
             output.WriteLine(replay + ": " + outcome);
-            Assert.True(outcome.Result is FuzzResult.Accepted or FuzzResult.Refused, outcome.ToString());
+            Assert.True(outcome.Result is FuzzResult.Accepted or FuzzResult.Refused or FuzzResult.RefusedLate, outcome.ToString());
             return;
         }
 
         if (longRun)
         {
             // Count everything, then judge: a long run reports every kind of failure, not the first one shrunk.
-            run.Generator().Sample(input => { run.Run(input); return true; }, iter: inputs, threads: Threads(), seed: Environment.GetEnvironmentVariable("CONTENT_FUZZ_SEED"));
+            run.Generator().Sample(input => { run.Run(input); return true; }, iter: inputs, threads: Threads(), seed: Environment.GetEnvironmentVariable("CONTENT_FUZZ_SEED") is { Length: > 0 } seed ? seed : null);
             string report = run.Report();
             output.WriteLine(report);
             string? reportFile = Environment.GetEnvironmentVariable("CONTENT_FUZZ_REPORT");
@@ -56,7 +56,7 @@ public sealed class ContentFuzzTests
             input =>
             {
                 var o = run.Run(input);
-                return o.Result is FuzzResult.Accepted or FuzzResult.Refused && o.Elapsed < TimeBudget && o.AllocatedBytes < MemoryBudget;
+                return o.Result is FuzzResult.Accepted or FuzzResult.Refused or FuzzResult.RefusedLate && o.Elapsed < TimeBudget && o.AllocatedBytes < MemoryBudget;
             },
             iter: 300,
             threads: 2,

@@ -7,6 +7,7 @@ using Game.Flow.Level;
 using Game.Flow.Scenes;
 using Game.Levels;
 using Game.Services;
+using Game.Session;
 
 namespace Game.Tests.Match;
 
@@ -60,12 +61,12 @@ public sealed class LevelBuildTests : IDisposable
         var world = GameWorld.Create(5);
         GameBuild.Register(world, new GameServices { Store = new MemoryKeyValueStore() });
         GameBuild.Boot(world);
-        for (int i = 0; i < 300 && !(GameManager.Instance is { IsLevelLoading: false } g && g.World == world && g.CurrentLevelManager is not null); i++)
+        for (int i = 0; i < 300 && !(GameSession.Of(world).Flow is { IsLevelLoading: false } g && g.CurrentLevelManager is not null); i++)
         {
             world.Step(0.02f);
         }
 
-        var gm = GameManager.Instance!;
+        var gm = GameSession.Of(world).Flow!;
         var level = Assert.IsType<LevelTutorialManager>(gm.CurrentLevelManager);
         Assert.Equal(GameState.LOBBY, gm.GameStateController.CurrentGameState);
         Assert.False(level.IsPlayerRoleChoosable);

@@ -134,7 +134,7 @@ public sealed class PurchaseTests : IDisposable
     {
         var store = new StoreSimulator(storeKey, new ManualClock(new DateTime(2026, 3, 1)), new SimulatedNetwork(), Package) { InitDelaySeconds = 1f };
         using var verifier = new ReceiptVerifier(StoreKeys.PublicKeyBase64(storeKey), Package);
-        var iap = new IapController(store, products, verifier, grants, new LocalAttribution(sink, "d"), saved, "k");
+        var iap = new IapController(store, products, verifier, new LocalAttribution(sink, "d"), saved, "k") { Grants = grants };
         using (var log = Log.Capture())
         {
             iap.PurchaseProduct(IdPack.ONE);
@@ -164,7 +164,11 @@ public sealed class PurchaseTests : IDisposable
         string key = StoreKeys.PublicKeyBase64(otherKey ? stranger : storeKey);
         var verifier = new ReceiptVerifier(key, Package);
 
-        var iap = new IapController(store, products, verifier, grants, new LocalAttribution(sink, "device"), saved, key);
+        var iap = new IapController(store, products, verifier, new LocalAttribution(sink, "device"), saved, key);
+
+        // Redeliveries at start wait for the wallet, as they do while the game loads.
+        Assert.Equal(0, sim.ConfirmedCount);
+        iap.Grants = grants;
         return (sim, iap);
     }
 

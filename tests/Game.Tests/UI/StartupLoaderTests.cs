@@ -15,7 +15,7 @@ public sealed class StartupLoaderTests
 
         // The main scene is in within a few frames, yet the bar keeps its own five-second pace.
         game.StepSeconds(1f);
-        Assert.NotNull(Game.Flow.GameManager.Instance);
+        Assert.NotNull(Game.Session.GameSession.Of(game.World).Flow);
         Assert.InRange(loader.Fill, 0.5f, 0.85f);
         game.StepSeconds(3.9f);
         Assert.InRange(loader.Fill, 0.88f, 0.9f);

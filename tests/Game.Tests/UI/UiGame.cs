@@ -9,6 +9,8 @@ using Game.Flow.Scenes;
 using Game.Services;
 using Game.Services.Ads;
 using Game.Services.Analytics;
+using Game.Services.Settings;
+using Game.Session;
 using Game.UI;
 
 namespace Game.Tests.UI;
@@ -23,22 +25,32 @@ public sealed class UiGame : IDisposable
 
     /// <param name="ads">A rewarded-ad stand-in for the screens instead of the local ad stack.</param>
     /// <param name="script">Sets up the local services (fills, network) before the game boots.</param>
-    public UiGame(IKeyValueStore? store = null, IRewardedAdService? ads = null, float levelTime = 5f, Action<LocalServices>? script = null)
+    /// <param name="feature">One more feature plugged in beside the game's own.</param>
+    public UiGame(IKeyValueStore? store = null, IRewardedAdService? ads = null, float levelTime = 5f, Action<LocalServices>? script = null, IGameFeature? feature = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         World = new World(new WorldOptions { Random = new SeededRandom(11) });
         Input = new ScriptedInputSource { ScreenSize = new Vector2(1280, 720) };
         World.AddSystem(new InputSystem(Input));
         Root = World.AddSystem(new UiSystem()).Root;
-        Local = new LocalServices(Store, World.Clock, Sink);
+        Local = new LocalServices(Store, World.Clock, Sink, ShippedSettings());
 
         // No interstitial covers the screens unless a test asks for one.
         Local.AdNetwork.InterstitialFill = AdFill.NoFill;
         script?.Invoke(Local);
         Local.Attach(World);
-        Ui = new UiController(World, Root, Store, ads ?? Local.Ads, Local.Remote);
-        Services = new GameServices { Store = Store, Ui = Ui, Ads = Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote, KeepLogOn = true };
-        GameBuild.Register(World, Services, levelTime: levelTime);
+        Services = new GameServices { Store = Store, Ads = Local.Ads, RewardedAds = ads ?? Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote, Local = Local, KeepLogOn = true };
+        var screens = new ScreensFeature(Root);
+        var features = GameFeatures.Core();
+        if (feature is not null)
+        {
+            features.Add(feature);
+        }
+
+        features.Add(screens);
+        Session = GameSession.Install(World, Services, features);
+        Ui = screens.Controller!;
+        GameBuild.Register(World, levelTime: levelTime);
         Local.Start();
         GameBuild.Boot(World);
     }
@@ -61,7 +73,9 @@ public sealed class UiGame : IDisposable
 
     public GameServices Services { get; }
 
-    public GameManager Game => GameManager.Instance!;
+    public GameSession Session { get; }
+
+    public GameManager Game => Session.Flow!;
 
     public GameState State => Game.GameStateController.CurrentGameState;
 
@@ -117,7 +131,7 @@ public sealed class UiGame : IDisposable
 
     /// <summary>The main scene is up and a level sits in its lobby.</summary>
     public void WaitForLobby() =>
-        StepUntil(() => GameManager.Instance is { } gm && gm.World == World && !gm.IsLevelLoading && gm.CurrentLevelManager is not null
+        StepUntil(() => Session.Flow is { } gm && !gm.IsLevelLoading && gm.CurrentLevelManager is not null
             && State == GameState.LOBBY && Ui.UiMainLobby.IsShow && !Ui.Loading.IsShow && !HasSplash(), 3000, "lobby");
 
     /// <summary>Whether the start-up splash still covers the screens.</summary>
@@ -133,6 +147,10 @@ public sealed class UiGame : IDisposable
 
         return false;
     }
+
+    /// <summary>The settings file the game ships, so links and ids are the real ones.</summary>
+    public static TorvaneConfig ShippedSettings() =>
+        TorvaneConfig.Load(Path.Combine(AppContext.BaseDirectory, "Content", "config", TorvaneConfig.FileName), new List<string>());
 
     public void Dispose()
     {

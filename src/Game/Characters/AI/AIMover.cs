@@ -24,7 +24,7 @@ public abstract class AIMover : MoveBehaviour
         ArgumentNullException.ThrowIfNull(setup);
         Setup = setup;
         navMeshAgent = character.NavMeshAgent;
-        Character.OnDie += HandleDie;
+        Character.Context.Events.OnDie += HandleDie;
         subscribedDie = true;
         levelEnd = setup.LevelEnd;
         if (levelEnd is not null)
@@ -58,7 +58,7 @@ public abstract class AIMover : MoveBehaviour
     {
         if (subscribedDie)
         {
-            Character.OnDie -= HandleDie;
+            Character.Context.Events.OnDie -= HandleDie;
             subscribedDie = false;
         }
 

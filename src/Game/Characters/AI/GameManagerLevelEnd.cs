@@ -2,31 +2,20 @@ using Game.Flow;
 
 namespace Game.Characters.AI;
 
-/// <summary>
-/// The game manager's level-end event. The manager is bound on the first subscription and kept, so a handler
-/// is removed from the same manager it was added to.
-/// </summary>
+/// <summary>The game manager's level-end event, for computer movers.</summary>
 public sealed class GameManagerLevelEnd : ILevelEndSource
 {
-    private GameManager? bound;
+    private readonly GameManager manager;
+
+    public GameManagerLevelEnd(GameManager manager)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        this.manager = manager;
+    }
 
     public event Action<LevelResult>? OnLevelEnd
     {
-        add
-        {
-            bound ??= GameManager.Instance;
-            if (bound is not null)
-            {
-                bound.OnLevelEnd += value;
-            }
-        }
-
-        remove
-        {
-            if (bound is not null)
-            {
-                bound.OnLevelEnd -= value;
-            }
-        }
+        add => manager.OnLevelEnd += value;
+        remove => manager.OnLevelEnd -= value;
     }
 }

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Particles;
 using Game.Common;
 using Game.Flow;
+using Game.Session;
 
 namespace Game.Characters.Animation;
 
@@ -54,7 +55,7 @@ public sealed class BloodController : Behaviour
 
         CoroutinePlaying = false;
         splash = null;
-        var manager = GameManager.Instance;
+        var manager = GameSession.Find(World)?.Flow;
         if (manager is not null && !manager.IsDestroyed)
         {
             manager.StartRoutine(FinishCutShort());

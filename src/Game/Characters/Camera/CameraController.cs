@@ -7,6 +7,7 @@ using Engine.Physics;
 using Engine.Tweening;
 using Game.Common;
 using Game.Flow;
+using Game.Session;
 using RenderCamera = Engine.Rendering.Camera;
 
 namespace Game.Characters.Camera;
@@ -86,7 +87,14 @@ public sealed class CameraController : Behaviour
     /// <summary>Kept on the followed figure; on its own object so that moving it does not move the camera.</summary>
     public AudioListener? AudioListener { get; set; }
 
-    public ICameraStage Stage { get; set; } = GameManagerCameraStage.Shared;
+    private ICameraStage? stage;
+
+    /// <summary>Where the game stands; the world's session unless set.</summary>
+    public ICameraStage Stage
+    {
+        get => stage ??= new GameManagerCameraStage(World);
+        set => stage = value;
+    }
 
     public CameraState State { get; private set; }
 

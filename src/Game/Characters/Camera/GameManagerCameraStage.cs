@@ -1,17 +1,25 @@
+using Engine.Core;
 using Game.Flow;
+using Game.Session;
 
 namespace Game.Characters.Camera;
 
-/// <summary>The game as the game manager runs it. Without a game manager or a level it reads as the lobby, undecided.</summary>
+/// <summary>The game as the world's session runs it. Without a flow or a level it reads as the lobby, undecided.</summary>
 public sealed class GameManagerCameraStage : ICameraStage
 {
-    public static GameManagerCameraStage Shared { get; } = new();
+    private readonly World world;
 
-    public GameState State => GameManager.Instance?.GameStateController?.CurrentGameState ?? GameState.LOBBY;
+    public GameManagerCameraStage(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        this.world = world;
+    }
+
+    public GameState State => GameSession.Find(world)?.State ?? GameState.LOBBY;
 
     public LevelResult Result => Level?.Result ?? LevelResult.NotDecided;
 
     public Role PlayerRole => Level?.playerRole ?? Role.Freddy;
 
-    private static LevelManager? Level => GameManager.Instance?.CurrentLevelManager;
+    private LevelManager? Level => GameSession.Find(world)?.Level;
 }

@@ -11,8 +11,6 @@ public sealed class MoverFactory : IMoverFactory
 {
     public const float DefaultDetectToChaseRange = 10f;
 
-    private float? aiDetectToChaseRange;
-
     public IMoveInput? MoveInput { get; set; }
 
     public ITurnInput? TurnInput { get; set; }
@@ -20,14 +18,10 @@ public sealed class MoverFactory : IMoverFactory
     /// <summary>The running level; none outside a level (no chases, no pickups, default patrol radii).</summary>
     public IAILevel? Level { get; set; }
 
-    public ILevelEndSource? LevelEnd { get; set; } = new GameManagerLevelEnd();
+    public ILevelEndSource? LevelEnd { get; set; }
 
-    /// <summary>Seekers notice hiders closer than this; the game manager's setting unless set here.</summary>
-    public float AiDetectToChaseRange
-    {
-        get => aiDetectToChaseRange ?? GameManager.Instance?.Settings.aiDetectToChaseRange ?? DefaultDetectToChaseRange;
-        set => aiDetectToChaseRange = value;
-    }
+    /// <summary>Seekers notice hiders closer than this; the game manager sets its setting here.</summary>
+    public float AiDetectToChaseRange { get; set; } = DefaultDetectToChaseRange;
 
     public IMovable CreateMover(Character character, bool isPlayer) => new MoverFSM(character, this);
 }

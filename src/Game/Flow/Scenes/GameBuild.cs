@@ -4,6 +4,7 @@ using Game.Characters.Animation;
 using Game.Common;
 using Game.Levels;
 using Game.Services;
+using Game.Session;
 
 namespace Game.Flow.Scenes;
 
@@ -22,15 +23,24 @@ public static class GameBuild
 
     public static string DefaultLevelsFolder => Path.Combine(AppContext.BaseDirectory, "Content", "levels");
 
+    /// <summary>Installs the world's game session with <paramref name="services"/>, then registers the scenes (below).</summary>
+    public static GameSession Register(World world, GameServices services, GameSettings? settings = null, float? levelTime = null, string? levelsFolder = null)
+    {
+        var session = GameSession.Install(world, services);
+        Register(world, settings, levelTime, levelsFolder);
+        return session;
+    }
+
     /// <summary>
-    /// Registers the scenes. Levels come from the level files of <paramref name="levelsFolder"/> (the
+    /// Registers the scenes of the world's installed session. Levels come from the level files of <paramref name="levelsFolder"/> (the
     /// shipped ones by default); broken files are reported and left out, so play moves on to the next
     /// level. Given a <paramref name="levelTime"/>, placeholder levels of exactly that length are registered
     /// instead of the files (quick runs of the flow).
     /// </summary>
-    public static void Register(World world, GameServices services, GameSettings? settings = null, float? levelTime = null, string? levelsFolder = null)
+    public static void Register(World world, GameSettings? settings = null, float? levelTime = null, string? levelsFolder = null)
     {
         ArgumentNullException.ThrowIfNull(world);
+        GameSession.Of(world);
         var scenes = world.Scenes;
         scenes.AddToBuild(new CodeSceneSource("Startup", (_, w) => w.CreateObject("Startup").AddComponent<StartupLoader>()));
         scenes.AddToBuild(new CodeSceneSource("Main", (_, w) =>
@@ -38,7 +48,7 @@ public static class GameBuild
             var storage = w.CreateObject("PrefabStorage").AddComponent<PrefabStorage>();
             storage.BloodController = BloodEffectTemplate.Create();
             MainCamera.Create(w);
-            w.CreateObject("GameManager").AddComponent(new GameManager(services, settings));
+            w.CreateObject("GameManager").AddComponent(new GameManager(settings));
         }));
         scenes.AddToBuild(new CodeSceneSource("Unused", (_, _) => { }));
         if (levelTime is { } time)

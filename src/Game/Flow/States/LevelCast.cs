@@ -71,9 +71,9 @@ public static class LevelCast
     }
 
     /// <summary>The camera follows the player and plays its start move.</summary>
-    public static void FollowPlayer(Character? player)
+    public static void FollowPlayer(GameManager game, Character? player)
     {
-        var camera = GameManager.Instance?.MainCamera;
+        var camera = game.MainCamera;
         if (camera is null || player.IsMissing())
         {
             return;
@@ -84,7 +84,7 @@ public static class LevelCast
     }
 
     /// <summary>Camera following on or off (the end of a level lets go of the player).</summary>
-    public static void SetCameraFollow(bool follow) => GameManager.Instance?.MainCamera?.SetFollow(follow);
+    public static void SetCameraFollow(GameManager game, bool follow) => game.MainCamera?.SetFollow(follow);
 
     /// <summary>Turns a winner to face away from the camera over 0.2 s.</summary>
     public static void TurnToPose(Character character)

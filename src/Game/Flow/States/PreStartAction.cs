@@ -25,7 +25,7 @@ public class PreStartAction : GameAction
         var level = Level;
         var player = level is null ? null : LevelCast.Player(level);
         LevelCast.StopMotion(player);
-        LevelCast.FollowPlayer(player);
+        LevelCast.FollowPlayer(gameManager, player);
         gameManager.LoadBannerAds();
         gameManager.Sound.PlaySound(GameSound.BGM);
         gameManager.UiController.ShowRotationPad(true);

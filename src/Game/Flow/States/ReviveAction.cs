@@ -31,7 +31,7 @@ public sealed class ReviveAction : PreStartAction
         }
 
         base.OnEnter();
-        LevelCast.SetCameraFollow(true);
+        LevelCast.SetCameraFollow(gameManager, true);
         ui.EnableBonusIngame(gameManager.DataLevel.DisplayLevel > 2);
         if (level is null)
         {

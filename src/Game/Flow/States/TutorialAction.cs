@@ -28,7 +28,7 @@ public sealed class TutorialAction : GameAction
 
         var player = level is null ? null : LevelCast.Player(level);
         LevelCast.StopMotion(player);
-        LevelCast.FollowPlayer(player);
+        LevelCast.FollowPlayer(gameManager, player);
         opening = gameManager.StartRoutine(OpenScreen());
     }
 

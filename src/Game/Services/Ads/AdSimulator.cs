@@ -151,6 +151,15 @@ public sealed class AdSimulator : IAdNetwork
         }
     }
 
+    /// <summary>The player taps the banner.</summary>
+    public void ClickBanner()
+    {
+        if (IsBannerShown)
+        {
+            listener?.OnAdClicked(AdSlot.Banner);
+        }
+    }
+
     /// <summary>The player closes the ad early: a video pays nothing; a card closes as it would at its end.</summary>
     public void Skip()
     {

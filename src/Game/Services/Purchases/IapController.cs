@@ -20,18 +20,18 @@ public sealed class IapController : IStoreListener
     private readonly IStore store;
     private readonly IReadOnlyList<InAppProduct> productList;
     private readonly ReceiptVerifier verifier;
-    private readonly IPurchaseGrants grants;
     private readonly IAttribution attribution;
+    private readonly List<PurchasedProduct> waitingForGrants = new();
+    private IPurchaseGrants? grants;
     private readonly IKeyValueStore saved;
     private readonly string publicKey;
     private readonly Dictionary<IdPack, InfoPrice> prices = new();
 
-    public IapController(IStore store, IReadOnlyList<InAppProduct> productList, ReceiptVerifier verifier, IPurchaseGrants grants, IAttribution attribution, IKeyValueStore saved, string publicKey)
+    public IapController(IStore store, IReadOnlyList<InAppProduct> productList, ReceiptVerifier verifier, IAttribution attribution, IKeyValueStore saved, string publicKey)
     {
         this.store = store;
         this.productList = productList;
         this.verifier = verifier;
-        this.grants = grants;
         this.attribution = attribution;
         this.saved = saved;
         this.publicKey = publicKey;
@@ -56,6 +56,30 @@ public sealed class IapController : IStoreListener
     public bool m_PurchaseInProgress { get; private set; }
 
     public bool IsInitialized => store.IsInitialized;
+
+    /// <summary>
+    /// The wallet behind the grants, set once the player's data is loaded. Purchases the store delivers before
+    /// that (redeliveries at start) wait, unconfirmed, and are handled when it is set.
+    /// </summary>
+    public IPurchaseGrants? Grants
+    {
+        get => grants;
+        set
+        {
+            grants = value;
+            if (value is null)
+            {
+                return;
+            }
+
+            var waiting = waitingForGrants.ToArray();
+            waitingForGrants.Clear();
+            foreach (var p in waiting)
+            {
+                ProcessPurchase(p);
+            }
+        }
+    }
 
     /// <summary>Raised after a pack was granted (the top bar counts up on its own; screens refresh their cells).</summary>
     public event Action<IdPack>? Granted;
@@ -137,6 +161,12 @@ public sealed class IapController : IStoreListener
 
     public void ProcessPurchase(PurchasedProduct e)
     {
+        if (grants is null)
+        {
+            waitingForGrants.Add(e);
+            return;
+        }
+
         Log.Info("Purchase OK: " + e.ProductId + " (order " + e.TransactionId + ")");
         m_PurchaseInProgress = false;
         var pack = PackOf(e.ProductId);
@@ -189,6 +219,7 @@ public sealed class IapController : IStoreListener
 
     private void SetItemBuySuccessed(InAppProduct product)
     {
+        var grants = this.grants!;
         Log.Info("buy Success iap");
         foreach (var gift in product.listRewardPack)
         {

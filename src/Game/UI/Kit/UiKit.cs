@@ -47,8 +47,6 @@ public static class UiKit
     }
 
     /// <summary>A chunky rounded button with a darker rim and a label; the label's node is named "Label".</summary>
-    private static void PlayClick() => Game.Flow.GameManager.Instance?.Sound.PlayUi(Game.Audio.UiSound.Click);
-
     public static Button Button(UiNode parent, string label, UiColor color, UiColor rim, Vector2 size, float fontSize = UiTheme.BodySize, string name = "Button")
     {
         var b = parent.Add(new Button(name)
@@ -62,7 +60,6 @@ public static class UiKit
         });
         var t = Shout(b, label, fontSize, "Label").Stretch(24f, 8f, 24f, 8f);
         t.RaycastTarget = false;
-        b.Clicked += PlayClick;
         return b;
     }
 

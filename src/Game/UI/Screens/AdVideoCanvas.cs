@@ -35,12 +35,19 @@ public sealed class AdVideoCanvas : UICanvas
         progress = bar.Add(new Image("Progress") { Color = UiTheme.Gold, CornerRadius = 8f, Fill = FillMethod.Horizontal, RaycastTarget = false }).Stretch();
         secondsLeft = UiKit.Shout(Content, string.Empty, UiTheme.BodySize, "SecondsLeft").Anchor(0f, 1f).Sized(400f, 70f).At(40f, -30f);
         secondsLeft.Align = HorizontalAlign.Left;
-        BtnSkip = UiKit.Button(Content, "Skip  >", UiColor.FromBytes(40, 32, 52), UiColor.White, new(240f, 90f), name: "BtnSkip").Anchor(1f, 1f).At(-40f, -30f);
+        BtnSkip = KitButton(Content, "Skip  >", UiColor.FromBytes(40, 32, 52), UiColor.White, new(240f, 90f), name: "BtnSkip").Anchor(1f, 1f).At(-40f, -30f);
         BtnSkip.Clicked += ads.Skip;
+        skipLabel = (Text)BtnSkip.Find("Label")!;
+        BtnLearnMore = UiKit.Button(Content, "Learn more", UiTheme.Green, UiTheme.GreenDeep, new(300f, 96f), name: "BtnLearnMore").Anchor(0.5f, 0.5f).At(0f, -250f);
+        BtnLearnMore.Clicked += ads.Click;
         Root.DefaultButton = null;
     }
 
+    private readonly Text skipLabel;
+
     public Button BtnSkip { get; }
+
+    public Button BtnLearnMore { get; }
 
     /// <summary>Follows the simulator (ticked with the services): shown while an advertisement plays.</summary>
     public void Sync(float unscaledDeltaTime)
@@ -60,7 +67,8 @@ public sealed class AdVideoCanvas : UICanvas
         {
             Show(true, true);
             shownSeconds = -1;
-            kind.Value = video.IsRewarded ? "Rewarded video" : "Advertisement";
+            kind.Value = video.IsRewarded ? "Rewarded video" : video.Slot == AdSlot.AppOpen ? "Welcome back!" : "Advertisement";
+            skipLabel.Value = video.IsRewarded ? "Skip  >" : "Close  X";
         }
 
         time += unscaledDeltaTime;
@@ -69,7 +77,7 @@ public sealed class AdVideoCanvas : UICanvas
         if (seconds != shownSeconds)
         {
             shownSeconds = seconds;
-            secondsLeft.Value = (video.IsRewarded ? "Reward in " : "Ends in ") + seconds.ToString(CultureInfo.InvariantCulture) + " s";
+            secondsLeft.Value = (video.IsRewarded ? "Reward in " : "Closes in ") + seconds.ToString(CultureInfo.InvariantCulture) + " s";
         }
 
         BtnSkip.SetActive(video.CanSkip);

@@ -30,7 +30,7 @@ public sealed class PopupChooseRole : UICanvas
             roleChooserItems[i] = new RoleChooserItem(this, panel, i);
         }
 
-        btNoThanks = UiKit.Button(panel, "No, thanks", UiTheme.InkSoft, UiTheme.Ink, new(360f, 100f), name: "BtnNoThanks").Anchor(0.5f, 0f).At(0f, 40f);
+        btNoThanks = KitButton(panel, "No, thanks", UiTheme.InkSoft, UiTheme.Ink, new(360f, 100f), name: "BtnNoThanks").Anchor(0.5f, 0f).At(0f, 40f);
         btNoThanks.Clicked += OnClickBtnNoThanks;
         Root.DefaultButton = btNoThanks;
     }
@@ -67,7 +67,7 @@ public sealed class PopupChooseRole : UICanvas
         }
 
         Show(false, true);
-        var gm = UiContext.Game;
+        var gm = Context.Flow;
         if (gm is null || gm.IsLevelLoading || gm.CurrentLevelManager is not { } level || roleChosenItem is null)
         {
             return;
@@ -79,7 +79,7 @@ public sealed class PopupChooseRole : UICanvas
 
     private void OnClickBtnNoThanks()
     {
-        var gm = UiContext.Game;
+        var gm = Context.Flow;
         if (gm is null || gm.IsLevelLoading || gm.CurrentLevelManager is not { } level)
         {
             return;
@@ -101,7 +101,7 @@ public sealed class PopupChooseRole : UICanvas
             }
         }
 
-        var gm = UiContext.Game;
+        var gm = Context.Flow;
         var last = gm?.PlayerDataManager.GetLastLevelRoles();
         if (last is not null)
         {

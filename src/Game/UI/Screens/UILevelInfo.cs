@@ -112,7 +112,7 @@ public sealed class UILevelInfo
             killerIcons[i].SetActive(false);
         }
 
-        if (UiContext.Game?.CurrentLevelManager is { } level)
+        if (context.Flow?.CurrentLevelManager is { } level)
         {
             var all = LevelCast.Characters(level);
             for (int i = 0; i < all.Count; i++)
@@ -130,7 +130,7 @@ public sealed class UILevelInfo
 
     public void UpdateUI()
     {
-        var level = UiContext.Game?.CurrentLevelManager;
+        var level = context.Flow?.CurrentLevelManager;
         if (level is null)
         {
             return;

@@ -20,17 +20,35 @@ public sealed class UiMainLobby : UICanvas
         var keysRow = header.Add(new UiNode("Keys")).Anchor(0.5f, 0f).Sized(400f, 80f).At(0f, 10f);
         listImgKeys = new KeySlots(keysRow, 3, 72f, 96f);
 
-        BtnPlay = UiKit.Button(Content, "PLAY", UiTheme.Green, UiTheme.GreenDeep, new(520f, 170f), UiTheme.TitleSize * 0.8f, "BtnPlay").Anchor(0.5f, 0f).At(0f, 150f);
+        BtnPlay = KitButton(Content, "PLAY", UiTheme.Green, UiTheme.GreenDeep, new(520f, 170f), UiTheme.TitleSize * 0.8f, "BtnPlay").Anchor(0.5f, 0f).At(0f, 150f);
         var label = BtnPlay.Find("Label")!;
         label.Stretch(120f, 8f, 24f, 8f);
         playIcon = UiKit.Icon(BtnPlay, GameSprites.Play, 96f).Anchor(0f, 0.5f).At(56f, 0f);
         BtnPlay.Clicked += OnClickPlay;
         Root.DefaultButton = BtnPlay;
 
-        BtnMenu = UiKit.Button(Content, string.Empty, UiTheme.Purple, UiColor.FromBytes(100, 54, 180), new(120f, 120f), name: "BtnMenu").Anchor(0f, 1f).At(40f, -40f);
+        BtnMenu = KitButton(Content, string.Empty, UiTheme.Purple, UiColor.FromBytes(100, 54, 180), new(120f, 120f), name: "BtnMenu").Anchor(0f, 1f).At(40f, -40f);
         UiKit.Icon(BtnMenu, GameSprites.Menu, 70f).Anchor(0.5f, 0.5f);
-        UiKit.Shout(Content, "Tap PLAY or press Enter", UiTheme.SmallSize, "Hint").Anchor(0.5f, 0f).Sized(800f, 50f).At(0f, 90f);
+        // On a dark pill: the level's floor under it may be as pale as the text.
+        var hintPill = UiKit.Pill(Content, new(560f, 64f), "HintPill").Anchor(0.5f, 0f).At(0f, 84f);
+        hintPill.RaycastTarget = false;
+        UiKit.Shout(hintPill, "Tap PLAY or press Enter", UiTheme.SmallSize, "Hint").Anchor(0.5f, 0.5f).Sized(540f, 50f);
+
+        BtnShop = SideButton("Shop", GameSprites.Coin, UiTheme.Gold, UiColor.FromBytes(214, 150, 30), 0f, 330f, "BtnShop");
+        BtnMoreGames = SideButton("Games", GameSprites.Star, UiTheme.Sky, UiColor.FromBytes(50, 120, 200), 0f, 190f, "BtnMoreGames");
+        BtnNoAds = SideButton("No ads", GameSprites.Video, UiTheme.Pink, UiColor.FromBytes(210, 70, 110), 1f, 190f, "BtnNoAds");
+        foreach (var b in new[] { BtnShop, BtnMoreGames, BtnNoAds })
+        {
+            b.SetActive(false);
+        }
     }
+
+    public Button BtnShop { get; }
+
+    public Button BtnMoreGames { get; }
+
+    /// <summary>Buys the basic no-ads pack directly; unusable once no-ads is owned.</summary>
+    public Button BtnNoAds { get; }
 
     public Button BtnPlay { get; }
 
@@ -58,15 +76,38 @@ public sealed class UiMainLobby : UICanvas
 
     public void ActiveMainLobby() => Show(true, true);
 
+    /// <summary>Shows the shop, promotion and no-ads buttons (only when the game has those services).</summary>
+    public void EnableServiceButtons(Func<bool> isNoAds)
+    {
+        this.isNoAds = isNoAds;
+        BtnShop.SetActive(true);
+        BtnMoreGames.SetActive(true);
+        BtnNoAds.SetActive(true);
+        RefreshNoAds();
+    }
+
+    public void RefreshNoAds() => BtnNoAds.Interactable = !(isNoAds?.Invoke() ?? false);
+
+    private Func<bool>? isNoAds;
+
+    private Button SideButton(string label, string icon, UiColor colour, UiColor rim, float side, float y, string name)
+    {
+        var b = UiKit.Button(Content, label, colour, rim, new(250f, 110f), UiTheme.SmallSize, name).Anchor(side, 0f).At(side == 0f ? 175f : -175f, y);
+        b.Find("Label")!.Stretch(100f, 6f, 14f, 6f);
+        UiKit.Icon(b, icon, 64f).Anchor(0f, 0.5f).At(52f, 0f);
+        return b;
+    }
+
     public void Init()
     {
-        var gm = UiContext.Game;
+        var gm = Context.Flow;
         if (gm is null)
         {
             return;
         }
 
         listImgKeys.SetLayoutKey(gm.Profile.GetKey());
+        RefreshNoAds();
         txtCurrentLevel.Value = "Level " + gm.DataLevel.DisplayLevel;
     }
 
@@ -81,7 +122,7 @@ public sealed class UiMainLobby : UICanvas
 
     private void OnClickPlay()
     {
-        var gm = UiContext.Game;
+        var gm = Context.Flow;
 
         // While the next level still loads there is nothing to start.
         if (gm is null || gm.IsLevelLoading || gm.CurrentLevelManager is null)

@@ -24,20 +24,20 @@ public sealed class UiPause : UICanvasPopup
     {
         var panel = UiKit.Panel(Content, UiTheme.Cream).Anchor(0.5f, 0.5f).Sized(760f, 960f);
         Title = UiKit.Label(panel, "Paused", UiTheme.HeadingSize, UiTheme.Ink, name: "Title").Anchor(0.5f, 1f).Sized(600f, 90f).At(0f, -30f);
-        BtnSound = UiKit.Button(panel, "Sound: On", UiTheme.Sky, Blue, new(320f, 96f), 36f, name: "BtnSound").Anchor(0.5f, 1f).At(-170f, -150f);
+        BtnSound = KitButton(panel, "Sound: On", UiTheme.Sky, Blue, new(320f, 96f), 36f, name: "BtnSound").Anchor(0.5f, 1f).At(-170f, -150f);
         soundLabel = (Text)BtnSound.Find("Label")!;
-        BtnMusic = UiKit.Button(panel, "Music: On", UiTheme.Sky, Blue, new(320f, 96f), 36f, name: "BtnMusic").Anchor(0.5f, 1f).At(170f, -150f);
+        BtnMusic = KitButton(panel, "Music: On", UiTheme.Sky, Blue, new(320f, 96f), 36f, name: "BtnMusic").Anchor(0.5f, 1f).At(170f, -150f);
         musicLabel = (Text)BtnMusic.Find("Label")!;
-        BtnTurn = UiKit.Button(panel, "Turn: Mouse", UiTheme.Sky, Blue, new(660f, 96f), 36f, name: "BtnTurn").Anchor(0.5f, 1f).At(0f, -266f);
+        BtnTurn = KitButton(panel, "Turn: Mouse", UiTheme.Sky, Blue, new(660f, 96f), 36f, name: "BtnTurn").Anchor(0.5f, 1f).At(0f, -266f);
         turnLabel = (Text)BtnTurn.Find("Label")!;
-        BtnSlower = UiKit.Button(panel, "-", UiTheme.Orange, UiTheme.OrangeDeep, new(110f, 96f), UiTheme.HeadingSize, name: "BtnSlower").Anchor(0.5f, 1f).At(-275f, -382f);
+        BtnSlower = KitButton(panel, "-", UiTheme.Orange, UiTheme.OrangeDeep, new(110f, 96f), UiTheme.HeadingSize, name: "BtnSlower").Anchor(0.5f, 1f).At(-275f, -382f);
         Sensitivity = UiKit.Label(panel, "Sensitivity 1.00", 36f, UiTheme.Ink, name: "Sensitivity").Anchor(0.5f, 1f).Sized(420f, 96f).At(0f, -382f);
-        BtnFaster = UiKit.Button(panel, "+", UiTheme.Orange, UiTheme.OrangeDeep, new(110f, 96f), UiTheme.HeadingSize, name: "BtnFaster").Anchor(0.5f, 1f).At(275f, -382f);
-        BtnInvert = UiKit.Button(panel, "Invert Y: Off", UiTheme.Sky, Blue, new(660f, 96f), 36f, name: "BtnInvert").Anchor(0.5f, 1f).At(0f, -498f);
+        BtnFaster = KitButton(panel, "+", UiTheme.Orange, UiTheme.OrangeDeep, new(110f, 96f), UiTheme.HeadingSize, name: "BtnFaster").Anchor(0.5f, 1f).At(275f, -382f);
+        BtnInvert = KitButton(panel, "Invert Y: Off", UiTheme.Sky, Blue, new(660f, 96f), 36f, name: "BtnInvert").Anchor(0.5f, 1f).At(0f, -498f);
         invertLabel = (Text)BtnInvert.Find("Label")!;
-        BtnResume = UiKit.Button(panel, "Resume", UiTheme.Green, UiTheme.GreenDeep, new(660f, 110f), name: "BtnResume").Anchor(0.5f, 0f).At(0f, 170f);
-        BtnLobby = UiKit.Button(panel, "Lobby", UiTheme.Purple, UiColor.FromBytes(110, 60, 190), new(320f, 96f), 36f, name: "BtnLobby").Anchor(0.5f, 0f).At(-170f, 40f);
-        BtnQuit = UiKit.Button(panel, "Quit", UiTheme.Red, UiColor.FromBytes(180, 40, 40), new(320f, 96f), 36f, name: "BtnQuit").Anchor(0.5f, 0f).At(170f, 40f);
+        BtnResume = KitButton(panel, "Resume", UiTheme.Green, UiTheme.GreenDeep, new(660f, 110f), name: "BtnResume").Anchor(0.5f, 0f).At(0f, 170f);
+        BtnLobby = KitButton(panel, "Lobby", UiTheme.Purple, UiColor.FromBytes(110, 60, 190), new(320f, 96f), 36f, name: "BtnLobby").Anchor(0.5f, 0f).At(-170f, 40f);
+        BtnQuit = KitButton(panel, "Quit", UiTheme.Red, UiColor.FromBytes(180, 40, 40), new(320f, 96f), 36f, name: "BtnQuit").Anchor(0.5f, 0f).At(170f, 40f);
         BtnSound.Clicked += () => Flip(sound: true);
         BtnMusic.Clicked += () => Flip(sound: false);
         BtnTurn.Clicked += () => Change(c => c.DragToTurn = !c.DragToTurn);
@@ -82,7 +82,7 @@ public sealed class UiPause : UICanvasPopup
         BtnQuit.SetActive(Context.Quit is not null);
         Refresh();
         Show(true, true);
-        var gm = UiContext.Game;
+        var gm = Context.Flow;
         pausedGame = pauseGame && gm is not null;
         if (pausedGame)
         {
@@ -96,14 +96,14 @@ public sealed class UiPause : UICanvasPopup
         if (!_isShown && pausedGame)
         {
             pausedGame = false;
-            UiContext.Game?.Resume();
+            Context.Flow?.Resume();
         }
     }
 
     private void BackToLobby()
     {
         Show(false, true);
-        var gm = UiContext.Game;
+        var gm = Context.Flow;
         if (gm is not null && !gm.IsLevelLoading)
         {
             // The level record is unchanged, so the same level loads and its lobby opens.
@@ -113,7 +113,7 @@ public sealed class UiPause : UICanvasPopup
 
     private void Flip(bool sound)
     {
-        var gm = UiContext.Game;
+        var gm = Context.Flow;
         if (gm is null)
         {
             return;
@@ -134,7 +134,7 @@ public sealed class UiPause : UICanvasPopup
 
     private void Change(Action<ControlSettings> change)
     {
-        if (UiContext.Game?.Controls is { } controls)
+        if (Context.Flow?.Controls is { } controls)
         {
             change(controls);
         }
@@ -144,7 +144,7 @@ public sealed class UiPause : UICanvasPopup
 
     private void Refresh()
     {
-        var gm = UiContext.Game;
+        var gm = Context.Flow;
         var data = gm?.PlayerDataManager;
         soundLabel.Value = "Sound: " + (data?.GetSoundSetting() ?? true ? "On" : "Off");
         musicLabel.Value = "Music: " + (data?.GetMusicSetting() ?? true ? "On" : "Off");

@@ -47,13 +47,13 @@ public sealed class UiShowRole : UICanvas
 
     public void Init()
     {
-        var level = UiContext.Game?.CurrentLevelManager;
+        var level = Context.Flow?.CurrentLevelManager;
         var r = level?.playerRole ?? Role.Freddy;
         var colour = RoleLooks.Color(r);
         imgBackground.Color = colour;
         txtRole.Value = RoleLooks.Name(r);
         txtGoal.Value = EnumUti.IsGorrow(r) ? "Find and catch every hider!" : "Hide and stay alive until time runs out!";
-        UiContext.Game?.Sound.PlayUi(EnumUti.IsGorrow(r) ? Game.Audio.UiSound.StartSeeker : Game.Audio.UiSound.StartHider);
+        Context.Session.Sound.PlayUi(EnumUti.IsGorrow(r) ? Game.Audio.UiSound.StartSeeker : Game.Audio.UiSound.StartHider);
         time = 0f;
         if (r == Role.Gorrow)
         {

@@ -40,7 +40,7 @@ public sealed class UiTimeCountdown : UICanvas
         Show(true, true);
         txtTitle.Value = "Starting in";
         ring.Scale = new(1.25f, 1.25f);
-        UiContext.Game?.Sound.PlayUi(Game.Audio.UiSound.CountdownBeep);
+        Context.Session.Sound.PlayUi(Game.Audio.UiSound.CountdownBeep);
     }
 
     protected override void OnTick(float deltaTime, float unscaledDeltaTime)
@@ -59,7 +59,7 @@ public sealed class UiTimeCountdown : UICanvas
         time = 0f;
         indexTime = Math.Max(indexTime - 1, 0);
         txtTime.Value = indexTime.ToString(CultureInfo.InvariantCulture);
-        UiContext.Game?.Sound.PlayUi(indexTime == 0 ? Game.Audio.UiSound.CountdownGo : Game.Audio.UiSound.CountdownBeep);
+        Context.Session.Sound.PlayUi(indexTime == 0 ? Game.Audio.UiSound.CountdownGo : Game.Audio.UiSound.CountdownBeep);
         if (indexTime == 0)
         {
             Show(false, true);

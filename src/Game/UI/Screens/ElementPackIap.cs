@@ -1,0 +1,81 @@
+using System.Globalization;
+using Engine.UI;
+using Game.Meta;
+using Game.Services.Purchases;
+using Game.UI.Kit;
+
+namespace Game.UI.Screens;
+
+/// <summary>One pack of the purchase screen: its coins (or "No ads"), its price, and the buy button.</summary>
+public sealed class ElementPackIap
+{
+    private readonly IapController iap;
+    private readonly Text txtAmount;
+    private readonly Text txtPrice;
+    private readonly Func<bool> isNoAds;
+
+    public ElementPackIap(UiNode parent, IapController iap, InAppProduct product, Func<bool> isNoAds)
+    {
+        this.iap = iap;
+        this.isNoAds = isNoAds;
+        id = product.id;
+        bool noAdsPack = IsNoAdsPack(id);
+        var colour = noAdsPack ? UiColor.FromBytes(255, 232, 240) : UiTheme.Cream;
+        Root = UiKit.Panel(parent, colour, 34f, "Pack" + id).Sized(380f, 330f);
+        UiKit.Label(Root, product.name, UiTheme.SmallSize, UiTheme.InkSoft, name: "Name").Anchor(0.5f, 1f).Sized(340f, 50f).At(0f, -22f);
+        var glow = Root.Add(new Image("Glow") { Color = (noAdsPack ? UiTheme.Pink : UiTheme.Gold).WithAlpha(0.25f), CornerRadius = 70f, RaycastTarget = false }).Anchor(0.5f, 0.5f).Sized(140f, 140f).At(-90f, 40f);
+        UiKit.Icon(glow, noAdsPack ? GameSprites.Video : GameSprites.Coin, noAdsPack ? 90f : 110f).Anchor(0.5f, 0.5f);
+        txtAmount = UiKit.Label(Root, string.Empty, UiTheme.HeadingSize * 0.8f, UiTheme.Ink, name: "TxtAmount").Anchor(0.5f, 0.5f).Sized(200f, 80f).At(70f, 40f);
+        if (noAdsPack)
+        {
+            UiKit.Label(Root, "No ads", UiTheme.HeadingSize * 0.55f, UiTheme.Red, name: "Strike").Anchor(0.5f, 0.5f).Sized(200f, 60f).At(70f, 40f);
+        }
+
+        btnBuy = UiKit.Button(Root, string.Empty, UiTheme.Green, UiTheme.GreenDeep, new(300f, 96f), name: "BtnBuy").Anchor(0.5f, 0f).At(0f, 30f);
+        txtPrice = (Text)btnBuy.Find("Label")!;
+        btnBuy.Clicked += OnClickBuy;
+    }
+
+    public IdPack id { get; }
+
+    public Image Root { get; }
+
+    public Button btnBuy { get; }
+
+    public string AmountText => txtAmount.Value;
+
+    public string PriceText => txtPrice.Value;
+
+    public static bool IsNoAdsPack(IdPack pack) => pack is IdPack.NO_ADS_BASIC or IdPack.NO_ADS_PREMIUM;
+
+    public void Init()
+    {
+        var product = iap.Find(id);
+        if (!IsNoAdsPack(id))
+        {
+            int amount = product is { listRewardPack.Count: > 0 } ? product.listRewardPack[0].amount : 0;
+            txtAmount.Value = "+" + amount.ToString(CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            txtAmount.Value = string.Empty;
+            btnBuy.Interactable = !isNoAds();
+        }
+
+        txtPrice.Value = iap.DictInfoPricePack.TryGetValue(id, out var price) ? price.localizedPrice : "-";
+    }
+
+    private void OnClickBuy()
+    {
+        iap.EventPurchaseSuccess = OnPurchaseSucess;
+        iap.PurchaseProduct(id);
+    }
+
+    private void OnPurchaseSucess(IdPack pack, bool isSuccess)
+    {
+        if (isSuccess && IsNoAdsPack(id))
+        {
+            btnBuy.Interactable = false;
+        }
+    }
+}

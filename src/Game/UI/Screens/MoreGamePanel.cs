@@ -1,0 +1,80 @@
+using Engine.UI;
+using Game.Services.Promotion;
+using Game.UI.Kit;
+
+namespace Game.UI.Screens;
+
+/// <summary>
+/// The cross-promotion panel: a slot per promoted game with its picture, name and a play button that opens
+/// its store page. The slots follow the promotion rules (random picks, reshuffled while shown); a slot
+/// without its picture yet keeps its content hidden.
+/// </summary>
+public sealed class MoreGamePanel : UICanvasPopup
+{
+    private readonly PromotionPanel panel;
+    private readonly UiNode[] gAds;
+    private readonly Image[] icons;
+    private readonly Text[] names;
+    private readonly Image[] frames;
+
+    public MoreGamePanel(UiContext context, PromotionPanel panel)
+        : base(context, "MoreGamePanel")
+    {
+        this.panel = panel;
+        int n = panel.listGames.Count;
+        gAds = new UiNode[n];
+        icons = new Image[n];
+        names = new Text[n];
+        frames = new Image[n];
+        BtnOpen = new Button[n];
+        var board = UiKit.Panel(Content, UiTheme.CreamDark, 56f, "Board").Anchor(0.5f, 0.5f).Sized(1600f, 720f);
+        var ribbon = UiKit.Panel(board, UiTheme.Purple, 40f, "Ribbon").Anchor(0.5f, 1f).Sized(620f, 120f).At(0f, 20f);
+        UiKit.Shout(ribbon, "More games", UiTheme.HeadingSize, "Title").Stretch();
+        for (int i = 0; i < n; i++)
+        {
+            float x = (i - (n - 1) * 0.5f) * 370f;
+            frames[i] = UiKit.Panel(board, UiTheme.Cream, 34f, "Slot" + i).Anchor(0.5f, 0.5f).Sized(340f, 500f).At(x, -40f);
+            var content = frames[i].Add(new UiNode("gAds")).Stretch();
+            gAds[i] = content;
+            icons[i] = content.Add(new Image("Icon") { Color = UiColor.White, CornerRadius = 28f, RaycastTarget = false }).Anchor(0.5f, 1f).Sized(290f, 290f).At(0f, -25f);
+            names[i] = UiKit.Label(content, string.Empty, UiTheme.SmallSize, UiTheme.Ink, name: "Name").Anchor(0.5f, 0f).Sized(310f, 50f).At(0f, 125f);
+            int slot = i;
+            BtnOpen[i] = UiKit.Button(content, "Play", UiTheme.Green, UiTheme.GreenDeep, new(240f, 90f), name: "BtnOpen" + i).Anchor(0.5f, 0f).At(0f, 25f);
+            BtnOpen[i].Clicked += () => panel.OnOpenButtonClick(slot);
+        }
+
+        BtnBack = UiKit.Button(board, "Back", UiTheme.Purple, UiColor.FromBytes(100, 54, 180), new(220f, 90f), name: "BtnBack").Anchor(1f, 1f).At(-140f, -10f);
+        BtnBack.Clicked += () => Show(false, true);
+        Root.DefaultButton = BtnBack;
+    }
+
+    public Button[] BtnOpen { get; }
+
+    public Button BtnBack { get; }
+
+    public override void Show(bool _isShown, bool isHideMain)
+    {
+        base.Show(_isShown, isHideMain);
+        panel.IsVisible = isShow;
+        if (isShow)
+        {
+            panel.Start();
+        }
+    }
+
+    protected override void OnTick(float deltaTime, float unscaledDeltaTime)
+    {
+        for (int i = 0; i < gAds.Length; i++)
+        {
+            var slot = panel.listGames[i];
+            frames[i].SetActive(slot.IsShown);
+            bool ready = slot.nowState == SlotState.Playing;
+            gAds[i].SetActive(ready);
+            if (ready && slot.config is { } game)
+            {
+                icons[i].Sprite = slot.Sprite;
+                names[i].Value = game.Name;
+            }
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using Engine.UI;
+using Game.Services.Purchases;
+using Game.UI.Kit;
+
+namespace Game.UI.Screens;
+
+/// <summary>The purchase screen: one cell per pack, coin packs first, then the two no-ads packs.</summary>
+public sealed class UiShopIap : UICanvasPopup
+{
+    private readonly List<ElementPackIap> cells = new();
+
+    public UiShopIap(UiContext context, IapController iap, Func<bool> isNoAds)
+        : base(context, "ShopIAP")
+    {
+        var panel = UiKit.Panel(Content, UiTheme.CreamDark, 56f, "Board").Anchor(0.5f, 0.5f).Sized(1720f, 920f).At(0f, -40f);
+        var ribbon = UiKit.Panel(panel, UiTheme.Orange, 40f, "Ribbon").Anchor(0.5f, 1f).Sized(620f, 120f).At(0f, 20f);
+        UiKit.Shout(ribbon, "Coin Shop", UiTheme.HeadingSize, "Title").Stretch();
+        int i = 0;
+        foreach (var product in iap.ProductList)
+        {
+            var cell = new ElementPackIap(panel, iap, product, isNoAds);
+            int col = i % 4;
+            int row = i / 4;
+            cell.Root.Anchor(0.5f, 1f).At((col - 1.5f) * 410f, -190f - row * 360f);
+            cells.Add(cell);
+            i++;
+        }
+
+        BtnBack = UiKit.Button(panel, "Back", UiTheme.Purple, UiColor.FromBytes(100, 54, 180), new(220f, 90f), name: "BtnBack").Anchor(1f, 1f).At(-140f, -10f);
+        BtnBack.Clicked += () => Show(false, true);
+        Root.DefaultButton = BtnBack;
+        iap.Granted += _ => Refresh();
+    }
+
+    public Button BtnBack { get; }
+
+    public IReadOnlyList<ElementPackIap> Cells => cells;
+
+    public ElementPackIap? Cell(IdPack id) => cells.Find(c => c.id == id);
+
+    public override void Show(bool _isShown, bool isHideMain)
+    {
+        base.Show(_isShown, isHideMain);
+        if (isShow)
+        {
+            Refresh();
+        }
+    }
+
+    private void Refresh()
+    {
+        foreach (var c in cells)
+        {
+            c.Init();
+        }
+    }
+}

@@ -1,0 +1,52 @@
+using Game.Services.Settings;
+
+namespace Game.Tests.Services;
+
+public sealed class SettingsTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "hs-settings-" + Guid.NewGuid().ToString("N"));
+
+    public SettingsTests() => Directory.CreateDirectory(dir);
+
+    private static string Shipped => Path.Combine(AppContext.BaseDirectory, "Content", "config", TorvaneConfig.FileName);
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void TheShippedSettingsHoldEveryKeyAndLink()
+    {
+        var errors = new List<string>();
+        var config = TorvaneConfig.Load(Shipped, errors);
+        Assert.Empty(errors);
+        Assert.Equal(86, config.Ads.SdkKey.Length);
+        Assert.Equal(16, config.Ads.RewardedUnit.Length);
+        Assert.Equal(3, config.Ads.AppOpenUnits.Count);
+        Assert.StartsWith("https://", config.Store.StoreLink, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{\"store\": {\"storeLink\": \"javascript:alert(1)\"}}", ", store, storeLink: not an absolute http or https address")]
+    [InlineData("{\"promotion\": {\"serverAddress\": \"ftp://x\"}}", ", promotion, serverAddress: not an absolute http or https address")]
+    [InlineData("{\"store\": {\"publicKey\": \"not base64!\"}}", ", store, publicKey: not Base64")]
+    [InlineData("{\"adz\": {}}", ", settings, file: ")]
+    public void ABadOverlayIsReportedByFileObjectAndField(string overlay, string message)
+    {
+        string path = Path.Combine(dir, TorvaneConfig.FileName);
+        File.WriteAllText(path, overlay);
+        var errors = new List<string>();
+        TorvaneConfig.Load(Shipped, path, errors);
+        Assert.Contains(errors, e => e.StartsWith(path, StringComparison.Ordinal) && e.Contains(message, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheOverlayReplacesOnlyTheMembersItNames()
+    {
+        string path = Path.Combine(dir, TorvaneConfig.FileName);
+        File.WriteAllText(path, "{\"store\": {\"publicKey\": \"AAAA\"}}");
+        var errors = new List<string>();
+        var config = TorvaneConfig.Load(Shipped, path, errors);
+        Assert.Empty(errors);
+        Assert.Equal("AAAA", config.Store.PublicKey);
+        Assert.StartsWith("https://", config.Store.StoreLink, StringComparison.Ordinal);
+    }
+}
