@@ -27,6 +27,7 @@ public sealed class CommandLine
         new("--screenshot", "PATH", "write a PNG of one frame to PATH and quit (needs a window)"),
         new("--screenshot-frame", "N", "with --screenshot: the frame to capture (default 90)"),
         new("--no-vsync", null, "do not wait for the display between frames"),
+        new("--fixed-step", null, "in a window, step 1/60 s a frame whatever the clock (repeatable runs)"),
         new("--verbose", null, "keep the engine log on, library messages included"),
         new("--memory-report", null, "with --autoplay: a memory line after each finished level"),
         new("--check-content", null, "check every level and configuration file, print the report, exit 1 on errors"),
@@ -40,6 +41,8 @@ public sealed class CommandLine
         new("--bench-reference", null, "with --bench-render-level: bare raylib drawing the same meshes"),
         new("--bench-characters", "N", "with --bench-render-level: N characters instead of the level's cast"),
         new("--graphics", "low|medium|high", "quality preset (saved for later starts)"),
+        new("--world-hash", "N", "print the world's hash every N frames (comparing runs)"),
+        new("--world-hash-detail", "F", "with --world-hash: every object's hash at frame F"),
         new("--render-icons", "DIR", "write the game's icon at 48, 128 and 256 px under DIR, then quit (packaging)"),
         new("--version", null, "print the game's version and quit"),
         new("--help", null, "this text (also -h)"),
@@ -53,7 +56,7 @@ public sealed class CommandLine
     };
 
     /// <summary>Flags that steer a game being played, meaningless beside a mode.</summary>
-    private static readonly string[] PlayOnly = { "--autoplay", "--levels", "--level", "--memory-report" };
+    private static readonly string[] PlayOnly = { "--autoplay", "--levels", "--level", "--memory-report", "--world-hash", "--world-hash-detail" };
 
     /// <summary>Modes that draw no single scene to capture with --screenshot.</summary>
     private static readonly string[] NoScreenshot = { "--check-content", "--screens-shots", "--bench-render", "--bench-render-level", "--render-icons" };
@@ -62,7 +65,7 @@ public sealed class CommandLine
     private static readonly string[] WindowOnly =
     {
         "--screenshot", "--screenshot-frame", "--no-vsync", "--screens-shots", "--preview-level", "--showcase", "--showcase-intro", "--demo", "--bench-render",
-        "--bench-render-level", "--bench-reference", "--bench-characters", "--graphics",
+        "--bench-render-level", "--bench-reference", "--bench-characters", "--graphics", "--fixed-step",
     };
 
     private readonly HashSet<string> given = new(StringComparer.Ordinal);
@@ -100,6 +103,15 @@ public sealed class CommandLine
     public bool BenchRender { get; private set; }
 
     public bool NoVsync { get; private set; }
+
+    /// <summary>In a window, advance every frame by 1/60 s whatever the real time, as a headless run does.</summary>
+    public bool FixedStep { get; private set; }
+
+    /// <summary>Print the world's hash every N frames (comparing runs for determinism).</summary>
+    public int? WorldHashEvery { get; private set; }
+
+    /// <summary>With --world-hash: at this frame print every object's own hash too.</summary>
+    public int? WorldHashDetail { get; private set; }
 
     /// <summary>A level file (or its index in play order) whose render cost to measure with its cast.</summary>
     public string? BenchRenderLevel { get; private set; }
@@ -222,6 +234,9 @@ public sealed class CommandLine
             case "--check-content": CheckContent = true; break;
             case "--bench-render": BenchRender = true; break;
             case "--no-vsync": NoVsync = true; break;
+            case "--fixed-step": FixedStep = true; break;
+            case "--world-hash": return PositiveInt(name, value, n => WorldHashEvery = n);
+            case "--world-hash-detail": return PositiveInt(name, value, n => WorldHashDetail = n);
             case "--memory-report": MemoryReport = true; break;
             case "--help": Help = true; break;
             case "--version": ShowVersion = true; break;
@@ -316,6 +331,11 @@ public sealed class CommandLine
         if (given.Contains("--screenshot-frame") && ScreenshotPath is null)
         {
             return "--screenshot-frame works only with --screenshot";
+        }
+
+        if (given.Contains("--world-hash-detail") && WorldHashEvery is null)
+        {
+            return "--world-hash-detail works only with --world-hash";
         }
 
         foreach (string needsBench in new[] { "--bench-reference", "--bench-characters" })

@@ -8,6 +8,7 @@ using Engine.Desktop.Platform;
 using Engine.Desktop.Ui;
 using Engine.Diagnostics;
 using Engine.Input;
+using Engine.Navigation;
 using Engine.Rendering;
 using Engine.Storage;
 using Engine.UI;
@@ -96,6 +97,13 @@ public static class Program
         {
             var report = ContentChecker.CheckAll(contentFolder);
             report.WriteTo(Console.Out);
+            if (report.Ok)
+            {
+                // The levels' meshes go into the data folder's cache, so the first play of each loads warm.
+                var cache = new NavMeshCache(DataPaths.Resolve(options.DataDir).NavMeshCacheFolder);
+                Console.WriteLine(NavMeshCacheFill.Fill(LevelCatalog.Load(Path.Combine(AppContext.BaseDirectory, "Content", ContentChecker.LevelsFolder)), cache));
+            }
+
             return report.Ok ? 0 : 1;
         }
 
@@ -192,7 +200,7 @@ public static class Program
         ScreenshotPath = options.ScreenshotPath,
         ScreenshotFrame = options.ScreenshotFrame,
         // A captured frame should look the same on every machine, so its time does not follow the clock.
-        FixedDeltaTime = options.ScreenshotPath is null ? 0f : 1f / 60f,
+        FixedDeltaTime = options.ScreenshotPath is null && !options.FixedStep ? 0f : 1f / 60f,
         MaxFrames = options.Frames ?? 0,
     };
 
@@ -225,6 +233,7 @@ public static class Program
             Log.MinimumLevel = LogLevel.Warning;
         }
 
+        world.GetSystem<NavigationSystem>()!.Cache = new NavMeshCache(DataPaths.Resolve(dataDir).NavMeshCacheFolder);
         using var analytics = new FileAnalytics(dataDir, SystemClock.Instance);
         using var local = new LocalServices(store, SystemClock.Instance, analytics, LoadServiceSettings(dataDir), dataDir, options: new LocalServicesOptions { Opener = windowed ? new SystemUrlOpener() : null, Random = world.Random });
         local.Attach(world);
@@ -246,6 +255,11 @@ public static class Program
         }
 
         GameBuild.Register(world);
+        if (options.WorldHashEvery is int every)
+        {
+            world.AddSystem(new WorldHashTrace(every, Console.WriteLine, options.WorldHashDetail ?? -1));
+        }
+
         local.Start();
         var bot = botInput is null ? null : AutoplayHost.Attach(world, options, botInput);
         GameBuild.Boot(world);

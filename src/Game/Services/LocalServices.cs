@@ -218,19 +218,8 @@ public sealed class LocalServices : IDisposable
         return publicKey;
     }
 
-    private static Dictionary<TypeNoti, DataNoti> LoadNotificationTexts()
-    {
-        string path = Path.Combine(AppContext.BaseDirectory, "Content", "config", "notifications.json");
-        try
-        {
-            return JsonSerializer.Deserialize<Dictionary<TypeNoti, DataNoti>>(File.ReadAllText(path), new JsonSerializerOptions { Converters = { new JsonStringEnumConverter() } }) ?? new();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            Log.Error(path + ", notifications, file: " + e.Message);
-            return new Dictionary<TypeNoti, DataNoti>();
-        }
-    }
+    private static Dictionary<TypeNoti, DataNoti> LoadNotificationTexts() =>
+        NotificationTexts.Load(Path.Combine(AppContext.BaseDirectory, "Content", "config", NotificationTexts.FileName));
 
     /// <summary>A random id for this installation, kept in the store (the ad network's user id).</summary>
     private static string DeviceId(IKeyValueStore store)
