@@ -117,10 +117,19 @@ public static unsafe class DisplayCheck
             return noGl;
         }
 
-        var queryExtension = (delegate* unmanaged<IntPtr, int*, int*, int>)NativeLibrary.GetExport(gl, "glXQueryExtension");
-        var chooseConfig = (delegate* unmanaged<IntPtr, int, int*, int*, IntPtr*>)NativeLibrary.GetExport(gl, "glXChooseFBConfig");
-        var getProc = (delegate* unmanaged<byte*, IntPtr>)NativeLibrary.GetExport(gl, "glXGetProcAddressARB");
-        var destroyContext = (delegate* unmanaged<IntPtr, IntPtr, void>)NativeLibrary.GetExport(gl, "glXDestroyContext");
+        // A GL library without these entry points (a stub, a foreign build) cannot serve the window either.
+        if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out IntPtr queryExtensionAt)
+            || !NativeLibrary.TryGetExport(gl, "glXChooseFBConfig", out IntPtr chooseConfigAt)
+            || !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out IntPtr getProcAt)
+            || !NativeLibrary.TryGetExport(gl, "glXDestroyContext", out IntPtr destroyContextAt))
+        {
+            return noGl;
+        }
+
+        var queryExtension = (delegate* unmanaged<IntPtr, int*, int*, int>)queryExtensionAt;
+        var chooseConfig = (delegate* unmanaged<IntPtr, int, int*, int*, IntPtr*>)chooseConfigAt;
+        var getProc = (delegate* unmanaged<byte*, IntPtr>)getProcAt;
+        var destroyContext = (delegate* unmanaged<IntPtr, IntPtr, void>)destroyContextAt;
         int errorBase;
         int eventBase;
         if (queryExtension(dpy, &errorBase, &eventBase) == 0)
