@@ -185,7 +185,10 @@ public sealed class PickupsContext : WorldSystem, ICollectorFactory
         }
     }
 
-    private void LevelEnded(LevelResult result)
+    private void LevelEnded(LevelResult result) => EndLevelEffects();
+
+    /// <summary>The level is over: every held effect ends, and the level's rules keep the last word on dying.</summary>
+    public void EndLevelEffects()
     {
         for (int i = 0; i < collectors.Count; i++)
         {
