@@ -3,6 +3,10 @@ using Game.Audio;
 using Game.Characters;
 using Game.Combat;
 using Game.Levels;
+using Game.Meta.Daily;
+using Game.Meta.Rewards;
+using Game.Meta.Settings;
+using Game.Meta.Wheel;
 using Game.Pickups;
 using Game.UI;
 
@@ -22,6 +26,10 @@ public static class GameFeatures
         // The screen set's systems run before the sound manager's, as the game has always stepped them.
         all.Add(new ScreensFeature(ui));
         all.Add(new AudioFeature());
+        all.AddRange(Meta());
         return all;
     }
+
+    /// <summary>The lobby's meta-game: rewards and chests, the wheel, the daily rewards, settings. They put buttons on the lobby, so they start after the screens.</summary>
+    public static List<IGameFeature> Meta() => new() { new RewardsFeature(), new WheelFeature(), new DailyFeature(), new SettingsFeature() };
 }

@@ -70,6 +70,18 @@ public sealed class EndGameRewards
         return coins;
     }
 
+    /// <summary>A prize paid where it was won (a wheel outfit or milestone): claiming puts an outfit on and moves on.</summary>
+    public void ClaimGranted(RewardEndGame reward)
+    {
+        ArgumentNullException.ThrowIfNull(reward);
+        if (!reward.IsCoin)
+        {
+            outfits.Equip(reward.Type, reward.Id);
+        }
+
+        SetupNextReward();
+    }
+
     /// <summary>The prize chest: an owned outfit pays its coins, a new one is unlocked (not put on). Answers the coins paid.</summary>
     public int GrantChestPrize(RewardEndGame reward)
     {

@@ -90,6 +90,14 @@ public sealed class UiMainLobby : UICanvas
 
     private Func<bool>? isNoAds;
 
+    /// <summary>A button of a feature on the lobby's left (side 0) or right (side 1) column, clicking through the game's sound.</summary>
+    public Button AddSideButton(string label, string icon, UiColor colour, UiColor rim, float side, float y, string name)
+    {
+        var b = SideButton(label, icon, colour, rim, side, y, name);
+        b.Clicked += () => Context.Session.Sound.PlayUi(Game.Audio.UiSound.Click);
+        return b;
+    }
+
     private Button SideButton(string label, string icon, UiColor colour, UiColor rim, float side, float y, string name)
     {
         var b = UiKit.Button(Content, label, colour, rim, new(250f, 110f), UiTheme.SmallSize, name).Anchor(side, 0f).At(side == 0f ? 175f : -175f, y);
