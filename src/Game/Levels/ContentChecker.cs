@@ -27,12 +27,12 @@ public static class ContentChecker
     public const float MaxAISpeed = 3f;
     public const float MaxWeaponSpawnTime = 600f;
 
-    /// <summary>Checks every content file the <paramref name="features"/> register (the core ones when none are named).</summary>
+    /// <summary>Checks every content file the <paramref name="features"/> register (the core and meta-game ones when none are named).</summary>
     public static ContentReport CheckAll(string contentRoot, IEnumerable<IGameFeature>? features = null)
     {
         // Registering needs no world: the session only collects what the features read.
         var session = new GameSession(new GameServices { Store = new MemoryKeyValueStore() });
-        session.AddFeatures((features ?? GameFeatures.Core()).ToArray());
+        session.AddFeatures((features ?? [.. GameFeatures.Core(), .. GameFeatures.Meta()]).ToArray());
         return session.Content.CheckAll(contentRoot);
     }
 

@@ -27,10 +27,10 @@ public sealed class UiGame : IDisposable
     /// <param name="script">Sets up the local services (fills, network) before the game boots.</param>
     /// <param name="feature">One more feature plugged in beside the game's own.</param>
     /// <param name="meta">With the lobby's meta-game (wheel, daily rewards, chests, settings) after the screens.</param>
-    public UiGame(IKeyValueStore? store = null, IRewardedAdService? ads = null, float levelTime = 5f, Action<LocalServices>? script = null, IGameFeature? feature = null, bool meta = false)
+    public UiGame(IKeyValueStore? store = null, IRewardedAdService? ads = null, float levelTime = 5f, Action<LocalServices>? script = null, IGameFeature? feature = null, bool meta = false, IClock? clock = null)
     {
         Store = store ?? new MemoryKeyValueStore();
-        World = new World(new WorldOptions { Random = new SeededRandom(11) });
+        World = new World(new WorldOptions { Random = new SeededRandom(11), Clock = clock });
         Input = new ScriptedInputSource { ScreenSize = new Vector2(1280, 720) };
         World.AddSystem(new InputSystem(Input));
         Root = World.AddSystem(new UiSystem()).Root;

@@ -26,7 +26,7 @@ public sealed class DataRewardEndGame
     });
 
     public static DataRewardEndGame Load(string path, ContentIssueList issues) =>
-        MetaContent.ReadText(path, issues) is { } text ? Parse(text, issues) : BuiltIn();
+        Game.Levels.ContentChecker.ReadText(path, issues) is { } text ? Parse(text, issues) : BuiltIn();
 
     public static DataRewardEndGame Parse(string text, ContentIssueList issues)
     {

@@ -48,7 +48,7 @@ public sealed class DataLuckyWheel
         });
 
     public static DataLuckyWheel Load(string path, ContentIssueList issues) =>
-        MetaContent.ReadText(path, issues) is { } text ? Parse(text, issues) : BuiltIn();
+        Game.Levels.ContentChecker.ReadText(path, issues) is { } text ? Parse(text, issues) : BuiltIn();
 
     public static DataLuckyWheel Parse(string text, ContentIssueList issues)
     {
