@@ -22,7 +22,7 @@ public sealed class LuckyWheel : UICanvasPopup
 
     private static readonly UiColor[] PieceColours =
     {
-        UiTheme.Orange, UiTheme.Sky, UiTheme.Pink, UiTheme.Green, UiTheme.Purple, UiTheme.Gold, UiTheme.Red, UiColor.FromBytes(64, 200, 190),
+        UiTheme.Orange, UiTheme.Sky, UiTheme.Pink, UiTheme.Green, UiTheme.Purple, UiColor.FromBytes(150, 200, 60), UiTheme.Red, UiColor.FromBytes(64, 200, 190),
     };
 
     private readonly LuckyWheelRules rules;
@@ -91,7 +91,7 @@ public sealed class LuckyWheel : UICanvasPopup
 
         var barBack = UiKit.Panel(panel, UiTheme.CreamDark, 22f, "Bar").Anchor(1f, 0f).Sized(barWidth * 0.7f, 44f).At(-85f, 150f);
         imgBarProcessWatchVideo = barBack.Add(new Image("imgBarProcessWatchVideo") { Color = UiTheme.Green, CornerRadius = 22f, Fill = FillMethod.Horizontal, RaycastTarget = false }).Stretch();
-        txtNumberWatchVideo = UiKit.Label(panel, "0 spins", UiTheme.SmallSize, UiTheme.Ink, name: "txtNumberWatchVideo").Anchor(1f, 0f).Sized(630f, 50f).At(-85f, 70f);
+        txtNumberWatchVideo = UiKit.Label(panel, "Spins 0 / 20", UiTheme.SmallSize, UiTheme.Ink, name: "txtNumberWatchVideo").Anchor(1f, 0f).Sized(630f, 50f).At(-85f, 210f);
         foreach (var m in rules.Wheel.ListDataReceiveFrees)
         {
             float x = barWidth * 0.7f * m.NumberWin / DataLuckyWheel.MaxMilestone;
@@ -162,7 +162,7 @@ public sealed class LuckyWheel : UICanvasPopup
         int count = rules.SpinCount;
         float f = Math.Min(count / (float)DataLuckyWheel.MaxMilestone, 1f);
         imgBarProcessWatchVideo.FillAmount = f;
-        txtNumberWatchVideo.Value = count + " spins";
+        txtNumberWatchVideo.Value = SpinsText(count);
         var ms = rules.Wheel.ListDataReceiveFrees;
         for (int i = 0; i < milestoneViews.Count; i++)
         {
@@ -230,7 +230,7 @@ public sealed class LuckyWheel : UICanvasPopup
         float forward = ((target - angle) % 360f + 360f) % 360f;
         endAngle = angle + forward + 360f * NUMBER_ROTATE_AROUND;
         spinTime = 0f;
-        txtNumberWatchVideo.Value = rules.SpinCount + " spins";
+        txtNumberWatchVideo.Value = SpinsText(rules.SpinCount);
         RefreshButtons();
     }
 
@@ -277,25 +277,33 @@ public sealed class LuckyWheel : UICanvasPopup
         }
     }
 
+    private static string SpinsText(int count) => "Spins " + count + " / " + DataLuckyWheel.MaxMilestone;
+
+    private static int Wrap(int i, int n) => ((i % n) + n) % n;
+
     private void SetAngle(float degrees)
     {
         angle = degrees;
         float a = ((degrees % 360f) + 360f) % 360f;
         int n = DataLuckyWheel.NUMBER_PIECE_OF_WHEEL;
 
-        // A pie only sweeps from twelve o'clock, so the turned pieces are stacked sweeps: the last piece under
-        // all, each earlier one on top ending at its far edge, and the last piece again over the start.
-        pieces[0].Color = PieceColours[n - 1];
+        // A pie only sweeps clockwise from twelve o'clock, so the turned pieces are stacked sweeps: the piece
+        // that straddles twelve under all, each piece's sweep ending at its far edge drawn from the widest
+        // down, and that straddling piece again over the sliver before the first edge.
+        float piece = 360f / n;
+        float b = a % piece;
+        int k = (int)(a / piece);
+        pieces[0].Color = PieceColours[Wrap(n - 1 - k, n)];
         pieces[0].FillAmount = 1f;
-        for (int j = n - 2; j >= 0; j--)
+        for (int m = n - 2; m >= 0; m--)
         {
-            var p = pieces[n - 1 - j];
-            p.Color = PieceColours[j];
-            p.FillAmount = Math.Min(1f, (a + 360f / n * (j + 1)) / 360f);
+            var p = pieces[n - 1 - m];
+            p.Color = PieceColours[Wrap(m - k, n)];
+            p.FillAmount = Math.Min(1f, (b + piece * (m + 1)) / 360f);
         }
 
-        pieces[n].Color = PieceColours[n - 1];
-        pieces[n].FillAmount = Math.Max(0f, a + 360f / n * n - 360f) / 360f;
+        pieces[n].Color = PieceColours[Wrap(n - 1 - k, n)];
+        pieces[n].FillAmount = b / 360f;
 
         float radius = WheelSize * 0.34f;
         for (int i = 0; i < slotViews.Length; i++)
