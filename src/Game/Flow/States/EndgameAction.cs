@@ -155,16 +155,15 @@ public sealed class EndgameAction : GameAction
 
     private void ProcessWinLose(LevelResult result, int gold)
     {
-        var level = new Dictionary<string, object> { ["level"] = gameManager.CurrentLevel };
         if (result == LevelResult.Lose)
         {
             gameManager.UiController.OpenUiLose();
-            gameManager.Analytics.LogEvent("end_game_lose", level);
+            gameManager.Analytics.LogEvent(Game.Services.Analytics.Analytics.LevelLoseName(gameManager.CurrentLevel));
         }
         else if (result == LevelResult.Win)
         {
             gameManager.UiController.OpenUiWin(gold);
-            gameManager.Analytics.LogEvent("end_game_win", level);
+            gameManager.Analytics.LogEvent(Game.Services.Analytics.Analytics.LevelWinName(gameManager.CurrentLevel));
         }
     }
 

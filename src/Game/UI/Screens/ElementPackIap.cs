@@ -14,7 +14,7 @@ public sealed class ElementPackIap
     private readonly Text txtPrice;
     private readonly Func<bool> isNoAds;
 
-    public ElementPackIap(UiNode parent, IapController iap, InAppProduct product, Func<bool> isNoAds)
+    public ElementPackIap(UiNode parent, IapController iap, InAppProduct product, Func<bool> isNoAds, Action? click = null)
     {
         this.iap = iap;
         this.isNoAds = isNoAds;
@@ -34,6 +34,10 @@ public sealed class ElementPackIap
         btnBuy = UiKit.Button(Root, string.Empty, UiTheme.Green, UiTheme.GreenDeep, new(300f, 96f), name: "BtnBuy").Anchor(0.5f, 0f).At(0f, 30f);
         txtPrice = (Text)btnBuy.Find("Label")!;
         btnBuy.Clicked += OnClickBuy;
+        if (click is not null)
+        {
+            btnBuy.Clicked += click;
+        }
     }
 
     public IdPack id { get; }
