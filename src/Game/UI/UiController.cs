@@ -28,6 +28,7 @@ public sealed class UiController : IUiController
     private readonly AdVideoCanvas? adVideo;
     private readonly AdVideoCanvas? appOpenVideo;
     private readonly UICanvas[] backOrder;
+    private readonly List<RewardedRetryRequest> retrying = new();
 
     public UiController(GameSession session, UiRoot root)
     {
@@ -95,6 +96,9 @@ public sealed class UiController : IUiController
             }
 
             PopupRateGame.Review = local.Review;
+
+            // A tap on the banner leaves for the store page: let go of the stick so it is not held on return.
+            local.Mediation.ResetMovementJoystick = () => joysticks?.Get(Constants.MAIN_JOINSTICK).Reset();
             UiMainLobby.EnableServiceButtons(IsNoAds);
             UiMainLobby.BtnShop.Clicked += () => UiShopIap.Show(true, true);
             UiMainLobby.BtnMoreGames.Clicked += () => MoreGamePanel.Show(true, true);
@@ -259,6 +263,7 @@ public sealed class UiController : IUiController
     {
         adVideo?.Sync(unscaledDeltaTime);
         appOpenVideo?.Sync(unscaledDeltaTime);
+        TickRetrying(unscaledDeltaTime);
         Banner?.Sync(unscaledDeltaTime);
         PurchaseDialog?.Sync();
         PopupNoInternet?.Sync(unscaledDeltaTime);
@@ -365,6 +370,33 @@ public sealed class UiController : IUiController
             case GameState.SHOW_ROLE:
                 UiPause.Open(pauseGame: true);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// Starts the retrying reward request of the shop cells and the wheel: behind the waiting overlay it asks
+    /// again every half second for two seconds before "No Video!". Ticked with the screens.
+    /// </summary>
+    public RewardedRetryRequest RequestRewardRetrying(Action<int> onRewarded, string placement)
+    {
+        var request = new RewardedRetryRequest(Context.Ads, AnalyticsOf(Context), new OverlayPrompts(this), onRewarded, placement);
+        request.Start();
+        retrying.Add(request);
+        return request;
+    }
+
+    private static Game.Services.Analytics.Analytics AnalyticsOf(UiContext context) =>
+        context.Local?.Analytics ?? new Game.Services.Analytics.Analytics(new RecordingAnalytics(), context.Store);
+
+    private void TickRetrying(float unscaledDeltaTime)
+    {
+        for (int i = retrying.Count - 1; i >= 0; i--)
+        {
+            retrying[i].Tick(unscaledDeltaTime);
+            if (retrying[i].IsDone)
+            {
+                retrying.RemoveAt(i);
+            }
         }
     }
 

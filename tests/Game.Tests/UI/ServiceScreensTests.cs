@@ -94,4 +94,23 @@ public sealed class ServiceScreensTests
         Assert.False(game.Ui.PopupNoInternet.IsShow);
         Assert.Equal(1f, game.World.Time.TimeScale);
     }
+
+    [Theory]
+    [InlineData(false, "No Video!")]
+    [InlineData(true, "No Internet!")]
+    public void TheRetryingRequestWaitsBehindTheOverlayThenSaysWhy(bool offline, string message)
+    {
+        using var game = new UiGame(script: s => s.AdNetwork.Fill = Game.Services.Ads.AdFill.NoFill);
+        game.WaitForLobby();
+        game.Local.Network.IsReachable = !offline;
+        int paid = 0;
+        var request = game.Ui.RequestRewardRetrying(n => paid += n, "video_shop_skin");
+        game.Step(2);
+        Assert.Equal(!offline, game.Ui.Waiting.IsShow);
+        game.StepSeconds(2.2f);
+        Assert.True(request.IsDone);
+        Assert.False(game.Ui.Waiting.IsShow);
+        Assert.Equal(message, game.Ui.PopupDialog.Message);
+        Assert.Equal(0, paid);
+    }
 }

@@ -28,11 +28,16 @@ public sealed class UiShopIap : UICanvasPopup
 
         BtnBack = KitButton(panel, "Back", UiTheme.Purple, UiColor.FromBytes(100, 54, 180), new(220f, 90f), name: "BtnBack").Anchor(1f, 1f).At(-140f, -10f);
         BtnBack.Clicked += () => Show(false, true);
+        BtnRestore = KitButton(panel, "Restore", UiTheme.InkSoft, UiTheme.Ink, new(220f, 90f), UiTheme.SmallSize, "BtnRestore").Anchor(0f, 1f).At(140f, -10f);
+        BtnRestore.Clicked += iap.RestoreButtonClick;
         Root.DefaultButton = BtnBack;
         iap.Granted += _ => Refresh();
     }
 
     public Button BtnBack { get; }
+
+    /// <summary>Asks the store for the packs bought before (no-ads on a new install).</summary>
+    public Button BtnRestore { get; }
 
     public IReadOnlyList<ElementPackIap> Cells => cells;
 
