@@ -6,7 +6,7 @@ namespace Bench;
 public static class Program
 {
     /// <summary>
-    /// <c>--suite [--quick] [--out FILE] [--game EXE]</c> runs the headline figures (docs/benchmarks.md);
+    /// <c>--suite [--quick] [--out FILE] [--game EXE] [--package DEB]</c> runs the headline figures (docs/benchmarks.md);
     /// anything else goes to BenchmarkDotNet (<c>--filter '*'</c> for every micro benchmark).
     /// </summary>
     public static int Main(string[] args)

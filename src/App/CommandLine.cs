@@ -64,6 +64,12 @@ public sealed class CommandLine
 
     public bool Help { get; private set; }
 
+    /// <summary>Prints the game's version and quits.</summary>
+    public bool ShowVersion { get; private set; }
+
+    /// <summary>Writes the game's icon at the packaged sizes under this folder and quits (packaging).</summary>
+    public string? RenderIcons { get; private set; }
+
     public const string Usage = """
         Usage: HideAndSeek [options]
           --headless            no window; simulation only
@@ -89,6 +95,8 @@ public sealed class CommandLine
           --graphics low|medium|high  quality preset (saved for later starts)
           --no-vsync            do not wait for the display
           --memory-report       with --autoplay: memory after each finished level
+          --render-icons DIR    write the game's icon at 48, 128 and 256 px under DIR, then quit
+          --version             print the game's version
           --help                this text
         """;
 
@@ -141,6 +149,8 @@ public sealed class CommandLine
                 case "--no-vsync": c.NoVsync = true; break;
                 case "--memory-report": c.MemoryReport = true; break;
                 case "--help" or "-h": c.Help = true; break;
+                case "--version": c.ShowVersion = true; break;
+                case "--render-icons": c.RenderIcons = Required(a, Next(), ref error); break;
                 case "--frames": c.Frames = PositiveInt(a, Next(), ref error); break;
                 case "--levels": c.Levels = PositiveInt(a, Next(), ref error); break;
                 case "--level": c.StartLevel = PositiveInt(a, Next(), ref error); break;

@@ -23,12 +23,15 @@ using Game.Services;
 using Game.Services.Settings;
 using Game.Session;
 using Game.UI;
+using Game.UI.Kit;
 
 namespace App;
 
 public static class Program
 {
     private const float HeadlessFrameSeconds = 1f / 60f;
+
+    private const int WindowIconSize = 64;
 
     public static int Main(string[] args) => Run(args, null);
 
@@ -47,6 +50,20 @@ public static class Program
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
+        }
+
+        var build = BuildInfo.Of(typeof(Program).Assembly);
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(build.Description);
+            return 0;
+        }
+
+        if (options.RenderIcons is not null)
+        {
+            var icons = IconExport.Run(options.RenderIcons);
+            Console.WriteLine("Wrote " + icons.Count + " icons under " + options.RenderIcons);
+            return icons.Count == IconExport.Sizes.Length ? 0 : 1;
         }
 
         Log.AddSink(new ConsoleLogSink());
@@ -83,10 +100,11 @@ public static class Program
         paths.EnsureExists();
         using var crash = new CrashReporter(paths.Root, SystemClock.Instance);
         Log.CrashReporter = crash;
+        crash.SetCustomKey("version", build.Version);
         try
         {
             using var store = SqliteKeyValueStore.Open(paths.StoreFile, SystemClock.Instance);
-            return Run(options, store, paths.Root, args, probe);
+            return Run(options, store, paths.Root, args, build, probe);
         }
 #pragma warning disable CA1031 // The last resort: whatever went wrong is reported and the exit code says so.
         catch (Exception e)
@@ -117,7 +135,7 @@ public static class Program
         }
     }
 
-    private static int Run(CommandLine options, IKeyValueStore store, string dataDir, string[] args, FrameProbe? probe)
+    private static int Run(CommandLine options, IKeyValueStore store, string dataDir, string[] args, BuildInfo build, FrameProbe? probe)
     {
         if (options.Demo)
         {
@@ -177,6 +195,9 @@ public static class Program
         if (windowed)
         {
             var host = DesktopHostOptions.FromArgs(args);
+            host.Title = build.Title;
+            var icon = AppIcon.Paint(WindowIconSize);
+            host.Icon = new WindowIcon(icon.Size, icon.Pixels);
             ApplyGraphics(world, store, options, host);
 
             // Coming back to the game from another window may show an app-open ad.

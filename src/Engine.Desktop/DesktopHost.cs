@@ -39,6 +39,11 @@ public static class DesktopHost
             return 2;
         }
 
+        if (options.Icon is { IsValid: true } icon)
+        {
+            SetIcon(icon);
+        }
+
         // Escape belongs to the game (pause screen), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         int exit = 0;
@@ -53,6 +58,22 @@ public static class DesktopHost
         }
 
         return exit;
+    }
+
+    private static unsafe void SetIcon(WindowIcon icon)
+    {
+        fixed (byte* p = icon.Rgba)
+        {
+            // The window library copies the pixels, so the pinned array may go once this returns.
+            Raylib.SetWindowIcon(new Image
+            {
+                Data = p,
+                Width = icon.Size,
+                Height = icon.Size,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
     }
 
     private static int Loop(World world, DesktopHostOptions options, ISceneRenderer renderer)

@@ -5,6 +5,9 @@ public sealed class DesktopHostOptions
 {
     public string Title { get; set; } = "Hide and Seek";
 
+    /// <summary>Shown by the window manager beside the title; none keeps the library's default.</summary>
+    public WindowIcon? Icon { get; set; }
+
     public int Width { get; set; } = 1280;
 
     public int Height { get; set; } = 720;

@@ -24,13 +24,14 @@ public static partial class SuiteRunner
         var report = new SuiteReport();
         Log.Enabled = false;
 
-        // --only flow,levels,crowds,render,memory runs those parts alone, while working on one of them.
-        string[] only = (Value(args, "--only") ?? "flow,levels,crowds,render,memory").Split(',');
+        // --only flow,levels,crowds,startup,render,memory runs those parts alone, while working on one of them.
+        string[] only = (Value(args, "--only") ?? "flow,levels,crowds,startup,render,memory").Split(',');
         bool Part(string name) => Array.IndexOf(only, name) >= 0;
 
+        int framesToLobby = 0;
         if (Part("flow"))
         {
-            Flow(report, frames, quick);
+            framesToLobby = Flow(report, frames, quick);
         }
 
         string measuredLevel = "";
@@ -46,6 +47,19 @@ public static partial class SuiteRunner
         }
 
         string? game = GameExecutable(Value(args, "--game"));
+        string? repository = RepositoryRoot();
+        if (Part("startup") && repository is not null)
+        {
+            if (framesToLobby == 0)
+            {
+                using var probe = GameFlowProbe.StartToLobby(1);
+                framesToLobby = probe.StartupFrames;
+            }
+
+            Console.WriteLine("suite: start-up of the installed package, dotnet run and the Release build");
+            StartupComparison.Run(report, framesToLobby, repository, Value(args, "--package"), game);
+        }
+
         if (game is null)
         {
             report.Skip("render", "render 1280x720", "the Release game is not built (dotnet build -c Release src/App)");
@@ -74,7 +88,8 @@ public static partial class SuiteRunner
         return 0;
     }
 
-    private static void Flow(SuiteReport report, int frames, bool quick)
+    /// <summary>The game flow's figures; answers the frames start-up took to reach the lobby.</summary>
+    private static int Flow(SuiteReport report, int frames, bool quick)
     {
         Console.WriteLine("suite: start-up, level loads and a level's play");
         using (var flow = GameFlowProbe.StartToLobby(1))
@@ -88,6 +103,7 @@ public static partial class SuiteRunner
 
             var play = flow.MeasurePlay(frames);
             report.AddFrames("flowLevelFrame", "play frame in the game flow", play, "'" + flow.LevelName + "' with " + flow.CastSize + " characters");
+            return flow.StartupFrames;
         }
     }
 
@@ -348,18 +364,7 @@ public static partial class SuiteRunner
     }
 
     /// <summary>bench-results/ beside the solution (git-ignored), or the current folder outside a checkout.</summary>
-    private static string ResultsFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "HideAndSeek.slnx")))
-            {
-                return Path.Combine(dir.FullName, "bench-results");
-            }
-        }
-
-        return Path.Combine(Directory.GetCurrentDirectory(), "bench-results");
-    }
+    private static string ResultsFolder() => Path.Combine(RepositoryRoot() ?? Directory.GetCurrentDirectory(), "bench-results");
 
     private static void PeakMemory(SuiteReport report, string game, int levels)
     {
@@ -393,12 +398,24 @@ public static partial class SuiteRunner
             return File.Exists(given) ? given : null;
         }
 
+        string? repository = RepositoryRoot();
+        if (repository is null)
+        {
+            return null;
+        }
+
+        string exe = Path.Combine(repository, "src", "App", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "HideAndSeek.exe" : "HideAndSeek");
+        return File.Exists(exe) ? exe : null;
+    }
+
+    /// <summary>The checkout this suite was built from: the first folder above it holding the solution.</summary>
+    private static string? RepositoryRoot()
+    {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             if (File.Exists(Path.Combine(dir.FullName, "HideAndSeek.slnx")))
             {
-                string exe = Path.Combine(dir.FullName, "src", "App", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "HideAndSeek.exe" : "HideAndSeek");
-                return File.Exists(exe) ? exe : null;
+                return dir.FullName;
             }
         }
 

@@ -45,6 +45,8 @@ public static unsafe class ScreenCapture
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
+            // The same quiet level the window runs at: a tool writing files has no use for the library's INFO lines.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             return Raylib.ExportImage(image, path);
         }
     }

@@ -26,6 +26,11 @@ public sealed class AudioMixer
     public const float EdgeSeconds = 0.002f;
 
     private const double MinLatency = 0.02;
+
+    /// <summary>Sound cards and system clocks differ by tens of parts per million; the map follows up to this.</summary>
+    private const double DriftPerSecond = 1e-4;
+
+    private const double StallSeconds = 0.25;
     private const double MaxLatency = 0.15;
 
     private readonly object commandLock = new();
@@ -46,9 +51,7 @@ public sealed class AudioMixer
     private long order;
     private long renderedFrames;
     private double offset = double.NaN;
-    private double windowLow = double.MaxValue;
-    private double lastWindowLow = double.MaxValue;
-    private int windowFrames;
+    private double trackedAt;
     private double latency = MinLatency;
     private long lastRenderTicks;
 
@@ -213,8 +216,8 @@ public sealed class AudioMixer
 
     /// <summary>
     /// Keeps the map from clock time to sample: the earliest a frame was asked for marks the device's pace
-    /// (late callbacks only show as later). Only the last half second counts, so after a device stalled the
-    /// map moves on with it instead of scheduling everything in the past.
+    /// (late callbacks only show as later, so load never moves the map). It may creep later only as fast as two
+    /// clocks can drift apart, and a device that was gone for a quarter of a second starts a new map.
     /// </summary>
     private void Track(int frames)
     {
@@ -223,17 +226,18 @@ public sealed class AudioMixer
             return;
         }
 
-        double o = clock() - renderedFrames / (double)SampleRate;
-        windowLow = Math.Min(windowLow, o);
-        windowFrames += frames;
-        if (windowFrames >= SampleRate / 2)
+        double now = clock();
+        double o = now - renderedFrames / (double)SampleRate;
+        if (double.IsNaN(offset) || o - offset > StallSeconds)
         {
-            lastWindowLow = windowLow;
-            windowLow = double.MaxValue;
-            windowFrames = 0;
+            offset = o;
+        }
+        else
+        {
+            offset = Math.Min(o, offset + (now - trackedAt) * DriftPerSecond);
         }
 
-        offset = Math.Min(lastWindowLow, windowLow);
+        trackedAt = now;
         double period = frames / (double)SampleRate;
         if (period * 1.5 > latency)
         {

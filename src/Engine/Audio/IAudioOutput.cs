@@ -23,9 +23,12 @@ public interface IAudioOutput
 
     void SetPan(int voice, float pan);
 
-    /// <summary>True while the voice is sounding (not paused, not finished, not stopped).</summary>
+    /// <summary>True while the voice is sounding or about to (not paused, not played out, not stopped).</summary>
     bool IsPlaying(int voice);
 
-    /// <summary>Advances voices by real time; called once per frame.</summary>
+    /// <summary>
+    /// Called once per frame with real time: an output with a device hears which voices it has played out; one
+    /// without advances its voices by the time given.
+    /// </summary>
     void Update(float deltaSeconds);
 }

@@ -4,7 +4,7 @@ namespace Engine.Storage;
 
 /// <summary>
 /// Where saves, logs and analytics live: the --data-dir folder when given, else $XDG_DATA_HOME/hide-and-seek/,
-/// else ~/.local/share/hide-and-seek/.
+/// else ~/.local/share/hide-and-seek/, else (no home at all) the temporary folder's hide-and-seek/.
 /// </summary>
 public sealed class DataPaths
 {
@@ -53,10 +53,11 @@ public sealed class DataPaths
 
         if (string.IsNullOrEmpty(home))
         {
-            // No home at all (a bare container): keep the data next to the program rather than nowhere.
-            string beside = Path.Combine(AppContext.BaseDirectory, FolderName);
-            Log.Warning("No home folder is known; keeping game data in " + beside + ".");
-            return new DataPaths(beside);
+            // No home at all (a bare container): the temporary folder, never the program's own folder, which an
+            // installed game may not write to.
+            string temp = Path.Combine(Path.GetTempPath(), FolderName);
+            Log.Warning("No home folder is known; keeping game data in " + temp + ".");
+            return new DataPaths(temp);
         }
 
         return new DataPaths(Path.Combine(home, ".local", "share", FolderName));

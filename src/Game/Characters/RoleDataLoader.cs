@@ -267,7 +267,7 @@ public static class RoleDataLoader
 
     private static float Unit(float channel) => float.IsNaN(channel) ? 1f : Math.Clamp(channel, 0f, 1f);
 
-    private static string Num(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
+    private static string Num(float f) => ContentLimits.Describe(f);
 
     /// <summary>Reads fields of one object, reporting what is missing or of the wrong type.</summary>
     private readonly struct FieldReader
@@ -285,7 +285,7 @@ public static class RoleDataLoader
         }
 
         public string? OptionalString(string name) =>
-            root.TryGetProperty(name, out JsonElement e) && e.ValueKind == JsonValueKind.String && TryText(e, out string text) ? text : null;
+            Find(name, out JsonElement e) && e.ValueKind == JsonValueKind.String && TryText(e, out string text) ? text : null;
 
         public float Float(string name, float fallback)
         {
@@ -327,8 +327,8 @@ public static class RoleDataLoader
             }
 
             if (e.ValueKind == JsonValueKind.Object
-                && e.TryGetProperty("x", out JsonElement x) && TryNumber(x, out float xv)
-                && e.TryGetProperty("y", out JsonElement y) && TryNumber(y, out float yv))
+                && Find(e, "x", out JsonElement x) && TryNumber(x, out float xv)
+                && Find(e, "y", out JsonElement y) && TryNumber(y, out float yv))
             {
                 return new Vector2(xv, yv);
             }
@@ -345,12 +345,12 @@ public static class RoleDataLoader
             }
 
             if (e.ValueKind == JsonValueKind.Object
-                && e.TryGetProperty("r", out JsonElement r) && TryNumber(r, out float rv)
-                && e.TryGetProperty("g", out JsonElement g) && TryNumber(g, out float gv)
-                && e.TryGetProperty("b", out JsonElement b) && TryNumber(b, out float bv))
+                && Find(e, "r", out JsonElement r) && TryNumber(r, out float rv)
+                && Find(e, "g", out JsonElement g) && TryNumber(g, out float gv)
+                && Find(e, "b", out JsonElement b) && TryNumber(b, out float bv))
             {
                 float av = 1f;
-                if (e.TryGetProperty("a", out JsonElement a) && !TryNumber(a, out av))
+                if (Find(e, "a", out JsonElement a) && !TryNumber(a, out av))
                 {
                     Wrong(name + ".a", "a number", "1");
                     av = 1f;
@@ -433,13 +433,48 @@ public static class RoleDataLoader
 
         private bool TryGet(string name, string fallbackText, out JsonElement element)
         {
-            if (root.TryGetProperty(name, out element) && element.ValueKind != JsonValueKind.Null)
+            if (Find(name, out element) && element.ValueKind != JsonValueKind.Null)
             {
                 return true;
             }
 
             report.Warning(name, "is missing; using " + fallbackText);
             return false;
+        }
+
+        /// <summary>
+        /// The field's value. A look-up throws when it meets a name of the object that is not valid UTF-16; such
+        /// a name is reported once and passed over, so the other fields still count.
+        /// </summary>
+        private bool Find(string name, out JsonElement value) => Find(root, name, out value);
+
+        private bool Find(JsonElement obj, string name, out JsonElement value)
+        {
+            try
+            {
+                return obj.TryGetProperty(name, out value);
+            }
+            catch (InvalidOperationException)
+            {
+                value = default;
+                foreach (JsonProperty p in obj.EnumerateObject())
+                {
+                    try
+                    {
+                        if (p.Name == name)
+                        {
+                            value = p.Value;
+                            return true;
+                        }
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        report.Error("", "a field name is not valid text (it holds half of a surrogate pair); it is ignored");
+                    }
+                }
+
+                return false;
+            }
         }
 
         // Only numbers: asking a text or an object for its number throws, and a wrong type is the file's error.

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Game.Common;
 
 /// <summary>
@@ -47,6 +49,10 @@ public static class ContentLimits
     public const float MaxViewDistance = 100f;
 
     public const float MaxAttackRangeScale = 10f;
+
+    /// <summary>A number as an error message quotes it; large ones in exponent form (1e38 written out is forty digits of noise).</summary>
+    public static string Describe(float f) =>
+        MathF.Abs(f) < 1e6f ? f.ToString("0.###", CultureInfo.InvariantCulture) : f.ToString("0.##E+0", CultureInfo.InvariantCulture);
 
     /// <summary>The most entries of a list field of a level file; lists not named here hold at most 64.</summary>
     public static int MaxItems(string field) => field switch

@@ -31,7 +31,7 @@ internal sealed class JsonObjectReader
     public bool Has(string field)
     {
         asked.Add(field);
-        return element.TryGetProperty(field, out var v) && v.ValueKind != JsonValueKind.Null;
+        return Find(field, out var v) && v.ValueKind != JsonValueKind.Null;
     }
 
     public void Error(string field, string message) => issues.Error(Path, field, message);
@@ -372,7 +372,7 @@ internal sealed class JsonObjectReader
     private bool TryGet(string field, bool required, out JsonElement v)
     {
         asked.Add(field);
-        if (element.TryGetProperty(field, out v) && v.ValueKind != JsonValueKind.Null)
+        if (Find(field, out v) && v.ValueKind != JsonValueKind.Null)
         {
             return true;
         }
@@ -383,6 +383,38 @@ internal sealed class JsonObjectReader
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// The field's value. A look-up compares against every name of the object and throws on one that is not
+    /// valid UTF-16; such names are then passed over here (and reported once, by <see cref="WarnUnknownFields"/>).
+    /// </summary>
+    private bool Find(string field, out JsonElement value)
+    {
+        try
+        {
+            return element.TryGetProperty(field, out value);
+        }
+        catch (InvalidOperationException)
+        {
+            foreach (var p in element.EnumerateObject())
+            {
+                try
+                {
+                    if (p.Name == field)
+                    {
+                        value = p.Value;
+                        return true;
+                    }
+                }
+                catch (InvalidOperationException)
+                {
+                }
+            }
+
+            value = default;
+            return false;
+        }
     }
 
     private string Join(string field) => Path.Length == 0 ? field : Path + "." + field;

@@ -215,7 +215,7 @@ internal static class LevelRanges
             Number(obj, "increasingValue", curve.increasingValue, -max, max);
         }
 
-        private static string Num(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
+        private static string Num(float f) => ContentLimits.Describe(f);
 
         private static string Vec(Vector3 v) => "[" + Num(v.X) + ", " + Num(v.Y) + ", " + Num(v.Z) + "]";
     }

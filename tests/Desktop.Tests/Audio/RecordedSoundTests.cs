@@ -114,16 +114,18 @@ public sealed class RecordedSoundTests : IClassFixture<PulseSink>
                 beeped = true;
             }
 
+            // The mixer stamps each call as it is made; reading the clock just before keeps a preemption between
+            // the two (a loaded machine) out of the expected length.
             if (musicStart < 0 && t >= 1.3 - frame / 2)
             {
                 music.Volume = 1f;
-                music.Play();
                 musicStart = clock.Elapsed.TotalSeconds;
+                music.Play();
             }
             else if (musicStart >= 0 && musicStop < 0 && t >= musicStart + 1.99)
             {
-                music.Stop();
                 musicStop = clock.Elapsed.TotalSeconds;
+                music.Stop();
             }
 
             if (!hitched && t >= 2.2)

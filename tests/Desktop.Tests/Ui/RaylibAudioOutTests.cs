@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Engine.Audio;
 using Engine.Desktop.Audio;
 using Engine.Diagnostics;
@@ -41,24 +40,5 @@ public class RaylibAudioOutTests
         output.Stop(music);
         Assert.False(output.IsPlaying(music));
         Assert.Equal(output.IsAvailable ? 0 : 1, cap.Count(LogLevel.Warning));
-    }
-
-    [Fact]
-    public void WavBytesCarryTheClipsFormatAndClampedSamples()
-    {
-        var clip = new AudioClip("c", new[] { 0f, 1f, -1f, 2f, float.NaN, 0.5f }, sampleRate: 22050);
-        var wav = WavEncoder.Encode(clip);
-
-        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
-        Assert.Equal(wav.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(4)));
-        Assert.Equal(22050, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(24)));
-        Assert.Equal(12, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(40)));
-        var pcm = new short[6];
-        for (int i = 0; i < 6; i++)
-        {
-            pcm[i] = BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(44 + i * 2));
-        }
-
-        Assert.Equal(new short[] { 0, 32767, -32767, 32767, 0, 16384 }, pcm);
     }
 }

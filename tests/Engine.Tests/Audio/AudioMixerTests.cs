@@ -174,25 +174,37 @@ public class AudioMixerTests
         Assert.True(worst < 0.01f, $"off by {worst}");
     }
 
-    [Fact]
-    public void WithAClockSoundsKeepTheSpacingTheyWerePlayedWithWhateverTheChunks()
+    /// <summary>
+    /// A device asking for 2048 frames at a time, its calls late by the given milliseconds in turn (each for
+    /// <paramref name="run"/> calls: a loaded machine), once gone for a second; ticks played at fixed times must
+    /// come out at the same spacing.
+    /// </summary>
+    [Theory]
+    [InlineData(new double[] { 0 }, 1, false)]
+    [InlineData(new double[] { 0, 9, 2, 14, 0, 5, 30, 1 }, 1, false)]
+    [InlineData(new double[] { 0, 12 }, 26, false)]
+    [InlineData(new double[] { 3, 0, 11 }, 1, true)]
+    public void WithAClockSoundsKeepTheSpacingTheyWerePlayedWith(double[] lateMs, int run, bool stall)
     {
+        const int chunk = 2048;
         double now = 0;
         var mixer = new AudioMixer(Rate, () => now);
         var tick = Tone("tick", 0.01f, 0.5f, 2205f);
-        var render = new float[2048 * 2];
+        double[] plays = { 0.20, 0.23, 0.61, 1.40, 1.90, 1.97, 2.50 };
+        var render = new float[chunk * 2];
         var heard = new List<float>();
-        mixer.Render(render);
-        AddLeft(heard, render);
-
-        // Two ticks 30 ms apart issued in one late frame would sound together; stamped, they keep their gap.
-        now = 2048.0 / Rate + 0.005;
-        mixer.Play(Once(tick));
-        now += 0.030;
-        mixer.Play(Once(tick));
-        for (int i = 0; i < 4; i++)
+        int next = 0;
+        for (int k = 0; heard.Count < 3.2 * Rate; k++)
         {
-            now = (2048.0 * (i + 2)) / Rate;
+            double due = k * chunk / (double)Rate + lateMs[k / run % lateMs.Length] / 1000.0 + (stall && k * chunk >= Rate ? 1.0 : 0.0);
+            while (next < plays.Length && Shift(plays[next]) < due)
+            {
+                now = Shift(plays[next]);
+                mixer.Play(Once(tick));
+                next++;
+            }
+
+            now = due;
             mixer.Render(render);
             AddLeft(heard, render);
         }
@@ -206,8 +218,22 @@ public class AudioMixerTests
             }
         }
 
-        Assert.Equal(2, onsets.Count);
-        Assert.InRange(onsets[1] - onsets[0], (int)(0.030 * Rate) - 3, (int)(0.030 * Rate) + 3);
+        Assert.Equal(plays.Length, onsets.Count);
+        for (int i = 1; i < plays.Length; i++)
+        {
+            // Across the stall the device lost a second of its own time, so only the spacing on each side counts.
+            if (stall && plays[i - 1] < 1.0 && plays[i] > 1.0)
+            {
+                continue;
+            }
+
+            // Within a fifth of a millisecond: the map may creep by what two clocks can drift apart.
+            int want = (int)Math.Round((plays[i] - plays[i - 1]) * Rate);
+            Assert.InRange(onsets[i] - onsets[i - 1], want - 8, want + 8);
+        }
+
+        // The game goes on while the device is gone: what it plays then comes after the device is back.
+        double Shift(double t) => stall && t > 1.0 ? t + 1.0 : t;
     }
 
     private static void AddLeft(List<float> into, float[] stereo)

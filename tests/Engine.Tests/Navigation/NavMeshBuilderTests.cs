@@ -106,7 +106,10 @@ public class NavMeshBuilderTests
         var none = NavMeshBuilder.Build(null, null);
         var onlyObstacles = NavMeshBuilder.Build(null, new[] { NavTestLevel.Block(0, 0, 1, 1), null! });
         var huge = NavMeshBuilder.Build(new NavMeshBuildSettings { MaxColumns = 100 }, new[] { NavTestLevel.Floor(10, 10) });
-        foreach (var mesh in new[] { none, onlyObstacles, huge })
+
+        // Stacked copies of one floor stay inside the column limit; what they would lay in intervals does not.
+        var stacked = NavMeshBuilder.Build(null, Enumerable.Repeat(NavTestLevel.Floor(50, 50), 2_000).ToArray());
+        foreach (var mesh in new[] { none, onlyObstacles, huge, stacked })
         {
             Assert.Equal(0, mesh.OpenSpanCount);
             Assert.False(mesh.SamplePosition(Vector3.Zero, out _, float.PositiveInfinity));
@@ -116,6 +119,7 @@ public class NavMeshBuilderTests
         Assert.True(cap.Contains("no sources"));
         Assert.True(cap.Contains("no walkable source"));
         Assert.True(cap.Contains("exceeds the limit"));
+        Assert.True(cap.Contains("column intervals"));
     }
 
     [Fact]

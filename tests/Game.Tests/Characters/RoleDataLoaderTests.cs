@@ -49,6 +49,13 @@ public sealed class RoleDataLoaderTests
         { "not JSON", Role.Bat, "{ kind: ", "Bat.json: not readable JSON" },
         { "deaf seeker", Role.Sword, """{ "kind": "cone", "hearingRadius": 4 }""", "below the chase range 10; raised" },
         { "bad skill", Role.Freddy, """{ "kind": "empty", "skill": ["Flying"] }""", "not a skill" },
+        { "a million rays", Role.Gorrow, """{ "kind": "cone", "rayCount": 1000000 }""", "Gorrow.json: field 'rayCount' is 1000000, more than the limit of 360" },
+        { "speed of 1e38", Role.Bunny, """{ "kind": "empty", "speed": 1e38 }""", "Bunny.json: field 'speed' is" },
+        { "view a kilometre long", Role.Bat, """{ "kind": "cone", "viewDistance": 1000 }""", "field 'viewDistance' is 1000, not within" },
+        { "colour channel as text", Role.Huggy, """{ "kind": "empty", "color": { "r": "0.25", "g": 0, "b": 0 } }""", "Huggy.json: field 'color' is not an object with r, g and b" },
+        { "size as a list", Role.Hunter, """{ "kind": "rectangle", "size": [1, 2] }""", "Hunter.json: field 'size' is not an object with x and y" },
+        { "lone surrogate in a name", Role.Sword, """{ "kind": "cone", "spe\ud800": 1, "fov": 80 }""", "Sword.json: a field name is not valid text" },
+        { "not an object", Role.Mommy, "[1, 2]", "Mommy.json: expected an object; Mommy uses default data" },
     };
 
     [Theory]
@@ -60,11 +67,12 @@ public sealed class RoleDataLoaderTests
 
         Assert.True(cap.Contains(logged), name + ": " + string.Join(" | ", cap.Lines.Select(l => l.Message)));
         Assert.Equal(RoleDataLoader.CreateForRole(role).GetType(), data.GetType());
-        Assert.True(data.speed >= 0f);
+        Assert.InRange(data.speed, 0f, Game.Common.ContentLimits.MaxSpeed);
         if (data is ConeFOVData cone)
         {
-            Assert.True(cone.rayCount >= ConeFOVData.MinRayCount);
+            Assert.InRange(cone.rayCount, ConeFOVData.MinRayCount, Game.Common.ContentLimits.MaxRayCount);
             Assert.True(cone.fov > 0f);
+            Assert.InRange(cone.viewDistance, 0f, Game.Common.ContentLimits.MaxViewDistance);
         }
 
         if (Game.Common.EnumUti.IsGorrow(role))

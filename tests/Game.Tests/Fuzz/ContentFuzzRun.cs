@@ -36,6 +36,8 @@ public sealed class ContentFuzzRun
 
     public int Refused { get; private set; }
 
+    public int RefusedLate { get; private set; }
+
     public int OutOfLimits { get; private set; }
 
     public int Unhandled { get; private set; }
@@ -83,7 +85,7 @@ public sealed class ContentFuzzRun
         var b = new StringBuilder();
         lock (gate)
         {
-            b.Append(CultureInfo.InvariantCulture, $"content fuzz: {Inputs} inputs over {target.Files.Count} files: {Accepted} accepted, {Refused} refused, ")
+            b.Append(CultureInfo.InvariantCulture, $"content fuzz: {Inputs} inputs over {target.Files.Count} files: {Accepted} accepted, {Refused} refused ({RefusedLate} of them by a reader's last-resort catch), ")
              .Append(CultureInfo.InvariantCulture, $"{OutOfLimits} beyond limits, {Unhandled} unhandled exceptions, {Hangs} hangs; ")
              .Append(CultureInfo.InvariantCulture, $"slowest {Slowest.TotalMilliseconds:0} ms, most allocated by one input {MostAllocated / (1024 * 1024)} MiB, ")
              .Append(CultureInfo.InvariantCulture, $"peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
@@ -115,6 +117,10 @@ public sealed class ContentFuzzRun
                 case FuzzResult.Refused:
                     Refused++;
                     return;
+                case FuzzResult.RefusedLate:
+                    Refused++;
+                    RefusedLate++;
+                    break;
                 case FuzzResult.OutOfLimits:
                     OutOfLimits++;
                     break;

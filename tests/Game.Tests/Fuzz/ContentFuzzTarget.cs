@@ -3,13 +3,15 @@ using System.Text;
 using Game.Characters;
 using Game.Flow;
 using Game.Levels;
+using Game.Services.Purchases;
+using Game.Services.Settings;
 
 namespace Game.Tests.Fuzz;
 
 /// <summary>
 /// The shipped content files and what the game does with each: a level goes through the content check (read,
-/// validated, its navigation baked), a role file through the role reader, a difficulty asset through its
-/// parser. <see cref="Check"/> runs one mutated file and says how it went; it catches everything, so an
+/// validated, its navigation baked), a role file through the role reader, each configuration file through
+/// its own reader. <see cref="Check"/> runs one mutated file and says how it went; it catches everything, so an
 /// exception that escapes the game's readers is an outcome, not a crash of the fuzzer.
 /// </summary>
 public sealed class ContentFuzzTarget : IDisposable
@@ -35,6 +37,9 @@ public sealed class ContentFuzzTarget : IDisposable
         }
     }
 
+    /// <summary>How the readers' last-resort catch words its error.</summary>
+    private const string LateMark = "cannot be read (";
+
     public List<ContentFile> Files { get; } = new();
 
     public FuzzOutcome Check(FuzzInput input)
@@ -56,7 +61,7 @@ public sealed class ContentFuzzTarget : IDisposable
             {
                 ContentFileKind.Level => CheckLevel(file.Name, bytes),
                 ContentFileKind.Role => CheckRole(file.Name, bytes),
-                _ => CheckConfig(bytes),
+                _ => CheckConfig(file.Name, bytes),
             };
         }
 #pragma warning disable CA1031 // Whatever escapes the game's readers is exactly what the fuzzer is after.
@@ -66,7 +71,8 @@ public sealed class ContentFuzzTarget : IDisposable
             return new FuzzOutcome(FuzzResult.Unhandled, e.GetType().Name + ": " + FirstLine(e.Message), clock.Elapsed, GC.GetAllocatedBytesForCurrentThread() - allocated);
         }
 
-        var result = problem is not null ? FuzzResult.OutOfLimits : accepted ? FuzzResult.Accepted : FuzzResult.Refused;
+        var result = problem is null ? accepted ? FuzzResult.Accepted : FuzzResult.Refused
+            : problem.StartsWith(LateMark, StringComparison.Ordinal) ? FuzzResult.RefusedLate : FuzzResult.OutOfLimits;
         return new FuzzOutcome(result, problem, clock.Elapsed, GC.GetAllocatedBytesForCurrentThread() - allocated);
     }
 
@@ -102,27 +108,65 @@ public sealed class ContentFuzzTarget : IDisposable
     private (bool, string?) CheckLevel(string name, byte[] bytes)
     {
         // Through a file, as the game and the check read levels: the size limit and the decoding are part of it.
-        string dir = Path.Combine(scratch, Environment.CurrentManagedThreadId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Directory.CreateDirectory(dir);
-        string path = Path.Combine(dir, name);
-        File.WriteAllBytes(path, bytes);
+        string path = Scratch(name, bytes);
         var report = new ContentReport();
         var result = ContentChecker.CheckLevel(path, report);
+        if (Late(result.Errors) is { } late)
+        {
+            return (false, late);
+        }
+
         return (result.Level is not null, result.Level is { } level ? ContentLimitsProbe.Level(level) : null);
     }
 
     private static (bool, string?) CheckRole(string name, byte[] bytes)
     {
         var role = Enum.Parse<Role>(Path.GetFileNameWithoutExtension(name));
-        var data = RoleDataLoader.Parse(Encoding.UTF8.GetString(bytes), role, name);
-        return (true, ContentLimitsProbe.Role(data));
+        var issues = new LevelIssueList(name);
+        var data = RoleDataLoader.Parse(Encoding.UTF8.GetString(bytes), role, name, 0f, issues);
+        return (true, Late(issues.All) ?? ContentLimitsProbe.Role(data));
     }
 
-    private static (bool, string?) CheckConfig(byte[] bytes)
+    /// <summary>Each configuration file through the reader the game gives it.</summary>
+    private (bool, string?) CheckConfig(string name, byte[] bytes)
     {
         var problems = new List<string>();
-        var asset = LevelDifficulty.Parse(Encoding.UTF8.GetString(bytes), problems);
-        return (asset is not null, null);
+        switch (name)
+        {
+            case ContentChecker.HumanDifficultyFile or ContentChecker.ZombieDifficultyFile:
+                return (LevelDifficulty.Parse(Encoding.UTF8.GetString(bytes), problems) is not null, null);
+            case IapCatalogue.FileName:
+                IapCatalogue.Load(Scratch(name, bytes), problems);
+                return (problems.Count == 0, null);
+            case TorvaneConfig.FileName:
+                TorvaneConfig.Load(Scratch(name, bytes), problems);
+                return (problems.Count == 0, null);
+            default:
+                throw new InvalidOperationException("the fuzzer does not know how the game reads " + name + "; add it here");
+        }
+    }
+
+    private string Scratch(string name, byte[] bytes)
+    {
+        string dir = Path.Combine(scratch, Environment.CurrentManagedThreadId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, name);
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    private static string? Late(IReadOnlyList<LevelIssue> issues)
+    {
+        foreach (var issue in issues)
+        {
+            int at = issue.Message.IndexOf(LateMark, StringComparison.Ordinal);
+            if (issue.IsError && at >= 0 && issue.Message.IndexOf(':', at) is int colon and > 0)
+            {
+                return LateMark + issue.Message[(at + LateMark.Length)..colon] + ")";
+            }
+        }
+
+        return null;
     }
 
     private static string FirstLine(string message)

@@ -32,7 +32,7 @@ public sealed class ContentFuzzTests
         {
             var outcome = run.Run(target.Parse(replay));
             output.WriteLine(replay + ": " + outcome);
-            Assert.True(outcome.Result is FuzzResult.Accepted or FuzzResult.Refused, outcome.ToString());
+            Assert.True(outcome.Result is FuzzResult.Accepted or FuzzResult.Refused or FuzzResult.RefusedLate, outcome.ToString());
             return;
         }
 
@@ -56,7 +56,7 @@ public sealed class ContentFuzzTests
             input =>
             {
                 var o = run.Run(input);
-                return o.Result is FuzzResult.Accepted or FuzzResult.Refused && o.Elapsed < TimeBudget && o.AllocatedBytes < MemoryBudget;
+                return o.Result is FuzzResult.Accepted or FuzzResult.Refused or FuzzResult.RefusedLate && o.Elapsed < TimeBudget && o.AllocatedBytes < MemoryBudget;
             },
             iter: 300,
             threads: 2,

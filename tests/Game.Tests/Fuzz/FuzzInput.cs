@@ -11,6 +11,9 @@ public enum FuzzResult
     /// <summary>The reader answered errors (and, for a role, fell back to defaults).</summary>
     Refused,
 
+    /// <summary>Refused, but only by the reader's last-resort catch: the error names no field. Counted, not failed.</summary>
+    RefusedLate,
+
     /// <summary>The reader answered a definition beyond the limits.</summary>
     OutOfLimits,
 

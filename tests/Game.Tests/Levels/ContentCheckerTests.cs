@@ -4,6 +4,19 @@ namespace Game.Tests.Levels;
 
 public sealed class ContentCheckerTests
 {
+    private static string CopyOfShippedContent()
+    {
+        string root = LevelFixture.TempFolder();
+        foreach (string file in Directory.GetFiles(LevelFixture.ContentRoot, "*.json", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(root, Path.GetRelativePath(LevelFixture.ContentRoot, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+
+        return root;
+    }
+
     [Fact]
     public void A_spawn_point_walled_in_is_reported_as_unreachable()
     {
@@ -41,6 +54,32 @@ public sealed class ContentCheckerTests
         Assert.Contains(report.Issues, i => i.File == "shop.json" && i.IsError);
         Assert.Contains(report.Issues, i => i.File == "levels" && !i.IsError && i.Message.Contains("1 playable normal levels", StringComparison.Ordinal));
         Assert.Equal(1, report.LevelsPlayable);
+    }
+
+    [Fact]
+    public void A_broken_role_file_and_a_level_with_a_lone_surrogate_fail_the_check_and_the_rest_stays_playable()
+    {
+        // The two files of the bug report: each stopped the game, and the check passed the first and crashed on the second.
+        string root = CopyOfShippedContent();
+        string huggy = Path.Combine(root, "config", "roles", "Huggy.json");
+        File.WriteAllText(huggy, File.ReadAllText(huggy).Replace("\"r\": 0.", "\"r\": \"0.", StringComparison.Ordinal).Replace(",\n    \"g\"", "\",\n    \"g\"", StringComparison.Ordinal));
+        string house = Path.Combine(root, "levels", "level01-house.json");
+        File.WriteAllText(house, File.ReadAllText(house).Replace("\"name\": \"House\"", "\"name\": \"House\\ud800\"", StringComparison.Ordinal));
+
+        var report = ContentChecker.CheckAll(root);
+        using var cap = Engine.Diagnostics.Log.Capture();
+        var catalog = LevelCatalog.Load(Path.Combine(root, "levels"));
+        var roles = Game.Characters.RoleDataLoader.LoadDirectory(Path.Combine(root, "config", "roles"), 10f);
+
+        Assert.False(report.Ok);
+        Assert.Contains(report.Issues, i => i.IsError && i.File == "Huggy.json" && i.Field == "color");
+        Assert.Contains(report.Issues, i => i.IsError && i.File == "level01-house.json" && i.Field == "name");
+        Assert.Equal(ContentChecker.ExpectedNormalLevels, report.LevelsPlayable);
+        Assert.Equal(ContentChecker.ExpectedNormalLevels - 1, catalog.Levels.Count);
+        Assert.Single(catalog.Tutorials);
+        Assert.IsType<Game.Characters.EmptyData>(roles[(int)Game.Characters.Role.Huggy]);
+        Assert.Equal(Game.Characters.RoleColor.White, roles[(int)Game.Characters.Role.Huggy].color);
+        Assert.True(cap.Contains("Huggy.json: field 'color'"));
     }
 
     [Fact]

@@ -6,6 +6,9 @@ namespace Game.Tests.Levels;
 
 public sealed class LevelFileErrorTests
 {
+    /// <summary>Stands for an escaped lone surrogate: the JSON writer would replace a real one with U+FFFD.</summary>
+    private const string LoneSurrogate = "LONE_SURROGATE";
+
     private static readonly Dictionary<string, Action<JsonObject>> Breaks = new()
     {
         ["missing spawn position"] = l => Spawn(l, 1).Remove("position"),
@@ -32,6 +35,14 @@ public sealed class LevelFileErrorTests
         ["too few spawn points"] = l => l["characterPositions"]!.AsArray().RemoveAt(4),
         ["unknown pickup kind"] = l => l["collectibleSpawners"] = JsonNode.Parse("""[{"shape":"direct","parameter":"Diamond","position":[0,0,6]}]"""),
         ["spawn outside map"] = l => l["mapSize"] = 10,
+        ["lone surrogate in a text"] = l => l["name"] = "House" + LoneSurrogate,
+        ["lone surrogate in a field name"] = l => Wall(l)["h" + LoneSurrogate] = 1,
+        ["prop a billion metres up"] = l => l["props"]![0]!["position"] = new JsonArray(6, 1e9, 6),
+        ["device a billion metres wide"] = l => l["devices"]![0]!["size"] = new JsonArray(1e9, 1, 1),
+        ["a day-long level"] = l => l["levelTime"] = 86_400,
+        ["a crowd"] = l => l["characterProperty"]![0]!["amount"] = 150,
+        ["twenty thousand floors"] = l => Repeat(l["floors"]!.AsArray(), 20_000),
+        ["walls cut into too many pieces"] = l => l["walls"] = ManyCutWalls(),
     };
 
     [Theory]
@@ -59,12 +70,20 @@ public sealed class LevelFileErrorTests
     [InlineData("too few spawn points", false, "", "characterPositions", "shrinks to 4")]
     [InlineData("unknown pickup kind", false, "collectibleSpawners[0]", "parameter", "Diamond")]
     [InlineData("spawn outside map", false, "characterPositions[0]", "position", "outside the map")]
+    [InlineData("lone surrogate in a text", true, "", "name", "not valid text")]
+    [InlineData("lone surrogate in a field name", true, "walls[0]", "", "not valid text")]
+    [InlineData("prop a billion metres up", true, "props[0]", "position", "within 500 m")]
+    [InlineData("device a billion metres wide", true, "devices[0]", "size", "within 0 .. 200")]
+    [InlineData("a day-long level", true, "", "levelTime", "within 0 .. 3600")]
+    [InlineData("a crowd", true, "characterProperty[0]", "amount", "at most 100")]
+    [InlineData("twenty thousand floors", true, "", "floors", "20001 entries, more than the limit of 64")]
+    [InlineData("walls cut into too many pieces", true, "", "", "more than the limit of 8192")]
     public void A_broken_field_is_named_by_file_object_and_field(string fault, bool isError, string obj, string field, string text)
     {
         var level = LevelFixture.Node();
         Breaks[fault](level);
 
-        var result = LevelFile.Parse(level.ToJsonString(), "broken.json");
+        var result = LevelFile.Parse(level.ToJsonString().Replace(LoneSurrogate, "\\ud800", StringComparison.Ordinal), "broken.json");
 
         var issue = Assert.Single(result.Issues, i => i.Object == obj && i.Field == field);
         Assert.Equal(isError, issue.IsError);
@@ -75,6 +94,27 @@ public sealed class LevelFileErrorTests
         {
             Assert.Empty(result.Errors);
         }
+    }
+
+    [Fact]
+    public void A_level_beyond_the_entity_limits_is_refused_before_anything_is_built()
+    {
+        // The file that took the check to 22 GB: every floor read, laid out and baked 20,000 times over.
+        var level = LevelFixture.Node();
+        Repeat(level["floors"]!.AsArray(), 20_000);
+        string text = level.ToJsonString();
+        string dir = LevelFixture.TempFolder();
+        File.WriteAllText(Path.Combine(dir, "level01-floors.json"), text);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var report = new ContentReport();
+        var result = ContentChecker.CheckLevel(Path.Combine(dir, "level01-floors.json"), report);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(text.Length < LevelFile.MaxFileBytes);
+        Assert.False(result.Ok);
+        Assert.True(result.Mentions("", "floors"));
+        Assert.True(allocated < 64L * 1024 * 1024, allocated / (1024 * 1024) + " MiB for a refused file");
     }
 
     [Fact]
@@ -148,6 +188,33 @@ public sealed class LevelFileErrorTests
     }
 
     private static JsonObject Spawn(JsonObject level, int i) => level["characterPositions"]![i]!.AsObject();
+
+    private static void Repeat(JsonArray list, int copies)
+    {
+        string first = list[0]!.ToJsonString();
+        for (int i = 0; i < copies; i++)
+        {
+            list.Add(JsonNode.Parse(first));
+        }
+    }
+
+    /// <summary>A thousand short walls of seventeen pieces each: every list within its limit, the volumes not.</summary>
+    private static JsonArray ManyCutWalls()
+    {
+        var walls = new JsonArray();
+        for (int i = 0; i < 1000; i++)
+        {
+            var gaps = new JsonArray();
+            for (int g = 1; g <= 16; g++)
+            {
+                gaps.Add(new JsonObject { ["at"] = g * 3, ["width"] = 1 });
+            }
+
+            walls.Add(new JsonObject { ["from"] = new JsonArray(-9, 0, 0), ["to"] = new JsonArray(-9 + 51, 0, 0), ["gaps"] = gaps });
+        }
+
+        return walls;
+    }
 
     private static JsonObject Wall(JsonObject level) => level["walls"]![0]!.AsObject();
 }

@@ -18,6 +18,9 @@ public static class IapCatalogue
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         Converters = { new JsonStringEnumConverter() },
+
+        // A "null" for a text or a list is a reading error like a wrong type, not a hole the checks fall into.
+        RespectNullableAnnotations = true,
     };
 
     public static List<InAppProduct> Load(string path, List<string> errors)
@@ -46,6 +49,12 @@ public static class IapCatalogue
         for (int i = 0; i < products.Count && i < MaxPacks; i++)
         {
             var p = products[i];
+            if (p is null)
+            {
+                errors.Add(path + ", products[" + i + "], : an entry is null");
+                continue;
+            }
+
             string where = path + ", products[" + i + "] " + p.id + ", ";
             int before = errors.Count;
             if (p.id == IdPack.NONE || !Enum.IsDefined(p.id) || !seen.Add(p.id))
@@ -70,7 +79,7 @@ public static class IapCatalogue
 
             foreach (var gift in p.listRewardPack)
             {
-                if (gift.amount is < 0 or > MaxAmount)
+                if (gift is null || gift.amount is < 0 or > MaxAmount)
                 {
                     errors.Add(where + "listRewardPack.amount: must be within 0 to " + MaxAmount);
                 }

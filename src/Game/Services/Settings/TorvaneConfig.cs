@@ -32,6 +32,9 @@ public sealed record TorvaneConfig
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+
+        // A "null" for a section or a text is a reading error like a wrong type, not a hole the checks fall into.
+        RespectNullableAnnotations = true,
     };
 
     /// <summary>Reads the file and checks it; every problem is one "file, object, field: message" line.</summary>
