@@ -211,6 +211,16 @@ public static class ContentChecker
             }
 
             report.FilesChecked++;
+            if (CheckServiceFile(file, path) is { } problems)
+            {
+                foreach (string p in problems)
+                {
+                    report.Error(file, "", "", p);
+                }
+
+                continue;
+            }
+
             try
             {
                 using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -219,6 +229,26 @@ public static class ContentChecker
             {
                 report.Error(file, "", "", "not valid JSON at line " + ((e.LineNumber ?? 0) + 1) + ": " + e.Message);
             }
+        }
+    }
+
+    /// <summary>The services' settings, packs and reminder texts through their own readers; null for other files.</summary>
+    private static List<string>? CheckServiceFile(string file, string path)
+    {
+        var problems = new List<string>();
+        switch (file)
+        {
+            case Game.Services.Settings.TorvaneConfig.FileName:
+                Game.Services.Settings.TorvaneConfig.Load(path, problems);
+                return problems;
+            case Game.Services.Purchases.IapCatalogue.FileName:
+                Game.Services.Purchases.IapCatalogue.Load(path, problems);
+                return problems;
+            case Game.Services.Notifications.NotificationTexts.FileName:
+                Game.Services.Notifications.NotificationTexts.Load(path, problems);
+                return problems;
+            default:
+                return null;
         }
     }
 

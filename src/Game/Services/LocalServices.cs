@@ -4,7 +4,6 @@ using Engine.Storage;
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Text.Json.Serialization;
 using Game.Services.Ads;
 using Game.Services.Analytics;
 using Game.Services.Connectivity;
@@ -220,16 +219,14 @@ public sealed class LocalServices : IDisposable
 
     private static Dictionary<TypeNoti, DataNoti> LoadNotificationTexts()
     {
-        string path = Path.Combine(AppContext.BaseDirectory, "Content", "config", "notifications.json");
-        try
+        var errors = new List<string>();
+        var texts = NotificationTexts.Load(Path.Combine(AppContext.BaseDirectory, "Content", "config", NotificationTexts.FileName), errors);
+        foreach (string e in errors)
         {
-            return JsonSerializer.Deserialize<Dictionary<TypeNoti, DataNoti>>(File.ReadAllText(path), new JsonSerializerOptions { Converters = { new JsonStringEnumConverter() } }) ?? new();
+            Log.Error(e);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            Log.Error(path + ", notifications, file: " + e.Message);
-            return new Dictionary<TypeNoti, DataNoti>();
-        }
+
+        return texts;
     }
 
     /// <summary>A random id for this installation, kept in the store (the ad network's user id).</summary>

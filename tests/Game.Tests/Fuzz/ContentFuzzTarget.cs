@@ -141,6 +141,9 @@ public sealed class ContentFuzzTarget : IDisposable
             case TorvaneConfig.FileName:
                 TorvaneConfig.Load(Scratch(name, bytes), problems);
                 return (problems.Count == 0, null);
+            case Game.Services.Notifications.NotificationTexts.FileName:
+                Game.Services.Notifications.NotificationTexts.Load(Scratch(name, bytes), problems);
+                return (problems.Count == 0, null);
             default:
                 throw new InvalidOperationException("the fuzzer does not know how the game reads " + name + "; add it here");
         }

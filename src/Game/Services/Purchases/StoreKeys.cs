@@ -28,16 +28,22 @@ public static class StoreKeys
             Log.Error("Store simulator: signing key unreadable, making a new one: " + e.Message);
         }
 
-        Directory.CreateDirectory(directory);
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
+        try
         {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
+            Directory.CreateDirectory(directory);
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
 
-        using (var file = new FileStream(path, options))
-        {
+            using var file = new FileStream(path, options);
             file.Write(key.ExportPkcs8PrivateKey());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full or read-only disk: the store signs with this run's key; its receipts verify this run only.
+            Log.Error("Store simulator: signing key not kept in " + path + ": " + e.Message);
         }
 
         return key;
