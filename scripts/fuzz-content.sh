@@ -11,9 +11,10 @@ threads=${2:-4}
 seed=${3:-}
 report=$(mktemp)
 trace=$(mktemp)
+log=$(mktemp)
 cgroup=""
 cleanup() {
-  rm -f "$report" "$trace"
+  rm -f "$report" "$trace" "$log"
   if [ -n "$cgroup" ]; then rmdir "$cgroup" 2>/dev/null || true; fi
 }
 trap cleanup EXIT
@@ -29,7 +30,7 @@ fi
 set +e
 CONTENT_FUZZ_INPUTS=$inputs CONTENT_FUZZ_THREADS=$threads CONTENT_FUZZ_SEED=$seed \
 CONTENT_FUZZ_REPORT=$report CONTENT_FUZZ_TRACE=$trace CGROUP=$cgroup \
-  bash -c 'if [ -n "$CGROUP" ]; then echo $$ > "$CGROUP/cgroup.procs"; fi; exec dotnet test tests/Game.Tests -c Release --no-build --filter "FullyQualifiedName~Fuzz.ContentFuzzTests"' >/dev/null 2>&1
+  bash -c 'if [ -n "$CGROUP" ]; then echo $$ > "$CGROUP/cgroup.procs"; fi; exec dotnet test tests/Game.Tests -c Release --no-build --filter "FullyQualifiedName~Fuzz.ContentFuzzTests"' >"$log" 2>&1
 status=$?
 set -e
 if [ -s "$report" ]; then
@@ -37,6 +38,7 @@ if [ -s "$report" ]; then
 else
   echo "content fuzz: the run died before reporting (exit $status); the inputs running at the time:"
   tail -n "$threads" "$trace"
+  tail -n 20 "$log"
 fi
 if [ -n "$cgroup" ]; then
   echo "cgroup peak memory: $(( $(cat "$cgroup/memory.max_usage_in_bytes") / 1024 / 1024 )) MiB"

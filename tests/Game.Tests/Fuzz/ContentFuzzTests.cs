@@ -39,7 +39,7 @@ public sealed class ContentFuzzTests
         if (longRun)
         {
             // Count everything, then judge: a long run reports every kind of failure, not the first one shrunk.
-            run.Generator().Sample(input => { run.Run(input); return true; }, iter: inputs, threads: Threads(), seed: Environment.GetEnvironmentVariable("CONTENT_FUZZ_SEED"));
+            run.Generator().Sample(input => { run.Run(input); return true; }, iter: inputs, threads: Threads(), seed: Environment.GetEnvironmentVariable("CONTENT_FUZZ_SEED") is { Length: > 0 } seed ? seed : null);
             string report = run.Report();
             output.WriteLine(report);
             string? reportFile = Environment.GetEnvironmentVariable("CONTENT_FUZZ_REPORT");

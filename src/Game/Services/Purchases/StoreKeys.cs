@@ -23,7 +23,7 @@ public static class StoreKeys
                 return key;
             }
         }
-        catch (CryptographicException e)
+        catch (Exception e) when (e is CryptographicException or IOException or UnauthorizedAccessException)
         {
             Log.Error("Store simulator: signing key unreadable, making a new one: " + e.Message);
         }
@@ -42,11 +42,24 @@ public static class StoreKeys
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A full or read-only disk: the store signs with this run's key; its receipts verify this run only.
-            Log.Error("Store simulator: signing key not kept in " + path + ": " + e.Message);
+            // A full or read-only disk: this session's receipts are signed by a key that lives in memory only.
+            Log.Warning("Store simulator: signing key not saved (" + e.Message + "); it lasts this session only");
+            TryDelete(path);
         }
 
         return key;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Store simulator: half-written key " + path + " left behind: " + e.Message);
+        }
     }
 
     /// <summary>The public half as Base64 SubjectPublicKeyInfo, the settings file's form.</summary>
