@@ -2,6 +2,7 @@ using Engine.UI;
 using Game.Audio;
 using Game.Combat;
 using Game.Levels;
+using Game.Services;
 using Game.UI;
 
 namespace Game.Session;
@@ -10,7 +11,7 @@ namespace Game.Session;
 public static class GameFeatures
 {
     /// <summary>What every game needs, headless or not: levels and their tuning, weapons and their pickers.</summary>
-    public static List<IGameFeature> Core() => new() { new LevelsFeature(), new WeaponsFeature() };
+    public static List<IGameFeature> Core() => new() { new LevelsFeature(), new WeaponsFeature(), new ServicesFeature() };
 
     /// <summary>The whole game as the app runs it: the core, sound, and the screens on <paramref name="ui"/>.</summary>
     public static List<IGameFeature> Game(UiRoot ui)

@@ -73,6 +73,8 @@ public sealed class UiController : IUiController
                 ScreenLayer.Popups => popups,
                 ScreenLayer.Cover => cover,
                 ScreenLayer.Ad => adLayer,
+                ScreenLayer.Banner => bannerLayer,
+                ScreenLayer.System => system,
                 _ => main,
             };
             if (entry.Make(Context) is { } screen)
@@ -97,18 +99,14 @@ public sealed class UiController : IUiController
         Context.Dialog = PopupDialog;
         Context.Waiting = Waiting;
 
-        if (local is not null)
+        Banner = Find<BannerStrip>();
+        appOpenVideo = Find<AppOpenAdCanvas>();
+        UiShopIap = Find<UiShopIap>();
+        MoreGamePanel = Find<MoreGamePanel>();
+        PurchaseDialog = Find<PopupPurchaseDialog>();
+        PopupNoInternet = Find<PopupNoInternet>();
+        if (local is not null && UiShopIap is not null && MoreGamePanel is not null)
         {
-            Banner = Add(bannerLayer, new BannerStrip(Context, local.AdNetwork));
-            appOpenVideo = Add(adLayer, new AdVideoCanvas(Context, local.AppOpenNetwork));
-            UiShopIap = Add(popups, new UiShopIap(Context, local.Purchases, IsNoAds));
-            MoreGamePanel = Add(popups, new MoreGamePanel(Context, local.Promotion));
-            PurchaseDialog = Add(system, new PopupPurchaseDialog(Context, local.Store));
-            if (local.Connectivity is { } blocker)
-            {
-                PopupNoInternet = Add(system, new PopupNoInternet(Context, blocker));
-            }
-
             PopupRateGame.Review = local.Review;
 
             // A tap on the banner leaves for the store page: let go of the stick so it is not held on return.

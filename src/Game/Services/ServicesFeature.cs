@@ -1,0 +1,56 @@
+using Game.Levels;
+using Game.PlayerData;
+using Game.Services.Notifications;
+using Game.Services.Purchases;
+using Game.Services.Settings;
+using Game.Session;
+using Game.UI.Screens;
+
+namespace Game.Services;
+
+/// <summary>
+/// The services: their settings, packs and reminder texts as content files read by their own readers, and,
+/// when the game runs on the local stand-ins, their screens: the banner, the app-open ad, the purchase screen,
+/// the promotion panel, the store's dialog and the no-internet blocker.
+/// </summary>
+public sealed class ServicesFeature : IGameFeature
+{
+    public void Register(GameSession session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        Add(session, TorvaneConfig.FileName, (path, problems) => TorvaneConfig.Load(path, problems));
+        Add(session, IapCatalogue.FileName, (path, problems) => IapCatalogue.Load(path, problems));
+        Add(session, NotificationTexts.FileName, (path, problems) => NotificationTexts.Load(path, problems));
+
+        if (session.Services.Local is not { } local)
+        {
+            return;
+        }
+
+        var screens = session.Screens;
+        screens.Add(ScreenLayer.Banner, c => new BannerStrip(c, local.AdNetwork));
+        screens.Add(ScreenLayer.Ad, c => new AppOpenAdCanvas(c, local.AppOpenNetwork));
+        screens.Add(ScreenLayer.Popups, c => new UiShopIap(c, local.Purchases, () => c.Store.GetInt(PlayerDataManager.KeyNoAds) == 1));
+        screens.Add(ScreenLayer.Popups, c => new MoreGamePanel(c, local.Promotion));
+        screens.Add(ScreenLayer.System, c => new PopupPurchaseDialog(c, local.Store));
+        screens.Add(ScreenLayer.System, c => local.Connectivity is { } blocker ? new PopupNoInternet(c, blocker) : null);
+    }
+
+    private static void Add(GameSession session, string file, Action<string, List<string>> read) =>
+        session.Content.Add(new ContentFile(ContentChecker.ConfigFolder + "/" + file, (path, report) =>
+        {
+            report.FilesChecked++;
+            if (!File.Exists(path))
+            {
+                report.Error(file, "", "", "missing service file");
+                return;
+            }
+
+            var problems = new List<string>();
+            read(path, problems);
+            foreach (string p in problems)
+            {
+                report.Error(file, "", "", p);
+            }
+        }));
+}
