@@ -113,4 +113,19 @@ public sealed class ServiceScreensTests
         Assert.Equal(message, game.Ui.PopupDialog.Message);
         Assert.Equal(0, paid);
     }
+
+    [Fact]
+    public void AnInterstitialDuringALevelLetsGoOfTheStick()
+    {
+        using var game = new UiGame(script: s => s.AdNetwork.InterstitialFill = Game.Services.Ads.AdFill.Ready);
+        game.WaitForLobby();
+        game.StepSeconds(1f);
+        var stick = game.World.GetSystem<Engine.Input.InputSystem>()!.Joysticks.Get(Game.Common.Constants.MAIN_JOINSTICK);
+        int resets = stick.ResetCount;
+
+        // The level's pacing asks its host, as it does every remote interval in a long level.
+        Assert.True(new Game.Flow.Level.GameManagerLevelHost(game.Game).ShowInterstitial(Game.Flow.LevelManager.InterstitialPlacement));
+        Assert.Equal("show in game", game.Simulator.Current!.Placement);
+        Assert.True(stick.ResetCount > resets);
+    }
 }
