@@ -166,7 +166,6 @@ public static class Program
 
         using var analytics = new FileAnalytics(dataDir, SystemClock.Instance);
         using var local = new LocalServices(store, SystemClock.Instance, analytics, LoadServiceSettings(dataDir), dataDir, options: new LocalServicesOptions { Opener = windowed ? new SystemUrlOpener() : null, Random = world.Random });
-        local.Attach(world);
         var features = GameFeatures.Game(world.GetSystem<UiSystem>()!.Root);
         var session = GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Local = local, KeepLogOn = options.Verbose || options.Autoplay }, features);
         var screens = (UiController)session.Ui;
@@ -185,7 +184,6 @@ public static class Program
         }
 
         GameBuild.Register(world);
-        local.Start();
         var bot = botInput is null ? null : AutoplayHost.Attach(world, options, botInput);
         GameBuild.Boot(world);
 

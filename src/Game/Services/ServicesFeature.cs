@@ -36,6 +36,22 @@ public sealed class ServicesFeature : IGameFeature
         screens.Add(ScreenLayer.System, c => local.Connectivity is { } blocker ? new PopupNoInternet(c, blocker) : null);
     }
 
+    /// <summary>The stand-ins start with the session: the blocker takes the world's time, analytics and the rest start.</summary>
+    public void Start(GameSession session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        if (session.Services.Local is not { } local)
+        {
+            return;
+        }
+
+        // Read from the store as it stands: the player data's cached record belongs to the flow, made when it starts.
+        var store = session.Services.Store;
+        local.Startup.CurrentLevel = () => Game.Common.JsonRecord.Read<DataLevel>(store.GetString(PlayerDataManager.KeyDataLevel), PlayerDataManager.KeyDataLevel)?.Level ?? 1;
+        local.Attach(session.World);
+        local.Start();
+    }
+
     private static void Add(GameSession session, string file, Action<string, List<string>> read) =>
         session.Content.Add(new ContentFile(ContentChecker.ConfigFolder + "/" + file, (path, report) =>
         {
