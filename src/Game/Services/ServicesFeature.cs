@@ -29,7 +29,7 @@ public sealed class ServicesFeature : IGameFeature
 
         var screens = session.Screens;
         screens.Add(ScreenLayer.Banner, c => new BannerStrip(c, local.AdNetwork));
-        screens.Add(ScreenLayer.Ad, c => new AppOpenAdCanvas(c, local.AppOpenNetwork));
+        screens.Add(ScreenLayer.System, c => new AppOpenAdCanvas(c, local.AppOpenNetwork));
         screens.Add(ScreenLayer.Popups, c => new UiShopIap(c, local.Purchases, () => c.Store.GetInt(PlayerDataManager.KeyNoAds) == 1));
         screens.Add(ScreenLayer.Popups, c => new MoreGamePanel(c, local.Promotion));
         screens.Add(ScreenLayer.System, c => new PopupPurchaseDialog(c, local.Store));

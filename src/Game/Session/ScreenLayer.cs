@@ -18,6 +18,6 @@ public enum ScreenLayer
     /// <summary>The banner strip: over screens and the top bar, under popups.</summary>
     Banner,
 
-    /// <summary>The platform's own panels (a store's purchase sheet, the no-internet blocker): over ads too.</summary>
+    /// <summary>The platform's own panels (the app-open ad, a store's purchase sheet, the no-internet blocker): over ads and the start-up splash.</summary>
     System,
 }

@@ -50,7 +50,7 @@ public sealed class UiController : IUiController
         var adLayer = root.CreateCanvas("Ad", 50);
         var notices = root.CreateCanvas("Notices", 200);
         var bannerLayer = root.CreateCanvas("Banner", 25);
-        var system = root.CreateCanvas("System", 60);
+        var system = root.CreateCanvas("System", 150);
 
         // Under everything else in play: a drag that lands on no button turns the view, the stick walks.
         TurningArea = play.Add(new TurningArea());

@@ -72,7 +72,7 @@ public class AdVideoCanvas : UICanvas
         {
             Show(true, true);
             shownSeconds = -1;
-            kind.Value = video.IsRewarded ? "Rewarded video" : video.Slot == AdSlot.AppOpen ? "Welcome back!" : "Advertisement";
+            kind.Value = video.IsRewarded ? "Rewarded video" : video.Slot == AdSlot.AppOpen ? "Welcome!" : "Advertisement";
             skipLabel.Value = video.IsRewarded ? "Skip  >" : "Close  X";
         }
 
