@@ -230,17 +230,8 @@ public sealed class LocalServices : IDisposable
         return publicKey;
     }
 
-    private static Dictionary<TypeNoti, DataNoti> LoadNotificationTexts()
-    {
-        var errors = new List<string>();
-        var texts = NotificationTexts.Load(Path.Combine(AppContext.BaseDirectory, "Content", "config", NotificationTexts.FileName), errors);
-        foreach (string e in errors)
-        {
-            Log.Error(e);
-        }
-
-        return texts;
-    }
+    private static Dictionary<TypeNoti, DataNoti> LoadNotificationTexts() =>
+        NotificationTexts.Load(Path.Combine(AppContext.BaseDirectory, "Content", "config", NotificationTexts.FileName));
 
     /// <summary>A random id for this installation, kept in the store (the ad network's user id).</summary>
     private static string DeviceId(IKeyValueStore store)

@@ -1,3 +1,4 @@
+using Game.Data;
 using Game.Levels;
 using Game.PlayerData;
 using Game.Services.Notifications;
@@ -20,7 +21,18 @@ public sealed class ServicesFeature : IGameFeature
         ArgumentNullException.ThrowIfNull(session);
         Add(session, TorvaneConfig.FileName, (path, problems) => TorvaneConfig.Load(path, problems));
         Add(session, IapCatalogue.FileName, (path, problems) => IapCatalogue.Load(path, problems));
-        Add(session, NotificationTexts.FileName, (path, problems) => NotificationTexts.Load(path, problems));
+        Add(session, NotificationTexts.FileName, (path, problems) =>
+        {
+            var issues = new ContentIssueList(NotificationTexts.FileName);
+            NotificationTexts.Read(File.ReadAllText(path), issues);
+            foreach (var issue in issues.All)
+            {
+                if (issue.IsError)
+                {
+                    problems.Add(issue.ToString());
+                }
+            }
+        });
 
         if (session.Services.Local is not { } local)
         {

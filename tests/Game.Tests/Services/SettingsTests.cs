@@ -1,4 +1,4 @@
-using Game.Levels;
+using Game.Data;
 using Game.Services;
 using Game.Services.Settings;
 
@@ -55,7 +55,7 @@ public sealed class SettingsTests : IDisposable
     [Theory]
     [InlineData("services.json", "{\"versionCode\": -4}")]
     [InlineData("iap.json", "{\"products\": [{\"id\": \"ONE\", \"productId\": \"\", \"price\": 0}]}")]
-    [InlineData("notifications.json", "{\"Spin\": {\"ListTitles\": []}}")]
+    [InlineData("notifications.json", "{\"Spin\": {\"ListTitles\": 5}}")]
     public void TheContentCheckReadsEachServiceFileTheWayTheGameDoes(string file, string text)
     {
         Directory.CreateDirectory(Path.Combine(dir, "config"));

@@ -1,74 +1,71 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
+using Engine.Diagnostics;
+using Game.Data;
 
 namespace Game.Services.Notifications;
 
-/// <summary>
-/// The reminders' texts, read from config/notifications.json: per kind a list of titles and of contents.
-/// Each problem is one "file, kind, field: message" line; a kind with a problem is left out.
-/// </summary>
+/// <summary>The shipped reminder texts ("notifications.json"): for each kind of reminder, titles and contents to pick from.</summary>
 public static class NotificationTexts
 {
     public const string FileName = "notifications.json";
-    public const int MaxTexts = 32;
-    public const int MaxLength = 200;
 
-    private static readonly JsonSerializerOptions Json = new()
+    /// <summary>The texts of a file; unreadable parts are logged and left out, a missing file gives none.</summary>
+    public static Dictionary<TypeNoti, DataNoti> Load(string path)
     {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
-    public static Dictionary<TypeNoti, DataNoti> Load(string path, List<string> errors)
-    {
-        ArgumentNullException.ThrowIfNull(errors);
-        var texts = new Dictionary<TypeNoti, DataNoti>();
-        Dictionary<TypeNoti, DataNoti?>? file;
+        var issues = new ContentIssueList(Path.GetFileName(path));
+        string text;
         try
         {
-            file = JsonSerializer.Deserialize<Dictionary<TypeNoti, DataNoti?>>(File.ReadAllText(path), Json);
+            text = File.ReadAllText(path);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.Add(path + ", notifications, " + ((e as JsonException)?.Path ?? "file") + ": " + e.Message);
-            return texts;
+            Log.Error(path + ": cannot be read (" + e.Message + "); no reminder texts");
+            return new Dictionary<TypeNoti, DataNoti>();
         }
 
-        foreach (var (kind, data) in file ?? new Dictionary<TypeNoti, DataNoti?>())
+        var texts = Read(text, issues);
+        foreach (var issue in issues.All)
         {
-            int before = errors.Count;
-            if (!Enum.IsDefined(kind) || kind == TypeNoti.None)
-            {
-                errors.Add(path + ", " + kind + ", kind: not Spin or Open_App");
-            }
-
-            Check(path, kind, "ListTitles", data?.ListTitles, errors);
-            Check(path, kind, "ListContents", data?.ListContents, errors);
-            if (errors.Count == before && data is not null)
-            {
-                texts[kind] = data;
-            }
+            Log.Error(issue.ToString());
         }
 
         return texts;
     }
 
-    private static void Check(string path, TypeNoti kind, string field, IReadOnlyList<string>? list, List<string> errors)
+    /// <summary>Reads the texts with the content reader, each problem into <paramref name="issues"/>.</summary>
+    public static Dictionary<TypeNoti, DataNoti> Read(string text, ContentIssueList issues)
     {
-        if (list is null || list.Count is 0 or > MaxTexts)
+        ArgumentNullException.ThrowIfNull(issues);
+        var result = new Dictionary<TypeNoti, DataNoti>();
+        try
         {
-            errors.Add(path + ", " + kind + ", " + field + ": 1 to " + MaxTexts + " texts");
-            return;
-        }
-
-        foreach (string? text in list)
-        {
-            if (string.IsNullOrWhiteSpace(text) || text.Length > MaxLength)
+            var root = ContentReader.Open(text, issues, out var doc);
+            using (doc)
             {
-                errors.Add(path + ", " + kind + ", " + field + ": every text 1 to " + MaxLength + " characters");
-                return;
+                if (root is null)
+                {
+                    return result;
+                }
+
+                foreach (var kind in Enum.GetValues<TypeNoti>())
+                {
+                    if (kind != TypeNoti.None && root.Object(kind.ToString(), required: false) is { } o)
+                    {
+                        result[kind] = new DataNoti { ListTitles = o.Names("ListTitles", Array.Empty<string>()), ListContents = o.Names("ListContents", Array.Empty<string>()) };
+                        o.WarnUnknownFields();
+                    }
+                }
+
+                root.WarnUnknownFields();
             }
         }
+#pragma warning disable CA1031 // Outside input: whatever the reader trips over is this file's error, never the game's crash.
+        catch (Exception e) when (e is not OutOfMemoryException)
+#pragma warning restore CA1031
+        {
+            issues.Error("", "", "cannot be read (" + e.GetType().Name + ": " + LogText.Excerpt(e.Message) + ")");
+        }
+
+        return result;
     }
 }
