@@ -21,18 +21,13 @@ public sealed class ServicesFeature : IGameFeature
         ArgumentNullException.ThrowIfNull(session);
         Add(session, TorvaneConfig.FileName, (path, problems) => TorvaneConfig.Load(path, problems));
         Add(session, IapCatalogue.FileName, (path, problems) => IapCatalogue.Load(path, problems));
-        Add(session, NotificationTexts.FileName, (path, problems) =>
+        session.Content.Add(new ContentFile(ContentChecker.ConfigFolder + "/" + NotificationTexts.FileName, (path, report) =>
         {
+            report.FilesChecked++;
             var issues = new ContentIssueList(NotificationTexts.FileName);
-            NotificationTexts.Read(File.ReadAllText(path), issues);
-            foreach (var issue in issues.All)
-            {
-                if (issue.IsError)
-                {
-                    problems.Add(issue.ToString());
-                }
-            }
-        });
+            NotificationTexts.Read(File.Exists(path) ? File.ReadAllText(path) : string.Empty, issues);
+            report.AddRange(issues.All);
+        }));
 
         if (session.Services.Local is not { } local)
         {
