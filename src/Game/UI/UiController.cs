@@ -235,6 +235,9 @@ public sealed class UiController : IUiController
 
     public void OpenLoading(bool isLoading) => Loading.Show(isLoading, true);
 
+    /// <summary>The purchase screen, when the game sells packs.</summary>
+    public void OpenShopIap() => UiShopIap?.Show(true, true);
+
     public void ActiveMainLobby() => UiMainLobby.ActiveMainLobby();
 
     public void OpenUiShowRole() => UiShowRole.Show(true, true);
