@@ -128,4 +128,16 @@ public sealed class ServiceScreensTests
         Assert.Equal("show in game", game.Simulator.Current!.Placement);
         Assert.True(stick.ResetCount > resets);
     }
+
+    [Fact]
+    public void ThePlayersFirstKeySendsBothKeyEventsOnce()
+    {
+        using var game = new UiGame();
+        game.WaitForLobby();
+        game.Game.OnKeyCollected();
+        game.Game.OnKeyCollected();
+        int level = game.Game.CurrentLevel;
+        Assert.Equal(1, game.Sink.CountOf("collect_key_first_lvl_" + level));
+        Assert.Equal(1, game.Sink.CountOf("collect_key_second_lvl_" + level));
+    }
 }
