@@ -46,7 +46,7 @@ public sealed class ServiceWindowTests : IDisposable
         }
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(true)]
     [InlineData(false)]
     public void WatchingTheVideoToTheEndPaysTheRewardAndSkippingPaysNothing(bool watch)
@@ -84,7 +84,7 @@ public sealed class ServiceWindowTests : IDisposable
         Assert.Equal(watch ? GameState.SHOW_ROLE : GameState.CHOOSE_ROLE, game.On(() => game.Game.GameStateController.CurrentGameState));
     }
 
-    [Fact]
+    [SkippableFact]
     public void ThePurchaseDialogBuysACoinPackAndTheTopBarCountsUp()
     {
         using var game = Open();
@@ -122,7 +122,7 @@ public sealed class ServiceWindowTests : IDisposable
         Assert.Equal(0, game.On(() => game.Local.Store.State.Unconfirmed.Count));
     }
 
-    [Fact]
+    [SkippableFact]
     public void UnpluggingTheNetworkShowsTheBlockerAndPausesPlay()
     {
         using var game = Open();
@@ -159,7 +159,7 @@ public sealed class ServiceWindowTests : IDisposable
         Assert.Equal(1f, game.On(() => game.Game.World.Time.TimeScale));
     }
 
-    [Fact]
+    [SkippableFact]
     public void ThePromotionPanelAndTheRatingPopupAreDrawn()
     {
         using var game = Open(seedPromotion: true);
@@ -218,11 +218,8 @@ public sealed class ServiceWindowTests : IDisposable
 
     private LiveGame? Open(bool seedPromotion = false)
     {
-        if (display.Display is null || !Xdo.Available)
-        {
-            output.WriteLine("skipped: " + (display.SkipReason ?? "no xdotool"));
-            return null;
-        }
+        Skip.If(display.Display is null, display.SkipReason);
+        Skip.IfNot(Xdo.Available, "no xdotool");
 
         var game = new LiveGame(dataDir, local =>
         {
