@@ -141,6 +141,16 @@ public sealed class ContentFuzzTarget : IDisposable
             case TorvaneConfig.FileName:
                 TorvaneConfig.Load(Scratch(name, bytes), problems);
                 return (problems.Count == 0, null);
+            case Game.Services.LocalServices.NotificationTextsFile:
+                foreach (var (kind, texts) in Game.Services.LocalServices.LoadNotificationTexts(Scratch(name, bytes)))
+                {
+                    if (texts?.ListTitles is null || texts.ListContents is null || texts.ListTitles.Contains(null!) || texts.ListContents.Contains(null!))
+                    {
+                        return (true, "a null in the texts of " + kind);
+                    }
+                }
+
+                return (true, null);
             default:
                 throw new InvalidOperationException("the fuzzer does not know how the game reads " + name + "; add it here");
         }

@@ -28,16 +28,22 @@ public static class StoreKeys
             Log.Error("Store simulator: signing key unreadable, making a new one: " + e.Message);
         }
 
-        Directory.CreateDirectory(directory);
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())
         {
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         }
 
-        using (var file = new FileStream(path, options))
+        try
         {
+            Directory.CreateDirectory(directory);
+            using var file = new FileStream(path, options);
             file.Write(key.ExportPkcs8PrivateKey());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full or read-only disk must not stop the game: this session signs with a key kept in memory.
+            Log.Error("Store simulator: signing key not written to " + path + " (" + e.Message + "); using one for this session only");
         }
 
         return key;
