@@ -167,13 +167,10 @@ public static class Program
         using var analytics = new FileAnalytics(dataDir, SystemClock.Instance);
         using var local = new LocalServices(store, SystemClock.Instance, analytics, LoadServiceSettings(dataDir), dataDir, options: new LocalServicesOptions { Opener = windowed ? new SystemUrlOpener() : null, Random = world.Random });
         local.Attach(world);
-        var session = GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Local = local, KeepLogOn = options.Verbose || options.Autoplay });
-        var screens = new UiController(session, world.GetSystem<UiSystem>()!.Root) { DevelopmentKeys = options.Verbose };
-        session.Ui = screens;
-        var sound = world.AddSystem(new SoundManager(session.PlayerData));
-        session.Sound = sound;
-        CharacterContext.For(world).Sounds = sound;
-        CombatContext.For(world).Sounds = sound;
+        var features = GameFeatures.Game(world.GetSystem<UiSystem>()!.Root);
+        var session = GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Local = local, KeepLogOn = options.Verbose || options.Autoplay }, features);
+        var screens = (UiController)session.Ui;
+        screens.DevelopmentKeys = options.Verbose;
         if (options.StartLevel is int start)
         {
             // Development: jump to a normal level by writing the record the game would have saved.

@@ -48,7 +48,10 @@ internal sealed class DebugOverlay
             return;
         }
 
-        Raylib.DrawRectangleRounded(new Rectangle(10, 10, 230, 150), 0.12f, 6, new Color(12, 16, 24, 190));
-        Raylib.DrawText(text, 22, 20, 20, new Color(225, 240, 255, 255));
+        // Bottom right: the game's menu button and coins sit in the top corners, the walking stick bottom left.
+        int x = Math.Max(10, Raylib.GetRenderWidth() - 240);
+        int y = Math.Max(10, Raylib.GetRenderHeight() - 160);
+        Raylib.DrawRectangleRounded(new Rectangle(x, y, 230, 150), 0.12f, 6, new Color(12, 16, 24, 190));
+        Raylib.DrawText(text, x + 12, y + 10, 20, new Color(225, 240, 255, 255));
     }
 }

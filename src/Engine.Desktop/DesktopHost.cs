@@ -115,20 +115,27 @@ public static class DesktopHost
             int width = Raylib.GetRenderWidth();
             int height = Raylib.GetRenderHeight();
             Raylib.BeginDrawing();
-            renderer.Render(scene, width, height);
-            if (pick is not null)
+            if (options.ShouldDraw?.Invoke() ?? true)
             {
-                // Only while picking: waiting for the GPU each frame would otherwise cost the overlap of CPU and GPU.
-                GlQueries.Finish();
-                pick.Record(scene, clock.Elapsed.TotalSeconds - sim);
-                if (pick.Done)
+                renderer.Render(scene, width, height);
+                if (pick is not null)
                 {
-                    pick = null;
+                    // Only while picking: waiting for the GPU each frame would otherwise cost the overlap of CPU and GPU.
+                    GlQueries.Finish();
+                    pick.Record(scene, clock.Elapsed.TotalSeconds - sim);
+                    if (pick.Done)
+                    {
+                        pick = null;
+                    }
                 }
-            }
 
-            options.DrawUi?.Invoke(width, height);
-            overlay.Draw();
+                options.DrawUi?.Invoke(width, height);
+                overlay.Draw();
+            }
+            else
+            {
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+            }
             double draw = clock.Elapsed.TotalSeconds - sim;
 
             bool shoot = options.ScreenshotPath is not null && frame >= options.ScreenshotFrame;

@@ -49,6 +49,9 @@ public sealed class DesktopHostOptions
     /// <summary>Asked after each frame is drawn: a path writes that frame as a PNG there (tours of screens, tests).</summary>
     public Func<string?>? CaptureRequest { get; set; }
 
+    /// <summary>Asked before drawing each frame: false skips the scene and the UI (a tour that keeps only some frames runs faster).</summary>
+    public Func<bool>? ShouldDraw { get; set; }
+
     /// <summary>Called at the start of a frame when the window gained (true) or lost (false) the focus.</summary>
     public Action<bool>? FocusChanged { get; set; }
 

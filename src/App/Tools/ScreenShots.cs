@@ -24,8 +24,11 @@ public static class ScreenShots
     public const int Width = 1280;
     public const int Height = 720;
 
-    /// <summary>Answers the files written, in tour order; an empty list when no window could be opened.</summary>
-    public static IReadOnlyList<string> Run(string directory)
+    /// <summary>
+    /// Answers the files written, in tour order; an empty list when no window could be opened. Given
+    /// <paramref name="marks"/>, adds for each picture a pixel that must show its screen's own element.
+    /// </summary>
+    public static IReadOnlyList<string> Run(string directory, List<ShotMark>? marks = null)
     {
         Directory.CreateDirectory(directory);
         var written = new List<string>();
@@ -37,9 +40,9 @@ public static class ScreenShots
         using var local = new LocalServices(store, world.Clock, new MemoryAnalyticsSink());
         local.AdNetwork.InterstitialFill = AdFill.NoFill;
         local.Attach(world);
-        var session = GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Local = local });
-        var ui = new UiController(session, root);
-        session.Ui = ui;
+        var screens = new ScreensFeature(root);
+        GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Local = local }, [.. GameFeatures.Core(), screens]);
+        var ui = screens.Controller!;
         GameBuild.Register(world, levelTime: 45f);
         local.Start();
         GameBuild.Boot(world);
@@ -55,6 +58,7 @@ public static class ScreenShots
             FixedDeltaTime = 1f / 60f,
             Title = "Screens",
             PollInput = () => pending = tour.Advance(),
+            ShouldDraw = () => pending is not null,
             DrawUi = (w, h) =>
             {
                 if (renderer is null)
@@ -88,6 +92,8 @@ public static class ScreenShots
         {
             renderer?.Dispose();
         }
+
+        marks?.AddRange(tour.Marks);
 
         return written;
     }

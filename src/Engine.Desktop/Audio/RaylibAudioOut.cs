@@ -37,7 +37,12 @@ public sealed unsafe class RaylibAudioOut : IAudioOutput, IDisposable
             ownsDevice = true;
         }
 
-        IsAvailable = Raylib.IsAudioDeviceReady();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            stream = Raylib.LoadAudioStream(OutputRate, 32, 2);
+            IsAvailable = Raylib.IsAudioStreamValid(stream);
+        }
+
         if (!IsAvailable)
         {
             mixer = new AudioMixer(OutputRate);
@@ -46,7 +51,6 @@ public sealed unsafe class RaylibAudioOut : IAudioOutput, IDisposable
         }
 
         mixer = new AudioMixer(OutputRate, Seconds);
-        stream = Raylib.LoadAudioStream(OutputRate, 32, 2);
         fill = Fill;
 
         // The device keeps only the pointer; the delegate field keeps the thunk alive as long as this output.
@@ -102,10 +106,11 @@ public sealed unsafe class RaylibAudioOut : IAudioOutput, IDisposable
             Raylib.StopAudioStream(stream);
             Raylib.UnloadAudioStream(stream);
             GC.KeepAlive(fill);
-            if (ownsDevice)
-            {
-                Raylib.CloseAudioDevice();
-            }
+        }
+
+        if (ownsDevice && Raylib.IsAudioDeviceReady())
+        {
+            Raylib.CloseAudioDevice();
         }
     }
 

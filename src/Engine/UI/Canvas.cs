@@ -36,6 +36,12 @@ public sealed class Canvas : UiNode
     /// <summary>0 scales with the window's width, 1 with its height; in between blends in log space.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>
+    /// Scales so the whole reference area fits the window whatever its shape (the smaller of the two fits),
+    /// for canvases whose panels must never be cut; <see cref="MatchWidthOrHeight"/> is then not used.
+    /// </summary>
+    public bool FitInside { get; set; }
+
     /// <summary>Window pixels per reference unit after the last layout.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
@@ -48,6 +54,11 @@ public sealed class Canvas : UiNode
         if (screenSize.X <= 0f || screenSize.Y <= 0f || reference.X <= 0f || reference.Y <= 0f)
         {
             return 0f;
+        }
+
+        if (FitInside)
+        {
+            return MathF.Min(screenSize.X / reference.X, screenSize.Y / reference.Y);
         }
 
         // Blending logarithms keeps a 2x wider and a 2x taller window symmetric around the reference.

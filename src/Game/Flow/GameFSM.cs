@@ -34,6 +34,13 @@ public sealed class GameFSM : FSM
         showRoleState.AddAction(new ShowRoleAction(gameManager, showRoleState));
         reviveGameState.AddAction(new ReviveAction(gameManager, reviveGameState));
         tutorialState.AddAction(new TutorialAction(gameManager, tutorialState));
+
+        var contributed = gameManager.Session.StateActions.Entries;
+        for (int i = 0; i < contributed.Count; i++)
+        {
+            var state = byValue[(int)contributed[i].State];
+            state.AddAction(contributed[i].Make(gameManager, state));
+        }
     }
 
     public FSMState prepareStartGameState { get; }

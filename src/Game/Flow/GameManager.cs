@@ -30,6 +30,7 @@ public sealed class GameManager : Behaviour
     private LevelManager? currentLevelManager;
     private SceneLoadOperation? loading;
     private CameraController? mainCamera;
+    private GameObject? objFxWin;
 
     public GameManager(GameSettings? settings = null)
     {
@@ -276,6 +277,17 @@ public sealed class GameManager : Behaviour
         {
             session.Ui.SetJoystickEnabled(true);
         }
+    }
+
+    /// <summary>The win effect at the winning player, restarted when it already exists.</summary>
+    public void SpawnEffWin(Engine.Core.Transform transPlayer)
+    {
+        if (objFxWin.IsMissing())
+        {
+            objFxWin = WinEffect.Create(World);
+        }
+
+        WinEffect.PlayAt(objFxWin!, transPlayer.Position);
     }
 
     public void ToggleMusic(bool isOn)

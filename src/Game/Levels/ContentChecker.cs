@@ -1,8 +1,10 @@
 using System.Numerics;
-using System.Text.Json;
 using Engine.Navigation;
+using Engine.Storage;
 using Game.Characters;
 using Game.Flow;
+using Game.Services;
+using Game.Session;
 
 namespace Game.Levels;
 
@@ -14,7 +16,7 @@ namespace Game.Levels;
 public static class ContentChecker
 {
     public const string LevelsFolder = "levels";
-    public const string ConfigFolder = "config";
+    public const string ConfigFolder = ContentRegistry.ConfigFolder;
     public const string HumanDifficultyFile = "humanLevelDifficulty.json";
     public const string ZombieDifficultyFile = "zombieLevelDifficulty.json";
     public const string RolesFolder = "roles";
@@ -26,18 +28,13 @@ public static class ContentChecker
     public const float MaxAISpeed = 3f;
     public const float MaxWeaponSpawnTime = 600f;
 
-    public static ContentReport CheckAll(string contentRoot)
+    /// <summary>Checks every content file the <paramref name="features"/> register (the core ones when none are named).</summary>
+    public static ContentReport CheckAll(string contentRoot, IEnumerable<IGameFeature>? features = null)
     {
-        var report = new ContentReport();
-        if (!Directory.Exists(contentRoot))
-        {
-            report.Error(contentRoot ?? "", "", "", "content folder not found");
-            return report;
-        }
-
-        CheckLevels(Path.Combine(contentRoot, LevelsFolder), report);
-        CheckConfig(Path.Combine(contentRoot, ConfigFolder), report);
-        return report;
+        // Registering needs no world: the session only collects what the features read.
+        var session = new GameSession(new GameServices { Store = new MemoryKeyValueStore() });
+        session.AddFeatures((features ?? GameFeatures.Core()).ToArray());
+        return session.Content.CheckAll(contentRoot);
     }
 
     /// <summary>One level file: its fields, then its navigation coverage when it loaded.</summary>
@@ -119,7 +116,8 @@ public static class ContentChecker
         }
     }
 
-    private static void CheckLevels(string folder, ContentReport report)
+    /// <summary>Every level file of a folder, then what the set as a whole needs: a tutorial, enough levels, distinct names.</summary>
+    public static void CheckLevels(string folder, ContentReport report)
     {
         if (!Directory.Exists(folder))
         {
@@ -171,55 +169,26 @@ public static class ContentChecker
         }
     }
 
-    private static void CheckConfig(string folder, ContentReport report)
+    /// <summary>One difficulty asset: readable, its curves in range.</summary>
+    public static void CheckDifficulty(string folder, string file, ContentReport report)
     {
-        if (!Directory.Exists(folder))
+        ArgumentNullException.ThrowIfNull(report);
+        string path = Path.Combine(folder, file);
+        if (!File.Exists(path))
         {
-            report.Error(ConfigFolder, "", "", "config folder not found");
+            report.Error(file, "", "", "missing difficulty asset");
             return;
         }
 
-        foreach (string file in new[] { HumanDifficultyFile, ZombieDifficultyFile })
+        report.FilesChecked++;
+        var problems = new List<string>();
+        var asset = LevelDifficulty.Parse(File.ReadAllText(path), problems);
+        foreach (string p in problems)
         {
-            string path = Path.Combine(folder, file);
-            if (!File.Exists(path))
-            {
-                report.Error(file, "", "", "missing difficulty asset");
-                continue;
-            }
-
-            report.FilesChecked++;
-            var problems = new List<string>();
-            var asset = LevelDifficulty.Parse(File.ReadAllText(path), problems);
-            foreach (string p in problems)
-            {
-                report.Error(file, "", "", p);
-            }
-
-            CheckDifficultyRanges(asset, file, "", report);
+            report.Error(file, "", "", p);
         }
 
-        CheckRoles(Path.Combine(folder, RolesFolder), report);
-
-        // Other engineers' assets: at least readable JSON, so a typo shows here and not at play time.
-        foreach (string path in Directory.EnumerateFiles(folder, "*.json"))
-        {
-            string file = Path.GetFileName(path);
-            if (file is HumanDifficultyFile or ZombieDifficultyFile)
-            {
-                continue;
-            }
-
-            report.FilesChecked++;
-            try
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            }
-            catch (JsonException e)
-            {
-                report.Error(file, "", "", "not valid JSON at line " + ((e.LineNumber ?? 0) + 1) + ": " + e.Message);
-            }
-        }
+        CheckDifficultyRanges(asset, file, "", report);
     }
 
     /// <summary>Every role's file, read as the game reads it: each problem is reported under the role's file name.</summary>

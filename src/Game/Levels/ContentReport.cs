@@ -14,11 +14,11 @@ public sealed class ContentReport
     public bool Ok => ErrorCount == 0;
 
     /// <summary>Files looked at, levels and configuration together.</summary>
-    public int FilesChecked { get; internal set; }
+    public int FilesChecked { get; set; }
 
-    public int LevelsPlayable { get; internal set; }
+    public int LevelsPlayable { get; set; }
 
-    internal void Add(LevelIssue issue)
+    public void Add(LevelIssue issue)
     {
         issues.Add(issue);
         if (issue.IsError)
@@ -27,7 +27,7 @@ public sealed class ContentReport
         }
     }
 
-    internal void AddRange(IEnumerable<LevelIssue> from)
+    public void AddRange(IEnumerable<LevelIssue> from)
     {
         foreach (var issue in from)
         {
@@ -35,10 +35,10 @@ public sealed class ContentReport
         }
     }
 
-    internal void Error(string file, string obj, string field, string message) =>
+    public void Error(string file, string obj, string field, string message) =>
         Add(new LevelIssue(LevelIssueSeverity.Error, file, obj, field, message));
 
-    internal void Warning(string file, string obj, string field, string message) =>
+    public void Warning(string file, string obj, string field, string message) =>
         Add(new LevelIssue(LevelIssueSeverity.Warning, file, obj, field, message));
 
     /// <summary>One line per issue, then a summary line.</summary>

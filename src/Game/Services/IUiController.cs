@@ -26,6 +26,11 @@ public interface IUiController
 
     void SetJoystickEnabled(bool enabled);
 
+    /// <summary>Shows a screen a feature registered, found by its type.</summary>
+    void OpenScreen(Type screen)
+    {
+    }
+
     /// <summary>The seeker lens over the player's view.</summary>
     void SetEnableGorrowLen(bool enable)
     {

@@ -31,6 +31,8 @@ public sealed class RecordingUiController : IUiController
 
     public void OpenUiLose() => Recorder.Record(nameof(OpenUiLose));
 
+    public void OpenScreen(Type screen) => Recorder.Record(nameof(OpenScreen), screen?.Name ?? "");
+
     public void SetJoystickEnabled(bool enabled)
     {
         JoystickEnabled = enabled;

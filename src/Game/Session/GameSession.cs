@@ -8,12 +8,14 @@ using Game.Services;
 namespace Game.Session;
 
 /// <summary>
-/// The one game of a world: its services, the player's saved data, the flow once the main scene runs it, and
-/// the world's character events. Everything the game shares is reached through here, so two worlds never share
-/// anything and nothing of the game is static.
+/// The one game of a world: its services, the player's saved data, the features plugged in and what they
+/// registered, the flow once the main scene runs it, and the world's character events. Everything the game
+/// shares is reached through here, so two worlds never share anything and nothing of the game is static.
 /// </summary>
 public sealed class GameSession : WorldSystem
 {
+    private readonly List<IGameFeature> features = new();
+    private readonly List<IGameFeature> unstarted = new();
     private PlayerDataManager? playerData;
     private Profile? profile;
     private Stats? stats;
@@ -22,6 +24,7 @@ public sealed class GameSession : WorldSystem
     {
         ArgumentNullException.ThrowIfNull(services);
         Services = services;
+        Records = new SavedRecords(services.Store);
     }
 
     /// <summary>The platform services (store, ads, analytics, remote configuration), shared by screens and game.</summary>
@@ -46,6 +49,26 @@ public sealed class GameSession : WorldSystem
         set => stats = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    public IReadOnlyList<IGameFeature> Features => features;
+
+    /// <summary>Content files features read; the content check walks them.</summary>
+    public ContentRegistry Content { get; } = new();
+
+    /// <summary>Definitions loaded from content, by type.</summary>
+    public DefinitionCatalog Definitions { get; } = new();
+
+    /// <summary>Typed records features keep in the player's store.</summary>
+    public SavedRecords Records { get; }
+
+    /// <summary>Screens features contribute; the screen set makes them and opens them by type.</summary>
+    public ScreenRegistry Screens { get; } = new();
+
+    /// <summary>Actions features add to the game flow's states.</summary>
+    public StateActionRegistry StateActions { get; } = new();
+
+    /// <summary>Kinds of level objects features build from level files.</summary>
+    public LevelObjectRegistry LevelObjects { get; } = new();
+
     /// <summary>The game manager running the flow, from the main scene's creation until it goes.</summary>
     public GameManager? Flow { get; internal set; }
 
@@ -60,8 +83,11 @@ public sealed class GameSession : WorldSystem
     /// <summary>Kill, death and role changes of this world's characters.</summary>
     public CharacterEvents Events => CharacterContext.For(World).Events;
 
-    /// <summary>Puts a session into the world; a world holds one.</summary>
-    public static GameSession Install(World world, GameServices services)
+    /// <summary>
+    /// Puts a session into the world (a world holds one) with <paramref name="features"/>, the core ones when
+    /// none are named: every feature registers, then every feature starts.
+    /// </summary>
+    public static GameSession Install(World world, GameServices services, IEnumerable<IGameFeature>? features = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         if (world.GetSystem<GameSession>() is not null)
@@ -69,7 +95,44 @@ public sealed class GameSession : WorldSystem
             throw new InvalidOperationException("The world already has a game session");
         }
 
-        return world.AddSystem(new GameSession(services));
+        var session = new GameSession(services);
+        session.Register(features ?? GameFeatures.Core());
+        world.AddSystem(session);
+        session.StartRegistered();
+        return session;
+    }
+
+    /// <summary>Registers features; in a world they start at once, otherwise when the session joins one.</summary>
+    public void AddFeatures(params IGameFeature[] more)
+    {
+        Register(more);
+        if (playerData is not null)
+        {
+            StartRegistered();
+        }
+    }
+
+    private void Register(IEnumerable<IGameFeature> more)
+    {
+        ArgumentNullException.ThrowIfNull(more);
+        foreach (var feature in more)
+        {
+            ArgumentNullException.ThrowIfNull(feature);
+            features.Add(feature);
+            unstarted.Add(feature);
+            feature.Register(this);
+        }
+    }
+
+    private void StartRegistered()
+    {
+        // A feature may add another while starting; it registers and starts in the same pass.
+        for (int i = 0; i < unstarted.Count; i++)
+        {
+            unstarted[i].Start(this);
+        }
+
+        unstarted.Clear();
     }
 
     /// <summary>The world's session; the world must have one (<see cref="Install"/>).</summary>

@@ -24,6 +24,7 @@ namespace Game.UI;
 public sealed class UiController : IUiController
 {
     private readonly List<UICanvas> screens = new();
+    private readonly Dictionary<Type, UICanvas> byType = new();
     private readonly Joysticks? joysticks;
     private readonly AdVideoCanvas? adVideo;
     private readonly AdVideoCanvas? appOpenVideo;
@@ -41,6 +42,10 @@ public sealed class UiController : IUiController
         var top = root.CreateCanvas("Top", 20);
         var popups = root.CreateCanvas("Popups", 30);
         var cover = root.CreateCanvas("Loading", 40);
+
+        // Panels of screens and popups stay whole in a short or narrow window (1280x500 showed the win screen's stars cut off).
+        main.FitInside = true;
+        popups.FitInside = true;
         var adLayer = root.CreateCanvas("Ad", 50);
         var notices = root.CreateCanvas("Notices", 200);
         var bannerLayer = root.CreateCanvas("Banner", 25);
@@ -58,29 +63,38 @@ public sealed class UiController : IUiController
         Overlays = new PlayOverlays(play);
         LevelInfoDisplay = new UILevelInfo(Context, play);
 
-        UiMainLobby = Add(main, new UiMainLobby(Context));
-        UiShowRole = Add(main, new UiShowRole(Context));
-        PopupChooseRole = Add(main, new PopupChooseRole(Context));
-        UITutorials = Add(main, new UITutorials(Context));
-        UiTimeCountdown = Add(main, new UiTimeCountdown(Context));
-        UiWin = Add(main, new UiWin(Context));
-        UiLose = Add(main, new UiLose(Context));
-
         UiTop = new UiTop(Context, top);
         SaveNotice = new SaveNotice(notices, session.Services.Store);
+        foreach (var entry in session.Screens.Entries)
+        {
+            var layer = entry.Layer switch
+            {
+                ScreenLayer.Popups => popups,
+                ScreenLayer.Cover => cover,
+                ScreenLayer.Ad => adLayer,
+                _ => main,
+            };
+            if (entry.Make(Context) is { } screen)
+            {
+                byType[entry.Type] = Add(layer, screen);
+            }
+        }
 
-        UiPause = Add(popups, new UiPause(Context));
-        PopupRateGame = Add(popups, new PopupRateGame(Context));
-        PopupDialog = Add(popups, new PopupDialogCanvas(Context));
-        Waiting = Add(popups, new WaitingCanvas(Context));
+        UiMainLobby = Screen<UiMainLobby>();
+        UiShowRole = Screen<UiShowRole>();
+        PopupChooseRole = Screen<PopupChooseRole>();
+        UITutorials = Screen<UITutorials>();
+        UiTimeCountdown = Screen<UiTimeCountdown>();
+        UiWin = Screen<UiWin>();
+        UiLose = Screen<UiLose>();
+        UiPause = Screen<UiPause>();
+        PopupRateGame = Screen<PopupRateGame>();
+        PopupDialog = Screen<PopupDialogCanvas>();
+        Waiting = Screen<WaitingCanvas>();
+        Loading = Screen<UiLoading>();
+        adVideo = Find<AdVideoCanvas>();
         Context.Dialog = PopupDialog;
         Context.Waiting = Waiting;
-
-        Loading = Add(cover, new UiLoading(Context));
-        if (session.Services.RewardedAds is AdManager { Mediation.Network: AdSimulator simulator })
-        {
-            adVideo = Add(adLayer, new AdVideoCanvas(Context, simulator));
-        }
 
         if (local is not null)
         {
@@ -193,6 +207,27 @@ public sealed class UiController : IUiController
             {
                 local.Purchases.Grants = new WalletGrants(Context.Session, gm, UiMainLobby.RefreshNoAds);
             }
+        }
+    }
+
+    /// <summary>The screen of a registered type; throws when no feature registered it.</summary>
+    public T Screen<T>()
+        where T : UICanvas => Find<T>() ?? throw new InvalidOperationException("No screen " + typeof(T).Name + " is registered");
+
+    /// <summary>The screen of a registered type, or none (not registered, or nothing to show in this build).</summary>
+    public T? Find<T>()
+        where T : UICanvas => byType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void OpenScreen(Type screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        if (byType.TryGetValue(screen, out var s))
+        {
+            s.Show(true, true);
+        }
+        else
+        {
+            Log.Warning("UI: no screen " + screen.Name + " is registered");
         }
     }
 

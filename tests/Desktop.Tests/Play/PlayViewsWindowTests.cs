@@ -36,10 +36,14 @@ public sealed class PlayViewsWindowTests
             StartPlaying(game, tutorialKey: true);
             PlayerControlsWindowTests.StandTheOthersStill(game);
 
-            // Walk at the nearest wall, aslant, until pressed against it, and keep pushing a moment.
-            float seconds = game.Query((w, _) => FaceNearestWall(w, Aslant) / (GameDriver.Player(w)!.Speed * MathF.Cos(Aslant * MathUtil.Deg2Rad)));
+            // Walk straight at the nearest wall until pressed against it, then turn along it with the mouse and
+            // keep pushing, sliding with a shoulder on the wall.
+            float seconds = game.Query((w, _) => FaceNearestWall(w, 0f) / GameDriver.Player(w)!.Speed);
             Xdo.KeyDown("w");
             Thread.Sleep((int)(1000 * Math.Clamp(seconds + 0.5f, 0.5f, 6f)));
+            int width = game.Query((w, _) => (int)PlayerControlsWindowTests.Input(w).ScreenSize.X);
+            Xdo.MoveBy((int)(width * Along / 300f), 0);
+            Thread.Sleep(600);
             string wall = Path.Combine(ShotsDir, "against-wall.png");
             game.Screenshot(wall);
             Xdo.KeyUp("w");
@@ -115,7 +119,8 @@ public sealed class PlayViewsWindowTests
         Assert.True(game.WaitUntil((w, _) => GameDriver.State(w) == GameState.IN_GAME && GameDriver.Player(w) is { CanMove: true }, 40), "play did not start");
     }
 
-    private const float Aslant = 55f;
+    /// <summary>Degrees turned from facing the wall to walking along it.</summary>
+    private const float Along = 75f;
 
     /// <summary>Turns the player towards the closest wall of sixteen directions, then <paramref name="aslant"/> degrees off it; answers the wall's distance.</summary>
     private static float FaceNearestWall(World w, float aslant)

@@ -53,12 +53,14 @@ internal sealed class AutoplayRig : IDisposable
             services = new GameServices { Store = store, KeepLogOn = true, Ads = Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote, Local = Local };
         }
 
-        var session = GameSession.Install(World, services);
-        session.Sound = sounds;
+        var features = GameFeatures.Core();
         if (screens)
         {
-            session.Ui = new UiController(session, World.GetSystem<UiSystem>()!.Root);
+            features.Add(new ScreensFeature(World.GetSystem<UiSystem>()!.Root));
         }
+
+        var session = GameSession.Install(World, services, features);
+        session.Sound = sounds;
 
         if (seekerLevels)
         {

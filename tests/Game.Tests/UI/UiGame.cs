@@ -25,7 +25,8 @@ public sealed class UiGame : IDisposable
 
     /// <param name="ads">A rewarded-ad stand-in for the screens instead of the local ad stack.</param>
     /// <param name="script">Sets up the local services (fills, network) before the game boots.</param>
-    public UiGame(IKeyValueStore? store = null, IRewardedAdService? ads = null, float levelTime = 5f, Action<LocalServices>? script = null)
+    /// <param name="feature">One more feature plugged in beside the game's own.</param>
+    public UiGame(IKeyValueStore? store = null, IRewardedAdService? ads = null, float levelTime = 5f, Action<LocalServices>? script = null, IGameFeature? feature = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         World = new World(new WorldOptions { Random = new SeededRandom(11) });
@@ -39,9 +40,16 @@ public sealed class UiGame : IDisposable
         script?.Invoke(Local);
         Local.Attach(World);
         Services = new GameServices { Store = Store, Ads = Local.Ads, RewardedAds = ads ?? Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote, Local = Local, KeepLogOn = true };
-        Session = GameSession.Install(World, Services);
-        Ui = new UiController(Session, Root);
-        Session.Ui = Ui;
+        var screens = new ScreensFeature(Root);
+        var features = GameFeatures.Core();
+        if (feature is not null)
+        {
+            features.Add(feature);
+        }
+
+        features.Add(screens);
+        Session = GameSession.Install(World, Services, features);
+        Ui = screens.Controller!;
         GameBuild.Register(World, levelTime: levelTime);
         Local.Start();
         GameBuild.Boot(World);

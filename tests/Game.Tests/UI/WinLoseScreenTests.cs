@@ -41,6 +41,18 @@ public sealed class WinLoseScreenTests : IDisposable
         game.Click(game.Ui.UiWin.btnCollectGold);
     }
 
+    /// <summary>Reward sounds played so far.</summary>
+    private static int Rewards(UiGame game)
+    {
+        int n = 0;
+        foreach (var call in ((Game.Audio.RecordingSoundManager)game.Session.Sound).Recorder.Calls)
+        {
+            n += call.Name == "PlayUi" && call.Args == "Reward" ? 1 : 0;
+        }
+
+        return n;
+    }
+
     private int Crumbs(string text)
     {
         int n = 0;
@@ -64,6 +76,7 @@ public sealed class WinLoseScreenTests : IDisposable
         Assert.Equal(1, ads.Requests);
         game.Click(win.btnCollectGold);
         Assert.Equal(100, game.Game.Profile.GetGold());
+        Assert.Equal(1, Rewards(game));
         Assert.False(win.btnCollectGold.Interactable);
         Assert.False(win.btnX3Coin.Interactable);
 
@@ -93,6 +106,7 @@ public sealed class WinLoseScreenTests : IDisposable
         ads.Deliver();
         ads.Deliver();
         Assert.Equal(600, game.Game.Profile.GetGold());
+        Assert.Equal(1, Rewards(game));
         Assert.False(win.btnX3Coin.ActiveSelf);
         Assert.False(win.btnCollectGold.Interactable);
         game.WaitForLobby();

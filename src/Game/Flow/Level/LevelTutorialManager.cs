@@ -22,6 +22,10 @@ public sealed class LevelTutorialManager : LevelManager
         }
 
         base.StartUp();
+        if (GetComponent<Tutorial_HowToKill>() is null)
+        {
+            GameObject.AddComponent<Tutorial_HowToKill>();
+        }
     }
 
     /// <summary>The player at point 0, seekers on the others; a seeker player meets one random hider on the last point.</summary>

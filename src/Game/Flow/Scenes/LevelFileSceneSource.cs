@@ -1,9 +1,11 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Navigation;
-using Game.Combat;
+using Engine.Storage;
 using Game.Flow.Level;
 using Game.Levels;
+using Game.Services;
+using Game.Session;
 
 namespace Game.Flow.Scenes;
 
@@ -14,10 +16,17 @@ namespace Game.Flow.Scenes;
 /// </summary>
 public sealed class LevelFileSceneSource : SceneSource
 {
-    public LevelFileSceneSource(LevelDefinition level)
-        : base(NameOf(level)) => Level = level;
+    /// <param name="objectKinds">The level object kinds to build; the world's session's, or the core features' without one.</param>
+    public LevelFileSceneSource(LevelDefinition level, LevelObjectRegistry? objectKinds = null)
+        : base(NameOf(level))
+    {
+        Level = level;
+        ObjectKinds = objectKinds;
+    }
 
     public LevelDefinition Level { get; }
+
+    public LevelObjectRegistry? ObjectKinds { get; }
 
     public override void Build(Scene scene, World world)
     {
@@ -31,11 +40,13 @@ public sealed class LevelFileSceneSource : SceneSource
             var manager = CreateManager(world, Level);
             manager.mapCamera = root.MapCamera;
             manager.levelNavMesh = mesh;
-            manager.weaponPickerManager = WeaponPickerSetup.Create(world, Level, root.Transform);
             foreach (var p in root.SpawnPositions)
             {
                 manager.characterPositions.Add(p);
             }
+
+            var kinds = ObjectKinds ?? GameSession.Find(world)?.LevelObjects ?? CoreKinds();
+            kinds.BuildAll(new LevelObjectBuild(world, Level, root, manager));
         }
 #pragma warning disable CA1031 // a level that cannot be built must not stop the run
         catch (Exception e)
@@ -79,6 +90,13 @@ public sealed class LevelFileSceneSource : SceneSource
         }
 
         return manager;
+    }
+
+    private static LevelObjectRegistry CoreKinds()
+    {
+        var session = new GameSession(new GameServices { Store = new MemoryKeyValueStore() });
+        session.AddFeatures(GameFeatures.Core().ToArray());
+        return session.LevelObjects;
     }
 
     private static string NameOf(LevelDefinition level)

@@ -164,6 +164,10 @@ public sealed class EndgameAction : GameAction
         else if (result == LevelResult.Win)
         {
             gameManager.UiController.OpenUiWin(gold);
+            if (gameManager.CurrentLevelManager?.Player is { } winner && !winner.IsMissing())
+            {
+                gameManager.SpawnEffWin(winner.Transform);
+            }
             gameManager.Analytics.LogEvent("end_game_win", level);
         }
     }

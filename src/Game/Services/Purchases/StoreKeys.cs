@@ -23,30 +23,43 @@ public static class StoreKeys
                 return key;
             }
         }
-        catch (CryptographicException e)
+        catch (Exception e) when (e is CryptographicException or IOException or UnauthorizedAccessException)
         {
             Log.Error("Store simulator: signing key unreadable, making a new one: " + e.Message);
-        }
-
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         }
 
         try
         {
             Directory.CreateDirectory(directory);
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+
             using var file = new FileStream(path, options);
             file.Write(key.ExportPkcs8PrivateKey());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A full or read-only disk must not stop the game: this session signs with a key kept in memory.
-            Log.Error("Store simulator: signing key not written to " + path + " (" + e.Message + "); using one for this session only");
+            // A full or read-only disk: this session's receipts are signed by a key that lives in memory only.
+            Log.Warning("Store simulator: signing key not saved (" + e.Message + "); it lasts this session only");
+            TryDelete(path);
         }
 
         return key;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Store simulator: half-written key " + path + " left behind: " + e.Message);
+        }
     }
 
     /// <summary>The public half as Base64 SubjectPublicKeyInfo, the settings file's form.</summary>

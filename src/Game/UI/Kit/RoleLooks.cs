@@ -7,6 +7,7 @@ namespace Game.UI.Kit;
 /// <summary>Each role's colour and display name on the role screens.</summary>
 public static class RoleLooks
 {
+    /// <summary>A hider's colour follows its body's, so Daddy (orange) and Purple, Blue (sky) and Huggy never look alike.</summary>
     public static UiColor Color(Role role) => role switch
     {
         Role.Gorrow => UiColor.FromBytes(226, 60, 60),
@@ -17,8 +18,8 @@ public static class RoleLooks
         Role.Huggy => UiColor.FromBytes(50, 140, 255),
         Role.Mommy => UiColor.FromBytes(255, 90, 170),
         Role.Bunny => UiColor.FromBytes(255, 200, 70),
-        Role.Daddy => UiColor.FromBytes(140, 90, 200),
-        Role.Blue => UiColor.FromBytes(60, 110, 230),
+        Role.Daddy => UiColor.FromBytes(255, 140, 38),
+        Role.Blue => UiColor.FromBytes(64, 200, 255),
         Role.Green => UiColor.FromBytes(70, 190, 90),
         Role.Purple => UiColor.FromBytes(170, 80, 230),
         _ => UiColor.White,

@@ -42,7 +42,8 @@ public sealed class UITutorials : UICanvas
         UiKit.Label(Movement, "Look and aim", UiTheme.BodySize, UiTheme.InkSoft, name: "LookLabel").Anchor(0.5f, 0f).Sized(300f, 60f).At(250f, -40f);
 
         pressHint = UiKit.Shout(Content, "Press any key to start", UiTheme.HeadingSize, "PressHint").Anchor(0.5f, 0f).Sized(1200f, 90f).At(0f, 120f);
-        hand = new PathHand(Content, new[] { new Vector2(-260f, -300f), new Vector2(-60f, -220f), new Vector2(160f, -300f), new Vector2(-60f, -380f), new Vector2(-260f, -300f) });
+        // The hand circles where the on-screen stick waits (bottom left), clear of the text.
+        hand = new PathHand(Content, new[] { new Vector2(-830f, -320f), new Vector2(-740f, -230f), new Vector2(-650f, -320f), new Vector2(-740f, -410f), new Vector2(-830f, -320f) });
     }
 
     /// <summary>The movement hint.</summary>

@@ -18,7 +18,18 @@ public sealed class UiLose : UICanvas
 
     private readonly Image imgSkipLevelBg;
     private readonly Image adSign;
+    private const float PanelWidth = 900f;
+    private const float OfferHeight = 760f;
+
+    /// <summary>Once the offer is gone the panel closes up around the retry button, leaving no empty gap.</summary>
+    private const float RetryOnlyHeight = 400f;
+
+    private const string ReviveQuestion = "Revive and keep playing?";
+    private const string RetryQuestion = "Try this level again?";
+
     private readonly Text txtSeconds;
+    private readonly Image panel;
+    private readonly Text subtitle;
     private float offerElapsed;
     private bool offerRunning;
     private bool reviving;
@@ -29,11 +40,11 @@ public sealed class UiLose : UICanvas
         : base(context, "UiLose")
     {
         UiKit.Dim(Root, UiColor.FromBytes(30, 14, 36, 190));
-        var panel = UiKit.Panel(Content, UiTheme.Cream).Anchor(0.5f, 0.5f).Sized(900f, 760f).At(0f, -20f);
+        panel = UiKit.Panel(Content, UiTheme.Cream).Anchor(0.5f, 0.5f).Sized(PanelWidth, OfferHeight).At(0f, -20f);
         var ribbon = panel.Add(new Image("Ribbon") { Color = UiTheme.Red, CornerRadius = 30f, OutlineColor = UiColor.FromBytes(170, 36, 40), OutlineWidth = 6f, Shadow = UiShadow.Soft, RaycastTarget = false })
             .Anchor(0.5f, 1f).Sized(700f, 140f).At(0f, 60f);
         UiKit.Shout(ribbon, "YOU LOSE", UiTheme.TitleSize, "Title").Stretch();
-        UiKit.Label(panel, "Revive and keep playing?", UiTheme.BodySize, UiTheme.InkSoft, name: "Subtitle").Anchor(0.5f, 1f).Sized(800f, 60f).At(0f, -110f);
+        subtitle = UiKit.Label(panel, ReviveQuestion, UiTheme.BodySize, UiTheme.InkSoft, name: "Subtitle").Anchor(0.5f, 1f).Sized(800f, 60f).At(0f, -110f);
 
         btnSkipLevel = panel.Add(new Button("BtnRevive") { Color = UiTheme.Green, CornerRadius = 150f, OutlineColor = UiTheme.GreenDeep, OutlineWidth = 8f, Shadow = UiShadow.Soft })
             .Anchor(0.5f, 0.5f).Sized(300f, 300f).At(0f, 40f);
@@ -73,6 +84,8 @@ public sealed class UiLose : UICanvas
         int display = Context.Flow?.DataLevel.DisplayLevel ?? 1;
         adSign.SetActive(display > 1);
         btnSkipLevel.SetActive(true);
+        panel.SizeDelta = new System.Numerics.Vector2(PanelWidth, OfferHeight);
+        subtitle.Value = ReviveQuestion;
         imgSkipLevelBg.FillAmount = 0f;
         offerElapsed = 0f;
         offerRunning = true;
@@ -99,6 +112,8 @@ public sealed class UiLose : UICanvas
             {
                 offerRunning = false;
                 btnSkipLevel.SetActive(false);
+                panel.SizeDelta = new System.Numerics.Vector2(PanelWidth, RetryOnlyHeight);
+                subtitle.Value = RetryQuestion;
                 Root.DefaultButton = btnRetry;
             }
         }

@@ -29,7 +29,10 @@ public sealed class UiMainLobby : UICanvas
 
         BtnMenu = KitButton(Content, string.Empty, UiTheme.Purple, UiColor.FromBytes(100, 54, 180), new(120f, 120f), name: "BtnMenu").Anchor(0f, 1f).At(40f, -40f);
         UiKit.Icon(BtnMenu, GameSprites.Menu, 70f).Anchor(0.5f, 0.5f);
-        UiKit.Shout(Content, "Tap PLAY or press Enter", UiTheme.SmallSize, "Hint").Anchor(0.5f, 0f).Sized(800f, 50f).At(0f, 90f);
+        // On a dark pill: the level's floor under it may be as pale as the text.
+        var hintPill = UiKit.Pill(Content, new(560f, 64f), "HintPill").Anchor(0.5f, 0f).At(0f, 84f);
+        hintPill.RaycastTarget = false;
+        UiKit.Shout(hintPill, "Tap PLAY or press Enter", UiTheme.SmallSize, "Hint").Anchor(0.5f, 0.5f).Sized(540f, 50f);
 
         BtnShop = SideButton("Shop", GameSprites.Coin, UiTheme.Gold, UiColor.FromBytes(214, 150, 30), 0f, 330f, "BtnShop");
         BtnMoreGames = SideButton("Games", GameSprites.Star, UiTheme.Sky, UiColor.FromBytes(50, 120, 200), 0f, 190f, "BtnMoreGames");

@@ -24,6 +24,13 @@ public sealed class UiWin : UICanvas
     private readonly Text txtCoinBonus;
     private readonly Image objFx;
     private readonly Image[] stars = new Image[3];
+
+    /// <summary>Confetti falling over the dimmed level, behind the panel, once the celebration shows.</summary>
+    private const int ConfettiCount = 90;
+    private const float ConfettiFall = 260f;
+    private static readonly UiColor[] ConfettiColours = { UiTheme.Gold, UiTheme.Sky, UiTheme.Pink, UiTheme.Green, UiTheme.Purple, UiTheme.Orange };
+    private readonly Image[] confetti = new Image[ConfettiCount];
+    private float confettiTime;
     private int _gold;
     private int shownValue = -1;
     private bool paid;
@@ -38,6 +45,7 @@ public sealed class UiWin : UICanvas
     {
         UiKit.Dim(Root);
         objFx = Content.Add(new Image("ObjFx") { Sprite = GameSprites.Vignette, Color = UiTheme.Gold.WithAlpha(0.5f), RaycastTarget = false }).Stretch(-200f, -200f, -200f, -200f);
+        BuildConfetti();
         var panel = UiKit.Panel(Content, UiTheme.Cream).Anchor(0.5f, 0.5f).Sized(1000f, 760f).At(0f, -20f);
         var ribbon = panel.Add(new Image("Ribbon") { Color = UiTheme.Orange, CornerRadius = 30f, OutlineColor = UiTheme.OrangeDeep, OutlineWidth = 6f, Shadow = UiShadow.Soft, RaycastTarget = false })
             .Anchor(0.5f, 1f).Sized(760f, 140f).At(0f, 60f);
@@ -128,6 +136,7 @@ public sealed class UiWin : UICanvas
         int m = forceBar.GetValue();
         ratioBonus = m;
         Context.Session.Profile.AddGold(m * _gold, "video_reward_end_game");
+        Context.Session.Sound.PlayUi(Game.Audio.UiSound.Reward);
         StartGoLobby(false);
     }
 
@@ -151,6 +160,13 @@ public sealed class UiWin : UICanvas
         if (Tick(ref fxWait, deltaTime))
         {
             objFx.SetActive(true);
+            confettiTime = 0f;
+        }
+
+        if (objFx.ActiveSelf)
+        {
+            confettiTime += unscaledDeltaTime;
+            MoveConfetti();
         }
 
         if (Tick(ref rateWait, deltaTime))
@@ -161,6 +177,38 @@ public sealed class UiWin : UICanvas
         if (Tick(ref goLobbyWait, deltaTime))
         {
             GoLobby();
+        }
+    }
+
+    private void BuildConfetti()
+    {
+        for (int i = 0; i < ConfettiCount; i++)
+        {
+            // Fixed scatter by index (a golden-ratio walk), so every win looks alike and needs no random source.
+            bool strip = i % 3 == 0;
+            confetti[i] = objFx.Add(new Image("Confetti" + i)
+            {
+                Color = ConfettiColours[i % ConfettiColours.Length],
+                CornerRadius = strip ? 4f : 9f,
+                RaycastTarget = false,
+            }).Anchor(0.5f, 0.5f).Sized(strip ? 14f : 22f, strip ? 34f : 22f);
+        }
+
+        MoveConfetti();
+    }
+
+    private void MoveConfetti()
+    {
+        const float Width = 2200f;
+        const float Height = 1500f;
+        for (int i = 0; i < ConfettiCount; i++)
+        {
+            float u = (i * 0.618034f) % 1f;
+            float v = (i * 0.381966f + 0.13f) % 1f;
+            float speed = ConfettiFall * (0.7f + (0.6f * ((i * 0.7548777f) % 1f)));
+            float y = (Height * 0.5f) - (((v * Height) + (confettiTime * speed)) % Height);
+            float x = ((u - 0.5f) * Width) + (40f * MathF.Sin((confettiTime * 2.2f) + i));
+            confetti[i].AnchoredPosition = new System.Numerics.Vector2(x, y);
         }
     }
 
@@ -190,6 +238,7 @@ public sealed class UiWin : UICanvas
 
         paid = true;
         Context.Session.Profile.AddGold(_gold, "end_game");
+        Context.Session.Sound.PlayUi(Game.Audio.UiSound.Reward);
         btnCollectGold.Interactable = false;
         btnX3Coin.Interactable = false;
         StartGoLobby(true);

@@ -1,0 +1,25 @@
+using Engine.UI;
+using Game.Audio;
+using Game.Combat;
+using Game.Levels;
+using Game.UI;
+
+namespace Game.Session;
+
+/// <summary>The feature lists a session is made with.</summary>
+public static class GameFeatures
+{
+    /// <summary>What every game needs, headless or not: levels and their tuning, weapons and their pickers.</summary>
+    public static List<IGameFeature> Core() => new() { new LevelsFeature(), new WeaponsFeature() };
+
+    /// <summary>The whole game as the app runs it: the core, sound, and the screens on <paramref name="ui"/>.</summary>
+    public static List<IGameFeature> Game(UiRoot ui)
+    {
+        var all = Core();
+
+        // The screen set's systems run before the sound manager's, as the game has always stepped them.
+        all.Add(new ScreensFeature(ui));
+        all.Add(new AudioFeature());
+        return all;
+    }
+}
