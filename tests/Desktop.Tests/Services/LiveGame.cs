@@ -134,10 +134,11 @@ internal sealed class LiveGame : IDisposable
             Local = local;
             script?.Invoke(local);
             local.Attach(world);
-            var session = global::Game.Session.GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Local = local, KeepLogOn = true });
+            var features = global::Game.Session.GameFeatures.Game(world.GetSystem<UiSystem>()!.Root);
+            var session = global::Game.Session.GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Local = local, KeepLogOn = true }, features);
             Session = session;
-            var ui = new UiController(session, world.GetSystem<UiSystem>()!.Root) { DevelopmentKeys = true };
-            session.Ui = ui;
+            var ui = (UiController)session.Ui;
+            ui.DevelopmentKeys = true;
             Ui = ui;
             GameBuild.Register(world);
             local.Start();
