@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Game.Data;
 using Game.Levels;
 
 namespace Game.Characters;
@@ -10,9 +11,9 @@ namespace Game.Characters;
 internal readonly struct RoleFileReport
 {
     private readonly string file;
-    private readonly LevelIssueList? issues;
+    private readonly ContentIssueList? issues;
 
-    public RoleFileReport(string file, LevelIssueList? issues)
+    public RoleFileReport(string file, ContentIssueList? issues)
     {
         this.file = file;
         this.issues = issues;

@@ -1,6 +1,6 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine.Diagnostics;
+using Game.Data;
 
 namespace Game.Flow;
 
@@ -10,12 +10,6 @@ namespace Game.Flow;
 /// </summary>
 public sealed record LevelDifficulty
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>A flat curve pair used when an asset cannot be read.</summary>
     public static readonly LevelDifficulty Default = new()
     {
@@ -47,11 +41,11 @@ public sealed record LevelDifficulty
             return Default;
         }
 
-        var problems = new List<string>();
-        var asset = Parse(text, problems);
-        foreach (string p in problems)
+        var issues = new ContentIssueList(Path.GetFileName(path));
+        var asset = Read(text, issues);
+        foreach (var issue in issues.All)
         {
-            Log.Error("Level difficulty " + path + ": " + p);
+            Log.Error("Level difficulty " + path + ": " + issue);
         }
 
         return asset is null ? Default : Clamped(asset, path);
@@ -84,52 +78,81 @@ public sealed record LevelDifficulty
         return new LevelStats { value = value, increasingValue = s.increasingValue, maxValue = maxValue };
     }
 
-    /// <summary>Parses and checks an asset, adding one line per problem; answers null when it cannot be used.</summary>
-    public static LevelDifficulty? Parse(string text, List<string> problems)
+    /// <summary>Reads and checks an asset file's text, reporting each problem; answers none when it cannot be used.</summary>
+    public static LevelDifficulty? Read(string text, ContentIssueList issues)
     {
-        ArgumentNullException.ThrowIfNull(problems);
-        LevelDifficulty? asset;
+        ArgumentNullException.ThrowIfNull(issues);
         try
         {
-            asset = JsonSerializer.Deserialize<LevelDifficulty>(text, Options);
+            return ReadChecked(text, issues);
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+#pragma warning disable CA1031 // Outside input: whatever the reader trips over is this file's error, never the game's crash.
+        catch (Exception e) when (e is not OutOfMemoryException)
+#pragma warning restore CA1031
         {
-            problems.Add("not a readable difficulty asset: " + LogText.Excerpt(e.Message));
+            issues.Error("", "", "cannot be read (" + e.GetType().Name + ": " + LogText.Excerpt(e.Message) + ")");
             return null;
         }
-
-        if (asset is null)
-        {
-            problems.Add("the asset is empty");
-            return null;
-        }
-
-        int before = problems.Count;
-        Check(asset.weaponSpawnTime, "weaponSpawnTime", problems);
-        Check(asset.aiSpeed, "aiSpeed", problems);
-        return problems.Count == before ? asset : null;
     }
 
-    private static void Check(LevelStats? stats, string name, List<string> problems)
+    private static LevelDifficulty? ReadChecked(string text, ContentIssueList issues)
     {
-        if (stats is null)
+        var root = ContentReader.Open(text, issues, out var doc);
+        using (doc)
         {
-            problems.Add(name + ": missing");
-            return;
+            if (root is null)
+            {
+                return null;
+            }
+
+            int before = issues.ErrorCount;
+            var asset = From(root)!;
+            Check(asset.weaponSpawnTime, "weaponSpawnTime", issues);
+            Check(asset.aiSpeed, "aiSpeed", issues);
+            return issues.ErrorCount == before ? asset : null;
+        }
+    }
+
+    /// <summary>The two curves of an object (an asset file's top, a level's override); none when there is no object.</summary>
+    public static LevelDifficulty? From(ContentReader? d)
+    {
+        if (d is null)
+        {
+            return null;
         }
 
-        if (!float.IsFinite(stats.value) || !float.IsFinite(stats.increasingValue) || !float.IsFinite(stats.maxValue))
+        var difficulty = new LevelDifficulty
         {
-            problems.Add(name + ": every number must be finite");
+            weaponSpawnTime = ReadStats(d.Object("weaponSpawnTime", required: true)),
+            aiSpeed = ReadStats(d.Object("aiSpeed", required: true)),
+        };
+        d.WarnUnknownFields();
+        return difficulty;
+    }
+
+    private static LevelStats ReadStats(ContentReader? s)
+    {
+        if (s is null)
+        {
+            return new LevelStats();
         }
-        else if (stats.value < 0 || stats.maxValue < 0)
+
+        var stats = new LevelStats
         {
-            problems.Add(name + ": value and maxValue must not be negative");
-        }
-        else if (stats.increasingValue > 0 ? stats.maxValue < stats.value : stats.increasingValue < 0 && stats.maxValue > stats.value)
+            value = s.NonNegative("value", null),
+            increasingValue = s.Float("increasingValue", null),
+            maxValue = s.NonNegative("maxValue", null),
+        };
+        s.WarnUnknownFields();
+        return stats;
+    }
+
+    /// <summary>A curve must move towards the value where it stops.</summary>
+    private static void Check(LevelStats stats, string name, ContentIssueList issues)
+    {
+        if (stats.increasingValue > 0 ? stats.maxValue < stats.value : stats.increasingValue < 0 && stats.maxValue > stats.value)
         {
-            problems.Add(name + ": maxValue " + stats.maxValue + " lies behind the start value " + stats.value + " for a curve moving by " + stats.increasingValue);
+            issues.Error(name, "maxValue", stats.maxValue + " lies behind the start value " + stats.value + " for a curve moving by " + stats.increasingValue);
         }
     }
 }

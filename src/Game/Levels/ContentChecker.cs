@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Navigation;
 using Engine.Storage;
-using Game.Characters;
+using Game.Data;
 using Game.Flow;
 using Game.Services;
 using Game.Session;
@@ -19,7 +19,6 @@ public static class ContentChecker
     public const string ConfigFolder = ContentRegistry.ConfigFolder;
     public const string HumanDifficultyFile = "humanLevelDifficulty.json";
     public const string ZombieDifficultyFile = "zombieLevelDifficulty.json";
-    public const string RolesFolder = "roles";
 
     /// <summary>Normal levels a full game ships with.</summary>
     public const int ExpectedNormalLevels = 12;
@@ -181,38 +180,10 @@ public static class ContentChecker
         }
 
         report.FilesChecked++;
-        var problems = new List<string>();
-        var asset = LevelDifficulty.Parse(File.ReadAllText(path), problems);
-        foreach (string p in problems)
-        {
-            report.Error(file, "", "", p);
-        }
-
+        var issues = new ContentIssueList(file);
+        var asset = LevelDifficulty.Read(ReadText(path, issues) ?? "", issues);
+        report.AddRange(issues.All);
         CheckDifficultyRanges(asset, file, "", report);
-    }
-
-    /// <summary>Every role's file, read as the game reads it: each problem is reported under the role's file name.</summary>
-    public static void CheckRoles(string folder, ContentReport report)
-    {
-        ArgumentNullException.ThrowIfNull(report);
-        for (int i = 0; i < CharacterContext.RoleCount; i++)
-        {
-            var role = (Role)i;
-            string file = role + ".json";
-            var issues = new LevelIssueList(file);
-            string path = Path.Combine(folder, file);
-            if (!File.Exists(path))
-            {
-                issues.Error("", "", "missing role file; " + role + " would play on built-in defaults");
-            }
-            else if (RoleDataLoader.ReadFile(path, role, issues) is { } text)
-            {
-                report.FilesChecked++;
-                RoleDataLoader.Parse(text, role, file, new GameSettings().aiDetectToChaseRange, issues);
-            }
-
-            report.AddRange(issues.All);
-        }
     }
 
     private static void CheckDifficultyRanges(LevelDifficulty? d, string file, string obj, ContentReport report)
@@ -237,6 +208,21 @@ public static class ContentChecker
         if (lo < min || hi > max)
         {
             report.Error(file, obj, field, "runs from " + a + " to " + b + ", outside " + min + " .. " + max);
+        }
+    }
+
+    /// <summary>The file's text, or none with the reason reported (a file can vanish or be locked between listing and reading).</summary>
+    public static string? ReadText(string path, ContentIssueList issues)
+    {
+        ArgumentNullException.ThrowIfNull(issues);
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            issues.Error("", "", "cannot be read: " + e.Message);
+            return null;
         }
     }
 

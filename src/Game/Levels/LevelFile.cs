@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Game.Data;
 
 namespace Game.Levels;
 
@@ -11,7 +12,7 @@ public static class LevelFile
     public static LevelLoadResult Load(string path)
     {
         string name = Path.GetFileName(path ?? "");
-        var issues = new LevelIssueList(name);
+        var issues = new ContentIssueList(name);
         string text;
         try
         {
@@ -42,7 +43,7 @@ public static class LevelFile
     /// <summary>Reads level JSON; <paramref name="fileName"/> is how the issues name the file.</summary>
     public static LevelLoadResult Parse(string text, string fileName)
     {
-        var issues = new LevelIssueList(fileName);
+        var issues = new ContentIssueList(fileName);
         LevelDefinition? level = null;
         try
         {
@@ -50,6 +51,11 @@ public static class LevelFile
             if (level is not null && !issues.HasErrors)
             {
                 LevelValidator.Check(level, issues);
+            }
+
+            if (level is not null)
+            {
+                level.ContentHash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text ?? ""))).ToLowerInvariant();
             }
         }
 #pragma warning disable CA1031 // Outside input: whatever it makes the reader trip over is this file's error, never the game's crash.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using Game.Data;
 
 namespace Game.Levels;
 
@@ -16,7 +17,7 @@ public static class LevelLayout
     private const float ShortestPiece = 0.05f;
 
     /// <summary>Every volume of the level into <paramref name="into"/>; bad wall gaps are reported to <paramref name="issues"/> when given.</summary>
-    public static void Expand(LevelDefinition level, List<LevelBox> into, LevelIssueList? issues = null)
+    public static void Expand(LevelDefinition level, List<LevelBox> into, ContentIssueList? issues = null)
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(into);
@@ -58,7 +59,7 @@ public static class LevelLayout
         }
     }
 
-    private static void AddRoom(RoomDefinition room, string source, List<LevelBox> into, LevelIssueList? issues)
+    private static void AddRoom(RoomDefinition room, string source, List<LevelBox> into, ContentIssueList? issues)
     {
         float hw = room.Size.X * 0.5f;
         float hd = room.Size.Y * 0.5f;
@@ -74,7 +75,7 @@ public static class LevelLayout
         AddRoomSide(room, source, name, RoomSide.West, nw, sw, hd, into, issues);
     }
 
-    private static void AddRoomSide(RoomDefinition room, string source, string name, RoomSide side, Vector3 from, Vector3 to, float half, List<LevelBox> into, LevelIssueList? issues)
+    private static void AddRoomSide(RoomDefinition room, string source, string name, RoomSide side, Vector3 from, Vector3 to, float half, List<LevelBox> into, ContentIssueList? issues)
     {
         var gaps = new List<WallGap>();
         foreach (var door in room.Doors)
@@ -88,7 +89,7 @@ public static class LevelLayout
         AddWall(source, name + " " + side, from, to, room.Height, room.Thickness, room.Color, gaps, into, issues);
     }
 
-    private static void AddWall(string source, string name, Vector3 from, Vector3 to, float height, float thickness, Color color, IReadOnlyList<WallGap> gaps, List<LevelBox> into, LevelIssueList? issues)
+    private static void AddWall(string source, string name, Vector3 from, Vector3 to, float height, float thickness, Color color, IReadOnlyList<WallGap> gaps, List<LevelBox> into, ContentIssueList? issues)
     {
         var run = new Vector2(to.X - from.X, to.Z - from.Z);
         float length = run.Length();

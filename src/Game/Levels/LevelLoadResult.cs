@@ -1,14 +1,16 @@
+using Game.Data;
+
 namespace Game.Levels;
 
 /// <summary>What loading one level file gave: the level when it is playable, and every problem found.</summary>
 public sealed class LevelLoadResult
 {
-    internal LevelLoadResult(string file, LevelDefinition? level, IReadOnlyList<LevelIssue> issues)
+    internal LevelLoadResult(string file, LevelDefinition? level, IReadOnlyList<ContentIssue> issues)
     {
         File = file;
         Issues = issues;
-        var errors = new List<LevelIssue>();
-        var warnings = new List<LevelIssue>();
+        var errors = new List<ContentIssue>();
+        var warnings = new List<ContentIssue>();
         foreach (var issue in issues)
         {
             (issue.IsError ? errors : warnings).Add(issue);
@@ -27,11 +29,11 @@ public sealed class LevelLoadResult
 
     public bool Ok => Level is not null;
 
-    public IReadOnlyList<LevelIssue> Issues { get; }
+    public IReadOnlyList<ContentIssue> Issues { get; }
 
-    public IReadOnlyList<LevelIssue> Errors { get; }
+    public IReadOnlyList<ContentIssue> Errors { get; }
 
-    public IReadOnlyList<LevelIssue> Warnings { get; }
+    public IReadOnlyList<ContentIssue> Warnings { get; }
 
     /// <summary>True when some issue names this object and field (tests and tools read reports this way).</summary>
     public bool Mentions(string obj, string field)

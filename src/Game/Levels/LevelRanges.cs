@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Game.Common;
+using Game.Data;
 
 namespace Game.Levels;
 
@@ -11,7 +12,7 @@ namespace Game.Levels;
 /// </summary>
 internal static class LevelRanges
 {
-    public static void Check(LevelDefinition level, LevelIssueList issues)
+    public static void Check(LevelDefinition level, ContentIssueList issues)
     {
         var r = new Checker(issues);
         r.Position("", "mapCenter", level.MapCenter);
@@ -131,7 +132,7 @@ internal static class LevelRanges
     }
 
     /// <summary>After layout: the level's volumes in all, each of which the physics and the bake will carry.</summary>
-    public static bool CheckVolumes(int volumes, LevelIssueList issues)
+    public static bool CheckVolumes(int volumes, ContentIssueList issues)
     {
         if (volumes <= ContentLimits.MaxVolumes)
         {
@@ -142,7 +143,7 @@ internal static class LevelRanges
         return false;
     }
 
-    private static void Plan(Checker r, string field, IReadOnlyList<Characters.CharacterProperty> plan, LevelIssueList issues)
+    private static void Plan(Checker r, string field, IReadOnlyList<Characters.CharacterProperty> plan, ContentIssueList issues)
     {
         long total = 0;
         for (int i = 0; i < plan.Count; i++)
@@ -161,9 +162,9 @@ internal static class LevelRanges
 
     private readonly struct Checker
     {
-        private readonly LevelIssueList issues;
+        private readonly ContentIssueList issues;
 
-        public Checker(LevelIssueList issues) => this.issues = issues;
+        public Checker(ContentIssueList issues) => this.issues = issues;
 
         public void Number(string obj, string field, float value, float min, float max)
         {

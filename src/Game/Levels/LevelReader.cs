@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Game.Characters;
+using Game.Data;
 using Game.Flow;
 
 namespace Game.Levels;
@@ -11,39 +12,16 @@ namespace Game.Levels;
 /// </summary>
 internal static class LevelReader
 {
-    private static readonly JsonDocumentOptions Options = new()
+    public static LevelDefinition? Read(string text, ContentIssueList issues)
     {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        MaxDepth = 32,
-    };
-
-    public static LevelDefinition? Read(string text, LevelIssueList issues)
-    {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text, Options);
-        }
-        catch (JsonException e)
-        {
-            issues.Error("", "", "not valid JSON at line " + ((e.LineNumber ?? 0) + 1) + ", position " + ((e.BytePositionInLine ?? 0) + 1) + ": " + FirstSentence(e.Message));
-            return null;
-        }
-
+        var root = ContentReader.Open(text, issues, out var doc);
         using (doc)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                issues.Error("", "", "the file must hold one JSON object");
-                return null;
-            }
-
-            return ReadLevel(new JsonObjectReader(doc.RootElement, "", issues), issues.File);
+            return root is null ? null : ReadLevel(root, issues.File);
         }
     }
 
-    private static LevelDefinition ReadLevel(JsonObjectReader r, string file)
+    private static LevelDefinition ReadLevel(ContentReader r, string file)
     {
         var theme = ReadTheme(r.Object("theme", required: false));
         var level = new LevelDefinition
@@ -61,7 +39,7 @@ internal static class LevelReader
             IsForcePlayerRole = r.Bool("isForcePlayerRole", false),
             PlayerRole = r.Enum("playerRole", (Role?)Role.Freddy),
             TutorialPlayerRole = r.Has("tutorialPlayerRole") ? r.Enum<Role>("tutorialPlayerRole", null) : null,
-            OverrideLevelDifficulty = ReadDifficulty(r.Object("overrideLevelDifficulty", required: false)),
+            OverrideLevelDifficulty = LevelDifficulty.From(r.Object("overrideLevelDifficulty", required: false)),
             MapCamera = ReadCamera(r.Object("mapCamera", required: false)),
             Floors = ReadList(r, "floors", true, f => new FloorDefinition(f.Vec3("position", null), f.Size3("size", null), f.Color("color", theme.FloorColor))),
             Walls = ReadList(r, "walls", false, w => ReadWall(w, theme)),
@@ -82,7 +60,7 @@ internal static class LevelReader
         return level;
     }
 
-    private static LevelTheme ReadTheme(JsonObjectReader? t)
+    private static LevelTheme ReadTheme(ContentReader? t)
     {
         var theme = new LevelTheme();
         if (t is null)
@@ -102,43 +80,10 @@ internal static class LevelReader
         return theme;
     }
 
-    private static List<Characters.CharacterProperty> ReadPlan(JsonObjectReader r, string field, bool required) =>
+    private static List<Characters.CharacterProperty> ReadPlan(ContentReader r, string field, bool required) =>
         ReadList(r, field, required, e => new Characters.CharacterProperty(e.Enum<Role>("role", null), e.Int("amount", null, 0)));
 
-    private static LevelDifficulty? ReadDifficulty(JsonObjectReader? d)
-    {
-        if (d is null)
-        {
-            return null;
-        }
-
-        var difficulty = new LevelDifficulty
-        {
-            weaponSpawnTime = ReadStats(d.Object("weaponSpawnTime", required: true)),
-            aiSpeed = ReadStats(d.Object("aiSpeed", required: true)),
-        };
-        d.WarnUnknownFields();
-        return difficulty;
-    }
-
-    private static LevelStats ReadStats(JsonObjectReader? s)
-    {
-        if (s is null)
-        {
-            return new LevelStats();
-        }
-
-        var stats = new LevelStats
-        {
-            value = s.NonNegative("value", null),
-            increasingValue = s.Float("increasingValue", null),
-            maxValue = s.NonNegative("maxValue", null),
-        };
-        s.WarnUnknownFields();
-        return stats;
-    }
-
-    private static MapCameraPose? ReadCamera(JsonObjectReader? c)
+    private static MapCameraPose? ReadCamera(ContentReader? c)
     {
         if (c is null)
         {
@@ -150,7 +95,7 @@ internal static class LevelReader
         return pose;
     }
 
-    private static WallDefinition ReadWall(JsonObjectReader w, LevelTheme theme)
+    private static WallDefinition ReadWall(ContentReader w, LevelTheme theme)
     {
         var from = w.Vec3("from", null);
         var to = w.Vec3("to", null);
@@ -158,7 +103,7 @@ internal static class LevelReader
         return new WallDefinition(from, to, w.Positive("height", 2.6f), w.Positive("thickness", 0.3f), w.Color("color", theme.WallColor), gaps);
     }
 
-    private static RoomDefinition ReadRoom(JsonObjectReader w, LevelTheme theme)
+    private static RoomDefinition ReadRoom(ContentReader w, LevelTheme theme)
     {
         var doors = ReadList(w, "doors", false, d => new RoomDoor(d.Enum<RoomSide>("side", null), d.Float("offset", 0f), d.Positive("width", 1.4f)));
         return new RoomDefinition(
@@ -171,7 +116,7 @@ internal static class LevelReader
             doors);
     }
 
-    private static PropDefinition ReadProp(JsonObjectReader p)
+    private static PropDefinition ReadProp(ContentReader p)
     {
         string kind = p.String("kind", null);
         bool known = PropCatalog.TryGetProp(kind, out var defaults);
@@ -191,7 +136,7 @@ internal static class LevelReader
             p.Bool("hide", known && defaults.Hide));
     }
 
-    private static BreakableDefinition ReadBreakable(JsonObjectReader b)
+    private static BreakableDefinition ReadBreakable(ContentReader b)
     {
         string kind = b.String("kind", null);
         if (!PropCatalog.TryGetBreakable(kind, out var defaults))
@@ -209,7 +154,7 @@ internal static class LevelReader
             b.Color("color", defaults.Color));
     }
 
-    private static CollectibleSpawnerDefinition ReadCollectibleSpawner(JsonObjectReader c)
+    private static CollectibleSpawnerDefinition ReadCollectibleSpawner(ContentReader c)
     {
         var shape = c.Enum<CollectibleSpawnerShape>("shape", null);
         int defaultAmount = shape switch
@@ -240,7 +185,7 @@ internal static class LevelReader
         return spawner;
     }
 
-    private static WeaponPickerAreaDefinition ReadWeaponArea(JsonObjectReader a)
+    private static WeaponPickerAreaDefinition ReadWeaponArea(ContentReader a)
     {
         var shape = a.Enum<WeaponPickerAreaShape>("shape", null);
         bool points = shape == WeaponPickerAreaShape.Points;
@@ -256,7 +201,7 @@ internal static class LevelReader
         };
     }
 
-    private static DeviceDefinition ReadDevice(JsonObjectReader d)
+    private static DeviceDefinition ReadDevice(ContentReader d)
     {
         var kind = d.Enum<DeviceKind>("kind", null);
         bool hole = kind == DeviceKind.TeleportHole;
@@ -281,7 +226,7 @@ internal static class LevelReader
     };
 
     /// <summary>A size whose every part is greater than zero.</summary>
-    private static Vector3 Positive3(JsonObjectReader r, string field, Vector3? fallback)
+    private static Vector3 Positive3(ContentReader r, string field, Vector3? fallback)
     {
         var size = r.Size3(field, fallback);
         if (size.X <= 0 || size.Y <= 0 || size.Z <= 0)
@@ -297,7 +242,7 @@ internal static class LevelReader
         return size;
     }
 
-    private static List<T> ReadList<T>(JsonObjectReader r, string field, bool required, Func<JsonObjectReader, T> read)
+    private static List<T> ReadList<T>(ContentReader r, string field, bool required, Func<ContentReader, T> read)
     {
         var readers = r.Objects(field, required);
         var list = new List<T>(readers.Count);
@@ -308,11 +253,5 @@ internal static class LevelReader
         }
 
         return list;
-    }
-
-    private static string FirstSentence(string message)
-    {
-        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Common;
+using Game.Data;
 
 namespace Game.Levels;
 
@@ -21,7 +22,7 @@ internal static class LevelValidator
         "Gold", "Speed", "Key", "Invisible", "ReduceDetectRange", "Stealth", "Shield",
     };
 
-    public static void Check(LevelDefinition level, LevelIssueList issues)
+    public static void Check(LevelDefinition level, ContentIssueList issues)
     {
         // Numbers out of range first: a wall a billion metres long must not be laid out, let alone baked.
         LevelRanges.Check(level, issues);
@@ -44,7 +45,7 @@ internal static class LevelValidator
         CheckDevices(level, issues);
     }
 
-    private static void CheckPlan(LevelDefinition level, LevelIssueList issues)
+    private static void CheckPlan(LevelDefinition level, ContentIssueList issues)
     {
         if (level.Name.Length == 0)
         {
@@ -72,7 +73,7 @@ internal static class LevelValidator
         }
     }
 
-    private static void CheckSpawnPoints(LevelDefinition level, List<LevelBox> boxes, LevelIssueList issues)
+    private static void CheckSpawnPoints(LevelDefinition level, List<LevelBox> boxes, ContentIssueList issues)
     {
         var spawns = level.CharacterPositions;
         int needed = level.RequiredSpawnPoints;
@@ -136,7 +137,7 @@ internal static class LevelValidator
         return false;
     }
 
-    private static void CheckWeaponPickers(LevelDefinition level, LevelIssueList issues)
+    private static void CheckWeaponPickers(LevelDefinition level, ContentIssueList issues)
     {
         for (int i = 0; i < level.WeaponPickerRoles.Count; i++)
         {
@@ -173,7 +174,7 @@ internal static class LevelValidator
         }
     }
 
-    private static void CheckCollectibles(LevelDefinition level, LevelIssueList issues)
+    private static void CheckCollectibles(LevelDefinition level, ContentIssueList issues)
     {
         for (int i = 0; i < level.CollectibleSpawners.Count; i++)
         {
@@ -185,7 +186,7 @@ internal static class LevelValidator
         }
     }
 
-    private static void CheckDevices(LevelDefinition level, LevelIssueList issues)
+    private static void CheckDevices(LevelDefinition level, ContentIssueList issues)
     {
         var ids = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < level.Devices.Count; i++)

@@ -9,7 +9,6 @@ public sealed class LevelsFeature : IGameFeature
     {
         ArgumentNullException.ThrowIfNull(session);
         session.Content.Add(new ContentFile(ContentChecker.LevelsFolder, ContentChecker.CheckLevels));
-        session.Content.Add(new ContentFile(ContentChecker.ConfigFolder + "/" + ContentChecker.RolesFolder, ContentChecker.CheckRoles));
         foreach (string file in new[] { ContentChecker.HumanDifficultyFile, ContentChecker.ZombieDifficultyFile })
         {
             session.Content.Add(new ContentFile(ContentChecker.ConfigFolder + "/" + file, (path, report) =>

@@ -86,7 +86,7 @@ public sealed class LocalServices : IDisposable
         Promotion = new PromotionPanel(PromotionFeed, new CreativeCache(cacheRoot, store), promotionHttp, options.InstalledGames ?? new LocalInstalledGames(), Opener, options.Random ?? new SeededRandom(7), Config.Promotion);
         Review = new StorePageReviewFlow(Opener, Config.Store.StoreLink);
         Scheduler = new FileNotificationScheduler(dataDir is null ? null : Path.Combine(dataDir, FileNotificationScheduler.FileName), clock);
-        Notifications = new NotificationManager(Scheduler, options.NotificationTexts ?? LoadNotificationTexts(Path.Combine(AppContext.BaseDirectory, "Content", "config", NotificationTextsFile)), options.Random ?? new SeededRandom(8), clock, store);
+        Notifications = new NotificationManager(Scheduler, options.NotificationTexts ?? LoadNotificationTexts(), options.Random ?? new SeededRandom(8), clock, store);
     }
 
     public StoreSimulator Store { get; }
@@ -218,39 +218,8 @@ public sealed class LocalServices : IDisposable
         return publicKey;
     }
 
-    internal const string NotificationTextsFile = "notifications.json";
-
-    /// <summary>
-    /// The texts of the reminders; an unreadable file is logged and gives none. A "null" where a kind, a list or
-    /// a text belongs is left out with an error, so no reminder meets a hole when it is due.
-    /// </summary>
-    internal static Dictionary<TypeNoti, DataNoti> LoadNotificationTexts(string path)
-    {
-        Dictionary<TypeNoti, DataNoti?>? read;
-        try
-        {
-            read = JsonSerializer.Deserialize<Dictionary<TypeNoti, DataNoti?>>(File.ReadAllText(path), new JsonSerializerOptions { Converters = { new JsonStringEnumConverter() } });
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException or ArgumentException)
-        {
-            Log.Error(path + ", notifications, file: " + LogText.Excerpt(e.Message));
-            return new Dictionary<TypeNoti, DataNoti>();
-        }
-
-        var texts = new Dictionary<TypeNoti, DataNoti>();
-        foreach (var (kind, data) in read ?? new())
-        {
-            if (data?.ListTitles is null || data.ListContents is null || data.ListTitles.Contains(null!) || data.ListContents.Contains(null!))
-            {
-                Log.Error(path + ", notifications, " + kind + ": a list or a text is missing; left out");
-                continue;
-            }
-
-            texts[kind] = data;
-        }
-
-        return texts;
-    }
+    private static Dictionary<TypeNoti, DataNoti> LoadNotificationTexts() =>
+        NotificationTexts.Load(Path.Combine(AppContext.BaseDirectory, "Content", "config", NotificationTexts.FileName));
 
     /// <summary>A random id for this installation, kept in the store (the ad network's user id).</summary>
     private static string DeviceId(IKeyValueStore store)

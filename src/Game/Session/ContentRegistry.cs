@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Game.Data;
 using Game.Levels;
 
 namespace Game.Session;

@@ -1,3 +1,4 @@
+using Game.Data;
 using Game.Levels;
 
 namespace Game.Session;

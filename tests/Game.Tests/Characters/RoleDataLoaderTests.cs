@@ -41,21 +41,21 @@ public sealed class RoleDataLoaderTests
 
     public static TheoryData<string, Role, string, string> BadFiles => new()
     {
-        { "missing field", Role.Bunny, """{ "kind": "empty", "skill": [], "weapons": [], "color": {"r":1,"g":1,"b":1}, "hearingRadius": 10, "attackRangeScale": 1 }""", "Bunny.json: field 'speed' is missing" },
-        { "too few rays", Role.Gorrow, """{ "kind": "cone", "rayCount": 1 }""", "Gorrow.json: field 'rayCount' is 1" },
+        { "missing field", Role.Bunny, """{ "kind": "empty", "skill": [], "weapons": [], "color": {"r":1,"g":1,"b":1}, "hearingRadius": 10, "attackRangeScale": 1 }""", "Bunny.json: warning: Bunny.speed: missing" },
+        { "too few rays", Role.Gorrow, """{ "kind": "cone", "rayCount": 1 }""", "Gorrow.json: error: Gorrow.rayCount: must be at least 2, got 1" },
         { "wrong kind for a seeker", Role.Hunter, """{ "kind": "cone" }""", "Hunter needs 'rectangle'" },
-        { "unknown kind", Role.Mommy, """{ "kind": "blob" }""", "Mommy.json: field 'kind' is 'blob'" },
-        { "wrong type", Role.Sword, """{ "kind": "cone", "fov": "wide" }""", "Sword.json: field 'fov' is not a number" },
-        { "not JSON", Role.Bat, "{ kind: ", "Bat.json: not readable JSON" },
+        { "unknown kind", Role.Mommy, """{ "kind": "blob" }""", "Mommy.json: error: Mommy.kind: must be cone, rectangle or empty, got 'blob'" },
+        { "wrong type", Role.Sword, """{ "kind": "cone", "fov": "wide" }""", "Sword.json: error: Sword.fov: must be a number" },
+        { "not JSON", Role.Bat, "{ kind: ", "Bat.json: error: not valid JSON" },
         { "deaf seeker", Role.Sword, """{ "kind": "cone", "hearingRadius": 4 }""", "below the chase range 10; raised" },
-        { "bad skill", Role.Freddy, """{ "kind": "empty", "skill": ["Flying"] }""", "not a skill" },
-        { "a million rays", Role.Gorrow, """{ "kind": "cone", "rayCount": 1000000 }""", "Gorrow.json: field 'rayCount' is 1000000, more than the limit of 360" },
-        { "speed of 1e38", Role.Bunny, """{ "kind": "empty", "speed": 1e38 }""", "Bunny.json: field 'speed' is" },
-        { "view a kilometre long", Role.Bat, """{ "kind": "cone", "viewDistance": 1000 }""", "field 'viewDistance' is 1000, not within" },
-        { "colour channel as text", Role.Huggy, """{ "kind": "empty", "color": { "r": "0.25", "g": 0, "b": 0 } }""", "Huggy.json: field 'color' is not an object with r, g and b" },
-        { "size as a list", Role.Hunter, """{ "kind": "rectangle", "size": [1, 2] }""", "Hunter.json: field 'size' is not an object with x and y" },
-        { "lone surrogate in a name", Role.Sword, """{ "kind": "cone", "spe\ud800": 1, "fov": 80 }""", "Sword.json: a field name is not valid text" },
-        { "not an object", Role.Mommy, "[1, 2]", "Mommy.json: expected an object; Mommy uses default data" },
+        { "bad skill", Role.Freddy, """{ "kind": "empty", "skill": ["Flying"] }""", "Freddy.skill[0]: must be one of" },
+        { "a million rays", Role.Gorrow, """{ "kind": "cone", "rayCount": 1000000 }""", "Gorrow.json: error: Gorrow.rayCount: must be at most 360, got 1000000" },
+        { "speed of 1e38", Role.Bunny, """{ "kind": "empty", "speed": 1e38 }""", "Bunny.json: error: Bunny.speed: must be at most 30" },
+        { "view a kilometre long", Role.Bat, """{ "kind": "cone", "viewDistance": 1000 }""", "Bat.viewDistance: must be at most 100, got 1000" },
+        { "colour channel as text", Role.Huggy, """{ "kind": "empty", "color": { "r": "0.25", "g": 0, "b": 0 } }""", "Huggy.json: error: Huggy.color.r: must be a number" },
+        { "size as a list", Role.Hunter, """{ "kind": "rectangle", "size": [1, 2] }""", "Hunter.json: error: Hunter.size: must be an object" },
+        { "lone surrogate in a name", Role.Sword, """{ "kind": "cone", "spe\ud800": 1, "fov": 80 }""", "Sword.json: error: Sword: a field name is not valid text" },
+        { "not an object", Role.Mommy, "[1, 2]", "Mommy.json: error: the file must hold one JSON object" },
     };
 
     [Theory]

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Text;
 using Game.Characters;
+using Game.Services.Notifications;
+using Game.Data;
 using Game.Flow;
 using Game.Levels;
 using Game.Services.Purchases;
@@ -122,8 +124,8 @@ public sealed class ContentFuzzTarget : IDisposable
     private static (bool, string?) CheckRole(string name, byte[] bytes)
     {
         var role = Enum.Parse<Role>(Path.GetFileNameWithoutExtension(name));
-        var issues = new LevelIssueList(name);
-        var data = RoleDataLoader.Parse(Encoding.UTF8.GetString(bytes), role, name, 0f, issues);
+        var issues = new ContentIssueList(name);
+        var data = RoleDataLoader.Parse(Encoding.UTF8.GetString(bytes), role, issues, 0f);
         return (true, Late(issues.All) ?? ContentLimitsProbe.Role(data));
     }
 
@@ -134,23 +136,34 @@ public sealed class ContentFuzzTarget : IDisposable
         switch (name)
         {
             case ContentChecker.HumanDifficultyFile or ContentChecker.ZombieDifficultyFile:
-                return (LevelDifficulty.Parse(Encoding.UTF8.GetString(bytes), problems) is not null, null);
+                return (LevelDifficulty.Read(Encoding.UTF8.GetString(bytes), new ContentIssueList(name)) is not null, null);
+            case NotificationTexts.FileName:
+                {
+                    var issues = new ContentIssueList(name);
+                    foreach (var (kind, texts) in NotificationTexts.Read(Encoding.UTF8.GetString(bytes), issues))
+                    {
+                        if (texts?.ListTitles is null || texts.ListContents is null || texts.ListTitles.Contains(null!) || texts.ListContents.Contains(null!))
+                        {
+                            return (true, "a null in the texts of " + kind);
+                        }
+                    }
+
+                    return (!issues.HasErrors, Late(issues.All));
+                }
+
             case IapCatalogue.FileName:
                 IapCatalogue.Load(Scratch(name, bytes), problems);
                 return (problems.Count == 0, null);
+            case Game.Pickups.CollectibleCatalog.FileName:
+            {
+                var issues = new ContentIssueList(name);
+                var catalog = Game.Pickups.CollectibleCatalog.Load(Scratch(name, bytes), issues);
+                return (!issues.HasErrors && catalog.All.Count > 0, Late(issues.All));
+            }
+
             case TorvaneConfig.FileName:
                 TorvaneConfig.Load(Scratch(name, bytes), problems);
                 return (problems.Count == 0, null);
-            case Game.Services.LocalServices.NotificationTextsFile:
-                foreach (var (kind, texts) in Game.Services.LocalServices.LoadNotificationTexts(Scratch(name, bytes)))
-                {
-                    if (texts?.ListTitles is null || texts.ListContents is null || texts.ListTitles.Contains(null!) || texts.ListContents.Contains(null!))
-                    {
-                        return (true, "a null in the texts of " + kind);
-                    }
-                }
-
-                return (true, null);
             default:
                 throw new InvalidOperationException("the fuzzer does not know how the game reads " + name + "; add it here");
         }
@@ -165,7 +178,7 @@ public sealed class ContentFuzzTarget : IDisposable
         return path;
     }
 
-    private static string? Late(IReadOnlyList<LevelIssue> issues)
+    private static string? Late(IReadOnlyList<ContentIssue> issues)
     {
         foreach (var issue in issues)
         {

@@ -1,3 +1,4 @@
+using Game.Data;
 using Game.Levels;
 
 namespace Game.Tests.Levels;
@@ -72,14 +73,14 @@ public sealed class ContentCheckerTests
         var roles = Game.Characters.RoleDataLoader.LoadDirectory(Path.Combine(root, "config", "roles"), 10f);
 
         Assert.False(report.Ok);
-        Assert.Contains(report.Issues, i => i.IsError && i.File == "Huggy.json" && i.Field == "color");
+        Assert.Contains(report.Issues, i => i.IsError && i.File == "Huggy.json" && i.Object == "Huggy.color" && i.Field == "r");
         Assert.Contains(report.Issues, i => i.IsError && i.File == "level01-house.json" && i.Field == "name");
         Assert.Equal(ContentChecker.ExpectedNormalLevels, report.LevelsPlayable);
         Assert.Equal(ContentChecker.ExpectedNormalLevels - 1, catalog.Levels.Count);
         Assert.Single(catalog.Tutorials);
         Assert.IsType<Game.Characters.EmptyData>(roles[(int)Game.Characters.Role.Huggy]);
         Assert.Equal(Game.Characters.RoleColor.White, roles[(int)Game.Characters.Role.Huggy].color);
-        Assert.True(cap.Contains("Huggy.json: field 'color'"));
+        Assert.True(cap.Contains("Huggy.json: error: Huggy.color.r:"));
     }
 
     [Fact]

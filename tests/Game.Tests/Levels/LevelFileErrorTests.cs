@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Engine.Diagnostics;
+using Game.Data;
 using Game.Levels;
 
 namespace Game.Tests.Levels;

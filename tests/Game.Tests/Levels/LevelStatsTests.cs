@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Game.Data;
 using Game.Flow;
 
 namespace Game.Tests.Levels;
@@ -38,14 +39,14 @@ public sealed class LevelStatsTests
     [InlineData("""{ "weaponSpawnTime": { "value": 5, "increasingValue": 1, "maxValue": 9 } }""", "aiSpeed")]
     [InlineData("""{ "weaponSpawnTime": { "value": 5, "increasingValue": 1 }, "aiSpeed": { "value": 1, "increasingValue": 0, "maxValue": 1 } }""", "maxValue")]
     [InlineData("""{ "weaponSpawnTime": { "value": 5, "increasingValue": 1, "maxValue": 2 }, "aiSpeed": { "value": 1, "increasingValue": 0, "maxValue": 1 } }""", "lies behind")]
-    [InlineData("""{ "weaponSpawnTime": { "value": -5, "increasingValue": 0, "maxValue": 2 }, "aiSpeed": { "value": 1, "increasingValue": 0, "maxValue": 1 } }""", "negative")]
-    [InlineData("""{ "weaponSpawnTime": 4 """, "not a readable")]
+    [InlineData("""{ "weaponSpawnTime": { "value": -5, "increasingValue": 0, "maxValue": 2 }, "aiSpeed": { "value": 1, "increasingValue": 0, "maxValue": 1 } }""", "weaponSpawnTime.value: must be at least 0")]
+    [InlineData("""{ "weaponSpawnTime": 4 """, "not valid JSON")]
     public void A_bad_difficulty_asset_is_refused_with_the_reason(string json, string reason)
     {
-        var problems = new List<string>();
+        var issues = new ContentIssueList("difficulty.json");
 
-        Assert.Null(LevelDifficulty.Parse(json, problems));
-        Assert.Contains(problems, p => p.Contains(reason, StringComparison.Ordinal));
+        Assert.Null(LevelDifficulty.Read(json, issues));
+        Assert.Contains(issues.All, p => p.ToString().Contains(reason, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -64,10 +65,10 @@ public sealed class LevelStatsTests
     [InlineData("zombieLevelDifficulty.json")]
     public void Shipped_difficulty_gets_harder_with_the_level(string file)
     {
-        var problems = new List<string>();
-        var asset = LevelDifficulty.Parse(File.ReadAllText(Path.Combine(LevelFixture.ContentRoot, "config", file)), problems);
+        var issues = new ContentIssueList(file);
+        var asset = LevelDifficulty.Read(File.ReadAllText(Path.Combine(LevelFixture.ContentRoot, "config", file)), issues);
 
-        Assert.Empty(problems);
+        Assert.Empty(issues.All);
         Assert.NotNull(asset);
         Assert.True(asset.AISpeed(20) > asset.AISpeed(1), "computer characters speed up");
     }

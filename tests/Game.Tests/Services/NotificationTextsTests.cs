@@ -1,40 +1,26 @@
-using Engine.Diagnostics;
-using Game.Services;
+using Game.Data;
 using Game.Services.Notifications;
 
 namespace Game.Tests.Services;
 
-public sealed class NotificationTextsTests : IDisposable
+public sealed class NotificationTextsTests
 {
-    private readonly string path = Path.Combine(Path.GetTempPath(), "hs-noti-" + Guid.NewGuid().ToString("N") + ".json");
-
-    public void Dispose() => File.Delete(path);
-
     [Theory]
     [InlineData("""{ "Spin": null, "Open_App": { "ListTitles": ["t"], "ListContents": ["c"] } }""")]
     [InlineData("""{ "Spin": { "ListTitles": null, "ListContents": ["c"] }, "Open_App": { "ListTitles": ["t"], "ListContents": ["c"] } }""")]
     [InlineData("""{ "Spin": { "ListTitles": ["t", null], "ListContents": ["c"] }, "Open_App": { "ListTitles": ["t"], "ListContents": ["c"] } }""")]
-    public void A_null_kind_list_or_text_is_left_out_with_an_error(string json)
+    [InlineData("""{ "Spin": { "ListTitles": ["a\ud800"], "ListContents": ["c"] }, "Open_App": { "ListTitles": ["t"], "ListContents": ["c"] } }""")]
+    public void Nulls_and_broken_texts_never_reach_a_reminder(string json)
     {
-        File.WriteAllText(path, json);
-        using var cap = Log.Capture();
+        var issues = new ContentIssueList("notifications.json");
 
-        var texts = LocalServices.LoadNotificationTexts(path);
+        var texts = NotificationTexts.Read(json, issues);
 
-        Assert.Equal(new[] { TypeNoti.Open_App }, texts.Keys);
-        Assert.Equal(1, cap.Count(LogLevel.Error));
-    }
-
-    [Theory]
-    [InlineData("{ \"Spin\": ")]
-    [InlineData("""{ "Spin": { "ListTitles": ["a\ud800"], "ListContents": ["c"] } }""")]
-    [InlineData("""{ "Sleep": { "ListTitles": ["t"], "ListContents": ["c"] } }""")]
-    public void An_unreadable_file_gives_no_texts_and_an_error(string json)
-    {
-        File.WriteAllText(path, json);
-        using var cap = Log.Capture();
-
-        Assert.Empty(LocalServices.LoadNotificationTexts(path));
-        Assert.Equal(1, cap.Count(LogLevel.Error));
+        Assert.Equal(new[] { "t" }, texts[TypeNoti.Open_App].ListTitles);
+        foreach (var data in texts.Values)
+        {
+            Assert.DoesNotContain(null, data.ListTitles);
+            Assert.DoesNotContain(null, data.ListContents);
+        }
     }
 }

@@ -1,12 +1,12 @@
-namespace Game.Levels;
+namespace Game.Data;
 
 /// <summary>
 /// One problem found in a content file, addressed by the file, the object inside it ("walls[3]", empty for
 /// the top level) and the field ("height", empty when the whole object is meant).
 /// </summary>
-public sealed record LevelIssue(LevelIssueSeverity Severity, string File, string Object, string Field, string Message)
+public sealed record ContentIssue(ContentIssueSeverity Severity, string File, string Object, string Field, string Message)
 {
-    public bool IsError => Severity == LevelIssueSeverity.Error;
+    public bool IsError => Severity == ContentIssueSeverity.Error;
 
     /// <summary>"level01-house.json: walls[3].height: must be greater than 0".</summary>
     public string Where

@@ -1,6 +1,6 @@
-namespace Game.Levels;
+namespace Game.Data;
 
-public enum LevelIssueSeverity
+public enum ContentIssueSeverity
 {
     /// <summary>The file is still played; something in it was ignored or adjusted.</summary>
     Warning,

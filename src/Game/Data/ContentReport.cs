@@ -1,11 +1,11 @@
-namespace Game.Levels;
+namespace Game.Data;
 
 /// <summary>Everything the content check found, file by file; <see cref="Ok"/> when nothing is an error.</summary>
 public sealed class ContentReport
 {
-    private readonly List<LevelIssue> issues = new();
+    private readonly List<ContentIssue> issues = new();
 
-    public IReadOnlyList<LevelIssue> Issues => issues;
+    public IReadOnlyList<ContentIssue> Issues => issues;
 
     public int ErrorCount { get; private set; }
 
@@ -18,7 +18,7 @@ public sealed class ContentReport
 
     public int LevelsPlayable { get; set; }
 
-    public void Add(LevelIssue issue)
+    public void Add(ContentIssue issue)
     {
         issues.Add(issue);
         if (issue.IsError)
@@ -27,7 +27,7 @@ public sealed class ContentReport
         }
     }
 
-    public void AddRange(IEnumerable<LevelIssue> from)
+    public void AddRange(IEnumerable<ContentIssue> from)
     {
         foreach (var issue in from)
         {
@@ -36,10 +36,10 @@ public sealed class ContentReport
     }
 
     public void Error(string file, string obj, string field, string message) =>
-        Add(new LevelIssue(LevelIssueSeverity.Error, file, obj, field, message));
+        Add(new ContentIssue(ContentIssueSeverity.Error, file, obj, field, message));
 
     public void Warning(string file, string obj, string field, string message) =>
-        Add(new LevelIssue(LevelIssueSeverity.Warning, file, obj, field, message));
+        Add(new ContentIssue(ContentIssueSeverity.Warning, file, obj, field, message));
 
     /// <summary>One line per issue, then a summary line.</summary>
     public void WriteTo(TextWriter writer)

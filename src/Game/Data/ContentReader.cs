@@ -4,22 +4,33 @@ using Engine.Diagnostics;
 using Engine.Rendering;
 using Game.Common;
 
-namespace Game.Levels;
+namespace Game.Data;
 
 /// <summary>
-/// Reads the fields of one JSON object of a content file, reporting every missing, mistyped or out-of-range
-/// field by object path and field name and answering a fallback, so one pass finds all the problems of a file.
-/// Fields nobody asked for are reported as unknown by <see cref="WarnUnknownFields"/>. Texts that are not valid
-/// UTF-16 (an escaped lone surrogate) are reported like any other bad value, and no list may hold more entries
-/// than <see cref="ContentLimits.MaxItems"/> allows.
+/// The one reader of the game's content files (levels, roles, difficulty and every configuration to come).
+/// <see cref="Open"/> parses a file; each reader then reads the fields of one JSON object, reporting every
+/// missing, mistyped or out-of-range field as "file, object, field: message" to the file's
+/// <see cref="ContentIssueList"/> and answering a fallback, so one pass finds all the problems of a file.
+/// Fields nobody asked for are reported as unknown by <see cref="WarnUnknownFields"/> ("$comment" and other
+/// fields starting with '$' are notes for people and never reported).
+/// Texts that are not valid UTF-16 (an escaped lone surrogate) are reported like any other bad value, and no
+/// list may hold more entries than <see cref="ContentLimits.MaxItems"/> allows.
 /// </summary>
-internal sealed class JsonObjectReader
+public sealed class ContentReader
 {
+    /// <summary>Comments and trailing commas are allowed; nesting is bounded so a hostile file cannot recurse deep.</summary>
+    public static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 32,
+    };
+
     private readonly JsonElement element;
-    private readonly LevelIssueList issues;
+    private readonly ContentIssueList issues;
     private readonly HashSet<string> asked = new(StringComparer.Ordinal);
 
-    public JsonObjectReader(JsonElement element, string path, LevelIssueList issues)
+    public ContentReader(JsonElement element, string path, ContentIssueList issues)
     {
         this.element = element;
         Path = path;
@@ -27,6 +38,36 @@ internal sealed class JsonObjectReader
     }
 
     public string Path { get; }
+
+    /// <summary>
+    /// Parses a whole file whose top is one object. Unreadable JSON or another top-level value is reported on
+    /// the file and answers none; otherwise the document (dispose it after reading) and the top object's reader.
+    /// </summary>
+    /// <param name="rootObject">How problems name the top object ("Bunny" in a role file); none leaves it unnamed.</param>
+    public static ContentReader? Open(string text, ContentIssueList issues, out JsonDocument? document, string rootObject = "")
+    {
+        ArgumentNullException.ThrowIfNull(issues);
+        document = null;
+        try
+        {
+            document = JsonDocument.Parse(text ?? "", DocumentOptions);
+        }
+        catch (JsonException e)
+        {
+            issues.Error("", "", "not valid JSON at line " + ((e.LineNumber ?? 0) + 1) + ", position " + ((e.BytePositionInLine ?? 0) + 1) + ": " + FirstSentence(e.Message));
+            return null;
+        }
+
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            issues.Error("", "", "the file must hold one JSON object");
+            document.Dispose();
+            document = null;
+            return null;
+        }
+
+        return new ContentReader(document.RootElement, rootObject ?? "", issues);
+    }
 
     public bool Has(string field)
     {
@@ -38,8 +79,8 @@ internal sealed class JsonObjectReader
 
     public void Warning(string field, string message) => issues.Warning(Path, field, message);
 
-    /// <summary>A finite number; <paramref name="fallback"/> null makes the field required.</summary>
-    public float Float(string field, float? fallback, float min = float.NegativeInfinity, bool exclusiveMin = false)
+    /// <summary>A finite number within [<paramref name="min"/>, <paramref name="max"/>]; <paramref name="fallback"/> null makes the field required.</summary>
+    public float Float(string field, float? fallback, float min = float.NegativeInfinity, bool exclusiveMin = false, float max = float.PositiveInfinity)
     {
         if (!TryGet(field, fallback is null, out var v))
         {
@@ -57,6 +98,12 @@ internal sealed class JsonObjectReader
             return fallback ?? min;
         }
 
+        if (f > max)
+        {
+            Error(field, "must be at most " + Num(max) + ", got " + Num(f));
+            return fallback ?? max;
+        }
+
         return f;
     }
 
@@ -64,7 +111,8 @@ internal sealed class JsonObjectReader
 
     public float NonNegative(string field, float? fallback) => Float(field, fallback, 0f);
 
-    public int Int(string field, int? fallback, int min = int.MinValue)
+    /// <summary>A whole number within [<paramref name="min"/>, <paramref name="max"/>]; <paramref name="fallback"/> null makes the field required.</summary>
+    public int Int(string field, int? fallback, int min = int.MinValue, int max = int.MaxValue)
     {
         if (!TryGet(field, fallback is null, out var v))
         {
@@ -81,6 +129,12 @@ internal sealed class JsonObjectReader
         {
             Error(field, "must be at least " + min + ", got " + i);
             return fallback ?? min;
+        }
+
+        if (i > max)
+        {
+            Error(field, "must be at most " + max + ", got " + i);
+            return fallback ?? max;
         }
 
         return i;
@@ -183,8 +237,94 @@ internal sealed class JsonObjectReader
         return c;
     }
 
+    /// <summary>An object {"x": .., "y": ..} of two finite numbers.</summary>
+    public Vector2 XY(string field, Vector2 fallback)
+    {
+        var o = Object(field, required: false);
+        if (o is null)
+        {
+            return fallback;
+        }
+
+        var v = new Vector2(o.Float("x", fallback.X), o.Float("y", fallback.Y));
+        o.WarnUnknownFields();
+        return v;
+    }
+
+    /// <summary>An object {"r", "g", "b", "a"} of numbers from 0 to 1; alpha may be left out (opaque).</summary>
+    /// <remarks>A colour with any channel in error is the fallback as a whole: half a colour is no colour.</remarks>
+    public (float R, float G, float B, float A) Rgba(string field, (float R, float G, float B, float A) fallback)
+    {
+        var o = Object(field, required: false);
+        if (o is null)
+        {
+            return fallback;
+        }
+
+        int before = issues.ErrorCount;
+        var c = (o.Float("r", null, 0f, max: 1f), o.Float("g", null, 0f, max: 1f), o.Float("b", null, 0f, max: 1f), o.Float("a", 1f, 0f, max: 1f));
+        o.WarnUnknownFields();
+        return issues.ErrorCount == before ? c : fallback;
+    }
+
+    /// <summary>An array of non-empty texts; other entries are reported and left out.</summary>
+    public List<string> Names(string field, IReadOnlyList<string> fallback)
+    {
+        if (!TryArray(field, false, out var v))
+        {
+            return new List<string>(fallback);
+        }
+
+        var list = new List<string>(v.GetArrayLength());
+        int i = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            if (item.ValueKind == JsonValueKind.String && TryText(item, out string name) && !string.IsNullOrWhiteSpace(name))
+            {
+                list.Add(name);
+            }
+            else
+            {
+                Error(field + "[" + i + "]", "must be a name, got " + Describe(item));
+            }
+
+            i++;
+        }
+
+        return list;
+    }
+
+    /// <summary>An array of enumeration member names (exact case); other entries are reported and left out.</summary>
+    public List<T> EnumNames<T>(string field, IReadOnlyList<T> fallback)
+        where T : struct, Enum
+    {
+        if (!TryArray(field, false, out var v))
+        {
+            return new List<T>(fallback);
+        }
+
+        var list = new List<T>(v.GetArrayLength());
+        int i = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            string name = item.ValueKind == JsonValueKind.String && TryText(item, out string text) ? text : "";
+            if (name.Length > 0 && !char.IsDigit(name[0]) && name[0] != '-' && System.Enum.TryParse(name, ignoreCase: false, out T value) && System.Enum.IsDefined(value))
+            {
+                list.Add(value);
+            }
+            else
+            {
+                Error(field + "[" + i + "]", "must be one of " + string.Join(", ", System.Enum.GetNames<T>()) + ", got " + Describe(item));
+            }
+
+            i++;
+        }
+
+        return list;
+    }
+
     /// <summary>A nested object, or null (with an error when it is required or of the wrong type).</summary>
-    public JsonObjectReader? Object(string field, bool required)
+    public ContentReader? Object(string field, bool required)
     {
         if (!TryGet(field, required, out var v))
         {
@@ -197,13 +337,13 @@ internal sealed class JsonObjectReader
             return null;
         }
 
-        return new JsonObjectReader(v, Join(field), issues);
+        return new ContentReader(v, Join(field), issues);
     }
 
     /// <summary>The objects of an array field, each read at "field[i]"; items that are not objects are reported and skipped.</summary>
-    public List<JsonObjectReader> Objects(string field, bool required)
+    public List<ContentReader> Objects(string field, bool required)
     {
-        var list = new List<JsonObjectReader>();
+        var list = new List<ContentReader>();
         if (!TryArray(field, required, out var v))
         {
             return list;
@@ -219,7 +359,7 @@ internal sealed class JsonObjectReader
             }
             else
             {
-                list.Add(new JsonObjectReader(item, path, issues));
+                list.Add(new ContentReader(item, path, issues));
             }
 
             i++;
@@ -268,7 +408,7 @@ internal sealed class JsonObjectReader
                 continue;
             }
 
-            if (!asked.Contains(name))
+            if (!asked.Contains(name) && !name.StartsWith('$'))
             {
                 Warning(LogText.Excerpt(name), "unknown field, ignored");
             }
@@ -383,6 +523,12 @@ internal sealed class JsonObjectReader
         }
 
         return false;
+    }
+
+    private static string FirstSentence(string message)
+    {
+        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
     }
 
     /// <summary>
