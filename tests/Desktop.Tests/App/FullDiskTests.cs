@@ -10,18 +10,15 @@ namespace Desktop.Tests.App;
 /// </summary>
 public sealed class FullDiskTests
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
     public void TheGamePlaysOnARefusingDiskAndExitsCleanlyWithTheSaveIntact(bool readOnly)
     {
         using var mount = ScratchMount.TryCreate(kilobytes: 512);
-        if (mount is null)
-        {
-            return;
-        }
+        Skip.If(mount is null, "no scratch file system could be mounted here");
 
-        string save = mount.File(DataPaths.StoreFileName);
+        string save = mount!.File(DataPaths.StoreFileName);
         using (var store = SqliteKeyValueStore.Open(save, SystemClock.Instance))
         {
             store.SetInt("GOLD", 4321);
