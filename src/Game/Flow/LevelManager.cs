@@ -11,6 +11,9 @@ using Game.Characters.Movement;
 using Game.Combat;
 using Game.Common;
 using Game.Flow.Level;
+using Game.Levels;
+using Game.Pickups;
+using Game.Pickups.CollectibleSpawner;
 using Game.Session;
 
 namespace Game.Flow;
@@ -47,22 +50,39 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
     private bool subscribed;
     private bool slowMotion;
 
-    public Vector3 mapCenter;
-    public float minDistance = 10f;
-    public float mapSize = DefaultMapSize;
+    // The level file's settings are read from its definition; a value set here (a code-built level, a test)
+    // takes the definition's place for this level only.
+    private Vector3? mapCenterSet;
+    private float? minDistanceSet;
+    private float? mapSizeSet;
+    private float? levelTimeSet;
+    private LevelDifficulty? overrideLevelDifficultySet;
+    private float? aiDelayAttackTimeSet;
+    private bool? canAIAttackSet;
+
+    /// <summary>The level file this level was built from; none for a level built in code.</summary>
+    public LevelDefinition? Definition { get; private set; }
+
+    public Vector3 mapCenter { get => mapCenterSet ?? Definition?.MapCenter ?? Vector3.Zero; set => mapCenterSet = value; }
+
+    public float minDistance { get => minDistanceSet ?? Definition?.MinDistance ?? 10f; set => minDistanceSet = value; }
+
+    public float mapSize { get => mapSizeSet ?? Definition?.MapSize ?? DefaultMapSize; set => mapSizeSet = value; }
 
     /// <summary>Camera pose for the lobby view; its object is kept inactive.</summary>
     public GameObject? mapCamera;
 
     /// <summary>Base time limit in seconds.</summary>
-    public float levelTime = 60f;
+    public float levelTime { get => levelTimeSet ?? Definition?.LevelTime ?? 60f; set => levelTimeSet = value; }
 
     /// <summary>Whether interstitials may show during play; set with the time limit.</summary>
     public bool adsInMiddle;
 
-    public LevelDifficulty? overrideLevelDifficulty;
-    public float aiDelayAttackTime = 0.2f;
-    public bool canAIAttack = true;
+    public LevelDifficulty? overrideLevelDifficulty { get => overrideLevelDifficultySet ?? Definition?.OverrideLevelDifficulty; set => overrideLevelDifficultySet = value; }
+
+    public float aiDelayAttackTime { get => aiDelayAttackTimeSet ?? Definition?.AIDelayAttackTime ?? 0.2f; set => aiDelayAttackTimeSet = value; }
+
+    public bool canAIAttack { get => canAIAttackSet ?? Definition?.CanAIAttack ?? true; set => canAIAttackSet = value; }
 
     /// <summary>The spawn plan: a role and an amount per entry.</summary>
     public List<CharacterProperty> characterProperty = new();
@@ -76,6 +96,12 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
     public List<Vector3> characterPositions = new();
 
     public WeaponPickerManager? weaponPickerManager;
+
+    /// <summary>The level's pickup layouts; none on a level without pickups.</summary>
+    public CollectibleSpawnerManager? collectibleSpawnerManager;
+
+    /// <summary>The level's pickups once play has placed them, key drops included.</summary>
+    public readonly List<Collectible> collectibles = new();
     public int totalCharacter;
     public bool isRevived;
     public bool isKeyRequestAccepted;
@@ -135,6 +161,7 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
     /// <summary>The scene's breakable objects (tagged "Breakable").</summary>
     public IReadOnlyList<GameObject> BreakableObjects => breakableObjects;
 
+    /// <summary>Seconds left; the one clock rule: running out stops it at 0 and decides the level on the clock.</summary>
     public float GameTime
     {
         get => gameTime;
@@ -150,6 +177,26 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
             gameTime = value;
         }
     }
+
+    /// <summary>
+    /// Builds this level from its file: the manager keeps the definition for the settings and starts its live
+    /// state (the spawn plan it may change, the player's role until one is chosen) from it.
+    /// </summary>
+    public void UseDefinition(LevelDefinition level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        Definition = level;
+        isForcePlayerRole = level.IsForcePlayerRole;
+        playerRole = level.PlayerRole;
+        characterProperty.Clear();
+        foreach (var entry in level.CharacterProperty)
+        {
+            characterProperty.Add(new CharacterProperty(entry.Role, entry.Amount));
+        }
+    }
+
+    /// <summary>Moves the clock on by a frame of play.</summary>
+    public void RunClock(float seconds) => GameTime = gameTime - seconds;
 
     public Role PlayerRole => playerRole;
 
@@ -176,11 +223,70 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
         return picker.IsMissing() ? null : picker.Transform;
     }
 
-    /// <summary>The level's key drop. Keys come from the collectible pool, which levels do not have yet, so none is made.</summary>
+    /// <summary>The level's key drop: a key pickup from the pool, counted with the level's pickups.</summary>
     public Transform? SpawnKey(Vector3 position)
     {
-        Log.Warning("Level " + GameObject.Scene.Name + ": a key was granted at " + position + " but no collectible pool makes keys yet");
-        return null;
+        PickupsContext pickups = PickupsContext.For(World);
+        CollectibleParameter? key = pickups.Catalog.Find(nameof(CollectibleType.Key));
+        Collectible? made = key is null ? null : pickups.GetCollectible(key, true);
+        if (made is null)
+        {
+            Log.Warning("Level " + GameObject.Scene.Name + ": a key was granted at " + position + " but no key pickup could be made");
+            return null;
+        }
+
+        made.Transform.Position = position;
+        collectibles.Add(made);
+        return made.Transform;
+    }
+
+    /// <summary>
+    /// Places the level's pickups: shown at once or after their kind's delay; a key already taken on an earlier
+    /// try of this level is hidden at once without granting anything.
+    /// </summary>
+    public void SpawnCollectibles()
+    {
+        if (collectibleSpawnerManager.IsMissing())
+        {
+            return;
+        }
+
+        List<Collectible> made = collectibleSpawnerManager.GetCollectibles();
+        bool keyTaken = GameSession.Find(World)?.Flow?.DataLevel.IsKeyCollected ?? false;
+        for (int i = 0; i < made.Count; i++)
+        {
+            Collectible c = made[i];
+            if (!collectibles.Contains(c))
+            {
+                collectibles.Add(c);
+            }
+
+            CollectibleParameter? p = c.Parameters;
+            if (p is not null && p.DelayFirstSpawnTime > 0f)
+            {
+                c.DelayedSpawn(p.DelayFirstSpawnTime);
+            }
+            else
+            {
+                c.Respawn();
+            }
+
+            if (keyTaken && p is not null && p.IsKeyCollectible())
+            {
+                c.GetCollected(null);
+            }
+        }
+    }
+
+    /// <summary>Every pickup of the level back to the pool.</summary>
+    public void DespawnCollectibles()
+    {
+        for (int i = 0; i < collectibles.Count; i++)
+        {
+            PickupsContext.ReturnCollectible(collectibles[i]);
+        }
+
+        collectibles.Clear();
     }
 
     protected override void Awake()
@@ -523,6 +629,7 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
 
         StopSlowMotion();
         DespawnCharacters();
+        DespawnCollectibles();
         isKeyRequestAccepted = false;
         var navigation = World.GetSystem<NavigationSystem>();
         if (levelNavMesh is not null && navigation is not null && ReferenceEquals(navigation.ActiveMesh, levelNavMesh))

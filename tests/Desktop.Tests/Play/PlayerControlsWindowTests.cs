@@ -20,14 +20,12 @@ public sealed class PlayerControlsWindowTests
     /// <summary>Degrees per window width of mouse or drag at the default sensitivity.</summary>
     private const float DegreesPerWidth = 300f;
 
-    [Fact]
+    [SkippableFact]
     public void ANewPlayerTurnsWalksAndTapsWithTheMouseAndThenByDragging()
     {
         using var display = XvfbDisplay.Acquire();
-        if (display.Display is null || !Xdo.Available)
-        {
-            return;
-        }
+        Skip.If(display.Display is null, display.SkipReason);
+        Skip.IfNot(Xdo.Available, "no /usr/bin/xdotool");
 
         string dir = Path.Combine(Path.GetTempPath(), "hs-controls-" + Guid.NewGuid().ToString("N"));
         using (var game = new GameDriver(dir))
@@ -122,7 +120,13 @@ public sealed class PlayerControlsWindowTests
             game.ResumeFrames();
             Assert.True(game.WaitUntil((_, ui) => ui.UiPause.IsShow, 5), "an Escape tap inside one frame was lost with drag-to-turn");
 
-            // Quit in the menu closes the game normally.
+            // Lobby in the pause menu leaves the level for its lobby; there the menu's Quit closes the game.
+            ClickInOneFrame(game, (_, ui) => GameDriver.Centre(ui.UiPause.BtnLobby));
+            Assert.True(game.WaitUntil((w, ui) => GameDriver.State(w) == GameState.LOBBY && ui.UiMainLobby.IsShow && GameDriver.Manager(w) is { IsLevelLoading: false }, 30), "Lobby did not lead back to the lobby");
+            Assert.True(game.Query((w, _) => w.Time.TimeScale) > 0f, "the lobby stayed paused");
+            game.WaitFrames(3);
+            Xdo.Tap("Escape");
+            Assert.True(game.WaitUntil((_, ui) => ui.UiPause.IsShow && !ui.UiPause.BtnLobby.ActiveSelf, 5), "no menu in the lobby");
             ClickInOneFrame(game, (_, ui) => GameDriver.Centre(ui.UiPause.BtnQuit));
             Assert.True(game.WaitForExit(20), "Quit did not close the game");
             Assert.Equal(0, game.ExitCode);

@@ -147,6 +147,13 @@ public sealed class ContentFuzzTarget : IDisposable
             case IapCatalogue.FileName:
                 IapCatalogue.Load(Scratch(name, bytes), problems);
                 return (problems.Count == 0, null);
+            case Game.Pickups.CollectibleCatalog.FileName:
+            {
+                var issues = new ContentIssueList(name);
+                var catalog = Game.Pickups.CollectibleCatalog.Load(Scratch(name, bytes), issues);
+                return (!issues.HasErrors && catalog.All.Count > 0, Late(issues.All));
+            }
+
             case TorvaneConfig.FileName:
                 TorvaneConfig.Load(Scratch(name, bytes), problems);
                 return (problems.Count == 0, null);
