@@ -190,7 +190,17 @@ public sealed class LuckyWheel : UICanvasPopup
     private void OnClickVideoSpin()
     {
         btnVideoSpin.Interactable = false;
-        Context.RequestReward(OnRewardVideo, PlacementVideo);
+
+        // The wheel waits for a video behind the waiting overlay, retrying while none is ready.
+        if (Context.Session.Ui is UiController ui)
+        {
+            ui.RequestRewardRetrying(OnRewardVideo, PlacementVideo);
+        }
+        else
+        {
+            Context.RequestReward(OnRewardVideo, PlacementVideo);
+        }
+
         RefreshButtons();
     }
 
