@@ -19,7 +19,7 @@ public sealed class UIDailyReward : UICanvasPopup
     {
         var s = context.Session;
         calendar = new DailyRewardCalendar(s.Records, s.Profile, s.World.Clock);
-        var panel = PrizeLooks.Panel(Content, "DAILY REWARD", 1400f, 860f, out _);
+        var panel = PrizeLooks.Panel(Content, "DAILY REWARD", 1400f, 780f, out _);
         for (int d = 1; d <= DailyRewardCalendar.Days; d++)
         {
             bool last = d == DailyRewardCalendar.Days;

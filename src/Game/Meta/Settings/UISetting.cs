@@ -11,6 +11,9 @@ namespace Game.Meta.Settings;
 /// </summary>
 public sealed class UISetting : UICanvasPopup
 {
+    // A switched-off row stays readable under white text.
+    private static readonly UiColor Off = UiColor.FromBytes(150, 128, 150);
+
     private readonly Image bgMusic;
     private readonly Image bgSound;
     private readonly Text txtMusic;
@@ -26,7 +29,7 @@ public sealed class UISetting : UICanvasPopup
         btnSound = KitButton(panel, "Sound On", UiTheme.Sky, UiColor.FromBytes(50, 120, 200), new(560f, 110f), name: "btnSound").Anchor(0.5f, 1f).At(0f, -250f);
         txtSound = (Text)btnSound.Find("Label")!;
         bgSound = Switch(btnSound);
-        btnRateUs = KitButton(panel, "RATE US", UiTheme.Gold, UiColor.FromBytes(214, 150, 30), new(560f, 110f), name: "btnRateUs").Anchor(0.5f, 1f).At(0f, -380f);
+        btnRateUs = KitButton(panel, "RATE US", UiTheme.Pink, UiColor.FromBytes(210, 70, 110), new(560f, 110f), name: "btnRateUs").Anchor(0.5f, 1f).At(0f, -380f);
         UiKit.Icon(btnRateUs, GameSprites.Star, 70f).Anchor(0f, 0.5f).At(40f, 0f);
         btnControls = KitButton(panel, "CONTROLS", UiTheme.Orange, UiTheme.OrangeDeep, new(560f, 110f), name: "btnControls").Anchor(0.5f, 1f).At(0f, -510f);
         btnClose = KitButton(panel, "CLOSE", UiTheme.Purple, UiColor.FromBytes(110, 60, 190), new(320f, 110f), name: "btnClose").Anchor(0.5f, 0f).At(0f, 40f);
@@ -83,10 +86,10 @@ public sealed class UISetting : UICanvasPopup
         bool sound = data?.GetSoundSetting() ?? true;
         txtMusic.Value = music ? "Music On" : "Music Off";
         txtSound.Value = sound ? "Sound On" : "Sound Off";
-        bgMusic.Color = music ? UiTheme.Green : UiTheme.InkSoft;
-        bgSound.Color = sound ? UiTheme.Green : UiTheme.InkSoft;
-        btnMusic.Color = music ? UiTheme.Sky : UiTheme.CreamDark;
-        btnSound.Color = sound ? UiTheme.Sky : UiTheme.CreamDark;
+        bgMusic.Color = music ? UiTheme.Green : UiTheme.Cream;
+        bgSound.Color = sound ? UiTheme.Green : UiTheme.Cream;
+        btnMusic.Color = music ? UiTheme.Sky : Off;
+        btnSound.Color = sound ? UiTheme.Sky : Off;
     }
 
     private void OnClickRate()
