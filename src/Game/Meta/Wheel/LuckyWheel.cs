@@ -180,7 +180,7 @@ public sealed class LuckyWheel : UICanvasPopup
         btnFreeSpin.Interactable = free && !IsSpinning;
         txtFreeSpin.Value = free ? "FREE SPIN" : "NEXT FREE SPIN";
         txtClockFreeSpin.Parent!.SetActive(!free);
-        int minutes = (int)Math.Ceiling(wait.TotalMinutes);
+        int minutes = (int)wait.TotalMinutes;
         txtClockFreeSpin.Value = (minutes / 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "H " + (minutes % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "M";
         txtNumberDaily.Value = left + (left == 1 ? " video spin" : " video spins") + " left today";
         btnVideoSpin.Interactable = left > 0 && !IsSpinning;
