@@ -494,7 +494,7 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
     }
 
-    private static void ClearViewport(ECamera camera, int x, int y, int w, int h)
+    private void ClearViewport(ECamera camera, int x, int y, int w, int h)
     {
         if (camera.Clear == CameraClear.Nothing)
         {
