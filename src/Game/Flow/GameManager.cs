@@ -98,20 +98,8 @@ public sealed class GameManager : Behaviour
 
     public event Action? OnRevive;
 
-    /// <summary>The live level manager, or none (reported to the crash log) while a level loads.</summary>
-    public LevelManager? CurrentLevelManager
-    {
-        get
-        {
-            if (currentLevelManager.IsMissing())
-            {
-                Logger.Log("Level " + DataLevel.Level + " does not have a LevelManager or Level has not been loaded!");
-                return null;
-            }
-
-            return currentLevelManager;
-        }
-    }
+    /// <summary>The live level manager, or none while a level loads (a normal moment, so nothing is logged).</summary>
+    public LevelManager? CurrentLevelManager => currentLevelManager.IsMissing() ? null : currentLevelManager;
 
     protected override void Awake()
     {
