@@ -257,4 +257,33 @@ public sealed class MetaScreensTests
         Assert.Equal(1, game.Game.PlayerDataManager.GetIdEquipSkin(Game.Meta.TypeEquipment.HAT));
         Assert.Equal(0, game.Store.GetInt(PlayerDataManager.KeyProcessReceiveEndGame));
     }
+
+    [Fact]
+    public void ArrowsMoveTheChoiceAndEnterPressesIt()
+    {
+        var ads = new HeldRewardAds();
+        using var game = Boot(new MemoryKeyValueStore(), new ManualClock(MetaFixture.Start), ads);
+        game.Click(LobbyButton(game, "BtnDaily"));
+        var daily = game.Ui.Screen<UIDailyReward>();
+        game.Step(15);
+        game.PressKey(Key.Right);
+        game.PressKey(Key.Enter);
+        Assert.Equal(1, ads.Requests);
+        ads.Deliver();
+        Assert.Equal(200, game.Game.Profile.GetGold());
+        game.PressKey(Key.Enter);
+        Assert.False(daily.IsShow);
+
+        game.Click(LobbyButton(game, "BtnSpin"));
+        var wheel = game.Ui.Screen<LuckyWheel>();
+        game.Step(15);
+        game.PressKey(Key.Right);
+        game.PressKey(Key.Left);
+        game.PressKey(Key.Enter);
+        Assert.True(wheel.IsSpinning);
+        game.PressKey(Key.Enter);
+        game.PressKey(Key.Escape);
+        Assert.True(wheel.IsShow, "a turning wheel closed");
+        game.StepUntil(() => !wheel.IsSpinning, 400, "spin end");
+    }
 }

@@ -12,6 +12,7 @@ public sealed class DailyGiftScreen : UICanvasPopup
     private readonly Image lid;
     private readonly Text timer;
     private float time;
+    private readonly FocusRing focus;
 
     public DailyGiftScreen(UiContext context)
         : base(context, "DailyGiftScreen")
@@ -29,6 +30,7 @@ public sealed class DailyGiftScreen : UICanvasPopup
         btnClose = KitButton(panel, "CLOSE", UiTheme.Purple, UiColor.FromBytes(110, 60, 190), new(300f, 120f), name: "btnClose").Anchor(0.5f, 0f).At(170f, 50f);
         btnReward.Clicked += OnClickOpen;
         btnClose.Clicked += () => Show(false, true);
+        focus = new FocusRing(Root, btnReward, btnClose);
     }
 
     public Button btnReward { get; }
@@ -66,12 +68,16 @@ public sealed class DailyGiftScreen : UICanvasPopup
         int wait = box.TimeToNextOpen();
         timer.Value = wait > 0 ? "Next gift in " + DailyGiftBox.FormatWait(wait) : DailyGiftBox.FormatWait(0);
         btnReward.Interactable = wait == 0;
-        Root.DefaultButton = wait == 0 ? btnReward : btnClose;
+        if (focus.Current is null)
+        {
+            focus.Prefer(wait == 0 ? btnReward : btnClose);
+        }
     }
 
     protected override void OnTick(float deltaTime, float unscaledDeltaTime)
     {
         time += unscaledDeltaTime;
+        focus.Tick(Context.Input);
 
         // The lid hops while the gift is free.
         lid.AnchoredPosition = new(0f, -150f + (btnReward.Interactable ? 14f * MathF.Abs(MathF.Sin(time * 4f)) : 0f));

@@ -13,6 +13,7 @@ public sealed class UIDailyReward : UICanvasPopup
     private readonly DailyRewardCalendar calendar;
     private readonly Image[] cells = new Image[DailyRewardCalendar.Days];
     private readonly UiNode[] coatings = new UiNode[DailyRewardCalendar.Days];
+    private readonly FocusRing focus;
 
     public UIDailyReward(UiContext context)
         : base(context, "UIDailyReward")
@@ -43,6 +44,7 @@ public sealed class UIDailyReward : UICanvasPopup
         buttonFree.Clicked += OnClickFree;
         buttonX2.Clicked += () => Context.RequestReward(OnRewardX2, PlacementX2);
         btnClose.Clicked += () => Show(false, true);
+        focus = new FocusRing(Root, buttonFree, buttonX2, btnClose);
     }
 
     public Button buttonFree { get; }
@@ -57,12 +59,11 @@ public sealed class UIDailyReward : UICanvasPopup
 
     public override void Show(bool _isShown, bool isHideMain)
     {
+        base.Show(_isShown, isHideMain);
         if (_isShown)
         {
             Init();
         }
-
-        base.Show(_isShown, isHideMain);
     }
 
     public void Init()
@@ -79,8 +80,10 @@ public sealed class UIDailyReward : UICanvasPopup
             cells[d - 1].OutlineWidth = state == DayState.Today ? 8f : 0f;
         }
 
-        Root.DefaultButton = received ? btnClose : buttonFree;
+        focus.Prefer(received ? btnClose : buttonFree);
     }
+
+    protected override void OnTick(float deltaTime, float unscaledDeltaTime) => focus.Tick(Context.Input);
 
     private void OnClickFree()
     {

@@ -23,6 +23,7 @@ public sealed class PopupChestKey : UICanvasPopup
     private readonly Image[] chestIcons = new Image[ChestCount];
     private readonly Text txtClose;
     private ChestOpening? opening;
+    private readonly FocusRing focus;
 
     public PopupChestKey(UiContext context)
         : base(context, "PopupChestKey")
@@ -54,6 +55,8 @@ public sealed class PopupChestKey : UICanvasPopup
         btnVideo.Clicked += OnClickVideo;
         btnDone.Clicked += () => Show(false, true);
         btnClose.Clicked += Close;
+        var all = new List<Button>(listChest) { btnVideo, btnDone, btnClose };
+        focus = new FocusRing(Root, all.ToArray());
     }
 
     public Button btnVideo { get; }
@@ -167,7 +170,22 @@ public sealed class PopupChestKey : UICanvasPopup
             txtClose.Value = "DONE";
         }
 
-        Root.DefaultButton = offer ? btnVideo : btnClose;
+        focus.Prefer(offer ? btnVideo : opening.Keys > 0 ? FirstClosedChest() : btnClose);
+    }
+
+    protected override void OnTick(float deltaTime, float unscaledDeltaTime) => focus.Tick(Context.Input);
+
+    private Button FirstClosedChest()
+    {
+        for (int i = 0; i < listChest.Length; i++)
+        {
+            if (listChest[i].Interactable)
+            {
+                return listChest[i];
+            }
+        }
+
+        return btnClose;
     }
 
     private void OnClickVideo()

@@ -20,6 +20,7 @@ public sealed class PopupRewardEndGame : UICanvasPopup
     private bool granted;
     private bool paysCoins;
     private float time;
+    private readonly FocusRing focus;
 
     public PopupRewardEndGame(UiContext context)
         : base(context, "PopupRewardEndGame")
@@ -34,6 +35,7 @@ public sealed class PopupRewardEndGame : UICanvasPopup
         UiKit.Icon(btnX2, GameSprites.Video, 80f).Anchor(0f, 0.5f).At(40f, 0f);
         btnClaim.Clicked += () => OnRewardedVideo(1);
         btnX2.Clicked += OnClickBtnX2;
+        focus = new FocusRing(Root, btnClaim, btnX2);
     }
 
     public Button btnClaim { get; }
@@ -67,8 +69,8 @@ public sealed class PopupRewardEndGame : UICanvasPopup
         btnClaim.AnchoredPosition = new(offerDouble ? -170f : 0f, 50f);
         btnClaim.Interactable = true;
         btnX2.Interactable = true;
-        Root.DefaultButton = btnClaim;
         Show(true, true);
+        focus.Prefer(btnClaim);
         Context.Session.Sound.PlayUi(UiSound.Reward);
         return true;
     }
@@ -120,6 +122,7 @@ public sealed class PopupRewardEndGame : UICanvasPopup
     {
         // The prize bobs gently so it reads as something to take.
         time += unscaledDeltaTime;
+        focus.Tick(Context.Input);
         imgIcon.AnchoredPosition = new(0f, 8f * MathF.Sin(time * 3f));
     }
 }

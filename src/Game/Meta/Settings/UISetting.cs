@@ -18,6 +18,7 @@ public sealed class UISetting : UICanvasPopup
     private readonly Image bgSound;
     private readonly Text txtMusic;
     private readonly Text txtSound;
+    private readonly FocusRing focus;
 
     public UISetting(UiContext context)
         : base(context, "UISetting")
@@ -38,7 +39,7 @@ public sealed class UISetting : UICanvasPopup
         btnRateUs.Clicked += OnClickRate;
         btnControls.Clicked += OnClickControls;
         btnClose.Clicked += () => Show(false, true);
-        Root.DefaultButton = btnClose;
+        focus = new FocusRing(Root, btnMusic, btnSound, btnRateUs, btnControls, btnClose);
     }
 
     public Button btnMusic { get; }
@@ -64,8 +65,11 @@ public sealed class UISetting : UICanvasPopup
         if (_isShown)
         {
             Refresh();
+            focus.Prefer(btnMusic);
         }
     }
+
+    protected override void OnTick(float deltaTime, float unscaledDeltaTime) => focus.Tick(Context.Input);
 
     public void SetMusic(bool isOn)
     {

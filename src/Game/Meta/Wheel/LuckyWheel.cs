@@ -44,6 +44,7 @@ public sealed class LuckyWheel : UICanvasPopup
     private float spinTime = -1f;
     private int slotWheel = -1;
     private float clockTick;
+    private readonly FocusRing focus;
 
     public LuckyWheel(UiContext context)
         : base(context, "LuckyWheel")
@@ -104,6 +105,7 @@ public sealed class LuckyWheel : UICanvasPopup
         btnFreeSpin.Clicked += () => StartRotateWheel(true);
         btnVideoSpin.Clicked += OnClickVideoSpin;
         btnClose.Clicked += () => Show(false, true);
+        focus = new FocusRing(Root, btnFreeSpin, btnVideoSpin, btnClose);
         SetAngle(0f);
     }
 
@@ -184,7 +186,8 @@ public sealed class LuckyWheel : UICanvasPopup
         txtClockFreeSpin.Value = (minutes / 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "H " + (minutes % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "M";
         txtNumberDaily.Value = left + (left == 1 ? " video spin" : " video spins") + " left today";
         btnVideoSpin.Interactable = left > 0 && !IsSpinning;
-        Root.DefaultButton = btnFreeSpin.Interactable ? btnFreeSpin : btnVideoSpin.Interactable ? btnVideoSpin : btnClose;
+        btnClose.Interactable = !IsSpinning;
+        focus.Prefer(focus.Current ?? (btnFreeSpin.Interactable ? btnFreeSpin : btnVideoSpin));
     }
 
     private void OnClickVideoSpin()
@@ -263,8 +266,18 @@ public sealed class LuckyWheel : UICanvasPopup
         }
     }
 
+    /// <summary>A turning wheel is watched to the end.</summary>
+    protected override void OnClickBG()
+    {
+        if (!IsSpinning)
+        {
+            Show(false, true);
+        }
+    }
+
     protected override void OnTick(float deltaTime, float unscaledDeltaTime)
     {
+        focus.Tick(Context.Input);
         if (IsSpinning)
         {
             spinTime += unscaledDeltaTime;
