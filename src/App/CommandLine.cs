@@ -38,6 +38,9 @@ public sealed class CommandLine
 
     public bool NoVsync { get; private set; }
 
+    /// <summary>In a window, advance every frame by 1/60 s whatever the real time, as a headless run does.</summary>
+    public bool FixedStep { get; private set; }
+
     /// <summary>A level file (or its index in play order) whose render cost to measure with its cast.</summary>
     public string? BenchRenderLevel { get; private set; }
 
@@ -46,6 +49,12 @@ public sealed class CommandLine
 
     /// <summary>With --bench-render-level: this many characters instead of the level's own cast.</summary>
     public int? BenchCharacters { get; private set; }
+
+    /// <summary>Print the world's hash every N frames (comparing runs for determinism).</summary>
+    public int? WorldHashEvery { get; private set; }
+
+    /// <summary>With --world-hash: at this frame print every object's own hash too.</summary>
+    public int? WorldHashDetail { get; private set; }
 
     /// <summary>A quality preset to use (and save) instead of the saved or detected one.</summary>
     public Engine.Rendering.GraphicsPreset? Graphics { get; private set; }
@@ -93,7 +102,10 @@ public sealed class CommandLine
           --bench-reference     with --bench-render-level: bare raylib drawing the same meshes
           --bench-characters N  with --bench-render-level: N characters instead of the level's cast
           --graphics low|medium|high  quality preset (saved for later starts)
+          --world-hash N        print the world's hash every N frames (comparing runs)
+          --world-hash-detail F with --world-hash: every object's hash at frame F
           --no-vsync            do not wait for the display
+          --fixed-step          in a window, step 1/60 s a frame whatever the clock (repeatable runs)
           --memory-report       with --autoplay: memory after each finished level
           --render-icons DIR    write the game's icon at 48, 128 and 256 px under DIR, then quit
           --version             print the game's version
@@ -132,6 +144,8 @@ public sealed class CommandLine
                 case "--bench-render": c.BenchRender = true; break;
                 case "--bench-render-level": c.BenchRenderLevel = Required(a, Next(), ref error); break;
                 case "--bench-reference": c.BenchReference = true; break;
+                case "--world-hash": c.WorldHashEvery = PositiveInt(a, Next(), ref error); break;
+                case "--world-hash-detail": c.WorldHashDetail = PositiveInt(a, Next(), ref error); break;
                 case "--bench-characters": c.BenchCharacters = PositiveInt(a, Next(), ref error); break;
                 case "--graphics":
                     string? g = Next();
@@ -147,6 +161,7 @@ public sealed class CommandLine
 
                     break;
                 case "--no-vsync": c.NoVsync = true; break;
+                case "--fixed-step": c.FixedStep = true; break;
                 case "--memory-report": c.MemoryReport = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--version": c.ShowVersion = true; break;

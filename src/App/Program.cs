@@ -7,6 +7,7 @@ using Engine.Desktop.Input;
 using Engine.Desktop.Ui;
 using Engine.Diagnostics;
 using Engine.Input;
+using Engine.Navigation;
 using Engine.Rendering;
 using Engine.Storage;
 using Engine.UI;
@@ -71,6 +72,13 @@ public static class Program
         {
             var report = ContentChecker.CheckAll(Path.Combine(AppContext.BaseDirectory, "Content"));
             report.WriteTo(Console.Out);
+            if (report.Ok)
+            {
+                // The levels' meshes go into the data folder's cache, so the first play of each loads warm.
+                var cache = new NavMeshCache(DataPaths.Resolve(options.DataDir).NavMeshCacheFolder);
+                Console.WriteLine(NavMeshCacheFill.Fill(LevelCatalog.Load(Path.Combine(AppContext.BaseDirectory, "Content", ContentChecker.LevelsFolder)), cache));
+            }
+
             return report.Ok ? 0 : 1;
         }
 
@@ -164,6 +172,7 @@ public static class Program
             Log.MinimumLevel = LogLevel.Warning;
         }
 
+        world.GetSystem<NavigationSystem>()!.Cache = new NavMeshCache(DataPaths.Resolve(dataDir).NavMeshCacheFolder);
         using var analytics = new FileAnalytics(dataDir, SystemClock.Instance);
         using var local = new LocalServices(store, SystemClock.Instance, analytics, LoadServiceSettings(dataDir), dataDir, options: new LocalServicesOptions { Opener = windowed ? new SystemUrlOpener() : null, Random = world.Random });
         local.Attach(world);
@@ -185,6 +194,11 @@ public static class Program
         }
 
         GameBuild.Register(world);
+        if (options.WorldHashEvery is int every)
+        {
+            world.AddSystem(new WorldHashTrace(every, Console.WriteLine, options.WorldHashDetail ?? -1));
+        }
+
         local.Start();
         var bot = botInput is null ? null : AutoplayHost.Attach(world, options, botInput);
         GameBuild.Boot(world);

@@ -61,7 +61,7 @@ public sealed class DesktopHostOptions
     /// <summary>Show the debug overlay from the start (F3 toggles it).</summary>
     public bool ShowDebugOverlay { get; set; }
 
-    /// <summary>Parses the shared window switches: --screenshot PATH, --screenshot-frame N, --frames N, --no-vsync.</summary>
+    /// <summary>Parses the shared window switches: --screenshot PATH, --screenshot-frame N, --frames N, --no-vsync, --fixed-step.</summary>
     public static DesktopHostOptions FromArgs(string[] args)
     {
         var o = new DesktopHostOptions();
@@ -86,6 +86,9 @@ public sealed class DesktopHostOptions
                     break;
                 case "--no-vsync":
                     o.VSync = false;
+                    break;
+                case "--fixed-step":
+                    o.FixedDeltaTime = 1f / 60f;
                     break;
             }
         }

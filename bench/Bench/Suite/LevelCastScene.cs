@@ -33,8 +33,11 @@ public sealed class LevelCastScene : IDisposable
 
     public static string LevelsFolder => Path.Combine(AppContext.BaseDirectory, "Content", ContentChecker.LevelsFolder);
 
-    /// <summary>The level with its plan's cast (or that many characters cycling through it), or none (logged) when its file does not load.</summary>
-    public static LevelCastScene? Load(string file, ulong seed = 9, int? characters = null)
+    /// <summary>
+    /// The level with its plan's cast (or that many characters cycling through it), its mesh through
+    /// <paramref name="cache"/> as the game loads it; none (logged) when its file does not load.
+    /// </summary>
+    public static LevelCastScene? Load(string file, ulong seed = 9, int? characters = null, NavMeshCache? cache = null)
     {
         var watch = Stopwatch.StartNew();
         var result = LevelFile.Load(file);
@@ -53,7 +56,7 @@ public sealed class LevelCastScene : IDisposable
         scene.BuildMs = watch.Elapsed.TotalMilliseconds;
 
         watch.Restart();
-        world.GetSystem<NavigationSystem>()!.SetActiveMesh(root.BakeNavMesh());
+        world.GetSystem<NavigationSystem>()!.SetActiveMesh(LevelNavigation.BakeCached(level, cache));
         scene.BakeMs = watch.Elapsed.TotalMilliseconds;
 
         watch.Restart();

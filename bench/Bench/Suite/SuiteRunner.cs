@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Engine.Diagnostics;
+using Engine.Navigation;
 using Game.Levels;
 
 namespace Bench.Suite;
@@ -152,6 +153,47 @@ public static partial class SuiteRunner
             return "";
         }
 
+        // Every level loads twice through one navigation cache: cold (baked and stored), then warm (read back).
+        string cacheFolder = Path.Combine(Path.GetTempPath(), "hideandseek-suite-nav-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        var cache = new NavMeshCache(cacheFolder);
+        string measuredName = "";
+        try
+        {
+            LoadAll(report, files, cache, "Cold", "cold cache", null);
+            LoadAll(report, files, cache, "", "warm cache", level =>
+            {
+                if (measuredName.Length > 0 || level.Name.StartsWith("tutorial", StringComparison.OrdinalIgnoreCase))
+                {
+                    return;
+                }
+
+                measuredName = level.Name;
+                report.AddFrames("levelCastFrame", "level frame, its own cast", MeasureScene(level.Step, warmup, quick ? frames : frames * 3), "'" + level.Name + "' with " + level.CastSize + " characters");
+            });
+
+            if (measuredName.Length > 0)
+            {
+                using var twenty = LevelCastScene.Load(files.Find(f => Path.GetFileNameWithoutExtension(f) == measuredName)!, characters: 20, cache: cache);
+                if (twenty is not null)
+                {
+                    report.AddFrames("level20Frame", "level frame, 20 characters", MeasureScene(twenty.Step, warmup, quick ? frames : frames * 3), "'" + twenty.Name + "' with " + twenty.CastSize + " characters");
+                }
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(cacheFolder))
+            {
+                Directory.Delete(cacheFolder, recursive: true);
+            }
+        }
+
+        return measuredName;
+    }
+
+    /// <summary>Loads every level once, reports the phases' medians and the slowest total, and hands each loaded level to <paramref name="loaded"/>.</summary>
+    private static void LoadAll(SuiteReport report, List<string> files, NavMeshCache cache, string keySuffix, string label, Action<LevelCastScene>? loaded)
+    {
         var fileMs = new List<double>();
         var buildMs = new List<double>();
         var bakeMs = new List<double>();
@@ -159,11 +201,10 @@ public static partial class SuiteRunner
         var totals = new List<double>();
         string slowest = "";
         double slowestMs = 0;
-        bool measured = false;
-        string measuredName = "";
+        double firstMs = -1;
         foreach (string file in files)
         {
-            using var level = LevelCastScene.Load(file);
+            using var level = LevelCastScene.Load(file, cache: cache);
             if (level is null)
             {
                 continue;
@@ -175,48 +216,27 @@ public static partial class SuiteRunner
             spawnMs.Add(level.SpawnMs);
             double total = level.FileMs + level.BuildMs + level.BakeMs + level.SpawnMs;
             totals.Add(total);
-            if (total > slowestMs)
+
+            // The first load of a process also compiles the loading code; it is reported apart.
+            if (firstMs < 0)
+            {
+                firstMs = total;
+            }
+            else if (total > slowestMs)
             {
                 slowestMs = total;
                 slowest = level.Name;
             }
 
-            if (!measured && !level.Name.StartsWith("tutorial", StringComparison.OrdinalIgnoreCase))
-            {
-                measured = true;
-                for (int i = 0; i < warmup; i++)
-                {
-                    level.Step();
-                }
-
-                var sampler = new FrameSampler(quick ? frames : frames * 3);
-                for (int i = 0; i < (quick ? frames : frames * 3); i++)
-                {
-                    sampler.Begin();
-                    level.Step();
-                    sampler.End();
-                }
-
-                report.AddFrames("levelCastFrame", "level frame, its own cast", sampler.Figures(), "'" + level.Name + "' with " + level.CastSize + " characters");
-                measuredName = level.Name;
-            }
+            loaded?.Invoke(level);
         }
 
-        if (measured)
-        {
-            using var twenty = LevelCastScene.Load(files.Find(f => Path.GetFileNameWithoutExtension(f) == measuredName)!, characters: 20);
-            if (twenty is not null)
-            {
-                report.AddFrames("level20Frame", "level frame, 20 characters", MeasureScene(twenty.Step, warmup, quick ? frames : frames * 3), "'" + twenty.Name + "' with " + twenty.CastSize + " characters");
-            }
-        }
-
-        report.Add("levelLoadFileMs", "level load: file (median)", Median(fileMs), "ms", "read, parse, check");
-        report.Add("levelLoadBuildMs", "level load: scene build (median)", Median(buildMs), "ms", "shapes, colliders, meshes, markers");
-        report.Add("levelLoadBakeMs", "level load: navigation bake (median)", Median(bakeMs), "ms");
-        report.Add("levelLoadSpawnMs", "level load: cast spawn (median)", Median(spawnMs), "ms", "the plan's cast and its first frame");
-        report.Add("levelLoadTotalMs", "level load: total (median)", Median(totals), "ms", totals.Count + " levels; slowest '" + slowest + "' " + slowestMs.ToString("F1", CultureInfo.InvariantCulture) + " ms");
-        return measuredName;
+        report.Add("levelLoadFileMs" + keySuffix, "level load, " + label + ": file (median)", Median(fileMs), "ms", "read, parse, check");
+        report.Add("levelLoadBuildMs" + keySuffix, "level load, " + label + ": scene build (median)", Median(buildMs), "ms", "shapes, colliders, meshes, markers");
+        report.Add("levelLoadBakeMs" + keySuffix, "level load, " + label + ": navigation mesh (median)", Median(bakeMs), "ms", keySuffix.Length > 0 ? "baked and stored" : "read from the cache");
+        report.Add("levelLoadSpawnMs" + keySuffix, "level load, " + label + ": cast spawn (median)", Median(spawnMs), "ms", "the plan's cast and its first frame");
+        report.Add("levelLoadTotalMs" + keySuffix, "level load, " + label + ": total (median)", Median(totals), "ms", totals.Count + " levels");
+        report.Add("levelLoadSlowestMs" + keySuffix, "level load, " + label + ": slowest", slowestMs, "ms", "'" + slowest + "'; the process's first load, JIT included: " + firstMs.ToString("F1", CultureInfo.InvariantCulture) + " ms");
     }
 
     private static FrameFigures MeasureCrowd(int characters, int warmup, int frames)

@@ -45,6 +45,9 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         (MouseButton.Left, RlMouse.Left), (MouseButton.Right, RlMouse.Right), (MouseButton.Middle, RlMouse.Middle),
     };
 
+    /// <summary>Held-mouse motion beyond this share of the window width in one frame is a cursor jump, not a hand.</summary>
+    private const float MaxHeldMotion = 0.45f;
+
     private readonly InputEventQueue queue = new();
     private readonly bool[] pressedThisPoll = new bool[Enum.GetValues<EngineKey>().Length];
     private X11ButtonEvents? buttonEvents;
@@ -97,6 +100,11 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         {
             // The window puts the cursor in its centre when it takes it, and that jump reaches us a frame or two late.
             settlingFrames--;
+            state.DiscardMouseMotion();
+        }
+        else if (cursorHeld && state.MouseDelta.Length() > MaxHeldMotion * size.X)
+        {
+            // No hand moves the mouse half a window in one frame; a late warp of the cursor does.
             state.DiscardMouseMotion();
         }
 

@@ -99,6 +99,15 @@ public sealed class NavMesh
 
     public NavMeshBuildSettings Settings { get; }
 
+    // The baked arrays, for writing the mesh to a cache file; the rest is derived from them.
+    internal ReadOnlySpan<int> ColumnStarts => columnStart;
+
+    internal ReadOnlySpan<float> Heights => height;
+
+    internal ReadOnlySpan<int> Links => links;
+
+    internal ReadOnlySpan<float> Clearances => clearance;
+
     public float CellSize { get; }
 
     /// <summary>Grid columns along X and Z.</summary>

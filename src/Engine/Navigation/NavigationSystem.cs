@@ -18,6 +18,9 @@ public sealed class NavigationSystem : WorldSystem
 
     public NavMesh? ActiveMesh { get; private set; }
 
+    /// <summary>Where level loads keep their baked meshes (the data folder's); none bakes every load.</summary>
+    public NavMeshCache? Cache { get; set; }
+
     /// <summary>Changes whenever the active mesh is replaced; agents re-place themselves on a change.</summary>
     public int MeshVersion { get; private set; }
 

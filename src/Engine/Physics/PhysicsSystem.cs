@@ -29,6 +29,10 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
     {
         jitter = new Jitter2.World();
         jitter.Gravity = new JVector(0f, -9.81f, 0f);
+
+        // The regular solver orders contacts by where they sit in memory, so the same seed gave a different fall
+        // of the same ragdoll from one process to the next.
+        jitter.SolveMode = Jitter2.SolveMode.Deterministic;
         jitter.BroadPhaseFilter = new LayerBroadPhaseFilter(CollisionMatrix);
         queries = new PhysicsQueries(this, jitter.DynamicTree);
         triggerTracker = new TriggerTracker(this, jitter.DynamicTree);

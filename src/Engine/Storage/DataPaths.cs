@@ -20,6 +20,9 @@ public sealed class DataPaths
     /// <summary>The key-value store's file inside <see cref="Root"/>.</summary>
     public string StoreFile => Path.Combine(Root, StoreFileName);
 
+    /// <summary>Baked navigation meshes of the levels, rebuilt whenever missing or out of date.</summary>
+    public string NavMeshCacheFolder => Path.Combine(Root, "navmesh");
+
     /// <summary>
     /// Picks the data folder. <paramref name="environment"/> reads an environment variable (the process's own by
     /// default; tests pass their own). A relative XDG_DATA_HOME is ignored, as the XDG rules require.

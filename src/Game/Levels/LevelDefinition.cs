@@ -21,6 +21,9 @@ public sealed record LevelDefinition
     /// <summary>The file the level came from, as named in its issues.</summary>
     public string File { get; init; } = "";
 
+    /// <summary>SHA-256 of the file's text (hex), set by the loader: the key of the level's cached navigation mesh.</summary>
+    public string ContentHash { get; internal set; } = "";
+
     public LevelTheme Theme { get; init; } = new();
 
     public Vector3 MapCenter { get; init; }

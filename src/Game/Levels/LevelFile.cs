@@ -52,6 +52,11 @@ public static class LevelFile
             {
                 LevelValidator.Check(level, issues);
             }
+
+            if (level is not null)
+            {
+                level.ContentHash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text ?? ""))).ToLowerInvariant();
+            }
         }
 #pragma warning disable CA1031 // Outside input: whatever it makes the reader trip over is this file's error, never the game's crash.
         catch (Exception e) when (e is not OutOfMemoryException)

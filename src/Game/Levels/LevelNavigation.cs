@@ -41,6 +41,22 @@ public static class LevelNavigation
         }
     }
 
+    /// <summary>
+    /// The level's mesh from <paramref name="cache"/> when it holds one for this file and these settings, else
+    /// baked (and stored there). The bake is a function of the file alone, which is what makes it cacheable.
+    /// </summary>
+    public static NavMesh BakeCached(LevelDefinition level, NavMeshCache? cache, NavMeshBuildSettings? settings = null)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        if (cache is null || level.ContentHash.Length == 0)
+        {
+            return Bake(level, settings);
+        }
+
+        string name = Path.GetFileNameWithoutExtension(level.File);
+        return cache.GetOrBake(name.Length > 0 ? name : level.Name, level.ContentHash, settings, () => Bake(level, settings));
+    }
+
     public static NavMesh Bake(LevelDefinition level, NavMeshBuildSettings? settings = null)
     {
         var sources = new List<NavMeshBuildSource>();

@@ -72,9 +72,13 @@ internal sealed class GameDriver : IDisposable
             work.Enqueue(((w, u) => f(w, u), done));
         }
 
-        if (!done.Task.Wait(TimeSpan.FromSeconds(30)))
+        var clock = Stopwatch.StartNew();
+        while (!done.Task.Wait(50))
         {
-            Assert.Fail("the game stopped answering");
+            if (!thread.IsAlive || clock.Elapsed > TimeSpan.FromSeconds(30))
+            {
+                Assert.Fail(thread.IsAlive ? "the game stopped answering" : "the game has quit");
+            }
         }
 
         return (T)done.Task.Result!;
@@ -111,6 +115,9 @@ internal sealed class GameDriver : IDisposable
             Thread.Sleep(5);
         }
     }
+
+    /// <summary>Waits for the game to close by itself (its own Quit).</summary>
+    public bool WaitForExit(double seconds) => thread.Join(TimeSpan.FromSeconds(seconds));
 
     /// <summary>Stops the game after its next frame; input sent until <see cref="ResumeFrames"/> all arrives inside one frame.</summary>
     public void HoldFrames() => Do((_, _) => running.Reset());

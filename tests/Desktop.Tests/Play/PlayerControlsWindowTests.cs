@@ -95,16 +95,37 @@ public sealed class PlayerControlsWindowTests
             var dragged = game.PlayerPose();
             Assert.Equal(-DegreesPerWidth / 20f, Turn(beforeDrag.Yaw, dragged.Yaw), 0);
 
+            // Played with the mouse, the on-screen stick shows; dragging its knob up walks forward.
+            Assert.True(game.WaitUntil((_, ui) => ui.MovementStick.ActiveInHierarchy, 3), "no on-screen stick for pointer play");
+            var ring = game.Query((_, ui) => GameDriver.Centre(ui.MovementStick.Ring));
+            Xdo.MoveTo(game.Window, ring.X, ring.Y);
+            game.WaitFrames(2);
+            Xdo.ButtonDown();
+            game.WaitFrames(2);
+            Xdo.MoveBy(0, -60);
+            Thread.Sleep(1000);
+            var onStick = game.PlayerPose();
+            Xdo.ButtonUp();
+            Assert.True(Flat(onStick.Position - dragged.Position) > 0.5f, "dragging the on-screen stick did not walk");
+            Assert.Equal(dragged.Yaw, onStick.Yaw, 1);
+
+            // The keyboard takes over: the stick hides, W walks.
             Xdo.KeyDown("w");
             Thread.Sleep(800);
             Xdo.KeyUp("w");
             game.WaitFrames(3);
-            Assert.True(Flat(game.PlayerPose().Position - dragged.Position) > 0.5f, "holding W did not walk with drag-to-turn");
+            Assert.True(Flat(game.PlayerPose().Position - onStick.Position) > 0.5f, "holding W did not walk with drag-to-turn");
+            Assert.False(game.Query((_, ui) => ui.MovementStick.ActiveInHierarchy), "the stick stayed on screen after the keyboard was used");
 
             game.HoldFrames();
             Xdo.Tap("Escape");
             game.ResumeFrames();
             Assert.True(game.WaitUntil((_, ui) => ui.UiPause.IsShow, 5), "an Escape tap inside one frame was lost with drag-to-turn");
+
+            // Quit in the menu closes the game normally.
+            ClickInOneFrame(game, (_, ui) => GameDriver.Centre(ui.UiPause.BtnQuit));
+            Assert.True(game.WaitForExit(20), "Quit did not close the game");
+            Assert.Equal(0, game.ExitCode);
         }
 
         // The choice was saved: a new run starts with drag-to-turn.

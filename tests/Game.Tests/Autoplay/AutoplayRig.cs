@@ -30,8 +30,9 @@ internal sealed class AutoplayRig : IDisposable
     private static readonly SoundBank SoundBank = new();
 
     /// <param name="screens">The real screens (as the game runs) instead of a recording stand-in.</param>
+    /// <param name="levelTime">Placeholder levels of this length; null plays the shipped level files.</param>
     /// <param name="sound">The real sound manager over the engine's recording output, as the game wires it.</param>
-    public AutoplayRig(IKeyValueStore store, ulong seed = 1, int? levels = 3, float levelTime = 2f, bool seekerLevels = false, bool screens = false, bool sound = false)
+    public AutoplayRig(IKeyValueStore store, ulong seed = 1, int? levels = 3, float? levelTime = 2f, bool seekerLevels = false, bool screens = false, bool sound = false)
     {
         Input = new ScriptedInputSource();
         World = GameWorld.Create(seed, Input);
@@ -64,7 +65,7 @@ internal sealed class AutoplayRig : IDisposable
 
         if (seekerLevels)
         {
-            SeekerBuild(World, levelTime);
+            SeekerBuild(World, levelTime ?? 2f);
         }
         else
         {

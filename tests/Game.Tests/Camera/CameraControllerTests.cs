@@ -129,12 +129,16 @@ public class CameraControllerTests
         Assert.True(MathUtil.Angle(MathUtil.FromEulerDegrees(new Vector3(pitch, 0f, 0f)), camera.Transform.Rotation) < 0.5f);
     }
 
-    [Fact]
-    public void The_intro_turns_the_figure_away_from_a_wall_in_front_towards_the_most_open_way()
+    [Theory]
+    [InlineData(3f)]
+
+    // A fence lower than the eye still ends the way: looking over it shows only the sky around the level.
+    [InlineData(0.7f)]
+    public void The_intro_turns_the_figure_away_from_a_wall_in_front_towards_the_most_open_way(float wallHeight)
     {
         using var f = new CharacterRigFixture();
         f.Floor(-0.05f);
-        f.Box(new Vector3(0f, 1.5f, -1.75f), new Vector3(4f, 3f, 0.5f));
+        f.Box(new Vector3(0f, wallHeight / 2f, -1.75f), new Vector3(4f, wallHeight, 0.5f));
         var (camera, _) = MainCamera(f, new ScriptedCameraStage { State = GameState.PRE_START_GAME });
         camera.SetTargetFollow(f.Character);
         camera.RunAnimationWhenPlay();
@@ -142,7 +146,7 @@ public class CameraControllerTests
 
         Vector3 ahead = f.Character.Transform.Forward;
         Assert.True(Vector3.Dot(ahead, -Vector3.UnitZ) < 0.5f, "still facing the wall: " + ahead);
-        Assert.True(OpenView.FreeDistance(f.Physics, new Vector3(0f, 1.5f, 0f), ahead, 30f) > 10f);
+        Assert.True(OpenView.FreeDistance(f.Physics, new Vector3(0f, 0.3f, 0f), ahead, 30f) > 10f);
     }
 
     [Fact]

@@ -39,6 +39,9 @@ public sealed class CameraController : Behaviour
     /// </summary>
     public const float EyeInset = 0.15f;
 
+    /// <summary>Height above the feet at which the way a spawned figure faces is measured.</summary>
+    public const float OpenWayHeight = 0.35f;
+
     /// <summary>How far short of a wall a pulled-back camera stops, so its near plane stays in the open.</summary>
     public const float WallMargin = 0.35f;
 
@@ -260,10 +263,11 @@ public sealed class CameraController : Behaviour
     /// <summary>Turns the figure to look down the most open way from where it stands (a spawn, a revive).</summary>
     public void FaceMostOpenWay(Character figure)
     {
-        Vector3 eye = figure.HeadMount?.Position ?? (figure.Transform.Position + new Vector3(0f, 1.5f, 0f));
-        eye.X = figure.Transform.Position.X;
-        eye.Z = figure.Transform.Position.Z;
-        float yaw = OpenView.MostOpenYaw(PhysicsSystem.For(World), eye);
+        // Measured low, at the knees: a low fence around a yard must count as the end of the way, or the
+        // figure would look out over it into the empty sky around the level.
+        Vector3 knees = figure.Transform.Position + new Vector3(0f, OpenWayHeight, 0f);
+        float own = (figure.CharacterController?.ScaledRadius ?? 0.4f) + 0.1f;
+        float yaw = OpenView.MostOpenYaw(PhysicsSystem.For(World), knees, ownRadius: own);
         figure.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
     }
 

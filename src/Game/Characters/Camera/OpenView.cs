@@ -14,24 +14,29 @@ public static class OpenView
     public const int Directions = 16;
 
     private static readonly LayerMask Walls = LayerMask.FromLayer((int)Layer.Default);
+    private static readonly LayerMask WallsAndBodies = Walls.With((int)Layer.Player);
 
     /// <summary>
     /// The heading (degrees about +Y, 0 looking along -Z) with the longest free view from <paramref name="eye"/>,
-    /// each way counted with its two neighbours so a wide opening beats a narrow gap. Ties keep the lower heading.
+    /// each way counted with its neighbours across the view so a wide opening beats a narrow gap. With
+    /// <paramref name="ownRadius"/> the rays start outside the own body and other bodies block them too, so a
+    /// figure does not open its eyes on someone standing right beside it. Ties keep the lower heading.
     /// </summary>
-    public static float MostOpenYaw(PhysicsSystem physics, Vector3 eye, float reach = 30f)
+    public static float MostOpenYaw(PhysicsSystem physics, Vector3 eye, float reach = 30f, float? ownRadius = null)
     {
         Span<float> free = stackalloc float[Directions];
         for (int i = 0; i < Directions; i++)
         {
-            free[i] = FreeDistance(physics, eye, Heading(i * 360f / Directions), reach);
+            Vector3 dir = Heading(i * 360f / Directions);
+            free[i] = ownRadius is { } r ? FreeOfBodies(physics, eye, dir, reach, r) : FreeDistance(physics, eye, dir, reach);
         }
 
         int best = 0;
         float bestScore = float.MinValue;
         for (int i = 0; i < Directions; i++)
         {
-            float score = (2f * free[i]) + free[(i + 1) % Directions] + free[(i + Directions - 1) % Directions];
+            float score = (2f * free[i]) + free[(i + 1) % Directions] + free[(i + Directions - 1) % Directions]
+                + (0.5f * (free[(i + 2) % Directions] + free[(i + Directions - 2) % Directions]));
             if (score > bestScore + 1e-3f)
             {
                 bestScore = score;
@@ -40,6 +45,12 @@ public static class OpenView
         }
 
         return best * 360f / Directions;
+    }
+
+    private static float FreeOfBodies(PhysicsSystem physics, Vector3 eye, Vector3 direction, float reach, float ownRadius)
+    {
+        Vector3 start = eye + (direction * ownRadius);
+        return physics.Raycast(start, direction, out var hit, reach, WallsAndBodies) ? hit.Distance + ownRadius : reach + ownRadius;
     }
 
     /// <summary>How far a ray from <paramref name="eye"/> goes before it meets a wall, up to <paramref name="reach"/>.</summary>

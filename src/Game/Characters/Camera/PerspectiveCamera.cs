@@ -17,6 +17,12 @@ public sealed class PerspectiveCamera : Behaviour, IPerspectiveCamera
     /// <summary>Parts shown only in third person.</summary>
     public List<GameObject> ThirdPersonRenderers { get; } = new();
 
+    /// <summary>
+    /// Meshes drawn only in third person while what hangs under them stays (the arms, whose hands hold the
+    /// weapon): seen from the eye they would cut across the view as huge shapes at the edges of the screen.
+    /// </summary>
+    public List<MeshRenderer> ThirdPersonOnlyMeshes { get; } = new();
+
     /// <summary>Parts shown only in first person.</summary>
     public List<GameObject> FirstPersonOnlyRenderers { get; } = new();
 
@@ -44,6 +50,14 @@ public sealed class PerspectiveCamera : Behaviour, IPerspectiveCamera
         foreach (var o in FirstPersonOnlyRenderers)
         {
             SetShown(o, !third);
+        }
+
+        foreach (var r in ThirdPersonOnlyMeshes)
+        {
+            if (!r.IsMissing())
+            {
+                r.Enabled = third;
+            }
         }
 
         if (third)

@@ -118,6 +118,8 @@ public sealed class CharacterBodyBuilder
         {
             mount.ThirdPersonRenderers.Add(headShape);
             model.GetComponentsInChildren(mount.FirstPersonRenderers, true);
+            AddMesh(mount.ThirdPersonOnlyMeshes, leftArm);
+            AddMesh(mount.ThirdPersonOnlyMeshes, rightArm);
             for (int i = mount.FirstPersonRenderers.Count - 1; i >= 0; i--)
             {
                 if (IsUnder(mount.FirstPersonRenderers[i].Transform, headShape.Transform))
@@ -141,6 +143,14 @@ public sealed class CharacterBodyBuilder
         }
 
         return false;
+    }
+
+    private static void AddMesh(List<MeshRenderer> list, Transform bone)
+    {
+        if (bone.GameObject.GetComponent<MeshRenderer>() is { } r)
+        {
+            list.Add(r);
+        }
     }
 
     private static Transform Bone(World world, string name, Transform parent, Vector3 localPosition, Mesh mesh, Material material)

@@ -35,7 +35,7 @@ public sealed class LevelFileSceneSource : SceneSource
         {
             var root = LevelSceneBuilder.Build(Level, world);
             var navigation = world.GetSystem<NavigationSystem>() ?? world.AddSystem(new NavigationSystem());
-            var mesh = root.BakeNavMesh();
+            var mesh = LevelNavigation.BakeCached(Level, navigation.Cache);
             navigation.SetActiveMesh(mesh);
             var manager = CreateManager(world, Level);
             manager.mapCamera = root.MapCamera;
