@@ -3,6 +3,8 @@ using Game.Audio;
 using Game.Characters;
 using Game.Combat;
 using Game.Levels;
+using Game.Meta.Outfits;
+using Game.Meta.Upgrades;
 using Game.UI;
 
 namespace Game.Session;
@@ -21,6 +23,14 @@ public static class GameFeatures
         // The screen set's systems run before the sound manager's, as the game has always stepped them.
         all.Add(new ScreensFeature(ui));
         all.Add(new AudioFeature());
+        all.AddRange(Meta());
         return all;
     }
+
+    /// <summary>What coins buy: outfits and their shop, upgrades. They join after the screens, whose lobby they add to.</summary>
+    public static List<IGameFeature> Meta() => new()
+    {
+        new OutfitsFeature(),
+        new UpgradesFeature(),
+    };
 }
