@@ -4,6 +4,7 @@ using Game.Characters;
 using Game.Combat;
 using Game.Levels;
 using Game.Meta.Outfits;
+using Game.Meta.Shop;
 using Game.Meta.Upgrades;
 using Game.UI;
 
@@ -31,6 +32,7 @@ public static class GameFeatures
     public static List<IGameFeature> Meta() => new()
     {
         new OutfitsFeature(),
+        new ShopFeature(),
         new UpgradesFeature(),
     };
 }

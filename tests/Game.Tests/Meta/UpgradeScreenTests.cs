@@ -15,7 +15,7 @@ public sealed class UpgradeScreenTests
         game.WaitForLobby();
         game.Session.Profile.AddGold(50 + 100 + 150, "test");
         var screen = game.Ui.Screen<UIUpgrade>();
-        game.Click(game.Ui.UiMainLobby.FeatureButtons[0]);
+        game.Click(game.Ui.UiMainLobby.FeatureButtons.Single(b => b.Name == "BtnUpgrade"));
         Assert.True(screen.IsShow);
         var speed = screen.items[0];
 

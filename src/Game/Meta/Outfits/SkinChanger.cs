@@ -51,7 +51,8 @@ public sealed class SkinChanger : Behaviour
     public PetController? PetObject => pet;
 
     /// <summary>Ties the changer to its actor's body and dresses it once.</summary>
-    public void Attach(Character owner, OutfitLooks outfitLooks)
+    /// <param name="dress">False for a stand-in (the shop's preview) dressed by its owner instead.</param>
+    public void Attach(Character owner, OutfitLooks outfitLooks, bool dress = true)
     {
         character = owner ?? throw new ArgumentNullException(nameof(owner));
         looks = outfitLooks ?? throw new ArgumentNullException(nameof(outfitLooks));
@@ -67,8 +68,11 @@ public sealed class SkinChanger : Behaviour
             }
         }
 
-        owner.OnRenew += OnRenew;
-        Init(owner.IsPlayer);
+        if (dress)
+        {
+            owner.OnRenew += OnRenew;
+            Init(owner.IsPlayer);
+        }
     }
 
     /// <summary>Dresses the actor: the player in its equipped outfits, anyone else in a skin drawn from the pool.</summary>
