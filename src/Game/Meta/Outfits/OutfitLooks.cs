@@ -58,7 +58,7 @@ public sealed class OutfitLooks
     {
         1 => new Color(1f, 0.78f, 0.2f),
         2 => new Color(0.3f, 0.85f, 1f),
-        3 => new Color(0.35f, 0.35f, 0.42f),
+        3 => new Color(0.5f, 0.5f, 0.62f),
         4 => new Color(1f, 0.95f, 0.35f),
         5 => new Color(1f, 0.4f, 0.7f),
         _ => new Color(1f, 1f, 1f),

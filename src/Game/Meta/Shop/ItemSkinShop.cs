@@ -12,7 +12,7 @@ namespace Game.Meta.Shop;
 public sealed class ItemSkinShop
 {
     public const float Width = 250f;
-    public const float Height = 384f;
+    public const float Height = 362f;
 
     private static readonly UiColor[] ButtonColours = { UiTheme.Pink, UiTheme.Gold, UiTheme.Purple, UiTheme.Red, UiTheme.Green };
     private static readonly UiColor[] ButtonRims =
@@ -39,11 +39,11 @@ public sealed class ItemSkinShop
             PressedScale = 0.97f,
         });
         btnView.Anchor(0.5f, 0.5f).Sized(Width, Height);
-        var well = btnView.Add(new Image("Well") { Color = UiTheme.CreamDark, CornerRadius = 22f, RaycastTarget = false }).Anchor(0.5f, 1f).Sized(210f, 150f).At(0f, -14f);
-        icon = UiKit.Icon(well, OutfitIcons.Shirt, 130f);
+        var well = btnView.Add(new Image("Well") { Color = UiTheme.CreamDark, CornerRadius = 22f, RaycastTarget = false }).Anchor(0.5f, 1f).Sized(214f, 136f).At(0f, -14f);
+        icon = UiKit.Icon(well, OutfitIcons.Shirt, 124f);
         icon.Anchor(0.5f, 0.5f);
         equippedMark = btnView.Add(new Image("Worn") { Color = UiTheme.Green, CornerRadius = 18f, RaycastTarget = false }).Anchor(1f, 1f).Sized(36f, 36f).At(-16f, -16f);
-        txtName = UiKit.Label(btnView, "", 30f, UiTheme.Ink, name: "Name").Anchor(0.5f, 1f).Sized(230f, 40f).At(0f, -170f);
+        txtName = UiKit.Label(btnView, "", 30f, UiTheme.Ink, name: "Name").Anchor(0.5f, 1f).Sized(230f, 40f).At(0f, -154f);
 
         string[] labels = { "SPIN", "0", "Get 0/1", "REMOVE", "USE" };
         listBtnBehavior = new Button[labels.Length];

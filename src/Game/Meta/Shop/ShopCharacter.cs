@@ -38,31 +38,32 @@ public sealed class ShopCharacter : UICanvasPopup
     {
         // No dimming: the preview frame looks straight at the stage's camera under the screen.
         btnBG.Color = UiColor.Clear;
-        var left = UiKit.Panel(Content, UiTheme.Cream, 40f, "PreviewPanel").Anchor(0.5f, 0.5f).Sized(600f, 940f).At(-470f, 0f);
-        UiKit.Label(left, "Your look", UiTheme.HeadingSize * 0.8f, UiTheme.Ink, name: "PreviewTitle").Anchor(0.5f, 1f).Sized(520f, 80f).At(0f, -24f);
-        previewFrame = left.Add(new Image("PreviewFrame") { Color = UiColor.Clear, CornerRadius = 28f, OutlineColor = UiTheme.CreamDark, OutlineWidth = 8f, RaycastTarget = false });
-        previewFrame.Anchor(0.5f, 0f).Sized(540f, 800f).At(0f, 30f);
+        // The preview frame is only a rim: the stage's camera draws inside it, under the screens.
+        previewFrame = Content.Add(new Image("PreviewFrame") { Color = UiColor.Clear, CornerRadius = 40f, OutlineColor = UiTheme.Cream, OutlineWidth = 14f, RaycastTarget = false });
+        previewFrame.Anchor(0.5f, 0.5f).Sized(520f, 920f).At(-500f, 10f);
+        var title = UiKit.Pill(previewFrame, new(360f, 76f), "PreviewTitle").Anchor(0.5f, 1f).At(0f, -24f);
+        UiKit.Shout(title, "Your look", 44f, "Text").Anchor(0.5f, 0.5f).Sized(340f, 70f);
 
-        var right = UiKit.Panel(Content, UiTheme.Cream, 40f, "CellsPanel").Anchor(0.5f, 0.5f).Sized(880f, 940f).At(320f, 0f);
+        var right = UiKit.Panel(Content, UiTheme.Cream, 40f, "CellsPanel").Anchor(0.5f, 0.5f).Sized(820f, 920f).At(190f, 10f);
         for (int i = 0; i < Tabs.Length; i++)
         {
             int tab = i;
-            var b = KitButton(right, TabNames[i], UiTheme.Orange, UiTheme.OrangeDeep, new(190f, 84f), 34f, "Tab" + Tabs[i]);
-            b.Anchor(0.5f, 1f).At(-315f + i * 210f, -24f);
+            var b = KitButton(right, TabNames[i], UiTheme.Orange, UiTheme.OrangeDeep, new(176f, 84f), 34f, "Tab" + Tabs[i]);
+            b.Anchor(0.5f, 1f).At(-285f + i * 190f, -24f);
             b.Clicked += () => ActiveContentTab(tab);
             listTabsTop[i] = b;
         }
 
-        var grid = right.Add(new UiNode("Cells")).Anchor(0.5f, 0f).Sized(820f, 790f).At(0f, 20f);
+        var grid = right.Add(new UiNode("Cells")).Anchor(0.5f, 0f).Sized(790f, 790f).At(0f, 16f);
         for (int i = 0; i < cells.Length; i++)
         {
             cells[i] = new ItemSkinShop(this, grid, i);
             int col = i % Columns;
             int row = i / Columns;
-            cells[i].btnView.At((col - 1) * (ItemSkinShop.Width + 18f), (0.5f - row) * (ItemSkinShop.Height + 16f));
+            cells[i].btnView.At((col - 1) * (ItemSkinShop.Width + 14f), (0.5f - row) * (ItemSkinShop.Height + 14f));
         }
 
-        BtnBack = KitButton(Content, "X", UiTheme.Red, UiColor.FromBytes(180, 40, 40), new(96f, 96f), 44f, "BtnBack").Anchor(0.5f, 0.5f).At(760f, 470f);
+        BtnBack = KitButton(previewFrame, "X", UiTheme.Red, UiColor.FromBytes(180, 40, 40), new(84f, 84f), 40f, "BtnBack").Anchor(0f, 1f).At(-26f, 26f);
         BtnBack.Clicked += OnBackPressed;
 
         objNotEnoughtGold = UiKit.Pill(Content, new(240f, 64f), "NotEnoughGold");
@@ -95,13 +96,26 @@ public sealed class ShopCharacter : UICanvasPopup
 
     public override void Show(bool _isShown, bool isHideMain)
     {
+        bool was = IsShow;
         base.Show(_isShown, isHideMain);
         Preview.Show(_isShown);
-        if (_isShown)
+        if (_isShown && !was)
         {
+            // The lobby's own buttons would show through the preview frame.
+            hidLobby = Lobby is { IsShow: true };
+            Lobby?.Show(false, true);
             Init();
         }
+        else if (!_isShown && was && hidLobby)
+        {
+            hidLobby = false;
+            Lobby?.Show(true, true);
+        }
     }
+
+    private bool hidLobby;
+
+    private Game.UI.Screens.UiMainLobby? Lobby => (Context.Session.Ui as UiController)?.Find<Game.UI.Screens.UiMainLobby>();
 
     public void Init()
     {
@@ -224,11 +238,7 @@ public sealed class ShopCharacter : UICanvasPopup
         return false;
     }
 
-    public override void OnBackPressed()
-    {
-        base.OnBackPressed();
-        Preview.Show(false);
-    }
+    public override void OnBackPressed() => Show(false, true);
 
     public static string SpendLabel(Game.Meta.TypeEquipment type) => type switch
     {

@@ -91,9 +91,9 @@ public sealed class ShopPreview
             var r = made.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
             r.Material = looks.Painted;
-            made.Transform.LocalPosition = new Vector3(0.95f, 0.05f, -0.35f);
-            made.Transform.LocalRotation = MathUtil.Yaw(-25f);
-            made.Transform.LocalScale = new Vector3(1.5f);
+            made.Transform.LocalPosition = new Vector3(-0.55f, 0.05f, -0.9f);
+            made.Transform.LocalRotation = MathUtil.Yaw(200f);
+            made.Transform.LocalScale = new Vector3(1.2f);
             pet = made.AddComponent<PetController>();
             pet.Id = id;
             dictObjPets[id] = pet;
@@ -172,15 +172,15 @@ public sealed class ShopPreview
         if (body is not null)
         {
             body.Transform.SetParent(stage.Transform, worldPositionStays: false);
-            body.Transform.LocalPosition = new Vector3(-0.25f, 0f, 0f);
+            body.Transform.LocalPosition = new Vector3(0.3f, 0f, 0.2f);
         }
 
         var cam = world.CreateObject("ShopCamera", stage.Transform);
-        cam.Transform.LocalPosition = new Vector3(0f, 1.6f, -6f);
+        cam.Transform.LocalPosition = new Vector3(0f, 1.9f, -6f);
         cam.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(0f, -0.12f, 1f), Vector3.UnitY);
         Camera = cam.AddComponent<Camera>();
         Camera.Orthographic = true;
-        Camera.OrthographicSize = 1.55f;
+        Camera.OrthographicSize = 1.75f;
         Camera.Depth = 50f;
         Camera.FarClip = 30f;
         Camera.Background = new Color(0.98f, 0.8f, 0.55f);
