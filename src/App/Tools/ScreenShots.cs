@@ -103,7 +103,7 @@ public static class ScreenShots
     {
         foreach (string id in GameSprites.Everything)
         {
-            var icon = GameSprites.Paint(id) ?? Game.Meta.Outfits.OutfitIcons.Paint(id);
+            var icon = GameSprites.Paint(id) ?? Game.Meta.Outfits.OutfitIcons.Paint(id) ?? Game.Meta.House.HouseIcons.Paint(id);
             if (icon is not null)
             {
                 textures.Register(id, icon.Size, icon.Size, icon.Pixels);

@@ -3,6 +3,7 @@ using Game.Audio;
 using Game.Characters;
 using Game.Combat;
 using Game.Levels;
+using Game.Meta.House;
 using Game.Meta.Outfits;
 using Game.Meta.Shop;
 using Game.Meta.Upgrades;
@@ -28,11 +29,12 @@ public static class GameFeatures
         return all;
     }
 
-    /// <summary>What coins buy: outfits and their shop, upgrades. They join after the screens, whose lobby they add to.</summary>
+    /// <summary>What coins buy: outfits and their shop, upgrades, the room. They join after the screens, whose lobby they add to.</summary>
     public static List<IGameFeature> Meta() => new()
     {
         new OutfitsFeature(),
         new ShopFeature(),
         new UpgradesFeature(),
+        new HouseFeature(),
     };
 }

@@ -1,5 +1,4 @@
 using Engine.Input;
-using Engine.Rendering;
 using Engine.UI;
 using Game.Audio;
 using Game.Meta.Outfits;
@@ -278,12 +277,7 @@ public sealed class ShopCharacter : UICanvasPopup
             }
         }
 
-        var screen = Context.Root.ScreenSize;
-        var r = previewFrame.ScreenRect;
-        var frame = screen.X > 0f && screen.Y > 0f
-            ? new ViewportRect(r.X / screen.X, r.Y / screen.Y, r.Width / screen.X, r.Height / screen.Y)
-            : ViewportRect.Full;
-        Preview.Tick(unscaledDeltaTime, frame);
+        Preview.Tick(unscaledDeltaTime, UiViewport.Of(previewFrame, Context.Root));
     }
 
     private void OnVideoReward(Game.Meta.TypeEquipment type, int id, int amount)

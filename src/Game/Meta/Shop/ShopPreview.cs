@@ -169,11 +169,7 @@ public sealed class ShopPreview
         plinth.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
 
         body = BuildBody(world);
-        if (body is not null)
-        {
-            body.Transform.SetParent(stage.Transform, worldPositionStays: false);
-            body.Transform.LocalPosition = new Vector3(0.3f, 0f, 0.2f);
-        }
+        body!.Transform.LocalPosition = new Vector3(0.3f, 0f, 0.2f);
 
         var cam = world.CreateObject("ShopCamera", stage.Transform);
         cam.Transform.LocalPosition = new Vector3(0f, 1.9f, -6f);
@@ -186,38 +182,12 @@ public sealed class ShopPreview
         Camera.Background = new Color(0.98f, 0.8f, 0.55f);
     }
 
-    /// <summary>The body of the role the player had last (a hider's when none), still and clear of the game.</summary>
+    /// <summary>The body of the role the player had last (a hider's when none).</summary>
     private GameObject? BuildBody(World world)
     {
         int lastRole = session.Services.Store.GetInt(GameManagerLevelHost.LastRoleKey, -1);
-        int index = lastRole switch
-        {
-            (int)Role.Gorrow or (int)Role.Sword or (int)Role.Hunter or (int)Role.Bat => 0,
-            (int)Role.Freddy => 1,
-            (int)Role.Huggy => 2,
-            (int)Role.Mommy => 3,
-            (int)Role.Bunny => 5,
-            (int)Role.Daddy => 15,
-            (int)Role.Green => 17,
-            (int)Role.Purple => 18,
-            _ => 16,
-        };
-        var look = CharacterTemplates.Looks()[index];
-        var made = new CharacterBodyBuilder(look, null).Build(world);
+        var made = CharacterStandIn.Build(world, CharacterTemplates.Looks()[CharacterStandIn.LookIndex(lastRole)], stage!.Transform);
         var character = made.GetComponent<Character>()!;
-
-        // A stand-in: no movement, no collisions, nothing the level's rules could count.
-        character.Enabled = false;
-        if (character.CharacterController is { } controller)
-        {
-            controller.Enabled = false;
-        }
-
-        if (made.Transform.Find("View") is { } view)
-        {
-            view.GameObject.SetActive(false);
-        }
-
         skinChanger = made.AddComponent<SkinChanger>();
         skinChanger.Attach(character, Looks(), dress: false);
         skinChanger.Enabled = false;
