@@ -10,6 +10,7 @@ public sealed class FrameSampler
     private long bytes;
     private long startBytes;
     private long startTicks;
+    private int allocating;
 
     public FrameSampler(int capacity) => milliseconds = new double[capacity];
 
@@ -24,7 +25,13 @@ public sealed class FrameSampler
     public void End()
     {
         long ticks = Stopwatch.GetTimestamp() - startTicks;
-        bytes += GC.GetAllocatedBytesForCurrentThread() - startBytes;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+        bytes += allocated;
+        if (allocated > 0)
+        {
+            allocating++;
+        }
+
         if (count < milliseconds.Length)
         {
             milliseconds[count++] = ticks * 1000.0 / Stopwatch.Frequency;
@@ -40,7 +47,7 @@ public sealed class FrameSampler
 
         var sorted = milliseconds.AsSpan(0, count).ToArray();
         Array.Sort(sorted);
-        return new FrameFigures(count, Percentile(sorted, 0.5), Percentile(sorted, 0.99), bytes / (double)count);
+        return new FrameFigures(count, Percentile(sorted, 0.5), Percentile(sorted, 0.99), bytes / (double)count, allocating);
     }
 
     private static double Percentile(double[] sorted, double p)

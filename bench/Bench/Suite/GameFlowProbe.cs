@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine.Core;
+using Engine.Navigation;
 using Engine.Input;
 using Engine.Storage;
 using Game;
@@ -51,12 +52,13 @@ public sealed class GameFlowProbe : IDisposable
 
     public string LevelName { get; private set; } = "";
 
-    /// <summary>Builds the world and runs it to the first lobby, timing that start-up.</summary>
-    public static GameFlowProbe StartToLobby(ulong seed)
+    /// <summary>Builds the world and runs it to the first lobby, timing that start-up; levels load through <paramref name="navCache"/> as the game's do.</summary>
+    public static GameFlowProbe StartToLobby(ulong seed, NavMeshCache? navCache = null)
     {
         var watch = Stopwatch.StartNew();
         var input = new ScriptedInputSource();
         var world = GameWorld.Create(seed, input);
+        world.GetSystem<NavigationSystem>()!.Cache = navCache;
         GameBuild.Register(world, new GameServices { Store = new MemoryKeyValueStore() });
         var bot = world.AddSystem(new AutoplayBot(new AutoplayOptions { Seed = seed }, input));
         GameBuild.Boot(world);

@@ -19,13 +19,15 @@ public sealed class SuiteReport
 
     public void AddFrames(string key, string name, FrameFigures f, string note = "")
     {
-        rows.Add((name, string.Create(CultureInfo.InvariantCulture, $"{f.MedianMs:F3} ms median, {f.P99Ms:F3} ms p99, {f.BytesPerFrame:F0} B/frame"), note));
+        rows.Add((name, string.Create(CultureInfo.InvariantCulture, $"{f.MedianMs:F3} ms median, {f.P99Ms:F3} ms p99, {f.BytesPerFrame:F0} B/frame"),
+            (note.Length > 0 ? note + "; " : "") + f.AllocatingFrames + " of " + f.Frames + " frames allocated"));
         json[key] = new JsonObject
         {
             ["frames"] = f.Frames,
             ["medianMs"] = f.MedianMs,
             ["p99Ms"] = f.P99Ms,
             ["bytesPerFrame"] = f.BytesPerFrame,
+            ["allocatingFrames"] = f.AllocatingFrames,
         };
     }
 

@@ -93,18 +93,31 @@ public static partial class SuiteRunner
     private static int Flow(SuiteReport report, int frames, bool quick)
     {
         Console.WriteLine("suite: start-up, level loads and a level's play");
-        using (var flow = GameFlowProbe.StartToLobby(1))
+
+        // As on a machine where the game ran before: the levels' navigation meshes are in the data folder's cache.
+        string cacheFolder = Path.Combine(Path.GetTempPath(), "hideandseek-suite-flow-nav-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        var cache = new NavMeshCache(cacheFolder);
+        NavMeshCacheFill.Fill(LevelCatalog.Load(LevelCastScene.LevelsFolder), cache);
+        try
         {
+            using var flow = GameFlowProbe.StartToLobby(1, cache);
             report.Add("startupMs", "start-up to the lobby (headless, first start)", flow.StartupMs, "ms", flow.StartupFrames + " frames, includes JIT");
             flow.PlayLevels(quick ? 1 : 3);
             if (flow.LoadMs.Count > 0)
             {
-                report.Add("flowLevelLoadMs", "level scene load in the flow (median)", Median(flow.LoadMs), "ms", flow.LoadMs.Count + " loads, " + flow.LoadFrames[0] + " frames each");
+                report.Add("flowLevelLoadMs", "level scene load in the flow (median)", Median(flow.LoadMs), "ms", flow.LoadMs.Count + " loads, " + flow.LoadFrames[0] + " frames each, warm navigation cache");
             }
 
             var play = flow.MeasurePlay(frames);
             report.AddFrames("flowLevelFrame", "play frame in the game flow", play, "'" + flow.LevelName + "' with " + flow.CastSize + " characters");
             return flow.StartupFrames;
+        }
+        finally
+        {
+            if (Directory.Exists(cacheFolder))
+            {
+                Directory.Delete(cacheFolder, recursive: true);
+            }
         }
     }
 

@@ -35,7 +35,8 @@ public sealed record GraphicsSettings
         SimpleLighting = true,
     };
 
-    public static GraphicsSettings Medium { get; } = new();
+    /// <summary>Low's lighting with view-sized shadows and the vignette; High adds MSAA, filtered shadows and per-pixel light with its rim.</summary>
+    public static GraphicsSettings Medium { get; } = new() { SimpleLighting = true };
 
     public static GraphicsSettings High { get; } = new()
     {

@@ -11,6 +11,8 @@ using Game.Characters.Movement;
 using Game.Combat;
 using Game.Common;
 using Game.Flow.Level;
+using Game.Pickups;
+using Game.Pickups.CollectibleSpawner;
 using Game.Session;
 
 namespace Game.Flow;
@@ -76,6 +78,12 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
     public List<Vector3> characterPositions = new();
 
     public WeaponPickerManager? weaponPickerManager;
+
+    /// <summary>The level's pickup layouts; none on a level without pickups.</summary>
+    public CollectibleSpawnerManager? collectibleSpawnerManager;
+
+    /// <summary>The level's pickups once play has placed them, key drops included.</summary>
+    public readonly List<Collectible> collectibles = new();
     public int totalCharacter;
     public bool isRevived;
     public bool isKeyRequestAccepted;
@@ -176,11 +184,70 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
         return picker.IsMissing() ? null : picker.Transform;
     }
 
-    /// <summary>The level's key drop. Keys come from the collectible pool, which levels do not have yet, so none is made.</summary>
+    /// <summary>The level's key drop: a key pickup from the pool, counted with the level's pickups.</summary>
     public Transform? SpawnKey(Vector3 position)
     {
-        Log.Warning("Level " + GameObject.Scene.Name + ": a key was granted at " + position + " but no collectible pool makes keys yet");
-        return null;
+        PickupsContext pickups = PickupsContext.For(World);
+        CollectibleParameter? key = pickups.Catalog.Find(nameof(CollectibleType.Key));
+        Collectible? made = key is null ? null : pickups.GetCollectible(key, true);
+        if (made is null)
+        {
+            Log.Warning("Level " + GameObject.Scene.Name + ": a key was granted at " + position + " but no key pickup could be made");
+            return null;
+        }
+
+        made.Transform.Position = position;
+        collectibles.Add(made);
+        return made.Transform;
+    }
+
+    /// <summary>
+    /// Places the level's pickups: shown at once or after their kind's delay; a key already taken on an earlier
+    /// try of this level is hidden at once without granting anything.
+    /// </summary>
+    public void SpawnCollectibles()
+    {
+        if (collectibleSpawnerManager.IsMissing())
+        {
+            return;
+        }
+
+        List<Collectible> made = collectibleSpawnerManager.GetCollectibles();
+        bool keyTaken = GameSession.Find(World)?.Flow?.DataLevel.IsKeyCollected ?? false;
+        for (int i = 0; i < made.Count; i++)
+        {
+            Collectible c = made[i];
+            if (!collectibles.Contains(c))
+            {
+                collectibles.Add(c);
+            }
+
+            CollectibleParameter? p = c.Parameters;
+            if (p is not null && p.DelayFirstSpawnTime > 0f)
+            {
+                c.DelayedSpawn(p.DelayFirstSpawnTime);
+            }
+            else
+            {
+                c.Respawn();
+            }
+
+            if (keyTaken && p is not null && p.IsKeyCollectible())
+            {
+                c.GetCollected(null);
+            }
+        }
+    }
+
+    /// <summary>Every pickup of the level back to the pool.</summary>
+    public void DespawnCollectibles()
+    {
+        for (int i = 0; i < collectibles.Count; i++)
+        {
+            PickupsContext.ReturnCollectible(collectibles[i]);
+        }
+
+        collectibles.Clear();
     }
 
     protected override void Awake()
@@ -523,6 +590,7 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
 
         StopSlowMotion();
         DespawnCharacters();
+        DespawnCollectibles();
         isKeyRequestAccepted = false;
         var navigation = World.GetSystem<NavigationSystem>();
         if (levelNavMesh is not null && navigation is not null && ReferenceEquals(navigation.ActiveMesh, levelNavMesh))

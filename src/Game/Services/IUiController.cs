@@ -85,6 +85,12 @@ public interface IUiController
     {
     }
 
+    /// <summary>
+    /// Offers a power-up the player touched in the power-up popup, which grants it through the collector if the
+    /// player takes it; false when there is no popup to offer it (the pickup then grants it at once).
+    /// </summary>
+    bool OfferCollectible(Pickups.CollectibleResource resource, Pickups.Collector collector) => false;
+
     /// <summary>The chest popup the lobby opens when three keys are held.</summary>
     void OpenPopupChestKey(int rewardIndex)
     {

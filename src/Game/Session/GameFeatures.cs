@@ -7,6 +7,7 @@ using Game.Meta.House;
 using Game.Meta.Outfits;
 using Game.Meta.Shop;
 using Game.Meta.Upgrades;
+using Game.Pickups;
 using Game.UI;
 
 namespace Game.Session;
@@ -14,8 +15,8 @@ namespace Game.Session;
 /// <summary>The feature lists a session is made with.</summary>
 public static class GameFeatures
 {
-    /// <summary>What every game needs, headless or not: roles, levels and their tuning, weapons and their pickers.</summary>
-    public static List<IGameFeature> Core() => new() { new CharactersFeature(), new LevelsFeature(), new WeaponsFeature() };
+    /// <summary>What every game needs, headless or not: roles, levels and their tuning, weapons and their pickers, pickups.</summary>
+    public static List<IGameFeature> Core() => new() { new CharactersFeature(), new LevelsFeature(), new WeaponsFeature(), new PickupsFeature() };
 
     /// <summary>The whole game as the app runs it: the core, sound, and the screens on <paramref name="ui"/>.</summary>
     public static List<IGameFeature> Game(UiRoot ui)

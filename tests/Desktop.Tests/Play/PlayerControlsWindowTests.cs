@@ -122,7 +122,13 @@ public sealed class PlayerControlsWindowTests
             game.ResumeFrames();
             Assert.True(game.WaitUntil((_, ui) => ui.UiPause.IsShow, 5), "an Escape tap inside one frame was lost with drag-to-turn");
 
-            // Quit in the menu closes the game normally.
+            // Lobby in the pause menu leaves the level for its lobby; there the menu's Quit closes the game.
+            ClickInOneFrame(game, (_, ui) => GameDriver.Centre(ui.UiPause.BtnLobby));
+            Assert.True(game.WaitUntil((w, ui) => GameDriver.State(w) == GameState.LOBBY && ui.UiMainLobby.IsShow && GameDriver.Manager(w) is { IsLevelLoading: false }, 30), "Lobby did not lead back to the lobby");
+            Assert.True(game.Query((w, _) => w.Time.TimeScale) > 0f, "the lobby stayed paused");
+            game.WaitFrames(3);
+            Xdo.Tap("Escape");
+            Assert.True(game.WaitUntil((_, ui) => ui.UiPause.IsShow && !ui.UiPause.BtnLobby.ActiveSelf, 5), "no menu in the lobby");
             ClickInOneFrame(game, (_, ui) => GameDriver.Centre(ui.UiPause.BtnQuit));
             Assert.True(game.WaitForExit(20), "Quit did not close the game");
             Assert.Equal(0, game.ExitCode);

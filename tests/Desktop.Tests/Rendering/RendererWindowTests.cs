@@ -161,7 +161,7 @@ public class RendererWindowTests : IClassFixture<DisplayFixture>
         }
 
         double[] simple = Render(GraphicsSettings.Low);
-        double[] pixel = Render(GraphicsSettings.Medium with { Shadows = ShadowDetail.Off, PostEffects = false });
+        double[] pixel = Render(GraphicsSettings.High with { Msaa = false, Shadows = ShadowDetail.Off, PostEffects = false });
         output.WriteLine("simple " + string.Join(", ", simple.Select(v => v.ToString("F1"))) + "; per pixel " + string.Join(", ", pixel.Select(v => v.ToString("F1"))));
         for (int i = 0; i < points.Length; i++)
         {

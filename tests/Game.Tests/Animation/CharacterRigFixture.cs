@@ -6,18 +6,18 @@ using Engine.Physics;
 using Game.Characters;
 using Game.Characters.Animation;
 using Game.Characters.Camera;
+using Game.Tests.Host;
 
 namespace Game.Tests.Animation;
 
 /// <summary>One figure on the shared rig, animated, with ragdoll bodies and a camera mount, in a headless world.</summary>
-internal sealed class CharacterRigFixture : IDisposable
+internal sealed class CharacterRigFixture : GameTestHost
 {
     public const float Dt = 0.01f;
 
     public CharacterRigFixture(Vector3 position = default)
+        : base(Dt)
     {
-        World = new World(new WorldOptions { Random = new SeededRandom(7) });
-        Physics = World.AddSystem(new PhysicsSystem());
         var root = World.CreateObject("Figure");
         root.Transform.Position = position;
         Character = root.AddComponent<Character>();
@@ -38,10 +38,6 @@ internal sealed class CharacterRigFixture : IDisposable
         Mount = (PerspectiveCamera)Character.PerspectiveCamera!;
     }
 
-    public World World { get; }
-
-    public PhysicsSystem Physics { get; }
-
     public Character Character { get; }
 
     public Transform Model { get; }
@@ -56,14 +52,6 @@ internal sealed class CharacterRigFixture : IDisposable
 
     public Transform Find(string path) => Rig.Find(Model, path)!;
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            World.Step(Dt);
-        }
-    }
-
     public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Dt));
 
     /// <summary>A 40 x 40 static slab whose top is at <paramref name="top"/>.</summary>
@@ -75,8 +63,6 @@ internal sealed class CharacterRigFixture : IDisposable
         o.Transform.Position = center;
         o.AddComponent<BoxCollider>().Size = size;
     }
-
-    public void Dispose() => Physics.Dispose();
 
     private Transform Bone(string name, Transform parent, Vector3 local)
     {

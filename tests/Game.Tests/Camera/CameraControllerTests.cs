@@ -130,15 +130,18 @@ public class CameraControllerTests
     }
 
     [Theory]
-    [InlineData(3f)]
+    [InlineData(3f, 1.5f)]
+
+    // Standing against the wall: rays that started outside the body would begin inside the wall and miss it.
+    [InlineData(3f, 0.42f)]
 
     // A fence lower than the eye still ends the way: looking over it shows only the sky around the level.
-    [InlineData(0.7f)]
-    public void The_intro_turns_the_figure_away_from_a_wall_in_front_towards_the_most_open_way(float wallHeight)
+    [InlineData(0.7f, 1.5f)]
+    public void The_intro_turns_the_figure_away_from_a_wall_in_front_towards_the_most_open_way(float wallHeight, float wallDistance)
     {
         using var f = new CharacterRigFixture();
         f.Floor(-0.05f);
-        f.Box(new Vector3(0f, wallHeight / 2f, -1.75f), new Vector3(4f, wallHeight, 0.5f));
+        f.Box(new Vector3(0f, wallHeight / 2f, -wallDistance - 0.25f), new Vector3(4f, wallHeight, 0.5f));
         var (camera, _) = MainCamera(f, new ScriptedCameraStage { State = GameState.PRE_START_GAME });
         camera.SetTargetFollow(f.Character);
         camera.RunAnimationWhenPlay();

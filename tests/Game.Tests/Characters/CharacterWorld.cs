@@ -4,6 +4,7 @@ using Engine.Diagnostics;
 using Engine.Physics;
 using Game.Characters;
 using Game.Common;
+using Game.Tests.Host;
 
 namespace Game.Tests.Characters;
 
@@ -11,19 +12,14 @@ namespace Game.Tests.Characters;
 /// A headless world with physics, the shipped role data and a level the test controls, plus helpers that put
 /// characters (capsule radius 0.4, height 1.8, view holder at chest height) and walls on the ground.
 /// </summary>
-internal sealed class CharacterWorld : IDisposable
+internal sealed class CharacterWorld : GameTestHost
 {
     public const float Dt = 0.02f;
 
     public CharacterWorld(bool inLevel = true)
+        : base(Dt)
     {
-        World = new World(new WorldOptions { Random = new SeededRandom(7) });
-        Physics = World.AddSystem(new PhysicsSystem());
-        Context = CharacterContext.For(World);
-        for (int i = 0; i < CharacterContext.RoleCount; i++)
-        {
-            Context.RoleDatas[i] = RoleDataLoader.CreateForRole((Role)i);
-        }
+        UseBuiltInRoles();
 
         Context.Movers = Movers;
         Context.Sounds = Sounds;
@@ -34,11 +30,7 @@ internal sealed class CharacterWorld : IDisposable
         }
     }
 
-    public World World { get; }
-
-    public PhysicsSystem Physics { get; }
-
-    public CharacterContext Context { get; }
+    public CharacterContext Context => Characters;
 
     public TestLevel Level { get; } = new();
 
@@ -52,17 +44,8 @@ internal sealed class CharacterWorld : IDisposable
     public T Spawn<T>(Role role, Vector3 feet, bool isPlayer = false, float yawDegrees = 0f, string? name = null)
         where T : Character, new()
     {
-        GameObject o = World.CreateObject(name ?? role.ToString());
-        o.Tag = Tags.Player;
-        o.Layer = (int)Layer.Player;
-        o.Transform.Position = feet;
-        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * (MathF.PI / 180f));
-        var controller = o.AddComponent<CharacterController>();
-        controller.Radius = 0.4f;
-        controller.Height = 1.8f;
-        controller.Center = new Vector3(0f, 0.9f, 0f);
-        GameObject holder = World.CreateObject("View", o.Transform);
-        holder.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        GameObject o = Body(name ?? role.ToString(), feet, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * (MathF.PI / 180f)));
+        GameObject holder = Part(o, "View", new Vector3(0f, 0.9f, 0f));
         var character = o.AddComponent<T>();
         character.FovHolder = holder;
         character.RefreshParts();
@@ -80,26 +63,6 @@ internal sealed class CharacterWorld : IDisposable
 
     public Character Spawn(Role role, Vector3 feet, bool isPlayer = false, float yawDegrees = 0f, string? name = null) =>
         Spawn<Character>(role, feet, isPlayer, yawDegrees, name);
-
-    public BoxCollider Wall(Vector3 center, Vector3 size, int layer = (int)Layer.Default, string name = "wall")
-    {
-        GameObject o = World.CreateObject(name);
-        o.Layer = layer;
-        o.Transform.Position = center;
-        var box = o.AddComponent<BoxCollider>();
-        box.Size = size;
-        return box;
-    }
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            World.Step(Dt);
-        }
-    }
-
-    public void Dispose() => Physics.Dispose();
 
     internal sealed class TestLevel : ICharacterLevel
     {

@@ -7,6 +7,7 @@ using Game.Characters;
 using Game.Combat;
 using Game.Common;
 using Game.Levels;
+using Game.Tests.Host;
 
 namespace Game.Tests.Combat;
 
@@ -15,28 +16,21 @@ namespace Game.Tests.Combat;
 /// the test scripts (its cast, its key answers). Characters get a capsule (radius 0.4, height 1.8), a view holder
 /// at chest height, a weapon hand and a ragdoll whose head and hips are real rigid bodies.
 /// </summary>
-internal sealed class CombatWorld : IDisposable
+internal sealed class CombatWorld : GameTestHost
 {
     public const float Dt = 0.02f;
 
     public CombatWorld(int seed = 7, bool navigation = true)
+        : base(Dt, new SeededRandom((ulong)seed))
     {
-        World = new World(new WorldOptions { Random = new SeededRandom((ulong)seed) });
-        Physics = World.AddSystem(new PhysicsSystem());
-        Characters = CharacterContext.For(World);
-        for (int i = 0; i < CharacterContext.RoleCount; i++)
+        UseBuiltInRoles((role, data) => data.weapons = role switch
         {
-            RoleData data = RoleDataLoader.CreateForRole((Role)i);
-            data.weapons = (Role)i switch
-            {
-                Role.Gorrow => new[] { "killer" },
-                Role.Sword => new[] { "claymore", "katana", "kiemran" },
-                Role.Hunter => new[] { "bow" },
-                Role.Bat => new[] { "bat" },
-                _ => Array.Empty<string>(),
-            };
-            Characters.RoleDatas[i] = data;
-        }
+            Role.Gorrow => new[] { "killer" },
+            Role.Sword => new[] { "claymore", "katana", "kiemran" },
+            Role.Hunter => new[] { "bow" },
+            Role.Bat => new[] { "bat" },
+            _ => Array.Empty<string>(),
+        });
 
         Characters.Sounds = Sounds;
         Characters.Stats = new Stats();
@@ -46,18 +40,9 @@ internal sealed class CombatWorld : IDisposable
         Combat.Ui = Ui;
         if (navigation)
         {
-            var nav = World.AddSystem(new NavigationSystem());
-            nav.SetActiveMesh(NavMeshBuilder.Build(
-                new NavMeshBuildSettings { AgentRadius = 0.4f, CellSize = 0.5f },
-                new[] { NavMeshBuildSource.Box(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), true) }));
+            WalkableFloor(World.AddSystem(new NavigationSystem()), 40f, solid: false);
         }
     }
-
-    public World World { get; }
-
-    public PhysicsSystem Physics { get; }
-
-    public CharacterContext Characters { get; }
 
     public CombatContext Combat { get; }
 
@@ -71,21 +56,10 @@ internal sealed class CombatWorld : IDisposable
     public T Spawn<T>(Role role, Vector3 feet, float yawDegrees = 0f, bool isPlayer = false, string? name = null)
         where T : Character, new()
     {
-        GameObject o = World.CreateObject(name ?? role.ToString());
-        o.Tag = Tags.Player;
-        o.Layer = (int)Layer.Player;
-        o.Transform.Position = feet;
-        o.Transform.Rotation = MathUtil.Yaw(yawDegrees);
-        var controller = o.AddComponent<CharacterController>();
-        controller.Radius = 0.4f;
-        controller.Height = 1.8f;
-        controller.Center = new Vector3(0f, 0.9f, 0f);
-        GameObject holder = World.CreateObject("View", o.Transform);
-        holder.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
-        GameObject mount = World.CreateObject("WeaponMount", o.Transform);
-        mount.Transform.LocalPosition = new Vector3(0.3f, 0.9f, -0.2f);
-        GameObject camera = World.CreateObject("HeadMount", o.Transform);
-        camera.Transform.LocalPosition = new Vector3(0f, 1.7f, 0f);
+        GameObject o = Body(name ?? role.ToString(), feet, MathUtil.Yaw(yawDegrees));
+        GameObject holder = Part(o, "View", new Vector3(0f, 0.9f, 0f));
+        GameObject mount = Part(o, "WeaponMount", new Vector3(0.3f, 0.9f, -0.2f));
+        GameObject camera = Part(o, "HeadMount", new Vector3(0f, 1.7f, 0f));
         o.AddComponent<TestRagdoll>().Build(this);
         o.AddComponent<WeaponHand>();
         var character = o.AddComponent<T>();
@@ -134,17 +108,7 @@ internal sealed class CombatWorld : IDisposable
         Physics.SyncTransforms();
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            World.Step(Dt);
-        }
-    }
-
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Dt));
-
-    public void Dispose() => Physics.Dispose();
 
     /// <summary>The level: its cast, and key answers scripted by the test (refused when the script runs out).</summary>
     internal sealed class FakeLevel : ICharacterLevel, ICombatLevel

@@ -9,6 +9,7 @@ using Game.Session;
 namespace Game.Tests.Flow;
 
 /// <summary>The whole spine headless: start-up, level loads, the states of a level, a win, the next level.</summary>
+[Collection(CrashReporterCollection.Name)]
 public sealed class GameFlowTests : IDisposable
 {
     private const float Frame = 1f / 60f;

@@ -10,38 +10,28 @@ namespace Game.Tests.Match;
 
 /// <summary>
 /// Every shipped level, headless: loads, bakes its navigation, spawns its whole cast on the mesh and plays to
-/// a decided result, with the player hiding in place or seeking with a simple driver, on several seeds.
+/// a decided result, with the player hiding in place or seeking with a simple driver, on several seeds. One
+/// class per seed, so the three runs of the levels go in parallel.
 /// </summary>
-public sealed class LevelPlaythroughTests
+public abstract class LevelPlaythroughTests
 {
-    private static readonly LevelCatalog Catalog = LevelCatalog.Load(MatchWorld.LevelsFolder);
+    protected static readonly LevelCatalog Catalog = LevelCatalog.Load(MatchWorld.LevelsFolder);
 
-    public static TheoryData<string, ulong, bool> Runs()
+    public static TheoryData<string> Files()
     {
-        var data = new TheoryData<string, ulong, bool>();
+        var data = new TheoryData<string>();
         foreach (var result in Catalog.Results)
         {
-            foreach (ulong seed in new ulong[] { 1, 2, 3 })
-            {
-                data.Add(result.File, seed, seed % 2 == 0);
-            }
+            data.Add(result.File);
         }
 
         return data;
     }
 
-    [Fact]
-    public void EveryLevelFileIsPlayable()
+    /// <summary>Seeds 1 and 3 hide the player in place; seed 2 seeks with the driver.</summary>
+    protected static void Play(string file, ulong seed)
     {
-        Assert.NotEmpty(Catalog.Tutorials);
-        Assert.True(Catalog.Levels.Count >= 12);
-        Assert.All(Catalog.Results, r => Assert.True(r.Ok, r.File + ": " + string.Join("; ", r.Errors)));
-    }
-
-    [Theory]
-    [MemberData(nameof(Runs))]
-    public void PlaysToADecidedResult(string file, ulong seed, bool playerSeeks)
-    {
+        bool playerSeeks = seed % 2 == 0;
         var definition = Catalog.Results.Single(r => r.File == file).Level!;
         using var w = new MatchWorld(seed);
         w.Host.DisplayLevel = 8;
@@ -145,4 +135,33 @@ public sealed class LevelPlaythroughTests
             player.Transform.Position = from + (Vector3.Normalize(toCorner) * step);
         }
     }
+}
+
+public sealed class LevelPlaythroughSeed1Tests : LevelPlaythroughTests
+{
+    [Fact]
+    public void EveryLevelFileIsPlayable()
+    {
+        Assert.NotEmpty(Catalog.Tutorials);
+        Assert.True(Catalog.Levels.Count >= 12);
+        Assert.All(Catalog.Results, r => Assert.True(r.Ok, r.File + ": " + string.Join("; ", r.Errors)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Files), MemberType = typeof(LevelPlaythroughTests))]
+    public void PlaysToADecidedResult(string file) => Play(file, 1);
+}
+
+public sealed class LevelPlaythroughSeed2Tests : LevelPlaythroughTests
+{
+    [Theory]
+    [MemberData(nameof(Files), MemberType = typeof(LevelPlaythroughTests))]
+    public void PlaysToADecidedResult(string file) => Play(file, 2);
+}
+
+public sealed class LevelPlaythroughSeed3Tests : LevelPlaythroughTests
+{
+    [Theory]
+    [MemberData(nameof(Files), MemberType = typeof(LevelPlaythroughTests))]
+    public void PlaysToADecidedResult(string file) => Play(file, 3);
 }

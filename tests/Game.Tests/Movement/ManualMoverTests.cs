@@ -136,8 +136,10 @@ public sealed class ManualMoverTests : IDisposable
         Assert.Equal(tilt, mover.RotationY, 1);
     }
 
-    [Fact]
-    public void TheTurningKeysTurnAtASteadySpeedAndAFreeCursorTurnsNothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheTurningKeysAndTheRightStickTurnAtASteadySpeedAndAFreeCursorTurnsNothing(bool stick)
     {
         var input = new InputSystem();
         level.Factory.TurnInput = new RotationJoystick(null, input);
@@ -148,12 +150,21 @@ public sealed class ManualMoverTests : IDisposable
         for (int i = 0; i < frames; i++)
         {
             input.State.BeginFrame(MoverWorld.Dt, new Vector2(1280f, 720f));
-            input.State.SetKey(Key.Q, true);
+            if (stick)
+            {
+                input.State.SetGamepadConnected(true);
+                input.State.SetGamepadAxis(GamepadAxis.RightX, -1f);
+            }
+            else
+            {
+                input.State.SetKey(Key.Q, true);
+            }
+
             input.State.SetMouse(new Vector2(i * 50f, 0f), false);
             level.Step();
         }
 
-        // Half a second of Q at 0.4 widths a second and 300 degrees a width: 60 degrees to the left.
+        // Half a second of Q (or the stick full left) at 0.4 widths a second and 300 degrees a width: 60 degrees to the left.
         Assert.Equal(60f, SignedYaw(before, player.Transform.Forward), 1);
     }
 

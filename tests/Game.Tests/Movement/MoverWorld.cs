@@ -8,6 +8,7 @@ using Game.Characters.AI;
 using Game.Characters.Movement;
 using Game.Common;
 using Game.Flow;
+using Game.Tests.Host;
 
 namespace Game.Tests.Movement;
 
@@ -16,44 +17,29 @@ namespace Game.Tests.Movement;
 /// the real mover factory and a level the test fills. Characters move once per frame in Update, before the
 /// navigation system steps the agents, as the game states drive them.
 /// </summary>
-internal sealed class MoverWorld : IDisposable
+internal sealed class MoverWorld : GameTestHost
 {
     public const float Dt = 0.02f;
 
     public MoverWorld(float floorSize = 60f, IRandom? random = null)
+        : base(Dt, random ?? new SeededRandom(11))
     {
-        World = new World(new WorldOptions { Random = random ?? new SeededRandom(11) });
-        Physics = World.AddSystem(new PhysicsSystem());
         Navigation = World.AddSystem(new NavigationSystem());
-        Context = CharacterContext.For(World);
-        for (int i = 0; i < CharacterContext.RoleCount; i++)
-        {
-            Context.RoleDatas[i] = RoleDataLoader.CreateForRole((Role)i);
-        }
+        UseBuiltInRoles();
 
         Factory = new MoverFactory { Level = Level, LevelEnd = LevelEnd, AiDetectToChaseRange = 10f };
         Context.Movers = Factory;
         Context.Level = Level;
 
-        GameObject floor = World.CreateObject("floor");
-        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(floorSize, 1f, floorSize);
-        Mesh = NavMeshBuilder.Build(
-            new NavMeshBuildSettings { AgentRadius = 0.4f, CellSize = 0.5f },
-            new[] { NavMeshBuildSource.Box(new Vector3(0f, -0.5f, 0f), new Vector3(floorSize, 1f, floorSize), true) });
-        Navigation.SetActiveMesh(Mesh);
+        Mesh = WalkableFloor(Navigation, floorSize, solid: true);
         Driver = World.CreateObject("driver").AddComponent<MoveDriver>();
     }
-
-    public World World { get; }
-
-    public PhysicsSystem Physics { get; }
 
     public NavigationSystem Navigation { get; }
 
     public NavMesh Mesh { get; }
 
-    public CharacterContext Context { get; }
+    public CharacterContext Context => Characters;
 
     public MoverFactory Factory { get; }
 
@@ -68,16 +54,8 @@ internal sealed class MoverWorld : IDisposable
     /// <summary>A character on the floor, facing -Z turned by <paramref name="yawDegrees"/>, listed in the level and moved each frame.</summary>
     public Character Spawn(Role role, Vector3 feet, bool isPlayer = false, float yawDegrees = 0f)
     {
-        GameObject o = World.CreateObject(role.ToString());
-        o.Layer = (int)Layer.Player;
-        o.Transform.Position = feet;
-        o.Transform.Rotation = MathUtil.Yaw(yawDegrees);
-        var controller = o.AddComponent<CharacterController>();
-        controller.Radius = 0.4f;
-        controller.Height = 1.8f;
-        controller.Center = new Vector3(0f, 0.9f, 0f);
-        GameObject head = World.CreateObject("Head", o.Transform);
-        head.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        GameObject o = Body(role.ToString(), feet, MathUtil.Yaw(yawDegrees), tagged: false);
+        GameObject head = Part(o, "Head", new Vector3(0f, 1.6f, 0f));
         var character = o.AddComponent<Character>();
         character.HeadMount = head.Transform;
         character.RefreshParts();
@@ -107,32 +85,8 @@ internal sealed class MoverWorld : IDisposable
         return o.Transform;
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            World.Step(Dt);
-        }
-    }
-
-    /// <summary>Steps until the condition holds; the frames taken, or -1 after the limit.</summary>
-    public int StepUntil(Func<bool> done, int limit = 3000)
-    {
-        for (int i = 0; i < limit; i++)
-        {
-            if (done())
-            {
-                return i;
-            }
-
-            World.Step(Dt);
-        }
-
-        return done() ? limit : -1;
-    }
-
-    /// <summary>Destroys the cast first, so its movers leave the process-wide death event.</summary>
-    public void Dispose()
+    /// <summary>Destroys the cast first, so its movers let go of the world's death event.</summary>
+    public override void Dispose()
     {
         for (int i = 0; i < Driver.Characters.Count; i++)
         {
@@ -141,7 +95,7 @@ internal sealed class MoverWorld : IDisposable
 
         Driver.Characters.Clear();
         World.Step(Dt);
-        Physics.Dispose();
+        base.Dispose();
     }
 
     internal sealed class MoveDriver : Behaviour

@@ -8,18 +8,19 @@ using Game.Services.Settings;
 
 namespace Game.Tests.Services;
 
-public sealed class PromotionTests : IDisposable
+/// <summary>The promotion panel against a loopback server; the slow-fault runs sit in a class of their own so they go beside the others.</summary>
+public abstract class PromotionTestBase : IDisposable
 {
-    private readonly LoopbackServer server = new();
-    private readonly HttpClient client = new() { Timeout = TimeSpan.FromSeconds(1) };
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "hs-promo-" + Guid.NewGuid().ToString("N"));
-    private readonly MemoryKeyValueStore store = new();
-    private readonly SimulatedNetwork network = new();
-    private readonly RecordingUrlOpener opener = new();
+    protected readonly LoopbackServer server = new();
+    protected readonly HttpClient client = new() { Timeout = TimeSpan.FromSeconds(1) };
+    protected readonly string dir = Path.Combine(Path.GetTempPath(), "hs-promo-" + Guid.NewGuid().ToString("N"));
+    protected readonly MemoryKeyValueStore store = new();
+    protected readonly SimulatedNetwork network = new();
+    protected readonly RecordingUrlOpener opener = new();
 
-    public PromotionTests() => Directory.CreateDirectory(dir);
+    protected PromotionTestBase() => Directory.CreateDirectory(dir);
 
-    private string CacheRoot => Path.Combine(dir, "cache");
+    protected string CacheRoot => Path.Combine(dir, "cache");
 
     public void Dispose()
     {
@@ -28,53 +29,43 @@ public sealed class PromotionTests : IDisposable
         Directory.Delete(dir, recursive: true);
     }
 
-    [Theory]
-    [InlineData(LoopbackServer.Fault.None, "application/json", true)]
-    [InlineData(LoopbackServer.Fault.Slow, "application/json", false)]
-    [InlineData(LoopbackServer.Fault.ServerError, "application/json", false)]
-    [InlineData(LoopbackServer.Fault.Truncated, "application/json", false)]
-    [InlineData(LoopbackServer.Fault.WrongType, "application/json", false)]
-    [InlineData(LoopbackServer.Fault.Huge, "application/json", false)]
-    [InlineData(LoopbackServer.Fault.None, "application/json; broken", false)]
-    public void AFaultyListAnswerKeepsTheLastGoodOne(LoopbackServer.Fault fault, string body, bool replaced)
+
+    protected PromotionPanel Panel(int slots = 4, IInstalledGames? installed = null, string package = "com.torvane.hideseek")
     {
-        string old = Answer(Game("com.torvane.old", 1));
-        store.SetString(PromotionFeed.CacheKey, old);
-        string fresh = Answer(Game("com.torvane.new", 1), Game("com.torvane.newer", 2));
-        server.Answer(PromotionFeed.RequestPath, body == "application/json" ? fresh : "{\"App\": [", "application/json", fault);
-
-        var panel = Panel();
-        panel.Start();
-        Pump(panel, () => !panel.Feed.IsLoading);
-
-        Assert.Equal(replaced ? fresh : old, store.GetString(PromotionFeed.CacheKey));
-        Assert.Equal(replaced ? 2 : 1, panel.Feed.data!.App.Count);
-        Assert.Equal(replaced, panel.Feed.LastError is null);
+        var settings = new PromotionSettings { ServerAddress = server.Address, PackageName = package, TimeToLoadPromo = 6f };
+        var http = new PromotionHttp(client);
+        var feed = new PromotionFeed(http, store, network, settings);
+        return new PromotionPanel(feed, new CreativeCache(CacheRoot, store), http, installed ?? new LocalInstalledGames(), opener, new SeededRandom(4), settings, slots) { IsVisible = true };
     }
 
-    [Theory]
-    [InlineData(LoopbackServer.Fault.None, true)]
-    [InlineData(LoopbackServer.Fault.Slow, false)]
-    [InlineData(LoopbackServer.Fault.ServerError, false)]
-    [InlineData(LoopbackServer.Fault.Truncated, false)]
-    [InlineData(LoopbackServer.Fault.WrongType, false)]
-    [InlineData(LoopbackServer.Fault.Huge, false)]
-    public void ACreativeIsCachedOnlyWhenItArrivesWhole(LoopbackServer.Fault fault, bool kept)
+    protected PromotionConfig Game(string package, int version) => new()
     {
-        server.Answer("/img/a.png", TinyPng.Solid(8, 200, 60, 40), "image/png", fault);
-        server.Answer(PromotionFeed.RequestPath, Answer(Game("com.torvane.a", 3)));
-        var panel = Panel(slots: 1);
-        panel.Start();
-        var slot = panel.listGames[0];
-        Pump(panel, () => !panel.Feed.IsLoading && slot.nowState != SlotState.Loading);
+        PackageName = package,
+        Id = 1,
+        Version = version,
+        Name = "Game " + package,
+        Url = "https://store.torvane.example/details?id=" + package,
+        Creative = server.Address + "/img/a.png",
+        Type = CreativeType.Image,
+    };
 
-        Assert.Equal(kept ? SlotState.Playing : SlotState.None, slot.nowState);
-        string file = Path.Combine(CacheRoot, CreativeCache.ImageFolder, "com.torvane.a1");
-        Assert.Equal(kept, File.Exists(file));
-        Assert.Equal(kept ? 3 : 0, store.GetInt(CreativeCache.VersionKeyPrefix + "com.torvane.a"));
-        Assert.Empty(Directory.Exists(CacheRoot) ? Directory.GetFiles(CacheRoot, "*.part", SearchOption.AllDirectories) : Array.Empty<string>());
+    protected static string Answer(params PromotionConfig[] games) => JsonSerializer.Serialize(new AppPromotion { PackageName = "com.torvane.hideseek", App = games });
+
+    protected static void Pump(PromotionPanel panel, Func<bool> done, float seconds = 5f)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done() && watch.Elapsed.TotalSeconds < seconds)
+        {
+            panel.Tick(0.016f);
+            Thread.Sleep(5);
+        }
+
+        panel.Tick(0.016f);
     }
+}
 
+public sealed class PromotionTests : PromotionTestBase
+{
     [Theory]
     [InlineData("../../escaped")]
     [InlineData("..")]
@@ -89,7 +80,10 @@ public sealed class PromotionTests : IDisposable
         server.Answer(PromotionFeed.RequestPath, Answer(Game(packageName, 1)));
         var panel = Panel(slots: 1);
         panel.Start();
-        Pump(panel, () => !panel.Feed.IsLoading && panel.listGames[0].nowState != SlotState.Loading, seconds: 2);
+        Pump(panel, () => !panel.Feed.IsLoading, seconds: 2);
+
+        // A download the name slipped past the check would start now; give it the time a loopback answer takes.
+        Pump(panel, () => false, seconds: 0.25f);
 
         Assert.NotEqual(SlotState.Playing, panel.listGames[0].nowState);
         Assert.Equal(0, server.Requests - 1);
@@ -175,37 +169,54 @@ public sealed class PromotionTests : IDisposable
             Assert.Contains("c=com.torvane.hide%26seek%3D1&af_adset=EndGame_SceneLevel&af_ad=Video", link!.Query, StringComparison.Ordinal);
         }
     }
+}
 
-    private PromotionPanel Panel(int slots = 4, IInstalledGames? installed = null, string package = "com.torvane.hideseek")
+public sealed class PromotionFaultTests : PromotionTestBase
+{
+    [Theory]
+    [InlineData(LoopbackServer.Fault.None, "application/json", true)]
+    [InlineData(LoopbackServer.Fault.Slow, "application/json", false)]
+    [InlineData(LoopbackServer.Fault.ServerError, "application/json", false)]
+    [InlineData(LoopbackServer.Fault.Truncated, "application/json", false)]
+    [InlineData(LoopbackServer.Fault.WrongType, "application/json", false)]
+    [InlineData(LoopbackServer.Fault.Huge, "application/json", false)]
+    [InlineData(LoopbackServer.Fault.None, "application/json; broken", false)]
+    public void AFaultyListAnswerKeepsTheLastGoodOne(LoopbackServer.Fault fault, string body, bool replaced)
     {
-        var settings = new PromotionSettings { ServerAddress = server.Address, PackageName = package, TimeToLoadPromo = 6f };
-        var http = new PromotionHttp(client);
-        var feed = new PromotionFeed(http, store, network, settings);
-        return new PromotionPanel(feed, new CreativeCache(CacheRoot, store), http, installed ?? new LocalInstalledGames(), opener, new SeededRandom(4), settings, slots) { IsVisible = true };
+        string old = Answer(Game("com.torvane.old", 1));
+        store.SetString(PromotionFeed.CacheKey, old);
+        string fresh = Answer(Game("com.torvane.new", 1), Game("com.torvane.newer", 2));
+        server.Answer(PromotionFeed.RequestPath, body == "application/json" ? fresh : "{\"App\": [", "application/json", fault);
+
+        var panel = Panel();
+        panel.Start();
+        Pump(panel, () => !panel.Feed.IsLoading);
+
+        Assert.Equal(replaced ? fresh : old, store.GetString(PromotionFeed.CacheKey));
+        Assert.Equal(replaced ? 2 : 1, panel.Feed.data!.App.Count);
+        Assert.Equal(replaced, panel.Feed.LastError is null);
     }
 
-    private PromotionConfig Game(string package, int version) => new()
+    [Theory]
+    [InlineData(LoopbackServer.Fault.None, true)]
+    [InlineData(LoopbackServer.Fault.Slow, false)]
+    [InlineData(LoopbackServer.Fault.ServerError, false)]
+    [InlineData(LoopbackServer.Fault.Truncated, false)]
+    [InlineData(LoopbackServer.Fault.WrongType, false)]
+    [InlineData(LoopbackServer.Fault.Huge, false)]
+    public void ACreativeIsCachedOnlyWhenItArrivesWhole(LoopbackServer.Fault fault, bool kept)
     {
-        PackageName = package,
-        Id = 1,
-        Version = version,
-        Name = "Game " + package,
-        Url = "https://store.torvane.example/details?id=" + package,
-        Creative = server.Address + "/img/a.png",
-        Type = CreativeType.Image,
-    };
+        server.Answer("/img/a.png", TinyPng.Solid(8, 200, 60, 40), "image/png", fault);
+        server.Answer(PromotionFeed.RequestPath, Answer(Game("com.torvane.a", 3)));
+        var panel = Panel(slots: 1);
+        panel.Start();
+        var slot = panel.listGames[0];
+        Pump(panel, () => !panel.Feed.IsLoading && slot.nowState != SlotState.Loading);
 
-    private static string Answer(params PromotionConfig[] games) => JsonSerializer.Serialize(new AppPromotion { PackageName = "com.torvane.hideseek", App = games });
-
-    private static void Pump(PromotionPanel panel, Func<bool> done, float seconds = 5f)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done() && watch.Elapsed.TotalSeconds < seconds)
-        {
-            panel.Tick(0.016f);
-            Thread.Sleep(5);
-        }
-
-        panel.Tick(0.016f);
+        Assert.Equal(kept ? SlotState.Playing : SlotState.None, slot.nowState);
+        string file = Path.Combine(CacheRoot, CreativeCache.ImageFolder, "com.torvane.a1");
+        Assert.Equal(kept, File.Exists(file));
+        Assert.Equal(kept ? 3 : 0, store.GetInt(CreativeCache.VersionKeyPrefix + "com.torvane.a"));
+        Assert.Empty(Directory.Exists(CacheRoot) ? Directory.GetFiles(CacheRoot, "*.part", SearchOption.AllDirectories) : Array.Empty<string>());
     }
 }

@@ -8,6 +8,7 @@ namespace Game.Tests.Soak;
 /// A short soak: the bot plays 20 quick levels per seed. The long one (200 levels, several seeds, in separate
 /// processes) is scripts/soak.sh.
 /// </summary>
+[Collection(ProcessMemoryCollection.Name)]
 public sealed class SoakTests
 {
     private const int Levels = 20;

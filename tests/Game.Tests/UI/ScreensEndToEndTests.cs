@@ -8,6 +8,7 @@ using Game.PlayerData;
 namespace Game.Tests.UI;
 
 /// <summary>A new player's first session, played only through the screens' buttons and keys.</summary>
+[Collection(CrashReporterCollection.Name)]
 public sealed class ScreensEndToEndTests : IDisposable
 {
     private readonly CrashReporter crash = new(null, new ManualClock(new DateTime(2026, 12, 22)));

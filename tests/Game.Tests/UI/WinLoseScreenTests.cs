@@ -8,6 +8,7 @@ using Game.Services.Ads;
 namespace Game.Tests.UI;
 
 /// <summary>The payout and revive rules of the result screens, reached through real levels.</summary>
+[Collection(CrashReporterCollection.Name)]
 public sealed class WinLoseScreenTests : IDisposable
 {
     private readonly CrashReporter crash = new(null, new ManualClock(new DateTime(2026, 12, 22)));

@@ -14,7 +14,7 @@ public static class OpenView
     public const int Directions = 16;
 
     private static readonly LayerMask Walls = LayerMask.FromLayer((int)Layer.Default);
-    private static readonly LayerMask WallsAndBodies = Walls.With((int)Layer.Player);
+    private static readonly LayerMask Bodies = LayerMask.FromLayer((int)Layer.Player);
 
     /// <summary>
     /// The heading (degrees about +Y, 0 looking along -Z) with the longest free view from <paramref name="eye"/>,
@@ -47,10 +47,20 @@ public static class OpenView
         return best * 360f / Directions;
     }
 
+    /// <summary>
+    /// Walls are measured from the eye itself (a ray that starts beyond a wall the figure stands against would
+    /// miss it), bodies from just outside the own one.
+    /// </summary>
     private static float FreeOfBodies(PhysicsSystem physics, Vector3 eye, Vector3 direction, float reach, float ownRadius)
     {
+        float walls = FreeDistance(physics, eye, direction, reach);
+        if (walls <= ownRadius)
+        {
+            return walls;
+        }
+
         Vector3 start = eye + (direction * ownRadius);
-        return physics.Raycast(start, direction, out var hit, reach, WallsAndBodies) ? hit.Distance + ownRadius : reach + ownRadius;
+        return physics.Raycast(start, direction, out var hit, walls - ownRadius, Bodies) ? hit.Distance + ownRadius : walls;
     }
 
     /// <summary>How far a ray from <paramref name="eye"/> goes before it meets a wall, up to <paramref name="reach"/>.</summary>

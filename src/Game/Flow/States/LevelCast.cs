@@ -20,16 +20,38 @@ public static class LevelCast
     /// <summary>Runs the per-frame update of every living pickup of the level.</summary>
     public static void UpdateCollectibles(LevelManager level)
     {
+        ArgumentNullException.ThrowIfNull(level);
+
+        // The count is read at every step: a pickup added during the loop is updated this frame too.
+        for (int i = 0; i < level.collectibles.Count; i++)
+        {
+            var c = level.collectibles[i];
+            if (!c.IsMissing() && c.IsAlive)
+            {
+                c.OnUpdate();
+            }
+        }
     }
 
     /// <summary>Places the level's pickups when play begins on display level 3 and later.</summary>
     public static void SpawnCollectibles(LevelManager level)
     {
+        ArgumentNullException.ThrowIfNull(level);
+        level.SpawnCollectibles();
     }
 
     /// <summary>Hides or shows every pickup of the level at once.</summary>
     public static void SetCollectiblesActive(LevelManager level, bool active)
     {
+        ArgumentNullException.ThrowIfNull(level);
+        for (int i = 0; i < level.collectibles.Count; i++)
+        {
+            var c = level.collectibles[i];
+            if (!c.IsMissing())
+            {
+                c.GameObject.SetActive(active);
+            }
+        }
     }
 
     /// <summary>

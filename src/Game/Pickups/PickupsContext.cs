@@ -1,0 +1,193 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Diagnostics;
+using Game.Characters;
+using Game.Common;
+using Game.Flow;
+using Game.Session;
+
+namespace Game.Pickups;
+
+/// <summary>
+/// What the pickups of one world share: the kinds, their looks and pools, the clock grants are timed by, and
+/// every collector, whose timed effects it runs once per frame and ends on a death or the end of a level.
+/// </summary>
+public sealed class PickupsContext : WorldSystem, ICollectorFactory
+{
+    private readonly Dictionary<CollectibleParameter, Template> templates = new();
+    private readonly List<Collector> collectors = new();
+    private readonly int[] paid = new int[(int)CollectibleType.Shield + 1];
+    private readonly int[] taken = new int[(int)CollectibleType.Shield + 1];
+    private Action<Character, Character?>? onDie;
+    private Action<LevelResult>? onLevelEnd;
+    private GameManager? listenedFlow;
+    private SimplePool? pool;
+
+    public CollectibleCatalog Catalog { get; set; } = CollectibleCatalog.BuiltIn();
+
+    public PickupLooks Looks { get; } = new();
+
+    public IPickupClock Clock { get; set; } = null!;
+
+    public IReadOnlyList<Collector> Collectors => collectors;
+
+    public SimplePool Pool => pool ??= World.GetSystem<SimplePool>() ?? World.AddSystem(new SimplePool());
+
+    /// <summary>The world's context, added the first time it is asked for.</summary>
+    public static PickupsContext For(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.GetSystem<PickupsContext>() ?? world.AddSystem(new PickupsContext());
+    }
+
+    public ICollector CreateCollector(Character owner)
+    {
+        var collector = new Collector(owner, this);
+        collectors.Add(collector);
+        return collector;
+    }
+
+    /// <summary>Whole coins (or keys) paid into the player's profile by pickups in this world.</summary>
+    public int PaidToPlayer(CollectibleType type) => paid[(int)type];
+
+    /// <summary>Pickups the player took whose first grant is <paramref name="type"/>.</summary>
+    public int TakenByPlayer(CollectibleType type) => taken[(int)type];
+
+    /// <summary>A pickup of <paramref name="parameter"/> from its pool (equal kinds share one), placed and shown when <paramref name="active"/>.</summary>
+    public Collectible? GetCollectible(CollectibleParameter parameter, bool active = true)
+    {
+        ArgumentNullException.ThrowIfNull(parameter);
+        if (!templates.TryGetValue(parameter, out Template? template))
+        {
+            template = new Template("Pickup " + parameter.Name, w => Looks.Build(w, parameter));
+            templates.Add(parameter, template);
+        }
+
+        Collectible? c = Pool.Spawn<Collectible>(template, active);
+        if (c is null)
+        {
+            return null;
+        }
+
+        if (c.Transform.Parent is null)
+        {
+            // Pooled pickups outlive the level scene that showed them.
+            World.Scenes.DontDestroyOnLoad(c.GameObject);
+        }
+
+        c.Init(parameter);
+        return c;
+    }
+
+    public static void ReturnCollectible(Collectible? collectible)
+    {
+        if (!collectible.IsMissing())
+        {
+            collectible.Clean();
+        }
+    }
+
+    /// <summary>The stealth box on <paramref name="user"/>, or none when no box could be made.</summary>
+    public StealthBox? SpawnStealthBox(Character user)
+    {
+        ArgumentNullException.ThrowIfNull(user);
+        StealthBox? box = Pool.Spawn<StealthBox>(Looks.StealthBox, user.Transform.Position, user.Transform.Rotation);
+        if (box is null)
+        {
+            return null;
+        }
+
+        if (box.Transform.Parent is null)
+        {
+            World.Scenes.DontDestroyOnLoad(box.GameObject);
+        }
+
+        box.Appear(user);
+        return box;
+    }
+
+    /// <summary>Hands a power-up to the popup that offers it; false when no popup takes it (it is granted at once).</summary>
+    public bool OfferToPlayer(CollectibleResource resource, Collector collector)
+    {
+        ArgumentNullException.ThrowIfNull(collector);
+        return GameSession.Find(World)?.Ui.OfferCollectible(resource, collector) ?? false;
+    }
+
+    internal void ReportTaken(Collector collector, Collectible pickup)
+    {
+        if (!collector.Character.IsPlayer || pickup.Parameters is not { } p)
+        {
+            return;
+        }
+
+        taken[(int)p.MainType]++;
+    }
+
+    internal void ReportPaid(Character owner, CollectibleType type, int amount)
+    {
+        paid[(int)type] += amount;
+        Log.Info("Pickup: " + owner.Name + " collected " + amount.ToString(CultureInfo.InvariantCulture) + " " + type);
+    }
+
+    protected override void OnAttached()
+    {
+        Clock ??= new GameTimeClock(World);
+        onDie = Died;
+        onLevelEnd = LevelEnded;
+        CharacterContext.For(World).Events.OnDie += onDie;
+    }
+
+    protected override void AfterUpdate()
+    {
+        ListenToFlow();
+        float now = Clock.Now;
+        for (int i = collectors.Count - 1; i >= 0; i--)
+        {
+            Collector c = collectors[i];
+            if (c.Character.IsDestroyed)
+            {
+                c.Reset();
+                collectors.RemoveAt(i);
+                continue;
+            }
+
+            c.Tick(now);
+        }
+    }
+
+    private void ListenToFlow()
+    {
+        GameManager? flow = GameSession.Find(World)?.Flow;
+        if (ReferenceEquals(flow, listenedFlow))
+        {
+            return;
+        }
+
+        if (listenedFlow is not null)
+        {
+            listenedFlow.OnLevelEnd -= onLevelEnd;
+        }
+
+        listenedFlow = flow;
+        if (flow is not null)
+        {
+            flow.OnLevelEnd += onLevelEnd;
+        }
+    }
+
+    private void Died(Character victim, Character? killer)
+    {
+        if (victim.Collector is Collector c)
+        {
+            c.EndAll();
+        }
+    }
+
+    private void LevelEnded(LevelResult result)
+    {
+        for (int i = 0; i < collectors.Count; i++)
+        {
+            collectors[i].EndAll();
+        }
+    }
+}
