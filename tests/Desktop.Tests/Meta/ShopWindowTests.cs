@@ -123,7 +123,27 @@ public sealed class ShopWindowTests : IDisposable
 
         x.Click(game.ScreenPoint(game.On(() => game.Ui.UiMainLobby.BtnPlay)));
         Assert.True(game.WaitFor(() => game.Session.Level?.Player?.GetComponent<SkinChanger>() is { Hat: 0 }, 10f), "the player does not wear the hat");
-        game.WaitFor(() => false, 2f);
+        // Play looks out of the player's eyes; for the picture the camera steps out in front of it (it faces the open way).
+        game.WaitFor(() => game.Ui.UITutorials.IsShow || game.Game.GameStateController.CurrentGameState == GameState.IN_GAME, 15f);
+        if (game.On(() => game.Ui.UITutorials.IsShow))
+        {
+            x.Key("space");
+        }
+
+        game.WaitFor(() => !game.Ui.UITutorials.IsShow && !game.Ui.UiShowRole.IsShow && game.Game.GameStateController.CurrentGameState == GameState.IN_GAME, 15f);
+        game.WaitFor(() => false, 0.5f);
+        game.On(() =>
+        {
+            var player = game.Session.Level!.Player!;
+            player.SetPerspective(Game.Characters.Perspective.ThirdPerson);
+            var cam = game.Game.MainCamera!;
+            cam.Enabled = false;
+            var at = player.Transform.Position;
+            var back = -player.Transform.Forward;
+            cam.Transform.Position = at - back * 2.6f + new System.Numerics.Vector3(0f, 1.7f, 0f) + player.Transform.Right * 0.9f;
+            cam.Transform.Rotation = Engine.Core.MathUtil.LookRotation(at + new System.Numerics.Vector3(0f, 1.75f, 0f) - cam.Transform.Position, System.Numerics.Vector3.UnitY);
+        });
+        game.WaitFor(() => false, 0.3f);
         game.Shot(Path.Combine(shots, "play_hat_window.png"));
         output.WriteLine("pictures in " + shots);
     }

@@ -33,14 +33,14 @@ public sealed class UiRoom : UICanvasPopup
         btnBack.Clicked += OnBackPressed;
 
         var panel = UiKit.Panel(Content, UiTheme.Cream, 40f, "ItemsPanel").Anchor(0.5f, 0.5f).Sized(840f, 880f).At(450f, 0f);
-        UiKit.Label(panel, "Furnish", UiTheme.HeadingSize * 0.8f, UiTheme.Ink, name: "Title").Anchor(0.5f, 1f).Sized(600f, 80f).At(0f, -20f);
+        UiKit.Label(panel, "Furnish", UiTheme.HeadingSize * 0.7f, UiTheme.Ink, name: "Title").Anchor(0.5f, 1f).Sized(600f, 70f).At(0f, -14f);
         UIItems = new UIItem[data.Count];
         for (int i = 0; i < data.Count; i++)
         {
             UIItems[i] = new UIItem(this, panel, i);
             int col = i % Columns;
             int row = i / Columns;
-            UIItems[i].background.At((col - 0.5f) * 396f, 250f - row * 262f);
+            UIItems[i].background.At((col - 0.5f) * 396f, 222f - row * 262f);
         }
 
         cursor = new CellCursor(Root);

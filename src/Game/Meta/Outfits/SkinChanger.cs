@@ -140,7 +140,14 @@ public sealed class SkinChanger : Behaviour
             // The head mount sits at 0.9 head radii; hats are made for a head of radius 1.
             float radius = MathF.Max(0.1f, character!.HeadMount!.LocalPosition.Y / 0.9f);
             hat.Transform.LocalPosition = new Vector3(0f, radius * 1.9f, 0f);
-            hat.Transform.LocalScale = new Vector3(radius * 1.1f);
+            hat.Transform.LocalScale = new Vector3(radius * 1.35f);
+
+            // Seen from the eye the hat would hang across the top of the view: third person only, like the head.
+            if (character.PerspectiveCamera is Game.Characters.Camera.PerspectiveCamera mount)
+            {
+                mount.ThirdPersonOnlyMeshes.Add(hatRenderer);
+                hatRenderer.Enabled = mount.Perspective == Perspective.ThirdPerson;
+            }
         }
 
         hatRenderer!.Mesh = mesh;
