@@ -17,6 +17,7 @@ public sealed class HouseFeature : IGameFeature
         {
             var issues = new ContentIssueList(HouseCatalogue.FileName);
             HouseCatalogue.Read(OutfitsFeature.ReadText(path, issues), issues);
+            report.FilesChecked++;
             report.AddRange(issues.All);
         }));
         session.Screens.Add(ScreenLayer.Popups, c =>

@@ -21,6 +21,7 @@ public sealed class OutfitsFeature : IGameFeature
         {
             var issues = new ContentIssueList(OutfitCatalogue.FileName);
             OutfitCatalogue.Read(ReadText(path, issues), issues);
+            report.FilesChecked++;
             report.AddRange(issues.All);
         }));
     }
