@@ -233,9 +233,17 @@ public sealed class AutoplayBot : WorldSystem, IDisposable
         return true;
     }
 
+    private int coinsBefore;
+    private int keysBefore;
+
     private void Finish(LevelResult result)
     {
-        var record = new LevelRecord(Report.Levels.Count + 1, displayLevel, role, result, gameSeconds, kills, revives);
+        var pickups = World.GetSystem<Pickups.PickupsContext>();
+        int coins = (pickups?.PaidToPlayer(Pickups.CollectibleType.Gold) ?? 0) - coinsBefore;
+        int keys = (pickups?.PaidToPlayer(Pickups.CollectibleType.Key) ?? 0) - keysBefore;
+        coinsBefore += coins;
+        keysBefore += keys;
+        var record = new LevelRecord(Report.Levels.Count + 1, displayLevel, role, result, gameSeconds, kills, revives, coins, keys);
         Report.Add(record);
         gameSeconds = 0f;
         kills = 0;

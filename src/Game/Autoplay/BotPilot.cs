@@ -26,7 +26,7 @@ public sealed class BotPilot
     /// <summary>Seconds a seeker keeps chasing the place a hider was last seen.</summary>
     public const float MemorySeconds = 8f;
 
-    public const float PickupRange = 10f;
+    public const float PickupRange = 20f;
 
     private const float EyeHeight = 1.2f;
     private const float ReplanSeconds = 0.5f;
@@ -185,6 +185,12 @@ public sealed class BotPilot
         {
             SetGoal(at, remembered, BotIntent.Search);
         }
+        else if (FindPickup(at, out Vector3 pickup))
+        {
+            // Nobody in sight: a coin on the way is worth the detour.
+            rememberedAt = float.NegativeInfinity;
+            SetGoal(at, pickup, BotIntent.Pickup);
+        }
         else
         {
             rememberedAt = float.NegativeInfinity;
@@ -278,7 +284,14 @@ public sealed class BotPilot
             return false;
         }
 
-        int n = physics.OverlapSphere(at, PickupRange, nearby, PhysicsSystem.LayerMaskAll, QueryTriggerInteraction.Collide);
+        // Pickups first, on their own layer: in a walled room the level's colliders alone would fill the buffer.
+        return Nearest(physics, at, 1 << (int)Layer.Collectibles, out position) || Nearest(physics, at, PhysicsSystem.LayerMaskAll, out position);
+    }
+
+    private bool Nearest(PhysicsSystem physics, Vector3 at, int mask, out Vector3 position)
+    {
+        position = default;
+        int n = physics.OverlapSphere(at, PickupRange, nearby, mask, QueryTriggerInteraction.Collide);
         float best = float.MaxValue;
         bool found = false;
         for (int i = 0; i < n; i++)

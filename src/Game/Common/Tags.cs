@@ -8,4 +8,7 @@ public static class Tags
 
     /// <summary>Level objects a seeker's strike smashes.</summary>
     public const string Breakable = "Breakable";
+
+    /// <summary>A pickup lying in a level (coins, keys, power-ups).</summary>
+    public const string Collectible = "Collectible";
 }

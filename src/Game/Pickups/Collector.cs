@@ -208,7 +208,19 @@ public sealed class Collector : ICollector
     public void EndAll()
     {
         bool canDie = Character.CanDie;
-        Reset();
+        for (int e = 0; e < order.Count; e++)
+        {
+            List<CollectibleResourceProcessor> stack = collectibles[order[e]];
+            while (stack.Count > 0)
+            {
+                CollectibleResourceProcessor top = stack[^1];
+                stack.RemoveAt(stack.Count - 1);
+                top.End();
+            }
+        }
+
+        collectibles.Clear();
+        order.Clear();
         Character.CanDie = canDie;
     }
 

@@ -78,6 +78,7 @@ public sealed class PickupLooks
         ArgumentNullException.ThrowIfNull(parameter);
         GameObject o = world.CreateObject("Pickup " + parameter.Name);
         o.Layer = (int)Layer.Collectibles;
+        o.Tag = Tags.Collectible;
         var volume = o.AddComponent<SphereCollider>();
         volume.Radius = PickupRadius;
         volume.Center = new Vector3(0f, FloatHeight, 0f);

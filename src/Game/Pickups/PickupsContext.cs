@@ -81,7 +81,9 @@ public sealed class PickupsContext : WorldSystem, ICollectorFactory
 
     public static void ReturnCollectible(Collectible? collectible)
     {
-        if (!collectible.IsMissing())
+        // The level and the spawner that made a pickup both hand it back when the level ends; the second
+        // return is not a fault, so it does not reach the pool's double-return warning.
+        if (!collectible.IsMissing() && collectible.GetComponent<PoolMember>() is not { IsPooled: true })
         {
             collectible.Clean();
         }
@@ -183,7 +185,10 @@ public sealed class PickupsContext : WorldSystem, ICollectorFactory
         }
     }
 
-    private void LevelEnded(LevelResult result)
+    private void LevelEnded(LevelResult result) => EndLevelEffects();
+
+    /// <summary>The level is over: every held effect ends, and the level's rules keep the last word on dying.</summary>
+    public void EndLevelEffects()
     {
         for (int i = 0; i < collectors.Count; i++)
         {

@@ -34,7 +34,11 @@ public sealed class Profile
     {
         data.SetGold(Add(data.GetGold(), goldBonus, "coins", analytic));
         data.NotifyUITop(TypeItem.Coin);
+        GoldAdded?.Invoke(goldBonus, analytic);
     }
+
+    /// <summary>Every change of the coins, with the label of its source.</summary>
+    public event Action<int, string>? GoldAdded;
 
     public int GetGold() => data.GetGold();
 

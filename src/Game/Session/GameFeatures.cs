@@ -8,6 +8,7 @@ using Game.Meta.Outfits;
 using Game.Meta.Shop;
 using Game.Meta.Upgrades;
 using Game.Pickups;
+using Game.Services;
 using Game.UI;
 
 namespace Game.Session;
@@ -15,8 +16,8 @@ namespace Game.Session;
 /// <summary>The feature lists a session is made with.</summary>
 public static class GameFeatures
 {
-    /// <summary>What every game needs, headless or not: roles, levels and their tuning, weapons and their pickers, pickups.</summary>
-    public static List<IGameFeature> Core() => new() { new CharactersFeature(), new LevelsFeature(), new WeaponsFeature(), new PickupsFeature() };
+    /// <summary>What every game needs, headless or not: roles, levels and their tuning, weapons and their pickers, pickups, the services.</summary>
+    public static List<IGameFeature> Core() => new() { new CharactersFeature(), new LevelsFeature(), new WeaponsFeature(), new PickupsFeature(), new ServicesFeature() };
 
     /// <summary>The whole game as the app runs it: the core, sound, and the screens on <paramref name="ui"/>.</summary>
     public static List<IGameFeature> Game(UiRoot ui)

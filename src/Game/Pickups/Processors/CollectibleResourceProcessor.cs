@@ -33,6 +33,12 @@ public class CollectibleResourceProcessor
     {
     }
 
+    /// <summary>
+    /// Ends the effect for good, as a death or the end of a level does: like <see cref="Clear"/>, and whatever
+    /// the effect showed is put away too.
+    /// </summary>
+    public virtual void End() => Clear();
+
     /// <summary>Once per frame while held: timed effects end here when their time is up.</summary>
     public virtual void Tick(float now)
     {

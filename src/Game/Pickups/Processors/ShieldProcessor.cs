@@ -33,4 +33,10 @@ public sealed class ShieldProcessor : CollectibleResourceProcessor
     }
 
     public override void Clear() => timerRunning = false;
+
+    public override void End()
+    {
+        Clear();
+        Collector.Character.ProtectionBarrier?.SetActive(false);
+    }
 }

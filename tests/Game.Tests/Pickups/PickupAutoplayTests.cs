@@ -1,0 +1,79 @@
+using Engine.Diagnostics;
+using Engine.Storage;
+using Game.Pickups;
+using Game.PlayerData;
+using Game.Session;
+using Game.Tests.Autoplay;
+
+namespace Game.Tests.Pickups;
+
+/// <summary>The bot through shipped levels that have pickups: what the store keeps is what the pickups paid.</summary>
+public sealed class PickupAutoplayTests
+{
+    [Theory]
+    [InlineData(3, 3UL)]
+    [InlineData(4, 3UL)]
+    [InlineData(5, 3UL)]
+    [InlineData(6, 11UL)]
+    [InlineData(7, 3UL)]
+    [InlineData(8, 3UL)]
+    [InlineData(9, 3UL)]
+    [InlineData(10, 3UL)]
+    [InlineData(11, 3UL)]
+    [InlineData(12, 3UL)]
+    public void Both_sides_collect_and_the_saved_coins_and_keys_are_what_the_run_reports_collected(int startLevel, ulong seed)
+    {
+        var store = new MemoryKeyValueStore();
+        var seedData = new PlayerDataManager(store, new SeededRandom(1));
+        var start = seedData.GetDataLevel();
+        start.level = startLevel;
+        start.displayLevel = startLevel;
+        seedData.SetDataLevel(start);
+
+        int pickupCoins = 0;
+        int otherCoins = 0;
+        int takenByOthers = 0;
+        using (var rig = new AutoplayRig(store, seed, levels: 3, levelTime: null))
+        {
+            var session = GameSession.Of(rig.World);
+            session.Profile.GoldAdded += (amount, label) =>
+            {
+                if (label == Game.Pickups.Processors.PlayerResourceProcessor.Label)
+                {
+                    pickupCoins += amount;
+                }
+                else
+                {
+                    otherCoins += amount;
+                }
+            };
+
+            Assert.True(rig.RunToEnd(200_000));
+            var pickups = PickupsContext.For(rig.World);
+            foreach (var c in pickups.Collectors)
+            {
+                if (!c.Character.IsPlayer)
+                {
+                    takenByOthers += c.TakenCount;
+                }
+            }
+
+            int reportedCoins = 0;
+            int reportedKeys = 0;
+            foreach (var level in rig.Bot.Report.Levels)
+            {
+                reportedCoins += level.Coins;
+                reportedKeys += level.Keys;
+            }
+
+            Assert.True(reportedCoins > 0, "the player took no coin: " + string.Join("; ", rig.Bot.Report.Levels.Select(l => l.Format())) + " taken " + pickups.TakenByPlayer(CollectibleType.Gold));
+            Assert.True(takenByOthers > 0, "no computer character took a pickup");
+            Assert.Equal(reportedCoins, pickupCoins);
+
+            // Read back from the store itself, as the next launch will.
+            var saved = new PlayerDataManager(store, new SeededRandom(1));
+            Assert.Equal(reportedCoins + otherCoins, saved.GetGold());
+            Assert.Equal(reportedKeys, saved.GetKey());
+        }
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Game.Characters;
+using Game.Pickups;
+using Game.Pickups.Processors;
+
+namespace Game.Tests.Pickups;
+
+public sealed class ProcessorTests
+{
+    public enum Ending
+    {
+        TimeOut,
+        LevelEnd,
+        Death,
+    }
+
+    public static TheoryData<CollectibleType, Ending, bool> Effects()
+    {
+        var data = new TheoryData<CollectibleType, Ending, bool>();
+        foreach (var type in new[] { CollectibleType.Shield, CollectibleType.Invisible, CollectibleType.Stealth, CollectibleType.Speed, CollectibleType.ReduceDetectRange })
+        {
+            foreach (Ending ending in Enum.GetValues<Ending>())
+            {
+                data.Add(type, ending, true);
+                if (type == CollectibleType.Invisible)
+                {
+                    data.Add(type, ending, false);
+                }
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void Every_effect_shows_while_it_lasts_and_ends_cleanly_on_time_out_level_end_or_death(CollectibleType type, Ending ending, bool isPlayer)
+    {
+        using var w = new PickupWorld();
+        var (c, renderer, original) = Dressed(w, isPlayer);
+        var grant = new CollectibleResource(type, type == CollectibleType.Speed ? 8f : type == CollectibleType.Stealth ? 5f : 1f, 5f, 1);
+
+        Assert.True(PickupWorld.CollectorOf(c).AddResource(grant));
+        w.At(0.1f);
+        w.At(0.2f);
+
+        Assert.True(c.Collector.GetResource(type) > 0f);
+        switch (type)
+        {
+            case CollectibleType.Shield:
+                Assert.False(c.CanDie);
+                Assert.True(c.ProtectionBarrier!.ActiveSelf);
+                break;
+            case CollectibleType.Invisible:
+                Assert.False(c.CanDie);
+                Assert.Equal(isPlayer, ReferenceEquals(renderer.Material, w.Pickups.Looks.InvisibleMaterial));
+                Assert.Equal(isPlayer, renderer.Enabled);
+                break;
+            case CollectibleType.Stealth:
+                // Standing still: the box hides its owner from dying and from chasers.
+                Assert.False(c.CanDie);
+                Assert.True(c.Collector.GetResource(CollectibleType.ReduceDetectRange) > 10000f);
+                Assert.True(Box(c)!.IsInStealthMode);
+                break;
+            case CollectibleType.Speed:
+                Assert.True(c.GetSpeed() >= 8f);
+                break;
+        }
+
+        StealthBox? box = Box(c);
+        switch (ending)
+        {
+            case Ending.TimeOut:
+                w.At(5.3f);
+                break;
+            case Ending.LevelEnd:
+                c.CanDie = false;
+                w.Pickups.EndLevelEffects();
+                w.At(1f);
+                break;
+            case Ending.Death:
+                c.CanDie = true;
+                Assert.True(c.Die(null));
+                w.At(1f);
+                break;
+        }
+
+        Assert.Equal(0f, c.Collector.GetResource(type));
+        Assert.Equal(0f, c.Collector.GetResource(CollectibleType.ReduceDetectRange));
+        Assert.False(c.ProtectionBarrier!.ActiveSelf);
+        Assert.Same(original, renderer.Material);
+        Assert.True(renderer.Enabled);
+        Assert.True(box is null || box.IsDespawning || !box.GameObject.ActiveSelf);
+
+        // Only a timed end gives back the owner's dying; at a level end or a death the level's rule stays.
+        bool expectedCanDie = ending switch
+        {
+            Ending.TimeOut => true,
+            Ending.LevelEnd => false,
+            _ => false,
+        };
+        Assert.Equal(expectedCanDie, c.CanDie);
+    }
+
+    [Fact]
+    public void Two_invisibility_grants_three_seconds_apart_keep_the_owner_invisible_until_the_second_ends()
+    {
+        using var w = new PickupWorld();
+        var (c, renderer, original) = Dressed(w, isPlayer: true);
+        Collector collector = PickupWorld.CollectorOf(c);
+        collector.AddResource(new CollectibleResource(CollectibleType.Invisible, 1f, 10f, 0));
+        w.Clock.Now = 3f;
+        collector.AddResource(new CollectibleResource(CollectibleType.Invisible, 1f, 10f, 0));
+
+        w.At(10.5f);
+        Assert.Same(w.Pickups.Looks.InvisibleMaterial, renderer.Material);
+        Assert.False(c.CanDie);
+
+        w.At(13.2f);
+        Assert.Same(original, renderer.Material);
+        Assert.True(c.CanDie);
+    }
+
+    [Fact]
+    public void A_stealthed_owner_that_moves_can_die_again_and_a_second_stealth_grant_does_nothing()
+    {
+        using var w = new PickupWorld();
+        var (c, _, _) = Dressed(w, isPlayer: false);
+        Collector collector = PickupWorld.CollectorOf(c);
+        collector.AddResource(new CollectibleResource(CollectibleType.Stealth, 8f, -1f, 0));
+        collector.AddResource(new CollectibleResource(CollectibleType.Stealth, 8f, -1f, 0));
+        w.At(0.1f);
+        w.At(0.2f);
+        Assert.False(c.CanDie);
+
+        c.Transform.Position += new Vector3(0.5f, 0f, 0f);
+        w.At(0.3f);
+        Assert.True(c.CanDie);
+        Assert.Equal(0f, collector.GetResource(CollectibleType.ReduceDetectRange));
+        var stack = collector.GetProcessors(new CollectibleResource(CollectibleType.Stealth, 8f, -1f, 0));
+        Assert.Equal(2, stack.Count);
+        Assert.True(((StealthResourseProcessor)stack[0]).IsActive);
+        Assert.False(((StealthResourseProcessor)stack[1]).IsActive);
+
+        // A permanent stealth lasts until something ends it.
+        w.At(500f);
+        Assert.True(((StealthResourseProcessor)stack[0]).IsActive);
+    }
+
+    [Fact]
+    public void A_shield_held_when_play_starts_keeps_its_owner_undying_until_it_ends()
+    {
+        using var w = new PickupWorld();
+        var (c, _, _) = Dressed(w, isPlayer: false);
+        PickupWorld.CollectorOf(c).AddResource(new CollectibleResource(CollectibleType.Shield, 1f, 5f, 1));
+
+        w.At(4.9f);
+        Assert.False(c.CanDie);
+        Assert.False(c.Die(null));
+        w.At(5.1f);
+        Assert.True(c.CanDie);
+        Assert.False(c.ProtectionBarrier!.ActiveSelf);
+    }
+
+    private static (Character, MeshRenderer, Material) Dressed(PickupWorld w, bool isPlayer)
+    {
+        Character c = w.Spawn(Role.Bunny, Vector3.Zero, isPlayer);
+        c.ProtectionBarrier = w.Combat.World.CreateObject("Barrier", c.Transform);
+        c.ProtectionBarrier.SetActive(false);
+        GameObject body = w.Combat.World.CreateObject("Body", c.Transform);
+        var renderer = body.AddComponent<MeshRenderer>();
+        var material = new Material("Skin", Color.White);
+        renderer.Material = material;
+        return (c, renderer, material);
+    }
+
+    private static StealthBox? Box(Character c)
+    {
+        foreach (var p in PickupWorld.CollectorOf(c).GetProcessors(new CollectibleResource(CollectibleType.Stealth, 5f, 5f, 1)))
+        {
+            if (p is StealthResourseProcessor { Box: { } box })
+            {
+                return box;
+            }
+        }
+
+        return null;
+    }
+}
