@@ -1,3 +1,5 @@
+using System.Numerics;
+using Desktop.Tests.Play;
 using Desktop.Tests.Services;
 using Desktop.Tests.Ui;
 using Game.Flow;
@@ -42,14 +44,11 @@ public sealed class ShopWindowTests : IDisposable
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void AHatBoughtWithTheMouseAndKeysIsWornInPlay()
     {
-        if (display.Display is null || !Xdo.IsInstalled)
-        {
-            output.WriteLine("skipped: " + (display.SkipReason ?? "no xdotool"));
-            return;
-        }
+        Skip.If(display.Display is null, display.SkipReason);
+        Skip.IfNot(Xdo.Available, "no xdotool");
 
         using var game = new LiveGame(dataDir, local =>
         {
@@ -57,13 +56,12 @@ public sealed class ShopWindowTests : IDisposable
             local.AppOpenNetwork.Fill = Game.Services.Ads.AdFill.NoFill;
         });
         Assert.True(game.IsReady, "the game window did not open");
-        var x = new Xdo(display.Display);
         Assert.True(game.WaitFor(() => game.Session.Flow is { IsLevelLoading: false, CurrentLevelManager: not null } gm && gm.GameStateController.CurrentGameState == GameState.LOBBY && game.Ui.UiMainLobby.IsShow && !game.Ui.Loading.IsShow && !HasSplash(game), 30f), "no lobby");
         game.On(() => game.Session.Profile.AddGold(1000, "test"));
         game.WaitFor(() => false, 1.5f);
 
         var shop = game.On(() => game.Ui.Screen<ShopCharacter>());
-        x.Click(game.ScreenPoint(game.On(() => game.Ui.UiMainLobby.FeatureButtons.Single(b => b.Name == "BtnSkin"))));
+        Press(game.ScreenPoint(game.On(() => game.Ui.UiMainLobby.FeatureButtons.Single(b => b.Name == "BtnSkin"))));
         bool opened = game.WaitFor(() => shop.IsShow, 5f);
         if (!opened)
         {
@@ -74,35 +72,35 @@ public sealed class ShopWindowTests : IDisposable
         game.WaitFor(() => false, 0.6f);
 
         var party = game.On(() => shop.Cells[0]);
-        x.Click(game.ScreenPoint(game.On(() => party.Behaviour(TypeButtonBehavior.UNLOCK_BY_COIN))));
+        Press(game.ScreenPoint(game.On(() => party.Behaviour(TypeButtonBehavior.UNLOCK_BY_COIN))));
         Assert.True(game.WaitFor(() => game.Session.Profile.GetGold() == 800, 5f), "the coins did not drop by the hat's price");
         Assert.True(game.On(() => shop.Wardrobe.IsUnlocked(TypeEquipment.HAT, 0)));
 
         // Keys: the cursor stays on the cell just bought (now USE); Enter wears it.
         game.WaitFor(() => false, 0.3f);
-        x.Key("Return");
+        Key("Return");
         Assert.True(game.WaitFor(() => game.Session.PlayerData.GetIdEquipSkin(TypeEquipment.HAT) == 0, 5f), "Enter did not wear the hat");
-        x.Key("Tab");
+        Key("Tab");
         Assert.True(game.WaitFor(() => ReferenceEquals(shop.Cursor.Focused, shop.Cells[1].Behaviour(TypeButtonBehavior.UNLOCK_BY_COIN)), 3f), "Tab did not move to the next cell");
         game.WaitFor(() => false, 1f);
         game.Shot(Path.Combine(shots, "shop_hats_window.png"));
 
-        x.Click(game.ScreenPoint(game.On(() => shop.BtnBack)));
+        Press(game.ScreenPoint(game.On(() => shop.BtnBack)));
         Assert.True(game.WaitFor(() => !shop.IsShow && game.Ui.UiMainLobby.IsShow, 5f), "the shop did not close");
 
         var upgrade = game.On(() => game.Ui.Screen<UIUpgrade>());
-        x.Click(game.ScreenPoint(game.On(() => game.Ui.UiMainLobby.FeatureButtons.Single(b => b.Name == "BtnUpgrade"))));
+        Press(game.ScreenPoint(game.On(() => game.Ui.UiMainLobby.FeatureButtons.Single(b => b.Name == "BtnUpgrade"))));
         Assert.True(game.WaitFor(() => upgrade.IsShow, 5f), "the upgrade screen did not open");
         game.WaitFor(() => false, 0.6f);
-        x.Click(game.ScreenPoint(game.On(() => upgrade.items[0].btnAction)));
+        Press(game.ScreenPoint(game.On(() => upgrade.items[0].btnAction)));
         Assert.True(game.WaitFor(() => game.Session.Stats.speed == 1 && game.Session.Profile.GetGold() == 750, 5f), "the speed level was not bought");
         game.WaitFor(() => false, 0.8f);
         game.Shot(Path.Combine(shots, "upgrade_window.png"));
-        x.Key("Escape");
+        Key("Escape");
         Assert.True(game.WaitFor(() => !upgrade.IsShow, 5f), "Escape did not close the upgrade screen");
 
         var room = game.On(() => game.Ui.Screen<UiRoom>());
-        x.Click(game.ScreenPoint(game.On(() => game.Ui.UiMainLobby.FeatureButtons.Single(b => b.Name == "BtnRoom"))));
+        Press(game.ScreenPoint(game.On(() => game.Ui.UiMainLobby.FeatureButtons.Single(b => b.Name == "BtnRoom"))));
         Assert.True(game.WaitFor(() => room.IsShow, 5f), "the room did not open");
         game.WaitFor(() => false, 0.8f);
         game.Shot(Path.Combine(shots, "room_level0_window.png"));
@@ -118,16 +116,16 @@ public sealed class ShopWindowTests : IDisposable
         });
         game.WaitFor(() => false, 0.5f);
         game.Shot(Path.Combine(shots, "room_levelmax_window.png"));
-        x.Click(game.ScreenPoint(game.On(() => room.btnBack)));
+        Press(game.ScreenPoint(game.On(() => room.btnBack)));
         Assert.True(game.WaitFor(() => !room.IsShow && game.Ui.UiMainLobby.IsShow, 5f), "the room did not close");
 
-        x.Click(game.ScreenPoint(game.On(() => game.Ui.UiMainLobby.BtnPlay)));
+        Press(game.ScreenPoint(game.On(() => game.Ui.UiMainLobby.BtnPlay)));
         Assert.True(game.WaitFor(() => game.Session.Level?.Player?.GetComponent<SkinChanger>() is { Hat: 0 }, 10f), "the player does not wear the hat");
         // Play looks out of the player's eyes; for the picture the camera steps out in front of it (it faces the open way).
         game.WaitFor(() => game.Ui.UITutorials.IsShow || game.Game.GameStateController.CurrentGameState == GameState.IN_GAME, 15f);
         if (game.On(() => game.Ui.UITutorials.IsShow))
         {
-            x.Key("space");
+            Key("space");
         }
 
         game.WaitFor(() => !game.Ui.UITutorials.IsShow && !game.Ui.UiShowRole.IsShow && game.Game.GameStateController.CurrentGameState == GameState.IN_GAME, 15f);
@@ -147,6 +145,10 @@ public sealed class ShopWindowTests : IDisposable
         game.Shot(Path.Combine(shots, "play_hat_window.png"));
         output.WriteLine("pictures in " + shots);
     }
+
+    private static void Press(Vector2 at) => Xdo.PressAt(at);
+
+    private static void Key(string key) => Xdo.Press(key);
 
     /// <summary>Read on the game's thread (inside a wait's condition).</summary>
     private static bool HasSplash(LiveGame game)
