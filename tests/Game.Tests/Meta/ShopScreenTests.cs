@@ -153,4 +153,66 @@ public sealed class ShopScreenTests
         game.PressKey(Key.E);
         Assert.False(game.Ui.UiPause.IsShow);
     }
+
+    [Fact]
+    public void TheGamepadSwitchesTabsMovesBetweenCellsAndBuys()
+    {
+        using var game = new UiGame(meta: true);
+        game.WaitForLobby();
+        game.Session.Profile.AddGold(1000, "test");
+        var shop = game.Ui.Screen<ShopCharacter>();
+        game.Ui.OpenScreen(typeof(ShopCharacter));
+        game.Step(20);
+        Pad(game, GamepadButton.RightShoulder);
+        Assert.Equal(1, shop.CurrentTab);
+        Pad(game, GamepadButton.DpadRight);
+        Assert.Same(shop.Cells[1].Behaviour(TypeButtonBehavior.UNLOCK_BY_COIN), shop.Cursor.Focused);
+        Pad(game, GamepadButton.South);
+        Assert.True(shop.Wardrobe.IsUnlocked(TypeEquipment.SKIN, 1));
+        Assert.Equal(500, game.Session.Profile.GetGold());
+        Pad(game, GamepadButton.East);
+        Assert.False(shop.IsShow);
+        Assert.True(game.Ui.UiMainLobby.IsShow);
+    }
+
+    [Fact]
+    public void TheSpinButtonOpensTheWheelWhenTheGameHasOne()
+    {
+        using var game = new UiGame(meta: true, feature: new WheelStandIn());
+        game.WaitForLobby();
+        var shop = game.Ui.Screen<ShopCharacter>();
+        game.Ui.OpenScreen(typeof(ShopCharacter));
+        game.Step(20);
+        game.Click(shop.Cells[4].Behaviour(TypeButtonBehavior.SPIN));
+        Assert.False(shop.IsShow);
+        Assert.True(game.Ui.Screen<UiLuckyWheelStandIn>().IsShow);
+    }
+
+    private static void Pad(UiGame game, GamepadButton button)
+    {
+        game.Input.GamepadConnected = true;
+        game.Input.HoldButton(button);
+        game.Step();
+        game.Input.ReleaseButton(button);
+        game.Step();
+    }
+
+    /// <summary>Stands for the lucky wheel another feature brings.</summary>
+    private sealed class WheelStandIn : Game.Session.IGameFeature
+    {
+        public void Register(Game.Session.GameSession session) =>
+            session.Screens.Add(Game.Session.ScreenLayer.Popups, c => new UiLuckyWheelStandIn(c));
+
+        public void Start(Game.Session.GameSession session)
+        {
+        }
+    }
+
+    private sealed class UiLuckyWheelStandIn : Game.UI.UICanvasPopup
+    {
+        public UiLuckyWheelStandIn(Game.UI.UiContext context)
+            : base(context, "UiLuckyWheel")
+        {
+        }
+    }
 }
