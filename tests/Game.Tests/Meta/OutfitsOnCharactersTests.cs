@@ -90,4 +90,19 @@ public sealed class OutfitsOnCharactersTests
         Assert.InRange(gap, 0.5f, PetController.RadiusBehindOwner + 1.5f);
         Assert.True(Vector3.Dot(pet.Transform.Position - player.Transform.Position, player.Transform.Forward) <= 0.5f, "the pet is ahead of its owner");
     }
+
+    [Fact]
+    public void DressedPlayWithAFollowingPetAllocatesNothingPerFrame()
+    {
+        using var game = new UiGame(meta: true, levelTime: 600f);
+        game.Session.PlayerData.SetUnlockSkin(Game.Meta.TypeEquipment.PET, 0);
+        game.Session.PlayerData.SetIdEquipSkin(Game.Meta.TypeEquipment.PET, 0);
+        game.WaitForLobby();
+        game.Click(game.Ui.UiMainLobby.BtnPlay);
+        game.StepUntil(() => game.Level.Player?.GetComponent<SkinChanger>() is { Pet: 0 }, 600, "player with a pet");
+        game.StepSeconds(5f);
+        long bytes = TestSupport.SteadyAllocation.QuietestWindow(() => game.Step(), frames: 120, warmup: 60);
+        Assert.Equal(0, bytes);
+        Assert.True(game.Level.Player!.GetComponent<SkinChanger>()!.PetObject!.GameObject.ActiveInHierarchy);
+    }
 }
