@@ -20,7 +20,7 @@ public sealed class ShopFeature : IGameFeature
         ArgumentNullException.ThrowIfNull(session);
         if (session.Ui is UiController ui)
         {
-            ui.UiMainLobby.AddFeatureButton("Skins", OutfitIcons.Shirt, UiTheme.Pink, UiColor.FromBytes(210, 70, 110), "BtnSkin").Clicked +=
+            ui.UiMainLobby.AddFeatureButton("Skins", OutfitIcons.Shirt, UiTheme.Purple, UiColor.FromBytes(110, 60, 190), "BtnSkin").Clicked +=
                 () => ui.OpenScreen(typeof(ShopCharacter));
         }
     }
