@@ -90,6 +90,22 @@ public sealed class UiMainLobby : UICanvas
 
     private Func<bool>? isNoAds;
 
+    /// <summary>
+    /// A button a feature puts on the lobby (shop, upgrades, room...): stacked up the right-hand side above the
+    /// service buttons, in the order added.
+    /// </summary>
+    public Button AddFeatureButton(string label, string icon, UiColor colour, UiColor rim, string name)
+    {
+        var b = SideButton(label, icon, colour, rim, 1f, 330f + 140f * featureButtons.Count, name);
+        b.Clicked += () => Context.Session.Sound.PlayUi(Game.Audio.UiSound.Click);
+        featureButtons.Add(b);
+        return b;
+    }
+
+    public IReadOnlyList<Button> FeatureButtons => featureButtons;
+
+    private readonly List<Button> featureButtons = new();
+
     private Button SideButton(string label, string icon, UiColor colour, UiColor rim, float side, float y, string name)
     {
         var b = UiKit.Button(Content, label, colour, rim, new(250f, 110f), UiTheme.SmallSize, name).Anchor(side, 0f).At(side == 0f ? 175f : -175f, y);
