@@ -15,7 +15,8 @@ public static class PrizeLooks
         _ => UiTheme.Gold,
     };
 
-    public static string Icon(TypeEquipment type) => type == TypeEquipment.COIN ? GameSprites.Coin : GameSprites.Star;
+    /// <summary>The outfit's own picture, or the coin for coins.</summary>
+    public static string Icon(TypeEquipment type, int id) => type == TypeEquipment.COIN ? GameSprites.Coin : Outfits.OutfitIcons.Id(type, id);
 
     /// <summary>"HAT 3", or "+500" for coins.</summary>
     public static string Caption(TypeEquipment type, int id, int coins) => type == TypeEquipment.COIN ? "+" + coins : type + " " + id;

@@ -4,8 +4,12 @@ using Game.Characters;
 using Game.Combat;
 using Game.Levels;
 using Game.Meta.Daily;
+using Game.Meta.House;
+using Game.Meta.Outfits;
 using Game.Meta.Rewards;
 using Game.Meta.Settings;
+using Game.Meta.Shop;
+using Game.Meta.Upgrades;
 using Game.Meta.Wheel;
 using Game.Pickups;
 using Game.Services;
@@ -31,6 +35,19 @@ public static class GameFeatures
         return all;
     }
 
-    /// <summary>The lobby's meta-game: rewards and chests, the wheel, the daily rewards, settings. They put buttons on the lobby, so they start after the screens.</summary>
-    public static List<IGameFeature> Meta() => new() { new RewardsFeature(), new WheelFeature(), new DailyFeature(), new SettingsFeature() };
+    /// <summary>
+    /// The lobby's meta-game: outfits and their shop, upgrades, the room, the reward list and chests, the wheel,
+    /// the daily rewards, settings. They join after the screens, whose lobby they add to.
+    /// </summary>
+    public static List<IGameFeature> Meta() => new()
+    {
+        new OutfitsFeature(),
+        new ShopFeature(),
+        new UpgradesFeature(),
+        new HouseFeature(),
+        new RewardsFeature(),
+        new WheelFeature(),
+        new DailyFeature(),
+        new SettingsFeature(),
+    };
 }

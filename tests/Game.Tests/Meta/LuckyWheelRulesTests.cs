@@ -107,7 +107,7 @@ public sealed class LuckyWheelRulesTests
     public void AnOwnedOutfitSlotPaysItsReplacementCoins()
     {
         var f = new MetaFixture();
-        f.Data.SetUnlockSkin(TypeEquipment.HAT, 3);
+        f.Data.SetUnlockSkin(TypeEquipment.HAT, 4);
         var prize = f.Wheel.CompleteSpin(1);
         Assert.Equal(300, prize.Coins);
         Assert.Equal(300, f.Profile.GetGold());
@@ -119,9 +119,9 @@ public sealed class LuckyWheelRulesTests
     public void MilestonesPayTheirConfiguredAmountsOnce()
     {
         var f = new MetaFixture();
-        f.Data.SetUnlockSkin(TypeEquipment.HAT, 3);
+        f.Data.SetUnlockSkin(TypeEquipment.HAT, 4);
         f.Data.SetUnlockSkin(TypeEquipment.SKIN, 4);
-        f.Data.SetUnlockSkin(TypeEquipment.PET, 2);
+        f.Data.SetUnlockSkin(TypeEquipment.PET, 3);
         var milestoneCoins = new List<int>();
         for (int spin = 1; spin <= 22; spin++)
         {
@@ -138,7 +138,7 @@ public sealed class LuckyWheelRulesTests
         Assert.Equal(500, milestoneCoins[4]);
         Assert.Equal(1000, milestoneCoins[14]);
         Assert.Equal(1500, milestoneCoins.Sum());
-        Assert.True(f.Outfits.IsOwned(TypeEquipment.HAT, 4));
+        Assert.True(f.Outfits.IsOwned(TypeEquipment.SKILL, 3));
         Assert.True(f.Outfits.IsOwned(TypeEquipment.SKIN, 5));
     }
 

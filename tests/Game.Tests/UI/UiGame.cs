@@ -26,7 +26,8 @@ public sealed class UiGame : IDisposable
     /// <param name="ads">A rewarded-ad stand-in for the screens instead of the local ad stack.</param>
     /// <param name="script">Sets up the local services (fills, network) before the game boots.</param>
     /// <param name="feature">One more feature plugged in beside the game's own.</param>
-    /// <param name="meta">With the lobby's meta-game (wheel, daily rewards, chests, settings) after the screens.</param>
+    /// <param name="meta">Also plugs in the meta-game (outfits, shop, upgrades, house, rewards, wheel, daily rewards, settings) after the screens, as the app does.</param>
+    /// <param name="clock">The world's clock; the system clock when none.</param>
     public UiGame(IKeyValueStore? store = null, IRewardedAdService? ads = null, float levelTime = 5f, Action<LocalServices>? script = null, IGameFeature? feature = null, bool meta = false, IClock? clock = null)
     {
         Store = store ?? new MemoryKeyValueStore();

@@ -26,9 +26,9 @@ public sealed class DailyFeature : IGameFeature
 
         var daily = ui.Screen<UIDailyReward>();
         var gift = ui.Screen<DailyGiftScreen>();
-        BtnDaily = ui.UiMainLobby.AddSideButton("Daily", GameSprites.Coin, UiTheme.Green, UiTheme.GreenDeep, 1f, 470f, "BtnDaily");
+        BtnDaily = ui.UiMainLobby.AddFeatureButton("Daily", GameSprites.Coin, UiTheme.Green, UiTheme.GreenDeep, "BtnDaily");
         BtnDaily.Clicked += () => daily.Show(true, true);
-        BtnGift = ui.UiMainLobby.AddSideButton("Gift", GameSprites.Star, UiTheme.Pink, Engine.UI.UiColor.FromBytes(210, 70, 110), 1f, 610f, "BtnGift");
+        BtnGift = ui.UiMainLobby.AddFeatureButton("Gift", GameSprites.Star, UiTheme.Pink, Engine.UI.UiColor.FromBytes(210, 70, 110), "BtnGift");
         BtnGift.Clicked += () => gift.Show(true, true);
         var label = (Engine.UI.Text)BtnGift.Find("Label")!;
         Countdown = session.World.AddSystem(new GiftCountdown(gift.Box, label));

@@ -80,7 +80,7 @@ public sealed class PopupChestKey : UICanvasPopup
         opening = new ChestOpening(Context.Session.Profile, rules, Context.World.Random, rules.Current);
         var p = opening.Prize;
         bool coins = rules.PaysCoins(p);
-        imgIconReward.Sprite = coins ? GameSprites.Coin : PrizeLooks.Icon(p.Type);
+        imgIconReward.Sprite = coins ? GameSprites.Coin : PrizeLooks.Icon(p.Type, p.Id);
         txtPrize.Value = coins ? "+" + p.NumberCoinReplace : PrizeLooks.Caption(p.Type, p.Id, 0);
         for (int i = 0; i < ChestCount; i++)
         {
@@ -141,7 +141,7 @@ public sealed class PopupChestKey : UICanvasPopup
         listChest[index].Color = UiTheme.CreamDark;
         if (result.Outfit is { } outfit)
         {
-            chestIcons[index].Sprite = PrizeLooks.Icon(outfit.Type);
+            chestIcons[index].Sprite = PrizeLooks.Icon(outfit.Type, outfit.Id);
             chestTexts[index].Value = PrizeLooks.Caption(outfit.Type, outfit.Id, 0);
         }
         else

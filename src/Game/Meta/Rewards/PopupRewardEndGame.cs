@@ -62,7 +62,7 @@ public sealed class PopupRewardEndGame : UICanvasPopup
         paysCoins = granted ? prize.IsCoin : RewardsFeature.Rules(Context.Session).PaysCoins(prize);
         bool coinLook = prize.IsCoin || paysCoins;
         tile.Color = coinLook ? UiTheme.Gold : PrizeLooks.TileColour(prize.Type);
-        imgIcon.Sprite = coinLook ? GameSprites.Coin : GameSprites.Star;
+        imgIcon.Sprite = coinLook ? GameSprites.Coin : PrizeLooks.Icon(prize.Type, prize.Id);
         txtCoinReplace.Value = coinLook ? "+" + prize.NumberCoinReplace : "New " + PrizeLooks.Caption(prize.Type, prize.Id, 0) + "!";
         bool offerDouble = paysCoins && !granted;
         btnX2.SetActive(offerDouble);

@@ -45,7 +45,7 @@ public sealed class PopupRewardProgress : UICanvasPopup
         due = isDue ? r : null;
         bool coins = rules.PaysCoins(r);
         tile.Color = coins ? UiTheme.Gold : PrizeLooks.TileColour(r.Type);
-        icon.Sprite = coins ? GameSprites.Coin : PrizeLooks.Icon(r.Type);
+        icon.Sprite = coins ? GameSprites.Coin : PrizeLooks.Icon(r.Type, r.Id);
         caption.Value = coins ? "+" + r.NumberCoinReplace + " coins" : PrizeLooks.Caption(r.Type, r.Id, 0);
         txtProgress.Value = rules.Progress + "/" + rules.Needed;
         target = Math.Clamp(rules.Progress / (float)rules.Needed, 0f, 1f);

@@ -15,11 +15,13 @@ public sealed class RewardsFeature : IGameFeature
 {
     public const string ConfigPath = ContentChecker.ConfigFolder + "/" + DataRewardEndGame.FileName;
 
-    /// <summary>Where outfits won anywhere in the meta-game go.</summary>
+    /// <summary>Where outfits won anywhere in the meta-game go: the wardrobe when the outfits are in the game, else the saved keys.</summary>
     public static IOutfitGrants Outfits(GameSession session)
     {
         ArgumentNullException.ThrowIfNull(session);
-        return session.Definitions.Find<IOutfitGrants>() ?? new StoredOutfitGrants(session.PlayerData);
+        return session.Features.Any(f => f is Game.Meta.Outfits.OutfitsFeature)
+            ? new WardrobeOutfitGrants(Game.Meta.Outfits.Wardrobe.Of(session), session.PlayerData)
+            : new StoredOutfitGrants(session.PlayerData);
     }
 
     /// <summary>The reward list's rules on this session's saves.</summary>

@@ -23,7 +23,7 @@ public sealed class SettingsFeature : IGameFeature
 
         var screen = ui.Screen<UISetting>();
         screen.Menu = ui.UiPause;
-        BtnSetting = ui.UiMainLobby.AddSideButton("Settings", GameSprites.Menu, UiTheme.Sky, Engine.UI.UiColor.FromBytes(50, 120, 200), 0f, 470f, "BtnSetting");
+        BtnSetting = ui.UiMainLobby.AddFeatureButton("Settings", GameSprites.Menu, UiTheme.Sky, Engine.UI.UiColor.FromBytes(50, 120, 200), "BtnSetting");
         BtnSetting.Clicked += () => screen.Show(true, true);
         ui.AddBackScreen(screen);
     }

@@ -31,18 +31,18 @@ public sealed class DataLuckyWheel
         new[]
         {
             new DataRewardLuckyWheel(TypeGift.GOLD, 0, 100, 0),
-            new DataRewardLuckyWheel(TypeGift.HAT, 3, 0, 300),
+            new DataRewardLuckyWheel(TypeGift.HAT, 4, 0, 300),
             new DataRewardLuckyWheel(TypeGift.GOLD, 0, 200, 0),
             new DataRewardLuckyWheel(TypeGift.SKIN, 4, 0, 400),
             new DataRewardLuckyWheel(TypeGift.GOLD, 0, 300, 0),
-            new DataRewardLuckyWheel(TypeGift.PET, 2, 0, 400),
+            new DataRewardLuckyWheel(TypeGift.PET, 3, 0, 400),
             new DataRewardLuckyWheel(TypeGift.GOLD, 0, 500, 0),
             new DataRewardLuckyWheel(TypeGift.GOLD, 0, 1000, 0),
         },
         new[]
         {
             new RewardEndGame(TypeEquipment.COIN, 1, 5, 500),
-            new RewardEndGame(TypeEquipment.HAT, 4, 10, 0),
+            new RewardEndGame(TypeEquipment.SKILL, 3, 10, 0),
             new RewardEndGame(TypeEquipment.COIN, 2, 15, 1000),
             new RewardEndGame(TypeEquipment.SKIN, 5, 20, 0),
         });

@@ -97,7 +97,7 @@ public sealed class LuckyWheel : UICanvasPopup
         {
             float x = barWidth * 0.7f * m.NumberWin / DataLuckyWheel.MaxMilestone;
             var view = UiKit.Panel(barBack, UiTheme.Sky, 30f, "Milestone" + m.NumberWin).Anchor(0f, 0.5f).Sized(76f, 76f).At(x - 38f, 0f);
-            UiKit.Icon(view, PrizeLooks.Icon(m.Type), 56f).Anchor(0.5f, 0.5f);
+            UiKit.Icon(view, PrizeLooks.Icon(m.Type, m.Id), 56f).Anchor(0.5f, 0.5f);
             UiKit.Label(view, m.NumberWin.ToString(System.Globalization.CultureInfo.InvariantCulture), 26f, UiTheme.Ink, name: "txtNumberSpin").Anchor(0.5f, 0f).Sized(70f, 34f).At(0f, -40f);
             milestoneViews.Add(view);
         }
@@ -156,7 +156,7 @@ public sealed class LuckyWheel : UICanvasPopup
             var s = list[i];
             bool owned = s.Outfit is { } t && outfits.IsOwned(t, s.IdType);
             bool coins = s.Type == TypeGift.GOLD || owned || s.Outfit is null;
-            slotIcons[i].Sprite = coins ? GameSprites.Coin : GameSprites.Star;
+            slotIcons[i].Sprite = coins || s.Outfit is not { } kind ? GameSprites.Coin : PrizeLooks.Icon(kind, s.IdType);
             slotTexts[i].Value = s.Type == TypeGift.GOLD ? s.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture)
                 : owned ? s.NumberCoinReplace.ToString(System.Globalization.CultureInfo.InvariantCulture) : s.Type.ToString();
         }

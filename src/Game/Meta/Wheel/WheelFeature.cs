@@ -33,7 +33,7 @@ public sealed class WheelFeature : IGameFeature
         if (session.Ui is UiController ui)
         {
             var screen = ui.Screen<LuckyWheel>();
-            BtnSpin = ui.UiMainLobby.AddSideButton("Spin", GameSprites.Star, UiTheme.Orange, UiTheme.OrangeDeep, 1f, 330f, "BtnSpin");
+            BtnSpin = ui.UiMainLobby.AddFeatureButton("Spin", Game.Meta.Outfits.OutfitIcons.Spin, UiTheme.Orange, UiTheme.OrangeDeep, "BtnSpin");
             BtnSpin.Clicked += () => screen.Show(true, true);
             ui.AddBackScreen(screen);
         }
