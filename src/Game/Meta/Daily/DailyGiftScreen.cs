@@ -12,6 +12,7 @@ public sealed class DailyGiftScreen : UICanvasPopup
     private readonly Image lid;
     private readonly Text timer;
     private float time;
+    private int shownWait = -1;
     private readonly FocusRing focus;
 
     public DailyGiftScreen(UiContext context)
@@ -44,6 +45,7 @@ public sealed class DailyGiftScreen : UICanvasPopup
     public override void Show(bool _isShown, bool isHideMain)
     {
         base.Show(_isShown, isHideMain);
+        shownWait = -1;
         Refresh();
     }
 
@@ -66,6 +68,14 @@ public sealed class DailyGiftScreen : UICanvasPopup
     private void Refresh()
     {
         int wait = box.TimeToNextOpen();
+
+        // The text is rebuilt only when the second changes, not every frame.
+        if (wait == shownWait && isShow)
+        {
+            return;
+        }
+
+        shownWait = wait;
         timer.Value = wait > 0 ? "Next gift in " + DailyGiftBox.FormatWait(wait) : DailyGiftBox.FormatWait(0);
         btnReward.Interactable = wait == 0;
         if (focus.Current is null)
