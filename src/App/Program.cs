@@ -4,6 +4,7 @@ using Engine.Desktop;
 using Engine.Desktop.Audio;
 using Engine.Desktop.Demo;
 using Engine.Desktop.Input;
+using Engine.Desktop.Platform;
 using Engine.Desktop.Ui;
 using Engine.Diagnostics;
 using Engine.Input;
@@ -34,16 +35,21 @@ public static class Program
 
     private const int WindowIconSize = 64;
 
+    /// <summary>The version the build stamped: --version, the window title and the crash trail.</summary>
+    private static BuildInfo Build => BuildInfo.Of(typeof(Program).Assembly);
+
     public static int Main(string[] args) => Run(args, null);
 
     /// <summary>Runs the game like <see cref="Main"/>, asking <paramref name="probe"/> after every windowed frame (window tests).</summary>
     public static int Run(string[] args, FrameProbe? probe)
     {
         var options = CommandLine.Parse(args, out string? error);
+        string contentFolder = Path.Combine(AppContext.BaseDirectory, "Content");
+        error ??= options.Help || options.ShowVersion ? null : CommandLineChecks.Check(options, contentFolder);
         if (error is not null)
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine("HideAndSeek: " + error);
+            Console.Error.WriteLine("HideAndSeek --help lists the options.");
             return 2;
         }
 
@@ -53,10 +59,9 @@ public static class Program
             return 0;
         }
 
-        var build = BuildInfo.Of(typeof(Program).Assembly);
         if (options.ShowVersion)
         {
-            Console.WriteLine(build.Description);
+            Console.WriteLine(Build.Description);
             return 0;
         }
 
@@ -67,10 +72,30 @@ public static class Program
             return icons.Count == IconExport.Sizes.Length ? 0 : 1;
         }
 
-        Log.AddSink(new ConsoleLogSink());
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        var previousLevel = Log.MinimumLevel;
+        if (options.Verbose)
+        {
+            Log.MinimumLevel = LogLevel.Debug;
+        }
+
+        try
+        {
+            return RunWithCrashReporter(options, contentFolder, probe);
+        }
+        finally
+        {
+            Log.MinimumLevel = previousLevel;
+            Log.RemoveSink(console);
+        }
+    }
+
+    private static int RunWithCrashReporter(CommandLine options, string contentFolder, FrameProbe? probe)
+    {
         if (options.CheckContent)
         {
-            var report = ContentChecker.CheckAll(Path.Combine(AppContext.BaseDirectory, "Content"));
+            var report = ContentChecker.CheckAll(contentFolder);
             report.WriteTo(Console.Out);
             if (report.Ok)
             {
@@ -82,37 +107,21 @@ public static class Program
             return report.Ok ? 0 : 1;
         }
 
-        if (options.ScreensShots is not null)
-        {
-            var files = ScreenShots.Run(options.ScreensShots);
-            Console.WriteLine(files.Count == 0 ? "No window could be opened; no screenshots written" : "Wrote " + files.Count + " screenshots to " + options.ScreensShots);
-            return files.Count == 0 ? 1 : 0;
-        }
-
-        if (options.PreviewLevel is not null)
-        {
-            return Tools.LevelPreview.Run(options.PreviewLevel, args, options.Seed);
-        }
-
-        if (options.BenchRenderLevel is not null)
-        {
-            return Tools.LevelRenderBench.Run(options, args);
-        }
-
-        if (options.BenchRender)
-        {
-            return RenderBenchmark.Run(args);
-        }
-
         var paths = DataPaths.Resolve(options.DataDir);
         paths.EnsureExists();
         using var crash = new CrashReporter(paths.Root, SystemClock.Instance);
         Log.CrashReporter = crash;
-        crash.SetCustomKey("version", build.Version);
         try
         {
-            using var store = SqliteKeyValueStore.Open(paths.StoreFile, SystemClock.Instance);
-            return Run(options, store, paths.Root, args, build, probe);
+            crash.SetCustomKey("version", Build.Version);
+            if (options.NeedsWindow && DisplayCheck.Problem() is { } problem)
+            {
+                // Asked before any world, sound device or window exists: the window library would crash the process.
+                Log.Error(problem);
+                return DesktopHost.NoWindowExitCode;
+            }
+
+            return RunTool(options) ?? RunGame(options, paths, probe);
         }
 #pragma warning disable CA1031 // The last resort: whatever went wrong is reported and the exit code says so.
         catch (Exception e)
@@ -143,20 +152,72 @@ public static class Program
         }
     }
 
-    private static int Run(CommandLine options, IKeyValueStore store, string dataDir, string[] args, BuildInfo build, FrameProbe? probe)
+    /// <summary>The development tools that replace the game; null when none was asked for.</summary>
+    private static int? RunTool(CommandLine options)
+    {
+        if (options.ScreensShots is not null)
+        {
+            var files = ScreenShots.Run(options.ScreensShots);
+            if (files.Count == 0)
+            {
+                Log.Error("No window could be opened; no screenshots written");
+                return 1;
+            }
+
+            Console.WriteLine("Wrote " + files.Count + " screenshots to " + options.ScreensShots);
+            return 0;
+        }
+
+        if (options.PreviewLevel is not null)
+        {
+            return Tools.LevelPreview.Run(options.PreviewLevel, WindowOptions(options), options.Seed);
+        }
+
+        if (options.BenchRenderLevel is not null)
+        {
+            return Tools.LevelRenderBench.Run(options, WindowOptions(options));
+        }
+
+        if (options.BenchRender)
+        {
+            return RenderBenchmark.Run(options.Frames ?? 300);
+        }
+
+        return null;
+    }
+
+    private static int RunGame(CommandLine options, DataPaths paths, FrameProbe? probe)
+    {
+        using var store = SqliteKeyValueStore.Open(paths.StoreFile, SystemClock.Instance);
+        return Run(options, store, paths.Root, probe);
+    }
+
+    /// <summary>The window switches of the command line, for every scene that opens one.</summary>
+    internal static DesktopHostOptions WindowOptions(CommandLine options) => new()
+    {
+        Title = Build.Title,
+        VSync = !options.NoVsync,
+        ScreenshotPath = options.ScreenshotPath,
+        ScreenshotFrame = options.ScreenshotFrame,
+        // A captured frame should look the same on every machine, so its time does not follow the clock.
+        FixedDeltaTime = options.ScreenshotPath is null && !options.FixedStep ? 0f : 1f / 60f,
+        MaxFrames = options.Frames ?? 0,
+    };
+
+    private static int Run(CommandLine options, IKeyValueStore store, string dataDir, FrameProbe? probe)
     {
         if (options.Demo)
         {
             using var demo = new World(new WorldOptions { Random = new SeededRandom(options.Seed) });
             DemoScene.Build(demo);
-            return DesktopHost.Run(demo, DesktopHostOptions.FromArgs(args));
+            return DesktopHost.Run(demo, WindowOptions(options));
         }
 
         if (options.Showcase > 0)
         {
             using var yard = GameWorld.Create(options.Seed, new RaylibInputSource(), new RaylibAudioOut());
             CastShowcase.Build(yard, intro: options.Showcase == 2);
-            return DesktopHost.Run(yard, DesktopHostOptions.FromArgs(args));
+            return DesktopHost.Run(yard, WindowOptions(options));
         }
 
         bool windowed = !options.Headless;
@@ -205,8 +266,7 @@ public static class Program
 
         if (windowed)
         {
-            var host = DesktopHostOptions.FromArgs(args);
-            host.Title = build.Title;
+            var host = WindowOptions(options);
             var icon = AppIcon.Paint(WindowIconSize);
             host.Icon = new WindowIcon(icon.Size, icon.Pixels);
             ApplyGraphics(world, store, options, host);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine.Core;
+using Engine.Desktop.Platform;
 using Engine.Desktop.Rendering;
 using Engine.Diagnostics;
 using Engine.Rendering;
@@ -16,6 +17,9 @@ public static class DesktopHost
     /// <summary>Longest frame time handed to the world, so a stall (window drag, breakpoint) is not one giant step.</summary>
     private const float MaxDeltaTime = 0.1f;
 
+    /// <summary>The process exit code when no window can be opened (an unhandled failure, told in the log).</summary>
+    public const int NoWindowExitCode = 1;
+
     /// <summary>Runs until the window closes or a frame limit is reached; answers the process exit code.</summary>
     public static int Run(World world, DesktopHostOptions options)
     {
@@ -30,13 +34,27 @@ public static class DesktopHost
             flags |= ConfigFlags.VSyncHint;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // The window library crashes the process when it finds no display or GL; so ask first.
+        using (DisplayCheck.Hold(out string? problem))
+        {
+            if (problem is not null)
+            {
+                Log.Error(problem);
+                return NoWindowExitCode;
+            }
+
+            RaylibTrace.Install();
+            Raylib.SetConfigFlags(flags);
+            using (NativeStderrCapture.Begin("window"))
+            {
+                Raylib.InitWindow(options.Width, options.Height, options.Title);
+            }
+        }
+
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("DesktopHost: no window could be opened (is a display available?)");
-            return 2;
+            Log.Error("no window could be opened; run with --verbose for the window library's reasons, or with --headless");
+            return NoWindowExitCode;
         }
 
         if (options.Icon is { IsValid: true } icon)

@@ -60,39 +60,4 @@ public sealed class DesktopHostOptions
 
     /// <summary>Show the debug overlay from the start (F3 toggles it).</summary>
     public bool ShowDebugOverlay { get; set; }
-
-    /// <summary>Parses the shared window switches: --screenshot PATH, --screenshot-frame N, --frames N, --no-vsync, --fixed-step.</summary>
-    public static DesktopHostOptions FromArgs(string[] args)
-    {
-        var o = new DesktopHostOptions();
-        for (int i = 0; i < args.Length; i++)
-        {
-            string a = args[i];
-            string? next = i + 1 < args.Length ? args[i + 1] : null;
-            switch (a)
-            {
-                case "--screenshot" when next != null:
-                    o.ScreenshotPath = next;
-                    o.FixedDeltaTime = 1f / 60f;
-                    i++;
-                    break;
-                case "--screenshot-frame" when next != null && int.TryParse(next, out int f):
-                    o.ScreenshotFrame = Math.Max(1, f);
-                    i++;
-                    break;
-                case "--frames" when next != null && int.TryParse(next, out int n):
-                    o.MaxFrames = Math.Max(0, n);
-                    i++;
-                    break;
-                case "--no-vsync":
-                    o.VSync = false;
-                    break;
-                case "--fixed-step":
-                    o.FixedDeltaTime = 1f / 60f;
-                    break;
-            }
-        }
-
-        return o;
-    }
 }

@@ -18,7 +18,7 @@ public static class LevelPreview
         return int.TryParse(fileOrNumber, out int n) && n >= 0 && n < files.Count ? files[n] : fileOrNumber;
     }
 
-    public static int Run(string fileOrNumber, string[] args, ulong seed)
+    public static int Run(string fileOrNumber, DesktopHostOptions window, ulong seed)
     {
         var result = LevelFile.Load(Resolve(fileOrNumber));
         if (result.Level is null)
@@ -41,6 +41,6 @@ public static class LevelPreview
         cam.Transform.Position = center + new Vector3(0f, 38f, 30f);
         cam.Transform.LookAt(center);
         root.ApplySky(camera);
-        return DesktopHost.Run(world, DesktopHostOptions.FromArgs(args));
+        return DesktopHost.Run(world, window);
     }
 }

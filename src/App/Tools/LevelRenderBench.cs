@@ -13,7 +13,7 @@ namespace App.Tools;
 /// </summary>
 public static class LevelRenderBench
 {
-    public static int Run(CommandLine options, string[] args)
+    public static int Run(CommandLine options, DesktopHostOptions host)
     {
         string path = LevelPreview.Resolve(options.BenchRenderLevel!);
         var result = LevelFile.Load(path);
@@ -44,9 +44,8 @@ public static class LevelRenderBench
 
         GraphicsPreset preset = options.Graphics ?? GraphicsPreset.Medium;
         RenderScene.Of(world).Graphics = GraphicsSettings.ForPreset(preset);
-        var host = DesktopHostOptions.FromArgs(args);
         host.BareReference = options.BenchReference;
-        var r = RenderBenchmark.Measure(world, host, warmup: 60, frames: RenderBenchmark.FramesArg(args, 300));
+        var r = RenderBenchmark.Measure(world, host, warmup: 60, frames: options.Frames ?? 300);
         string drawer = options.BenchReference ? "bare raylib reference" : preset + " preset";
         RenderBenchmark.Print("level '" + Path.GetFileNameWithoutExtension(path) + "', " + cast.Characters.Count + " characters, " + drawer, r);
         return r.Frames > 0 ? 0 : 1;

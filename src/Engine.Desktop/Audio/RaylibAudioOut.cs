@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Engine.Audio;
+using Engine.Desktop.Platform;
 using Engine.Diagnostics;
 using Raylib_cs;
 
@@ -33,7 +34,12 @@ public sealed unsafe class RaylibAudioOut : IAudioOutput, IDisposable
     {
         if (openDevice && !Raylib.IsAudioDeviceReady())
         {
-            Raylib.InitAudioDevice();
+            RaylibTrace.Install();
+            using (NativeStderrCapture.Begin("audio"))
+            {
+                Raylib.InitAudioDevice();
+            }
+
             ownsDevice = true;
         }
 

@@ -14,29 +14,20 @@ public static class RenderBenchmark
 {
     public readonly record struct Result(int Frames, double FramesPerSecond, double MeanFrameMs, double MeanDrawCalls, double MeanAllocatedBytes, double MeanTriangles);
 
-    public static int Run(string[] args, int characters = 20, int props = 200, int warmup = 30, int frames = 300)
+    /// <summary>Measures the showcase scene and logs one line; exit code 1 when no frame could be measured (no window).</summary>
+    public static int Run(int frames = 300, int characters = 20, int props = 200, int warmup = 30)
     {
-        frames = FramesArg(args, frames);
         var world = new World(new WorldOptions { Random = new SeededRandom(7) });
         DemoScene.Build(world, characters, props, roomSize: 40f);
-        Result r = Measure(world, new DesktopHostOptions(), warmup, frames);
+        Result r = Measure(world, new DesktopHostOptions(), warmup, Math.Max(1, frames));
         world.Dispose();
-        Print(characters + " characters, " + props + " props", r);
-        return r.Frames > 0 ? 0 : 1;
-    }
-
-    /// <summary>The number after --frames, or <paramref name="fallback"/>.</summary>
-    public static int FramesArg(string[] args, int fallback)
-    {
-        for (int i = 0; i + 1 < args.Length; i++)
+        if (r.Frames == 0)
         {
-            if (args[i] == "--frames" && int.TryParse(args[i + 1], out int n))
-            {
-                return Math.Max(1, n);
-            }
+            return 1;
         }
 
-        return fallback;
+        Print(characters + " characters, " + props + " props", r);
+        return 0;
     }
 
     /// <summary>The line the benchmark suite reads.</summary>

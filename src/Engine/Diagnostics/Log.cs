@@ -38,6 +38,8 @@ public static class Log
         }
     }
 
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -74,6 +76,9 @@ public static class Log
             }
         }
     }
+
+    /// <summary>True when a line of this level would reach the sinks.</summary>
+    public static bool Shows(LogLevel level) => Enabled && level >= MinimumLevel;
 
     /// <summary>Records every line written on this thread until disposed.</summary>
     public static LogCapture Capture()

@@ -167,7 +167,14 @@ public sealed class NavMeshAgent : Behaviour
     public bool Warp(Vector3 target)
     {
         Refresh();
-        if (mesh is null || !NavMesh.IsFinite(target) || mesh.FindNearest(target, PlaceRadius, -1, out Vector3 point) < 0)
+        if (mesh is null)
+        {
+            // A pooled character woken between levels, or before its agent is enabled: no mesh to miss yet.
+            Log.Debug("NavMeshAgent on " + Name + ": warp with no navigation mesh at hand; ignored");
+            return false;
+        }
+
+        if (!NavMesh.IsFinite(target) || mesh.FindNearest(target, PlaceRadius, -1, out Vector3 point) < 0)
         {
             LogOffMesh("warped off the navigation mesh");
             return false;
@@ -501,7 +508,9 @@ public sealed class NavMeshAgent : Behaviour
 
         if (mesh is not null)
         {
-            LogOffMesh("placed too far from the navigation mesh");
+            // Pools wake characters where they were parked and the level moves them a moment later; only a
+            // request made while still off the mesh is worth a warning.
+            Log.Debug("NavMeshAgent on " + Name + ": placed too far from the navigation mesh for now");
         }
     }
 

@@ -31,6 +31,9 @@ public sealed class CharacterContext : WorldSystem
     /// <summary>Read by a player who may not move: a release of the pointer attacks.</summary>
     public IPrimaryPointer? Pointer { get; set; }
 
+    /// <summary>Which weapon model each seeker role hands out next, over the whole run.</summary>
+    public WeaponDrawPile WeaponDraws { get; } = new();
+
     /// <summary>Kills, deaths and role changes of this world's characters.</summary>
     public CharacterEvents Events { get; } = new();
 

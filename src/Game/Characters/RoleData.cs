@@ -22,9 +22,6 @@ public abstract class RoleData
     public float hearingRadius = DefaultHearingRadius;
     public float attackRangeScale = 1f;
 
-    /// <summary>Draw pile of <see cref="GetIdWeaponRandom"/>; lives for the whole run.</summary>
-    public List<int>? listIdWeaponRandom;
-
     public IReadOnlyList<Skill> Skill => skill;
 
     public RoleColor Color => color;
@@ -36,32 +33,5 @@ public abstract class RoleData
     public float HearingRadius => hearingRadius;
 
     public IReadOnlyList<string> Weapons => weapons;
-
-    /// <summary>A weapon model index, each one once before any repeats; -1 when the role has no models.</summary>
-    public int GetIdWeaponRandom(IRandom random)
-    {
-        if (weapons.Length == 0)
-        {
-            return -1;
-        }
-
-        if (listIdWeaponRandom is null || listIdWeaponRandom.Count > weapons.Length)
-        {
-            listIdWeaponRandom = new List<int>(weapons.Length);
-        }
-
-        if (listIdWeaponRandom.Count == 0)
-        {
-            for (int i = 0; i < weapons.Length; i++)
-            {
-                listIdWeaponRandom.Add(i);
-            }
-        }
-
-        int at = random.Range(0, listIdWeaponRandom.Count);
-        int id = listIdWeaponRandom[at];
-        listIdWeaponRandom.RemoveAt(at);
-        return id;
-    }
 }
 #pragma warning restore CA1051, SA1401

@@ -37,8 +37,9 @@ public sealed class WeaponHand : Component, ISkinChanger, IWeaponModelHolder
     /// <summary>A fresh model of <paramref name="role"/> (none for a hider).</summary>
     public void ChangeWeapon(Role role)
     {
-        RoleData? data = Owner is { } c ? c.Context.GetRoleData(role) : CharacterContext.For(World).GetRoleData(role);
-        int index = Weapon.IsSeeker(role) && data is not null ? data.GetIdWeaponRandom(World.Random) : -1;
+        var context = Owner is { } c ? c.Context : CharacterContext.For(World);
+        RoleData? data = context.GetRoleData(role);
+        int index = Weapon.IsSeeker(role) && data is not null ? context.WeaponDraws.Next(role, data, World.Random) : -1;
         if (index < 0)
         {
             Drop();

@@ -56,7 +56,9 @@ public sealed class GameFSM : FSM
 
     public void ChangeState(GameState state)
     {
-        Logger.Log("Change from state " + (CurrentState?.ToString() ?? "None") + " to " + state);
+        // The machine's states are integer-keyed; the crash trail names them as the game does.
+        string from = CurrentState is null ? "None" : ((GameState)CurrentState.GetId()).ToString();
+        Logger.Log("Change from state " + from + " to " + state);
         CurrentGameState = state;
         int value = (int)state;
         if ((uint)value >= (uint)byValue.Length)

@@ -98,20 +98,8 @@ public sealed class GameManager : Behaviour
 
     public event Action? OnRevive;
 
-    /// <summary>The live level manager, or none (reported to the crash log) while a level loads.</summary>
-    public LevelManager? CurrentLevelManager
-    {
-        get
-        {
-            if (currentLevelManager.IsMissing())
-            {
-                Logger.Log("Level " + DataLevel.Level + " does not have a LevelManager or Level has not been loaded!");
-                return null;
-            }
-
-            return currentLevelManager;
-        }
-    }
+    /// <summary>The live level manager, or none while a level loads (a normal moment, so nothing is logged).</summary>
+    public LevelManager? CurrentLevelManager => currentLevelManager.IsMissing() ? null : currentLevelManager;
 
     protected override void Awake()
     {
@@ -173,7 +161,7 @@ public sealed class GameManager : Behaviour
     private void SetUpCharacters()
     {
         var context = CharacterContext.For(World);
-        context.SetRoleDatas(RoleDataLoader.LoadDirectory(RoleDataLoader.DefaultDirectory, Settings.aiDetectToChaseRange));
+        context.SetRoleDatas(session.Definitions.GetOrLoad(() => RoleDataLoader.LoadDirectory(RoleDataLoader.DefaultDirectory, Settings.aiDetectToChaseRange)));
         var library = World.GetSystem<TemplateLibrary>() ?? World.AddSystem(new TemplateLibrary());
         var templates = new CharacterTemplates();
         templates.Register(library);

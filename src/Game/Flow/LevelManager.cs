@@ -11,6 +11,7 @@ using Game.Characters.Movement;
 using Game.Combat;
 using Game.Common;
 using Game.Flow.Level;
+using Game.Levels;
 using Game.Pickups;
 using Game.Pickups.CollectibleSpawner;
 using Game.Session;
@@ -49,22 +50,39 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
     private bool subscribed;
     private bool slowMotion;
 
-    public Vector3 mapCenter;
-    public float minDistance = 10f;
-    public float mapSize = DefaultMapSize;
+    // The level file's settings are read from its definition; a value set here (a code-built level, a test)
+    // takes the definition's place for this level only.
+    private Vector3? mapCenterSet;
+    private float? minDistanceSet;
+    private float? mapSizeSet;
+    private float? levelTimeSet;
+    private LevelDifficulty? overrideLevelDifficultySet;
+    private float? aiDelayAttackTimeSet;
+    private bool? canAIAttackSet;
+
+    /// <summary>The level file this level was built from; none for a level built in code.</summary>
+    public LevelDefinition? Definition { get; private set; }
+
+    public Vector3 mapCenter { get => mapCenterSet ?? Definition?.MapCenter ?? Vector3.Zero; set => mapCenterSet = value; }
+
+    public float minDistance { get => minDistanceSet ?? Definition?.MinDistance ?? 10f; set => minDistanceSet = value; }
+
+    public float mapSize { get => mapSizeSet ?? Definition?.MapSize ?? DefaultMapSize; set => mapSizeSet = value; }
 
     /// <summary>Camera pose for the lobby view; its object is kept inactive.</summary>
     public GameObject? mapCamera;
 
     /// <summary>Base time limit in seconds.</summary>
-    public float levelTime = 60f;
+    public float levelTime { get => levelTimeSet ?? Definition?.LevelTime ?? 60f; set => levelTimeSet = value; }
 
     /// <summary>Whether interstitials may show during play; set with the time limit.</summary>
     public bool adsInMiddle;
 
-    public LevelDifficulty? overrideLevelDifficulty;
-    public float aiDelayAttackTime = 0.2f;
-    public bool canAIAttack = true;
+    public LevelDifficulty? overrideLevelDifficulty { get => overrideLevelDifficultySet ?? Definition?.OverrideLevelDifficulty; set => overrideLevelDifficultySet = value; }
+
+    public float aiDelayAttackTime { get => aiDelayAttackTimeSet ?? Definition?.AIDelayAttackTime ?? 0.2f; set => aiDelayAttackTimeSet = value; }
+
+    public bool canAIAttack { get => canAIAttackSet ?? Definition?.CanAIAttack ?? true; set => canAIAttackSet = value; }
 
     /// <summary>The spawn plan: a role and an amount per entry.</summary>
     public List<CharacterProperty> characterProperty = new();
@@ -143,6 +161,7 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
     /// <summary>The scene's breakable objects (tagged "Breakable").</summary>
     public IReadOnlyList<GameObject> BreakableObjects => breakableObjects;
 
+    /// <summary>Seconds left; the one clock rule: running out stops it at 0 and decides the level on the clock.</summary>
     public float GameTime
     {
         get => gameTime;
@@ -158,6 +177,26 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
             gameTime = value;
         }
     }
+
+    /// <summary>
+    /// Builds this level from its file: the manager keeps the definition for the settings and starts its live
+    /// state (the spawn plan it may change, the player's role until one is chosen) from it.
+    /// </summary>
+    public void UseDefinition(LevelDefinition level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        Definition = level;
+        isForcePlayerRole = level.IsForcePlayerRole;
+        playerRole = level.PlayerRole;
+        characterProperty.Clear();
+        foreach (var entry in level.CharacterProperty)
+        {
+            characterProperty.Add(new CharacterProperty(entry.Role, entry.Amount));
+        }
+    }
+
+    /// <summary>Moves the clock on by a frame of play.</summary>
+    public void RunClock(float seconds) => GameTime = gameTime - seconds;
 
     public Role PlayerRole => playerRole;
 

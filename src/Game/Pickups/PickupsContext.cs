@@ -81,7 +81,9 @@ public sealed class PickupsContext : WorldSystem, ICollectorFactory
 
     public static void ReturnCollectible(Collectible? collectible)
     {
-        if (!collectible.IsMissing())
+        // The level and the spawner that made a pickup both hand it back when the level ends; the second
+        // return is not a fault, so it does not reach the pool's double-return warning.
+        if (!collectible.IsMissing() && collectible.GetComponent<PoolMember>() is not { IsPooled: true })
         {
             collectible.Clean();
         }

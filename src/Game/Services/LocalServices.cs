@@ -208,7 +208,8 @@ public sealed class LocalServices : IDisposable
 
             storeNode["publicKey"] = publicKey;
             File.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            Log.Info("Store simulator: its public key is now in " + path);
+            // A first start does this by itself; only someone working on purchases needs to hear of it.
+            Log.Debug("Store simulator: its public key is now in " + path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {

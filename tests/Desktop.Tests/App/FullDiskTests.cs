@@ -6,16 +6,13 @@ namespace Desktop.Tests.App;
 /// <summary>The game on a disk that is full from the start: it plays a level on progress it could read and quits with 0.</summary>
 public sealed class FullDiskTests
 {
-    [Fact]
+    [SkippableFact]
     public void TheGamePlaysOnAFullDiskAndExitsCleanlyWithTheSaveIntact()
     {
         using var mount = ScratchMount.TryCreate(kilobytes: 512);
-        if (mount is null)
-        {
-            return;
-        }
+        Skip.If(mount is null, "no scratch file system could be mounted here");
 
-        string save = mount.File(DataPaths.StoreFileName);
+        string save = mount!.File(DataPaths.StoreFileName);
         using (var store = SqliteKeyValueStore.Open(save, Engine.Diagnostics.SystemClock.Instance))
         {
             store.SetInt("GOLD", 4321);

@@ -9,14 +9,11 @@ namespace Desktop.Tests.App;
 /// </summary>
 public sealed class GameWindowTests
 {
-    [Fact]
+    [SkippableFact]
     public async Task TheGameRunsInItsWindowAndQuitsWithCodeZero()
     {
         using var display = XvfbDisplay.Acquire();
-        if (display.Display is null)
-        {
-            return;
-        }
+        Skip.If(display.Display is null, display.SkipReason);
 
         string dir = Path.Combine(Path.GetTempPath(), "hs-window-" + Guid.NewGuid().ToString("N"));
         string shot = Path.Combine(dir, "frame.png");

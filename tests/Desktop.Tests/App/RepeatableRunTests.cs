@@ -26,14 +26,11 @@ public sealed class RepeatableRunTests
         AssertSame(args, first, second, null);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_windowed_run_at_a_fixed_step_matches_the_headless_one()
     {
         using var display = XvfbDisplay.Acquire();
-        if (display.Display is null)
-        {
-            return;
-        }
+        Skip.If(display.Display is null, display.SkipReason);
 
         const string common = "--autoplay --levels 2 --seed 3 --frames 600";
         var headless = Lines(Run(common + " --headless", null));

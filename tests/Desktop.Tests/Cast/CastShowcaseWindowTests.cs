@@ -26,16 +26,12 @@ public sealed class CastShowcaseWindowTests : IClassFixture<DisplayFixture>
         this.output = output;
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("cast-first-person", false, 60)]
     [InlineData("cast-intro", true, 4)]
     public void The_cast_is_drawn_from_the_players_eyes_and_from_the_intro(string name, bool intro, int frame)
     {
-        if (!display.Available)
-        {
-            output.WriteLine("skipped: " + display.Reason);
-            return;
-        }
+        Skip.IfNot(display.Available, display.Reason);
 
         string dir = Environment.GetEnvironmentVariable("CAST_SHOTS_DIR") ?? Path.Combine(Path.GetTempPath(), "cast-shots");
         Directory.CreateDirectory(dir);

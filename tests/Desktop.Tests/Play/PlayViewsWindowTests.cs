@@ -21,14 +21,12 @@ public sealed class PlayViewsWindowTests
 
     public static string ShotsDir => Path.Combine(AppContext.BaseDirectory, "PlayViews");
 
-    [Fact]
+    [SkippableFact]
     public void AgainstAWallTheLoseScreenAndTheReviveCountdownShowTheLevel()
     {
         using var display = XvfbDisplay.Acquire();
-        if (display.Display is null || !Xdo.Available)
-        {
-            return;
-        }
+        Skip.If(display.Display is null, display.SkipReason);
+        Skip.IfNot(Xdo.Available, "no /usr/bin/xdotool");
 
         string dir = Path.Combine(Path.GetTempPath(), "hs-views-" + Guid.NewGuid().ToString("N"));
         using (var game = new GameDriver(dir))
@@ -75,14 +73,12 @@ public sealed class PlayViewsWindowTests
         PlayerControlsWindowTests.TryDelete(dir);
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheHedgeMazeOpensFacingTheWayOn()
     {
         using var display = XvfbDisplay.Acquire();
-        if (display.Display is null || !Xdo.Available)
-        {
-            return;
-        }
+        Skip.If(display.Display is null, display.SkipReason);
+        Skip.IfNot(Xdo.Available, "no /usr/bin/xdotool");
 
         string dir = Path.Combine(Path.GetTempPath(), "hs-maze-" + Guid.NewGuid().ToString("N"));
         using (var game = new GameDriver(dir, "--level", "3"))

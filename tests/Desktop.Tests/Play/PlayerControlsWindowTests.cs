@@ -20,14 +20,12 @@ public sealed class PlayerControlsWindowTests
     /// <summary>Degrees per window width of mouse or drag at the default sensitivity.</summary>
     private const float DegreesPerWidth = 300f;
 
-    [Fact]
+    [SkippableFact]
     public void ANewPlayerTurnsWalksAndTapsWithTheMouseAndThenByDragging()
     {
         using var display = XvfbDisplay.Acquire();
-        if (display.Display is null || !Xdo.Available)
-        {
-            return;
-        }
+        Skip.If(display.Display is null, display.SkipReason);
+        Skip.IfNot(Xdo.Available, "no /usr/bin/xdotool");
 
         string dir = Path.Combine(Path.GetTempPath(), "hs-controls-" + Guid.NewGuid().ToString("N"));
         using (var game = new GameDriver(dir))

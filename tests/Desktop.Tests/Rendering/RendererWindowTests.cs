@@ -20,13 +20,10 @@ public class RendererWindowTests : IClassFixture<DisplayFixture>
         this.output = output;
     }
 
-    [Fact]
+    [SkippableFact]
     public void DemoFrameIsNotBlank()
     {
-        if (!Ready())
-        {
-            return;
-        }
+        RequireWindow();
 
         var world = new World();
         DemoScene.Build(world);
@@ -64,15 +61,12 @@ public class RendererWindowTests : IClassFixture<DisplayFixture>
         }
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(GraphicsPreset.Medium)]
     [InlineData(GraphicsPreset.High)]
     public void SunFacingSurfacesAreBrighterThanShadowedOnes(GraphicsPreset preset)
     {
-        if (!Ready())
-        {
-            return;
-        }
+        RequireWindow();
 
         var world = new World();
         RenderScene scene = RenderScene.Of(world);
@@ -119,13 +113,10 @@ public class RendererWindowTests : IClassFixture<DisplayFixture>
     }
 
     /// <summary>The cheap per-vertex lighting must give flat-coloured surfaces the colours of the per-pixel one.</summary>
-    [Fact]
+    [SkippableFact]
     public void SimpleLightingLooksLikePixelLightingOnFlatColours()
     {
-        if (!Ready())
-        {
-            return;
-        }
+        RequireWindow();
 
         var points = new[] { new Vector3(-4f, 0f, 2f), new Vector3(3f, 0f, -3f), new Vector3(0f, 2f, 0f), new Vector3(0f, 1f, 1f), new Vector3(1f, 1f, 0f) };
         double[] Render(GraphicsSettings graphics)
@@ -170,15 +161,7 @@ public class RendererWindowTests : IClassFixture<DisplayFixture>
         }
     }
 
-    private bool Ready()
-    {
-        if (!display.Available)
-        {
-            output.WriteLine("skipped: " + display.Reason);
-        }
-
-        return display.Available;
-    }
+    private void RequireWindow() => Skip.IfNot(display.Available, display.Reason);
 
     private static string Shoot(World world)
     {

@@ -14,14 +14,11 @@ public sealed class ScreenShotsTests
 {
     public const string Name = "Screen pictures";
 
-    [Fact]
+    [SkippableFact]
     public void EveryScreenIsWrittenAndNotBlank()
     {
         using var display = XvfbDisplay.Acquire();
-        if (display.Display is null)
-        {
-            return;
-        }
+        Skip.If(display.Display is null, display.SkipReason);
 
         // Kept with the test output (not a shared temporary folder another run may be writing at the same time).
         string dir = Environment.GetEnvironmentVariable("SCREENS_DIR") ?? Path.Combine(AppContext.BaseDirectory, "Screens");

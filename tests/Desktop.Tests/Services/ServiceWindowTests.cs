@@ -43,7 +43,7 @@ public sealed class ServiceWindowTests : IDisposable
         }
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(true)]
     [InlineData(false)]
     public void WatchingTheVideoToTheEndPaysTheRewardAndSkippingPaysNothing(bool watch)
@@ -82,7 +82,7 @@ public sealed class ServiceWindowTests : IDisposable
         Assert.Equal(watch ? GameState.SHOW_ROLE : GameState.CHOOSE_ROLE, game.On(() => game.Game.GameStateController.CurrentGameState));
     }
 
-    [Fact]
+    [SkippableFact]
     public void ThePurchaseDialogBuysACoinPackAndTheTopBarCountsUp()
     {
         using var game = Open();
@@ -121,7 +121,7 @@ public sealed class ServiceWindowTests : IDisposable
         Assert.Equal(0, game.On(() => game.Local.Store.State.Unconfirmed.Count));
     }
 
-    [Fact]
+    [SkippableFact]
     public void UnpluggingTheNetworkShowsTheBlockerAndPausesPlay()
     {
         using var game = Open();
@@ -159,7 +159,7 @@ public sealed class ServiceWindowTests : IDisposable
         Assert.Equal(1f, game.On(() => game.Game.World.Time.TimeScale));
     }
 
-    [Fact]
+    [SkippableFact]
     public void ThePromotionPanelAndTheRatingPopupAreDrawn()
     {
         using var game = Open(seedPromotion: true);
@@ -200,11 +200,8 @@ public sealed class ServiceWindowTests : IDisposable
 
     private LiveGame? Open(bool seedPromotion = false)
     {
-        if (display.Display is null || !Xdo.IsInstalled)
-        {
-            output.WriteLine("skipped: " + (display.SkipReason ?? "no xdotool"));
-            return null;
-        }
+        Skip.If(display.Display is null, display.SkipReason);
+        Skip.IfNot(Xdo.IsInstalled, "no xdotool");
 
         var game = new LiveGame(dataDir, local =>
         {

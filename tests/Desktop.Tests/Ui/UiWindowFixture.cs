@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Desktop.Platform;
 using Engine.Desktop.Ui;
 using Engine.Input;
 using Engine.UI;
@@ -17,11 +18,20 @@ public sealed class UiWindowFixture : IDisposable
 
     private readonly XvfbDisplay display;
     private readonly WindowThread thread = new();
+    private readonly string? windowProblem;
 
     public UiWindowFixture()
     {
         display = XvfbDisplay.Acquire();
         if (display.Display == null)
+        {
+            return;
+        }
+
+        // The window library crashes the process without a working display or GL; ask first, and keep the
+        // check's connection until the window has its own.
+        using var held = DisplayCheck.Hold(out windowProblem);
+        if (windowProblem is not null)
         {
             return;
         }
@@ -43,10 +53,10 @@ public sealed class UiWindowFixture : IDisposable
         });
     }
 
-    /// <summary>False when no display could be had; tests then return early with a note.</summary>
+    /// <summary>False when no display could be had; tests then skip with <see cref="SkipReason"/>.</summary>
     public bool IsReady { get; }
 
-    public string? SkipReason => display.SkipReason ?? (IsReady ? null : "the window did not open");
+    public string? SkipReason => display.SkipReason ?? windowProblem ?? (IsReady ? null : "the window did not open");
 
     public UiRoot Root { get; } = new();
 

@@ -17,13 +17,10 @@ public sealed class UiWindowTests
         this.output = output;
     }
 
-    [Fact]
+    [SkippableFact]
     public void PanelWithTextAndButtonsDrawsAndIsNotBlank()
     {
-        if (!Ready())
-        {
-            return;
-        }
+        RequireWindow();
 
         window.Resize(UiWindowFixture.Width, UiWindowFixture.Height);
         window.Frames(3);
@@ -44,13 +41,10 @@ public sealed class UiWindowTests
         Assert.InRange(shot.WhiteShare(title.X, title.Y, title.Right, title.Bottom), 0.05f, 0.6f);
     }
 
-    [Fact]
+    [SkippableFact]
     public void ClickOnTheDrawnButtonFiresOnce()
     {
-        if (!Ready())
-        {
-            return;
-        }
+        RequireWindow();
 
         window.Resize(UiWindowFixture.Width, UiWindowFixture.Height);
         window.Frames(2);
@@ -88,16 +82,13 @@ public sealed class UiWindowTests
         }
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(960, 540)]
     [InlineData(1600, 700)]
     [InlineData(800, 800)]
     public void ResizeKeepsAnchoredUiInPlace(int width, int height)
     {
-        if (!Ready())
-        {
-            return;
-        }
+        RequireWindow();
 
         var (w, h) = window.Resize(width, height);
         Assert.Equal((width, height), (w, h));
@@ -118,13 +109,10 @@ public sealed class UiWindowTests
         window.Resize(UiWindowFixture.Width, UiWindowFixture.Height);
     }
 
-    [Fact]
+    [SkippableFact]
     public void MissingSpritesAndFontsAreReportedNotFatal()
     {
-        if (!Ready())
-        {
-            return;
-        }
+        RequireWindow();
 
         var icon = window.Screen.Panel.Add(new Image("Missing")).AnchorAt(new Vector2(0.5f, 0.5f), new Vector2(50f, 50f), Vector2.Zero);
         icon.Sprite = "no/such/sprite";
@@ -138,15 +126,7 @@ public sealed class UiWindowTests
         }
     }
 
-    private bool Ready()
-    {
-        if (!window.IsReady)
-        {
-            output.WriteLine("skipped: " + window.SkipReason);
-        }
-
-        return window.IsReady;
-    }
+    private void RequireWindow() => Skip.IfNot(window.IsReady, window.SkipReason);
 
     private static void AssertNear(UiColor expected, (byte R, byte G, byte B) actual)
     {

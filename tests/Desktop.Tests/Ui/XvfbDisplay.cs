@@ -14,11 +14,14 @@ public sealed class XvfbDisplay : IDisposable
     private const string XvfbPath = "/usr/bin/Xvfb";
     private Process? server;
 
-    private XvfbDisplay(string? display, Process? server, string? skipReason)
+    private readonly string? previousDisplay;
+
+    private XvfbDisplay(string? display, Process? server, string? skipReason, string? previousDisplay = null)
     {
         Display = display;
         this.server = server;
         SkipReason = skipReason;
+        this.previousDisplay = previousDisplay;
     }
 
     /// <summary>The display in use, or null when none could be had.</summary>
@@ -27,6 +30,8 @@ public sealed class XvfbDisplay : IDisposable
     /// <summary>Why window tests cannot run here, when <see cref="Display"/> is null.</summary>
     public string? SkipReason { get; }
 
+    /// <remarks>The server runs with -noreset: between two tests' windows it has no client, and a reset then
+    /// would refuse the next window for a moment.</remarks>
     public static XvfbDisplay Acquire()
     {
         // A display another fixture started may be gone by now; only a live socket counts.
@@ -41,13 +46,22 @@ public sealed class XvfbDisplay : IDisposable
             return new XvfbDisplay(null, null, "no DISPLAY and no " + XvfbPath);
         }
 
-        var info = new ProcessStartInfo(XvfbPath, "-displayfd 1 -screen 0 1920x1080x24 -nolisten tcp")
+        var info = new ProcessStartInfo(XvfbPath, "-displayfd 1 -screen 0 1920x1080x24 -nolisten tcp -noreset")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        var p = Process.Start(info);
+        Process? p;
+        try
+        {
+            p = Process.Start(info);
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            return new XvfbDisplay(null, null, XvfbPath + " could not be started: " + e.Message);
+        }
+
         if (p == null)
         {
             return new XvfbDisplay(null, null, "Xvfb did not start");
@@ -66,7 +80,7 @@ public sealed class XvfbDisplay : IDisposable
         string display = ":" + number;
 
         NativeEnvironment.Set("DISPLAY", display);
-        return new XvfbDisplay(display, p, null);
+        return new XvfbDisplay(display, p, null, existing);
     }
 
     /// <summary>
@@ -127,5 +141,9 @@ public sealed class XvfbDisplay : IDisposable
 
         server.Dispose();
         server = null;
+
+        // Our server's number is free again and another process's Xvfb may take it: a later fixture must not
+        // find it in DISPLAY and mistake that stranger's server for its own.
+        NativeEnvironment.Set("DISPLAY", previousDisplay ?? string.Empty);
     }
 }

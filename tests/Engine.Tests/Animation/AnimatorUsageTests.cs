@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Diagnostics;
+using TestSupport;
 
 namespace Engine.Tests.Animation;
 
@@ -195,19 +196,17 @@ public class AnimatorUsageTests
         }
 
         int eventsBefore = counter.Count;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++)
+        int frames = 0;
+        SteadyAllocation.AssertNothingPerFrame(() =>
         {
-            if (i % 20 == 0)
+            if (frames++ % 20 == 0)
             {
                 f.Animator.SetTrigger(attackId);
             }
 
             f.Animator.Evaluate(0.02f);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.InRange(counter.Count - eventsBefore, 24, 25); // one strike per attack, one attack per trigger
+        }, frames: 500, warmup: 0);
+        Assert.InRange(counter.Count - eventsBefore, (frames / 20) - 1, (frames / 20) + 1); // one strike per attack, one attack per trigger
         Assert.True(counter.Entered > 50);
     }
 

@@ -1,4 +1,5 @@
 using Engine.Audio;
+using TestSupport;
 
 namespace Engine.Tests.Audio;
 
@@ -251,21 +252,11 @@ public class AudioMixerTests
         var blip = Tone("blip", 0.01f, 0.3f);
         mixer.Play(Looping(Tone("music", 1f, 0.3f, 110f)));
         var buffer = new float[441 * 2];
-        for (int i = 0; i < 50; i++)
+        SteadyAllocation.AssertNothingPerFrame(() =>
         {
             mixer.SetVolume(mixer.Play(Once(blip)), 0.5f);
             mixer.Render(buffer);
             mixer.Collect();
-        }
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
-        {
-            mixer.SetVolume(mixer.Play(Once(blip)), 0.5f);
-            mixer.Render(buffer);
-            mixer.Collect();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }, frames: 200, warmup: 50);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using TestSupport;
 
 namespace Engine.Tests.Core;
 
@@ -24,25 +25,6 @@ public class FrameAllocationTests
             world.CreateObject().AddComponent<Mover>();
         }
 
-        for (int i = 0; i < 5; i++)
-        {
-            world.Step(0.02f);
-        }
-
-        // The runtime itself may allocate on this thread now and then (JIT tiering, the test host), so
-        // the best of three runs is the figure that belongs to the engine.
-        long best = long.MaxValue;
-        for (int attempt = 0; attempt < 3 && best > 0; attempt++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 100; i++)
-            {
-                world.Step(0.02f);
-            }
-
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, best);
+        SteadyAllocation.AssertNothingPerFrame(() => world.Step(0.02f), frames: 100);
     }
 }

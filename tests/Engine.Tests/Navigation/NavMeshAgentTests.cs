@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Navigation;
+using TestSupport;
 
 namespace Engine.Tests.Navigation;
 
@@ -202,6 +203,21 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void AnAgentParkedOffTheMeshAndMovedOnBeforeAnyRequestWarnsNothing()
+    {
+        var w = new NavWorld(NavTestLevel.Bake(NavTestLevel.Floor(20, 20)));
+        using var cap = Log.Capture();
+        var agent = w.Agent(new Vector3(100, 0, 0));
+        agent.Enabled = false;
+        Assert.False(agent.Warp(new Vector3(1, 0, 1)));
+        agent.Enabled = true;
+        agent.Transform.Position = new Vector3(1, 0, 1);
+
+        Assert.True(agent.SetDestination(Vector3.Zero));
+        Assert.Equal(0, cap.Count(LogLevel.Warning));
+    }
+
+    [Fact]
     public void DisablingDropsThePathAndANewMeshPlacesTheAgentAgain()
     {
         var w = new NavWorld(NavTestLevel.Bake(NavTestLevel.Floor(20, 20)));
@@ -245,17 +261,7 @@ public class NavMeshAgentTests
             w.Step();
         }
 
-        for (int f = 0; f < 120; f++)
-        {
-            Frame(f);
-        }
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 120; f < 600; f++)
-        {
-            Frame(f);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int frame = 0;
+        SteadyAllocation.AssertNothingPerFrame(() => Frame(frame++), frames: 240, warmup: 120);
     }
 }

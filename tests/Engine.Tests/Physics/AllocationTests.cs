@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
+using TestSupport;
 
 namespace Engine.Tests.Physics;
 
@@ -53,26 +54,7 @@ public class AllocationTests
             scene.Physics.OverlapSphere(new Vector3(0f, 1f, 0f), 3f, overlaps);
         }
 
-        for (int i = 0; i < 60; i++)
-        {
-            Frame();
-        }
-
-        // The runtime may allocate on this thread now and then (JIT tiering under a busy test host), so the best of
-        // three windows is the figure that belongs to the physics.
-        long best = long.MaxValue;
-        for (int attempt = 0; attempt < 3 && best > 0; attempt++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 100; i++)
-            {
-                Frame();
-            }
-
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, best);
+        SteadyAllocation.AssertNothingPerFrame(Frame, frames: 100);
         Assert.True(scene.Physics.TriggerPairCount >= 4, "the characters stood in the trigger the whole time");
     }
 

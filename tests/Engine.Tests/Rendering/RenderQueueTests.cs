@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using TestSupport;
 
 namespace Engine.Tests.Rendering;
 
@@ -133,14 +134,7 @@ public class RenderQueueTests
         world.CreateObject("fx").AddComponent<Engine.Particles.ParticleSystem>().Emit(5);
         var queue = new RenderQueue();
         RenderScene scene = RenderScene.Of(world);
-        queue.Build(scene, cam);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
-        {
-            queue.Build(scene, cam);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SteadyAllocation.AssertNothingPerFrame(() => queue.Build(scene, cam), frames: 50, warmup: 5);
         Assert.Equal(1, queue.OverlayCount);
     }
 

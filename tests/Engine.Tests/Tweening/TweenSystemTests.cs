@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Tweening;
+using TestSupport;
 
 namespace Engine.Tests.Tweening;
 
@@ -234,14 +235,6 @@ public class TweenSystemTests
             Run(world, 4);
         }
 
-        Burst();
-        Burst();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int k = 0; k < 10; k++)
-        {
-            Burst();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SteadyAllocation.AssertNothingPerFrame(Burst, frames: 10, warmup: 2);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Tweening;
+using TestSupport;
 
 namespace Engine.Tests.Tweening;
 
@@ -314,15 +315,7 @@ public class TweenTests
             Run(runner, 3);
         }
 
-        Cycle();
-        Cycle();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int k = 0; k < 20; k++)
-        {
-            Cycle();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SteadyAllocation.AssertNothingPerFrame(Cycle, frames: 20, warmup: 2);
         Assert.Equal(boxes.Length, runner.PooledCount);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
+using TestSupport;
 
 namespace Engine.Tests.UI;
 
@@ -87,15 +88,14 @@ public class UiSystemTests
         rig.Device.MousePosition = new Vector2(960f, 540f);
         rig.Frame(5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        int frame = 0;
+        SteadyAllocation.AssertNothingPerFrame(() =>
         {
-            rig.Device.Touch(1, new Vector2(300f + i % 40, 700f));
-            rig.Device.Scroll(i % 2 == 0 ? -1f : 1f);
+            rig.Device.Touch(1, new Vector2(300f + frame % 40, 700f));
+            rig.Device.Scroll(frame % 2 == 0 ? -1f : 1f);
             rig.Frame();
             stick.Update(rig.Input);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            frame++;
+        });
     }
 }

@@ -5,6 +5,7 @@ using Game.Characters.AI;
 using Game.Characters.Movement;
 using Game.Flow;
 using Game.Tests.Movement;
+using TestSupport;
 
 namespace Game.Tests.AI;
 
@@ -75,11 +76,7 @@ public sealed class MoverLifetimeTests : IDisposable
         }
 
         level.Picker(new Vector3(5f, 0f, 5f));
-        level.Step(300);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        level.Step(300);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SteadyAllocation.AssertNothingPerFrame(() => level.Step(1), frames: 300, warmup: 300);
     }
 
     /// <summary>Handlers on the world's death event.</summary>

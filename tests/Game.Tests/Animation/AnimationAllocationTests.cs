@@ -2,6 +2,7 @@ using Engine.Core;
 using Game.Characters;
 using Game.Characters.Camera;
 using Game.Tests.Camera;
+using TestSupport;
 
 namespace Game.Tests.Animation;
 
@@ -19,27 +20,26 @@ public class AnimationAllocationTests
         camera.SetTargetFollow(f.Character);
         camera.SetFollow(true);
 
-        void Play(int frames)
+        int frame = 0;
+        void Frame()
         {
-            for (int i = 0; i < frames; i++)
+            f.Animation.SetRun(frame / 50 % 2 == 0);
+            if (frame % 40 == 0)
             {
-                f.Animation.SetRun(i / 50 % 2 == 0);
-                if (i % 40 == 0)
-                {
-                    f.Animation.TriggerAttack();
-                }
-
-                f.Step();
+                f.Animation.TriggerAttack();
             }
+
+            f.Step();
+            frame++;
         }
 
-        Play(400);
-        weapon.Strikes.Clear();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Play(400);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        for (int i = 0; i < 400; i++)
+        {
+            Frame();
+        }
 
+        weapon.Strikes.Clear();
+        SteadyAllocation.AssertNothingPerFrame(Frame, frames: 400, warmup: 0);
         Assert.NotEmpty(weapon.Strikes);
-        Assert.Equal(0, allocated);
     }
 }

@@ -2,6 +2,7 @@ using Game.Characters;
 using Game.Characters.Showcase;
 using Game.Characters.Templates;
 using Game.Common;
+using TestSupport;
 
 namespace Game.Tests.Cast;
 
@@ -12,18 +13,7 @@ public sealed class CastAllocationTests
     {
         // Nobody may kill: deaths drop pickups and splash blood, which are one-off costs, not steady play.
         using var f = new CastFixture(new CastSceneOptions { PlayerRole = Role.Bunny, CanAIAttack = false });
-        f.Step(400);
-
-        // Runtime background work (tiering, statics) can land in one window; the best of three is the frame's own cost.
-        long best = long.MaxValue;
-        for (int run = 0; run < 3; run++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            f.Step(100);
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, best);
+        SteadyAllocation.AssertNothingPerFrame(() => f.Step(1), frames: 100, warmup: 400);
         Assert.Empty(f.Victims);
 
         // Puffs go back to their pool instead of piling up on the floor.

@@ -4,6 +4,7 @@ using Game.Characters;
 using Game.Combat;
 using Game.Common;
 using Game.Pickups;
+using TestSupport;
 
 namespace Game.Tests.Characters;
 
@@ -205,25 +206,7 @@ public sealed class FieldOfViewTests
         w.Wall(new Vector3(-3f, 1f, -3f), new Vector3(1f, 2f, 1f), name: "block").GameObject.Tag = Tags.Breakable;
         var view = View(seeker);
         w.Physics.SyncTransforms();
-        for (int i = 0; i < 5; i++)
-        {
-            view.DrawFieldOfView();
-        }
-
-        // Runtime background work (tiering) can land in one window; the best of three is the sweep's own cost.
-        long best = long.MaxValue;
-        for (int run = 0; run < 3; run++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 50; i++)
-            {
-                view.DrawFieldOfView();
-            }
-
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, best);
+        SteadyAllocation.AssertNothingPerFrame(() => view.DrawFieldOfView(), frames: 50, warmup: 5);
         Assert.Equal(2, view.Characters.Count);
         Assert.Single(view.BreakableObjectsInView);
     }

@@ -96,9 +96,10 @@ public sealed class RoleDataLoaderTests
     {
         var data = new ConeFOVData { weapons = new[] { "a", "b", "c" } };
         var random = new SeededRandom(3);
-        var firstRound = new HashSet<int> { data.GetIdWeaponRandom(random), data.GetIdWeaponRandom(random), data.GetIdWeaponRandom(random) };
+        var pile = new WeaponDrawPile();
+        var firstRound = new HashSet<int> { pile.Next(Role.Sword, data, random), pile.Next(Role.Sword, data, random), pile.Next(Role.Sword, data, random) };
         Assert.Equal(new HashSet<int> { 0, 1, 2 }, firstRound);
-        Assert.InRange(data.GetIdWeaponRandom(random), 0, 2);
-        Assert.Equal(-1, new EmptyData().GetIdWeaponRandom(random));
+        Assert.InRange(pile.Next(Role.Sword, data, random), 0, 2);
+        Assert.Equal(-1, pile.Next(Role.Bunny, new EmptyData(), random));
     }
 }

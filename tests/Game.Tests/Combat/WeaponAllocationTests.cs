@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Characters;
 using Game.Combat;
+using TestSupport;
 
 namespace Game.Tests.Combat;
 
@@ -52,18 +53,7 @@ public sealed class WeaponAllocationTests
             return allocated;
         }
 
-        for (int i = 0; i < 10; i++)
-        {
-            Frame();
-        }
-
-        long total = 0;
-        for (int i = 0; i < 50; i++)
-        {
-            total += Frame();
-        }
-
-        Assert.Equal(0, total);
+        SteadyAllocation.AssertNothingPerFrame(Frame, frames: 50, warmup: 10);
         Assert.Equal(2, manager.WeaponPickers.Count);
     }
 }

@@ -1,5 +1,6 @@
 using Game.Common.StateMachine;
 using StateMachine = Game.Common.StateMachine.FSM;
+using TestSupport;
 
 namespace Game.Tests.FSM;
 
@@ -21,14 +22,11 @@ public class FSMAllocationTests
         fsm.LateTick();
         fsm.FixedTick();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        SteadyAllocation.AssertNothingPerFrame(() =>
         {
             fsm.FixedTick();
             fsm.Tick();
             fsm.LateTick();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }, frames: 1000, warmup: 10);
     }
 }

@@ -78,9 +78,14 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal("Level 1", world.Scenes.GetSceneAt(1).Name);
 
         var lines = string.Join("\n", crash.RecentLines);
-        Assert.Contains("Change from state", lines);
+        Assert.Contains("Change from state END_GAME to LOBBY", lines);
         Assert.Contains("Level started", lines);
         Assert.Contains("Game ended", lines);
+
+        // A level change is normal: the trail names states and reports no missing level manager.
+        Assert.Matches(@"^Change from state None to LOBBY$", crash.RecentLines.First(l => l.StartsWith("Change from state", StringComparison.Ordinal)));
+        Assert.DoesNotMatch(@"Change from state \d", lines);
+        Assert.DoesNotContain("LevelManager", lines);
     }
 
     [Fact]

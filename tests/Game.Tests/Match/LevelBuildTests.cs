@@ -66,10 +66,17 @@ public sealed class LevelBuildTests : IDisposable
             world.Step(0.02f);
         }
 
-        var gm = GameSession.Of(world).Flow!;
+        var session = GameSession.Of(world);
+        var gm = session.Flow!;
         var level = Assert.IsType<LevelTutorialManager>(gm.CurrentLevelManager);
         Assert.Equal(GameState.LOBBY, gm.GameStateController.CurrentGameState);
         Assert.False(level.IsPlayerRoleChoosable);
+
+        // The level catalogue and the role table are loaded once and kept in the session's catalogue; the
+        // level keeps the definition it was built from.
+        var catalog = session.Definitions.Find<LevelCatalog>()!;
+        Assert.Same(catalog.Tutorials[0], level.Definition);
+        Assert.Same(session.Definitions.Find<Game.Characters.RoleData[]>()![(int)Game.Characters.Role.Bunny], Game.Characters.CharacterContext.For(world).GetRoleData(Game.Characters.Role.Bunny));
 
         gm.StartCurrentLevel();
         Assert.Equal(GameState.SHOW_ROLE, gm.GameStateController.CurrentGameState);

@@ -18,7 +18,7 @@ public sealed class SoakTests
     [InlineData(1UL)]
     [InlineData(2024UL)]
     [InlineData(987654321UL)]
-    public void Twenty_levels_run_without_failures_warning_storms_or_memory_growth(ulong seed)
+    public void Twenty_levels_run_without_failures_warnings_or_memory_growth(ulong seed)
     {
         using var cap = Log.Capture();
         long early = 0, late = 0;
@@ -40,7 +40,8 @@ public sealed class SoakTests
         }
 
         Assert.True(cap.Count(LogLevel.Error) == 0, "errors: " + string.Join(" | ", cap.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).Distinct().Take(5)));
-        Assert.True(cap.Count(LogLevel.Warning) <= Levels, "warning storm: " + cap.Count(LogLevel.Warning) + " warnings: " + string.Join(" | ", cap.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).Distinct().Take(5)));
+        // Shipped content played by the rules gives nobody anything to act on: a warning here is a fault.
+        Assert.True(cap.Count(LogLevel.Warning) == 0, "warnings in normal play: " + cap.Count(LogLevel.Warning) + " warnings: " + string.Join(" | ", cap.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).Distinct().Take(5)));
         Assert.True(late <= early * 1.10, "managed memory grew from " + early + " to " + late + " bytes");
     }
 }

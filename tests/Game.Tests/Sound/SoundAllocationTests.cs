@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Audio;
 using Game.Characters;
+using TestSupport;
 
 namespace Game.Tests.Sound;
 
@@ -36,18 +37,8 @@ public sealed class SoundAllocationTests
             return allocated;
         }
 
-        for (int i = 0; i < 10; i++)
-        {
-            Frame(i);
-        }
-
-        long total = 0;
-        for (int i = 0; i < 60; i++)
-        {
-            total += Frame(i);
-        }
-
-        Assert.Equal(0, total);
+        int frame = 0;
+        SteadyAllocation.AssertNothingPerFrame(() => Frame(frame++), frames: 60, warmup: 10);
         Assert.True(output.Plays > 400);
     }
 }

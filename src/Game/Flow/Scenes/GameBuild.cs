@@ -40,7 +40,7 @@ public static class GameBuild
     public static void Register(World world, GameSettings? settings = null, float? levelTime = null, string? levelsFolder = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        GameSession.Of(world);
+        var session = GameSession.Of(world);
         var scenes = world.Scenes;
         scenes.AddToBuild(new CodeSceneSource("Startup", (_, w) => w.CreateObject("Startup").AddComponent<StartupLoader>()));
         scenes.AddToBuild(new CodeSceneSource("Main", (_, w) =>
@@ -57,7 +57,9 @@ public static class GameBuild
             return;
         }
 
-        AddLevels(scenes, LevelCatalog.Load(levelsFolder ?? DefaultLevelsFolder));
+        var catalog = LevelCatalog.Load(levelsFolder ?? DefaultLevelsFolder);
+        session.Definitions.Set(catalog);
+        AddLevels(scenes, catalog);
     }
 
     /// <summary>Puts a catalogue's levels in the build: its first tutorial at index 3, its normal levels from 4.</summary>

@@ -75,20 +75,7 @@ public sealed class LevelFileSceneSource : SceneSource
             manager = o.AddComponent<LevelManager>();
         }
 
-        manager.mapCenter = level.MapCenter;
-        manager.mapSize = level.MapSize;
-        manager.minDistance = level.MinDistance;
-        manager.levelTime = level.LevelTime;
-        manager.aiDelayAttackTime = level.AIDelayAttackTime;
-        manager.canAIAttack = level.CanAIAttack;
-        manager.overrideLevelDifficulty = level.OverrideLevelDifficulty;
-        manager.isForcePlayerRole = level.IsForcePlayerRole;
-        manager.playerRole = level.PlayerRole;
-        foreach (var entry in level.CharacterProperty)
-        {
-            manager.characterProperty.Add(new Game.Characters.CharacterProperty(entry.Role, entry.Amount));
-        }
-
+        manager.UseDefinition(level);
         return manager;
     }
 

@@ -64,12 +64,7 @@ public sealed class IngameAction : GameAction
             return;
         }
 
-        level.gameTime -= DeltaTime;
-        if (level.gameTime < 0f)
-        {
-            level.gameTime = 0f;
-            level.CheckGameResult(false);
-        }
+        level.RunClock(DeltaTime);
 
         level.CheckTimeShowAdInter();
         gameManager.UiController.UpdateLevelInfo();

@@ -58,15 +58,16 @@ public sealed class TorvaneRemoteConfig : IRemoteConfig
 
         isInit = true;
         InitSuccess = true;
-        Log.Info("RemoteConfig configured and ready!");
+        // The service's progress lines are for whoever debugs it (--verbose); the game's terminal stays quiet.
+        Log.Debug("RemoteConfig configured and ready!");
     }
 
     public void FetchData()
     {
-        Log.Info("Fetching data...");
+        Log.Debug("Fetching data...");
         if (pending is not null)
         {
-            Log.Info("Latest Fetch call still pending.");
+            Log.Debug("Latest Fetch call still pending.");
             return;
         }
 
@@ -144,18 +145,18 @@ public sealed class TorvaneRemoteConfig : IRemoteConfig
     {
         if (result.Values is { } values)
         {
-            Log.Info("Fetch completed successfully!");
+            Log.Debug("Fetch completed successfully!");
             LastFetchStatus = FetchStatus.Success;
             LastFetchError = null;
             LastFetchTime = clock.UtcNow;
             active = values;
-            Log.Info("Remote data loaded and ready (last fetch time " + LastFetchTime.Value.ToString("O", CultureInfo.InvariantCulture) + ").");
+            Log.Debug("Remote data loaded and ready (last fetch time " + LastFetchTime.Value.ToString("O", CultureInfo.InvariantCulture) + ").");
             return;
         }
 
-        Log.Info("Fetch encountered an error.");
+        Log.Debug("Fetch encountered an error.");
         LastFetchStatus = FetchStatus.Failure;
         LastFetchError = result.Error;
-        Log.Info("Fetch failed for unknown reason: " + result.Error);
+        Log.Debug("Fetch failed for unknown reason: " + result.Error);
     }
 }
