@@ -61,6 +61,7 @@ public sealed class UiController : IUiController
         MovementStick.SizeDelta = Vector2.Zero;
         MovementStick.SetActive(false);
         Overlays = new PlayOverlays(play);
+        Bonus = new Pickups.Bonus.BonusPanel(Context, Overlays.BonusIngame);
         LevelInfoDisplay = new UILevelInfo(Context, play);
 
         UiTop = new UiTop(Context, top);
@@ -167,6 +168,9 @@ public sealed class UiController : IUiController
     public UiLose UiLose { get; }
 
     public UiTop UiTop { get; }
+
+    /// <summary>The bonus buttons on the play view (shown from display level 3 on).</summary>
+    public Pickups.Bonus.BonusPanel Bonus { get; }
 
     public SaveNotice SaveNotice { get; }
 

@@ -150,6 +150,27 @@ public sealed class ProcessorTests
     }
 
     [Fact]
+    public void An_endless_invisibility_lasts_until_the_level_ends_and_is_never_a_timer()
+    {
+        using var w = new PickupWorld();
+        var (c, renderer, original) = Dressed(w, isPlayer: true);
+        Collector collector = PickupWorld.CollectorOf(c);
+        collector.AddResource(new CollectibleResource(CollectibleType.Invisible, 1f, float.PositiveInfinity, 1));
+
+        w.At(1e6f);
+        Assert.Same(w.Pickups.Looks.InvisibleMaterial, renderer.Material);
+        Assert.True(collector.TryGetTimer(CollectibleType.Invisible, out float left, out float total));
+        Assert.True(float.IsPositiveInfinity(left) && float.IsPositiveInfinity(total));
+
+        // Used again after a revive: the held one is replaced, its look restored and swapped again.
+        Assert.True(collector.AddResource(new CollectibleResource(CollectibleType.Invisible, 1f, float.PositiveInfinity, 1)));
+        Assert.Same(w.Pickups.Looks.InvisibleMaterial, renderer.Material);
+
+        w.Pickups.EndLevelEffects();
+        Assert.Same(original, renderer.Material);
+    }
+
+    [Fact]
     public void A_shield_held_when_play_starts_keeps_its_owner_undying_until_it_ends()
     {
         using var w = new PickupWorld();
