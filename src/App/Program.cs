@@ -236,7 +236,6 @@ public static class Program
         world.GetSystem<NavigationSystem>()!.Cache = new NavMeshCache(DataPaths.Resolve(dataDir).NavMeshCacheFolder);
         using var analytics = new FileAnalytics(dataDir, SystemClock.Instance);
         using var local = new LocalServices(store, SystemClock.Instance, analytics, LoadServiceSettings(dataDir), dataDir, options: new LocalServicesOptions { Opener = windowed ? new SystemUrlOpener() : null, Random = world.Random });
-        local.Attach(world);
         var features = GameFeatures.Game(world.GetSystem<UiSystem>()!.Root);
         var session = GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Local = local, KeepLogOn = options.Verbose || options.Autoplay }, features);
         var screens = (UiController)session.Ui;
@@ -260,7 +259,6 @@ public static class Program
             world.AddSystem(new WorldHashTrace(every, Console.WriteLine, options.WorldHashDetail ?? -1));
         }
 
-        local.Start();
         var bot = botInput is null ? null : AutoplayHost.Attach(world, options, botInput);
         GameBuild.Boot(world);
 

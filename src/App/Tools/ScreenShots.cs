@@ -39,12 +39,10 @@ public static class ScreenShots
         store.SetInt("KEY", 2);
         using var local = new LocalServices(store, world.Clock, new MemoryAnalyticsSink());
         local.AdNetwork.InterstitialFill = AdFill.NoFill;
-        local.Attach(world);
         var screens = new ScreensFeature(root);
         GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Local = local }, [.. GameFeatures.Core(), screens]);
         var ui = screens.Controller!;
         GameBuild.Register(world, levelTime: 45f);
-        local.Start();
         GameBuild.Boot(world);
         var tour = new ScreenTour(world, ui);
 

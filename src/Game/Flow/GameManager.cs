@@ -295,6 +295,13 @@ public sealed class GameManager : Behaviour
         var record = PlayerDataManager.GetDataLevel();
         record.IsKeyCollected = true;
         PlayerDataManager.SetDataLevel(record);
+
+        // The first key of the installation sends both once-only key events together.
+        if (Services.Local?.Analytics is { } analytics)
+        {
+            analytics.LogLevelCollectKeyTheFirst(CurrentLevel);
+            analytics.LogLevelCollectKeyTheSecond(CurrentLevel);
+        }
     }
 
     public void LoadBannerAds()

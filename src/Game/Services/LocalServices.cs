@@ -4,7 +4,6 @@ using Engine.Storage;
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Text.Json.Serialization;
 using Game.Services.Ads;
 using Game.Services.Analytics;
 using Game.Services.Connectivity;
@@ -33,6 +32,7 @@ public sealed class LocalServices : IDisposable
     private readonly HttpClient promotionClient = new() { Timeout = TimeSpan.FromSeconds(8) };
     private readonly ECDsa storeKey;
     private readonly string? tempCache;
+    private bool started;
 
     public LocalServices(IKeyValueStore store, IClock clock, IAnalytics sink, TorvaneConfig? config = null, string? dataDir = null, IRemoteValuesSource? remoteSource = null, LocalServicesOptions? options = null)
     {
@@ -55,7 +55,7 @@ public sealed class LocalServices : IDisposable
         remoteSource ??= new FileRemoteValuesSource(Path.Combine(dataDir ?? Path.GetTempPath(), dataDir is null ? "no-remote-values-" + Guid.NewGuid().ToString("N") : FileRemoteValuesSource.FileName));
         Remote = new TorvaneRemoteConfig(remoteSource, store, clock, Network);
         Revenue = new AnalyticsRevenueAds(sink, store, Remote, clock);
-        Startup = new GameService(Analytics, Remote, Config, clock, () => store.GetInt(Game.Common.Helper.DataMaxLevelReached));
+        Startup = new GameService(Analytics, Remote, Config, clock);
 
         AdNetwork = new AdSimulator(Network);
         Mediation = new MediationController(AdNetwork, Config.Ads, Attribution, Revenue, store, () => store.GetInt(Game.PlayerData.PlayerDataManager.KeyNoAds) == 1);
@@ -145,6 +145,12 @@ public sealed class LocalServices : IDisposable
     /// <summary>Starts what starts with the game: analytics (then remote values), the app-open ad network.</summary>
     public void Start()
     {
+        if (started)
+        {
+            return;
+        }
+
+        started = true;
         Startup.Start(dependenciesAvailable: true);
         AppOpen.Init();
         Notifications.Start();
@@ -154,6 +160,12 @@ public sealed class LocalServices : IDisposable
     /// <summary>Gives the blocker the world's time scale and has the world tick every service.</summary>
     public ConnectivityBlocker Attach(World world)
     {
+        ArgumentNullException.ThrowIfNull(world);
+        if (Connectivity is not null)
+        {
+            return Connectivity;
+        }
+
         Connectivity = new ConnectivityBlocker(Network, Remote, world.Time);
         world.AddSystem(new LocalServicesSystem(this));
         return Connectivity;

@@ -4,6 +4,7 @@ using Game.Characters;
 using Game.Combat;
 using Game.Levels;
 using Game.Pickups;
+using Game.Services;
 using Game.UI;
 
 namespace Game.Session;
@@ -11,8 +12,8 @@ namespace Game.Session;
 /// <summary>The feature lists a session is made with.</summary>
 public static class GameFeatures
 {
-    /// <summary>What every game needs, headless or not: roles, levels and their tuning, weapons and their pickers, pickups.</summary>
-    public static List<IGameFeature> Core() => new() { new CharactersFeature(), new LevelsFeature(), new WeaponsFeature(), new PickupsFeature() };
+    /// <summary>What every game needs, headless or not: roles, levels and their tuning, weapons and their pickers, pickups, the services.</summary>
+    public static List<IGameFeature> Core() => new() { new CharactersFeature(), new LevelsFeature(), new WeaponsFeature(), new PickupsFeature(), new ServicesFeature() };
 
     /// <summary>The whole game as the app runs it: the core, sound, and the screens on <paramref name="ui"/>.</summary>
     public static List<IGameFeature> Game(UiRoot ui)

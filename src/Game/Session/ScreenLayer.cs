@@ -14,4 +14,10 @@ public enum ScreenLayer
 
     /// <summary>An advertisement, over everything the game shows.</summary>
     Ad,
+
+    /// <summary>The banner strip: over screens and the top bar, under popups.</summary>
+    Banner,
+
+    /// <summary>The platform's own panels (the app-open ad, a store's purchase sheet, the no-internet blocker): over ads and the start-up splash.</summary>
+    System,
 }

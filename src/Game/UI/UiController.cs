@@ -29,6 +29,7 @@ public sealed class UiController : IUiController
     private readonly AdVideoCanvas? adVideo;
     private readonly AdVideoCanvas? appOpenVideo;
     private readonly UICanvas[] backOrder;
+    private readonly List<RewardedRetryRequest> retrying = new();
 
     public UiController(GameSession session, UiRoot root)
     {
@@ -49,7 +50,7 @@ public sealed class UiController : IUiController
         var adLayer = root.CreateCanvas("Ad", 50);
         var notices = root.CreateCanvas("Notices", 200);
         var bannerLayer = root.CreateCanvas("Banner", 25);
-        var system = root.CreateCanvas("System", 60);
+        var system = root.CreateCanvas("System", 150);
 
         // Under everything else in play: a drag that lands on no button turns the view, the stick walks.
         TurningArea = play.Add(new TurningArea());
@@ -73,6 +74,8 @@ public sealed class UiController : IUiController
                 ScreenLayer.Popups => popups,
                 ScreenLayer.Cover => cover,
                 ScreenLayer.Ad => adLayer,
+                ScreenLayer.Banner => bannerLayer,
+                ScreenLayer.System => system,
                 _ => main,
             };
             if (entry.Make(Context) is { } screen)
@@ -97,19 +100,18 @@ public sealed class UiController : IUiController
         Context.Dialog = PopupDialog;
         Context.Waiting = Waiting;
 
-        if (local is not null)
+        Banner = Find<BannerStrip>();
+        appOpenVideo = Find<AppOpenAdCanvas>();
+        UiShopIap = Find<UiShopIap>();
+        MoreGamePanel = Find<MoreGamePanel>();
+        PurchaseDialog = Find<PopupPurchaseDialog>();
+        PopupNoInternet = Find<PopupNoInternet>();
+        if (local is not null && UiShopIap is not null && MoreGamePanel is not null)
         {
-            Banner = Add(bannerLayer, new BannerStrip(Context, local.AdNetwork));
-            appOpenVideo = Add(adLayer, new AdVideoCanvas(Context, local.AppOpenNetwork));
-            UiShopIap = Add(popups, new UiShopIap(Context, local.Purchases, IsNoAds));
-            MoreGamePanel = Add(popups, new MoreGamePanel(Context, local.Promotion));
-            PurchaseDialog = Add(system, new PopupPurchaseDialog(Context, local.Store));
-            if (local.Connectivity is { } blocker)
-            {
-                PopupNoInternet = Add(system, new PopupNoInternet(Context, blocker));
-            }
-
             PopupRateGame.Review = local.Review;
+
+            // A tap on the banner leaves for the store page: let go of the stick so it is not held on return.
+            local.Mediation.ResetMovementJoystick = () => joysticks?.Get(Constants.MAIN_JOINSTICK).Reset();
             UiMainLobby.EnableServiceButtons(IsNoAds);
             UiMainLobby.BtnShop.Clicked += () => UiShopIap.Show(true, true);
             UiMainLobby.BtnMoreGames.Clicked += () => MoreGamePanel.Show(true, true);
@@ -237,6 +239,9 @@ public sealed class UiController : IUiController
 
     public void OpenLoading(bool isLoading) => Loading.Show(isLoading, true);
 
+    /// <summary>The purchase screen, when the game sells packs.</summary>
+    public void OpenShopIap() => UiShopIap?.Show(true, true);
+
     public void ActiveMainLobby() => UiMainLobby.ActiveMainLobby();
 
     public void OpenUiShowRole() => UiShowRole.Show(true, true);
@@ -298,6 +303,7 @@ public sealed class UiController : IUiController
     {
         adVideo?.Sync(unscaledDeltaTime);
         appOpenVideo?.Sync(unscaledDeltaTime);
+        TickRetrying(unscaledDeltaTime);
         Banner?.Sync(unscaledDeltaTime);
         PurchaseDialog?.Sync();
         PopupNoInternet?.Sync(unscaledDeltaTime);
@@ -404,6 +410,33 @@ public sealed class UiController : IUiController
             case GameState.SHOW_ROLE:
                 UiPause.Open(pauseGame: true);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// Starts the retrying reward request of the shop cells and the wheel: behind the waiting overlay it asks
+    /// again every half second for two seconds before "No Video!". Ticked with the screens.
+    /// </summary>
+    public RewardedRetryRequest RequestRewardRetrying(Action<int> onRewarded, string placement)
+    {
+        var request = new RewardedRetryRequest(Context.Ads, AnalyticsOf(Context), new OverlayPrompts(this), onRewarded, placement);
+        request.Start();
+        retrying.Add(request);
+        return request;
+    }
+
+    private static Game.Services.Analytics.Analytics AnalyticsOf(UiContext context) =>
+        context.Local?.Analytics ?? new Game.Services.Analytics.Analytics(new RecordingAnalytics(), context.Store);
+
+    private void TickRetrying(float unscaledDeltaTime)
+    {
+        for (int i = retrying.Count - 1; i >= 0; i--)
+        {
+            retrying[i].Tick(unscaledDeltaTime);
+            if (retrying[i].IsDone)
+            {
+                retrying.RemoveAt(i);
+            }
         }
     }
 

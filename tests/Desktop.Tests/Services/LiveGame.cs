@@ -133,7 +133,6 @@ internal sealed class LiveGame : IDisposable
             using var local = new LocalServices(store, world.Clock, Sink, config, DataDir);
             Local = local;
             script?.Invoke(local);
-            local.Attach(world);
             var features = global::Game.Session.GameFeatures.Game(world.GetSystem<UiSystem>()!.Root);
             var session = global::Game.Session.GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Local = local, KeepLogOn = true }, features);
             Session = session;
@@ -141,7 +140,6 @@ internal sealed class LiveGame : IDisposable
             ui.DevelopmentKeys = true;
             Ui = ui;
             GameBuild.Register(world);
-            local.Start();
             GameBuild.Boot(world);
 
             UiRenderer? renderer = null;

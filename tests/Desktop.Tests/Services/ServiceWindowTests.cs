@@ -1,4 +1,7 @@
 using System.Text.Json;
+using System.Globalization;
+using System.Numerics;
+using Desktop.Tests.Play;
 using Desktop.Tests.Ui;
 using Game.Flow;
 using Game.Services.Promotion;
@@ -54,14 +57,13 @@ public sealed class ServiceWindowTests : IDisposable
             return;
         }
 
-        var x = new Xdo(display.Display!);
         WaitForLobby(game);
         var popup = game.Ui.PopupChooseRole;
         game.On(() => game.Game.GameStateController.ChangeState(GameState.CHOOSE_ROLE));
         Assert.True(game.WaitFor(() => popup.IsShow && game.Local.AdNetwork.IsReady(Game.Services.Ads.AdSlot.Rewarded), 10f), "role choice with a video ready");
         game.WaitFor(() => false, 0.5f);
 
-        x.Click(game.ScreenPoint(popup.roleChooserItems[0].button));
+        Press(game.ScreenPoint(popup.roleChooserItems[0].button));
         Assert.True(game.WaitFor(() => game.Local.AdNetwork.IsShowingAd, 5f), "the video did not start");
         if (watch)
         {
@@ -73,7 +75,7 @@ public sealed class ServiceWindowTests : IDisposable
         {
             Assert.True(game.WaitFor(() => game.Local.AdNetwork.Current?.CanSkip ?? false, 5f));
             game.WaitFor(() => false, 0.3f);
-            x.Click(game.ScreenPoint(game.On(() => (Engine.UI.UiNode)FindSkip(game))));
+            Press(game.ScreenPoint(game.On(() => (Engine.UI.UiNode)FindSkip(game))));
             Assert.True(game.WaitFor(() => !game.Local.AdNetwork.IsShowingAd, 3f), "the skip button did not close the video");
         }
 
@@ -91,22 +93,21 @@ public sealed class ServiceWindowTests : IDisposable
             return;
         }
 
-        var x = new Xdo(display.Display!);
         WaitForLobby(game);
         Assert.True(game.WaitFor(() => game.Ui.Banner!.IsShow, 5f), "no banner");
         game.Shot(Path.Combine(shots, "service_banner.png"));
 
-        x.Click(game.ScreenPoint(game.Ui.UiMainLobby.BtnShop));
+        Press(game.ScreenPoint(game.Ui.UiMainLobby.BtnShop));
         Assert.True(game.WaitFor(() => game.Ui.UiShopIap!.IsShow, 3f), "the shop did not open");
         game.WaitFor(() => false, 0.5f);
         game.Shot(Path.Combine(shots, "service_purchase_screen.png"));
 
-        x.Click(game.ScreenPoint(game.Ui.UiShopIap!.Cell(IdPack.PACK)!.btnBuy));
+        Press(game.ScreenPoint(game.Ui.UiShopIap!.Cell(IdPack.PACK)!.btnBuy));
         Assert.True(game.WaitFor(() => game.Ui.PurchaseDialog!.IsShow, 3f), "no store dialog");
         game.WaitFor(() => false, 0.4f);
         game.Shot(Path.Combine(shots, "service_purchase_dialog.png"));
 
-        x.Click(game.ScreenPoint(game.Ui.PurchaseDialog!.BtnBuy));
+        Press(game.ScreenPoint(game.Ui.PurchaseDialog!.BtnBuy));
         Assert.True(game.WaitFor(() => game.Session.Profile.GetGold() == 3000, 3f), "the coins were not granted");
 
         // The top bar counts up to the new total rather than jumping.
@@ -130,22 +131,21 @@ public sealed class ServiceWindowTests : IDisposable
             return;
         }
 
-        var x = new Xdo(display.Display!);
         WaitForLobby(game);
         game.On(() => game.Game.IncreaseLevel());
         game.On(() => game.Game.LoadLevel());
         WaitForLobby(game);
-        x.Click(game.ScreenPoint(game.Ui.UiMainLobby.BtnPlay));
+        Press(game.ScreenPoint(game.Ui.UiMainLobby.BtnPlay));
         Assert.True(game.WaitFor(() => game.Game.GameStateController.CurrentGameState is GameState.IN_GAME or GameState.CHOOSE_ROLE, 15f), "play did not start");
         if (game.On(() => game.Game.GameStateController.CurrentGameState) == GameState.CHOOSE_ROLE)
         {
             game.WaitFor(() => false, 0.5f);
-            x.Click(game.ScreenPoint(game.Ui.PopupChooseRole.btNoThanks));
+            Press(game.ScreenPoint(game.Ui.PopupChooseRole.btNoThanks));
         }
 
         Assert.True(game.WaitFor(() => game.Game.GameStateController.CurrentGameState == GameState.IN_GAME, 15f), "play did not start: " + game.On(() => game.Game.GameStateController.CurrentGameState));
 
-        x.Key("F9");
+        Key("F9");
         Assert.False(game.On(() => game.Local.Network.IsReachable));
         Assert.True(game.WaitFor(() => game.Ui.PopupNoInternet!.IsShow, 12f), "no blocker within the check's ten seconds");
         Assert.Equal(0f, game.On(() => game.Game.World.Time.TimeScale));
@@ -154,7 +154,7 @@ public sealed class ServiceWindowTests : IDisposable
         game.Shot(Path.Combine(shots, "service_no_internet.png"));
         Assert.Equal(clock, game.On(() => game.Game.CurrentLevelManager!.gameTime));
 
-        x.Key("F9");
+        Key("F9");
         Assert.True(game.WaitFor(() => !game.Ui.PopupNoInternet!.IsShow, 3f), "the blocker stayed after the network came back");
         Assert.Equal(1f, game.On(() => game.Game.World.Time.TimeScale));
     }
@@ -168,25 +168,24 @@ public sealed class ServiceWindowTests : IDisposable
             return;
         }
 
-        var x = new Xdo(display.Display!);
         WaitForLobby(game);
-        x.Click(game.ScreenPoint(game.Ui.UiMainLobby.BtnMoreGames));
+        Press(game.ScreenPoint(game.Ui.UiMainLobby.BtnMoreGames));
         Assert.True(game.WaitFor(() => game.Ui.MoreGamePanel!.IsShow && game.Local.Promotion.listGames[0].nowState == SlotState.Playing, 5f), "no promoted games");
         game.WaitFor(() => false, 0.6f);
         game.Shot(Path.Combine(shots, "service_promotion.png"));
-        x.Click(game.ScreenPoint(game.Ui.MoreGamePanel!.BtnOpen[0]));
+        Press(game.ScreenPoint(game.Ui.MoreGamePanel!.BtnOpen[0]));
         var opened = game.On(() => ((RecordingUrlOpener)game.Local.Opener).Opened.ToArray());
         var link = Assert.Single(opened);
         Assert.Contains("af_adset=EndGame_SceneLevel", link.Query, StringComparison.Ordinal);
-        x.Click(game.ScreenPoint(game.Ui.MoreGamePanel.BtnBack));
+        Press(game.ScreenPoint(game.Ui.MoreGamePanel.BtnBack));
 
         game.On(() => game.Ui.PopupRateGame.Show(true, true));
         game.WaitFor(() => false, 0.5f);
-        x.Click(game.ScreenPoint(game.Ui.PopupRateGame.StarButtons[4]));
+        Press(game.ScreenPoint(game.Ui.PopupRateGame.StarButtons[4]));
         Assert.Equal(5, game.On(() => game.Ui.PopupRateGame.star));
         game.WaitFor(() => false, 0.3f);
         game.Shot(Path.Combine(shots, "service_rating.png"));
-        x.Click(game.ScreenPoint(game.Ui.PopupRateGame.btnConfirm));
+        Press(game.ScreenPoint(game.Ui.PopupRateGame.btnConfirm));
         Assert.True(game.WaitFor(() => !game.Ui.PopupRateGame.IsShow, 3f));
         Assert.Equal(2, game.On(() => ((RecordingUrlOpener)game.Local.Opener).Opened.Count));
 
@@ -196,12 +195,31 @@ public sealed class ServiceWindowTests : IDisposable
         }
     }
 
+    /// <summary>Real X input: the pointer to the point (screen pixels), pressed and held a moment, let go.</summary>
+    private static void Press(Vector2 at)
+    {
+        Xdo.Run("mousemove " + ((int)at.X).ToString(CultureInfo.InvariantCulture) + " " + ((int)at.Y).ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(120);
+        Xdo.ButtonDown();
+        Thread.Sleep(120);
+        Xdo.ButtonUp();
+        Thread.Sleep(120);
+    }
+
+    private static void Key(string key)
+    {
+        Xdo.KeyDown(key);
+        Thread.Sleep(150);
+        Xdo.KeyUp(key);
+        Thread.Sleep(100);
+    }
+
     private static Engine.UI.Button FindSkip(LiveGame game) => game.Ui.AdVideo!.BtnSkip;
 
     private LiveGame? Open(bool seedPromotion = false)
     {
         Skip.If(display.Display is null, display.SkipReason);
-        Skip.IfNot(Xdo.IsInstalled, "no xdotool");
+        Skip.IfNot(Xdo.Available, "no xdotool");
 
         var game = new LiveGame(dataDir, local =>
         {

@@ -49,8 +49,6 @@ internal sealed class AutoplayRig : IDisposable
         if (screens)
         {
             Local = new LocalServices(store, World.Clock, new MemoryAnalyticsSink());
-            Local.Attach(World);
-            Local.Start();
             services = new GameServices { Store = store, KeepLogOn = true, Ads = Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote, Local = Local };
         }
 

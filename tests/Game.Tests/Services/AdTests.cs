@@ -219,6 +219,27 @@ public sealed class AdTests : IDisposable
         Assert.False(open.IsShowingAd);
     }
 
+    [Fact]
+    public void SteadyServiceFramesAllocateNothing()
+    {
+        using var world = new Engine.Core.World();
+        services.Attach(world);
+        services.Start();
+        services.Ads.Init();
+
+        // Past the start: formats loaded, the app-open ad shown and closed; what follows is plain frames.
+        Run(8f);
+        Assert.True(services.AdNetwork.IsBannerShown);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1200; i++)
+        {
+            services.Tick(Step);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private void Run(float seconds)
     {
         for (float t = 0f; t < seconds; t += Step)

@@ -114,6 +114,29 @@ public sealed class PurchaseTests : IDisposable
     }
 
     [Fact]
+    public void RestoreGivesOwnedPacksBackToANewInstallButNeverTwice()
+    {
+        var (store, iap) = Start();
+        store.ScriptedAnswer = PurchaseDialogAnswer.Buy;
+        iap.PurchaseProduct(IdPack.NO_ADS_PREMIUM);
+        iap.PurchaseProduct(IdPack.ONE);
+        Assert.Equal(3500, grants.Coins);
+
+        // Same install: the orders were granted, so restoring only confirms.
+        iap.RestoreButtonClick();
+        Assert.Equal(3500, grants.Coins);
+
+        // A new install (an empty save) with the same store account gets the non-consumable back, not the coins.
+        saved.DeleteKey(IapController.GrantedKeyPrefix + store.State.Owned[0].TransactionId);
+        grants.NoAds = false;
+        var (_, fresh) = Start();
+        fresh.RestoreButtonClick();
+        Assert.True(grants.NoAds);
+        Assert.Equal(3500, grants.Coins);
+        Assert.Single(store.State.Owned);
+    }
+
+    [Fact]
     public void ADeferredPurchaseFreesTheButtonAndCompletesWhenApproved()
     {
         var (store, iap) = Start();
@@ -198,7 +221,7 @@ public sealed class PurchaseTests : IDisposable
     {
         public int Coins { get; private set; }
 
-        public bool NoAds { get; private set; }
+        public bool NoAds { get; set; }
 
         public void AddGold(int amount, string label) => Coins += amount;
 

@@ -85,6 +85,31 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal(30, offline.GetInt("inter_time_interval", 30));
     }
 
+    [Theory]
+    [InlineData(LoopbackServer.Fault.None, 45)]
+    [InlineData(LoopbackServer.Fault.ServerError, 30)]
+    [InlineData(LoopbackServer.Fault.WrongType, 30)]
+    [InlineData(LoopbackServer.Fault.Truncated, 30)]
+    [InlineData(LoopbackServer.Fault.Huge, 30)]
+    public void ValuesOverHttpAreUsedOnlyFromAWholeJsonAnswer(LoopbackServer.Fault fault, int expected)
+    {
+        using var server = new LoopbackServer();
+        using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+        server.Answer("/remote", "{\"inter_time_interval\": 45}", "application/json", fault);
+        var remote = new TorvaneRemoteConfig(new HttpRemoteValuesSource(client, new Uri(server.Address + "/remote")), new MemoryKeyValueStore(), new ManualClock(new DateTime(2026, 3, 1)));
+        remote.RemoteConfigInit();
+        remote.FetchData();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (remote.LastFetchStatus == FetchStatus.Pending && watch.Elapsed.TotalSeconds < 5)
+        {
+            Thread.Sleep(10);
+            remote.Tick();
+        }
+
+        Assert.Equal(expected == 45 ? FetchStatus.Success : FetchStatus.Failure, remote.LastFetchStatus);
+        Assert.Equal(expected, remote.GetInt("inter_time_interval", 30));
+    }
+
     private static TorvaneRemoteConfig Started(string path, IKeyValueStore store, IClock clock)
     {
         var remote = new TorvaneRemoteConfig(new FileRemoteValuesSource(path), store, clock);

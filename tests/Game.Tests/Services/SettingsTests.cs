@@ -1,3 +1,5 @@
+using Game.Data;
+using Game.Services;
 using Game.Services.Settings;
 
 namespace Game.Tests.Services;
@@ -48,5 +50,27 @@ public sealed class SettingsTests : IDisposable
         Assert.Empty(errors);
         Assert.Equal("AAAA", config.Store.PublicKey);
         Assert.StartsWith("https://", config.Store.StoreLink, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("services.json", "{\"versionCode\": -4}")]
+    [InlineData("iap.json", "{\"products\": [{\"id\": \"ONE\", \"productId\": \"\", \"price\": 0}]}")]
+    [InlineData("notifications.json", "{\"Spin\": {\"ListTitles\": 5}}")]
+    public void TheContentCheckReadsEachServiceFileTheWayTheGameDoes(string file, string text)
+    {
+        Directory.CreateDirectory(Path.Combine(dir, "config"));
+        File.WriteAllText(Path.Combine(dir, "config", file), text);
+        var report = new ContentReport();
+        var session = new Game.Session.GameSession(new GameServices { Store = new Engine.Storage.MemoryKeyValueStore() });
+        session.AddFeatures(new ServicesFeature());
+        foreach (var content in session.Content.Files)
+        {
+            if (content.Path.EndsWith(file, StringComparison.Ordinal))
+            {
+                content.Check(dir, report);
+            }
+        }
+
+        Assert.Contains(report.Issues, i => i.IsError && i.File == file);
     }
 }

@@ -94,4 +94,50 @@ public sealed class ServiceScreensTests
         Assert.False(game.Ui.PopupNoInternet.IsShow);
         Assert.Equal(1f, game.World.Time.TimeScale);
     }
+
+    [Theory]
+    [InlineData(false, "No Video!")]
+    [InlineData(true, "No Internet!")]
+    public void TheRetryingRequestWaitsBehindTheOverlayThenSaysWhy(bool offline, string message)
+    {
+        using var game = new UiGame(script: s => s.AdNetwork.Fill = Game.Services.Ads.AdFill.NoFill);
+        game.WaitForLobby();
+        game.Local.Network.IsReachable = !offline;
+        int paid = 0;
+        var request = game.Ui.RequestRewardRetrying(n => paid += n, "video_shop_skin");
+        game.Step(2);
+        Assert.Equal(!offline, game.Ui.Waiting.IsShow);
+        game.StepSeconds(2.2f);
+        Assert.True(request.IsDone);
+        Assert.False(game.Ui.Waiting.IsShow);
+        Assert.Equal(message, game.Ui.PopupDialog.Message);
+        Assert.Equal(0, paid);
+    }
+
+    [Fact]
+    public void AnInterstitialDuringALevelLetsGoOfTheStick()
+    {
+        using var game = new UiGame(script: s => s.AdNetwork.InterstitialFill = Game.Services.Ads.AdFill.Ready);
+        game.WaitForLobby();
+        game.StepSeconds(1f);
+        var stick = game.World.GetSystem<Engine.Input.InputSystem>()!.Joysticks.Get(Game.Common.Constants.MAIN_JOINSTICK);
+        int resets = stick.ResetCount;
+
+        // The level's pacing asks its host, as it does every remote interval in a long level.
+        Assert.True(new Game.Flow.Level.GameManagerLevelHost(game.Game).ShowInterstitial(Game.Flow.LevelManager.InterstitialPlacement));
+        Assert.Equal("show in game", game.Simulator.Current!.Placement);
+        Assert.True(stick.ResetCount > resets);
+    }
+
+    [Fact]
+    public void ThePlayersFirstKeySendsBothKeyEventsOnce()
+    {
+        using var game = new UiGame();
+        game.WaitForLobby();
+        game.Game.OnKeyCollected();
+        game.Game.OnKeyCollected();
+        int level = game.Game.CurrentLevel;
+        Assert.Equal(1, game.Sink.CountOf("collect_key_first_lvl_" + level));
+        Assert.Equal(1, game.Sink.CountOf("collect_key_second_lvl_" + level));
+    }
 }

@@ -38,7 +38,6 @@ public sealed class UiGame : IDisposable
         // No interstitial covers the screens unless a test asks for one.
         Local.AdNetwork.InterstitialFill = AdFill.NoFill;
         script?.Invoke(Local);
-        Local.Attach(World);
         Services = new GameServices { Store = Store, Ads = Local.Ads, RewardedAds = ads ?? Local.Ads, Analytics = Local.Analytics, RemoteConfig = Local.Remote, Local = Local, KeepLogOn = true };
         var screens = new ScreensFeature(Root);
         var features = GameFeatures.Core();
@@ -51,7 +50,6 @@ public sealed class UiGame : IDisposable
         Session = GameSession.Install(World, Services, features);
         Ui = screens.Controller!;
         GameBuild.Register(World, levelTime: levelTime);
-        Local.Start();
         GameBuild.Boot(World);
     }
 

@@ -1,4 +1,6 @@
+using Engine.Input;
 using Game.Characters;
+using Game.Common;
 using Game.PlayerData;
 
 namespace Game.Flow.Level;
@@ -34,7 +36,19 @@ public sealed class GameManagerLevelHost : ILevelHost
 
     public void SaveLastRole(Role role) => gameManager.Services.Store.SetInt(LastRoleKey, (int)role);
 
-    public bool ShowInterstitial(string placement) => gameManager.ShowInterAdsEndGame(placement);
+    public bool ShowInterstitial(string placement)
+    {
+        if (!gameManager.ShowInterAdsEndGame(placement))
+        {
+            return false;
+        }
+
+        // Nothing stays held behind the advertisement: the stick lets go and the turning contact is lifted.
+        var input = gameManager.World.GetSystem<InputSystem>();
+        input?.Joysticks.Get(Constants.MAIN_JOINSTICK).Reset();
+        input?.State.CancelPointers();
+        return true;
+    }
 
     public void OnLevelFinishedLoading(LevelManager level) => gameManager.OnLevelFinishedLoading(level);
 

@@ -155,11 +155,10 @@ public sealed class EndgameAction : GameAction
 
     private void ProcessWinLose(LevelResult result, int gold)
     {
-        var level = new Dictionary<string, object> { ["level"] = gameManager.CurrentLevel };
         if (result == LevelResult.Lose)
         {
             gameManager.UiController.OpenUiLose();
-            gameManager.Analytics.LogEvent("end_game_lose", level);
+            gameManager.Analytics.LogEvent(Game.Services.Analytics.Analytics.LevelLoseName(gameManager.CurrentLevel));
         }
         else if (result == LevelResult.Win)
         {
@@ -168,7 +167,7 @@ public sealed class EndgameAction : GameAction
             {
                 gameManager.SpawnEffWin(winner.Transform);
             }
-            gameManager.Analytics.LogEvent("end_game_win", level);
+            gameManager.Analytics.LogEvent(Game.Services.Analytics.Analytics.LevelWinName(gameManager.CurrentLevel));
         }
     }
 

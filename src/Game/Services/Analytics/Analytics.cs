@@ -64,9 +64,14 @@ public sealed class Analytics : IAnalytics
         }
     }
 
-    public void LogEndGameWin(int lvl) => LogEventByName(string.Format(CultureInfo.InvariantCulture, "level_win_{0:000}", lvl));
+    public void LogEndGameWin(int lvl) => LogEventByName(LevelWinName(lvl));
 
-    public void LogEndGameLose(int lvl) => LogEventByName(string.Format(CultureInfo.InvariantCulture, "level_lose_{0:000}", lvl));
+    public void LogEndGameLose(int lvl) => LogEventByName(LevelLoseName(lvl));
+
+    /// <summary>"level_win_007" for level 7: at least three digits.</summary>
+    public static string LevelWinName(int lvl) => string.Format(CultureInfo.InvariantCulture, "level_win_{0:000}", lvl);
+
+    public static string LevelLoseName(int lvl) => string.Format(CultureInfo.InvariantCulture, "level_lose_{0:000}", lvl);
 
     public void LogLevelCollectKeyTheFirst(int lvl)
     {

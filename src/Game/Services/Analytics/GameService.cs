@@ -16,16 +16,17 @@ public sealed class GameService
     private readonly TorvaneRemoteConfig remote;
     private readonly TorvaneConfig config;
     private readonly IClock clock;
-    private readonly Func<int> currentLevel;
 
-    public GameService(Analytics analytics, TorvaneRemoteConfig remote, TorvaneConfig config, IClock clock, Func<int> currentLevel)
+    public GameService(Analytics analytics, TorvaneRemoteConfig remote, TorvaneConfig config, IClock clock)
     {
         this.analytics = analytics;
         this.remote = remote;
         this.config = config;
         this.clock = clock;
-        this.currentLevel = currentLevel;
     }
+
+    /// <summary>The saved level record's level, for the "current_level" property; set by the game.</summary>
+    public Func<int> CurrentLevel { get; set; } = () => 0;
 
     public VerifyAnalytics analyticsReady { get; private set; } = VerifyAnalytics.Verifying;
 
@@ -57,6 +58,6 @@ public sealed class GameService
         remote.FetchData();
         analytics.SetUserProperty("last_login", clock.LocalNow.DayOfYear.ToString(CultureInfo.InvariantCulture));
         analytics.SetUserProperty("app_version", config.VersionCode.ToString(CultureInfo.InvariantCulture));
-        analytics.SetUserProperty("current_level", currentLevel().ToString(CultureInfo.InvariantCulture));
+        analytics.SetUserProperty("current_level", CurrentLevel().ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -31,7 +31,7 @@ public sealed class PromotionSlot
     public string? CreativePath { get; private set; }
 
     /// <summary>The UI sprite id of the picture: the file and its version, so a newer picture is loaded afresh.</summary>
-    public string? Sprite => CreativePath is null || config is null ? null : "file:" + CreativePath + "#" + config.Version.ToString(CultureInfo.InvariantCulture);
+    public string? Sprite { get; private set; }
 
     public void LoadInfo(PromotionConfig info)
     {
@@ -39,6 +39,7 @@ public sealed class PromotionSlot
         nowState = SlotState.None;
         config = info;
         CreativePath = null;
+        Sprite = null;
         LoadData();
     }
 
@@ -101,6 +102,7 @@ public sealed class PromotionSlot
     private void Playing(string path)
     {
         CreativePath = path;
+        Sprite = "file:" + path + "#" + (config?.Version ?? 0).ToString(CultureInfo.InvariantCulture);
         nowState = SlotState.Playing;
     }
 }

@@ -23,6 +23,7 @@ public sealed class IapController : IStoreListener
     private readonly IAttribution attribution;
     private readonly List<PurchasedProduct> waitingForGrants = new();
     private IPurchaseGrants? grants;
+    private bool restoring;
     private readonly IKeyValueStore saved;
     private readonly string publicKey;
     private readonly Dictionary<IdPack, InfoPrice> prices = new();
@@ -215,7 +216,22 @@ public sealed class IapController : IStoreListener
         m_PurchaseInProgress = false;
     }
 
-    public void RestoreButtonClick() => store.RestoreTransactions(ok => Log.Info("Transactions restored." + ok));
+    /// <summary>
+    /// Asks the store for the non-consumables bought before. A restored pack gives back what it unlocks, never
+    /// its coins, so reinstalling is no way to coins.
+    /// </summary>
+    public void RestoreButtonClick()
+    {
+        restoring = true;
+        try
+        {
+            store.RestoreTransactions(ok => Log.Info("Transactions restored." + ok));
+        }
+        finally
+        {
+            restoring = false;
+        }
+    }
 
     private void SetItemBuySuccessed(InAppProduct product)
     {
@@ -225,7 +241,7 @@ public sealed class IapController : IStoreListener
         {
             switch (gift.type)
             {
-                case TypeGift.GOLD:
+                case TypeGift.GOLD when !restoring:
                     grants.AddGold(gift.amount, "iap");
                     break;
                 case TypeGift.REMOVE_ADS:

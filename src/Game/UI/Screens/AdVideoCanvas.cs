@@ -6,7 +6,7 @@ using Game.UI.Kit;
 namespace Game.UI.Screens;
 
 /// <summary>The simulated advertisement: a placeholder film with a progress bar, seconds left and a skip button.</summary>
-public sealed class AdVideoCanvas : UICanvas
+public class AdVideoCanvas : UICanvas
 {
     private readonly AdSimulator ads;
     private readonly Image progress;
@@ -17,7 +17,12 @@ public sealed class AdVideoCanvas : UICanvas
     private float time;
 
     public AdVideoCanvas(UiContext context, AdSimulator ads)
-        : base(context, "AdVideo")
+        : this(context, ads, "AdVideo")
+    {
+    }
+
+    protected AdVideoCanvas(UiContext context, AdSimulator ads, string name)
+        : base(context, name)
     {
         this.ads = ads;
         PopOnOpen = false;
@@ -67,7 +72,7 @@ public sealed class AdVideoCanvas : UICanvas
         {
             Show(true, true);
             shownSeconds = -1;
-            kind.Value = video.IsRewarded ? "Rewarded video" : video.Slot == AdSlot.AppOpen ? "Welcome back!" : "Advertisement";
+            kind.Value = video.IsRewarded ? "Rewarded video" : video.Slot == AdSlot.AppOpen ? "Welcome!" : "Advertisement";
             skipLabel.Value = video.IsRewarded ? "Skip  >" : "Close  X";
         }
 

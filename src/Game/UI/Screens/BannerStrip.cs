@@ -21,8 +21,8 @@ public sealed class BannerStrip : UICanvas
         shine = strip.Add(new Image("Shine") { Color = UiColor.White.WithAlpha(0.08f), CornerRadius = 40f, RaycastTarget = false }).Anchor(0f, 0.5f).Sized(120f, 160f);
         var tag = strip.Add(new Image("AdTag") { Color = UiTheme.Gold, CornerRadius = 10f, RaycastTarget = false }).Anchor(0f, 0.5f).Sized(64f, 40f).At(50f, 0f);
         UiKit.Label(tag, "AD", UiTheme.SmallSize * 0.8f, UiTheme.Ink).Stretch();
-        UiKit.Icon(strip, GameSprites.Star, 60f).Anchor(0f, 0.5f).At(115f, 0f);
-        var text = UiKit.Shout(strip, "Puzzle Bay: build your island!", UiTheme.SmallSize, "Text").Anchor(0f, 0.5f).Sized(500f, 60f).At(190f, 0f);
+        UiKit.Icon(strip, GameSprites.Star, 56f).Anchor(0f, 0.5f).At(128f, 0f);
+        var text = UiKit.Shout(strip, "Puzzle Bay: build your island!", UiTheme.SmallSize, "Text").Anchor(0f, 0.5f).Sized(490f, 60f).At(200f, 0f);
         text.Align = HorizontalAlign.Left;
         var install = strip.Add(new Image("Install") { Color = UiTheme.Green, CornerRadius = 16f, RaycastTarget = false }).Anchor(1f, 0.5f).Sized(170f, 60f).At(-100f, 0f);
         UiKit.Shout(install, "Install", UiTheme.SmallSize * 0.9f).Stretch();

@@ -13,8 +13,9 @@ public sealed class ElementPackIap
     private readonly Text txtAmount;
     private readonly Text txtPrice;
     private readonly Func<bool> isNoAds;
+    private readonly Text? noAdsLabel;
 
-    public ElementPackIap(UiNode parent, IapController iap, InAppProduct product, Func<bool> isNoAds)
+    public ElementPackIap(UiNode parent, IapController iap, InAppProduct product, Func<bool> isNoAds, Action? click = null)
     {
         this.iap = iap;
         this.isNoAds = isNoAds;
@@ -28,12 +29,18 @@ public sealed class ElementPackIap
         txtAmount = UiKit.Label(Root, string.Empty, UiTheme.HeadingSize * 0.8f, UiTheme.Ink, name: "TxtAmount").Anchor(0.5f, 0.5f).Sized(200f, 80f).At(70f, 40f);
         if (noAdsPack)
         {
-            UiKit.Label(Root, "No ads", UiTheme.HeadingSize * 0.55f, UiTheme.Red, name: "Strike").Anchor(0.5f, 0.5f).Sized(200f, 60f).At(70f, 40f);
+            noAdsLabel = UiKit.Label(Root, "No ads", UiTheme.HeadingSize * 0.55f, UiTheme.Red, name: "Strike").Anchor(0.5f, 0.5f).Sized(200f, 60f).At(70f, 62f);
+            txtAmount.FontSize = UiTheme.BodySize;
+            txtAmount.AnchoredPosition = new(70f, 12f);
         }
 
         btnBuy = UiKit.Button(Root, string.Empty, UiTheme.Green, UiTheme.GreenDeep, new(300f, 96f), name: "BtnBuy").Anchor(0.5f, 0f).At(0f, 30f);
         txtPrice = (Text)btnBuy.Find("Label")!;
         btnBuy.Clicked += OnClickBuy;
+        if (click is not null)
+        {
+            btnBuy.Clicked += click;
+        }
     }
 
     public IdPack id { get; }
@@ -58,7 +65,19 @@ public sealed class ElementPackIap
         }
         else
         {
-            txtAmount.Value = string.Empty;
+            // A no-ads pack may bring coins as well; they show under its "No ads".
+            int coins = 0;
+            foreach (var gift in product?.listRewardPack ?? Array.Empty<DataElementGift>())
+            {
+                coins += gift.type == TypeGift.GOLD ? gift.amount : 0;
+            }
+
+            txtAmount.Value = coins > 0 ? "+" + coins.ToString(CultureInfo.InvariantCulture) : string.Empty;
+            if (noAdsLabel is not null)
+            {
+                noAdsLabel.AnchoredPosition = new(70f, coins > 0 ? 62f : 40f);
+            }
+
             btnBuy.Interactable = !isNoAds();
         }
 

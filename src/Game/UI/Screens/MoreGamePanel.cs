@@ -39,11 +39,11 @@ public sealed class MoreGamePanel : UICanvasPopup
             icons[i] = content.Add(new Image("Icon") { Color = UiColor.White, CornerRadius = 28f, RaycastTarget = false }).Anchor(0.5f, 1f).Sized(290f, 290f).At(0f, -25f);
             names[i] = UiKit.Label(content, string.Empty, UiTheme.SmallSize, UiTheme.Ink, name: "Name").Anchor(0.5f, 0f).Sized(310f, 50f).At(0f, 125f);
             int slot = i;
-            BtnOpen[i] = UiKit.Button(content, "Play", UiTheme.Green, UiTheme.GreenDeep, new(240f, 90f), name: "BtnOpen" + i).Anchor(0.5f, 0f).At(0f, 25f);
+            BtnOpen[i] = KitButton(content, "Play", UiTheme.Green, UiTheme.GreenDeep, new(240f, 90f), name: "BtnOpen" + i).Anchor(0.5f, 0f).At(0f, 25f);
             BtnOpen[i].Clicked += () => panel.OnOpenButtonClick(slot);
         }
 
-        BtnBack = UiKit.Button(board, "Back", UiTheme.Purple, UiColor.FromBytes(100, 54, 180), new(220f, 90f), name: "BtnBack").Anchor(1f, 1f).At(-140f, -10f);
+        BtnBack = KitButton(board, "Back", UiTheme.Purple, UiColor.FromBytes(100, 54, 180), new(220f, 90f), name: "BtnBack").Anchor(1f, 1f).At(-140f, -10f);
         BtnBack.Clicked += () => Show(false, true);
         Root.DefaultButton = BtnBack;
     }

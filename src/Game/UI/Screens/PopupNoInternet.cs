@@ -17,7 +17,7 @@ public sealed class PopupNoInternet : UICanvas
         this.blocker = blocker;
         Root.Add(new Image("Block") { Color = UiColor.FromBytes(20, 14, 32, 235) }).Stretch().SetAsFirstSibling();
         var card = UiKit.Panel(Content, UiTheme.Cream, 56f, "Card").Anchor(0.5f, 0.5f).Sized(980f, 620f);
-        var badge = card.Add(new Image("Badge") { Color = UiTheme.Red, CornerRadius = 90f, RaycastTarget = false }).Anchor(0.5f, 1f).Sized(180f, 180f).At(0f, -130f);
+        var badge = card.Add(new Image("Badge") { Color = UiTheme.Red, CornerRadius = 90f, RaycastTarget = false }).Anchor(0.5f, 1f).Sized(170f, 170f).At(0f, -70f);
         for (int i = 0; i < waves.Length; i++)
         {
             float w = 50f + i * 36f;

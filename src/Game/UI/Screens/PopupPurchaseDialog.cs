@@ -25,9 +25,9 @@ public sealed class PopupPurchaseDialog : UICanvas
         title = UiKit.Label(sheet, string.Empty, UiTheme.HeadingSize * 0.75f, UiColor.FromBytes(30, 30, 40), name: "Product").Anchor(0.5f, 1f).Sized(1000f, 80f).At(0f, -170f);
         price = UiKit.Label(sheet, string.Empty, UiTheme.HeadingSize, UiColor.FromBytes(40, 110, 210), name: "Price").Anchor(0.5f, 1f).Sized(600f, 80f).At(0f, -260f);
         UiKit.Label(sheet, "Simulated payment: nothing is charged", UiTheme.SmallSize * 0.8f, UiColor.FromBytes(120, 120, 140), bold: false, name: "Note").Anchor(0.5f, 1f).Sized(900f, 40f).At(0f, -330f);
-        BtnBuy = UiKit.Button(sheet, "Buy", UiColor.FromBytes(40, 110, 210), UiColor.FromBytes(20, 70, 150), new(300f, 100f), name: "BtnBuy").Anchor(0.5f, 0f).At(340f, 50f);
-        BtnDefer = UiKit.Button(sheet, "Ask later", UiColor.FromBytes(200, 200, 215), UiColor.FromBytes(150, 150, 170), new(300f, 100f), name: "BtnDefer").Anchor(0.5f, 0f).At(0f, 50f);
-        BtnCancel = UiKit.Button(sheet, "Cancel", UiColor.FromBytes(200, 200, 215), UiColor.FromBytes(150, 150, 170), new(300f, 100f), name: "BtnCancel").Anchor(0.5f, 0f).At(-340f, 50f);
+        BtnBuy = KitButton(sheet, "Buy", UiColor.FromBytes(40, 110, 210), UiColor.FromBytes(20, 70, 150), new(300f, 100f), name: "BtnBuy").Anchor(0.5f, 0f).At(340f, 50f);
+        BtnDefer = KitButton(sheet, "Ask later", UiColor.FromBytes(200, 200, 215), UiColor.FromBytes(150, 150, 170), new(300f, 100f), name: "BtnDefer").Anchor(0.5f, 0f).At(0f, 50f);
+        BtnCancel = KitButton(sheet, "Cancel", UiColor.FromBytes(200, 200, 215), UiColor.FromBytes(150, 150, 170), new(300f, 100f), name: "BtnCancel").Anchor(0.5f, 0f).At(-340f, 50f);
         BtnBuy.Clicked += () => store.Answer(PurchaseDialogAnswer.Buy);
         BtnDefer.Clicked += () => store.Answer(PurchaseDialogAnswer.Defer);
         BtnCancel.Clicked += () => store.Answer(PurchaseDialogAnswer.Cancel);

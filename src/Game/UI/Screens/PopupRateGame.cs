@@ -31,9 +31,9 @@ public sealed class PopupRateGame : UICanvasPopup
             listBtnStar[i] = b;
         }
 
-        btnConfirm = UiKit.Button(panel, "Rate", UiTheme.Orange, UiTheme.OrangeDeep, new(320f, 100f), name: "btnConfirm").Anchor(0.5f, 0f).At(0f, 45f);
+        btnConfirm = KitButton(panel, "Rate", UiTheme.Orange, UiTheme.OrangeDeep, new(320f, 100f), name: "btnConfirm").Anchor(0.5f, 0f).At(0f, 45f);
         btnConfirm.Clicked += Confirm;
-        btnNoThanks = UiKit.Button(panel, "No thanks", UiTheme.InkSoft, UiTheme.Ink, new(320f, 100f), name: "BtnLater").Anchor(0.5f, 0f).At(0f, 45f);
+        btnNoThanks = KitButton(panel, "No thanks", UiTheme.InkSoft, UiTheme.Ink, new(320f, 100f), name: "BtnLater").Anchor(0.5f, 0f).At(0f, 45f);
         btnNoThanks.Clicked += Hide;
         Root.DefaultButton = btnNoThanks;
         ResetStars();

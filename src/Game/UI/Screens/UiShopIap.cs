@@ -18,7 +18,7 @@ public sealed class UiShopIap : UICanvasPopup
         int i = 0;
         foreach (var product in iap.ProductList)
         {
-            var cell = new ElementPackIap(panel, iap, product, isNoAds);
+            var cell = new ElementPackIap(panel, iap, product, isNoAds, () => Context.Session.Sound.PlayUi(Game.Audio.UiSound.Click));
             int col = i % 4;
             int row = i / 4;
             cell.Root.Anchor(0.5f, 1f).At((col - 1.5f) * 410f, -190f - row * 360f);
@@ -26,13 +26,18 @@ public sealed class UiShopIap : UICanvasPopup
             i++;
         }
 
-        BtnBack = UiKit.Button(panel, "Back", UiTheme.Purple, UiColor.FromBytes(100, 54, 180), new(220f, 90f), name: "BtnBack").Anchor(1f, 1f).At(-140f, -10f);
+        BtnBack = KitButton(panel, "Back", UiTheme.Purple, UiColor.FromBytes(100, 54, 180), new(220f, 90f), name: "BtnBack").Anchor(1f, 1f).At(-140f, -10f);
         BtnBack.Clicked += () => Show(false, true);
+        BtnRestore = KitButton(panel, "Restore", UiTheme.InkSoft, UiTheme.Ink, new(220f, 90f), UiTheme.SmallSize, "BtnRestore").Anchor(0f, 1f).At(140f, -10f);
+        BtnRestore.Clicked += iap.RestoreButtonClick;
         Root.DefaultButton = BtnBack;
         iap.Granted += _ => Refresh();
     }
 
     public Button BtnBack { get; }
+
+    /// <summary>Asks the store for the packs bought before (no-ads on a new install).</summary>
+    public Button BtnRestore { get; }
 
     public IReadOnlyList<ElementPackIap> Cells => cells;
 
