@@ -321,6 +321,12 @@ public sealed class UiController : IUiController
             OnEscape();
         }
 
+        // In play the mouse turns the view, so the bonus key presses the top bonus button on offer.
+        if (Overlays.BonusIngame.ActiveInHierarchy && Context.Input.WasActionPressed(InputAction.Bonus))
+        {
+            Bonus.PressFirstShown();
+        }
+
         for (int i = 0; i < screens.Count; i++)
         {
             if (screens[i].IsShow)

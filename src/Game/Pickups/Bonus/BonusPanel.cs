@@ -22,6 +22,21 @@ public sealed class BonusPanel
 
     public IReadOnlyList<Bonus> All { get; }
 
+    /// <summary>Presses the topmost bonus on offer, as a click would; false when none is shown.</summary>
+    public bool PressFirstShown()
+    {
+        for (int i = 0; i < All.Count; i++)
+        {
+            if (All[i].IsShown)
+            {
+                All[i].Button.Click();
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public void OnStart()
     {
         for (int i = 0; i < All.Count; i++)

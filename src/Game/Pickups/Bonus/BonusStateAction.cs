@@ -26,6 +26,9 @@ public sealed class BonusStateAction : FSMAction
 
         if (isStart)
         {
+            // The panel is offered from the countdown on, on the levels that have it.
+            bool offered = (session.Flow?.DataLevel.DisplayLevel ?? 0) > 2;
+            session.Ui.EnableBonusIngame(offered);
             panel.OnStart();
         }
         else
