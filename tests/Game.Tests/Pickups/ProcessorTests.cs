@@ -118,8 +118,16 @@ public sealed class ProcessorTests
         Assert.Same(w.Pickups.Looks.InvisibleMaterial, renderer.Material);
         Assert.False(c.CanDie);
 
+        // A weapon taken up meanwhile turns invisible too, and comes back with the rest.
+        var weapon = w.Combat.World.CreateObject("Weapon", c.Transform).AddComponent<MeshRenderer>();
+        var steel = new Material("Steel", Color.Gray);
+        weapon.Material = steel;
+        w.At(11f);
+        Assert.Same(w.Pickups.Looks.InvisibleMaterial, weapon.Material);
+
         w.At(13.2f);
         Assert.Same(original, renderer.Material);
+        Assert.Same(steel, weapon.Material);
         Assert.True(c.CanDie);
     }
 
