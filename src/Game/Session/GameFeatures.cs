@@ -3,6 +3,10 @@ using Game.Audio;
 using Game.Characters;
 using Game.Combat;
 using Game.Levels;
+using Game.Meta.House;
+using Game.Meta.Outfits;
+using Game.Meta.Shop;
+using Game.Meta.Upgrades;
 using Game.Pickups;
 using Game.Services;
 using Game.UI;
@@ -23,6 +27,16 @@ public static class GameFeatures
         // The screen set's systems run before the sound manager's, as the game has always stepped them.
         all.Add(new ScreensFeature(ui));
         all.Add(new AudioFeature());
+        all.AddRange(Meta());
         return all;
     }
+
+    /// <summary>What coins buy: outfits and their shop, upgrades, the room. They join after the screens, whose lobby they add to.</summary>
+    public static List<IGameFeature> Meta() => new()
+    {
+        new OutfitsFeature(),
+        new ShopFeature(),
+        new UpgradesFeature(),
+        new HouseFeature(),
+    };
 }

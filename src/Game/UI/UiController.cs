@@ -399,6 +399,16 @@ public sealed class UiController : IUiController
             }
         }
 
+        // Screens features bring close themselves, the most recently opened first.
+        for (int i = screens.Count - 1; i >= 0; i--)
+        {
+            if (screens[i].IsShow && screens[i].ClosesOnBack)
+            {
+                screens[i].OnBackPressed();
+                return;
+            }
+        }
+
         var gm = Context.Flow;
         if (gm is null || gm.IsLevelLoading)
         {

@@ -32,6 +32,9 @@ public static class GameSprites
         Coin, Key, KeyEmpty, Lock, Play, Video, Star, Seeker, Hider, Hand, Clock, Menu, Retry, Heart, Vignette,
     };
 
+    /// <summary>Every sprite: the screens' own, the outfit pictures and the room's.</summary>
+    public static IEnumerable<string> Everything => All.Concat(Game.Meta.Outfits.OutfitIcons.All).Concat(Game.Meta.House.HouseIcons.All);
+
     private static readonly UiColor Outline = UiColor.FromBytes(74, 44, 42);
 
     /// <summary>The pixels of one sprite (straight RGBA, square), or null for an unknown id.</summary>
