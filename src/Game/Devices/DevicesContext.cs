@@ -13,6 +13,9 @@ public sealed class DevicesContext : WorldSystem
 {
     public HashSet<Character> TeleportingObjects { get; } = new();
 
+    /// <summary>Trips through a pair of holes that ran to their end in this world.</summary>
+    public int TeleportsFinished { get; internal set; }
+
     /// <summary>The running level's cast, or none between levels.</summary>
     public IReadOnlyList<Character>? Characters => CombatContext.For(World).Level?.Characters;
 

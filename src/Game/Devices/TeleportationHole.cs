@@ -152,6 +152,7 @@ public sealed class TeleportationHole : Behaviour
             if (run.Elapsed >= HalfTime * 2f)
             {
                 runs.RemoveAt(i);
+                Devices.TeleportsFinished++;
                 Finish(ref run);
             }
             else
