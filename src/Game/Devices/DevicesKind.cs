@@ -53,6 +53,7 @@ public sealed class DevicesKind : ILevelObjectKind
             switch (d.Kind)
             {
                 case DeviceKind.TeleportHole:
+                    Rim(world, o, d.Size.X);
                     var hole = o.AddComponent<TeleportationHole>();
                     hole.EntrySize = new Vector2(d.Size.X, d.Size.X);
                     hole.PositionAfterTeleportation = d.Landing;
@@ -110,6 +111,17 @@ public sealed class DevicesKind : ILevelObjectKind
         r.Mesh = MeshBuilder.CreateBox(new Vector3(MathF.Abs(reach) - 0.04f, size.Y, MathF.Max(size.Z * 0.4f, 0.05f)));
         r.Material = material;
         return h.Transform;
+    }
+
+    // A glowing rim round the dark opening tells a hole from a stain on the floor.
+    private static void Rim(World world, GameObject o, float width)
+    {
+        GameObject rim = world.CreateObject("Rim", o.Transform);
+        rim.Transform.LocalPosition = new Vector3(0f, 0.005f, 0f);
+        var r = rim.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.CreateCylinder((width * 0.5f) + 0.18f, 0.02f, 20);
+        r.Material = new Material("Hole rim", new Color(0.45f, 0.2f, 0.85f, 1f)) { Emission = new Color(0.35f, 0.12f, 0.75f, 1f) };
+        r.CastShadows = false;
     }
 
     private static void Disabler(World world, GameObject o, DeviceDefinition d)
