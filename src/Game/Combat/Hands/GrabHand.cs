@@ -19,6 +19,7 @@ public sealed class GrabHand : Behaviour
     public const float Reach = 30f;
     public const float CastRadius = 0.6f;
     public const float RestTime = 0.25f;
+    public const float ChestHeight = 1f;
 
     private const int CastMask = (1 << (int)Layer.Player) | (1 << (int)Layer.Hider) | (1 << (int)Layer.Default) | (1 << (int)Layer.BreakableObject);
 
@@ -125,10 +126,16 @@ public sealed class GrabHand : Behaviour
         elapsed = 0f;
     }
 
+    // The view looks down on its figure from behind: the grab goes level along the view's heading, from the
+    // figure's chest and past its own body, so it neither hits the floor nor the player itself.
     private (Vector3 Origin, Vector3 Forward) AimPose(Character c)
     {
         Transform aim = Aim ?? c.HeadMount ?? c.Transform;
-        return (aim.Position, aim.Forward);
+        Vector3 forward = aim.Forward;
+        forward.Y = 0f;
+        forward = forward.LengthSquared() < 1e-6f ? c.Transform.Forward : Vector3.Normalize(forward);
+        Vector3 origin = c.Transform.Position + new Vector3(0f, ChestHeight, 0f) + (forward * (c.Size + CastRadius + 0.05f));
+        return (origin, forward);
     }
 
     private void Travel(float dt)

@@ -37,6 +37,8 @@ public sealed class PlayOverlays
         UiKit.Icon(BonusIngame, GameSprites.Star, 60f).Anchor(0f, 0.5f).At(14f, 0f);
         UiKit.Shout(BonusIngame, "Bonus", UiTheme.BodySize).Stretch(80f, 2f, 10f, 2f);
         BonusIngame.SetActive(false);
+        GrabButton = UiKit.Button(Root, "Grab", UiTheme.Purple, UiTheme.Cream, new(210f, 110f), UiTheme.BodySize, "GrabButton").Anchor(1f, 0.3f).At(-150f, 0f);
+        GrabButton.SetActive(false);
         SetLensTransparency(LensTransparency);
     }
 
@@ -49,6 +51,9 @@ public sealed class PlayOverlays
     public UiNode Crosshair { get; }
 
     public Image BonusIngame { get; }
+
+    /// <summary>Throws one of the level's grab hands; shown only in levels that give them.</summary>
+    public Button GrabButton { get; }
 
     /// <summary>The lens's own transparency (the flash animates it).</summary>
     public float LensTransparencyNow { get; private set; }
