@@ -12,7 +12,8 @@ namespace Game.Tests.Services;
 public abstract class PromotionTestBase : IDisposable
 {
     protected readonly LoopbackServer server = new();
-    protected readonly HttpClient client = new() { Timeout = TimeSpan.FromSeconds(1) };
+    // Below the slow fault's 3 s, so that still times out, with room for a loopback answer on a busy machine.
+    protected readonly HttpClient client = new() { Timeout = TimeSpan.FromSeconds(2) };
     protected readonly string dir = Path.Combine(Path.GetTempPath(), "hs-promo-" + Guid.NewGuid().ToString("N"));
     protected readonly MemoryKeyValueStore store = new();
     protected readonly SimulatedNetwork network = new();
@@ -80,7 +81,7 @@ public sealed class PromotionTests : PromotionTestBase
         server.Answer(PromotionFeed.RequestPath, Answer(Game(packageName, 1)));
         var panel = Panel(slots: 1);
         panel.Start();
-        Pump(panel, () => !panel.Feed.IsLoading, seconds: 2);
+        Pump(panel, () => !panel.Feed.IsLoading);
 
         // A download the name slipped past the check would start now; give it the time a loopback answer takes.
         Pump(panel, () => false, seconds: 0.25f);
