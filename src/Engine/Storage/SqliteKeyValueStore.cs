@@ -45,6 +45,9 @@ public sealed class SqliteKeyValueStore : IPersistentStore, IDisposable
     /// <summary>The save file's full path (where it would be, when the store fell back to memory).</summary>
     public string FilePath { get; }
 
+    /// <summary>Sets every value of the save into <paramref name="target"/> with its own type.</summary>
+    public void CopyTo(IKeyValueStore target) => values.CopyTo(target);
+
     /// <summary>False once the store keeps values in memory only: the file could not be used, or a write failed.</summary>
     public bool IsPersistent => connection is not null;
 

@@ -283,7 +283,11 @@ public sealed class UiController : IUiController
 
     public void ShowCrosshair(bool isShown) => Overlays.Crosshair.SetActive(isShown);
 
-    public void ShowGrabHandButton(bool isShown) => IsGrabHandButtonShown = isShown;
+    public void ShowGrabHandButton(bool isShown)
+    {
+        IsGrabHandButtonShown = isShown;
+        Overlays.GrabButton.SetActive(isShown);
+    }
 
     public void ShowRotationPad(bool isShown) => IsRotationPadShown = isShown;
 
