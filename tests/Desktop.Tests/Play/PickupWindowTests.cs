@@ -37,6 +37,7 @@ public sealed class PickupWindowTests
             game.Do((w, _) => LayOnTheWay(w));
             game.WaitFrames(3);
             Assert.Equal(before, game.Query((_, ui) => Coins(ui)));
+            game.Screenshot(Path.Combine(PlayViewsWindowTests.ShotsDir, "pickups-ahead.png"));
 
             Assert.True(game.WaitUntil((w, _) => PlayerControlsWindowTests.Input(w).CursorCaptured, 5), "the window does not hold the mouse in play");
             var start = game.PlayerPose().Position;
