@@ -34,6 +34,7 @@ public static class DevicesShowcase
             DevicesKind.Build(world, arena.Definition, arena);
         }
 
+        Characters.Baby.BabyLooks.Build(world, new Vector3(-2f, 0f, 11f));
         var director = world.CreateObject("Devices Director").AddComponent<DevicesDirector>();
         director.Level = scene.Level;
         if (scene.Camera is { } camera)
