@@ -19,6 +19,7 @@ public sealed class CommandLine
     {
         new("--headless", null, "no window; simulation only"),
         new("--autoplay", null, "the player is driven by the built-in bot through the real screens"),
+        new("--replay", "FILE", "play a replay back (in the window, or headless: prints the result and the final world hash)"),
         new("--levels", "N", "with --autoplay: quit after N finished levels"),
         new("--frames", "N", "quit after N frames"),
         new("--seed", "S", "seed for every random source (a whole number, default 1)"),
@@ -57,7 +58,7 @@ public sealed class CommandLine
     };
 
     /// <summary>Flags that steer a game being played, meaningless beside a mode.</summary>
-    private static readonly string[] PlayOnly = { "--autoplay", "--levels", "--level", "--memory-report", "--world-hash", "--world-hash-detail" };
+    private static readonly string[] PlayOnly = { "--replay", "--autoplay", "--levels", "--level", "--memory-report", "--world-hash", "--world-hash-detail" };
 
     /// <summary>Modes that draw no single scene to capture with --screenshot.</summary>
     private static readonly string[] NoScreenshot = { "--check-content", "--screens-shots", "--bench-render", "--bench-render-level", "--render-icons" };
@@ -137,6 +138,9 @@ public sealed class CommandLine
 
     /// <summary>Writes a screenshot of every screen into this folder and quits.</summary>
     public string? ScreensShots { get; private set; }
+
+    /// <summary>A replay file to play back instead of a new game.</summary>
+    public string? ReplayFile { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -246,6 +250,7 @@ public sealed class CommandLine
             case "--preview-level": PreviewLevel = value; break;
             case "--screens-shots": ScreensShots = value; break;
             case "--data-dir": DataDir = value; break;
+            case "--replay": ReplayFile = value; break;
             case "--screenshot": ScreenshotPath = value; break;
             case "--bench-render-level": BenchRenderLevel = value; break;
             case "--bench-reference": BenchReference = true; break;
@@ -345,6 +350,18 @@ public sealed class CommandLine
             if (given.Contains(needsBench) && BenchRenderLevel is null)
             {
                 return needsBench + " works only with --bench-render-level";
+            }
+        }
+
+        if (ReplayFile is not null)
+        {
+            // A replay brings its own seed, start and player; the bot would fight its recorded hands.
+            foreach (string own in new[] { "--autoplay", "--seed", "--level", "--levels", "--memory-report" })
+            {
+                if (given.Contains(own))
+                {
+                    return own + " cannot be used with --replay (the replay brings its own)";
+                }
             }
         }
 

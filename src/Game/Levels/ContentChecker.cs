@@ -32,7 +32,7 @@ public static class ContentChecker
     {
         // Registering needs no world: the session only collects what the features read.
         var session = new GameSession(new GameServices { Store = new MemoryKeyValueStore() });
-        session.AddFeatures((features ?? GameFeatures.Core()).ToArray());
+        session.AddFeatures((features ?? GameFeatures.Core().Concat(GameFeatures.Meta())).ToArray());
         return session.Content.CheckAll(contentRoot);
     }
 

@@ -4,6 +4,10 @@ using Game.Characters;
 using Game.Combat;
 using Game.Devices;
 using Game.Levels;
+using Game.Meta.House;
+using Game.Meta.Outfits;
+using Game.Meta.Shop;
+using Game.Meta.Upgrades;
 using Game.Pickups;
 using Game.Services;
 using Game.UI;
@@ -26,6 +30,16 @@ public static class GameFeatures
         all.Add(new Characters.Trackers.TrackersFeature());
         all.Add(new Characters.Gorrow.GorrowFeature());
         all.Add(new AudioFeature());
+        all.AddRange(Meta());
         return all;
     }
+
+    /// <summary>What coins buy: outfits and their shop, upgrades, the room. They join after the screens, whose lobby they add to.</summary>
+    public static List<IGameFeature> Meta() => new()
+    {
+        new OutfitsFeature(),
+        new ShopFeature(),
+        new UpgradesFeature(),
+        new HouseFeature(),
+    };
 }

@@ -120,6 +120,9 @@ public static class GameSprites
         k.Triangle(tip - (d * 0.08f), c + (n * 0.1f), c - (n * 0.1f), 0.02f, new UiColor(1f, 1f, 1f, 0.5f));
     }
 
+    /// <summary>Every sprite: the screens' own, the outfit pictures and the room's.</summary>
+    public static IEnumerable<string> Everything => All.Concat(Game.Meta.Outfits.OutfitIcons.All).Concat(Game.Meta.House.HouseIcons.All);
+
     private static readonly UiColor Outline = UiColor.FromBytes(74, 44, 42);
 
     /// <summary>The pixels of one sprite (straight RGBA, square), or null for an unknown id.</summary>
