@@ -32,6 +32,7 @@ public static class GameFeatures
         // The screen set's systems run before the sound manager's, as the game has always stepped them.
         all.Add(new ScreensFeature(ui));
         all.Add(new Characters.Trackers.TrackersFeature());
+        all.Add(new Characters.Gorrow.GorrowFeature());
         all.Add(new AudioFeature());
         all.AddRange(Meta());
         return all;
