@@ -8,14 +8,14 @@ using Game.UI.Kit;
 namespace Game.Controls;
 
 /// <summary>
-/// Every action with up to three keys, mouse buttons, pad buttons or stick directions. A slot clicked waits for
+/// Every action with up to four keys, mouse buttons, pad buttons or stick directions. A slot clicked waits for
 /// the next press and takes it; a press another action held swaps the two, and the line under the list says so.
 /// Escape gives up waiting. Beside the list: graphics quality, interface and text size, role colours, captions
 /// and ads during play.
 /// </summary>
 public sealed class UiControls : UICanvasPopup
 {
-    public const int Slots = 3;
+    public const int Slots = 4;
 
     private static readonly UiColor Blue = UiColor.FromBytes(50, 120, 200);
     private static readonly UiColor Waiting = UiTheme.Gold;
@@ -44,7 +44,7 @@ public sealed class UiControls : UICanvasPopup
             for (int s = 0; s < Slots; s++)
             {
                 int slot = s;
-                var b = KitButton(panel, "", UiTheme.Sky, Blue, new(250f, 58f), 26f, name: "Bind" + action + slot).Anchor(0f, 1f).At(350f + (s * 264f), y);
+                var b = KitButton(panel, "", UiTheme.Sky, Blue, new(196f, 58f), 24f, name: "Bind" + action + slot).Anchor(0f, 1f).At(340f + (s * 208f), y);
                 b.Clicked += () => BeginWaiting(action, slot);
                 slotButtons[a, s] = b;
                 slotLabels[a, s] = (Text)b.Find("Label")!;
