@@ -21,6 +21,12 @@ public sealed class UiRoot
         Focus = new FocusNavigator(this);
     }
 
+    /// <summary>The player's interface size: canvases lay out this much larger (screens fit themselves back inside).</summary>
+    public float UiScale { get; set; } = 1f;
+
+    /// <summary>Text drawn this much larger than designed; labels that shrink to fit still fit.</summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>The pad's focus over the buttons on screen.</summary>
     public FocusNavigator Focus { get; }
 

@@ -178,6 +178,7 @@ public sealed class GameManager : Behaviour
         Controls = new ControlSettings(session.Services.Store);
         var remote = session.Services.RemoteConfig;
         Access = new Game.Controls.AccessSettings(session.Services.Store, () => remote.GetBool(Game.Controls.AccessSettings.RemoteAdsDuringPlay, true));
+        Game.Controls.InterfaceScaler.Follow(World, Access);
         if (input is not null)
         {
             input.State.Bindings = Controls.Bindings;
