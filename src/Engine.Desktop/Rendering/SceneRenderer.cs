@@ -23,6 +23,7 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
     private const int ShadowRefreshFrames = 2;
 
     private readonly GpuCache cache = new();
+    private readonly GlDepth glDepth = new();
     // Variants compiled on first use, indexed by their features.
     private readonly LitShader?[] variants = new LitShader?[(int)LitFeatures.All + 1];
     private readonly Shader vignette;
@@ -493,7 +494,7 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
     }
 
-    private static void ClearViewport(ECamera camera, int x, int y, int w, int h)
+    private void ClearViewport(ECamera camera, int x, int y, int w, int h)
     {
         if (camera.Clear == CameraClear.Nothing)
         {
@@ -510,7 +511,7 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
         }
         else
         {
-            GlDepth.Clear();
+            glDepth.Clear();
         }
 
         Rlgl.DisableScissorTest();
