@@ -2,6 +2,7 @@ using Engine.UI;
 using Game.Audio;
 using Game.Characters;
 using Game.Combat;
+using Game.Controls;
 using Game.Devices;
 using Game.Levels;
 using Game.Meta.Daily;
@@ -22,7 +23,7 @@ namespace Game.Session;
 public static class GameFeatures
 {
     /// <summary>What every game needs, headless or not: roles, levels and their tuning, weapons and their pickers, pickups, the services.</summary>
-    public static List<IGameFeature> Core() => new() { new CharactersFeature(), new LevelsFeature(), new WeaponsFeature(), new PickupsFeature(), new DevicesFeature(), new ServicesFeature() };
+    public static List<IGameFeature> Core() => new() { new CharactersFeature(), new LevelsFeature(), new WeaponsFeature(), new PickupsFeature(), new DevicesFeature(), new ServicesFeature(), new ControlsFeature() };
 
     /// <summary>The whole game as the app runs it: the core, sound, and the screens on <paramref name="ui"/>.</summary>
     public static List<IGameFeature> Game(UiRoot ui)

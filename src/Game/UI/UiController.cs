@@ -139,6 +139,9 @@ public sealed class UiController : IUiController
 
     public UiContext Context { get; }
 
+    /// <summary>Every screen and popup made, in order of making.</summary>
+    public IReadOnlyList<UICanvas> AllScreens => screens;
+
     public BannerStrip? Banner { get; }
 
     /// <summary>The simulated advertisement on screen, when the game runs on the ad simulator.</summary>
