@@ -36,6 +36,7 @@ public sealed class CommandLine
         new("--preview-level", "F|N", "look at one level file (or its number in play order) from above"),
         new("--showcase", null, "the cast playing in a small yard, seen through the player's eyes"),
         new("--showcase-intro", null, "the same yard from the intro's overview"),
+        new("--showcase-devices", null, "the yard with teleport holes, a puddle, a portal and a disabler, seen from above"),
         new("--demo", null, "the renderer's showcase scene"),
         new("--bench-render", null, "frames per second of the showcase scene, then quit"),
         new("--bench-render-level", "F|N", "frames per second of a level with its cast, at the --graphics preset, then quit"),
@@ -52,7 +53,7 @@ public sealed class CommandLine
     /// <summary>Flags that replace the game with a tool or another scene; at most one may be given.</summary>
     private static readonly string[] Modes =
     {
-        "--check-content", "--screens-shots", "--preview-level", "--showcase", "--showcase-intro", "--demo", "--bench-render", "--bench-render-level",
+        "--check-content", "--screens-shots", "--preview-level", "--showcase", "--showcase-intro", "--showcase-devices", "--demo", "--bench-render", "--bench-render-level",
         "--render-icons",
     };
 
@@ -65,7 +66,7 @@ public sealed class CommandLine
     /// <summary>Flags that need a window.</summary>
     private static readonly string[] WindowOnly =
     {
-        "--screenshot", "--screenshot-frame", "--no-vsync", "--screens-shots", "--preview-level", "--showcase", "--showcase-intro", "--demo", "--bench-render",
+        "--screenshot", "--screenshot-frame", "--no-vsync", "--screens-shots", "--preview-level", "--showcase", "--showcase-intro", "--showcase-devices", "--demo", "--bench-render",
         "--bench-render-level", "--bench-reference", "--bench-characters", "--graphics", "--fixed-step",
     };
 
@@ -235,6 +236,7 @@ public sealed class CommandLine
             case "--demo": Demo = true; break;
             case "--showcase": Showcase = 1; break;
             case "--showcase-intro": Showcase = 2; break;
+            case "--showcase-devices": Showcase = 3; break;
             case "--check-content": CheckContent = true; break;
             case "--bench-render": BenchRender = true; break;
             case "--no-vsync": NoVsync = true; break;

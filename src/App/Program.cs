@@ -16,6 +16,7 @@ using Game;
 using Game.Audio;
 using Game.Characters;
 using Game.Characters.Showcase;
+using Game.Devices.Showcase;
 using Game.Combat;
 using Game.Flow;
 using Game.Flow.Scenes;
@@ -240,7 +241,15 @@ public static class Program
         if (options.Showcase > 0)
         {
             using var yard = GameWorld.Create(options.Seed, new RaylibInputSource(), new RaylibAudioOut());
-            CastShowcase.Build(yard, intro: options.Showcase == 2);
+            if (options.Showcase == 3)
+            {
+                DevicesShowcase.Build(yard);
+            }
+            else
+            {
+                CastShowcase.Build(yard, intro: options.Showcase == 2);
+            }
+
             return DesktopHost.Run(yard, WindowOptions(options));
         }
 

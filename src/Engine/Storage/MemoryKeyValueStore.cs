@@ -70,6 +70,9 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         return true;
     }
 
+    /// <summary>The raw value under the key, whatever its type.</summary>
+    internal bool TryGetRaw(string key, out StoredValue value) => values.TryGetValue(key, out value);
+
     internal bool Remove(string key) => IsUsableKey(key) && values.Remove(key);
 
     internal static bool IsUsableKey(string? key)
