@@ -253,11 +253,11 @@ public sealed class ReplayViewer : WorldSystem
         if (status is null && World.GetSystem<UiSystem>() is { } ui)
         {
             var canvas = ui.Root.CreateCanvas("Replay viewer", 900);
-            var pill = UiKit.Pill(canvas, new Vector2(980f, 64f), "Bar").Anchor(0.5f, 1f).At(0f, -24f);
+            var pill = UiKit.Pill(canvas, new Vector2(620f, 56f), "Bar").Anchor(0f, 1f).At(24f, -24f);
             pill.RaycastTarget = false;
-            status = UiKit.Shout(pill, "", 30f, "Status").Stretch(24f, 6f, 24f, 6f);
+            status = UiKit.Shout(pill, "", 26f, "Status").Stretch(24f, 6f, 24f, 6f);
             status.RaycastTarget = false;
-            var help = UiKit.Shout(canvas, "Space pause   .  step   - / =  speed   C  camera   WASD R F arrows  fly", 22f, "Help").Anchor(0.5f, 1f).Sized(1100f, 34f).At(0f, -94f);
+            var help = UiKit.Shout(canvas, "Space pause   .  step   - / =  speed   C  camera   WASD R F arrows  fly", 20f, "Help").Anchor(0f, 1f).Sized(900f, 30f).At(36f, -86f);
             help.RaycastTarget = false;
         }
 
