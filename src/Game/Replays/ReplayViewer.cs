@@ -5,6 +5,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Characters;
+using Game.Characters.Camera;
 using Game.Common;
 using Game.UI;
 using Game.UI.Kit;
@@ -26,6 +27,7 @@ public sealed class ReplayViewer : WorldSystem
     private const float FreeSpeed = 8f;
     private const float FreeTurn = 1.6f;
     private const float EyeHeight = 1.5f;
+    private const float EyeForward = 0.6f;
 
     private readonly IInputSource device;
     private readonly Func<float> nextStep;
@@ -33,6 +35,7 @@ public sealed class ReplayViewer : WorldSystem
     private readonly string title;
     private readonly List<Character> cast = new();
     private Text? status;
+    private Canvas? canvas;
     private int speedIndex = 2;
     private float owed;
     private bool stepOnce;
@@ -203,9 +206,21 @@ public sealed class ReplayViewer : WorldSystem
                 return;
             }
 
-            var head = Watched.HeadMount;
+            // The character's own view (what its sight cone sees) when it has one, else its head facing its body's way.
+            if ((Watched.PerspectiveCamera as PerspectiveCamera)?.Transform is { } view)
+            {
+                // Just in front of the face: from inside it the character's own head fills the view.
+                // Level, along where it looks: a sight probe may tilt in ways a viewer's eyes should not follow.
+                var look = view.Forward;
+                var level = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(-look.X, -look.Z), -0.12f, 0f);
+                camera.SetPositionAndRotation(view.Position + (Vector3.Transform(-Vector3.UnitZ, level) * EyeForward), level);
+                return;
+            }
+
             var t = Watched.Transform;
-            camera.SetPositionAndRotation(head?.Position ?? t.Position + new Vector3(0f, EyeHeight, 0f), head?.Rotation ?? t.Rotation);
+            // Just in front of the face, so the character's own head does not fill the view.
+            var eye = (Watched.HeadMount?.Position ?? t.Position + new Vector3(0f, EyeHeight, 0f)) + (t.Forward * EyeForward);
+            camera.SetPositionAndRotation(eye, t.Rotation);
             return;
         }
 
@@ -252,7 +267,7 @@ public sealed class ReplayViewer : WorldSystem
         StatusText = text;
         if (status is null && World.GetSystem<UiSystem>() is { } ui)
         {
-            var canvas = ui.Root.CreateCanvas("Replay viewer", 900);
+            canvas = ui.Root.CreateCanvas("Replay viewer", 900);
             var pill = UiKit.Pill(canvas, new Vector2(620f, 56f), "Bar").Anchor(0f, 1f).At(24f, -24f);
             pill.RaycastTarget = false;
             status = UiKit.Shout(pill, "", 26f, "Status").Stretch(24f, 6f, 24f, 6f);
@@ -261,9 +276,12 @@ public sealed class ReplayViewer : WorldSystem
             help.RaycastTarget = false;
         }
 
-        if (status is not null)
+        if (status is not null && canvas?.Root is { } root)
         {
             status.Value = text;
+
+            // While paused the world (and with it the UI's own layout pass) stands still; this bar lays itself out.
+            canvas.LayoutCanvas(root.ScreenSize, root);
         }
     }
 }

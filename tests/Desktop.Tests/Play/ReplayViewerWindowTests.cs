@@ -28,7 +28,7 @@ public sealed class ReplayViewerWindowTests
         using (var game = new GameDriver(Path.Combine(dir, "viewer"), "--replay", file))
         {
             game.WaitForWindow();
-            Assert.True(game.WaitUntil((w, _) => Viewer(w) is { Steps: > 1200 }, 90), "the replay did not play into its level");
+            Assert.True(game.WaitUntil((w, _) => Viewer(w) is { Steps: > 1700 }, 120), "the replay did not play into its level");
 
             Xdo.Tap("space");
             Assert.True(game.WaitUntil((w, _) => Viewer(w)!.Paused, 5), "Space did not pause");
@@ -48,6 +48,7 @@ public sealed class ReplayViewerWindowTests
             game.WaitFrames(20);
             Xdo.KeyUp("r");
             game.WaitFrames(3);
+            Assert.Contains("free camera", game.Query((w, _) => Viewer(w)!.StatusText), StringComparison.Ordinal);
             game.Screenshot(Path.Combine(AppContext.BaseDirectory, "screenshots", "replay-free-camera.png"));
 
             Assert.True(game.Query((w, _) => Viewer(w)!.WatchSeeker()), "no seeker to watch");
