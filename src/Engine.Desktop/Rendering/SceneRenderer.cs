@@ -34,6 +34,9 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
     private readonly RenderQueue queue = new();
     private readonly List<ECamera> cameras = new();
     private readonly List<DrawItem> casters = new();
+    private readonly List<DrawItem> stillCasters = new();
+    private readonly ShadowCasterCache casterCache = new();
+    private List<DrawItem> drawnCasters;
     private readonly MaterialPropertyBlock emptyBlock = new();
     private Matrix4x4[] instances = new Matrix4x4[64];
     private Texture2D white;
@@ -48,6 +51,7 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
 
     public SceneRenderer()
     {
+        drawnCasters = casters;
         vignette = Raylib.LoadShaderFromMemory(null, ShaderSources.VignetteFragment);
         vignetteSize = Raylib.GetShaderLocation(vignette, "screenSize");
         vignetteIntensity = Raylib.GetShaderLocation(vignette, "intensity");
@@ -103,7 +107,8 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
             frameFeatures |= LitFeatures.Shadows;
 
             // Redrawn every other frame: on a software renderer the caster pass costs a third of the frame, and a
-            // moving character's shadow trails by one frame at most. The map and its matrices stay paired.
+            // moving character's shadow trails by one frame at most. Still casters come from their cached depth, so
+            // a redraw draws only what moves. The map and its matrices stay paired.
             if (frame - shadowsDrawnFrame >= ShadowRefreshFrames || shadowMap.Generation != shadowsDrawnGeneration)
             {
                 RenderShadows(scene, main, sun!, config, viewWidth, viewHeight);
@@ -238,9 +243,17 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
     {
         float radius = config.Shadows == ShadowQuality.High ? config.ShadowDistance * 0.4f : config.ShadowDistance * 0.5f;
         Vector3 focus = main.Transform.Position + main.Transform.Forward * radius;
-        shadowMap.Fit(focus, sun.Direction, radius);
+        bool keepStill = shadowMap.CanCache;
+        // The box steps an eighth of its radius at a time, so the still depth survives small camera moves.
+        if (shadowMap.Fit(focus, sun.Direction, radius, keepStill ? radius * 0.125f : 0f) ||
+            shadowMap.Generation != shadowsDrawnGeneration)
+        {
+            casterCache.Invalidate();
+        }
 
         casters.Clear();
+        stillCasters.Clear();
+        casterCache.BeginFrame();
         float reach = radius * 1.8f;
         for (int i = 0; i < scene.Renderers.Count; i++)
         {
@@ -257,24 +270,84 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
                 continue;
             }
 
-            casters.Add(new DrawItem { Renderer = r, Mesh = r.Mesh, Material = r.Material, World = r.Transform.LocalToWorld });
+            // The pose is read before its version, so a version seen here belongs to this pose.
+            Matrix4x4 world = r.Transform.LocalToWorld;
+            bool baked = keepStill && casterCache.Observe(r, r.Transform.Version, frame);
+            if (!baked)
+            {
+                casters.Add(new DrawItem { Renderer = r, Mesh = r.Mesh, Material = r.Material, World = world });
+            }
+        }
+
+        if (keepStill && casterCache.Stale)
+        {
+            RebuildStill(scene, main, focus, reach);
         }
 
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(casters).Sort(ByMesh.Instance);
-        shadowMap.Begin();
+        if (!keepStill || !shadowMap.BeginFromStatic())
+        {
+            if (keepStill)
+            {
+                // The copy failed this frame: the still casters are not in the map, so draw them too.
+                casters.AddRange(stillCasters);
+                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(casters).Sort(ByMesh.Instance);
+            }
+            else
+            {
+                shadowMap.Begin();
+            }
+        }
+
+        DrawCasters(casters);
+        shadowMap.End(width, height);
+    }
+
+    /// <summary>Draws the still casters into the cached depth; the rest stay in <see cref="casters"/> as movers.</summary>
+    private void RebuildStill(RenderScene scene, ECamera main, Vector3 focus, float reach)
+    {
+        casterCache.BeginRebuild();
+        casters.Clear();
+        for (int i = 0; i < scene.Renderers.Count; i++)
+        {
+            MeshRenderer r = scene.Renderers[i];
+            if (!r.CastShadows || r.Mesh is not { IsValid: true } || r.Material is null || !main.Sees(r.Layer) ||
+                RenderQueue.IsTransparent(r.Material, r.PropertyBlock))
+            {
+                continue;
+            }
+
+            var (c, rad) = r.GetWorldBounds();
+            if (Vector3.DistanceSquared(c, focus) > (reach + rad) * (reach + rad))
+            {
+                continue;
+            }
+
+            var item = new DrawItem { Renderer = r, Mesh = r.Mesh, Material = r.Material, World = r.Transform.LocalToWorld };
+            (casterCache.Bake(r, frame) ? stillCasters : casters).Add(item);
+        }
+
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(stillCasters).Sort(ByMesh.Instance);
+        shadowMap.BeginStatic();
+        DrawCasters(stillCasters);
+    }
+
+    private void DrawCasters(List<DrawItem> list)
+    {
+        drawnCasters = list;
         BeginView(shadowMap.LightView, shadowMap.LightProjection);
         // Drawing back faces into the map keeps lit faces from shadowing themselves.
         Rlgl.SetCullFace(0);
         int start = 0;
-        while (start < casters.Count)
+        while (start < list.Count)
         {
             int end = start + 1;
-            while (end < casters.Count && casters[end].Mesh == casters[start].Mesh)
+            while (end < list.Count && list[end].Mesh == list[start].Mesh)
             {
                 end++;
             }
 
-            if (cache.TryGetMesh(casters[start].Mesh, out Raylib_cs.Mesh gpu))
+            if (cache.TryGetMesh(list[start].Mesh, out Raylib_cs.Mesh gpu))
             {
                 DrawRun(gpu, LitFeatures.Depth, start, end, fromCasters: true);
             }
@@ -284,7 +357,6 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
 
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
-        shadowMap.End(width, height);
     }
 
     private void RenderCamera(RenderScene scene, ECamera camera, DirectionalLight? sun, RenderConfiguration config, int shadowRadius, int width, int height)
@@ -393,7 +465,7 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
     /// </summary>
     private void DrawRun(Raylib_cs.Mesh gpu, LitFeatures features, int start, int end, bool fromCasters)
     {
-        ReadOnlySpan<DrawItem> items = fromCasters ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(casters) : queue.Opaque;
+        ReadOnlySpan<DrawItem> items = fromCasters ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(drawnCasters) : queue.Opaque;
         int count = end - start;
         bool depthOnly = (features & LitFeatures.Depth) != 0;
         if (!fromCasters)
