@@ -167,7 +167,7 @@ public sealed class CommandLine
                 text.Append("  ").Append(left.PadRight(28)).Append(flag.Help).Append('\n');
             }
 
-            text.Append("Exit codes: 0 normal quit, 1 failure (told in the log), 2 bad command line, 3 autoplay stalled.");
+            text.Append("Exit codes: 0 normal quit, 1 failure (told in the log), 2 bad command line or unplayable replay, 3 autoplay stalled, 4 replay ended otherwise than recorded.");
             return text.ToString();
         }
     }
