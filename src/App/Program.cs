@@ -207,8 +207,8 @@ public static class Program
         var replay = ReplayLoader.Load(options.ReplayFile!, Build.Version, Path.Combine(AppContext.BaseDirectory, "Content", ContentChecker.LevelsFolder), out string? problem);
         if (replay is null)
         {
-            Log.Error("Cannot play replay " + options.ReplayFile + ": " + problem);
-            Console.Error.WriteLine("HideAndSeek: cannot play replay " + options.ReplayFile + ": " + problem);
+            // The console sink shows the line too, so it is said once.
+            Log.Error("--replay " + options.ReplayFile + ": cannot play it: " + problem);
             return 2;
         }
 
