@@ -22,7 +22,7 @@ public sealed class UiPause : UICanvasPopup
     public UiPause(UiContext context)
         : base(context, "UiPause")
     {
-        var panel = UiKit.Panel(Content, UiTheme.Cream).Anchor(0.5f, 0.5f).Sized(760f, 960f);
+        var panel = UiKit.Panel(Content, UiTheme.Cream).Anchor(0.5f, 0.5f).Sized(760f, 1080f);
         Title = UiKit.Label(panel, "Paused", UiTheme.HeadingSize, UiTheme.Ink, name: "Title").Anchor(0.5f, 1f).Sized(600f, 90f).At(0f, -30f);
         BtnSound = KitButton(panel, "Sound: On", UiTheme.Sky, Blue, new(320f, 96f), 36f, name: "BtnSound").Anchor(0.5f, 1f).At(-170f, -150f);
         soundLabel = (Text)BtnSound.Find("Label")!;
@@ -35,6 +35,7 @@ public sealed class UiPause : UICanvasPopup
         BtnFaster = KitButton(panel, "+", UiTheme.Orange, UiTheme.OrangeDeep, new(110f, 96f), UiTheme.HeadingSize, name: "BtnFaster").Anchor(0.5f, 1f).At(275f, -382f);
         BtnInvert = KitButton(panel, "Invert Y: Off", UiTheme.Sky, Blue, new(660f, 96f), 36f, name: "BtnInvert").Anchor(0.5f, 1f).At(0f, -498f);
         invertLabel = (Text)BtnInvert.Find("Label")!;
+        BtnControls = KitButton(panel, "Controls", UiTheme.Orange, UiTheme.OrangeDeep, new(660f, 96f), 36f, name: "BtnControls").Anchor(0.5f, 1f).At(0f, -614f);
         BtnResume = KitButton(panel, "Resume", UiTheme.Green, UiTheme.GreenDeep, new(660f, 110f), name: "BtnResume").Anchor(0.5f, 0f).At(0f, 170f);
         BtnLobby = KitButton(panel, "Lobby", UiTheme.Purple, UiColor.FromBytes(110, 60, 190), new(320f, 96f), 36f, name: "BtnLobby").Anchor(0.5f, 0f).At(-170f, 40f);
         BtnQuit = KitButton(panel, "Quit", UiTheme.Red, UiColor.FromBytes(180, 40, 40), new(320f, 96f), 36f, name: "BtnQuit").Anchor(0.5f, 0f).At(170f, 40f);
@@ -44,6 +45,7 @@ public sealed class UiPause : UICanvasPopup
         BtnSlower.Clicked += () => Change(c => c.Sensitivity -= ControlSettings.SensitivityStep);
         BtnFaster.Clicked += () => Change(c => c.Sensitivity += ControlSettings.SensitivityStep);
         BtnInvert.Clicked += () => Change(c => c.InvertY = !c.InvertY);
+        BtnControls.Clicked += () => Context.Session.Ui.OpenScreen(typeof(Game.Controls.UiControls));
         BtnResume.Clicked += () => Show(false, true);
         BtnLobby.Clicked += BackToLobby;
         BtnQuit.Clicked += () => Context.Quit?.Invoke();
@@ -65,6 +67,9 @@ public sealed class UiPause : UICanvasPopup
     public Button BtnFaster { get; }
 
     public Button BtnInvert { get; }
+
+    /// <summary>Opens the controls screen over the menu (the menu stays, so Back returns to it).</summary>
+    public Button BtnControls { get; }
 
     public Button BtnResume { get; }
 
@@ -98,6 +103,18 @@ public sealed class UiPause : UICanvasPopup
             pausedGame = false;
             Context.Flow?.Resume();
         }
+    }
+
+    /// <summary>Back while the controls screen is over the menu belongs to that screen.</summary>
+    public override void OnBackPressed()
+    {
+        if (((UiController)Context.Session.Ui).Find<Game.Controls.UiControls>() is { IsShow: true } controls)
+        {
+            controls.OnBackPressed();
+            return;
+        }
+
+        base.OnBackPressed();
     }
 
     private void BackToLobby()
