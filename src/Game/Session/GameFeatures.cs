@@ -3,6 +3,7 @@ using Game.Audio;
 using Game.Characters;
 using Game.Combat;
 using Game.Levels;
+using Game.Perception;
 using Game.Pickups;
 using Game.Services;
 using Game.UI;
@@ -23,6 +24,7 @@ public static class GameFeatures
         // The screen set's systems run before the sound manager's, as the game has always stepped them.
         all.Add(new ScreensFeature(ui));
         all.Add(new AudioFeature());
+        all.Add(new PerceptionFeature());
         return all;
     }
 }

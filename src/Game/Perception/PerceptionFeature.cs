@@ -1,0 +1,23 @@
+using Game.Session;
+
+namespace Game.Perception;
+
+/// <summary>Signals of being heard and hunted, and their saved switches.</summary>
+public sealed class PerceptionFeature : IGameFeature
+{
+    /// <summary>The view, once started.</summary>
+    public PerceptionView? View { get; private set; }
+
+    public void Register(GameSession session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        session.Records.Register(PerceptionSettings.RecordKey, () => new PerceptionSettings());
+    }
+
+    public void Start(GameSession session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        View = session.World.CreateObject("Perception").AddComponent<PerceptionView>();
+        View.Attach(session);
+    }
+}
