@@ -1,3 +1,4 @@
+using Engine.Diagnostics.Overlays;
 using Game.Session;
 
 namespace Game.Perception;
@@ -19,5 +20,6 @@ public sealed class PerceptionFeature : IGameFeature
         ArgumentNullException.ThrowIfNull(session);
         View = session.World.CreateObject("Perception").AddComponent<PerceptionView>();
         View.Attach(session);
+        DebugOverlays.Of(session.World).Add(new PerceptionDebugSource(session.World));
     }
 }
