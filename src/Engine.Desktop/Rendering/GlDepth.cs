@@ -4,13 +4,16 @@ using Raylib_cs;
 
 namespace Engine.Desktop.Rendering;
 
-/// <summary>Depth-only clear, which raylib does not offer; falls back to a full clear where GL cannot be reached.</summary>
-internal static partial class GlDepth
+/// <summary>
+/// Depth-only clear, which raylib does not offer; falls back to a full clear where GL cannot be reached.
+/// One per renderer, so a failed look-up is remembered by whoever draws, not by the process.
+/// </summary>
+internal sealed partial class GlDepth
 {
     private const uint DepthBufferBit = 0x00000100;
-    private static bool failed;
+    private bool failed;
 
-    public static void Clear()
+    public void Clear()
     {
         if (!failed)
         {

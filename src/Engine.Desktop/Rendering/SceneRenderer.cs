@@ -20,7 +20,10 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
     // Runs shorter than this draw one by one: uploading an instance buffer does not pay for two or three.
     private const int InstancingThreshold = 4;
 
+    private const int ShadowRefreshFrames = 2;
+
     private readonly GpuCache cache = new();
+    private readonly GlDepth glDepth = new();
     // Variants compiled on first use, indexed by their features.
     private readonly LitShader?[] variants = new LitShader?[(int)LitFeatures.All + 1];
     private readonly Shader vignette;
@@ -36,6 +39,9 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
     private Texture2D white;
     private RenderTexture2D scaled;
     private int drawCalls;
+    private long frame;
+    private long shadowsDrawnFrame = long.MinValue;
+    private int shadowsDrawnGeneration = -1;
     private long triangles;
     private LitFeatures frameFeatures;
     private FrameLighting lighting;
@@ -64,6 +70,7 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
     {
         drawCalls = 0;
         triangles = 0;
+        frame++;
         overlays.ResetStats();
         scene.ScreenWidth = width;
         scene.ScreenHeight = height;
@@ -94,7 +101,15 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
         if (shadows)
         {
             frameFeatures |= LitFeatures.Shadows;
-            RenderShadows(scene, main, sun!, config, viewWidth, viewHeight);
+
+            // Redrawn every other frame: on a software renderer the caster pass costs a third of the frame, and a
+            // moving character's shadow trails by one frame at most. The map and its matrices stay paired.
+            if (frame - shadowsDrawnFrame >= ShadowRefreshFrames || shadowMap.Generation != shadowsDrawnGeneration)
+            {
+                RenderShadows(scene, main, sun!, config, viewWidth, viewHeight);
+                shadowsDrawnFrame = frame;
+                shadowsDrawnGeneration = shadowMap.Generation;
+            }
         }
 
         if (toTexture)
@@ -479,7 +494,7 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
     }
 
-    private static void ClearViewport(ECamera camera, int x, int y, int w, int h)
+    private void ClearViewport(ECamera camera, int x, int y, int w, int h)
     {
         if (camera.Clear == CameraClear.Nothing)
         {
@@ -496,7 +511,7 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
         }
         else
         {
-            GlDepth.Clear();
+            glDepth.Clear();
         }
 
         Rlgl.DisableScissorTest();

@@ -12,6 +12,9 @@ internal sealed class ShadowMap : IDisposable
 
     public int Size { get; private set; }
 
+    /// <summary>Changes whenever the map is made anew, so a drawer knows its old contents are gone.</summary>
+    public int Generation { get; private set; }
+
     public bool Ready => framebuffer != 0;
 
     public Texture2D Texture => new() { Id = depthTexture, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
@@ -50,6 +53,7 @@ internal sealed class ShadowMap : IDisposable
         }
 
         Size = size;
+        Generation++;
         return true;
     }
 

@@ -565,7 +565,7 @@ public sealed class ContentReader
 
     private string Join(string field) => Path.Length == 0 ? field : Path + "." + field;
 
-    private static string Num(float f) => f.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+    private static string Num(float f) => ContentLimits.Describe(f);
 
     private static bool TryText(JsonElement v, out string text)
     {

@@ -140,8 +140,15 @@ public sealed class ContentFuzzTarget : IDisposable
             case NotificationTexts.FileName:
                 {
                     var issues = new ContentIssueList(name);
-                    NotificationTexts.Read(Encoding.UTF8.GetString(bytes), issues);
-                    return (!issues.HasErrors, null);
+                    foreach (var (kind, texts) in NotificationTexts.Read(Encoding.UTF8.GetString(bytes), issues))
+                    {
+                        if (texts?.ListTitles is null || texts.ListContents is null || texts.ListTitles.Contains(null!) || texts.ListContents.Contains(null!))
+                        {
+                            return (true, "a null in the texts of " + kind);
+                        }
+                    }
+
+                    return (!issues.HasErrors, Late(issues.All));
                 }
 
             case IapCatalogue.FileName:

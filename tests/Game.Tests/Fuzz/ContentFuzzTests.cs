@@ -15,6 +15,7 @@ public sealed class ContentFuzzTests
     /// <summary>Per input: far above what a shipped file costs, far below what the blow-ups took.</summary>
     private static readonly TimeSpan TimeBudget = TimeSpan.FromSeconds(5);
     private const long MemoryBudget = 256L * 1024 * 1024;
+    private const string SuiteSeed = "8fs24U6lMVd2";
 
     private readonly ITestOutputHelper output;
 
@@ -60,6 +61,9 @@ public sealed class ContentFuzzTests
             },
             iter: 300,
             threads: 2,
+            // A fixed seed keeps the suite repeatable (this one once found a crash in a services file);
+            // CONTENT_FUZZ_SEED explores others.
+            seed: Environment.GetEnvironmentVariable("CONTENT_FUZZ_SEED") is { Length: > 0 } s ? s : SuiteSeed,
             print: run.Describe);
         output.WriteLine(run.Report());
     }

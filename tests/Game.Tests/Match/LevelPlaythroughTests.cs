@@ -17,12 +17,20 @@ public abstract class LevelPlaythroughTests
 {
     protected static readonly LevelCatalog Catalog = LevelCatalog.Load(MatchWorld.LevelsFolder);
 
-    public static TheoryData<string> Files()
+    public static TheoryData<string> Files() => Part(0, 1);
+
+    /// <summary>The first or second half of the level files (the seeking runs are long enough to share out).</summary>
+    public static TheoryData<string> FirstHalf() => Part(0, 2);
+
+    public static TheoryData<string> SecondHalf() => Part(1, 2);
+
+    private static TheoryData<string> Part(int part, int parts)
     {
         var data = new TheoryData<string>();
-        foreach (var result in Catalog.Results)
+        int count = Catalog.Results.Count;
+        for (int i = count * part / parts; i < count * (part + 1) / parts; i++)
         {
-            data.Add(result.File);
+            data.Add(Catalog.Results[i].File);
         }
 
         return data;
@@ -155,7 +163,14 @@ public sealed class LevelPlaythroughSeed1Tests : LevelPlaythroughTests
 public sealed class LevelPlaythroughSeed2Tests : LevelPlaythroughTests
 {
     [Theory]
-    [MemberData(nameof(Files), MemberType = typeof(LevelPlaythroughTests))]
+    [MemberData(nameof(FirstHalf), MemberType = typeof(LevelPlaythroughTests))]
+    public void PlaysToADecidedResult(string file) => Play(file, 2);
+}
+
+public sealed class LevelPlaythroughSeed2MoreTests : LevelPlaythroughTests
+{
+    [Theory]
+    [MemberData(nameof(SecondHalf), MemberType = typeof(LevelPlaythroughTests))]
     public void PlaysToADecidedResult(string file) => Play(file, 2);
 }
 

@@ -7,21 +7,13 @@ using Game.Tests.Autoplay;
 
 namespace Game.Tests.Pickups;
 
-/// <summary>The bot through shipped levels that have pickups: what the store keeps is what the pickups paid.</summary>
-public sealed class PickupAutoplayTests
+/// <summary>
+/// The bot through shipped levels that have pickups: what the store keeps is what the pickups paid. The levels
+/// are shared out over two classes so the runs go side by side.
+/// </summary>
+public abstract class PickupAutoplayTests
 {
-    [Theory]
-    [InlineData(3, 3UL)]
-    [InlineData(4, 3UL)]
-    [InlineData(5, 3UL)]
-    [InlineData(6, 11UL)]
-    [InlineData(7, 3UL)]
-    [InlineData(8, 3UL)]
-    [InlineData(9, 3UL)]
-    [InlineData(10, 3UL)]
-    [InlineData(11, 3UL)]
-    [InlineData(12, 3UL)]
-    public void Both_sides_collect_and_the_saved_coins_and_keys_are_what_the_run_reports_collected(int startLevel, ulong seed)
+    protected static void Run(int startLevel, ulong seed)
     {
         var store = new MemoryKeyValueStore();
         var seedData = new PlayerDataManager(store, new SeededRandom(1));
@@ -76,4 +68,26 @@ public sealed class PickupAutoplayTests
             Assert.Equal(reportedKeys, saved.GetKey());
         }
     }
+}
+
+public sealed class PickupAutoplayEarlyLevelTests : PickupAutoplayTests
+{
+    [Theory]
+    [InlineData(3, 3UL)]
+    [InlineData(4, 3UL)]
+    [InlineData(5, 3UL)]
+    [InlineData(6, 11UL)]
+    [InlineData(7, 3UL)]
+    public void Both_sides_collect_and_the_saved_coins_and_keys_are_what_the_run_reports_collected(int startLevel, ulong seed) => Run(startLevel, seed);
+}
+
+public sealed class PickupAutoplayLateLevelTests : PickupAutoplayTests
+{
+    [Theory]
+    [InlineData(8, 3UL)]
+    [InlineData(9, 3UL)]
+    [InlineData(10, 3UL)]
+    [InlineData(11, 3UL)]
+    [InlineData(12, 3UL)]
+    public void Both_sides_collect_and_the_saved_coins_and_keys_are_what_the_run_reports_collected(int startLevel, ulong seed) => Run(startLevel, seed);
 }

@@ -12,7 +12,8 @@ namespace Game.Tests.Services;
 public abstract class PromotionTestBase : IDisposable
 {
     protected readonly LoopbackServer server = new();
-    protected readonly HttpClient client = new() { Timeout = TimeSpan.FromSeconds(1) };
+    // Well under the slow server's 3 s, well over a loopback answer on a machine busy with other tests.
+    protected readonly HttpClient client = new() { Timeout = TimeSpan.FromSeconds(2) };
     protected readonly string dir = Path.Combine(Path.GetTempPath(), "hs-promo-" + Guid.NewGuid().ToString("N"));
     protected readonly MemoryKeyValueStore store = new();
     protected readonly SimulatedNetwork network = new();
