@@ -11,7 +11,7 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// The native window and the frame loop: input hook, <c>world.Step</c>, 3D scene, UI hook, debug overlay,
-/// present. F11 or Alt+Enter toggle fullscreen, F3 the overlay; F4 to F7 the world overlays where allowed. Can write one frame to a PNG and quit.
+/// present. F11 or Alt+Enter toggle fullscreen, F3 the overlay; the world overlays (F4 to F7) are drawn when on. Can write one frame to a PNG and quit.
 /// </summary>
 public static class DesktopHost
 {
@@ -122,7 +122,6 @@ public static class DesktopHost
             options.PollInput?.Invoke();
             HandleWindowKeys(overlay);
             DebugOverlays? worldOverlays = world.GetSystem<DebugOverlays>();
-            WorldDebugOverlay.HandleKeys(worldOverlays);
 
             float dt = options.FixedDeltaTime > 0f ? options.FixedDeltaTime : Math.Min(Raylib.GetFrameTime(), MaxDeltaTime);
             if (dt <= 0f)

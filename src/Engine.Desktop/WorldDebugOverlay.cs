@@ -15,34 +15,6 @@ internal static class WorldDebugOverlay
 {
     private const int LabelSize = 18;
 
-    public static void HandleKeys(DebugOverlays? overlays)
-    {
-        if (overlays is null || !overlays.Allowed)
-        {
-            return;
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.F4))
-        {
-            overlays.Toggle(DebugLayer.Perception);
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.F5))
-        {
-            overlays.Toggle(DebugLayer.Navigation);
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.F6))
-        {
-            overlays.Toggle(DebugLayer.Colliders);
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.F7))
-        {
-            overlays.Toggle(DebugLayer.Behaviour);
-        }
-    }
-
     public static void Draw(DebugOverlays? overlays, RenderScene scene, int width, int height)
     {
         if (overlays is null || !overlays.AnyOn || scene.MainCamera is not { } camera)

@@ -1,4 +1,5 @@
 using Engine.Diagnostics.Overlays;
+using Engine.Core;
 using Game.Session;
 
 namespace Game.Perception;
@@ -18,7 +19,10 @@ public sealed class PerceptionFeature : IGameFeature
     public void Start(GameSession session)
     {
         ArgumentNullException.ThrowIfNull(session);
-        View = session.World.CreateObject("Perception").AddComponent<PerceptionView>();
+        // The view outlives every level: it lives beside the session, not in a level's scene.
+        GameObject holder = session.World.CreateObject("Perception");
+        session.World.Scenes.DontDestroyOnLoad(holder);
+        View = holder.AddComponent<PerceptionView>();
         View.Attach(session);
         DebugOverlays.Of(session.World).Add(new PerceptionDebugSource(session.World));
     }

@@ -165,6 +165,7 @@ public sealed class PerceptionView : Behaviour
         public Mark(World world, PerceptionLooks looks, int index)
         {
             ring = world.CreateObject("Hearing ring " + index);
+            world.Scenes.DontDestroyOnLoad(ring);
             var r = ring.AddComponent<MeshRenderer>();
             r.Mesh = looks.Ring;
             ringMaterial = PerceptionLooks.RingMaterial();
@@ -173,6 +174,7 @@ public sealed class PerceptionView : Behaviour
             ring.SetActive(false);
 
             marker = world.CreateObject("Noticed mark " + index);
+            world.Scenes.DontDestroyOnLoad(marker);
             var m = marker.AddComponent<MeshRenderer>();
             m.Mesh = looks.Marker;
             m.Material = looks.MarkerMaterial;

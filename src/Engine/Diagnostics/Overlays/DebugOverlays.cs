@@ -1,10 +1,11 @@
 using Engine.Core;
+using Engine.Input;
 
 namespace Engine.Diagnostics.Overlays;
 
 /// <summary>
 /// The world's overlays: which are on, and who can fill them. With every overlay off nothing is collected,
-/// so they cost a flag test a frame. The desktop host switches them on keys while <see cref="Allowed"/>.
+/// so they cost a flag test a frame. F4 to F7 switch them while <see cref="Allowed"/>.
 /// </summary>
 public sealed class DebugOverlays : WorldSystem
 {
@@ -20,7 +21,28 @@ public sealed class DebugOverlays : WorldSystem
 
     public DebugDrawList Frame { get; } = new();
 
+    /// <summary>The keys of the overlays, in <see cref="DebugLayer"/> order.</summary>
+    public static ReadOnlySpan<Key> Keys => new[] { Key.F4, Key.F5, Key.F6, Key.F7 };
+
     protected override void OnAttached() => sources.Add(new EngineDebugSources(World));
+
+    /// <summary>Read from the frame's input, whose key queue keeps a tap shorter than a frame.</summary>
+    protected override void AfterUpdate()
+    {
+        if (!Allowed || World.GetSystem<InputSystem>() is not { } input)
+        {
+            return;
+        }
+
+        ReadOnlySpan<Key> keys = Keys;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (input.State.WasKeyPressed(keys[i]))
+            {
+                Toggle((DebugLayer)i);
+            }
+        }
+    }
 
     public static DebugOverlays Of(World world)
     {
