@@ -11,9 +11,6 @@ public sealed class PerceptionSettings
     /// <summary>The "noticed" mark over a seeker's head once it chases the player.</summary>
     public bool Marker { get; set; } = true;
 
-    /// <summary>A pulse at the screen's edge towards a chaser out of sight.</summary>
-    public bool Pulse { get; set; } = true;
-
     /// <summary>The chase track while the player is hunted.</summary>
     public bool Music { get; set; } = true;
 }

@@ -64,6 +64,7 @@ public sealed class PerceptionWindowTests
         float far = game.Query((w, _) => Signal(w).RingIntensity);
         float farDistance = game.Query((w, _) => Signal(w).Distance);
         Assert.True(far > 0f, "no ring at " + farDistance + " units");
+        output.WriteLine(game.Query((w, _) => "rings " + View(w).ShownRings + " markers " + View(w).ShownMarkers + " ring object " + (w.FindWithTag("x") is null) + " " + string.Join(",", Rings(w))));
 
         Xdo.Tap("F4");
         game.WaitFrames(3);
@@ -124,6 +125,19 @@ public sealed class PerceptionWindowTests
         }
 
         throw new InvalidOperationException("no perception view");
+    }
+
+    private static IEnumerable<string> Rings(World w)
+    {
+        var all = new List<MeshRenderer>();
+        w.FindObjectsOfType(all);
+        foreach (var r in all)
+        {
+            if (r.GameObject.Name.StartsWith("Hearing ring", StringComparison.Ordinal))
+            {
+                yield return r.GameObject.Name + " active " + r.GameObject.ActiveInHierarchy + " at " + r.Transform.Position + " scale " + r.Transform.LocalScale + " colour " + r.Material!.Color + " valid " + r.Mesh!.IsValid;
+            }
+        }
     }
 
     private static Character Seeker(World w)
