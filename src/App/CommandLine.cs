@@ -19,6 +19,7 @@ public sealed class CommandLine
     {
         new("--headless", null, "no window; simulation only"),
         new("--autoplay", null, "the player is driven by the built-in bot through the real screens"),
+        new("--replay", "FILE", "play a replay back (in the window, or headless: prints the result and the final world hash)"),
         new("--levels", "N", "with --autoplay: quit after N finished levels"),
         new("--frames", "N", "quit after N frames"),
         new("--seed", "S", "seed for every random source (a whole number, default 1)"),
@@ -36,6 +37,7 @@ public sealed class CommandLine
         new("--preview-level", "F|N", "look at one level file (or its number in play order) from above"),
         new("--showcase", null, "the cast playing in a small yard, seen through the player's eyes"),
         new("--showcase-intro", null, "the same yard from the intro's overview"),
+        new("--showcase-devices", null, "the yard with teleport holes, a puddle, a portal and a disabler, seen from above"),
         new("--demo", null, "the renderer's showcase scene"),
         new("--bench-render", null, "frames per second of the showcase scene, then quit"),
         new("--bench-render-level", "F|N", "frames per second of a level with its cast, at the --graphics preset, then quit"),
@@ -52,12 +54,12 @@ public sealed class CommandLine
     /// <summary>Flags that replace the game with a tool or another scene; at most one may be given.</summary>
     private static readonly string[] Modes =
     {
-        "--check-content", "--screens-shots", "--preview-level", "--showcase", "--showcase-intro", "--demo", "--bench-render", "--bench-render-level",
+        "--check-content", "--screens-shots", "--preview-level", "--showcase", "--showcase-intro", "--showcase-devices", "--demo", "--bench-render", "--bench-render-level",
         "--render-icons",
     };
 
     /// <summary>Flags that steer a game being played, meaningless beside a mode.</summary>
-    private static readonly string[] PlayOnly = { "--autoplay", "--levels", "--level", "--memory-report", "--world-hash", "--world-hash-detail" };
+    private static readonly string[] PlayOnly = { "--replay", "--autoplay", "--levels", "--level", "--memory-report", "--world-hash", "--world-hash-detail" };
 
     /// <summary>Modes that draw no single scene to capture with --screenshot.</summary>
     private static readonly string[] NoScreenshot = { "--check-content", "--screens-shots", "--bench-render", "--bench-render-level", "--render-icons" };
@@ -65,7 +67,7 @@ public sealed class CommandLine
     /// <summary>Flags that need a window.</summary>
     private static readonly string[] WindowOnly =
     {
-        "--screenshot", "--screenshot-frame", "--no-vsync", "--screens-shots", "--preview-level", "--showcase", "--showcase-intro", "--demo", "--bench-render",
+        "--screenshot", "--screenshot-frame", "--no-vsync", "--screens-shots", "--preview-level", "--showcase", "--showcase-intro", "--showcase-devices", "--demo", "--bench-render",
         "--bench-render-level", "--bench-reference", "--bench-characters", "--graphics", "--fixed-step", "--debug-overlays",
     };
 
@@ -140,6 +142,9 @@ public sealed class CommandLine
 
     /// <summary>Writes a screenshot of every screen into this folder and quits.</summary>
     public string? ScreensShots { get; private set; }
+
+    /// <summary>A replay file to play back instead of a new game.</summary>
+    public string? ReplayFile { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -236,6 +241,7 @@ public sealed class CommandLine
             case "--demo": Demo = true; break;
             case "--showcase": Showcase = 1; break;
             case "--showcase-intro": Showcase = 2; break;
+            case "--showcase-devices": Showcase = 3; break;
             case "--check-content": CheckContent = true; break;
             case "--bench-render": BenchRender = true; break;
             case "--no-vsync": NoVsync = true; break;
@@ -249,6 +255,7 @@ public sealed class CommandLine
             case "--preview-level": PreviewLevel = value; break;
             case "--screens-shots": ScreensShots = value; break;
             case "--data-dir": DataDir = value; break;
+            case "--replay": ReplayFile = value; break;
             case "--screenshot": ScreenshotPath = value; break;
             case "--bench-render-level": BenchRenderLevel = value; break;
             case "--bench-reference": BenchReference = true; break;
@@ -348,6 +355,18 @@ public sealed class CommandLine
             if (given.Contains(needsBench) && BenchRenderLevel is null)
             {
                 return needsBench + " works only with --bench-render-level";
+            }
+        }
+
+        if (ReplayFile is not null)
+        {
+            // A replay brings its own seed, start and player; the bot would fight its recorded hands.
+            foreach (string own in new[] { "--autoplay", "--seed", "--level", "--levels", "--memory-report" })
+            {
+                if (given.Contains(own))
+                {
+                    return own + " cannot be used with --replay (the replay brings its own)";
+                }
             }
         }
 

@@ -16,11 +16,13 @@ using Game;
 using Game.Audio;
 using Game.Characters;
 using Game.Characters.Showcase;
+using Game.Devices.Showcase;
 using Game.Combat;
 using Game.Flow;
 using Game.Flow.Scenes;
 using Game.Levels;
 using Game.PlayerData;
+using Game.Replays;
 using Game.Services;
 using Game.Services.Settings;
 using Game.Session;
@@ -188,8 +190,31 @@ public static class Program
 
     private static int RunGame(CommandLine options, DataPaths paths, FrameProbe? probe)
     {
+        if (options.ReplayFile is not null)
+        {
+            return RunReplay(options, paths, probe);
+        }
+
         using var store = SqliteKeyValueStore.Open(paths.StoreFile, SystemClock.Instance);
-        return Run(options, store, paths.Root, probe);
+        var start = new StoreSnapshot();
+        store.CopyTo(start);
+        return Run(options, store, paths.Root, probe, new ReplaySetup(null, new ReplayStart(Build.Version, options.Seed, options.StartLevel ?? 0, start), new ReplayFolder(paths.Root, SystemClock.Instance)));
+    }
+
+    /// <summary>Plays a replay on a store of its own, so the player's save is never touched; exit 0 when it ended as recorded.</summary>
+    private static int RunReplay(CommandLine options, DataPaths paths, FrameProbe? probe)
+    {
+        var replay = ReplayLoader.Load(options.ReplayFile!, Build.Version, Path.Combine(AppContext.BaseDirectory, "Content", ContentChecker.LevelsFolder), out string? problem);
+        if (replay is null)
+        {
+            Log.Error("Cannot play replay " + options.ReplayFile + ": " + problem);
+            Console.Error.WriteLine("HideAndSeek: cannot play replay " + options.ReplayFile + ": " + problem);
+            return 2;
+        }
+
+        var store = new MemoryKeyValueStore();
+        replay.PlayerData.CopyTo(store);
+        return Run(options, store, paths.Root, probe, new ReplaySetup(new ReplayPlayer(replay), null, null));
     }
 
     /// <summary>The window switches of the command line, for every scene that opens one.</summary>
@@ -204,7 +229,7 @@ public static class Program
         MaxFrames = options.Frames ?? 0,
     };
 
-    private static int Run(CommandLine options, IKeyValueStore store, string dataDir, FrameProbe? probe)
+    private static int Run(CommandLine options, IKeyValueStore store, string dataDir, FrameProbe? probe, ReplaySetup replays)
     {
         if (options.Demo)
         {
@@ -216,17 +241,28 @@ public static class Program
         if (options.Showcase > 0)
         {
             using var yard = GameWorld.Create(options.Seed, new RaylibInputSource(), new RaylibAudioOut());
-            CastShowcase.Build(yard, intro: options.Showcase == 2);
+            if (options.Showcase == 3)
+            {
+                DevicesShowcase.Build(yard);
+            }
+            else
+            {
+                CastShowcase.Build(yard, intro: options.Showcase == 2);
+            }
+
             return DesktopHost.Run(yard, WindowOptions(options));
         }
 
         bool windowed = !options.Headless;
+        var playback = replays.Player;
+        ulong seed = playback?.Replay.Seed ?? options.Seed;
+        int? startLevel = playback is null ? options.StartLevel : playback.Replay.StartLevel is > 0 and int s ? s : null;
         // The bot's fingers need a scripted device; in a window it stands in for the mouse and keys.
         var botInput = options.Autoplay ? new ScriptedInputSource() : null;
-        IInputSource? input = botInput is not null ? botInput : windowed ? new RaylibInputSource() : null;
+        IInputSource? input = playback is not null ? playback : botInput is not null ? botInput : windowed ? new RaylibInputSource() : null;
         using var world = windowed
-            ? GameWorld.Create(options.Seed, input, new RaylibAudioOut())
-            : GameWorld.Create(options.Seed, input);
+            ? GameWorld.Create(seed, input, new RaylibAudioOut())
+            : GameWorld.Create(seed, input);
         if (options.Autoplay && !options.Verbose)
         {
             // Warnings stay visible in a bot run so the soak scripts can count them.
@@ -240,7 +276,7 @@ public static class Program
         var session = GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Local = local, KeepLogOn = options.Verbose || options.Autoplay }, features);
         var screens = (UiController)session.Ui;
         screens.DevelopmentKeys = options.Verbose;
-        if (options.StartLevel is int start)
+        if (startLevel is int start)
         {
             // Development: jump to a normal level by writing the record the game would have saved.
             session.PlayerData.SetDataLevel(new DataLevel
@@ -261,6 +297,15 @@ public static class Program
         }
 
         var bot = botInput is null ? null : AutoplayHost.Attach(world, options, botInput);
+        if (playback is not null)
+        {
+            world.AddSystem(playback);
+        }
+        else if (replays.Start is not null && replays.Folder is { } folder)
+        {
+            ReplayRecorder.Attach(world, replays.Start).Recorded += r => folder.Save(r);
+        }
+
         GameBuild.Boot(world);
 
         if (windowed)
@@ -307,6 +352,11 @@ public static class Program
         if (bot is not null)
         {
             return AutoplayHost.RunHeadless(world, bot, options, HeadlessFrameSeconds);
+        }
+
+        if (playback is not null)
+        {
+            return ReplayHost.RunHeadless(world, playback, options.Frames);
         }
 
         long frames = options.Frames ?? long.MaxValue;

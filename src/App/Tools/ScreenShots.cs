@@ -99,9 +99,9 @@ public static class ScreenShots
     /// <summary>Uploads the icons the screens paint in code.</summary>
     public static void RegisterSprites(UiTextureStore textures)
     {
-        foreach (string id in GameSprites.All)
+        foreach (string id in GameSprites.Everything)
         {
-            var icon = GameSprites.Paint(id);
+            var icon = GameSprites.Paint(id) ?? Game.Meta.Outfits.OutfitIcons.Paint(id) ?? Game.Meta.House.HouseIcons.Paint(id);
             if (icon is not null)
             {
                 textures.Register(id, icon.Size, icon.Size, icon.Pixels);

@@ -67,6 +67,9 @@ public sealed class Joystick
     /// <summary>Drives the joystick from code (a bot, a replay); null hands it back to the devices.</summary>
     public void SetScripted(Vector2? value) => scripted = value;
 
+    /// <summary>The value a script holds the stick at, or null while the devices drive it.</summary>
+    public Vector2? Scripted => scripted;
+
     /// <summary>Called by the on-screen widget while it is held.</summary>
     public void SetTouch(Vector2 value)
     {

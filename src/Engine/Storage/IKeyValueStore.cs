@@ -26,4 +26,14 @@ public interface IKeyValueStore
 
     /// <summary>Removes the key and its value; an absent key is not an error.</summary>
     void DeleteKey(string key);
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> so that the sets and deletes it makes are saved all together or not at all:
+    /// a payment and what it bought must never be saved one without the other. Stores without a file simply run it.
+    /// </summary>
+    void RunAtomically(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        writes();
+    }
 }

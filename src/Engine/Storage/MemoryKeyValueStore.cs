@@ -38,6 +38,21 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public void DeleteKey(string key) => Remove(key);
 
+    /// <summary>Sets every value held here into <paramref name="target"/> with its own type (a replay keeps the player's data this way).</summary>
+    public void CopyTo(IKeyValueStore target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        foreach (var (key, value) in values)
+        {
+            switch (value.Kind)
+            {
+                case ValueKind.Int: target.SetInt(key, value.Int); break;
+                case ValueKind.Float: target.SetFloat(key, value.Float); break;
+                default: target.SetString(key, value.Text ?? ""); break;
+            }
+        }
+    }
+
     /// <summary>Stores the value; false when the key already held exactly this value and type (or is unusable).</summary>
     internal bool Put(string key, in StoredValue value)
     {
@@ -54,6 +69,9 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         values[key] = value;
         return true;
     }
+
+    /// <summary>The raw value under the key, whatever its type.</summary>
+    internal bool TryGetRaw(string key, out StoredValue value) => values.TryGetValue(key, out value);
 
     internal bool Remove(string key) => IsUsableKey(key) && values.Remove(key);
 

@@ -26,6 +26,10 @@ public sealed class SqliteKeyValueStore : IPersistentStore, IDisposable
     private SqliteCommand? upsert;
     private SqliteCommand? delete;
     private bool disposed;
+    private SqliteTransaction? transaction;
+
+    // What the memory side held before each change of the running transaction, to put back if it fails.
+    private readonly List<(string Key, bool Had, StoredValue Old)> journal = new();
 
     private SqliteKeyValueStore(string filePath, MemoryKeyValueStore values, SqliteConnection? connection)
     {
@@ -40,6 +44,9 @@ public sealed class SqliteKeyValueStore : IPersistentStore, IDisposable
 
     /// <summary>The save file's full path (where it would be, when the store fell back to memory).</summary>
     public string FilePath { get; }
+
+    /// <summary>Sets every value of the save into <paramref name="target"/> with its own type.</summary>
+    public void CopyTo(IKeyValueStore target) => values.CopyTo(target);
 
     /// <summary>False once the store keeps values in memory only: the file could not be used, or a write failed.</summary>
     public bool IsPersistent => connection is not null;
@@ -130,8 +137,110 @@ public sealed class SqliteKeyValueStore : IPersistentStore, IDisposable
         }
     }
 
+    /// <summary>
+    /// One SQLite transaction around <paramref name="writes"/>. When the commit fails (or the writes throw) the
+    /// file keeps none of them and the values in memory go back to what they were, so the session and the file
+    /// agree. Nested calls join the outer transaction; without a file the writes simply run.
+    /// </summary>
+    public void RunAtomically(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        if (transaction is not null || connection is null || disposed)
+        {
+            writes();
+            return;
+        }
+
+        try
+        {
+            transaction = connection.BeginTransaction();
+        }
+        catch (SqliteException e)
+        {
+            Log.Error("Could not start a save transaction on " + FilePath + " (" + e.Message + "); progress from now on is kept in memory only this session.");
+            Close();
+            writes();
+            return;
+        }
+
+        upsert!.Transaction = transaction;
+        delete!.Transaction = transaction;
+        journal.Clear();
+        bool committed = false;
+        bool failed = false;
+        try
+        {
+            writes();
+            if (connection is not null)
+            {
+                transaction.Commit();
+                committed = true;
+            }
+        }
+        catch (SqliteException e)
+        {
+            Log.Error("Could not save a set of changes to " + FilePath + " (" + e.Message + "); none of them is kept, and " +
+                      "progress from now on is kept in memory only this session.");
+            failed = true;
+        }
+        finally
+        {
+            EndTransaction(committed, failed);
+        }
+    }
+
+    private void EndTransaction(bool committed, bool failed)
+    {
+        var open = transaction;
+        transaction = null;
+        if (upsert is not null)
+        {
+            upsert.Transaction = null;
+        }
+
+        if (delete is not null)
+        {
+            delete.Transaction = null;
+        }
+
+        if (!committed)
+        {
+            try
+            {
+                open?.Rollback();
+            }
+            catch (Exception e) when (e is SqliteException or InvalidOperationException)
+            {
+                // The connection already went (SQLite dropped the unfinished transaction with it) or cannot roll back.
+                failed = true;
+            }
+
+            for (int i = journal.Count - 1; i >= 0; i--)
+            {
+                var (key, had, old) = journal[i];
+                if (had)
+                {
+                    values.Put(key, old);
+                }
+                else
+                {
+                    values.Remove(key);
+                }
+            }
+
+            if (failed && connection is not null)
+            {
+                Close();
+            }
+        }
+
+        open?.Dispose();
+        journal.Clear();
+    }
+
     public void DeleteKey(string key)
     {
+        Remember(key);
         if (!values.Remove(key) || !CanWrite(key))
         {
             return;
@@ -155,6 +264,7 @@ public sealed class SqliteKeyValueStore : IPersistentStore, IDisposable
 
     private void Write(string key, in StoredValue value)
     {
+        Remember(key);
         // Unchanged values skip the disk: callers often set what is already there.
         if (!values.Put(key, value) || !CanWrite(key))
         {
@@ -180,6 +290,15 @@ public sealed class SqliteKeyValueStore : IPersistentStore, IDisposable
         }
 
         Commit(upsert, key);
+    }
+
+    private void Remember(string key)
+    {
+        if (transaction is not null && key is not null)
+        {
+            bool had = values.TryGetRaw(key, out var old);
+            journal.Add((key, had, old));
+        }
     }
 
     private bool CanWrite(string key)

@@ -157,12 +157,9 @@ public sealed class RectangleFOVWeapon : Weapon, IChaseApproach
             return true;
         }
 
+        // The strike area in the holder's frame: x across, z ahead (negative), as a flat rectangle.
         Vector3 local = holder.InverseTransformPoint(position);
-        float x = Math.Clamp(local.X, -halfWidth, halfWidth);
-        float z = Math.Clamp(local.Z, -area.Y, 0f);
-        float dx = local.X - x;
-        float dz = local.Z - z;
-        return (dx * dx) + (dz * dz) < size * size;
+        return Intersection.IsRectangleIntersectWithCircle(new Vector4(-halfWidth, 0f, halfWidth, -area.Y), new Vector3(local.X, local.Z, size));
     }
 
     public override void Renew()

@@ -9,5 +9,6 @@ public sealed class WeaponsFeature : IGameFeature
     {
         ArgumentNullException.ThrowIfNull(session);
         session.LevelObjects.Add(new WeaponPickerKind());
+        session.LevelObjects.Add(new Hands.GrabHandsKind());
     }
 }

@@ -32,7 +32,7 @@ public static class ContentChecker
     {
         // Registering needs no world: the session only collects what the features read.
         var session = new GameSession(new GameServices { Store = new MemoryKeyValueStore() });
-        session.AddFeatures((features ?? GameFeatures.Core()).ToArray());
+        session.AddFeatures((features ?? GameFeatures.Core().Concat(GameFeatures.Meta())).ToArray());
         return session.Content.CheckAll(contentRoot);
     }
 
@@ -115,6 +115,7 @@ public static class ContentChecker
         }
 
         Pickups.CollectibleSpawner.PickupLayoutCheck.Check(level, mesh, report);
+        Devices.DeviceCheck.Check(level, mesh, report);
     }
 
     /// <summary>Every level file of a folder, then what the set as a whole needs: a tutorial, enough levels, distinct names.</summary>

@@ -38,6 +38,9 @@ public sealed record LevelDefinition
 
     public bool CanAIAttack { get; init; } = true;
 
+    /// <summary>The player gets a pair of grab hands on its camera in this level.</summary>
+    public bool GrabHands { get; init; }
+
     public IReadOnlyList<CharacterProperty> CharacterProperty { get; init; } = Array.Empty<CharacterProperty>();
 
     public bool IsForcePlayerRole { get; init; }

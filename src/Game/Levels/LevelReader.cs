@@ -35,6 +35,7 @@ internal static class LevelReader
             LevelTime = r.Positive("levelTime", 60f),
             AIDelayAttackTime = r.NonNegative("aiDelayAttackTime", 0.2f),
             CanAIAttack = r.Bool("canAIAttack", true),
+            GrabHands = r.Bool("grabHands", false),
             CharacterProperty = ReadPlan(r, "characterProperty", required: true),
             IsForcePlayerRole = r.Bool("isForcePlayerRole", false),
             PlayerRole = r.Enum("playerRole", (Role?)Role.Freddy),

@@ -17,10 +17,8 @@ internal static class LevelValidator
     /// <summary>How far a spawn point may sit above or below a floor's top and still stand on it.</summary>
     public const float FloorTolerance = 0.5f;
 
-    private static readonly HashSet<string> CollectibleNames = new(StringComparer.OrdinalIgnoreCase)
-    {
-        "Gold", "Speed", "Key", "Invisible", "ReduceDetectRange", "Stealth", "Shield",
-    };
+    // The kinds every game has (the built-in pickup catalogue); a kind only a changed kinds file defines is warned of.
+    private static readonly HashSet<string> CollectibleNames = BuiltInKinds();
 
     public static void Check(LevelDefinition level, ContentIssueList issues)
     {
@@ -172,6 +170,17 @@ internal static class LevelValidator
                 issues.Error(obj, "size", "a rectangle needs a width (x) and a depth (z) greater than 0");
             }
         }
+    }
+
+    private static HashSet<string> BuiltInKinds()
+    {
+        var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var kind in Pickups.CollectibleCatalog.BuiltIn().All)
+        {
+            names.Add(kind.Name);
+        }
+
+        return names;
     }
 
     private static void CheckCollectibles(LevelDefinition level, ContentIssueList issues)

@@ -40,6 +40,7 @@ public sealed class CollectibleCatalog
         catalog.Add(new CollectibleParameter("Invisible", new[] { new CollectibleResource(CollectibleType.Invisible, 1f, 8f, 1) }, canRespawn: true, respawnTime: 20f, collectSFX: TypeSoundIngame.COLLECT_SPEED));
         catalog.Add(new CollectibleParameter("ReduceDetectRange", new[] { new CollectibleResource(CollectibleType.ReduceDetectRange, 4f, 10f, 1) }, canRespawn: true, respawnTime: 20f, collectSFX: TypeSoundIngame.COLLECT_SPEED));
         catalog.Add(new CollectibleParameter("Stealth", new[] { new CollectibleResource(CollectibleType.Stealth, 8f, 12f, 1) }, canRespawn: true, respawnTime: 25f, collectSFX: TypeSoundIngame.COLLECT_SPEED));
+        catalog.Add(new CollectibleParameter("Rainbow", new[] { new CollectibleResource(CollectibleType.Gold, 5f) }, collectSFX: TypeSoundIngame.PICK_COIN, isPanic: true));
         catalog.Add(new CollectibleParameter("Shield", new[] { new CollectibleResource(CollectibleType.Shield, 1f, 6f, 1) }, canRespawn: true, respawnTime: 20f, collectSFX: TypeSoundIngame.COLLECT_SPEED));
         return catalog;
     }
@@ -144,7 +145,8 @@ public sealed class CollectibleCatalog
             k.Bool("canRespawn", false),
             k.Float("respawnTime", 5f, 0f, max: MaxDelay),
             k.Bool("isOnlyPlayer", false),
-            k.Enum("collectSFX", (TypeSoundIngame?)TypeSoundIngame.NONE));
+            k.Enum("collectSFX", (TypeSoundIngame?)TypeSoundIngame.NONE),
+            k.Bool("panic", false));
         k.WarnUnknownFields();
         return name.Length == 0 || resources.Count == 0 ? null : parameter;
     }

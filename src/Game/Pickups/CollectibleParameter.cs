@@ -12,7 +12,7 @@ public sealed class CollectibleParameter : IEquatable<CollectibleParameter>
 
     public CollectibleParameter(
         string name, IReadOnlyList<CollectibleResource> resources, float delayFirstSpawnTime = 0f, bool canRespawn = false,
-        float respawnTime = 5f, bool isOnlyPlayer = false, TypeSoundIngame collectSFX = TypeSoundIngame.NONE)
+        float respawnTime = 5f, bool isOnlyPlayer = false, TypeSoundIngame collectSFX = TypeSoundIngame.NONE, bool isPanic = false)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(resources);
@@ -28,7 +28,11 @@ public sealed class CollectibleParameter : IEquatable<CollectibleParameter>
         RespawnTime = respawnTime;
         IsOnlyPlayer = isOnlyPlayer;
         CollectSFX = collectSFX;
+        IsPanic = isPanic;
     }
+
+    /// <summary>The pickup runs away from characters (a <see cref="PanicCollectible"/>).</summary>
+    public bool IsPanic { get; }
 
     /// <summary>The name level files use for this kind ("Gold", "Key", "Speed"…).</summary>
     public string Name { get; }
@@ -63,7 +67,8 @@ public sealed class CollectibleParameter : IEquatable<CollectibleParameter>
 
     public bool Equals(CollectibleParameter? other)
     {
-        if (other is null || !other.DelayFirstSpawnTime.Equals(DelayFirstSpawnTime) || other.CanRespawn != CanRespawn
+        // A fleeing pickup is another object than a lying one: the pool must never hand one out for the other.
+        if (other is null || other.IsPanic != IsPanic || !other.DelayFirstSpawnTime.Equals(DelayFirstSpawnTime) || other.CanRespawn != CanRespawn
             || !other.RespawnTime.Equals(RespawnTime) || other.containedResourses.Length != containedResourses.Length)
         {
             return false;
@@ -88,6 +93,7 @@ public sealed class CollectibleParameter : IEquatable<CollectibleParameter>
         hash.Add(DelayFirstSpawnTime);
         hash.Add(CanRespawn);
         hash.Add(RespawnTime);
+        hash.Add(IsPanic);
         for (int i = 0; i < containedResourses.Length; i++)
         {
             hash.Add(containedResourses[i]);

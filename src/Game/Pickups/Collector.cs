@@ -109,6 +109,45 @@ public sealed class Collector : ICollector
         return sum;
     }
 
+    /// <summary>
+    /// The longest-running held grant of <paramref name="type"/>: seconds left (+infinity for one that lasts
+    /// until the level ends) and its whole length; false when none is held.
+    /// </summary>
+    public bool TryGetTimer(CollectibleType type, out float left, out float total)
+    {
+        left = 0f;
+        total = 0f;
+        bool found = false;
+        float now = Clock.Now;
+        for (int e = 0; e < order.Count; e++)
+        {
+            if (order[e].CollectibleType != type)
+            {
+                continue;
+            }
+
+            List<CollectibleResourceProcessor> stack = collectibles[order[e]];
+            for (int i = 0; i < stack.Count; i++)
+            {
+                CollectibleResourceProcessor p = stack[i];
+                if (!p.IsAvailable())
+                {
+                    continue;
+                }
+
+                float l = p.EndTime - now;
+                if (!found || l > left)
+                {
+                    left = l;
+                    total = p.Resource.IsPermanent ? float.PositiveInfinity : p.Resource.TimeEffective;
+                    found = true;
+                }
+            }
+        }
+
+        return found;
+    }
+
     /// <summary>Grants <paramref name="resource"/> under the stacking rule; false when refused.</summary>
     public bool AddResource(CollectibleResource resource)
     {

@@ -44,6 +44,7 @@ public sealed class PickupLooks
             ReceiveShadows = false,
         };
         BoxMaterial = new Material("Stealth box", BoxBrown);
+        RainbowMaterial = new Material("Rainbow", new Color(1f, 0.45f, 0.85f)) { Emission = new Color(0.5f, 0.2f, 0.45f) };
         Burst = new Template("Pickup burst", BuildBurst);
         StealthBox = new Template("Stealth box", BuildBox);
     }
@@ -52,6 +53,9 @@ public sealed class PickupLooks
     public Material InvisibleMaterial { get; }
 
     public Material BoxMaterial { get; }
+
+    /// <summary>The fleeing pickup's bright body.</summary>
+    public Material RainbowMaterial { get; }
 
     /// <summary>The sparkle where a pickup was taken.</summary>
     public Template Burst { get; }
@@ -89,6 +93,10 @@ public sealed class PickupLooks
         CollectibleType type = parameter.MainType;
         switch (type)
         {
+            case CollectibleType.Gold when parameter.IsPanic:
+                Part(world, model.Transform, "Orb", orb, RainbowMaterial, Vector3.Zero, Quaternion.Identity);
+                Part(world, model.Transform, "Coin", coin, gold, new Vector3(0f, 0f, 0.45f), MathUtil.FromEulerDegrees(new Vector3(90f, 0f, 0f)));
+                break;
             case CollectibleType.Gold:
                 Part(world, model.Transform, "Coin", coin, gold, Vector3.Zero, MathUtil.FromEulerDegrees(new Vector3(90f, 0f, 0f)));
                 break;
@@ -104,7 +112,22 @@ public sealed class PickupLooks
                 break;
         }
 
-        var pickup = o.AddComponent<Collectible>();
+        Collectible pickup;
+        if (parameter.IsPanic)
+        {
+            var panic = o.AddComponent<PanicCollectible>();
+            var agent = o.AddComponent<Engine.Navigation.NavMeshAgent>();
+            agent.Speed = 6f;
+            agent.Radius = 0.4f;
+            agent.Height = 1f;
+            panic.Agent = agent;
+            pickup = panic;
+        }
+        else
+        {
+            pickup = o.AddComponent<Collectible>();
+        }
+
         pickup.Model = model;
         pickup.Collider = volume;
         pickup.CollectFX = Burst;

@@ -60,6 +60,9 @@ public sealed class PlayerDataManager
     /// <summary>Kept for other screens; the store itself does not use it.</summary>
     public List<int> ListRoleRandom { get; } = new();
 
+    /// <summary>Saves everything <paramref name="writes"/> sets in one store transaction: all of it or none.</summary>
+    public void RunAtomically(Action writes) => store.RunAtomically(writes);
+
     // Level progression ----------------------------------------------------------------------------------
 
     /// <summary>The cached record: the first read loads it and later reads answer the same object.</summary>

@@ -42,6 +42,30 @@ public sealed class Profile
 
     public int GetGold() => data.GetGold();
 
+    /// <summary>
+    /// Pays <paramref name="price"/> coins for what <paramref name="grant"/> saves, both in one store transaction,
+    /// so a crash can neither take the coins without the goods nor give the goods for free. The balance is read
+    /// at this moment; a purchase it cannot cover is refused and changes nothing.
+    /// </summary>
+    public bool TrySpendGold(int price, string analytic, Action grant)
+    {
+        ArgumentNullException.ThrowIfNull(grant);
+        int gold = data.GetGold();
+        if (price < 0 || gold < price)
+        {
+            Log.Info("Cannot pay " + price + " coins (" + LogText.Excerpt(analytic) + ") with " + gold);
+            return false;
+        }
+
+        data.RunAtomically(() =>
+        {
+            data.SetGold(gold - price);
+            grant();
+        });
+        data.NotifyUITop(TypeItem.Coin);
+        return true;
+    }
+
     /// <summary>Only a single key animates the top bar; bulk grants (chests, shop) arrive silently.</summary>
     public void AddKey(int amount, string analytic)
     {

@@ -102,6 +102,9 @@ public abstract class UICanvas
 
     public virtual void OnBackPressed() => Show(false, true);
 
+    /// <summary>Whether Escape (or the pad's B) closes this screen while it is shown, before the lobby's menu opens.</summary>
+    public virtual bool ClosesOnBack => false;
+
     /// <summary>Called by the controller every frame while shown: scaled and real seconds.</summary>
     public void Tick(float deltaTime, float unscaledDeltaTime)
     {

@@ -62,6 +62,7 @@ public sealed class UiController : IUiController
         MovementStick.SizeDelta = Vector2.Zero;
         MovementStick.SetActive(false);
         Overlays = new PlayOverlays(play);
+        Bonus = new Pickups.Bonus.BonusPanel(Context, Overlays.BonusIngame);
         LevelInfoDisplay = new UILevelInfo(Context, play);
 
         UiTop = new UiTop(Context, top);
@@ -169,6 +170,9 @@ public sealed class UiController : IUiController
     public UiLose UiLose { get; }
 
     public UiTop UiTop { get; }
+
+    /// <summary>The bonus buttons on the play view (shown from display level 3 on).</summary>
+    public Pickups.Bonus.BonusPanel Bonus { get; }
 
     public SaveNotice SaveNotice { get; }
 
@@ -279,7 +283,11 @@ public sealed class UiController : IUiController
 
     public void ShowCrosshair(bool isShown) => Overlays.Crosshair.SetActive(isShown);
 
-    public void ShowGrabHandButton(bool isShown) => IsGrabHandButtonShown = isShown;
+    public void ShowGrabHandButton(bool isShown)
+    {
+        IsGrabHandButtonShown = isShown;
+        Overlays.GrabButton.SetActive(isShown);
+    }
 
     public void ShowRotationPad(bool isShown) => IsRotationPadShown = isShown;
 
@@ -315,6 +323,12 @@ public sealed class UiController : IUiController
         else if (adVideo is not { IsShow: true } && appOpenVideo is not { IsShow: true } && PopupNoInternet is not { IsShow: true } && PurchaseDialog is not { IsShow: true } && Context.Input.WasActionPressed(InputAction.Back))
         {
             OnEscape();
+        }
+
+        // In play the mouse turns the view, so the bonus key presses the top bonus button on offer.
+        if (Overlays.BonusIngame.ActiveInHierarchy && Context.Input.WasActionPressed(InputAction.Bonus))
+        {
+            Bonus.PressFirstShown();
         }
 
         for (int i = 0; i < screens.Count; i++)
@@ -385,6 +399,16 @@ public sealed class UiController : IUiController
             if (backOrder[i].IsShow)
             {
                 backOrder[i].OnBackPressed();
+                return;
+            }
+        }
+
+        // Screens features bring close themselves, the most recently opened first.
+        for (int i = screens.Count - 1; i >= 0; i--)
+        {
+            if (screens[i].IsShow && screens[i].ClosesOnBack)
+            {
+                screens[i].OnBackPressed();
                 return;
             }
         }

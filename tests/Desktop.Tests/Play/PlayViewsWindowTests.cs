@@ -94,7 +94,7 @@ public sealed class PlayViewsWindowTests
         PlayerControlsWindowTests.TryDelete(dir);
     }
 
-    private static void StartPlaying(GameDriver game, bool tutorialKey)
+    internal static void StartPlaying(GameDriver game, bool tutorialKey)
     {
         game.WaitForWindow();
         Assert.True(game.WaitUntil((w, ui) => GameDriver.State(w) == GameState.LOBBY && ui.UiMainLobby.IsShow && GameDriver.Manager(w) is { IsLevelLoading: false } && GameDriver.SplashGone(ui), 60), "no lobby");

@@ -37,4 +37,24 @@ internal static class Xdo
     public static void ButtonUp() => Run("mouseup 1");
 
     public static void Click() => Run("click 1");
+
+    /// <summary>The pointer to the point (screen pixels), pressed and held a moment, let go.</summary>
+    public static void PressAt(System.Numerics.Vector2 at)
+    {
+        Run("mousemove " + ((int)at.X).ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + ((int)at.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Thread.Sleep(120);
+        ButtonDown();
+        Thread.Sleep(120);
+        ButtonUp();
+        Thread.Sleep(120);
+    }
+
+    /// <summary>A key held for a few frames, then let go.</summary>
+    public static void Press(string key)
+    {
+        KeyDown(key);
+        Thread.Sleep(150);
+        KeyUp(key);
+        Thread.Sleep(100);
+    }
 }

@@ -195,24 +195,9 @@ public sealed class ServiceWindowTests : IDisposable
         }
     }
 
-    /// <summary>Real X input: the pointer to the point (screen pixels), pressed and held a moment, let go.</summary>
-    private static void Press(Vector2 at)
-    {
-        Xdo.Run("mousemove " + ((int)at.X).ToString(CultureInfo.InvariantCulture) + " " + ((int)at.Y).ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(120);
-        Xdo.ButtonDown();
-        Thread.Sleep(120);
-        Xdo.ButtonUp();
-        Thread.Sleep(120);
-    }
+    private static void Press(Vector2 at) => Xdo.PressAt(at);
 
-    private static void Key(string key)
-    {
-        Xdo.KeyDown(key);
-        Thread.Sleep(150);
-        Xdo.KeyUp(key);
-        Thread.Sleep(100);
-    }
+    private static void Key(string key) => Xdo.Press(key);
 
     private static Engine.UI.Button FindSkip(LiveGame game) => game.Ui.AdVideo!.BtnSkip;
 

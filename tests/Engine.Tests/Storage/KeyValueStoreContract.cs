@@ -134,4 +134,21 @@ public abstract class KeyValueStoreContract
         Assert.False(Reopen().HasKey("s"));
         Assert.Equal(3, cap.Count(LogLevel.Error));
     }
+
+    [Fact]
+    public void AtomicWritesAllLandTogether()
+    {
+        Store.SetInt("GOLD", 500);
+        Store.RunAtomically(() =>
+        {
+            Store.SetInt("GOLD", 200);
+            Store.SetInt("hat3", 1);
+            Store.SetString("note", "bought");
+        });
+
+        var s = Reopen();
+        Assert.Equal(200, s.GetInt("GOLD"));
+        Assert.Equal(1, s.GetInt("hat3"));
+        Assert.Equal("bought", s.GetString("note"));
+    }
 }

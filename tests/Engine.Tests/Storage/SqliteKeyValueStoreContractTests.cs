@@ -21,6 +21,26 @@ public sealed class SqliteKeyValueStoreContractTests : KeyValueStoreContract, ID
         return current;
     }
 
+    [Fact]
+    public void AnAtomicWriteThatFailsHalfwayKeepsNothingOnDiskOrInMemory()
+    {
+        current.SetInt("GOLD", 500);
+        Assert.Throws<InvalidOperationException>(() => current.RunAtomically(() =>
+        {
+            current.SetInt("GOLD", 200);
+            current.DeleteKey("absent");
+            current.SetInt("hat3", 1);
+            throw new InvalidOperationException("crash between the two");
+        }));
+
+        Assert.Equal(500, current.GetInt("GOLD"));
+        Assert.False(current.HasKey("hat3"));
+        Assert.True(current.IsPersistent);
+        var s = Reopen();
+        Assert.Equal(500, s.GetInt("GOLD"));
+        Assert.False(s.HasKey("hat3"));
+    }
+
     public void Dispose()
     {
         current.Dispose();

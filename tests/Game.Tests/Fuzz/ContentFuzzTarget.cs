@@ -161,6 +161,20 @@ public sealed class ContentFuzzTarget : IDisposable
                 return (!issues.HasErrors && catalog.All.Count > 0, Late(issues.All));
             }
 
+            case Game.Meta.Outfits.OutfitCatalogue.FileName:
+                {
+                    var issues = new ContentIssueList(name);
+                    Game.Meta.Outfits.OutfitCatalogue.Read(Encoding.UTF8.GetString(bytes), issues);
+                    return (!issues.HasErrors, null);
+                }
+
+            case Game.Meta.House.HouseCatalogue.FileName:
+                {
+                    var issues = new ContentIssueList(name);
+                    Game.Meta.House.HouseCatalogue.Read(Encoding.UTF8.GetString(bytes), issues);
+                    return (!issues.HasErrors, null);
+                }
+
             case TorvaneConfig.FileName:
                 TorvaneConfig.Load(Scratch(name, bytes), problems);
                 return (problems.Count == 0, null);

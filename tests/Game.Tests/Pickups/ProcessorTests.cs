@@ -118,8 +118,16 @@ public sealed class ProcessorTests
         Assert.Same(w.Pickups.Looks.InvisibleMaterial, renderer.Material);
         Assert.False(c.CanDie);
 
+        // A weapon taken up meanwhile turns invisible too, and comes back with the rest.
+        var weapon = w.Combat.World.CreateObject("Weapon", c.Transform).AddComponent<MeshRenderer>();
+        var steel = new Material("Steel", Color.Gray);
+        weapon.Material = steel;
+        w.At(11f);
+        Assert.Same(w.Pickups.Looks.InvisibleMaterial, weapon.Material);
+
         w.At(13.2f);
         Assert.Same(original, renderer.Material);
+        Assert.Same(steel, weapon.Material);
         Assert.True(c.CanDie);
     }
 
@@ -147,6 +155,27 @@ public sealed class ProcessorTests
         // A permanent stealth lasts until something ends it.
         w.At(500f);
         Assert.True(((StealthResourseProcessor)stack[0]).IsActive);
+    }
+
+    [Fact]
+    public void An_endless_invisibility_lasts_until_the_level_ends_and_is_never_a_timer()
+    {
+        using var w = new PickupWorld();
+        var (c, renderer, original) = Dressed(w, isPlayer: true);
+        Collector collector = PickupWorld.CollectorOf(c);
+        collector.AddResource(new CollectibleResource(CollectibleType.Invisible, 1f, float.PositiveInfinity, 1));
+
+        w.At(1e6f);
+        Assert.Same(w.Pickups.Looks.InvisibleMaterial, renderer.Material);
+        Assert.True(collector.TryGetTimer(CollectibleType.Invisible, out float left, out float total));
+        Assert.True(float.IsPositiveInfinity(left) && float.IsPositiveInfinity(total));
+
+        // Used again after a revive: the held one is replaced, its look restored and swapped again.
+        Assert.True(collector.AddResource(new CollectibleResource(CollectibleType.Invisible, 1f, float.PositiveInfinity, 1)));
+        Assert.Same(w.Pickups.Looks.InvisibleMaterial, renderer.Material);
+
+        w.Pickups.EndLevelEffects();
+        Assert.Same(original, renderer.Material);
     }
 
     [Fact]

@@ -13,6 +13,7 @@ public sealed class LoopbackServer : IDisposable
     private readonly HttpListener listener = new();
     private readonly Dictionary<string, Reply> replies = new(StringComparer.Ordinal);
     private readonly object gate = new();
+    private readonly CancellationTokenSource stopping = new();
     private readonly Task loop;
     private int requests;
 
@@ -59,6 +60,7 @@ public sealed class LoopbackServer : IDisposable
 
     public void Dispose()
     {
+        stopping.Cancel();
         listener.Stop();
         listener.Close();
         try
@@ -68,6 +70,8 @@ public sealed class LoopbackServer : IDisposable
         catch (AggregateException)
         {
         }
+
+        stopping.Dispose();
     }
 
     private async Task Serve()
@@ -114,7 +118,8 @@ public sealed class LoopbackServer : IDisposable
                     response.Close();
                     return;
                 case Fault.Slow:
-                    await Task.Delay(3000).ConfigureAwait(false);
+                    // Answers long after any client timeout the tests use, however loaded the machine.
+                    await Task.Delay(12_000, stopping.Token).ConfigureAwait(false);
                     break;
             }
 
@@ -146,7 +151,7 @@ public sealed class LoopbackServer : IDisposable
             await response.OutputStream.WriteAsync(reply.Body).ConfigureAwait(false);
             response.Close();
         }
-        catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException)
+        catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException or OperationCanceledException)
         {
             // The client gave up (a time-out test); nothing to answer.
         }

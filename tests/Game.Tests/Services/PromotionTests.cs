@@ -12,8 +12,8 @@ namespace Game.Tests.Services;
 public abstract class PromotionTestBase : IDisposable
 {
     protected readonly LoopbackServer server = new();
-    // Well under the slow server's 3 s, well over a loopback answer on a machine busy with other tests.
-    protected readonly HttpClient client = new() { Timeout = TimeSpan.FromSeconds(2) };
+    // The slow server never answers; this is far over a loopback answer on a machine busy with other tests.
+    protected readonly HttpClient client = new() { Timeout = TimeSpan.FromSeconds(4) };
     protected readonly string dir = Path.Combine(Path.GetTempPath(), "hs-promo-" + Guid.NewGuid().ToString("N"));
     protected readonly MemoryKeyValueStore store = new();
     protected readonly SimulatedNetwork network = new();
@@ -52,12 +52,16 @@ public abstract class PromotionTestBase : IDisposable
 
     protected static string Answer(params PromotionConfig[] games) => JsonSerializer.Serialize(new AppPromotion { PackageName = "com.torvane.hideseek", App = games });
 
-    protected static void Pump(PromotionPanel panel, Func<bool> done, float seconds = 5f)
+    protected static void Pump(PromotionPanel panel, Func<bool> done, float seconds = 10f)
     {
+        // The panel's clock follows real time, so its reshuffle never comes before the client's timeout.
         var watch = Stopwatch.StartNew();
+        double last = 0;
         while (!done() && watch.Elapsed.TotalSeconds < seconds)
         {
-            panel.Tick(0.016f);
+            double now = watch.Elapsed.TotalSeconds;
+            panel.Tick((float)(now - last));
+            last = now;
             Thread.Sleep(5);
         }
 
@@ -81,7 +85,7 @@ public sealed class PromotionTests : PromotionTestBase
         server.Answer(PromotionFeed.RequestPath, Answer(Game(packageName, 1)));
         var panel = Panel(slots: 1);
         panel.Start();
-        Pump(panel, () => !panel.Feed.IsLoading, seconds: 2);
+        Pump(panel, () => !panel.Feed.IsLoading);
 
         // A download the name slipped past the check would start now; give it the time a loopback answer takes.
         Pump(panel, () => false, seconds: 0.25f);

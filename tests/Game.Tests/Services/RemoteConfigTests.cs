@@ -94,7 +94,7 @@ public sealed class RemoteConfigTests : IDisposable
     public void ValuesOverHttpAreUsedOnlyFromAWholeJsonAnswer(LoopbackServer.Fault fault, int expected)
     {
         using var server = new LoopbackServer();
-        using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+        using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
         server.Answer("/remote", "{\"inter_time_interval\": 45}", "application/json", fault);
         var remote = new TorvaneRemoteConfig(new HttpRemoteValuesSource(client, new Uri(server.Address + "/remote")), new MemoryKeyValueStore(), new ManualClock(new DateTime(2026, 3, 1)));
         remote.RemoteConfigInit();

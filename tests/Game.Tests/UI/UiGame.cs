@@ -26,7 +26,8 @@ public sealed class UiGame : IDisposable
     /// <param name="ads">A rewarded-ad stand-in for the screens instead of the local ad stack.</param>
     /// <param name="script">Sets up the local services (fills, network) before the game boots.</param>
     /// <param name="feature">One more feature plugged in beside the game's own.</param>
-    public UiGame(IKeyValueStore? store = null, IRewardedAdService? ads = null, float levelTime = 5f, Action<LocalServices>? script = null, IGameFeature? feature = null)
+    /// <param name="meta">Also plugs in the meta-game (outfits, shop, upgrades, house) after the screens, as the app does.</param>
+    public UiGame(IKeyValueStore? store = null, IRewardedAdService? ads = null, float levelTime = 5f, Action<LocalServices>? script = null, IGameFeature? feature = null, bool meta = false)
     {
         Store = store ?? new MemoryKeyValueStore();
         World = new World(new WorldOptions { Random = new SeededRandom(11) });
@@ -47,6 +48,11 @@ public sealed class UiGame : IDisposable
         }
 
         features.Add(screens);
+        if (meta)
+        {
+            features.AddRange(GameFeatures.Meta());
+        }
+
         Session = GameSession.Install(World, Services, features);
         Ui = screens.Controller!;
         GameBuild.Register(World, levelTime: levelTime);

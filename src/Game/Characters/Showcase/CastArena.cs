@@ -81,10 +81,15 @@ public static class CastArena
     }
 
     /// <summary>Builds the arena's objects into <paramref name="world"/> and makes its navigation active.</summary>
-    public static LevelRoot? Build(EngineWorld world)
+    public static LevelRoot? Build(EngineWorld world, IReadOnlyList<DeviceDefinition>? devices = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         LevelDefinition? level = Definition();
+        if (level is not null && devices is { Count: > 0 })
+        {
+            level = level with { Devices = devices };
+        }
+
         if (level is null)
         {
             Log.Error("Cast arena: the level text did not load; nothing built");

@@ -83,7 +83,7 @@ public sealed class CastScene
         var director = world.CreateObject("Cast Director").AddComponent<CastDirector>();
         director.Level = level;
         var scene = new CastScene(world, level, movers, pool, director);
-        scene.Arena = CastArena.Build(world);
+        scene.Arena = CastArena.Build(world, o.Devices);
         scene.WeaponPickup = BuildPickup(world, o.WeaponPickup);
         level.AddWeaponPicker(scene.WeaponPickup);
 

@@ -32,4 +32,7 @@ public sealed record CastSceneOptions
 
     /// <summary>Adds the main camera following the player.</summary>
     public bool WithCamera { get; init; } = true;
+
+    /// <summary>Level devices laid out in the arena (built as a level file's would be, behaviour apart).</summary>
+    public IReadOnlyList<Game.Levels.DeviceDefinition> Devices { get; init; } = Array.Empty<Game.Levels.DeviceDefinition>();
 }

@@ -2,7 +2,7 @@ using Engine.Core;
 
 namespace Game.Pickups.CollectibleSpawner;
 
-/// <summary>A level's pickup layouts, in file order; hands the level one list of all their pickups.</summary>
+/// <summary>A level's pickup layouts, in file order; hands the level one list of all their pickups, which the level gives back.</summary>
 public sealed class CollectibleSpawnerManager : Behaviour
 {
     private readonly List<ICollectibleSpawner> collectibleSpawners = new();
@@ -29,17 +29,5 @@ public sealed class CollectibleSpawnerManager : Behaviour
         }
 
         return all;
-    }
-
-    protected override void OnDestroy()
-    {
-        // The pickups live under the pool, outside the level scene: they go back with the level.
-        for (int i = 0; i < collectibleSpawners.Count; i++)
-        {
-            if (collectibleSpawners[i] is CollectibleSpawnerBase spawner)
-            {
-                spawner.ReturnMade();
-            }
-        }
     }
 }

@@ -45,6 +45,20 @@ public static class PickupLayoutCheck
             }
 
             total += asked;
+            Vector3 anchor = d.Shape == Levels.CollectibleSpawnerShape.Line ? d.StartPoint : d.Position;
+            if (!Inside(level, anchor) || (d.Shape == Levels.CollectibleSpawnerShape.Line && !Inside(level, d.EndPoint)))
+            {
+                report.Error(level.File, obj, d.Shape == Levels.CollectibleSpawnerShape.Line ? "startPoint" : "position", "the layout lies outside the map");
+                continue;
+            }
+
+            if (d.Shape == Levels.CollectibleSpawnerShape.Direct && !mesh.SamplePosition(d.Position, out _, CenterReach))
+            {
+                // A direct pickup snaps to the mesh at any distance; far from it, it would land somewhere unplanned.
+                report.Error(level.File, obj, "position", "no navigation mesh within " + CenterReach.ToString(CultureInfo.InvariantCulture) + " m of the pickup");
+                continue;
+            }
+
             Places(nav, d, places);
             if (d.Shape is Levels.CollectibleSpawnerShape.Circle or Levels.CollectibleSpawnerShape.Rectangle)
             {

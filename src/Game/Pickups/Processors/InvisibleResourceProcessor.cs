@@ -13,6 +13,10 @@ public sealed class InvisibleResourceProcessor : CollectibleResourceProcessor
     private readonly List<MeshRenderer> found = new();
     private bool isVisible = true;
     private bool timerRunning;
+    private float rescanAt;
+
+    /// <summary>How often a running invisibility looks for parts the owner put on since (a weapon taken up).</summary>
+    public const float RescanSeconds = 0.25f;
 
     public InvisibleResourceProcessor(CollectibleResource resource, Collector collector)
         : base(resource, collector)
@@ -53,6 +57,13 @@ public sealed class InvisibleResourceProcessor : CollectibleResourceProcessor
         {
             timerRunning = false;
             TurnVisible();
+            return;
+        }
+
+        if (!isVisible && CanTurnVisible && now >= rescanAt)
+        {
+            rescanAt = now + RescanSeconds;
+            CoverNewParts();
         }
     }
 
@@ -72,6 +83,34 @@ public sealed class InvisibleResourceProcessor : CollectibleResourceProcessor
             if (found[i].Layer != (int)Layer.FOV)
             {
                 OriginalMaterials.TryAdd(found[i], found[i].Material);
+            }
+        }
+
+        found.Clear();
+    }
+
+    /// <summary>A part put on during the effect (a weapon model) is recorded and hidden like the rest.</summary>
+    private void CoverNewParts()
+    {
+        found.Clear();
+        Collector.Character.GameObject.GetComponentsInChildren(found);
+        bool isPlayer = Collector.Character.IsPlayer;
+        Material look = Collector.Context.Looks.InvisibleMaterial;
+        for (int i = 0; i < found.Count; i++)
+        {
+            MeshRenderer r = found[i];
+            if (r.Layer == (int)Layer.FOV || !OriginalMaterials.TryAdd(r, r.Material))
+            {
+                continue;
+            }
+
+            if (isPlayer)
+            {
+                r.Material = look;
+            }
+            else
+            {
+                r.Enabled = false;
             }
         }
 

@@ -27,10 +27,59 @@ public static class GameSprites
 
     public const int IconSize = 128;
 
-    public static readonly string[] All =
+    /// <summary>Edge arrows, one per sixteenth of a turn: index 0 points right, counting counter-clockwise.</summary>
+    public const int ArrowDirections = 16;
+
+    public static readonly string[] Arrows = ArrowIds();
+
+    public static readonly string[] All = Concat(new[]
     {
         Coin, Key, KeyEmpty, Lock, Play, Video, Star, Seeker, Hider, Hand, Clock, Menu, Retry, Heart, Vignette,
-    };
+    }, Arrows);
+
+    /// <summary>The arrow sprite closest to <paramref name="radians"/> (counter-clockwise from the screen's right, y up).</summary>
+    public static string ArrowFor(float radians)
+    {
+        float turns = radians / MathF.Tau;
+        int i = (int)MathF.Round((turns - MathF.Floor(turns)) * ArrowDirections) % ArrowDirections;
+        return Arrows[i];
+    }
+
+    private static string[] ArrowIds()
+    {
+        var ids = new string[ArrowDirections];
+        for (int i = 0; i < ids.Length; i++)
+        {
+            ids[i] = "arrow_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return ids;
+    }
+
+    private static string[] Concat(string[] a, string[] b)
+    {
+        var all = new string[a.Length + b.Length];
+        a.CopyTo(all, 0);
+        b.CopyTo(all, a.Length);
+        return all;
+    }
+
+    private static void PaintArrow(IconCanvas k, int index)
+    {
+        // The canvas runs y down; the arrow's angle is counted with y up.
+        float a = index * MathF.Tau / ArrowDirections;
+        var d = new Vector2(MathF.Cos(a), -MathF.Sin(a));
+        var n = new Vector2(-d.Y, d.X);
+        var c = new Vector2(0.5f, 0.5f);
+        Vector2 tip = c + (d * 0.42f);
+        Vector2 back = c - (d * 0.3f);
+        k.Triangle(tip + (d * 0.04f), back + (n * 0.36f) - (d * 0.02f), back - (n * 0.36f) - (d * 0.02f), 0.04f, Outline);
+        k.Triangle(tip, back + (n * 0.3f), back - (n * 0.3f), 0.04f, UiTheme.Red);
+        k.Triangle(tip - (d * 0.08f), c + (n * 0.1f), c - (n * 0.1f), 0.02f, new UiColor(1f, 1f, 1f, 0.5f));
+    }
+
+    /// <summary>Every sprite: the screens' own, the outfit pictures and the room's.</summary>
+    public static IEnumerable<string> Everything => All.Concat(Game.Meta.Outfits.OutfitIcons.All).Concat(Game.Meta.House.HouseIcons.All);
 
     private static readonly UiColor Outline = UiColor.FromBytes(74, 44, 42);
 
@@ -129,7 +178,14 @@ public static class GameSprites
                 VignetteRamp(k);
                 break;
             default:
-                return null;
+                int arrow = Array.IndexOf(Arrows, id);
+                if (arrow < 0)
+                {
+                    return null;
+                }
+
+                PaintArrow(k, arrow);
+                break;
         }
 
         return k;

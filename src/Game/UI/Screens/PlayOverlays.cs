@@ -33,10 +33,11 @@ public sealed class PlayOverlays
         Crosshair.Add(new Image("H") { Color = UiColor.White.WithAlpha(0.85f), CornerRadius = 3f, RaycastTarget = false }).Anchor(0.5f, 0.5f).Sized(44f, 6f);
         Crosshair.Add(new Image("V") { Color = UiColor.White.WithAlpha(0.85f), CornerRadius = 3f, RaycastTarget = false }).Anchor(0.5f, 0.5f).Sized(6f, 44f);
         Crosshair.SetActive(false);
-        BonusIngame = UiKit.Pill(Root, new(260f, 80f), "BonusIngame").Anchor(0f, 0.5f).At(30f, 0f);
-        UiKit.Icon(BonusIngame, GameSprites.Star, 60f).Anchor(0f, 0.5f).At(14f, 0f);
-        UiKit.Shout(BonusIngame, "Bonus", UiTheme.BodySize).Stretch(80f, 2f, 10f, 2f);
+        // The bonus buttons slide in and out of this strip at the left edge.
+        BonusIngame = Root.Add(new Image("BonusIngame") { Color = UiColor.White.WithAlpha(0f) }).Anchor(0f, 0.5f).Sized(300f, 320f).At(0f, -40f);
         BonusIngame.SetActive(false);
+        GrabButton = UiKit.Button(Root, "Grab", UiTheme.Purple, UiTheme.Cream, new(210f, 110f), UiTheme.BodySize, "GrabButton").Anchor(1f, 0.3f).At(-150f, 0f);
+        GrabButton.SetActive(false);
         SetLensTransparency(LensTransparency);
     }
 
@@ -49,6 +50,9 @@ public sealed class PlayOverlays
     public UiNode Crosshair { get; }
 
     public Image BonusIngame { get; }
+
+    /// <summary>Throws one of the level's grab hands; shown only in levels that give them.</summary>
+    public Button GrabButton { get; }
 
     /// <summary>The lens's own transparency (the flash animates it).</summary>
     public float LensTransparencyNow { get; private set; }

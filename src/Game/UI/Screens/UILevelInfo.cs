@@ -67,6 +67,8 @@ public sealed class UILevelInfo
             killerIcons[i].SetActive(false);
         }
 
+        Pickups = new PickupPanel(canvas);
+
         var goal = UiKit.Pill(canvas, new(560f, 76f), "GoalPill").Anchor(0.5f, 1f).At(0f, -262f);
         roleDescriptionTxt = UiKit.Shout(goal, string.Empty, UiTheme.BodySize, "RoleDescriptionTxt").Stretch(20f, 4f, 20f, 4f);
     }
@@ -75,6 +77,9 @@ public sealed class UILevelInfo
     public UiNode canvas { get; }
 
     public bool IsShown => canvas.ActiveSelf;
+
+    /// <summary>The coins and the running power-ups' timers.</summary>
+    public PickupPanel Pickups { get; }
 
     public string TimeText => timeTxt.Value;
 
@@ -138,6 +143,7 @@ public sealed class UILevelInfo
 
         UpdateCounts(LevelCast.GorrowCount(level), LevelCast.ZombieCount(level));
         UpdateTime(level.gameTime);
+        Pickups.UpdateUI(LevelCast.Player(level));
         bool seeker = level.playerRole == Role.Gorrow;
         roleDescriptionTxt.Value = seeker ? "Kill all monsters!" : "Keep survive!";
         roleDescriptionTxt.Color = seeker ? UiTheme.KillerColor : UiTheme.BabyColor;

@@ -20,7 +20,7 @@ public sealed class UiMainLobby : UICanvas
         var keysRow = header.Add(new UiNode("Keys")).Anchor(0.5f, 0f).Sized(400f, 80f).At(0f, 10f);
         listImgKeys = new KeySlots(keysRow, 3, 72f, 96f);
 
-        BtnPlay = KitButton(Content, "PLAY", UiTheme.Green, UiTheme.GreenDeep, new(520f, 170f), UiTheme.TitleSize * 0.8f, "BtnPlay").Anchor(0.5f, 0f).At(0f, 150f);
+        BtnPlay = KitButton(Content, "PLAY", UiTheme.Green, UiTheme.GreenDeep, new(520f, 170f), UiTheme.TitleSize * 0.8f, "BtnPlay").Anchor(0.5f, 0f).At(0f, 226f);
         var label = BtnPlay.Find("Label")!;
         label.Stretch(120f, 8f, 24f, 8f);
         playIcon = UiKit.Icon(BtnPlay, GameSprites.Play, 96f).Anchor(0f, 0.5f).At(56f, 0f);
@@ -29,8 +29,8 @@ public sealed class UiMainLobby : UICanvas
 
         BtnMenu = KitButton(Content, string.Empty, UiTheme.Purple, UiColor.FromBytes(100, 54, 180), new(120f, 120f), name: "BtnMenu").Anchor(0f, 1f).At(40f, -40f);
         UiKit.Icon(BtnMenu, GameSprites.Menu, 70f).Anchor(0.5f, 0.5f);
-        // On a dark pill: the level's floor under it may be as pale as the text.
-        var hintPill = UiKit.Pill(Content, new(560f, 64f), "HintPill").Anchor(0.5f, 0f).At(0f, 84f);
+        // On a dark pill, since the level's floor under it may be as pale as the text; above the banner strip.
+        var hintPill = UiKit.Pill(Content, new(560f, 64f), "HintPill").Anchor(0.5f, 0f).At(0f, 152f);
         hintPill.RaycastTarget = false;
         UiKit.Shout(hintPill, "Tap PLAY or press Enter", UiTheme.SmallSize, "Hint").Anchor(0.5f, 0.5f).Sized(540f, 50f);
 
@@ -89,6 +89,22 @@ public sealed class UiMainLobby : UICanvas
     public void RefreshNoAds() => BtnNoAds.Interactable = !(isNoAds?.Invoke() ?? false);
 
     private Func<bool>? isNoAds;
+
+    /// <summary>
+    /// A button a feature puts on the lobby (shop, upgrades, room...): stacked up the right-hand side above the
+    /// service buttons, in the order added.
+    /// </summary>
+    public Button AddFeatureButton(string label, string icon, UiColor colour, UiColor rim, string name)
+    {
+        var b = SideButton(label, icon, colour, rim, 1f, 330f + 140f * featureButtons.Count, name);
+        b.Clicked += () => Context.Session.Sound.PlayUi(Game.Audio.UiSound.Click);
+        featureButtons.Add(b);
+        return b;
+    }
+
+    public IReadOnlyList<Button> FeatureButtons => featureButtons;
+
+    private readonly List<Button> featureButtons = new();
 
     private Button SideButton(string label, string icon, UiColor colour, UiColor rim, float side, float y, string name)
     {

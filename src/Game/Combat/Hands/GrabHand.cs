@@ -1,0 +1,295 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Rendering;
+using Game.Characters;
+using Game.Characters.Animation;
+using Game.Common;
+
+namespace Game.Combat.Hands;
+
+/// <summary>
+/// A giant hand on the player's camera: a grab throws it 30 units ahead and pulls it back. A seeker-side
+/// character caught on the way loses its head once the hand arrives; anyone else caught is flung ahead.
+/// </summary>
+public sealed class GrabHand : Behaviour
+{
+    public const float BaseDistance = 5.35846f;
+    public const float Reach = 30f;
+    public const float CastRadius = 0.6f;
+    public const float RestTime = 0.25f;
+    public const float ChestHeight = 1f;
+
+    private const int CastMask = (1 << (int)Layer.Player) | (1 << (int)Layer.Hider) | (1 << (int)Layer.Default) | (1 << (int)Layer.BreakableObject);
+
+    private Vector3 localPos;
+    private Vector3 dest;
+    private float elapsed;
+    private GrabPhase phase;
+    private Character? killTarget;
+    private float killAt;
+    private Character? flung;
+    private Vector3 flingFrom;
+    private Vector3 flingTo;
+    private float flingTime;
+    private float flingElapsed;
+    private float flingPower;
+
+    /// <summary>The character whose camera aims the hand (the player).</summary>
+    public Character? Character { get; set; }
+
+    /// <summary>Where the grab is aimed from; the character's head when none is set.</summary>
+    public Transform? Aim { get; set; }
+
+    public float MaxScale { get; set; } = 10f;
+
+    public float ScaleUpTime { get; set; } = 0.5f;
+
+    public float ScaleDownTime { get; set; } = 0.15f;
+
+    public bool IsActive => phase != GrabPhase.Idle;
+
+    /// <summary>True while the hand is on its way out.</summary>
+    public bool ScalingUp => phase == GrabPhase.Out;
+
+    /// <summary>How far a flung character may travel.</summary>
+    public float FlingDistance => MaxScale * BaseDistance;
+
+    /// <summary>What the last grab caught: a character it is killing or flinging, or none.</summary>
+    public Character? LastCaught { get; private set; }
+
+    /// <summary>Grabs unless a grab is running; true when it started one.</summary>
+    public bool Active()
+    {
+        if (IsActive || Character.IsMissing())
+        {
+            return false;
+        }
+
+        Grab();
+        return true;
+    }
+
+    public void ResetHand()
+    {
+        phase = GrabPhase.Idle;
+        killTarget = null;
+        Transform.LocalPosition = localPos;
+    }
+
+    /// <summary>Whether a caught character is killed (seeker side, able to die) rather than flung.</summary>
+    public static bool MayKill(Character? target) => !target.IsMissing() && EnumUti.IsGorrow(target.Role) && target.CanDie;
+
+    protected override void Awake() => localPos = Transform.LocalPosition;
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        Travel(dt);
+        if (killTarget is not null && Time.TimeSinceStart >= killAt)
+        {
+            Character target = killTarget;
+            killTarget = null;
+            Execute(target);
+        }
+
+        Fling(dt);
+    }
+
+    private void Grab()
+    {
+        Character c = Character!;
+        (Vector3 origin, Vector3 forward) = AimPose(c);
+        LastCaught = null;
+        if (PhysicsSystem.For(World).SphereCast(origin, CastRadius, forward, out RaycastHit hit, Reach, CastMask) && hit.Collider is { } collider)
+        {
+            int layer = collider.GameObject.Layer;
+            Character? target = layer is (int)Layer.Player or (int)Layer.Hider ? collider.Transform.Root.GameObject.GetComponent<Character>() : null;
+            if (!target.IsMissing() && !ReferenceEquals(target, c))
+            {
+                LastCaught = target;
+                if (MayKill(target))
+                {
+                    killTarget = target;
+                    killAt = Time.TimeSinceStart + ScaleUpTime;
+                }
+                else
+                {
+                    StartFling(target, c);
+                }
+            }
+        }
+
+        dest = Transform.Parent is { } parent ? parent.InverseTransformPoint(origin + (forward * Reach)) : origin + (forward * Reach);
+        phase = GrabPhase.Out;
+        elapsed = 0f;
+    }
+
+    // The view looks down on its figure from behind: the grab goes level along the view's heading, from the
+    // figure's chest and past its own body, so it neither hits the floor nor the player itself.
+    private (Vector3 Origin, Vector3 Forward) AimPose(Character c)
+    {
+        Transform aim = Aim ?? c.HeadMount ?? c.Transform;
+        Vector3 forward = aim.Forward;
+        forward.Y = 0f;
+        forward = forward.LengthSquared() < 1e-6f ? c.Transform.Forward : Vector3.Normalize(forward);
+        Vector3 origin = c.Transform.Position + new Vector3(0f, ChestHeight, 0f) + (forward * (c.Size + CastRadius + 0.05f));
+        return (origin, forward);
+    }
+
+    private void Travel(float dt)
+    {
+        if (phase == GrabPhase.Idle)
+        {
+            return;
+        }
+
+        elapsed += dt;
+        switch (phase)
+        {
+            case GrabPhase.Out:
+                Transform.LocalPosition = Vector3.Lerp(localPos, dest, MathF.Min(elapsed / ScaleUpTime, 1f));
+                if (elapsed >= ScaleUpTime)
+                {
+                    Next(GrabPhase.Back);
+                }
+
+                break;
+            case GrabPhase.Back:
+                Transform.LocalPosition = Vector3.Lerp(localPos, dest, MathF.Max(1f - (elapsed / ScaleDownTime), 0f));
+                if (elapsed >= ScaleDownTime)
+                {
+                    Next(GrabPhase.Rest);
+                }
+
+                break;
+            default:
+                // The wobble: the hand's height breathes for a moment before it can grab again.
+                float wobble = 1f + (0.05f * MathF.Sin(elapsed / RestTime * MathF.Tau) * (1f - (elapsed / RestTime)));
+                Transform.LocalScale = new Vector3(1f, wobble, 1f);
+                if (elapsed >= RestTime)
+                {
+                    Transform.LocalScale = Vector3.One;
+                    Transform.LocalPosition = localPos;
+                    phase = GrabPhase.Idle;
+                }
+
+                break;
+        }
+    }
+
+    private void Next(GrabPhase next)
+    {
+        phase = next;
+        elapsed = 0f;
+    }
+
+    private void Execute(Character target)
+    {
+        Character? c = Character;
+        if (c.IsMissing())
+        {
+            return;
+        }
+
+        if (Game.Session.GameSession.Find(World)?.Flow?.MainCamera is { } controller)
+        {
+            controller.LastKilled = target;
+        }
+
+        // Head off and body thrown only for a kill that happened: a shield or a second hand may have got there first.
+        if (!c.CanKill || !c.Kill(target))
+        {
+            return;
+        }
+
+        Vector3 forward = AimPose(c).Forward;
+        target.RagdollController?.SetRagdollActive(true);
+        HideHead(target.Transform);
+        if (target.RagdollController?.Head is { } head && !head.IsMissing())
+        {
+            head.Drag = 3f;
+            head.AddForce((forward * 100f) + (Vector3.UnitY * 10f), ForceMode.Impulse);
+            Splash(head.Transform, -forward);
+        }
+    }
+
+    private void Splash(Transform head, Vector3 facing)
+    {
+        var combat = CombatContext.For(World);
+        BloodController? blood = combat.Pool.Spawn<BloodController>(combat.Templates.Blood, head.Position, Quaternion.CreateFromRotationMatrix(Matrix4x4.CreateLookAt(Vector3.Zero, facing, Vector3.UnitY)));
+        if (blood is null)
+        {
+            return;
+        }
+
+        blood.Transform.SetParent(head, worldPositionStays: true);
+        blood.Size = 0.25f;
+        blood.SplashBlood();
+    }
+
+    private static void HideHead(Transform t)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            Transform child = t.GetChild(i);
+            if (child.GameObject.GetComponent<MeshRenderer>() is not null && child.GameObject.Name.Contains("head", StringComparison.OrdinalIgnoreCase))
+            {
+                child.GameObject.SetActive(false);
+                return;
+            }
+
+            HideHead(child);
+        }
+    }
+
+    private void StartFling(Character target, Character by)
+    {
+        float d = FlingDistance;
+        Vector3 wanted = target.Transform.Position + (by.Transform.Forward * d);
+        if (World.GetSystem<NavigationSystem>() is not { } nav || !nav.SamplePosition(wanted, out NavMeshHit spot, d))
+        {
+            return;
+        }
+
+        target.CanMove = false;
+        flung = target;
+        flingFrom = target.Transform.Position;
+        flingTo = spot.Position;
+        float distance = Vector3.Distance(flingFrom, flingTo);
+        flingTime = MathF.Max(distance / 20f, 0.05f);
+        flingPower = distance / d * 3f;
+        flingElapsed = 0f;
+    }
+
+    private void Fling(float dt)
+    {
+        if (flung is null)
+        {
+            return;
+        }
+
+        if (flung.IsMissing())
+        {
+            flung = null;
+            return;
+        }
+
+        flingElapsed += dt;
+        float t = MathF.Min(flingElapsed / flingTime, 1f);
+        Vector3 p = Vector3.Lerp(flingFrom, flingTo, t);
+        p.Y += flingPower * 4f * t * (1f - t);
+        flung.Transform.Position = p;
+        if (t >= 1f)
+        {
+            if (flung.HasNavMeshAgent)
+            {
+                flung.NavMeshAgent.Warp(flingTo);
+            }
+
+            flung.CanMove = flung.IsAlive;
+            flung = null;
+        }
+    }
+}

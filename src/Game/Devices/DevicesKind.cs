@@ -1,0 +1,144 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Game.Common;
+using Game.Levels;
+using Game.Session;
+
+namespace Game.Devices;
+
+/// <summary>The devices of a level file, built onto their markers: holes linked in pairs, puddles, portals and zombie disablers.</summary>
+public sealed class DevicesKind : ILevelObjectKind
+{
+    public const string FootprintsName = "Footprints";
+
+    public void Build(LevelObjectBuild build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        Build(build.World, build.Level, build.Root);
+    }
+
+    public static void Build(World world, LevelDefinition level, LevelRoot root)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(root);
+        if (level.Devices.Count == 0)
+        {
+            return;
+        }
+
+        var objects = new GameObject?[level.Devices.Count];
+        for (int i = 0; i < root.Markers.Count; i++)
+        {
+            LevelMarker m = root.Markers[i];
+            if (m.Kind == LevelMarkerKind.Device && (uint)m.Index < (uint)objects.Length)
+            {
+                objects[m.Index] = m.GameObject;
+            }
+        }
+
+        Footprints? prints = null;
+        var holes = new Dictionary<string, TeleportationHole>();
+        for (int i = 0; i < objects.Length; i++)
+        {
+            GameObject? o = objects[i];
+            if (o is null)
+            {
+                continue;
+            }
+
+            DeviceDefinition d = level.Devices[i];
+            switch (d.Kind)
+            {
+                case DeviceKind.TeleportHole:
+                    Rim(world, o, d.Size.X);
+                    var hole = o.AddComponent<TeleportationHole>();
+                    hole.EntrySize = new Vector2(d.Size.X, d.Size.X);
+                    hole.PositionAfterTeleportation = d.Landing;
+                    if (d.Id.Length > 0)
+                    {
+                        holes[d.Id] = hole;
+                    }
+
+                    break;
+                case DeviceKind.Puddle:
+                    prints ??= world.CreateObject(FootprintsName, root.Transform).AddComponent<Footprints>();
+                    var puddle = o.AddComponent<Puddle>();
+                    puddle.Size = new Vector2(d.Size.X, d.Size.Z);
+                    puddle.Footprints = prints;
+                    break;
+                case DeviceKind.Portal:
+                    Portal(world, o, d);
+                    break;
+                case DeviceKind.ZombieDisabler:
+                    Disabler(world, o, d);
+                    break;
+            }
+        }
+
+        for (int i = 0; i < objects.Length; i++)
+        {
+            DeviceDefinition d = level.Devices[i];
+            if (d.Kind == DeviceKind.TeleportHole && objects[i]?.GetComponent<TeleportationHole>() is { } hole && holes.TryGetValue(d.Link, out TeleportationHole? partner) && !ReferenceEquals(partner, hole))
+            {
+                hole.ConnectedHole = partner;
+            }
+        }
+    }
+
+    private static void Portal(World world, GameObject o, DeviceDefinition d)
+    {
+        var portal = o.AddComponent<PortalOpener>();
+        float half = d.Size.X * 0.5f;
+        var material = new Material("Portal door", Color.Hex("#8E5A3C"));
+        portal.LeftDoor = Door(world, o.Transform, "Left door", new Vector3(-half, 0f, 0f), half, d.Size, material);
+        portal.RightDoor = Door(world, o.Transform, "Right door", new Vector3(half, 0f, 0f), -half, d.Size, material);
+        var trigger = o.AddComponent<PortalTrigger>();
+        trigger.Portal = portal;
+        trigger.HalfSize = new Vector2(half + 0.5f, 2f);
+    }
+
+    // A door hangs on a hinge at its outer edge; its leaf reaches to the middle of the opening.
+    private static Transform Door(World world, Transform parent, string name, Vector3 hinge, float reach, Vector3 size, Material material)
+    {
+        GameObject h = world.CreateObject(name, parent);
+        h.Transform.LocalPosition = hinge;
+        GameObject leaf = world.CreateObject("Leaf", h.Transform);
+        leaf.Transform.LocalPosition = new Vector3(reach * 0.5f, size.Y * 0.5f, 0f);
+        var r = leaf.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.CreateBox(new Vector3(MathF.Abs(reach) - 0.04f, size.Y, MathF.Max(size.Z * 0.4f, 0.05f)));
+        r.Material = material;
+        return h.Transform;
+    }
+
+    // A glowing rim round the dark opening tells a hole from a stain on the floor.
+    private static void Rim(World world, GameObject o, float width)
+    {
+        GameObject rim = world.CreateObject("Rim", o.Transform);
+        rim.Transform.LocalPosition = new Vector3(0f, 0.005f, 0f);
+        var r = rim.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.CreateCylinder((width * 0.5f) + 0.18f, 0.02f, 20);
+        r.Material = new Material("Hole rim", new Color(0.45f, 0.2f, 0.85f, 1f)) { Emission = new Color(0.35f, 0.12f, 0.75f, 1f) };
+        r.CastShadows = false;
+    }
+
+    private static void Disabler(World world, GameObject o, DeviceDefinition d)
+    {
+        o.Layer = (int)Layer.IgnoreRaycast;
+        var volume = o.AddComponent<BoxCollider>();
+        volume.Size = d.Size;
+        volume.Center = new Vector3(0f, d.Size.Y * 0.5f, 0f);
+        volume.IsTrigger = true;
+        o.AddComponent<ZombieDisabler>();
+
+        // A faint floor mark so the player can see the zone it must not step into.
+        GameObject look = world.CreateObject("Look", o.Transform);
+        look.Transform.LocalPosition = new Vector3(0f, 0.015f, 0f);
+        var r = look.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.CreateBox(new Vector3(d.Size.X, 0.02f, d.Size.Z));
+        r.Material = new Material("Zombie disabler", new Color(0.55f, 0.1f, 0.12f, 1f)) { RenderMode = RenderMode.Transparent, Transparency = 0.45f };
+        r.CastShadows = false;
+    }
+}

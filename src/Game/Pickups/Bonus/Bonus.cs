@@ -1,0 +1,114 @@
+using System.Numerics;
+using Engine.Tweening;
+using Engine.UI;
+using Game.Characters;
+using Game.UI;
+using Game.UI.Kit;
+
+namespace Game.Pickups.Bonus;
+
+/// <summary>
+/// One button of the bonus panel beside play. The first use of each bonus is free for good; every later use
+/// needs a rewarded video, and the bonus is applied only when the video's reward arrives. The button slides in
+/// when the countdown or a revive begins and out when the level ends.
+/// </summary>
+public abstract class Bonus
+{
+    public const string Placement = "video_reward_revive";
+    public const float SlideSeconds = 0.3f;
+
+    private TweenHandle slide;
+
+    protected Bonus(UiContext context, UiNode parent, string label, CollectibleType look, float y)
+    {
+        Context = context ?? throw new ArgumentNullException(nameof(context));
+        var color = PickupLooks.ColorOf(look);
+        Button = UiKit.Button(parent, label, new UiColor(color.R, color.G, color.B), UiColor.White, new Vector2(230f, 84f), UiTheme.BodySize, "Bonus" + label);
+        Button.Anchor(0f, 0.5f).At(HideX, y);
+        VideoMarker = UiKit.Icon(Button, GameSprites.Video, 44f, "VideoMarker").Anchor(1f, 1f).At(14f, 14f);
+        Button.Clicked += OnClick;
+        VideoMarker.SetActive(false);
+    }
+
+    public UiContext Context { get; }
+
+    public Button Button { get; }
+
+    /// <summary>Shown while a use needs a video.</summary>
+    public Image VideoMarker { get; }
+
+    /// <summary>The button's x when shown and when hidden off the panel's side.</summary>
+    public float ShowX { get; set; } = 30f;
+
+    public float HideX { get; set; } = -300f;
+
+    public bool IsAds { get; private set; }
+
+    public bool IsShown { get; private set; }
+
+    /// <summary>Times the bonus was applied.</summary>
+    public int Applied { get; private set; }
+
+    public abstract string GetId();
+
+    public virtual void Show()
+    {
+        SetUpAds();
+        IsShown = true;
+        SlideTo(ShowX, Ease.OutBack);
+    }
+
+    public void Hide()
+    {
+        IsShown = false;
+        SlideTo(HideX, Ease.InBack);
+    }
+
+    /// <summary>The countdown or a revive began.</summary>
+    public virtual void OnStart() => Show();
+
+    /// <summary>The level ended.</summary>
+    public virtual void OnEnd() => Hide();
+
+    /// <summary>Gives the bonus to the player.</summary>
+    public void Apply()
+    {
+        Applied++;
+        ApplyBonus();
+    }
+
+    protected abstract void ApplyBonus();
+
+    protected static Character? Player(UiContext context) => context.Flow?.CurrentLevelManager?.Player;
+
+    protected static Collector? PlayerCollector(UiContext context) => Player(context)?.Collector as Collector;
+
+    private void SetUpAds()
+    {
+        IsAds = Context.Session.PlayerData.GetBonus(GetId());
+        VideoMarker.SetActive(IsAds);
+    }
+
+    private void OnClick()
+    {
+        if (IsAds)
+        {
+            // The reward callback is the only door to the bonus: a status that says a video is showing grants nothing.
+            Context.RequestReward(_ => Apply(), Placement);
+            return;
+        }
+
+        Apply();
+        Context.Session.PlayerData.SetBonus(GetId());
+        SetUpAds();
+    }
+
+    private void SlideTo(float x, Ease ease)
+    {
+        slide.Kill();
+        var node = Button;
+        slide = Context.Tweens.To(() => node.AnchoredPosition.X, v => node.AnchoredPosition = new Vector2(v, node.AnchoredPosition.Y), x, SlideSeconds)
+            .SetEase(ease)
+            .SetUpdate(true);
+    }
+}

@@ -1,0 +1,322 @@
+using System.IO.Compression;
+using System.Numerics;
+using System.Security.Cryptography;
+using System.Text;
+using Game.Flow;
+
+namespace Game.Replays;
+
+/// <summary>
+/// Writes and reads replay files. A file is a magic word, the format number, the length of a compressed body, the
+/// body and a SHA-256 of everything before it, so a truncated or altered file is refused before any of it is
+/// believed. Each step stores only the fields that changed since the step before, and runs of unchanged steps
+/// as a count; every length read is bounded, so a hostile file cannot make the reader allocate without end.
+/// </summary>
+public static class ReplayCodec
+{
+    public const int FormatVersion = 1;
+
+    /// <summary>Thirty minutes of steps at 60 a second; longer is not a level.</summary>
+    public const int MaxFrames = 60 * 60 * 30;
+
+    public const int MaxEntries = 4096;
+
+    public const int MaxText = 64 * 1024;
+
+    private const int MaxBody = 8 * 1024 * 1024;
+    private const int HeaderSize = 4 + 2 + 4;
+    private const int DigestSize = 32;
+    private static ReadOnlySpan<byte> Magic => "HSRP"u8;
+
+    public static byte[] Write(Replay replay)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        var raw = new MemoryStream();
+        using (var w = new BinaryWriter(raw, Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(replay.GameVersion);
+            w.Write(replay.LevelFile);
+            w.Write(replay.LevelHash);
+            w.Write(replay.Seed);
+            w.Write(replay.StartLevel);
+            w.Write((int)replay.Result);
+            w.Write(replay.EndHash);
+            w.Write(replay.PlayerData.Count);
+            foreach (var e in replay.PlayerData.Entries)
+            {
+                w.Write(e.Key);
+                w.Write((byte)e.Kind);
+                switch (e.Kind)
+                {
+                    case StoreEntryKind.Int: w.Write(e.Int); break;
+                    case StoreEntryKind.Float: w.Write(e.Float); break;
+                    default: w.Write(e.Text); break;
+                }
+            }
+
+            WriteFrames(w, replay.Frames);
+        }
+
+        var body = new MemoryStream();
+        using (var deflate = new DeflateStream(body, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            raw.Position = 0;
+            raw.CopyTo(deflate);
+        }
+
+        var file = new MemoryStream();
+        file.Write(Magic);
+        file.Write(BitConverter.GetBytes((ushort)FormatVersion));
+        file.Write(BitConverter.GetBytes((int)body.Length));
+        body.Position = 0;
+        body.CopyTo(file);
+        file.Write(SHA256.HashData(file.GetBuffer().AsSpan(0, (int)file.Length)));
+        return file.ToArray();
+    }
+
+    /// <summary>Reads a replay; throws <see cref="ReplayFormatException"/> naming the problem.</summary>
+    public static Replay Read(ReadOnlySpan<byte> file)
+    {
+        if (file.Length < HeaderSize + DigestSize || !file[..4].SequenceEqual(Magic))
+        {
+            throw new ReplayFormatException(file.Length < HeaderSize + DigestSize && file.Length > 0 && Magic.StartsWith(file[..Math.Min(4, file.Length)])
+                ? "the replay file is truncated"
+                : "this is not a replay file");
+        }
+
+        int version = BitConverter.ToUInt16(file[4..6]);
+        if (version != FormatVersion)
+        {
+            throw new ReplayFormatException("the replay file has format " + version + "; this game reads format " + FormatVersion);
+        }
+
+        int length = BitConverter.ToInt32(file[6..10]);
+        if (length < 0 || length > MaxBody)
+        {
+            throw new ReplayFormatException("the replay file is damaged (its length field is wrong)");
+        }
+
+        if (file.Length < HeaderSize + length + DigestSize)
+        {
+            throw new ReplayFormatException("the replay file is truncated");
+        }
+
+        if (file.Length > HeaderSize + length + DigestSize)
+        {
+            throw new ReplayFormatException("the replay file is damaged (data after its end)");
+        }
+
+        var digest = SHA256.HashData(file[..(HeaderSize + length)]);
+        if (!digest.AsSpan().SequenceEqual(file.Slice(HeaderSize + length, DigestSize)))
+        {
+            throw new ReplayFormatException("the replay file is damaged (its checksum does not match)");
+        }
+
+        try
+        {
+            return ReadBody(file.Slice(HeaderSize, length).ToArray());
+        }
+        catch (Exception e) when (e is EndOfStreamException or InvalidDataException or IOException or ArgumentException or FormatException)
+        {
+            throw new ReplayFormatException("the replay file is damaged (" + e.Message + ")", e);
+        }
+    }
+
+    private static Replay ReadBody(byte[] body)
+    {
+        using var inflate = new DeflateStream(new MemoryStream(body), CompressionMode.Decompress);
+        using var bounded = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        int n;
+        while ((n = inflate.Read(buffer)) > 0)
+        {
+            if (bounded.Length + n > MaxBody)
+            {
+                throw new ReplayFormatException("the replay file is damaged (it unpacks to more than a replay can hold)");
+            }
+
+            bounded.Write(buffer, 0, n);
+        }
+
+        bounded.Position = 0;
+        using var r = new BinaryReader(bounded, Encoding.UTF8);
+        string gameVersion = Text(r);
+        string levelFile = Text(r);
+        string levelHash = Text(r);
+        ulong seed = r.ReadUInt64();
+        int startLevel = r.ReadInt32();
+        int result = r.ReadInt32();
+        if (!Enum.IsDefined((LevelResult)result))
+        {
+            throw new ReplayFormatException("the replay file is damaged (unknown level result " + result + ")");
+        }
+
+        ulong endHash = r.ReadUInt64();
+        int entries = Count(r, MaxEntries, "saved values");
+        var data = new StoreSnapshot();
+        for (int i = 0; i < entries; i++)
+        {
+            string key = Text(r);
+            switch ((StoreEntryKind)r.ReadByte())
+            {
+                case StoreEntryKind.Int: data.SetInt(key, r.ReadInt32()); break;
+                case StoreEntryKind.Float: data.SetFloat(key, r.ReadSingle()); break;
+                case StoreEntryKind.String: data.SetString(key, Text(r)); break;
+                default: throw new ReplayFormatException("the replay file is damaged (saved value '" + key + "' has an unknown type)");
+            }
+        }
+
+        var frames = ReadFrames(r);
+        if (bounded.Position != bounded.Length)
+        {
+            throw new ReplayFormatException("the replay file is damaged (data after its steps)");
+        }
+
+        return new Replay
+        {
+            GameVersion = gameVersion,
+            LevelFile = levelFile,
+            LevelHash = levelHash,
+            Seed = seed,
+            StartLevel = startLevel,
+            Result = (LevelResult)result,
+            EndHash = endHash,
+            PlayerData = data,
+            Frames = frames,
+        };
+    }
+
+    private static void WriteFrames(BinaryWriter w, List<ControlFrame> frames)
+    {
+        w.Write(frames.Count);
+        var last = default(ControlFrame);
+        int i = 0;
+        while (i < frames.Count)
+        {
+            var f = frames[i];
+            int mask = Changes(last, f);
+            w.Write7BitEncodedInt(mask);
+            if (mask == 0)
+            {
+                int run = 1;
+                while (i + run < frames.Count && frames[i + run] == last)
+                {
+                    run++;
+                }
+
+                w.Write7BitEncodedInt(run);
+                i += run;
+                continue;
+            }
+
+            if ((mask & 1) != 0) w.Write(f.Dt);
+            if ((mask & 2) != 0) Vec(w, f.Screen);
+            if ((mask & 4) != 0) w.Write(f.Actions);
+            if ((mask & 8) != 0) w.Write((byte)f.Flags);
+            if ((mask & 16) != 0) Vec(w, f.Mouse);
+            if ((mask & 32) != 0) Vec(w, f.MouseDelta);
+            if ((mask & 64) != 0) w.Write(f.Wheel);
+            if ((mask & 128) != 0) { Vec(w, new Vector2(f.Pad.X, f.Pad.Y)); Vec(w, new Vector2(f.Pad.Z, f.Pad.W)); }
+            if ((mask & 256) != 0) Vec(w, f.Stick);
+            if ((mask & 512) != 0) Vec(w, f.Turn);
+            if ((mask & 1024) != 0) { w.Write7BitEncodedInt(f.TouchId); Vec(w, f.Touch); }
+            last = f;
+            i++;
+        }
+    }
+
+    private static List<ControlFrame> ReadFrames(BinaryReader r)
+    {
+        int count = Count(r, MaxFrames, "steps");
+        var frames = new List<ControlFrame>(count);
+        var f = default(ControlFrame);
+        while (frames.Count < count)
+        {
+            int mask = r.Read7BitEncodedInt();
+            if (mask == 0)
+            {
+                int run = r.Read7BitEncodedInt();
+                if (run <= 0 || run > count - frames.Count)
+                {
+                    throw new ReplayFormatException("the replay file is damaged (a run of steps runs past its end)");
+                }
+
+                for (int k = 0; k < run; k++)
+                {
+                    frames.Add(f);
+                }
+
+                continue;
+            }
+
+            if ((mask & ~2047) != 0)
+            {
+                throw new ReplayFormatException("the replay file is damaged (unknown fields in step " + frames.Count + ")");
+            }
+
+            if ((mask & 1) != 0) f.Dt = r.ReadSingle();
+            if ((mask & 2) != 0) f.Screen = Vec(r);
+            if ((mask & 4) != 0) f.Actions = r.ReadUInt16();
+            if ((mask & 8) != 0) f.Flags = (ControlFlags)r.ReadByte();
+            if ((mask & 16) != 0) f.Mouse = Vec(r);
+            if ((mask & 32) != 0) f.MouseDelta = Vec(r);
+            if ((mask & 64) != 0) f.Wheel = r.ReadSingle();
+            if ((mask & 128) != 0) { var a = Vec(r); var b = Vec(r); f.Pad = new Vector4(a.X, a.Y, b.X, b.Y); }
+            if ((mask & 256) != 0) f.Stick = Vec(r);
+            if ((mask & 512) != 0) f.Turn = Vec(r);
+            if ((mask & 1024) != 0) { f.TouchId = r.Read7BitEncodedInt(); f.Touch = Vec(r); }
+            frames.Add(f);
+        }
+
+        return frames;
+    }
+
+    private static int Changes(in ControlFrame a, in ControlFrame b)
+    {
+        int m = 0;
+        if (ControlFrame.Bits(a.Dt) != ControlFrame.Bits(b.Dt)) m |= 1;
+        if (!Same(a.Screen, b.Screen)) m |= 2;
+        if (a.Actions != b.Actions) m |= 4;
+        if (a.Flags != b.Flags) m |= 8;
+        if (!Same(a.Mouse, b.Mouse)) m |= 16;
+        if (!Same(a.MouseDelta, b.MouseDelta)) m |= 32;
+        if (ControlFrame.Bits(a.Wheel) != ControlFrame.Bits(b.Wheel)) m |= 64;
+        if (!Same(new Vector2(a.Pad.X, a.Pad.Y), new Vector2(b.Pad.X, b.Pad.Y)) || !Same(new Vector2(a.Pad.Z, a.Pad.W), new Vector2(b.Pad.Z, b.Pad.W))) m |= 128;
+        if (!Same(a.Stick, b.Stick)) m |= 256;
+        if (!Same(a.Turn, b.Turn)) m |= 512;
+        if (a.TouchId != b.TouchId || !Same(a.Touch, b.Touch)) m |= 1024;
+        return m;
+    }
+
+    private static bool Same(Vector2 a, Vector2 b) => ControlFrame.Bits(a.X) == ControlFrame.Bits(b.X) && ControlFrame.Bits(a.Y) == ControlFrame.Bits(b.Y);
+
+    private static void Vec(BinaryWriter w, Vector2 v)
+    {
+        w.Write(v.X);
+        w.Write(v.Y);
+    }
+
+    private static Vector2 Vec(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle());
+
+    private static int Count(BinaryReader r, int max, string what)
+    {
+        int n = r.ReadInt32();
+        if (n < 0 || n > max)
+        {
+            throw new ReplayFormatException("the replay file is damaged (" + n + " " + what + ", at most " + max + ")");
+        }
+
+        return n;
+    }
+
+    private static string Text(BinaryReader r)
+    {
+        string s = r.ReadString();
+        if (s.Length > MaxText)
+        {
+            throw new ReplayFormatException("the replay file is damaged (a text longer than " + MaxText + " characters)");
+        }
+
+        return s;
+    }
+}

@@ -1,0 +1,114 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Input;
+using Game.Flow;
+using Game.Session;
+
+namespace Game.Replays;
+
+/// <summary>
+/// Plays a replay's controls back as the world's only input device, one recorded step per poll; the host steps
+/// the world by <see cref="NextStepSeconds"/> so time advances as it did. After the last step the world's hash
+/// is taken and <see cref="IsFinished"/> turns true; what the level decided is in <see cref="Result"/>.
+/// </summary>
+public sealed class ReplayPlayer : WorldSystem, IInputSource
+{
+    private readonly List<ControlFrame> frames;
+    private readonly InputAction[] actions = Enum.GetValues<InputAction>();
+    private GameManager? flow;
+    private Joystick? stick;
+    private int index;
+
+    public ReplayPlayer(Replay replay)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        Replay = replay;
+        frames = replay.Frames;
+    }
+
+    public Replay Replay { get; }
+
+    /// <summary>Steps played so far.</summary>
+    public int Position => index;
+
+    public int Length => frames.Count;
+
+    public bool IsFinished { get; private set; }
+
+    /// <summary>The result the level reported during the playback; NotDecided until it ends.</summary>
+    public LevelResult Result { get; private set; } = LevelResult.NotDecided;
+
+    /// <summary>The world's hash after the last step; valid once finished.</summary>
+    public ulong EndHash { get; private set; }
+
+    /// <summary>True when the playback ended as the recording did.</summary>
+    public bool Matches => IsFinished && Result == Replay.Result && EndHash == Replay.EndHash;
+
+    /// <summary>The seconds of the next step, as recorded (1/60 once the record is over).</summary>
+    public float NextStepSeconds => index < frames.Count ? frames[index].Dt : 1f / 60f;
+
+    public void Poll(InputState state)
+    {
+        var f = index < frames.Count ? frames[index] : new ControlFrame { Dt = 1f / 60f, Screen = state.ScreenSize };
+        index++;
+        state.BeginFrame(f.Dt, f.Screen);
+        for (int i = 0; i < actions.Length; i++)
+        {
+            if ((f.Actions & (1 << (int)actions[i])) != 0)
+            {
+                var keys = state.Bindings.KeysOf(actions[i]);
+                if (keys.Count > 0)
+                {
+                    state.SetKey(keys[0], true);
+                }
+            }
+        }
+
+        state.SetCursorCaptured((f.Flags & ControlFlags.CursorCaptured) != 0);
+        state.SetMouse(f.Mouse, (f.Flags & ControlFlags.MouseLeft) != 0, (f.Flags & ControlFlags.MouseRight) != 0);
+        if (f.MouseDelta == System.Numerics.Vector2.Zero)
+        {
+            // The window threw that motion away (it moved the cursor itself); so does the playback.
+            state.DiscardMouseMotion();
+        }
+
+        state.AddWheel(f.Wheel);
+        if ((f.Flags & ControlFlags.TouchDown) != 0)
+        {
+            state.SetPointer(f.TouchId, f.Touch);
+        }
+
+        bool pad = (f.Flags & ControlFlags.PadConnected) != 0;
+        state.SetGamepadConnected(pad);
+        if (pad)
+        {
+            state.SetGamepadAxis(GamepadAxis.LeftX, f.Pad.X);
+            state.SetGamepadAxis(GamepadAxis.LeftY, f.Pad.Y);
+            state.SetGamepadAxis(GamepadAxis.RightX, f.Pad.Z);
+            state.SetGamepadAxis(GamepadAxis.RightY, f.Pad.W);
+        }
+
+        state.Commit();
+        stick ??= ReplayControls.Stick(World);
+        stick?.SetScripted((f.Flags & ControlFlags.StickScripted) != 0 ? f.Stick : null);
+        if (ReplayControls.Turning(World) is { } turning)
+        {
+            turning.ScriptedDelta = (f.Flags & ControlFlags.TurnScripted) != 0 ? f.Turn : null;
+        }
+    }
+
+    protected override void EndFrame()
+    {
+        if (flow is null && GameSession.Find(World)?.Flow is { } gm)
+        {
+            flow = gm;
+            gm.OnLevelEnd += result => Result = result;
+        }
+
+        if (!IsFinished && index >= frames.Count)
+        {
+            IsFinished = true;
+            EndHash = WorldHash.Of(World);
+        }
+    }
+}

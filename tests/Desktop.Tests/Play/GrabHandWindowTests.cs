@@ -1,0 +1,102 @@
+using System.Numerics;
+using Desktop.Tests.Ui;
+using Engine.Rendering;
+using Game.Characters;
+using Game.Combat.Hands;
+using Game.Common;
+using Game.Flow;
+
+namespace Desktop.Tests.Play;
+
+/// <summary>
+/// The grab hands of the house level with real X input: the grab key held for a few frames throws a hand at a
+/// character stood in front of the player, then a click on the on-screen Grab button throws the other one.
+/// </summary>
+[Collection(PlayerControlsWindowTests.Name)]
+public sealed class GrabHandWindowTests
+{
+    [SkippableFact]
+    public void TheGrabKeyAndTheGrabButtonThrowTheHandsAtWhoeverStandsAhead()
+    {
+        using var display = XvfbDisplay.Acquire();
+        Skip.If(display.Display is null, display.SkipReason);
+        Skip.IfNot(Xdo.Available, "no /usr/bin/xdotool");
+
+        string dir = Path.Combine(Path.GetTempPath(), "hs-grab-" + Guid.NewGuid().ToString("N"));
+        using (var game = new GameDriver(dir, "--level", "1"))
+        {
+            game.WaitForWindow();
+            Assert.True(game.WaitUntil((w, ui) => GameDriver.State(w) == GameState.LOBBY && ui.UiMainLobby.IsShow && GameDriver.Manager(w) is { IsLevelLoading: false } && GameDriver.SplashGone(ui), 60), "no lobby");
+            game.WaitFrames(2);
+            Xdo.Tap("Return");
+            for (int i = 0; i < 20 && !game.WaitUntil((w, _) => GameDriver.State(w) == GameState.IN_GAME && GameDriver.Player(w) is { CanMove: true }, 1.5); i++)
+            {
+                Xdo.Tap("space"); // past the role and tutorial screens, whichever the level shows
+            }
+
+            Assert.True(game.WaitUntil((w, _) => GameDriver.State(w) == GameState.IN_GAME && GameDriver.Player(w) is { CanMove: true }, 30), "play did not start");
+            PlayerControlsWindowTests.StandTheOthersStill(game);
+            Assert.True(game.WaitUntil((_, ui) => ui.Overlays.GrabButton.ActiveInHierarchy, 5), "no Grab button in a level with hands");
+
+            Character target = PlaceAhead(game);
+            Vector3 start = game.Query((_, _) => target.Transform.Position);
+            bool kills = game.Query((_, _) => GrabHand.MayKill(target));
+            Xdo.KeyDown("f");
+            game.WaitFrames(4);
+            Xdo.KeyUp("f");
+            Assert.True(game.WaitUntil((w, _) => Trigger(w)?.GrabHandLeft is { IsActive: true } || Trigger(w)?.GrabHandRight is { IsActive: true }, 3), "the grab key threw no hand");
+            Assert.True(
+                game.WaitUntil((_, _) => kills ? !target.IsAlive : Vector3.Distance(start, target.Transform.Position) > 3f, 5),
+                kills ? "the seeker caught by the hand did not die" : "the character caught by the hand was not flung");
+            Assert.True(game.WaitUntil((w, _) => Trigger(w) is { GrabHandLeft.IsActive: false, GrabHandRight.IsActive: false }, 3), "the hand did not come back");
+
+            // The mouse is held for turning in play; with drag-to-turn it is a pointer that presses buttons.
+            game.Do((w, _) => GameDriver.Manager(w)!.Controls.DragToTurn = true);
+            Assert.True(game.WaitUntil((w, _) => !PlayerControlsWindowTests.Input(w).CursorCaptured, 5), "drag-to-turn did not free the mouse");
+            Vector2 button = game.Query((_, ui) => GameDriver.Centre(ui.Overlays.GrabButton));
+            Xdo.MoveTo(game.Window, button.X, button.Y);
+            game.WaitFrames(2);
+            Xdo.ButtonDown();
+            game.WaitFrames(3);
+            Xdo.ButtonUp();
+            Assert.True(game.WaitUntil((w, _) => Trigger(w)?.GrabHandLeft is { IsActive: true } || Trigger(w)?.GrabHandRight is { IsActive: true }, 3), "the Grab button threw no hand");
+            game.Screenshot(Path.Combine(Path.GetTempPath(), "grab-window.png"));
+        }
+
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static GrabHandTrigger? Trigger(Engine.Core.World w) => w.FindFirstObjectOfType<GrabHandTrigger>();
+
+    // The first computer character, stood 4 m ahead of the player along the view's heading.
+    private static Character PlaceAhead(GameDriver game) => game.Query((w, _) =>
+    {
+        var level = GameDriver.Manager(w)!.CurrentLevelManager!;
+        Character player = level.Player!;
+        Vector3 forward = w.GetSystem<RenderScene>()!.MainCamera!.Transform.Forward;
+        forward.Y = 0f;
+        forward = Vector3.Normalize(forward);
+        for (int i = 0; ; i++)
+        {
+            Character c = level.GetCharacter(i)!;
+            if (!c.IsPlayer && c.IsAlive)
+            {
+                Vector3 at = player.Transform.Position + (forward * 4f);
+                c.Transform.Position = at;
+                if (c.HasNavMeshAgent)
+                {
+                    c.NavMeshAgent.Warp(at);
+                }
+
+                c.CanMove = false;
+                return c;
+            }
+        }
+    });
+}

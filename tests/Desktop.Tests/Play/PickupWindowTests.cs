@@ -1,0 +1,116 @@
+using System.Numerics;
+using Desktop.Tests.Ui;
+using Engine.Core;
+using Engine.Physics;
+using Game.Flow;
+using Game.Pickups;
+
+namespace Desktop.Tests.Play;
+
+/// <summary>
+/// Pickups in the real window: the player walks with W held into a coin and a speed orb laid on its way, the
+/// coin counter of the in-play panel rises and the speed timer runs. The picture of that moment is kept under
+/// the test output (PlayViews/pickups-in-play.png).
+/// </summary>
+[Collection(PlayerControlsWindowTests.Name)]
+public sealed class PickupWindowTests
+{
+    [Fact]
+    public void WalkingIntoACoinAndASpeedOrbRaisesTheCounterAndStartsTheTimer()
+    {
+        using var display = XvfbDisplay.Acquire();
+        if (display.Display is null || !Xdo.Available)
+        {
+            return;
+        }
+
+        string dir = Path.Combine(Path.GetTempPath(), "hs-pickups-" + Guid.NewGuid().ToString("N"));
+        using (var game = new GameDriver(dir, "--level", "4"))
+        {
+            PlayViewsWindowTests.StartPlaying(game, tutorialKey: false);
+            PlayerControlsWindowTests.StandTheOthersStill(game);
+            game.Do((w, _) => GameDriver.Player(w)!.CanDie = false);
+
+            // Play hides the pickups for its first seconds; they all show together.
+            Assert.True(game.WaitUntil((w, _) => AnyShown(w), 20), "no pickup appeared");
+            int before = game.Query((_, ui) => Coins(ui));
+            game.Do((w, _) => LayOnTheWay(w));
+            game.WaitFrames(3);
+            Assert.Equal(before, game.Query((_, ui) => Coins(ui)));
+
+            Assert.True(game.WaitUntil((w, _) => PlayerControlsWindowTests.Input(w).CursorCaptured, 5), "the window does not hold the mouse in play");
+            var start = game.PlayerPose().Position;
+            Xdo.KeyDown("w");
+            bool walked = game.WaitUntil((w, _) => Vector3.Distance(GameDriver.Player(w)!.Transform.Position, start) > 0.5f, 3);
+            bool rose = game.WaitUntil((_, ui) => Coins(ui) > before, 6);
+            bool timer = game.WaitUntil((_, ui) => ui.LevelInfoDisplay.Pickups.IsTimerShown(CollectibleType.Speed), 6);
+            Xdo.KeyUp("w");
+            game.WaitFrames(10);
+            string shot = Path.Combine(PlayViewsWindowTests.ShotsDir, "pickups-in-play.png");
+            game.Screenshot(shot);
+
+            Assert.True(walked, "holding W did not walk the player");
+            Assert.True(rose, "the coin counter did not rise");
+            Assert.True(timer, "no speed timer on the panel");
+            Assert.True(game.Query((w, _) => GameDriver.Player(w)!.Collector.GetResource(CollectibleType.Speed)) > 0f);
+        }
+
+        PlayerControlsWindowTests.TryDelete(dir);
+    }
+
+    private static int Coins(Game.UI.UiController ui) =>
+        int.Parse(ui.UiTop.CoinText, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
+
+    private static bool AnyShown(World w)
+    {
+        var level = GameDriver.Manager(w)?.CurrentLevelManager;
+        if (level is null)
+        {
+            return false;
+        }
+
+        foreach (var c in level.collectibles)
+        {
+            if (c.IsAlive && c.GameObject.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Faces the player down its longest clear way and lays a coin, then a speed orb, along it, beyond its reach.</summary>
+    private static void LayOnTheWay(World w)
+    {
+        var player = GameDriver.Player(w)!;
+        Vector3 from = player.Transform.Position + new Vector3(0f, 1f, 0f);
+        float best = 0f;
+        float bestYaw = 0f;
+        for (int i = 0; i < 16; i++)
+        {
+            float yaw = i * 22.5f;
+            var dir = Vector3.Transform(-Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad));
+            float d = PhysicsSystem.For(w).Raycast(from, dir, out var hit, 30f, LayerMask.FromLayer(Layers.Default)) ? hit.Distance : 30f;
+            if (d > best)
+            {
+                best = d;
+                bestYaw = yaw;
+            }
+        }
+
+        player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, bestYaw * MathUtil.Deg2Rad);
+        Vector3 ahead = Vector3.Transform(-Vector3.UnitZ, player.Transform.Rotation);
+        var pickups = PickupsContext.For(w);
+        var level = GameDriver.Manager(w)!.CurrentLevelManager!;
+        Place(pickups.GetCollectible(pickups.Catalog.Find("Gold")!)!, player.Transform.Position + (ahead * 5.5f), level);
+        Place(pickups.GetCollectible(pickups.Catalog.Find("Speed")!)!, player.Transform.Position + (ahead * 8f), level);
+        PhysicsSystem.For(w).SyncTransforms();
+    }
+
+    private static void Place(Collectible c, Vector3 at, LevelManager level)
+    {
+        c.Transform.Position = at;
+        level.collectibles.Add(c);
+    }
+}

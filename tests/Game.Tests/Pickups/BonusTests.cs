@@ -1,0 +1,76 @@
+using Game.Pickups;
+using Game.Pickups.Bonus;
+using Game.Services.Ads;
+using Game.Tests.UI;
+
+namespace Game.Tests.Pickups;
+
+public sealed class BonusTests
+{
+    /// <summary>Answers the status the test sets and keeps the reward for the test to deliver, as a video would.</summary>
+    private sealed class ScriptedRewardAds : IRewardedAdService
+    {
+        public RewardAdStatus Status { get; set; } = RewardAdStatus.ShowVideoReward;
+
+        public Action<int>? Pending { get; private set; }
+
+        public int Requests { get; private set; }
+
+        public bool IsShowingAd => false;
+
+        public RewardAdStatus ShowAdsReward(Action<int> onRewarded, string placement, bool isAutoLog)
+        {
+            Requests++;
+            Assert.Equal(Bonus.Placement, placement);
+            Pending = Status is RewardAdStatus.ShowVideoReward or RewardAdStatus.ShowInterstitialReward ? onRewarded : null;
+            return Status;
+        }
+    }
+
+    [Theory]
+    [InlineData(RewardAdStatus.ShowVideoReward, true, null)]
+    [InlineData(RewardAdStatus.ShowVideoReward, false, null)]
+    [InlineData(RewardAdStatus.NoVideoNoInterstitialReward, false, "No Video!")]
+    [InlineData(RewardAdStatus.NoInternet, false, "No Internet!")]
+    public void The_first_use_is_free_and_every_later_one_is_granted_only_by_the_videos_reward(RewardAdStatus status, bool rewardArrives, string? message)
+    {
+        var ads = new ScriptedRewardAds();
+        using var game = new UiGame(ads: ads);
+        game.WaitForLobby();
+        Bonus bonus = game.Ui.Bonus.Stealth;
+        game.Ui.EnableBonusIngame(true);
+        bonus.Show();
+        game.StepSeconds(0.5f);
+        Assert.False(bonus.IsAds);
+
+        game.Click(bonus.Button);
+        Assert.Equal(1, bonus.Applied);
+        Assert.Equal(0, ads.Requests);
+        Assert.True(bonus.IsAds);
+        Assert.True(bonus.VideoMarker.ActiveSelf);
+
+        ads.Status = status;
+        bonus.Show();
+        game.StepSeconds(0.5f);
+        game.Click(bonus.Button);
+        Assert.Equal(1, ads.Requests);
+        Assert.Equal(1, bonus.Applied);
+        if (rewardArrives)
+        {
+            ads.Pending!(0);
+        }
+
+        Assert.Equal(rewardArrives ? 2 : 1, bonus.Applied);
+        Assert.Equal(message is not null, game.Ui.PopupDialog.IsShow);
+        if (message is not null)
+        {
+            Assert.Equal(message, game.Ui.PopupDialog.Message);
+        }
+
+        // The free use stays taken in the store: a new game asks for a video at once.
+        using var again = new UiGame(store: game.Store, ads: ads);
+        again.WaitForLobby();
+        again.Ui.Bonus.Stealth.Show();
+        Assert.True(again.Ui.Bonus.Stealth.IsAds);
+    }
+}
