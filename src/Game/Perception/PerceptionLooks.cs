@@ -36,7 +36,7 @@ internal sealed class PerceptionLooks
     private static Mesh BuildRing()
     {
         // Three circles: glow start (clear), the line's inner and outer edges (solid).
-        float[] radii = { 0.9f, 0.975f, 1f };
+        float[] radii = { 0.88f, 0.965f, 1f };
         float[] alpha = { 0f, 1f, 1f };
         int n = RingSegments;
         var positions = new Vector3[n * 3];

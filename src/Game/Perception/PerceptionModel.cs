@@ -19,7 +19,7 @@ public sealed class PerceptionModel
     public const float ShowRingWithin = 1.5f;
 
     /// <summary>Intensity of a ring at the edge of showing.</summary>
-    public const float FaintRing = 0.2f;
+    public const float FaintRing = 0.3f;
 
     /// <summary>Intensity once the player could be noticed.</summary>
     public const float DetectableRing = 0.7f;

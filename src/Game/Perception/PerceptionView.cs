@@ -100,7 +100,7 @@ public sealed class PerceptionView : Behaviour
         if (ring)
         {
             Color tone = s.Noticed ? PerceptionLooks.Hunted : PerceptionLooks.Heard;
-            m.ShowRing(s.Position + new Vector3(0f, RingLift, 0f), s.HearingReach, tone.WithAlpha(s.RingIntensity * 0.85f));
+            m.ShowRing(s.Position + new Vector3(0f, RingLift, 0f), s.HearingReach, tone.WithAlpha(s.RingIntensity));
             ShownRings++;
         }
         else
