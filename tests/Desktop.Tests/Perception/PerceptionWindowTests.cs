@@ -83,27 +83,27 @@ public sealed class PerceptionWindowTests
         output.WriteLine("deaths so far: " + string.Join("; ", deaths));
 
 
-        string[] keys = { "F4", "F5", "F6", "F7" };
-        string[] names = { "perception", "navigation", "colliders", "behaviour" };
+        // A low wall between them; the seeker may hunt now (but not strike).
+        game.Do((w, _) => WallAndHunt(w));
+        // The rule itself is tested headless; here the picture is what counts.
+        bool noticed = game.WaitUntil((w, _) => Signal(w).Noticed, 1);
+        game.WaitFrames(4);
+        output.WriteLine("behind the wall: noticed " + noticed + ", seen " + game.Query((w, _) => Signal(w).SeesPlayer));
+
+        game.Screenshot(Path.Combine(shots, "hider-behind-wall.png"));
+
+        string[] keys = { "F6", "F7", "F4", "F5" };
+        string[] names = { "colliders", "behaviour", "perception", "navigation" };
         for (int i = 0; i < keys.Length; i++)
         {
             Xdo.Tap(keys[i]);
             game.WaitFrames(4);
-            Assert.True(game.Query((w, _) => DebugOverlays.Of(w).IsOn((DebugLayer)i)), keys[i] + " did not switch its overlay on");
+            Assert.True(game.Query((w, _) => DebugOverlays.Of(w).IsOn((DebugLayer)((i + 2) % 4))), keys[i] + " did not switch its overlay on");
             game.Screenshot(Path.Combine(shots, "overlay-" + keys[i].ToLowerInvariant() + "-" + names[i] + ".png"));
             Xdo.Tap(keys[i]);
             game.WaitFrames(3);
             Assert.False(game.Query((w, _) => DebugOverlays.Of(w).AnyOn), keys[i] + " again did not switch it off");
         }
-
-        // A low wall between them; the seeker may hunt now (but not strike).
-        game.Do((w, _) => WallAndHunt(w));
-        // The rule itself is tested headless; here the picture is what counts.
-        bool noticed = game.WaitUntil((w, _) => Signal(w).Noticed, 2);
-        game.WaitFrames(8);
-        output.WriteLine("behind the wall: noticed " + noticed + ", seen " + game.Query((w, _) => Signal(w).SeesPlayer));
-
-        game.Screenshot(Path.Combine(shots, "hider-behind-wall.png"));
 
         output.WriteLine("pictures in " + shots);
         output.WriteLine("deaths: " + string.Join("; ", deaths));
@@ -157,9 +157,6 @@ public sealed class PerceptionWindowTests
         Character player = level.Player!;
         Character seeker = Seeker(w);
         Vector3 forward = Flat(player.Transform.Forward);
-
-        // A hider's early levels last half a minute; the pictures need longer.
-        level.RunClock(-120f);
         for (int i = 0; i < level.CharacterCount; i++)
         {
             Character? c = level.GetCharacter(i);
@@ -192,7 +189,11 @@ public sealed class PerceptionWindowTests
 
         // Within detection range, so the chase starts at once.
         Vector3 toward = Flat(seeker.Transform.Position - player.Transform.Position);
-        Place(seeker, player.Transform.Position + (toward * 8f));
+        if (Vector3.Distance(seeker.Transform.Position, player.Transform.Position) > 8f)
+        {
+            Place(seeker, player.Transform.Position + (toward * 8f));
+        }
+
         Vector3 a = player.Transform.Position;
         Vector3 b = seeker.Transform.Position;
         Vector3 along = Flat(b - a);
