@@ -144,6 +144,17 @@ public sealed unsafe class UiRenderer : IDisposable
             Raylib.DrawRectangleRoundedLinesEx(ToRect(inner), roundness, Segments(ir), thick, ToColor(oc with { A = oc.A * alpha }));
             LastPrimitiveCount++;
         }
+
+        // The pad's focus: a bright ring with a dark edge outside the button, readable on any ground.
+        if (img is Button { Focused: true })
+        {
+            float ring = Math.Max(3f, 7f * ps);
+            var outer = r.Inset(-ring * 1.5f);
+            float or = radius + (ring * 1.5f);
+            Raylib.DrawRectangleRoundedLinesEx(ToRect(outer.Inset(-ring * 0.6f)), Roundness(outer, or), Segments(or), ring * 0.8f, ToColor(new UiColor(0.1f, 0.05f, 0.2f, alpha)));
+            Raylib.DrawRectangleRoundedLinesEx(ToRect(outer), Roundness(outer, or), Segments(or), ring, ToColor(new UiColor(1f, 0.92f, 0.3f, alpha)));
+            LastPrimitiveCount += 2;
+        }
     }
 
     private void DrawShadow(UiRect r, float radius, UiShadow s, float ps, float alpha)

@@ -28,6 +28,7 @@ public sealed class InputState
     private readonly bool[] padButtons = new bool[PadButtonCount];
     private readonly bool[] previousPadButtons = new bool[PadButtonCount];
     private readonly float[] padAxes = new float[PadAxisCount];
+    private readonly float[] previousPadAxes = new float[PadAxisCount];
 
     private readonly Pointer[] pointers = new Pointer[MaxPointers];
     private readonly bool[] seen = new bool[MaxPointers];
@@ -91,6 +92,7 @@ public sealed class InputState
         Array.Copy(keys, previousKeys, keys.Length);
         Array.Copy(mouseButtons, previousMouseButtons, mouseButtons.Length);
         Array.Copy(padButtons, previousPadButtons, padButtons.Length);
+        Array.Copy(padAxes, previousPadAxes, padAxes.Length);
         Array.Clear(keys);
         Array.Clear(mouseButtons);
         Array.Clear(padButtons);
@@ -315,6 +317,13 @@ public sealed class InputState
     {
         int a = (int)axis;
         return (uint)a < (uint)padAxes.Length ? padAxes[a] : 0f;
+    }
+
+    /// <summary>The axis as it was last frame (a stick pushed this frame is a press).</summary>
+    public float GetPreviousAxis(GamepadAxis axis)
+    {
+        int a = (int)axis;
+        return (uint)a < (uint)previousPadAxes.Length ? previousPadAxes[a] : 0f;
     }
 
     public bool IsGamepadButtonDown(GamepadButton button) => Index(padButtons, (int)button);

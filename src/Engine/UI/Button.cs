@@ -23,6 +23,9 @@ public class Button : Image, IPointerPressHandler, IPointerClickHandler, IPointe
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The pad's focus is here (the renderer rings it).</summary>
+    public bool Focused { get; internal set; }
+
     public ButtonLooks Looks { get; set; } = ButtonLooks.Default;
 
     /// <summary>Scale while fully pressed; 1 turns the feedback off.</summary>

@@ -70,7 +70,8 @@ public sealed class Canvas : UiNode
 
     public void LayoutCanvas(Vector2 screenSize, UiRoot? root)
     {
-        float f = ComputeScaleFactor(screenSize);
+        float userScale = root?.UiScale ?? 1f;
+        float f = ComputeScaleFactor(screenSize) * (float.IsFinite(userScale) ? Math.Clamp(userScale, 0.5f, 3f) : 1f);
         if (f <= 0f)
         {
             f = 1e-6f;

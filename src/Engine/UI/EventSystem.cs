@@ -67,9 +67,10 @@ public sealed class EventSystem
         ProcessHover(input);
         // Alt+Enter belongs to the window (fullscreen), not to the screen's default button.
         bool alt = input.IsKeyDown(Key.LeftAlt) || input.IsKeyDown(Key.RightAlt);
+        dispatched |= root.Focus.Process(input);
         if (!alt && input.WasActionPressed(InputAction.Submit))
         {
-            dispatched |= root.PressDefaultButton();
+            dispatched |= root.Focus.PressFocused() || root.PressDefaultButton();
         }
 
         return dispatched;

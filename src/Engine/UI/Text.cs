@@ -121,7 +121,8 @@ public class Text : UiNode
         }
 
         float width = Size.X;
-        if (ReferenceEquals(laidValue, value) && laidFont == Font && laidSize == FontSize && laidWidth == width
+        float wanted = FontSize * root!.TextScale;
+        if (ReferenceEquals(laidValue, value) && laidFont == Font && laidSize == wanted && laidWidth == width
             && laidWrap == Wrap && ReferenceEquals(laidMetrics, metrics))
         {
             return;
@@ -129,12 +130,12 @@ public class Text : UiNode
 
         laidValue = value;
         laidFont = Font;
-        laidSize = FontSize;
+        laidSize = wanted;
         laidWidth = width;
         laidWrap = Wrap;
         laidMetrics = metrics;
 
-        float size = Math.Max(1f, FontSize);
+        float size = Math.Max(1f, wanted);
         while (true)
         {
             TextWrapper.Wrap(value, metrics, Font, size, width, Wrap, lines);

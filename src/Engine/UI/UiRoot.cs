@@ -18,7 +18,17 @@ public sealed class UiRoot
     {
         FontMetrics = fontMetrics ?? new ApproximateFontMetrics();
         Events = new EventSystem(this);
+        Focus = new FocusNavigator(this);
     }
+
+    /// <summary>The player's interface size: canvases lay out this much larger (screens fit themselves back inside).</summary>
+    public float UiScale { get; set; } = 1f;
+
+    /// <summary>Text drawn this much larger than designed; labels that shrink to fit still fit.</summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>The pad's focus over the buttons on screen.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>Measures text for wrapping and alignment; the window backend puts the real font's here.</summary>
     public IFontMetrics FontMetrics { get; set; }
@@ -147,6 +157,21 @@ public sealed class UiRoot
         }
 
         return false;
+    }
+
+    /// <summary>The default button of the front-most node that names one, whatever covers it.</summary>
+    public Button? FrontDefaultButton()
+    {
+        EnsureOrder();
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            if (FindDefaultOwner(canvases[i]) is { } owner)
+            {
+                return owner.DefaultButton;
+            }
+        }
+
+        return null;
     }
 
     internal void MarkOrderDirty() => orderDirty = true;

@@ -34,6 +34,7 @@ public sealed class Arrow : Component
     public void FlyTo(RectangleFOVWeapon weapon, Character? target, GameObject? breakable, Vector3 aim, float speed)
     {
         Begin(weapon, target, breakable, aim);
+        Game.Controls.CaptionBoard.Find(World)?.Post(Game.Controls.CaptionBoard.ArrowShot, Transform.Position);
         Transform.MoveTo(aim, speed).SetSpeedBased().SetEase(Ease.Linear).OnComplete(onArrived);
     }
 

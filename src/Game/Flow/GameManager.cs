@@ -75,6 +75,9 @@ public sealed class GameManager : Behaviour
     /// <summary>The player's saved turning, sensitivity and key choices.</summary>
     public ControlSettings Controls { get; private set; } = null!;
 
+    /// <summary>Interface scale, text size, colour-safe roles, captions and ads during play.</summary>
+    public Game.Controls.AccessSettings Access { get; private set; } = null!;
+
     /// <summary>Makes every character's mover; the level manager gives it the running level.</summary>
     public MoverFactory Movers { get; private set; } = null!;
 
@@ -173,6 +176,9 @@ public sealed class GameManager : Behaviour
 
         var input = World.GetSystem<InputSystem>();
         Controls = new ControlSettings(session.Services.Store);
+        var remote = session.Services.RemoteConfig;
+        Access = new Game.Controls.AccessSettings(session.Services.Store, () => remote.GetBool(Game.Controls.AccessSettings.RemoteAdsDuringPlay, true));
+        Game.Controls.InterfaceScaler.Follow(World, Access);
         if (input is not null)
         {
             input.State.Bindings = Controls.Bindings;

@@ -73,6 +73,7 @@ public class Collectible : Behaviour
             if (Parameters is { CollectSFX: not Audio.TypeSoundIngame.NONE } withSound)
             {
                 session.Sound.PlayCollectible(withSound.CollectSFX);
+                Game.Controls.CaptionBoard.Find(World)?.Post(Game.Controls.CaptionBoard.Pickup, Transform.Position);
             }
         }
 

@@ -16,6 +16,7 @@ public abstract class UICanvas
     public const float OpenSeconds = 0.22f;
 
     private float openTime = OpenSeconds;
+    private float fit = 1f;
 
     protected UICanvas(UiContext context, string name)
     {
@@ -111,9 +112,10 @@ public abstract class UICanvas
         if (openTime < OpenSeconds)
         {
             openTime = Math.Min(OpenSeconds, openTime + unscaledDeltaTime);
-            ApplyOpening();
         }
 
+        FitInside();
+        ApplyOpening();
         OnTick(deltaTime, unscaledDeltaTime);
     }
 
@@ -125,7 +127,58 @@ public abstract class UICanvas
     {
         float t = openTime / OpenSeconds;
         Root.Alpha = Engine.Tweening.Easing.Evaluate(Engine.Tweening.Ease.OutQuad, t);
-        float s = 0.86f + 0.14f * Engine.Tweening.Easing.Evaluate(Engine.Tweening.Ease.OutBack, t);
+        float s = (0.86f + 0.14f * Engine.Tweening.Easing.Evaluate(Engine.Tweening.Ease.OutBack, t)) * fit;
         Content.Scale = new Vector2(s, s);
     }
+
+    /// <summary>
+    /// A large interface scale makes a panel wider than the window; the content then shrinks about the window's
+    /// centre until every part of it is inside again (the scale still grows what has room to grow).
+    /// </summary>
+    private void FitInside()
+    {
+        var window = Root.ScreenRect;
+        float current = Content.Scale.X;
+        if (window.Width < 1f || window.Height < 1f || current <= 0f)
+        {
+            return;
+        }
+
+        float need = 1f;
+        for (int i = 0; i < Content.ChildCount; i++)
+        {
+            need = MathF.Min(need, RoomFor(Content.GetChild(i), window, current));
+        }
+
+        fit = Math.Clamp(need, 0.2f, 1f);
+    }
+
+    /// <summary>The scale at which the node and what it holds fit the window (a list's own contents scroll, so they do not count).</summary>
+    private static float RoomFor(UiNode node, UiRect window, float current)
+    {
+        if (!node.ActiveSelf)
+        {
+            return 1f;
+        }
+
+        // The node as it would lie at scale 1, measured from the centre.
+        var c = window.Center;
+        var r = node.ScreenRect;
+        float left = (c.X - r.X) / current, right = (r.X + r.Width - c.X) / current;
+        float up = (c.Y - r.Y) / current, down = (r.Y + r.Height - c.Y) / current;
+        float need = MathF.Min(MathF.Min(Room(c.X - window.X, left), Room(window.X + window.Width - c.X, right)), MathF.Min(Room(c.Y - window.Y, up), Room(window.Y + window.Height - c.Y, down)));
+        if (node is ScrollArea)
+        {
+            return need;
+        }
+
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            need = MathF.Min(need, RoomFor(node.GetChild(i), window, current));
+        }
+
+        return need;
+    }
+
+    private static float Room(float room, float extent) => extent > room + 0.5f ? room / extent : 1f;
 }

@@ -38,7 +38,8 @@ public sealed class GameManagerLevelHost : ILevelHost
 
     public bool ShowInterstitial(string placement)
     {
-        if (!gameManager.ShowInterAdsEndGame(placement))
+        // Inside a level only with the player's leave; rewarded videos are asked for, so they stay.
+        if (!gameManager.Access.AdsDuringPlay || !gameManager.ShowInterAdsEndGame(placement))
         {
             return false;
         }

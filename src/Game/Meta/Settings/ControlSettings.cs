@@ -69,10 +69,27 @@ public sealed class ControlSettings
 
     public InputBindings Bindings { get; private set; }
 
-    /// <summary>Replaces and saves the bindings (a rebinding screen calls this).</summary>
+    /// <summary>Replaces and saves the bindings.</summary>
     public void SetBindings(InputBindings bindings)
     {
         Bindings = bindings;
         store.SetString(KeyBindings, bindings.ToString());
+    }
+
+    /// <summary>
+    /// Binds one slot of an action and saves at once; the same bindings object stays the input's, so play reads
+    /// the change on the next frame. Returns the action that held the binding and took this slot's old one.
+    /// </summary>
+    public InputAction? Rebind(InputAction action, int slot, InputBinding binding)
+    {
+        var swapped = Bindings.Rebind(action, slot, binding);
+        store.SetString(KeyBindings, Bindings.ToString());
+        return swapped;
+    }
+
+    public void ResetBindings()
+    {
+        Bindings.ResetToDefaults();
+        store.SetString(KeyBindings, Bindings.ToString());
     }
 }

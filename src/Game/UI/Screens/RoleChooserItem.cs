@@ -10,6 +10,9 @@ public sealed class RoleChooserItem
     private readonly Image shadow;
     private readonly Image imageRole;
     private readonly Text textMesh;
+    private readonly Image sideTag;
+    private readonly Image sideIcon;
+    private readonly Text sideText;
 
     public RoleChooserItem(PopupChooseRole popup, UiNode parent, int index)
     {
@@ -22,6 +25,10 @@ public sealed class RoleChooserItem
         var badge = button.Add(new Image("VideoBadge") { Color = UiTheme.Orange, CornerRadius = 20f, RaycastTarget = false }).Anchor(0.5f, 0f).Sized(150f, 44f).At(0f, 8f);
         UiKit.Icon(badge, GameSprites.Video, 40f).Anchor(0f, 0.5f).At(14f, 0f);
         UiKit.Shout(badge, "FREE", 26f).Stretch(56f, 2f, 10f, 2f);
+        // The side by shape and word as well as colour: a tag with the side's icon across the card's top.
+        sideTag = button.Add(new Image("SideTag") { CornerRadius = 18f, RaycastTarget = false }).Anchor(0.5f, 1f).Sized(210f, 48f).At(0f, 20f);
+        sideIcon = UiKit.Icon(sideTag, GameSprites.Hider, 40f, "SideIcon").Anchor(0f, 0.5f).At(10f, 0f);
+        sideText = UiKit.Shout(sideTag, "HIDER", 26f, "SideText").Stretch(54f, 2f, 10f, 2f);
         button.Clicked += OnButtonClicked;
     }
 
@@ -33,10 +40,26 @@ public sealed class RoleChooserItem
 
     public string RoleName => textMesh.Value;
 
+    /// <summary>The colour the card shows its role in (the picture's ground).</summary>
+    public UiColor RoleColour => shadow.Color;
+
+    /// <summary>The side's mark: the card's outline and tag.</summary>
+    public UiColor SideColour => sideTag.Color;
+
+    public string SideText => sideText.Value;
+
     public void Init(Role role)
     {
         Role = role;
-        shadow.Color = RoleLooks.Color(role);
+        bool safe = popupChooseRole.Context.Flow?.Access is { ColourSafeRoles: true };
+        bool seeker = Game.Common.EnumUti.IsGorrow(role);
+        shadow.Color = RoleLooks.Color(role, safe);
+        var side = RoleLooks.SideColor(seeker, safe);
+        sideTag.Color = side;
+        sideIcon.Sprite = seeker ? GameSprites.Seeker : GameSprites.Hider;
+        sideText.Value = RoleLooks.SideName(role);
+        button.OutlineColor = side;
+        button.OutlineWidth = seeker ? 12f : 6f;
         textMesh.Value = RoleLooks.Name(role);
         imageRole.Sprite = RoleLooks.Sprite(role);
     }

@@ -16,6 +16,7 @@ public sealed class UITutorials : UICanvas
 
 
     private readonly Text pressHint;
+    private bool hintForPad;
     private readonly PathHand hand;
     private float time;
 
@@ -94,6 +95,13 @@ public sealed class UITutorials : UICanvas
     {
         time += unscaledDeltaTime;
         pressHint.Alpha = 0.55f + 0.45f * (0.5f + 0.5f * MathF.Sin(time * 4f));
+        bool pad = Context.Input.LastDevice == Engine.Input.InputDevice.Gamepad;
+        if (pad != hintForPad)
+        {
+            hintForPad = pad;
+            pressHint.Value = pad ? "Press any button to start" : "Press any key to start";
+        }
+
         hand.Tick(unscaledDeltaTime, Context.World.GetSystem<InputSystem>()?.Joysticks);
         if (!AnyInputStarted(Context.Input))
         {

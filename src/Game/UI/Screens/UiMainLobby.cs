@@ -12,6 +12,9 @@ public sealed class UiMainLobby : UICanvas
     private readonly Image playIcon;
     private float time;
 
+    private readonly Text hint;
+    private Engine.Input.InputDevice hintDevice = (Engine.Input.InputDevice)(-1);
+
     public UiMainLobby(UiContext context)
         : base(context, "UiMainLobby")
     {
@@ -32,7 +35,7 @@ public sealed class UiMainLobby : UICanvas
         // On a dark pill, since the level's floor under it may be as pale as the text; above the banner strip.
         var hintPill = UiKit.Pill(Content, new(560f, 64f), "HintPill").Anchor(0.5f, 0f).At(0f, 152f);
         hintPill.RaycastTarget = false;
-        UiKit.Shout(hintPill, "Tap PLAY or press Enter", UiTheme.SmallSize, "Hint").Anchor(0.5f, 0.5f).Sized(540f, 50f);
+        hint = UiKit.Shout(hintPill, "Tap PLAY or press Enter", UiTheme.SmallSize, "Hint").Anchor(0.5f, 0.5f).Sized(540f, 50f);
 
         BtnShop = SideButton("Shop", GameSprites.Coin, UiTheme.Gold, UiColor.FromBytes(214, 150, 30), 0f, 330f, "BtnShop");
         BtnMoreGames = SideButton("Games", GameSprites.Star, UiTheme.Sky, UiColor.FromBytes(50, 120, 200), 0f, 190f, "BtnMoreGames");
@@ -90,13 +93,19 @@ public sealed class UiMainLobby : UICanvas
 
     private Func<bool>? isNoAds;
 
+    /// <summary>Feature buttons the right-hand column holds above the no-ads button; later ones go up the left.</summary>
+    public const int RightColumnButtons = 4;
+
     /// <summary>
-    /// A button a feature puts on the lobby (shop, upgrades, room...): stacked up the right-hand side above the
-    /// service buttons, in the order added.
+    /// A button a feature puts on the lobby (shop, upgrades, room, wheel...): stacked up the right-hand side above
+    /// the service buttons in the order added, then up the left-hand side above the shop and games buttons.
     /// </summary>
     public Button AddFeatureButton(string label, string icon, UiColor colour, UiColor rim, string name)
     {
-        var b = SideButton(label, icon, colour, rim, 1f, 330f + 140f * featureButtons.Count, name);
+        int n = featureButtons.Count;
+        bool right = n < RightColumnButtons;
+        float y = right ? 330f + 140f * n : 470f + 140f * (n - RightColumnButtons);
+        var b = SideButton(label, icon, colour, rim, right ? 1f : 0f, y, name);
         b.Clicked += () => Context.Session.Sound.PlayUi(Game.Audio.UiSound.Click);
         featureButtons.Add(b);
         return b;
@@ -134,6 +143,15 @@ public sealed class UiMainLobby : UICanvas
         float s = 1f + 0.035f * MathF.Sin(time * 3.2f);
         BtnPlay.Scale *= s;
         playIcon.AnchoredPosition = new(56f + 6f * MathF.Max(0f, MathF.Sin(time * 3.2f)), 0f);
+
+        // The hint names the button of the device used last (a pad's A, or the bound key).
+        var input = Context.Input;
+        if (input.LastDevice != hintDevice)
+        {
+            hintDevice = input.LastDevice;
+            hint.Value = (hintDevice == Engine.Input.InputDevice.Gamepad ? "Press " : "Tap PLAY or press ")
+                + Engine.Input.InputGlyphs.For(input.Bindings, Engine.Input.InputAction.Submit, hintDevice);
+        }
     }
 
     private void OnClickPlay()

@@ -27,7 +27,7 @@ public sealed class UiPause : UICanvasPopup
     public UiPause(UiContext context)
         : base(context, "UiPause")
     {
-        var panel = UiKit.Panel(Content, UiTheme.Cream).Anchor(0.5f, 0.5f).Sized(760f, 1050f);
+        var panel = UiKit.Panel(Content, UiTheme.Cream).Anchor(0.5f, 0.5f).Sized(760f, 1180f);
         Title = UiKit.Label(panel, "Paused", UiTheme.HeadingSize, UiTheme.Ink, name: "Title").Anchor(0.5f, 1f).Sized(600f, 90f).At(0f, -30f);
         BtnSound = KitButton(panel, "Sound: On", UiTheme.Sky, Blue, new(320f, 96f), 36f, name: "BtnSound").Anchor(0.5f, 1f).At(-170f, -150f);
         soundLabel = (Text)BtnSound.Find("Label")!;
@@ -40,11 +40,12 @@ public sealed class UiPause : UICanvasPopup
         BtnFaster = KitButton(panel, "+", UiTheme.Orange, UiTheme.OrangeDeep, new(110f, 96f), UiTheme.HeadingSize, name: "BtnFaster").Anchor(0.5f, 1f).At(275f, -382f);
         BtnInvert = KitButton(panel, "Invert Y: Off", UiTheme.Sky, Blue, new(660f, 96f), 36f, name: "BtnInvert").Anchor(0.5f, 1f).At(0f, -498f);
         invertLabel = (Text)BtnInvert.Find("Label")!;
+        BtnControls = KitButton(panel, "Controls", UiTheme.Orange, UiTheme.OrangeDeep, new(660f, 96f), 36f, name: "BtnControls").Anchor(0.5f, 1f).At(0f, -614f);
         SignalButtons = new Button[SignalNames.Length];
         for (int i = 0; i < SignalNames.Length; i++)
         {
             int which = i;
-            SignalButtons[i] = KitButton(panel, SignalNames[i] + " On", UiTheme.Sky, Blue, new(200f, 84f), 30f, name: "BtnSignal" + SignalNames[i]).Anchor(0.5f, 1f).At(-220f + (220f * i), -614f);
+            SignalButtons[i] = KitButton(panel, SignalNames[i] + " On", UiTheme.Sky, Blue, new(200f, 84f), 30f, name: "BtnSignal" + SignalNames[i]).Anchor(0.5f, 1f).At(-220f + (220f * i), -730f);
             signalLabels[i] = (Text)SignalButtons[i].Find("Label")!;
             SignalButtons[i].Clicked += () => FlipSignal(which);
         }
@@ -58,6 +59,7 @@ public sealed class UiPause : UICanvasPopup
         BtnSlower.Clicked += () => Change(c => c.Sensitivity -= ControlSettings.SensitivityStep);
         BtnFaster.Clicked += () => Change(c => c.Sensitivity += ControlSettings.SensitivityStep);
         BtnInvert.Clicked += () => Change(c => c.InvertY = !c.InvertY);
+        BtnControls.Clicked += () => Context.Session.Ui.OpenScreen(typeof(Game.Controls.UiControls));
         BtnResume.Clicked += () => Show(false, true);
         BtnLobby.Clicked += BackToLobby;
         BtnQuit.Clicked += () => Context.Quit?.Invoke();
@@ -79,6 +81,9 @@ public sealed class UiPause : UICanvasPopup
     public Button BtnFaster { get; }
 
     public Button BtnInvert { get; }
+
+    /// <summary>Opens the controls screen over the menu (the menu stays, so Back returns to it).</summary>
+    public Button BtnControls { get; }
 
     public Button BtnResume { get; }
 
@@ -115,6 +120,18 @@ public sealed class UiPause : UICanvasPopup
             pausedGame = false;
             Context.Flow?.Resume();
         }
+    }
+
+    /// <summary>Back while the controls screen is over the menu belongs to that screen.</summary>
+    public override void OnBackPressed()
+    {
+        if (((UiController)Context.Session.Ui).Find<Game.Controls.UiControls>() is { IsShow: true } controls)
+        {
+            controls.OnBackPressed();
+            return;
+        }
+
+        base.OnBackPressed();
     }
 
     private void BackToLobby()

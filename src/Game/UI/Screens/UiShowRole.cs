@@ -49,7 +49,7 @@ public sealed class UiShowRole : UICanvas
     {
         var level = Context.Flow?.CurrentLevelManager;
         var r = level?.playerRole ?? Role.Freddy;
-        var colour = RoleLooks.Color(r);
+        var colour = RoleLooks.Color(r, Context.Flow?.Access is { ColourSafeRoles: true });
         imgBackground.Color = colour;
         txtRole.Value = RoleLooks.Name(r);
         txtGoal.Value = EnumUti.IsGorrow(r) ? "Find and catch every hider!" : "Hide and stay alive until time runs out!";

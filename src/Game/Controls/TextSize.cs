@@ -1,0 +1,8 @@
+namespace Game.Controls;
+
+public enum TextSize
+{
+    Normal = 0,
+    Large,
+    Largest,
+}
