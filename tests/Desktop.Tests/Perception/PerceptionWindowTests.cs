@@ -15,7 +15,7 @@ using Xunit.Abstractions;
 namespace Desktop.Tests.Perception;
 
 /// <summary>
-/// A hider on a shipped level, with real X input: F4 shows the seekers' cones and hearing, W held towards a
+/// A hider on a shipped level (the hedge maze), with real X input: F4 shows the seekers' cones and hearing, W held towards a
 /// seeker brightens its ring; then a wall between them, the seeker hunting, and each overlay in turn. The
 /// pictures go to $PERCEPTION_SHOTS_DIR, or a temporary folder.
 /// </summary>
@@ -35,7 +35,7 @@ public sealed class PerceptionWindowTests
 
         string shots = Environment.GetEnvironmentVariable("PERCEPTION_SHOTS_DIR") ?? Path.Combine(Path.GetTempPath(), "perception-shots");
         string dir = Path.Combine(Path.GetTempPath(), "hs-perception-" + Guid.NewGuid().ToString("N"));
-        using var game = new GameDriver(dir, "--level", "2", "--debug-overlays");
+        using var game = new GameDriver(dir, "--level", "3", "--debug-overlays");
         game.WaitForWindow();
         Assert.True(game.WaitUntil((w, ui) => GameDriver.State(w) == GameState.LOBBY && ui.UiMainLobby.IsShow && GameDriver.Manager(w) is { IsLevelLoading: false } && GameDriver.SplashGone(ui), 60), "no lobby");
         game.WaitFrames(2);
@@ -45,7 +45,17 @@ public sealed class PerceptionWindowTests
         {
             // The role card and any hint wait for a key.
             playing = game.WaitUntil((w, _) => GameDriver.State(w) == GameState.IN_GAME && GameDriver.Player(w) is { CanMove: true }, 2);
-            if (!playing)
+            if (!playing && game.Query((w, _) => GameDriver.State(w)) == GameState.CHOOSE_ROLE)
+            {
+                // The role offer: this test plays a hider, as the choice (after its video) would set it.
+                game.Do((w, ui) =>
+                {
+                    ui.PopupChooseRole.Show(false, true);
+                    Game.Flow.States.LevelCast.ForcePlayerRole(GameDriver.Manager(w)!.CurrentLevelManager!, true, Role.Daddy);
+                    GameDriver.Manager(w)!.GameStateController.ChangeState(GameState.SHOW_ROLE);
+                });
+            }
+            else if (!playing)
             {
                 output.WriteLine("waiting in " + game.Query((w, _) => GameDriver.State(w)));
                 Xdo.Tap("space");
@@ -53,7 +63,7 @@ public sealed class PerceptionWindowTests
         }
 
         Assert.True(playing, "play did not start");
-        Assert.False(game.Query((w, _) => EnumUti.IsGorrow(GameDriver.Player(w)!.Role)), "level 2 should make the player a hider");
+        Assert.False(game.Query((w, _) => EnumUti.IsGorrow(GameDriver.Player(w)!.Role)), "the player should be a hider");
 
         var deaths = new System.Collections.Concurrent.ConcurrentQueue<string>();
         game.Do((w, _) => CharacterContext.For(w).Events.OnDie += (c, killer) => deaths.Enqueue(c.Name + " by " + (killer?.Name ?? "nobody") + " in " + GameDriver.State(w)));
