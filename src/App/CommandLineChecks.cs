@@ -22,6 +22,11 @@ public static class CommandLineChecks
             }
         }
 
+        if (options.ReplayFile is { } replay && !File.Exists(replay))
+        {
+            return "--replay " + replay + ": no such file";
+        }
+
         // The data folder only has to exist: the game plays on (and says so) when it is read-only or full.
         return LevelFileOrNumber("--preview-level", options.PreviewLevel, files)
             ?? LevelFileOrNumber("--bench-render-level", options.BenchRenderLevel, files)

@@ -207,8 +207,8 @@ public static class Program
         var replay = ReplayLoader.Load(options.ReplayFile!, Build.Version, Path.Combine(AppContext.BaseDirectory, "Content", ContentChecker.LevelsFolder), out string? problem);
         if (replay is null)
         {
-            Log.Error("Cannot play replay " + options.ReplayFile + ": " + problem);
-            Console.Error.WriteLine("HideAndSeek: cannot play replay " + options.ReplayFile + ": " + problem);
+            // The console sink shows the line too, so it is said once.
+            Log.Error("--replay " + options.ReplayFile + ": cannot play it: " + problem);
             return 2;
         }
 
@@ -335,8 +335,15 @@ public static class Program
 
                 uiRenderer.Draw(ui.Root, w, h);
             };
+            var viewer = playback is not null || bot is not null ? AttachViewer(world, playback, bot) : null;
+            if (viewer is not null)
+            {
+                host.StepWorld = viewer.Frame;
+            }
+
             bool quit = false;
             screens.Context.Quit = () => quit = true;
+            // A replay stays on its last frame until the viewer closes the window; the bot's run ends with its levels.
             host.ShouldQuit = () => quit || bot is { IsFinished: true } || probe?.Invoke(world, screens) == true;
 
             int code = DesktopHost.Run(world, host);
@@ -365,6 +372,15 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>The viewer's controls over a replay or the bot's run in the window; the world then steps through it.</summary>
+    private static ReplayViewer AttachViewer(World world, ReplayPlayer? playback, Game.Autoplay.AutoplayBot? bot)
+    {
+        var keys = new RaylibInputSource();
+        return playback is not null
+            ? world.AddSystem(new ReplayViewer(keys, () => playback.NextStepSeconds, () => playback.IsFinished, "REPLAY"))
+            : world.AddSystem(new ReplayViewer(keys, () => HeadlessFrameSeconds, () => bot!.IsFinished, "WATCHING THE BOT"));
     }
 
     /// <summary>The preset from the command line (saved), else the saved settings, else one picked on this first start.</summary>

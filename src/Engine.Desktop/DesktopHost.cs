@@ -127,7 +127,15 @@ public static class DesktopHost
                 dt = 1f / 60f;
             }
 
-            world.Step(dt);
+            if (options.StepWorld is { } step)
+            {
+                step(dt);
+            }
+            else
+            {
+                world.Step(dt);
+            }
+
             double sim = clock.Elapsed.TotalSeconds;
 
             int width = Raylib.GetRenderWidth();

@@ -40,6 +40,9 @@ public sealed class DesktopHostOptions
     /// <summary>Called first in each frame, before the world steps: feed input into the engine here.</summary>
     public Action? PollInput { get; set; }
 
+    /// <summary>Advances the world for one window frame, given its real seconds (replays step by their own record); null steps once by the frame time.</summary>
+    public Action<float>? StepWorld { get; set; }
+
     /// <summary>Called after the 3D scene is drawn, with the window's pixel size: draw the UI here.</summary>
     public Action<int, int>? DrawUi { get; set; }
 

@@ -27,7 +27,7 @@ public static class ContentChecker
     public const float MaxAISpeed = 3f;
     public const float MaxWeaponSpawnTime = 600f;
 
-    /// <summary>Checks every content file the <paramref name="features"/> register (the core ones when none are named).</summary>
+    /// <summary>Checks every content file the <paramref name="features"/> register (the core and meta-game ones when none are named).</summary>
     public static ContentReport CheckAll(string contentRoot, IEnumerable<IGameFeature>? features = null)
     {
         // Registering needs no world: the session only collects what the features read.

@@ -26,7 +26,7 @@ public sealed class PickupLooks
     private readonly Dictionary<CollectibleType, Material> orbMaterials = new();
     private readonly Dictionary<CollectibleType, Material> ringMaterials = new();
     private readonly Material gold;
-    private readonly Mesh coin = MeshBuilder.CreateCylinder(0.45f, 0.1f, 20);
+    private readonly Mesh coin = MeshBuilder.CreateCylinder(0.36f, 0.08f, 20);
     private readonly Mesh orb = MeshBuilder.CreateSphere(0.42f, 10, 16);
     private readonly Mesh ring = MeshBuilder.CreateCylinder(0.8f, 0.03f, 24);
     private readonly Mesh keyBow = MeshBuilder.CreateCylinder(0.22f, 0.08f, 14);

@@ -23,6 +23,10 @@ public static class ReplayCodec
 
     public const int MaxText = 64 * 1024;
 
+    /// <summary>Steps per unit of the bot's stick and turn as a replay keeps them.</summary>
+    public const float Quantum = 1f / Grid;
+
+    private const float Grid = 1024f;
     private const int MaxBody = 8 * 1024 * 1024;
     private const int HeaderSize = 4 + 2 + 4;
     private const int DigestSize = 32;
@@ -74,14 +78,21 @@ public static class ReplayCodec
         return file.ToArray();
     }
 
+    /// <summary>The nearest value a replay stores as small steps.</summary>
+    public static Vector2 Round(Vector2 v) => new(MathF.Round(v.X * Grid) / Grid, MathF.Round(v.Y * Grid) / Grid);
+
     /// <summary>Reads a replay; throws <see cref="ReplayFormatException"/> naming the problem.</summary>
     public static Replay Read(ReadOnlySpan<byte> file)
     {
-        if (file.Length < HeaderSize + DigestSize || !file[..4].SequenceEqual(Magic))
+        var lead = file[..Math.Min(4, file.Length)];
+        if (file.Length == 0 || !Magic.StartsWith(lead))
         {
-            throw new ReplayFormatException(file.Length < HeaderSize + DigestSize && file.Length > 0 && Magic.StartsWith(file[..Math.Min(4, file.Length)])
-                ? "the replay file is truncated"
-                : "this is not a replay file");
+            throw new ReplayFormatException("this is not a replay file");
+        }
+
+        if (file.Length < HeaderSize + DigestSize)
+        {
+            throw new ReplayFormatException("the replay file is truncated");
         }
 
         int version = BitConverter.ToUInt16(file[4..6]);
@@ -219,6 +230,8 @@ public static class ReplayCodec
             if ((mask & 128) != 0) { Vec(w, new Vector2(f.Pad.X, f.Pad.Y)); Vec(w, new Vector2(f.Pad.Z, f.Pad.W)); }
             if ((mask & 256) != 0) Vec(w, f.Stick);
             if ((mask & 512) != 0) Vec(w, f.Turn);
+            if ((mask & 2048) != 0) Steps(w, f.Stick, last.Stick);
+            if ((mask & 4096) != 0) Steps(w, f.Turn, last.Turn);
             if ((mask & 1024) != 0) { w.Write7BitEncodedInt(f.TouchId); Vec(w, f.Touch); }
             last = f;
             i++;
@@ -249,7 +262,7 @@ public static class ReplayCodec
                 continue;
             }
 
-            if ((mask & ~2047) != 0)
+            if ((mask & ~8191) != 0)
             {
                 throw new ReplayFormatException("the replay file is damaged (unknown fields in step " + frames.Count + ")");
             }
@@ -264,6 +277,8 @@ public static class ReplayCodec
             if ((mask & 128) != 0) { var a = Vec(r); var b = Vec(r); f.Pad = new Vector4(a.X, a.Y, b.X, b.Y); }
             if ((mask & 256) != 0) f.Stick = Vec(r);
             if ((mask & 512) != 0) f.Turn = Vec(r);
+            if ((mask & 2048) != 0) f.Stick = Steps(r, f.Stick);
+            if ((mask & 4096) != 0) f.Turn = Steps(r, f.Turn);
             if ((mask & 1024) != 0) { f.TouchId = r.Read7BitEncodedInt(); f.Touch = Vec(r); }
             frames.Add(f);
         }
@@ -282,11 +297,37 @@ public static class ReplayCodec
         if (!Same(a.MouseDelta, b.MouseDelta)) m |= 32;
         if (ControlFrame.Bits(a.Wheel) != ControlFrame.Bits(b.Wheel)) m |= 64;
         if (!Same(new Vector2(a.Pad.X, a.Pad.Y), new Vector2(b.Pad.X, b.Pad.Y)) || !Same(new Vector2(a.Pad.Z, a.Pad.W), new Vector2(b.Pad.Z, b.Pad.W))) m |= 128;
-        if (!Same(a.Stick, b.Stick)) m |= 256;
-        if (!Same(a.Turn, b.Turn)) m |= 512;
+        if (!Same(a.Stick, b.Stick)) m |= OnGrid(a.Stick) && OnGrid(b.Stick) ? 2048 : 256;
+        if (!Same(a.Turn, b.Turn)) m |= OnGrid(a.Turn) && OnGrid(b.Turn) ? 4096 : 512;
         if (a.TouchId != b.TouchId || !Same(a.Touch, b.Touch)) m |= 1024;
         return m;
     }
+
+    /// <summary>True when both parts are whole steps of <see cref="Quantum"/> (the recorder rounds the bot's hands so), stored as small differences.</summary>
+    private static bool OnGrid(Vector2 v) => OnGrid(v.X) && OnGrid(v.Y);
+
+    private static bool OnGrid(float f)
+    {
+        float k = f * Grid;
+        return MathF.Abs(k) < (1 << 20) && k == MathF.Round(k) && ControlFrame.Bits(k / Grid) == ControlFrame.Bits(f);
+    }
+
+    private static void Steps(BinaryWriter w, Vector2 v, Vector2 from)
+    {
+        w.Write7BitEncodedInt(ZigZag((int)(v.X * Grid) - (int)(from.X * Grid)));
+        w.Write7BitEncodedInt(ZigZag((int)(v.Y * Grid) - (int)(from.Y * Grid)));
+    }
+
+    private static Vector2 Steps(BinaryReader r, Vector2 from)
+    {
+        int x = (int)(from.X * Grid) + UnZigZag(r.Read7BitEncodedInt());
+        int y = (int)(from.Y * Grid) + UnZigZag(r.Read7BitEncodedInt());
+        return new Vector2(x / Grid, y / Grid);
+    }
+
+    private static int ZigZag(int n) => (n << 1) ^ (n >> 31);
+
+    private static int UnZigZag(int n) => (int)((uint)n >> 1) ^ -(n & 1);
 
     private static bool Same(Vector2 a, Vector2 b) => ControlFrame.Bits(a.X) == ControlFrame.Bits(b.X) && ControlFrame.Bits(a.Y) == ControlFrame.Bits(b.Y);
 

@@ -55,7 +55,20 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
         }
 
         stick ??= ReplayControls.Stick(World);
-        frames.Add(Capture(state, stick, ReplayControls.Turning(World)));
+        var turning = ReplayControls.Turning(World);
+        // The bot's hands are rounded to the steps a replay keeps before the game reads them, so the run and its
+        // playback read the same numbers and the file holds small differences instead of raw floats.
+        if (stick?.Scripted is { } held)
+        {
+            stick.SetScripted(ReplayCodec.Round(held));
+        }
+
+        if (turning?.ScriptedDelta is { } turn)
+        {
+            turning.ScriptedDelta = ReplayCodec.Round(turn);
+        }
+
+        frames.Add(Capture(state, stick, turning));
     }
 
     protected override void EndFrame()
@@ -91,7 +104,8 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
     {
         var f = new ControlFrame
         {
-            Dt = state.DeltaTime,
+            // The world's own step, which the playback host steps by; the window's clock may differ from the input's.
+            Dt = World.Time.UnscaledDeltaTime,
             Screen = state.ScreenSize,
             Mouse = state.MousePosition,
             MouseDelta = state.MouseDelta,

@@ -5,10 +5,14 @@ using Game.Combat;
 using Game.Controls;
 using Game.Devices;
 using Game.Levels;
+using Game.Meta.Daily;
 using Game.Meta.House;
 using Game.Meta.Outfits;
+using Game.Meta.Rewards;
+using Game.Meta.Settings;
 using Game.Meta.Shop;
 using Game.Meta.Upgrades;
+using Game.Meta.Wheel;
 using Game.Pickups;
 using Game.Services;
 using Game.UI;
@@ -29,17 +33,25 @@ public static class GameFeatures
         // The screen set's systems run before the sound manager's, as the game has always stepped them.
         all.Add(new ScreensFeature(ui));
         all.Add(new Characters.Trackers.TrackersFeature());
+        all.Add(new Characters.Gorrow.GorrowFeature());
         all.Add(new AudioFeature());
         all.AddRange(Meta());
         return all;
     }
 
-    /// <summary>What coins buy: outfits and their shop, upgrades, the room. They join after the screens, whose lobby they add to.</summary>
+    /// <summary>
+    /// The lobby's meta-game: outfits and their shop, upgrades, the room, the reward list and chests, the wheel,
+    /// the daily rewards, settings. They join after the screens, whose lobby they add to.
+    /// </summary>
     public static List<IGameFeature> Meta() => new()
     {
         new OutfitsFeature(),
         new ShopFeature(),
         new UpgradesFeature(),
         new HouseFeature(),
+        new RewardsFeature(),
+        new WheelFeature(),
+        new DailyFeature(),
+        new SettingsFeature(),
     };
 }

@@ -28,7 +28,7 @@ public sealed class UiController : IUiController
     private readonly Joysticks? joysticks;
     private readonly AdVideoCanvas? adVideo;
     private readonly AdVideoCanvas? appOpenVideo;
-    private readonly UICanvas[] backOrder;
+    private UICanvas[] backOrder;
     private readonly List<RewardedRetryRequest> retrying = new();
 
     public UiController(GameSession session, UiRoot root)
@@ -307,8 +307,31 @@ public sealed class UiController : IUiController
 
     public void SetupCountdown() => UiTimeCountdown.Setup();
 
-    public void OpenPopupChestKey(int rewardIndex) =>
-        Log.Info("UI: the chest popup (reward " + rewardIndex + ") is not part of this build yet");
+    /// <summary>Opens the chest popup when the rewards feature registered one.</summary>
+    public void OpenPopupChestKey(int rewardIndex)
+    {
+        if (ChestKeyOpener is { } open)
+        {
+            open(rewardIndex);
+        }
+        else
+        {
+            Log.Info("UI: no chest popup in this build (reward " + rewardIndex + ")");
+        }
+    }
+
+    /// <summary>Set by the feature that owns the chest popup.</summary>
+    public Action<int>? ChestKeyOpener { get; set; }
+
+    /// <summary>A feature's screen that Escape or the pad's B closes, before the game's own popups.</summary>
+    public void AddBackScreen(UICanvas screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        // After the message overlay, which sits over every screen; a later feature's screen before an earlier one's.
+        var list = new List<UICanvas>(backOrder);
+        list.Insert(Math.Min(1, list.Count), screen);
+        backOrder = list.ToArray();
+    }
 
     /// <summary>One UI frame of the game's screens: scaled and real seconds.</summary>
     public void Tick(float deltaTime, float unscaledDeltaTime)

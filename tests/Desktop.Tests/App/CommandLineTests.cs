@@ -29,6 +29,7 @@ public sealed class CommandLineTests : IDisposable
         { new[] { "--screenshot", "shot.jpg" }, "--screenshot" },
         { new[] { "--preview-level", "99" }, "--preview-level" },
         { new[] { "--preview-level", "no-such-level.json" }, "--preview-level" },
+        { new[] { "--replay", "no-such-replay.json", "--headless" }, "--replay" },
     };
 
     [Theory]

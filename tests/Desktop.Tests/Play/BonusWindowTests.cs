@@ -11,14 +11,12 @@ namespace Desktop.Tests.Play;
 [Collection(PlayerControlsWindowTests.Name)]
 public sealed class BonusWindowTests
 {
-    [Fact]
+    [SkippableFact]
     public void TheBonusKeyInTheCountdownTakesTheTopBonusForFree()
     {
         using var display = XvfbDisplay.Acquire();
-        if (display.Display is null || !Xdo.Available)
-        {
-            return;
-        }
+        Skip.If(display.Display is null, display.SkipReason);
+        Skip.IfNot(Xdo.Available, "no /usr/bin/xdotool");
 
         string dir = Path.Combine(Path.GetTempPath(), "hs-bonus-" + Guid.NewGuid().ToString("N"));
         using (var game = new GameDriver(dir, "--level", "4"))

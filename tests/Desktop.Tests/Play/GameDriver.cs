@@ -26,7 +26,8 @@ internal sealed class GameDriver : IDisposable
     public GameDriver(string dataDir, params string[] extraArgs)
     {
         DataDir = dataDir;
-        var args = new List<string> { "--data-dir", dataDir, "--seed", "2", "--no-vsync" };
+        // A replay brings its own seed.
+        var args = extraArgs.Contains("--replay") ? new List<string> { "--data-dir", dataDir, "--no-vsync" } : new List<string> { "--data-dir", dataDir, "--seed", "2", "--no-vsync" };
         args.AddRange(extraArgs);
         thread = new Thread(() => ExitCode = global::App.Program.Run(args.ToArray(), Probe)) { IsBackground = true, Name = "game-window" };
         thread.Start();

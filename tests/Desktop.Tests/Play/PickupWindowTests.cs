@@ -15,14 +15,12 @@ namespace Desktop.Tests.Play;
 [Collection(PlayerControlsWindowTests.Name)]
 public sealed class PickupWindowTests
 {
-    [Fact]
+    [SkippableFact]
     public void WalkingIntoACoinAndASpeedOrbRaisesTheCounterAndStartsTheTimer()
     {
         using var display = XvfbDisplay.Acquire();
-        if (display.Display is null || !Xdo.Available)
-        {
-            return;
-        }
+        Skip.If(display.Display is null, display.SkipReason);
+        Skip.IfNot(Xdo.Available, "no /usr/bin/xdotool");
 
         string dir = Path.Combine(Path.GetTempPath(), "hs-pickups-" + Guid.NewGuid().ToString("N"));
         using (var game = new GameDriver(dir, "--level", "4"))
@@ -37,6 +35,7 @@ public sealed class PickupWindowTests
             game.Do((w, _) => LayOnTheWay(w));
             game.WaitFrames(3);
             Assert.Equal(before, game.Query((_, ui) => Coins(ui)));
+            game.Screenshot(Path.Combine(PlayViewsWindowTests.ShotsDir, "pickups-ahead.png"));
 
             Assert.True(game.WaitUntil((w, _) => PlayerControlsWindowTests.Input(w).CursorCaptured, 5), "the window does not hold the mouse in play");
             var start = game.PlayerPose().Position;

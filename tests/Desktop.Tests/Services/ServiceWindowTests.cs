@@ -252,7 +252,7 @@ public sealed class ServiceWindowTests : IDisposable
         local.Saved.SetString(PromotionFeed.CacheKey, JsonSerializer.Serialize(new AppPromotion { PackageName = "com.torvane.hideseek", App = games }));
     }
 
-    private static void WaitForLobby(LiveGame game) =>
+    internal static void WaitForLobby(LiveGame game) =>
         Assert.True(game.WaitFor(() => game.Session.Flow is { IsLevelLoading: false, CurrentLevelManager: not null } gm && gm.GameStateController.CurrentGameState == GameState.LOBBY && game.Ui.UiMainLobby.IsShow && !game.Ui.Loading.IsShow && !HasSplash(game), 30f), "no lobby");
 
     /// <summary>The start-up splash still covers the screens while it fades.</summary>

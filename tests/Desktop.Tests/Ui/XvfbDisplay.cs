@@ -8,6 +8,8 @@ namespace Desktop.Tests.Ui;
 /// Makes sure window tests have an X display: the one in DISPLAY, or a private Xvfb started here on a free
 /// display number (Xvfb picks it and reports it through -displayfd), stopped again on dispose. The server
 /// stays up until the fixture that started it is disposed, so consecutive windows of one class share it.
+/// A window test is a [SkippableFact] or [SkippableTheory] that starts with
+/// <c>Skip.If(display.Display is null, display.SkipReason)</c>, so a machine without one reports it skipped, not passed.
 /// </summary>
 public sealed class XvfbDisplay : IDisposable
 {

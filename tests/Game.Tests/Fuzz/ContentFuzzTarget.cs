@@ -161,6 +161,20 @@ public sealed class ContentFuzzTarget : IDisposable
                 return (!issues.HasErrors && catalog.All.Count > 0, Late(issues.All));
             }
 
+            case Game.Meta.Wheel.DataLuckyWheel.FileName:
+            {
+                var issues = new ContentIssueList(name);
+                var wheel = Game.Meta.Wheel.DataLuckyWheel.Parse(Encoding.UTF8.GetString(bytes), issues);
+                return (!issues.HasErrors && wheel.ListDataRewrds.Count == Game.Meta.Wheel.DataLuckyWheel.NUMBER_PIECE_OF_WHEEL, null);
+            }
+
+            case Game.Meta.Rewards.DataRewardEndGame.FileName:
+            {
+                var issues = new ContentIssueList(name);
+                var list = Game.Meta.Rewards.DataRewardEndGame.Parse(Encoding.UTF8.GetString(bytes), issues);
+                return (!issues.HasErrors && list.Datas.Count > 0, null);
+            }
+
             case Game.Meta.Outfits.OutfitCatalogue.FileName:
                 {
                     var issues = new ContentIssueList(name);

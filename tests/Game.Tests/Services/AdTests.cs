@@ -4,6 +4,7 @@ using Game.Services;
 using Game.Services.Ads;
 using Game.Services.Analytics;
 using Game.Services.Settings;
+using TestSupport;
 
 namespace Game.Tests.Services;
 
@@ -231,13 +232,7 @@ public sealed class AdTests : IDisposable
         Run(8f);
         Assert.True(services.AdNetwork.IsBannerShown);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1200; i++)
-        {
-            services.Tick(Step);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SteadyAllocation.AssertNothingPerFrame(() => services.Tick(Step), frames: 1200, warmup: 0);
     }
 
     private void Run(float seconds)

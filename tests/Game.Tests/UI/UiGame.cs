@@ -26,11 +26,12 @@ public sealed class UiGame : IDisposable
     /// <param name="ads">A rewarded-ad stand-in for the screens instead of the local ad stack.</param>
     /// <param name="script">Sets up the local services (fills, network) before the game boots.</param>
     /// <param name="feature">One more feature plugged in beside the game's own.</param>
-    /// <param name="meta">Also plugs in the meta-game (outfits, shop, upgrades, house) after the screens, as the app does.</param>
-    public UiGame(IKeyValueStore? store = null, IRewardedAdService? ads = null, float levelTime = 5f, Action<LocalServices>? script = null, IGameFeature? feature = null, bool meta = false)
+    /// <param name="meta">Also plugs in the meta-game (outfits, shop, upgrades, house, rewards, wheel, daily rewards, settings) after the screens, as the app does.</param>
+    /// <param name="clock">The world's clock; the system clock when none.</param>
+    public UiGame(IKeyValueStore? store = null, IRewardedAdService? ads = null, float levelTime = 5f, Action<LocalServices>? script = null, IGameFeature? feature = null, bool meta = false, IClock? clock = null)
     {
         Store = store ?? new MemoryKeyValueStore();
-        World = new World(new WorldOptions { Random = new SeededRandom(11) });
+        World = new World(new WorldOptions { Random = new SeededRandom(11), Clock = clock });
         Input = new ScriptedInputSource { ScreenSize = new Vector2(1280, 720) };
         World.AddSystem(new InputSystem(Input));
         Root = World.AddSystem(new UiSystem()).Root;

@@ -27,12 +27,14 @@ public static class DevicesShowcase
             new DeviceDefinition { Kind = DeviceKind.Portal, Position = new Vector3(-11.5f, 0f, -5f), Size = new Vector3(2.4f, 2.2f, 0.2f) },
             new DeviceDefinition { Kind = DeviceKind.ZombieDisabler, Position = new Vector3(11f, 0f, -11f), Size = new Vector3(3f, 2f, 3f) },
         };
-        var scene = CastScene.Build(world, new CastSceneOptions { Devices = devices, CanAIAttack = false });
+        Characters.Gorrow.GorrowPictures.For(world);
+        var scene = CastScene.Build(world, new CastSceneOptions { Devices = devices, CanAIAttack = false, Seekers = new[] { Role.Gorrow, Role.Sword, Role.Gorrow } });
         if (scene.Arena is { } arena)
         {
             DevicesKind.Build(world, arena.Definition, arena);
         }
 
+        Characters.Baby.BabyLooks.Build(world, new Vector3(-2f, 0f, 11f));
         var director = world.CreateObject("Devices Director").AddComponent<DevicesDirector>();
         director.Level = scene.Level;
         if (scene.Camera is { } camera)

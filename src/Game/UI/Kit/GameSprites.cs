@@ -30,12 +30,17 @@ public static class GameSprites
     /// <summary>Edge arrows, one per sixteenth of a turn: index 0 points right, counting counter-clockwise.</summary>
     public const int ArrowDirections = 16;
 
-    public static readonly string[] Arrows = ArrowIds();
+    public static readonly string[] Arrows = Ids("arrow_", ArrowDirections);
+
+    /// <summary>The image-faced chaser's face set: pale flat faces, each with its own eyes and grin.</summary>
+    public const int FaceCount = 6;
+
+    public static readonly string[] Faces = Ids("face_", FaceCount);
 
     public static readonly string[] All = Concat(new[]
     {
         Coin, Key, KeyEmpty, Lock, Play, Video, Star, Seeker, Hider, Hand, Clock, Menu, Retry, Heart, Vignette,
-    }, Arrows);
+    }, Concat(Arrows, Faces));
 
     /// <summary>The arrow sprite closest to <paramref name="radians"/> (counter-clockwise from the screen's right, y up).</summary>
     public static string ArrowFor(float radians)
@@ -45,15 +50,52 @@ public static class GameSprites
         return Arrows[i];
     }
 
-    private static string[] ArrowIds()
+    private static string[] Ids(string prefix, int count)
     {
-        var ids = new string[ArrowDirections];
+        var ids = new string[count];
         for (int i = 0; i < ids.Length; i++)
         {
-            ids[i] = "arrow_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            ids[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         return ids;
+    }
+
+    private static readonly UiColor[] FaceSkins =
+    {
+        UiColor.FromBytes(246, 238, 222), UiColor.FromBytes(232, 214, 200), UiColor.FromBytes(226, 236, 214),
+        UiColor.FromBytes(240, 226, 236), UiColor.FromBytes(250, 240, 200), UiColor.FromBytes(220, 226, 240),
+    };
+
+    private static void PaintFace(IconCanvas k, int index)
+    {
+        var ink = UiColor.FromBytes(30, 18, 22);
+        var red = UiColor.FromBytes(190, 20, 34);
+        k.Circle(new(0.5f, 0.5f), 0.48f, ink);
+        k.Circle(new(0.5f, 0.5f), 0.45f, FaceSkins[index % FaceSkins.Length]);
+        float eyeY = 0.38f + ((index % 3) * 0.02f);
+        float eyeR = 0.07f + ((index % 2) * 0.035f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var eye = new Vector2(0.5f + (side * 0.16f), eyeY);
+            k.Circle(eye, eyeR + 0.02f, ink);
+            k.Circle(eye, eyeR * 0.45f, index % 2 == 0 ? red : UiColor.White);
+            if (index >= 3)
+            {
+                // Angry brows on the later faces.
+                k.Segment(eye + new Vector2(-side * 0.1f, -0.14f), eye + new Vector2(side * 0.06f, -0.08f), 0.025f, ink);
+            }
+        }
+
+        // A wide grin with teeth; its width and curve change from face to face.
+        float w = 0.2f + ((index % 3) * 0.04f);
+        float y = 0.66f;
+        k.Box(new(0.5f, y), new(w, 0.06f + ((index % 2) * 0.03f)), 0.06f, ink);
+        for (int t = 0; t < 5; t++)
+        {
+            float x = 0.5f - w + 0.05f + (t * ((2f * w) - 0.1f) / 4f);
+            k.Triangle(new(x - 0.035f, y - 0.05f), new(x + 0.035f, y - 0.05f), new(x, y + 0.01f), 0.005f, UiColor.White);
+        }
     }
 
     private static string[] Concat(string[] a, string[] b)
@@ -179,12 +221,20 @@ public static class GameSprites
                 break;
             default:
                 int arrow = Array.IndexOf(Arrows, id);
-                if (arrow < 0)
+                int face = Array.IndexOf(Faces, id);
+                if (arrow >= 0)
+                {
+                    PaintArrow(k, arrow);
+                }
+                else if (face >= 0)
+                {
+                    PaintFace(k, face);
+                }
+                else
                 {
                     return null;
                 }
 
-                PaintArrow(k, arrow);
                 break;
         }
 

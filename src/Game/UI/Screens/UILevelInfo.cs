@@ -31,6 +31,8 @@ public sealed class UILevelInfo
     private readonly Text roleDescriptionTxt;
     private readonly Image[] killerIcons = new Image[IconRoles.Length];
     private readonly UiNode iconRow;
+    private readonly UiNode gorrowRow;
+    private readonly List<Image> gorrowIcons = new();
     private int shownSeconds = -1;
     private float barFrom;
     private float barElapsed = BarSeconds;
@@ -67,6 +69,7 @@ public sealed class UILevelInfo
             killerIcons[i].SetActive(false);
         }
 
+        gorrowRow = canvas.Add(new UiNode("GorrowIcons")).Anchor(0.5f, 1f).Sized(620f, 64f).At(0f, -330f);
         Pickups = new PickupPanel(canvas);
 
         var goal = UiKit.Pill(canvas, new(560f, 76f), "GoalPill").Anchor(0.5f, 1f).At(0f, -262f);
@@ -107,6 +110,19 @@ public sealed class UILevelInfo
     }
 
     public void Show(bool isShow) => canvas.SetActive(isShow);
+
+    /// <summary>The image-faced chasers' faces shown in the panel, one per living chaser.</summary>
+    public IReadOnlyList<Image> GorrowIcons => gorrowIcons;
+
+    /// <summary>A face icon for one more image-faced chaser; its picture keeps it for the character's whole life.</summary>
+    public Image GetGorrowIcon()
+    {
+        int n = gorrowIcons.Count;
+        var icon = gorrowRow.Add(new Image("Gorrow" + n.ToString(CultureInfo.InvariantCulture)) { SizeDelta = new(60f, 60f), RaycastTarget = false })
+            .Anchor(0.5f, 0.5f).At((n % 2 == 0 ? 1f : -1f) * (((n + 1) / 2) * 66f), 0f);
+        gorrowIcons.Add(icon);
+        return icon;
+    }
 
     public void Init()
     {

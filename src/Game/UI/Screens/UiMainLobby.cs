@@ -93,13 +93,19 @@ public sealed class UiMainLobby : UICanvas
 
     private Func<bool>? isNoAds;
 
+    /// <summary>Feature buttons the right-hand column holds above the no-ads button; later ones go up the left.</summary>
+    public const int RightColumnButtons = 4;
+
     /// <summary>
-    /// A button a feature puts on the lobby (shop, upgrades, room...): stacked up the right-hand side above the
-    /// service buttons, in the order added.
+    /// A button a feature puts on the lobby (shop, upgrades, room, wheel...): stacked up the right-hand side above
+    /// the service buttons in the order added, then up the left-hand side above the shop and games buttons.
     /// </summary>
     public Button AddFeatureButton(string label, string icon, UiColor colour, UiColor rim, string name)
     {
-        var b = SideButton(label, icon, colour, rim, 1f, 330f + 140f * featureButtons.Count, name);
+        int n = featureButtons.Count;
+        bool right = n < RightColumnButtons;
+        float y = right ? 330f + 140f * n : 470f + 140f * (n - RightColumnButtons);
+        var b = SideButton(label, icon, colour, rim, right ? 1f : 0f, y, name);
         b.Clicked += () => Context.Session.Sound.PlayUi(Game.Audio.UiSound.Click);
         featureButtons.Add(b);
         return b;

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Game.Characters.Gorrow;
+
+/// <summary>
+/// The flat face picture a Gorrow is drawn as, with its icon in the HUD. On its character's death the picture
+/// topples away from the killer and dissolves while the icon goes; a renewed character stands it up again.
+/// </summary>
+public sealed class GorrowController : Behaviour
+{
+    public const float FadeTime = 0.8f;
+    public const float ToppleTime = 0.5f;
+    public const float PictureWidth = 1.3f;
+    public const float PictureHeight = 1.7f;
+
+    private MeshRenderer? picture;
+    private Transform? hinge;
+    private float fade = -1f;
+    private Quaternion toppleTo = Quaternion.Identity;
+    private bool hidBody;
+    private bool shown;
+
+    public Character? Character { get; private set; }
+
+    public GorrowData? Data { get; private set; }
+
+    /// <summary>The face index this picture shows.</summary>
+    public int Face { get; private set; } = -1;
+
+    /// <summary>The dissolve strength of the picture: 0 whole, 1 gone.</summary>
+    public float Strength { get; private set; }
+
+    public Image? LevelInfoIcon { get; set; }
+
+    /// <summary>Whether the picture is standing (not toppling or toppled).</summary>
+    public bool IsUpright => fade < 0f;
+
+    public void Init(Character character, GorrowData data, Mesh board)
+    {
+        ArgumentNullException.ThrowIfNull(character);
+        ArgumentNullException.ThrowIfNull(data);
+        Character = character;
+        Data = data;
+        hinge = World.CreateObject("Gorrow picture", character.Transform).Transform;
+        GameObject board3d = World.CreateObject("Face", hinge);
+        board3d.Transform.LocalPosition = new Vector3(0f, PictureHeight * 0.5f + 0.1f, -0.25f);
+        picture = board3d.AddComponent<MeshRenderer>();
+        picture.Mesh = board;
+        picture.CastShadows = true;
+        Renew();
+    }
+
+    /// <summary>Upright at its origin, whole, with a fresh face and its icon shown.</summary>
+    public void Renew()
+    {
+        if (Character is null || Data is null || picture is null || hinge is null)
+        {
+            return;
+        }
+
+        Face = Data.GetRandomImage(World.Random);
+        picture.Material = Data.MaterialOf(Face);
+        hinge.LocalPosition = Vector3.Zero;
+        hinge.LocalRotation = Quaternion.Identity;
+        fade = -1f;
+        SetStrength(0f);
+        // The player looks out of its own eyes: the board would stand in front of them, so it keeps only its icon.
+        shown = true;
+        hinge.GameObject.SetActive(!Character.IsPlayer);
+        HideBody(!Character.IsPlayer);
+        if (LevelInfoIcon is not null)
+        {
+            LevelInfoIcon.Sprite = Face >= 0 ? Data.Images[Face] : null;
+            LevelInfoIcon.SetActive(true);
+        }
+    }
+
+    /// <summary>The character died: fall away from <paramref name="killer"/> (straight back without one), fade, lose the icon.</summary>
+    public void OnDied(Character? killer)
+    {
+        if (Character is null || hinge is null)
+        {
+            return;
+        }
+
+        Vector3 away = -Character.Transform.Forward;
+        if (!killer.IsMissing())
+        {
+            Vector3 d = Character.Transform.Position - killer.Transform.Position;
+            d.Y = 0f;
+            if (d.LengthSquared() > 1e-6f)
+            {
+                away = Vector3.Normalize(d);
+            }
+        }
+
+        // Topple about the horizontal axis across the fall, in the character's frame.
+        Vector3 localAway = Vector3.Transform(away, Quaternion.Inverse(Character.Transform.Rotation));
+        Vector3 axis = Vector3.Cross(Vector3.UnitY, localAway);
+        toppleTo = axis.LengthSquared() < 1e-6f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI * 0.5f);
+        fade = 0f;
+        LevelInfoIcon?.SetActive(false);
+    }
+
+    /// <summary>Shows the picture for a Gorrow, or gives the body back to a character that plays another role now.</summary>
+    public void SetShown(bool shown)
+    {
+        if (hinge is null || this.shown == shown)
+        {
+            return;
+        }
+
+        if (shown)
+        {
+            Renew();
+            return;
+        }
+
+        this.shown = false;
+        hinge.GameObject.SetActive(false);
+        HideBody(false);
+        LevelInfoIcon?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (fade < 0f || hinge is null)
+        {
+            return;
+        }
+
+        fade = MathF.Min(fade + Time.DeltaTime, FadeTime);
+        float t = MathF.Min(fade / ToppleTime, 1f);
+        hinge.LocalRotation = Quaternion.Slerp(Quaternion.Identity, toppleTo, t * t);
+        SetStrength(fade / FadeTime);
+    }
+
+    protected override void OnDisable() => LevelInfoIcon?.SetActive(false);
+
+    private void SetStrength(float value)
+    {
+        Strength = value;
+        picture?.PropertyBlock.SetFloat(ShaderProperty.Strength, value);
+    }
+
+    // The picture stands in for the body; the body's own meshes stay built for the ragdoll and the weapon.
+    private void HideBody(bool hide)
+    {
+        if (Character?.AliveMovingPart is not { } model || hidBody == hide)
+        {
+            return;
+        }
+
+        hidBody = hide;
+        SetRenderers(model.Transform, !hide);
+    }
+
+    private static void SetRenderers(Transform t, bool on)
+    {
+        if (t.GameObject.GetComponent<MeshRenderer>() is { } r)
+        {
+            r.Enabled = on;
+        }
+
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            SetRenderers(t.GetChild(i), on);
+        }
+    }
+}
