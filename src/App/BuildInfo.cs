@@ -11,6 +11,13 @@ public sealed class BuildInfo
 {
     public const string ProductName = "Hide and Seek";
 
+#if DEBUG
+    /// <summary>A development build: tools such as the world overlays are on without asking.</summary>
+    public const bool IsDevelopmentBuild = true;
+#else
+    public const bool IsDevelopmentBuild = false;
+#endif
+
     private BuildInfo(string version, string? commit)
     {
         Version = version;

@@ -30,6 +30,7 @@ public sealed class CommandLine
         new("--no-vsync", null, "do not wait for the display between frames"),
         new("--fixed-step", null, "in a window, step 1/60 s a frame whatever the clock (repeatable runs)"),
         new("--verbose", null, "keep the engine log on, library messages included"),
+        new("--debug-overlays", null, "F4 cones and hearing, F5 navigation, F6 colliders, F7 behaviours (always on in development builds)"),
         new("--memory-report", null, "with --autoplay: a memory line after each finished level"),
         new("--check-content", null, "check every level and configuration file, print the report, exit 1 on errors"),
         new("--screens-shots", "DIR", "write a screenshot of every screen into DIR, then quit"),
@@ -67,7 +68,7 @@ public sealed class CommandLine
     private static readonly string[] WindowOnly =
     {
         "--screenshot", "--screenshot-frame", "--no-vsync", "--screens-shots", "--preview-level", "--showcase", "--showcase-intro", "--showcase-devices", "--demo", "--bench-render",
-        "--bench-render-level", "--bench-reference", "--bench-characters", "--graphics", "--fixed-step",
+        "--bench-render-level", "--bench-reference", "--bench-characters", "--graphics", "--fixed-step", "--debug-overlays",
     };
 
     private readonly HashSet<string> given = new(StringComparer.Ordinal);
@@ -94,6 +95,9 @@ public sealed class CommandLine
     public int ScreenshotFrame { get; private set; } = 90;
 
     public bool Verbose { get; private set; }
+
+    /// <summary>The world overlays answer their keys (they always do in development builds).</summary>
+    public bool DebugOverlays { get; private set; }
 
     /// <summary>The cast in a small yard: 0 none, 1 through the player's eyes, 2 the intro overview.</summary>
     public int Showcase { get; private set; }
@@ -167,7 +171,7 @@ public sealed class CommandLine
                 text.Append("  ").Append(left.PadRight(28)).Append(flag.Help).Append('\n');
             }
 
-            text.Append("Exit codes: 0 normal quit, 1 failure (told in the log), 2 bad command line, 3 autoplay stalled.");
+            text.Append("Exit codes: 0 normal quit, 1 failure (told in the log), 2 bad command line or unplayable replay, 3 autoplay stalled, 4 replay ended otherwise than recorded.");
             return text.ToString();
         }
     }
@@ -233,6 +237,7 @@ public sealed class CommandLine
             case "--headless": Headless = true; break;
             case "--autoplay": Autoplay = true; break;
             case "--verbose": Verbose = true; break;
+            case "--debug-overlays": DebugOverlays = true; break;
             case "--demo": Demo = true; break;
             case "--showcase": Showcase = 1; break;
             case "--showcase-intro": Showcase = 2; break;

@@ -290,6 +290,7 @@ public static class Program
         }
 
         GameBuild.Register(world);
+        Engine.Diagnostics.Overlays.DebugOverlays.Of(world).Allowed = options.DebugOverlays || BuildInfo.IsDevelopmentBuild;
         if (options.WorldHashEvery is int every)
         {
             world.AddSystem(new WorldHashTrace(every, Console.WriteLine, options.WorldHashDetail ?? -1));

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Desktop.Platform;
 using Engine.Desktop.Rendering;
 using Engine.Diagnostics;
+using Engine.Diagnostics.Overlays;
 using Engine.Rendering;
 using Raylib_cs;
 
@@ -10,7 +11,7 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// The native window and the frame loop: input hook, <c>world.Step</c>, 3D scene, UI hook, debug overlay,
-/// present. F11 or Alt+Enter toggle fullscreen, F3 the overlay. Can write one frame to a PNG and quit.
+/// present. F11 or Alt+Enter toggle fullscreen, F3 the overlay; the world overlays (F4 to F7) are drawn when on. Can write one frame to a PNG and quit.
 /// </summary>
 public static class DesktopHost
 {
@@ -120,6 +121,7 @@ public static class DesktopHost
 
             options.PollInput?.Invoke();
             HandleWindowKeys(overlay);
+            DebugOverlays? worldOverlays = world.GetSystem<DebugOverlays>();
 
             float dt = options.FixedDeltaTime > 0f ? options.FixedDeltaTime : Math.Min(Raylib.GetFrameTime(), MaxDeltaTime);
             if (dt <= 0f)
@@ -155,6 +157,7 @@ public static class DesktopHost
                     }
                 }
 
+                WorldDebugOverlay.Draw(worldOverlays, scene, width, height);
                 options.DrawUi?.Invoke(width, height);
                 overlay.Draw();
             }

@@ -42,6 +42,9 @@ public sealed class Canvas : UiNode
     /// </summary>
     public bool FitInside { get; set; }
 
+    /// <summary>The most of the player's interface scale this canvas takes (bars along the edges stay slim).</summary>
+    public float MaxUiScale { get; set; } = 3f;
+
     /// <summary>Window pixels per reference unit after the last layout.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
@@ -71,7 +74,8 @@ public sealed class Canvas : UiNode
     public void LayoutCanvas(Vector2 screenSize, UiRoot? root)
     {
         float userScale = root?.UiScale ?? 1f;
-        float f = ComputeScaleFactor(screenSize) * (float.IsFinite(userScale) ? Math.Clamp(userScale, 0.5f, 3f) : 1f);
+        userScale = float.IsFinite(userScale) ? Math.Clamp(userScale, 0.5f, MaxUiScale) : 1f;
+        float f = ComputeScaleFactor(screenSize) * userScale;
         if (f <= 0f)
         {
             f = 1e-6f;

@@ -132,6 +132,12 @@ public sealed class FocusNavigator
             return false;
         }
 
+        if (root.FrontOwnsPadFocus())
+        {
+            Focus(null);
+            return false;
+        }
+
         bool moved = false;
         if (Pressed(input, GamepadButton.DpadUp, GamepadAxis.LeftY, true))
         {

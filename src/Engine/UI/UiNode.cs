@@ -61,6 +61,9 @@ public class UiNode
     /// <summary>The button Enter or Space presses while this node (a screen or popup) is the front-most one.</summary>
     public Button? DefaultButton { get; set; }
 
+    /// <summary>This screen moves a focus of its own; the root's <see cref="FocusNavigator"/> leaves it alone while it is in front.</summary>
+    public bool OwnsPadFocus { get; set; }
+
     /// <summary>Layout result: the placement in window pixels.</summary>
     public UiRect ScreenRect { get; private set; }
 

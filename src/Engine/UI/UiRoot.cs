@@ -140,7 +140,11 @@ public sealed class UiRoot
                 continue;
             }
 
-            var button = owner.DefaultButton!;
+            if (owner.DefaultButton is not { } button)
+            {
+                return false;
+            }
+
             if (!button.ActiveInHierarchy || !button.Interactable)
             {
                 return false;
@@ -174,6 +178,21 @@ public sealed class UiRoot
         return null;
     }
 
+    /// <summary>Whether the front-most screen that names a default button steps its own focus.</summary>
+    public bool FrontOwnsPadFocus()
+    {
+        EnsureOrder();
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            if (FindDefaultOwner(canvases[i]) is { } owner)
+            {
+                return owner.OwnsPadFocus;
+            }
+        }
+
+        return false;
+    }
+
     internal void MarkOrderDirty() => orderDirty = true;
 
     private static UiNode? FindDefaultOwner(UiNode node)
@@ -192,7 +211,7 @@ public sealed class UiRoot
             }
         }
 
-        return node.DefaultButton != null ? node : null;
+        return node.DefaultButton != null || node.OwnsPadFocus ? node : null;
     }
 
     private void EnsureOrder()

@@ -21,6 +21,9 @@ public interface ISoundManager
     /// <summary>A device or world sound, flat on the effects source.</summary>
     void PlayOther(Other sound);
 
+    /// <summary>Cross-fades to the chase track while <paramref name="chased"/>, back to the level's music when not.</summary>
+    void SetChaseMusic(bool chased);
+
     /// <summary>Applies the effects switch at once (sounds already playing included); saving it is the caller's.</summary>
     void SettingFxSound(bool isOn);
 

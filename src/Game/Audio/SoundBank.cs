@@ -94,9 +94,14 @@ public sealed class SoundBank
     }
 
     /// <summary>The level music; one is picked at random for each level.</summary>
+    public const int ChaseIndex = 2;
+
     public IReadOnlyList<AudioClip> Bgs { get; }
 
     public AudioClip Lobby { get; }
+
+    /// <summary>The level piece that plays while a seeker hunts the player.</summary>
+    public AudioClip Chase => Bgs[ChaseIndex];
 
     public AudioClip Win { get; }
 

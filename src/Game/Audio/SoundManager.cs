@@ -31,6 +31,7 @@ public sealed class SoundManager : WorldSystem, ISoundManager, ICharacterSounds,
     private AudioSource fx = null!;
     private AudioSource footsteps = null!;
     private MusicFader music = null!;
+    private AudioClip? musicBeforeChase;
     private bool soundOn = true;
     private bool musicOn = true;
 
@@ -47,6 +48,9 @@ public sealed class SoundManager : WorldSystem, ISoundManager, ICharacterSounds,
     public bool IsSoundOn => soundOn;
 
     public bool IsMusicOn => musicOn;
+
+    /// <summary>The chase track has taken over the music.</summary>
+    public bool IsChaseMusic { get; private set; }
 
     public bool IsPlayFootStep { get; private set; }
 
@@ -124,6 +128,26 @@ public sealed class SoundManager : WorldSystem, ISoundManager, ICharacterSounds,
             default:
                 NotSupported(sound);
                 break;
+        }
+    }
+
+    public void SetChaseMusic(bool chased)
+    {
+        if (chased == IsChaseMusic)
+        {
+            return;
+        }
+
+        IsChaseMusic = chased;
+        if (chased)
+        {
+            musicBeforeChase = music.Current;
+            PlayMusic(Bank.Chase);
+        }
+        else if (musicBeforeChase is { } before && ReferenceEquals(music.Current, Bank.Chase))
+        {
+            // Only back to what the chase interrupted: a screen that changed the music since keeps its own.
+            PlayMusic(before);
         }
     }
 

@@ -13,6 +13,7 @@ using Game.Meta.Settings;
 using Game.Meta.Shop;
 using Game.Meta.Upgrades;
 using Game.Meta.Wheel;
+using Game.Perception;
 using Game.Pickups;
 using Game.Services;
 using Game.UI;
@@ -35,6 +36,7 @@ public static class GameFeatures
         all.Add(new Characters.Trackers.TrackersFeature());
         all.Add(new Characters.Gorrow.GorrowFeature());
         all.Add(new AudioFeature());
+        all.Add(new PerceptionFeature());
         all.AddRange(Meta());
         return all;
     }

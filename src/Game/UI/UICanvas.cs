@@ -138,6 +138,13 @@ public abstract class UICanvas
     private void FitInside()
     {
         var window = Root.ScreenRect;
+
+        // The banner is not this screen's to cover: a screen over it fits in the window above it.
+        if (this is not Screens.BannerStrip && Context.BottomCovered > 0f && Context.BottomCovered < window.Height * 0.4f)
+        {
+            window = new UiRect(window.X, window.Y, window.Width, window.Height - Context.BottomCovered);
+        }
+
         float current = Content.Scale.X;
         if (window.Width < 1f || window.Height < 1f || current <= 0f)
         {
@@ -147,22 +154,21 @@ public abstract class UICanvas
         float need = 1f;
         for (int i = 0; i < Content.ChildCount; i++)
         {
-            need = MathF.Min(need, RoomFor(Content.GetChild(i), window, current));
+            need = MathF.Min(need, RoomFor(Content.GetChild(i), window, Root.ScreenRect.Center, current));
         }
 
         fit = Math.Clamp(need, 0.2f, 1f);
     }
 
     /// <summary>The scale at which the node and what it holds fit the window (a list's own contents scroll, so they do not count).</summary>
-    private static float RoomFor(UiNode node, UiRect window, float current)
+    private static float RoomFor(UiNode node, UiRect window, System.Numerics.Vector2 c, float current)
     {
         if (!node.ActiveSelf)
         {
             return 1f;
         }
 
-        // The node as it would lie at scale 1, measured from the centre.
-        var c = window.Center;
+        // The node as it would lie at scale 1, measured from the centre it scales about.
         var r = node.ScreenRect;
         float left = (c.X - r.X) / current, right = (r.X + r.Width - c.X) / current;
         float up = (c.Y - r.Y) / current, down = (r.Y + r.Height - c.Y) / current;
@@ -174,7 +180,7 @@ public abstract class UICanvas
 
         for (int i = 0; i < node.ChildCount; i++)
         {
-            need = MathF.Min(need, RoomFor(node.GetChild(i), window, current));
+            need = MathF.Min(need, RoomFor(node.GetChild(i), window, c, current));
         }
 
         return need;

@@ -44,6 +44,9 @@ public sealed class UiContext
     /// <summary>Closes the game; set by a host that has a window to close, none otherwise.</summary>
     public Action? Quit { get; set; }
 
+    /// <summary>Window pixels along the bottom that a banner covers now; screens fit their panels above it.</summary>
+    public float BottomCovered { get; set; }
+
     /// <summary>The waiting overlay, set by the controller.</summary>
     public WaitingCanvas? Waiting { get; set; }
 

@@ -50,6 +50,11 @@ public sealed class UiController : IUiController
         var adLayer = root.CreateCanvas("Ad", 50);
         var notices = root.CreateCanvas("Notices", 200);
         var bannerLayer = root.CreateCanvas("Banner", 25);
+
+        // The counters along the top and the banner keep to the edges at any interface scale, off the popups.
+        top.MaxUiScale = 1.25f;
+        bannerLayer.MaxUiScale = 1f;
+        adLayer.MaxUiScale = 1f;
         var system = root.CreateCanvas("System", 150);
 
         // Under everything else in play: a drag that lands on no button turns the view, the stick walks.
@@ -335,6 +340,7 @@ public sealed class UiController : IUiController
         appOpenVideo?.Sync(unscaledDeltaTime);
         TickRetrying(unscaledDeltaTime);
         Banner?.Sync(unscaledDeltaTime);
+        Context.BottomCovered = Banner is { IsShow: true } b && b.Strip.ActiveInHierarchy ? Math.Max(0f, Context.Root.ScreenSize.Y - b.Strip.ScreenRect.Y) : 0f;
         PurchaseDialog?.Sync();
         PopupNoInternet?.Sync(unscaledDeltaTime);
         if (DevelopmentKeys && Context.Local is { } local && Context.Input.WasKeyPressed(Key.F9))

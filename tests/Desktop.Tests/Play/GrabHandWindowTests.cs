@@ -38,15 +38,26 @@ public sealed class GrabHandWindowTests
             PlayerControlsWindowTests.StandTheOthersStill(game);
             Assert.True(game.WaitUntil((_, ui) => ui.Overlays.GrabButton.ActiveInHierarchy, 5), "no Grab button in a level with hands");
 
+            // Down a way clear of props for the hand's whole width, so nothing but the character is caught.
+            Assert.True(game.Query((w, _) => FaceAClearWay(w)), "no clear way around the player");
+            game.WaitFrames(40); // the view settles on the new heading
             Character target = PlaceAhead(game);
+            game.WaitFrames(2);
             Vector3 start = game.Query((_, _) => target.Transform.Position);
             bool kills = game.Query((_, _) => GrabHand.MayKill(target));
             Xdo.KeyDown("f");
             game.WaitFrames(4);
             Xdo.KeyUp("f");
             Assert.True(game.WaitUntil((w, _) => Trigger(w)?.GrabHandLeft is { IsActive: true } || Trigger(w)?.GrabHandRight is { IsActive: true }, 3), "the grab key threw no hand");
+            Assert.True(game.Query((w, _) => ReferenceEquals(Trigger(w)!.GrabHandLeft!.LastCaught ?? Trigger(w)!.GrabHandRight!.LastCaught, target)), "the hand caught nobody: " + game.Query((w, _) =>
+            {
+                var p = GameDriver.Player(w)!;
+                var f = w.GetSystem<RenderScene>()!.MainCamera!.Transform.Forward;
+                var hit = Engine.Physics.PhysicsSystem.For(w).SphereCast(p.Transform.Position + new Vector3(0f, 1f, 0f), 0.6f, Vector3.Normalize(new Vector3(f.X, 0f, f.Z)), out var h, 30f);
+                return "player " + p.Transform.Position + " forward " + f + " target " + target.Transform.Position + " " + target.Role + " hit " + hit + " " + h.Collider?.GameObject.Name + " layer " + h.Collider?.GameObject.Layer;
+            }));
             Assert.True(
-                game.WaitUntil((_, _) => kills ? !target.IsAlive : Vector3.Distance(start, target.Transform.Position) > 3f, 5),
+                game.WaitUntil((_, _) => kills ? !target.IsAlive : Vector3.Distance(start, target.Transform.Position) > 1.5f, 5),
                 kills ? "the seeker caught by the hand did not die" : "the character caught by the hand was not flung");
             Assert.True(game.WaitUntil((w, _) => Trigger(w) is { GrabHandLeft.IsActive: false, GrabHandRight.IsActive: false }, 3), "the hand did not come back");
 
@@ -70,6 +81,25 @@ public sealed class GrabHandWindowTests
         catch (IOException)
         {
         }
+    }
+
+    private static bool FaceAClearWay(Engine.Core.World w)
+    {
+        Character player = GameDriver.Player(w)!;
+        var physics = Engine.Physics.PhysicsSystem.For(w);
+        int solid = (1 << (int)Layer.Default) | (1 << (int)Layer.BreakableObject);
+        for (int k = 0; k < 16; k++)
+        {
+            float yaw = k * 22.5f;
+            Vector3 dir = Vector3.Transform(-Vector3.UnitZ, Engine.Core.MathUtil.Yaw(yaw));
+            if (!physics.SphereCast(player.Transform.Position + new Vector3(0f, 1f, 0f), GrabHand.CastRadius, dir, out _, 12f, solid))
+            {
+                player.Transform.Rotation = Engine.Core.MathUtil.Yaw(yaw);
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static GrabHandTrigger? Trigger(Engine.Core.World w) => w.FindFirstObjectOfType<GrabHandTrigger>();

@@ -94,3 +94,46 @@ public sealed class TrackerTests : IDisposable
         Assert.Equal(tracked, UITrackerAction.ShouldTrack(player, c));
     }
 }
+
+public sealed class TrackerAllocationTests
+{
+    [Fact]
+    public void A_warm_frame_of_edge_arrows_allocates_nothing()
+    {
+        using var w = new CombatWorld();
+        GameObject cam = w.World.CreateObject("Main Camera");
+        cam.Transform.Position = new Vector3(0f, 1.6f, 0f);
+        var camera = cam.AddComponent<Engine.Rendering.Camera>();
+        Character player = w.Spawn(Role.Freddy, new Vector3(0f, 0f, -3f), isPlayer: true);
+        var root = new UiNode("Trackers");
+        var trackers = new List<Tracker>();
+        for (int i = 0; i < 12; i++)
+        {
+            // Around the player: some on screen, some off to the sides and behind.
+            float a = i * MathF.Tau / 12f;
+            Character prey = w.Spawn(Role.Bunny, new Vector3(MathF.Sin(a) * 20f, 0f, -3f - (MathF.Cos(a) * 20f)), name: "prey " + i);
+            var t = new Tracker(root, i) { TrackingTarget = prey };
+            t.SetCenter(player, camera);
+            trackers.Add(t);
+        }
+
+        int frame = 0;
+        long Frame()
+        {
+            cam.Transform.Rotation = MathUtil.Yaw(frame++ * 3f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < trackers.Count; i++)
+            {
+                if (UITrackerAction.ShouldTrack(player, trackers[i].TrackingTarget))
+                {
+                    trackers[i].OnUpdate(camera);
+                }
+            }
+
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        TestSupport.SteadyAllocation.AssertNothingPerFrame(Frame, frames: 120, warmup: 20);
+        Assert.Contains(trackers, t => t.IsShown);
+    }
+}

@@ -25,7 +25,14 @@ public sealed class ChaseOverTransition : Transition
         }
 
         Character owner = chaser.Character;
-        float reach = owner.HearingRadius - target.Collector.GetResource(CollectibleType.ReduceDetectRange);
-        return Vector3.Distance(owner.Transform.Position, target.Transform.Position) > reach;
+        return Vector3.Distance(owner.Transform.Position, target.Transform.Position) > HearingReach(owner, target);
+    }
+
+    /// <summary>How far <paramref name="owner"/> keeps hearing <paramref name="target"/>: beyond it a chase ends.</summary>
+    public static float HearingReach(Character owner, Character target)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(target);
+        return owner.HearingRadius - target.Collector.GetResource(CollectibleType.ReduceDetectRange);
     }
 }

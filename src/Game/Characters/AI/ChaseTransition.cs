@@ -41,8 +41,7 @@ public sealed class ChaseTransition : Transition
                 continue;
             }
 
-            float d = c.Collector.GetResource(CollectibleType.ReduceDetectRange);
-            if (System.Numerics.Vector3.DistanceSquared(c.Transform.Position, at) < (r * r) - (d * d))
+            if (Notices(at, c, r))
             {
                 chaser.Target = c;
                 return true;
@@ -50,6 +49,17 @@ public sealed class ChaseTransition : Transition
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Is <paramref name="hider"/> within <paramref name="range"/> of a seeker at <paramref name="seekerAt"/>, less
+    /// its reduce-detect-range amount? The one test of noticing, also read by what shows it to the player.
+    /// </summary>
+    public static bool Notices(System.Numerics.Vector3 seekerAt, Character hider, float range)
+    {
+        ArgumentNullException.ThrowIfNull(hider);
+        float d = hider.Collector.GetResource(CollectibleType.ReduceDetectRange);
+        return System.Numerics.Vector3.DistanceSquared(hider.Transform.Position, seekerAt) < (range * range) - (d * d);
     }
 
     internal static bool IsSeeker(Role role) => (uint)role < CharacterContext.RoleCount && EnumUti.IsGorrow(role);

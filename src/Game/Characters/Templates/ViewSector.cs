@@ -26,6 +26,10 @@ public sealed class ViewSector : Behaviour
     private RoleData? fittedData;
     private bool fittedPlayer;
     private float fittedGrowth = float.NaN;
+    private Mesh? clipped;
+    private Vector3[] clippedPositions = Array.Empty<Vector3>();
+    private Color[] clippedColors = Array.Empty<Color>();
+    private bool showsClipped;
 
     /// <summary>Reach of the drawn area along the holder's forward, in world units (0 while nothing is drawn).</summary>
     public float DrawnReach { get; private set; }
@@ -49,6 +53,72 @@ public sealed class ViewSector : Behaviour
         {
             Fit();
         }
+
+        // While the weapon sweeps, the floor shows where its rays really stopped; walls cut the sector.
+        if (fittedData is ConeFOVData && owner.Weapon is Game.Combat.ConeFOVWeapon cone && cone.FieldOfView.FanVertices.Length > 2)
+        {
+            ShowClipped(cone.FieldOfView.FanVertices);
+        }
+        else if (showsClipped)
+        {
+            showsClipped = false;
+            Fit();
+        }
+    }
+
+    /// <summary>The drawn area follows the last sweep rather than the full sector.</summary>
+    public bool ShowsClipped => showsClipped;
+
+    /// <summary>The clipped fan as drawn, in the holder's frame (empty while the full sector shows).</summary>
+    public ReadOnlySpan<Vector3> ClippedVertices => showsClipped ? clippedPositions : ReadOnlySpan<Vector3>.Empty;
+
+    private void ShowClipped(ReadOnlySpan<Vector3> fan)
+    {
+        if (shape is null)
+        {
+            return;
+        }
+
+        if (clipped is null || clippedPositions.Length != fan.Length)
+        {
+            BuildClipped(fan.Length);
+        }
+
+        float reach = MathF.Max(DrawnReach, 1e-3f);
+        for (int i = 0; i < fan.Length; i++)
+        {
+            clippedPositions[i] = fan[i];
+            float t = i == 0 ? 0f : Math.Clamp(fan[i].Length() / reach, 0f, 1f);
+            clippedColors[i] = Color.Lerp(Centre, Rim, t);
+        }
+
+        clipped!.MarkChanged();
+        if (!showsClipped)
+        {
+            showsClipped = true;
+            shape.Mesh = clipped;
+            Transform.LocalScale = Vector3.One;
+            Transform.LocalPosition = new Vector3(0f, Transform.LocalPosition.Y, 0f);
+        }
+    }
+
+    private void BuildClipped(int count)
+    {
+        clippedPositions = new Vector3[count];
+        clippedColors = new Color[count];
+        var normals = new Vector3[count];
+        Array.Fill(normals, Vector3.UnitY);
+        var indices = new int[(count - 2) * 3];
+        for (int i = 1; i < count - 1; i++)
+        {
+            int t = (i - 1) * 3;
+            indices[t] = 0;
+            indices[t + 1] = i + 1;
+            indices[t + 2] = i;
+        }
+
+        clipped = new Mesh("Clipped view", clippedPositions, normals, indices, clippedColors);
+        showsClipped = false;
     }
 
     private void Fit()
@@ -58,6 +128,7 @@ public sealed class ViewSector : Behaviour
             return;
         }
 
+        showsClipped = false;
         fittedData = owner.DataRole;
         fittedPlayer = owner.IsPlayer;
         fittedGrowth = owner.ScaleRatio;

@@ -17,7 +17,13 @@ public sealed class CellCursor
     private int columns;
     private int focus = -1;
 
-    public CellCursor(UiNode owner) => this.owner = owner ?? throw new ArgumentNullException(nameof(owner));
+    public CellCursor(UiNode owner)
+    {
+        this.owner = owner ?? throw new ArgumentNullException(nameof(owner));
+
+        // This screen steps its own focus; the interface-wide one stands aside while it is in front.
+        owner.OwnsPadFocus = true;
+    }
 
     public Button? Focused => (uint)focus < (uint)buttons.Count ? buttons[focus] : null;
 

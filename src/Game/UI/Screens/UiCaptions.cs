@@ -21,7 +21,7 @@ public sealed class UiCaptions : UICanvas
         texts = new Text[count];
         for (int i = 0; i < count; i++)
         {
-            pills[i] = UiKit.Pill(Content, new(620f, LineHeight - 8f), "Caption" + i).Anchor(0.5f, 0f).At(0f, 250f + (i * LineHeight));
+            pills[i] = UiKit.Pill(Content, new(520f, LineHeight - 8f), "Caption" + i).Anchor(0.5f, 0f).At(0f, 220f + (i * LineHeight));
             texts[i] = UiKit.Shout(pills[i], string.Empty, 34f, "Text").Stretch(20f, 4f, 20f, 4f);
             texts[i].RaycastTarget = false;
             pills[i].SetActive(false);

@@ -1,5 +1,6 @@
 using Engine.UI;
 using Game.Meta.Settings;
+using Game.Perception;
 using Game.PlayerData;
 using Game.UI.Kit;
 
@@ -17,12 +18,16 @@ public sealed class UiPause : UICanvasPopup
     private readonly Text musicLabel;
     private readonly Text turnLabel;
     private readonly Text invertLabel;
+    private readonly Text[] signalLabels = new Text[SignalNames.Length];
+
+    /// <summary>The perception signals' switches, in button order.</summary>
+    public static readonly string[] SignalNames = { "Rings", "Mark", "Chase" };
     private bool pausedGame;
 
     public UiPause(UiContext context)
         : base(context, "UiPause")
     {
-        var panel = UiKit.Panel(Content, UiTheme.Cream).Anchor(0.5f, 0.5f).Sized(760f, 1080f);
+        var panel = UiKit.Panel(Content, UiTheme.Cream).Anchor(0.5f, 0.5f).Sized(760f, 1180f);
         Title = UiKit.Label(panel, "Paused", UiTheme.HeadingSize, UiTheme.Ink, name: "Title").Anchor(0.5f, 1f).Sized(600f, 90f).At(0f, -30f);
         BtnSound = KitButton(panel, "Sound: On", UiTheme.Sky, Blue, new(320f, 96f), 36f, name: "BtnSound").Anchor(0.5f, 1f).At(-170f, -150f);
         soundLabel = (Text)BtnSound.Find("Label")!;
@@ -36,6 +41,15 @@ public sealed class UiPause : UICanvasPopup
         BtnInvert = KitButton(panel, "Invert Y: Off", UiTheme.Sky, Blue, new(660f, 96f), 36f, name: "BtnInvert").Anchor(0.5f, 1f).At(0f, -498f);
         invertLabel = (Text)BtnInvert.Find("Label")!;
         BtnControls = KitButton(panel, "Controls", UiTheme.Orange, UiTheme.OrangeDeep, new(660f, 96f), 36f, name: "BtnControls").Anchor(0.5f, 1f).At(0f, -614f);
+        SignalButtons = new Button[SignalNames.Length];
+        for (int i = 0; i < SignalNames.Length; i++)
+        {
+            int which = i;
+            SignalButtons[i] = KitButton(panel, SignalNames[i] + " On", UiTheme.Sky, Blue, new(200f, 84f), 30f, name: "BtnSignal" + SignalNames[i]).Anchor(0.5f, 1f).At(-220f + (220f * i), -730f);
+            signalLabels[i] = (Text)SignalButtons[i].Find("Label")!;
+            SignalButtons[i].Clicked += () => FlipSignal(which);
+        }
+
         BtnResume = KitButton(panel, "Resume", UiTheme.Green, UiTheme.GreenDeep, new(660f, 110f), name: "BtnResume").Anchor(0.5f, 0f).At(0f, 170f);
         BtnLobby = KitButton(panel, "Lobby", UiTheme.Purple, UiColor.FromBytes(110, 60, 190), new(320f, 96f), 36f, name: "BtnLobby").Anchor(0.5f, 0f).At(-170f, 40f);
         BtnQuit = KitButton(panel, "Quit", UiTheme.Red, UiColor.FromBytes(180, 40, 40), new(320f, 96f), 36f, name: "BtnQuit").Anchor(0.5f, 0f).At(170f, 40f);
@@ -72,6 +86,9 @@ public sealed class UiPause : UICanvasPopup
     public Button BtnControls { get; }
 
     public Button BtnResume { get; }
+
+    /// <summary>Switches of the hearing rings, the "noticed" mark and the chase music.</summary>
+    public Button[] SignalButtons { get; }
 
     /// <summary>Leaves the level being played for the lobby of the same level (shown only as a pause).</summary>
     public Button BtnLobby { get; }
@@ -149,6 +166,27 @@ public sealed class UiPause : UICanvasPopup
         Refresh();
     }
 
+    private PerceptionSettings? Signals() =>
+        Context.Session is { } session && session.Records.IsRegistered<PerceptionSettings>() ? session.Records.Get<PerceptionSettings>() : null;
+
+    private void FlipSignal(int which)
+    {
+        if (Signals() is not { } s)
+        {
+            return;
+        }
+
+        switch (which)
+        {
+            case 0: s.Ring = !s.Ring; break;
+            case 1: s.Marker = !s.Marker; break;
+            default: s.Music = !s.Music; break;
+        }
+
+        Context.Session!.Records.Save(s);
+        Refresh();
+    }
+
     private void Change(Action<ControlSettings> change)
     {
         if (Context.Flow?.Controls is { } controls)
@@ -169,5 +207,12 @@ public sealed class UiPause : UICanvasPopup
         turnLabel.Value = controls is { DragToTurn: true } ? "Turn: Drag outside buttons" : "Turn: Mouse";
         Sensitivity.Value = "Sensitivity " + (controls?.Sensitivity ?? 1f).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
         invertLabel.Value = "Invert Y: " + (controls is { InvertY: true } ? "On" : "Off");
+        PerceptionSettings? signals = Signals();
+        for (int i = 0; i < SignalNames.Length; i++)
+        {
+            SignalButtons[i].SetActive(signals is not null);
+            bool on = signals is null || i switch { 0 => signals.Ring, 1 => signals.Marker, _ => signals.Music };
+            signalLabels[i].Value = SignalNames[i] + (on ? " On" : " Off");
+        }
     }
 }
