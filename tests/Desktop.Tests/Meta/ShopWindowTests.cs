@@ -56,7 +56,7 @@ public sealed class ShopWindowTests : IDisposable
             local.AppOpenNetwork.Fill = Game.Services.Ads.AdFill.NoFill;
         });
         Assert.True(game.IsReady, "the game window did not open");
-        Assert.True(game.WaitFor(() => game.Session.Flow is { IsLevelLoading: false, CurrentLevelManager: not null } gm && gm.GameStateController.CurrentGameState == GameState.LOBBY && game.Ui.UiMainLobby.IsShow && !game.Ui.Loading.IsShow && !HasSplash(game), 30f), "no lobby");
+        ServiceWindowTests.WaitForLobby(game);
         game.On(() => game.Session.Profile.AddGold(1000, "test"));
         game.WaitFor(() => false, 1.5f);
 
@@ -149,19 +149,4 @@ public sealed class ShopWindowTests : IDisposable
     private static void Press(Vector2 at) => Xdo.PressAt(at);
 
     private static void Key(string key) => Xdo.Press(key);
-
-    /// <summary>Read on the game's thread (inside a wait's condition).</summary>
-    private static bool HasSplash(LiveGame game)
-    {
-        var root = game.Ui.Context.Root;
-        for (int i = 0; i < root.CanvasCount; i++)
-        {
-            if (root.GetCanvas(i).Name == "Startup")
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 }
