@@ -48,7 +48,7 @@ public class ReplayBench
         using var local = WithScreens(world);
         var player = world.AddSystem(new ReplayPlayer(replay));
         world.GetSystem<InputSystem>()!.Source = player;
-        GameBuild.Boot(world);
+        player.Boot();
         while (!player.IsFinished)
         {
             world.Step(player.NextStepSeconds);
@@ -68,7 +68,7 @@ public class ReplayBench
         using var local = WithScreens(world);
         var bot = world.AddSystem(new AutoplayBot(new AutoplayOptions { Seed = seed, Levels = levels }, input));
         Replay? last = null;
-        ReplayRecorder.Attach(world, new ReplayStart("bench", seed, 0, new StoreSnapshot())).Recorded += r => last = r;
+        ReplayRecorder.Attach(world, new ReplayStart("bench", seed)).Recorded += r => last = r;
         GameBuild.Boot(world);
         for (int f = 0; f < 60 * 60 * 20 && !bot.IsFinished; f++)
         {
