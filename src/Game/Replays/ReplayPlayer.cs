@@ -133,7 +133,7 @@ public sealed class ReplayPlayer : WorldSystem, IInputSource
         {
             // The same frame's end the recorder took the start at.
             Started = true;
-            ReplayControls.Pool(World)?.Settle(Replay.Pools, World.GetSystem<TemplateLibrary>());
+            ReplayControls.Pool(World)?.Settle(Replay.Pools, FindTemplate);
             KillerRoleTable.For(World).HasBuiltTable = Replay.RoleTableBuilt;
             CharacterContext.For(World).WeaponDraws.Restore(Replay.WeaponPiles);
             if (World.Random is SeededRandom random)
@@ -164,6 +164,11 @@ public sealed class ReplayPlayer : WorldSystem, IInputSource
             GameBuild.BootForReplay(World);
         }
     }
+
+    private Template? FindTemplate(string name) =>
+        World.GetSystem<TemplateLibrary>()?.Find(name)
+        ?? Combat.CombatContext.For(World).Templates.Find(name)
+        ?? Pickups.PickupsContext.For(World).FindTemplate(name);
 
     private void Follow()
     {
