@@ -25,8 +25,8 @@ public static partial class SuiteRunner
         var report = new SuiteReport();
         Log.Enabled = false;
 
-        // --only flow,levels,crowds,startup,render,memory runs those parts alone, while working on one of them.
-        string[] only = (Value(args, "--only") ?? "flow,levels,crowds,startup,render,memory").Split(',');
+        // --only flow,levels,crowds,events,startup,render,memory runs those parts alone, while working on one of them.
+        string[] only = (Value(args, "--only") ?? "flow,levels,crowds,events,startup,render,memory").Split(',');
         bool Part(string name) => Array.IndexOf(only, name) >= 0;
 
         int framesToLobby = 0;
@@ -45,6 +45,11 @@ public static partial class SuiteRunner
         if (Part("crowds"))
         {
             Crowds(report, warmup, frames);
+        }
+
+        if (Part("events"))
+        {
+            Events(report, quick);
         }
 
         string? game = GameExecutable(Value(args, "--game"));
@@ -250,6 +255,26 @@ public static partial class SuiteRunner
         report.Add("levelLoadSpawnMs" + keySuffix, "level load, " + label + ": cast spawn (median)", Median(spawnMs), "ms", "the plan's cast and its first frame");
         report.Add("levelLoadTotalMs" + keySuffix, "level load, " + label + ": total (median)", Median(totals), "ms", totals.Count + " levels");
         report.Add("levelLoadSlowestMs" + keySuffix, "level load, " + label + ": slowest", slowestMs, "ms", "'" + slowest + "'; the process's first load, JIT included: " + firstMs.ToString("F1", CultureInfo.InvariantCulture) + " ms");
+    }
+
+    /// <summary>Bytes and time of each usual event of play, after warm-up rounds of the same events.</summary>
+    private static void Events(SuiteReport report, bool quick)
+    {
+        Console.WriteLine("suite: events of play");
+        using var scene = EventScene.Create();
+        var cycle = new[]
+        {
+            new EventStep("kill", scene.Kill, 60),
+            new EventStep("renew", scene.Renew, 10),
+            new EventStep("player kill", scene.KillPlayer, 60),
+            new EventStep("revive", scene.RevivePlayer, 10),
+            new EventStep("teleport", scene.Teleport, 150),
+        };
+        EventFigures[] figures = scene.Measure(cycle, warmup: quick ? 3 : 10, rounds: quick ? 5 : 30);
+        for (int i = 0; i < figures.Length; i++)
+        {
+            report.AddEvent("event" + i, figures[i], "the call and its " + cycle[i].Frames + " frames");
+        }
     }
 
     private static FrameFigures MeasureCrowd(int characters, int warmup, int frames)

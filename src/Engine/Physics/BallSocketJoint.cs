@@ -41,15 +41,23 @@ public sealed class BallSocketJoint : Joint
     internal override void Build(Jitter2.World world, RigidBody body, RigidBody other)
     {
         socket = world.CreateConstraint<BallSocket>(body, other);
-        socket.Initialize(WorldAnchor.ToJ());
         if (swingLimit > 0f && axis.LengthSquared() > 1e-12f)
         {
-            Vector3 worldAxis = Vector3.Normalize(Transform.TransformDirection(axis));
             cone = world.CreateConstraint<ConeLimit>(body, other);
-            cone.Initialize(worldAxis.ToJ(), AngularLimit.FromDegree(0f, MathF.Min(swingLimit, 179f)));
         }
 
+        Reanchor();
         IsBuilt = true;
+    }
+
+    internal override void Reanchor()
+    {
+        socket?.Initialize(WorldAnchor.ToJ());
+        if (cone is not null)
+        {
+            Vector3 worldAxis = Vector3.Normalize(Transform.TransformDirection(axis));
+            cone.Initialize(worldAxis.ToJ(), AngularLimit.FromDegree(0f, MathF.Min(swingLimit, 179f)));
+        }
     }
 
     internal override void Teardown()

@@ -63,13 +63,32 @@ public sealed class HingeJoint : Joint
 
     internal override void Build(Jitter2.World world, RigidBody body, RigidBody other)
     {
+        hinge = new JitterHinge(world, body, other, WorldAnchor.ToJ(), WorldAxis().ToJ(), Limit(), JointDrive.None);
+        IsBuilt = true;
+    }
+
+    internal override void Reanchor()
+    {
+        if (hinge is null)
+        {
+            return;
+        }
+
+        hinge.HingeAngle.Initialize(WorldAxis().ToJ(), Limit());
+        hinge.BallSocket.Initialize(WorldAnchor.ToJ());
+    }
+
+    private Vector3 WorldAxis()
+    {
         Vector3 localAxis = axis.LengthSquared() > 1e-12f ? axis : Vector3.UnitX;
-        Vector3 worldAxis = Vector3.Normalize(Transform.TransformDirection(localAxis));
+        return Vector3.Normalize(Transform.TransformDirection(localAxis));
+    }
+
+    private AngularLimit Limit()
+    {
         float lo = MathF.Min(minAngle, maxAngle);
         float hi = MathF.Max(minAngle, maxAngle);
-        AngularLimit limit = useLimits ? AngularLimit.FromDegree(lo, hi) : AngularLimit.Full;
-        hinge = new JitterHinge(world, body, other, WorldAnchor.ToJ(), worldAxis.ToJ(), limit, JointDrive.None);
-        IsBuilt = true;
+        return useLimits ? AngularLimit.FromDegree(lo, hi) : AngularLimit.Full;
     }
 
     internal override void Teardown()

@@ -7,7 +7,8 @@ namespace Engine.Physics;
 /// <summary>
 /// Base of the joints between this object's <see cref="Rigidbody"/> and <see cref="ConnectedBody"/> (or the
 /// world when none). The constraint is made from the poses at the first physics step where both bodies
-/// exist, and made again if a body leaves and comes back (pooled ragdolls).
+/// exist, made again if a body leaves and comes back, and re-anchored at the pose a sleeping ragdoll bone
+/// wakes in (a body falls from where the blow found it).
 /// </summary>
 public abstract class Joint : Behaviour
 {
@@ -19,6 +20,9 @@ public abstract class Joint : Behaviour
     internal bool IsBuilt { get; private protected set; }
 
     internal bool WarnedSameBody { get; set; }
+
+    /// <summary>The body on this object when the constraint was made.</summary>
+    internal Rigidbody? BuiltOwn { get; set; }
 
     /// <summary>The other body; null ties this body to the world.</summary>
     public Rigidbody? ConnectedBody
@@ -48,6 +52,9 @@ public abstract class Joint : Behaviour
     internal abstract void Build(Jitter2.World world, RigidBody body, RigidBody other);
 
     internal abstract void Teardown();
+
+    /// <summary>Makes the built constraint again from the bodies' current poses, in place.</summary>
+    internal abstract void Reanchor();
 
     /// <summary>Drops the constraint so that the next step makes it from the current poses.</summary>
     protected void Rebuild()

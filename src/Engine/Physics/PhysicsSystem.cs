@@ -20,6 +20,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
     private readonly List<Collider> triggers = new();
     private readonly List<Joint> joints = new();
     private readonly List<Collider> scratch = new();
+    private readonly List<Rigidbody> woken = new();
     private readonly PhysicsQueries queries;
     private readonly TriggerTracker triggerTracker;
     private int nextId;
@@ -194,14 +195,15 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         }
     }
 
-    internal void RemoveCollider(Collider c)
+    /// <summary>Takes the collider out; with <paramref name="keep"/> its shapes and body wait for it to come back.</summary>
+    internal void RemoveCollider(Collider c, bool keep)
     {
         if (!ReferenceEquals(c.Physics, this))
         {
             return;
         }
 
-        Detach(c);
+        Detach(c, keep);
         triggers.Remove(c);
         c.Physics = null;
     }
@@ -255,7 +257,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
             Collider c = scratch[i];
             if (c.IsRegistered && ReferenceEquals(c.Physics, this) && ReferenceEquals(FindHomeBody(c), rb) && !ReferenceEquals(c.AttachedRigidbody, rb))
             {
-                Detach(c);
+                Detach(c, keep: true);
                 Place(c);
             }
         }
@@ -285,7 +287,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         scratch.AddRange(rb.Colliders);
         for (int i = 0; i < scratch.Count; i++)
         {
-            Detach(scratch[i]);
+            Detach(scratch[i], keep: true);
         }
 
         jitter.Remove(rb.Body);
@@ -341,18 +343,25 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         Rigidbody? rb = FindHomeBody(c);
         if (rb?.Body is not null)
         {
+            ReleaseParkedBody(c);
             AttachTo(c, rb, rb.Body);
             return;
         }
 
-        RigidBody body = jitter.CreateRigidBody();
+        RigidBody body = c.ParkedBody ?? jitter.CreateRigidBody();
+        c.ParkedBody = null;
         body.Tag = c;
         bool controller = c is CharacterController;
         body.MotionType = controller ? MotionType.Kinematic : MotionType.Static;
         body.AffectedByGravity = false;
+        if (controller)
+        {
+            body.SetActivationState(true);
+        }
+
         PlaceOwnBody(c, body);
         Vector3 scale = c.Transform.LossyScale;
-        c.CreateShapes(ShapeFrame.Identity(scale), c.Shapes);
+        c.MakeShapes(ShapeFrame.Identity(scale));
         for (int i = 0; i < c.Shapes.Count; i++)
         {
             body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
@@ -428,6 +437,11 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
 
         RefreshMass(rb);
         body.SetActivationState(true);
+        if (!rb.JustWoke)
+        {
+            rb.JustWoke = true;
+            woken.Add(rb);
+        }
     }
 
     private void AttachTo(Collider c, Rigidbody rb, RigidBody body)
@@ -437,7 +451,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         Quaternion inverse = Quaternion.Inverse(bt.Rotation);
         Vector3 offset = Vector3.Transform(ct.Position - bt.Position, inverse);
         Quaternion rotation = Quaternion.Normalize(inverse * ct.Rotation);
-        c.CreateShapes(new ShapeFrame(offset, rotation, ct.LossyScale), c.Shapes);
+        c.MakeShapes(new ShapeFrame(offset, rotation, ct.LossyScale));
         for (int i = 0; i < c.Shapes.Count && !rb.Dormant; i++)
         {
             body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
@@ -448,13 +462,30 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         RefreshMass(rb);
     }
 
-    private void Detach(Collider c)
+    /// <summary>
+    /// Takes the collider's shapes out of their body. With <paramref name="keep"/> the shapes are shelved and an
+    /// own body is parked (static, shapeless, asleep) for the collider's return instead of being dropped.
+    /// </summary>
+    private void Detach(Collider c, bool keep)
     {
-        if (c.OwnBody is not null)
+        if (c.OwnBody is { } own)
         {
-            jitter.Remove(c.OwnBody);
             c.OwnBody = null;
             ownBodies.Remove(c);
+            if (keep)
+            {
+                for (int i = 0; i < c.Shapes.Count; i++)
+                {
+                    own.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+                }
+
+                own.MotionType = MotionType.Static;
+                c.ParkedBody = own;
+            }
+            else
+            {
+                jitter.Remove(own);
+            }
         }
         else if (c.AttachedRigidbody is { } rb)
         {
@@ -471,7 +502,23 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
             RefreshMass(rb);
         }
 
-        c.Shapes.Clear();
+        if (keep)
+        {
+            c.ShelveShapes();
+        }
+        else
+        {
+            c.DropShapes();
+        }
+    }
+
+    private void ReleaseParkedBody(Collider c)
+    {
+        if (c.ParkedBody is { } parked)
+        {
+            c.ParkedBody = null;
+            jitter.Remove(parked);
+        }
     }
 
     private void Rehome(Collider c)
@@ -481,7 +528,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
             return;
         }
 
-        Detach(c);
+        Detach(c, keep: false);
         Place(c);
     }
 
@@ -553,7 +600,18 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         for (int i = 0; i < joints.Count; i++)
         {
             Joint j = joints[i];
-            if (j.IsBuilt || !j.IsActiveAndEnabled)
+            if (j.IsBuilt)
+            {
+                // Every woken body of a ragdoll is at its pose by now, so each joint sees both ends where they are.
+                if (woken.Count > 0 && (j.BuiltOwn?.JustWoke == true || j.ConnectedBody?.JustWoke == true))
+                {
+                    j.Reanchor();
+                }
+
+                continue;
+            }
+
+            if (!j.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -583,7 +641,15 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
             }
 
             j.Build(jitter, own.Body, otherBody);
+            j.BuiltOwn = own;
         }
+
+        for (int i = 0; i < woken.Count; i++)
+        {
+            woken[i].JustWoke = false;
+        }
+
+        woken.Clear();
     }
 
     private void PrepareBodies(float dt)

@@ -41,6 +41,9 @@ public sealed class Rigidbody : Behaviour
 
     internal bool WantsDormant => isKinematic && !detectCollisions;
 
+    /// <summary>Woke from dormancy since the last step: its joints take its new pose as their rest.</summary>
+    internal bool JustWoke { get; set; }
+
     /// <summary>Smallest extent of its shapes, for deciding when continuous detection is needed.</summary>
     internal float MinExtent { get; set; } = float.MaxValue;
 
