@@ -65,6 +65,9 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
 
     internal Jitter2.World JitterWorld => jitter;
 
+    /// <summary>Bodies in the Jitter2 world, parked ones included (for tests of what is kept and released).</summary>
+    internal int JitterBodyCount => jitter.RigidBodies.Count;
+
     /// <summary>The world's physics system, added with default settings when the world has none yet.</summary>
     public static PhysicsSystem For(World world)
     {
