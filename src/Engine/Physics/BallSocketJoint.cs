@@ -67,11 +67,41 @@ public sealed class BallSocketJoint : Joint
         socket = null;
         cone = null;
         IsBuilt = false;
+        Suspended = false;
+    }
+
+    internal override void Suspend()
+    {
+        SetEnabled(socket, false);
+        SetEnabled(cone, false);
+        Suspended = true;
+    }
+
+    internal override bool Resume(RigidBody body, RigidBody? other)
+    {
+        if (!Joins(socket, body, other) || (cone is not null && !Joins(cone, body, other)))
+        {
+            return false;
+        }
+
+        Reanchor();
+        SetEnabled(socket, true);
+        SetEnabled(cone, true);
+        Suspended = false;
+        return true;
+    }
+
+    private static void SetEnabled(Constraint? c, bool enabled)
+    {
+        if (c is not null && c.IsValid)
+        {
+            c.IsEnabled = enabled;
+        }
     }
 
     private static void Remove(Constraint? c)
     {
-        if (c is not null && c.IsValid)
+        if (c is not null && c.IsValid && !c.Body1.World.IsDisposed)
         {
             c.Body1.World.Remove(c);
         }

@@ -93,12 +93,41 @@ public sealed class HingeJoint : Joint
 
     internal override void Teardown()
     {
-        if (hinge is not null && hinge.HingeAngle.IsValid)
+        if (hinge is not null && hinge.HingeAngle.IsValid && !hinge.HingeAngle.Body1.World.IsDisposed)
         {
             hinge.Remove();
         }
 
         hinge = null;
         IsBuilt = false;
+        Suspended = false;
+    }
+
+    internal override void Suspend()
+    {
+        SetEnabled(false);
+        Suspended = true;
+    }
+
+    internal override bool Resume(RigidBody body, RigidBody? other)
+    {
+        if (hinge is null || !Joins(hinge.HingeAngle, body, other) || !Joins(hinge.BallSocket, body, other))
+        {
+            return false;
+        }
+
+        Reanchor();
+        SetEnabled(true);
+        Suspended = false;
+        return true;
+    }
+
+    private void SetEnabled(bool enabled)
+    {
+        if (hinge is not null && hinge.HingeAngle.IsValid)
+        {
+            hinge.HingeAngle.IsEnabled = enabled;
+            hinge.BallSocket.IsEnabled = enabled;
+        }
     }
 }

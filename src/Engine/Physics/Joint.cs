@@ -53,6 +53,18 @@ public abstract class Joint : Behaviour
 
     internal abstract void Teardown();
 
+    /// <summary>Built, but off while a body or the joint itself is away.</summary>
+    internal bool Suspended { get; private protected set; }
+
+    /// <summary>Switches the constraint off and keeps it for <see cref="Resume"/>.</summary>
+    internal abstract void Suspend();
+
+    /// <summary>
+    /// Switches the suspended constraint back on between <paramref name="body"/> and <paramref name="other"/>
+    /// (null: the world), anchored at their poses now; false when it no longer joins those bodies.
+    /// </summary>
+    internal abstract bool Resume(RigidBody body, RigidBody? other);
+
     /// <summary>Makes the built constraint again from the bodies' current poses, in place.</summary>
     internal abstract void Reanchor();
 
@@ -67,7 +79,22 @@ public abstract class Joint : Behaviour
 
     protected override void OnEnable() => PhysicsSystem.For(World).AddJoint(this);
 
-    protected override void OnDisable() => Physics?.RemoveJoint(this);
+    protected override void OnDisable() => Physics?.RemoveJoint(this, keep: true);
 
-    protected override void OnDestroy() => Physics?.RemoveJoint(this);
+    protected override void OnDestroy()
+    {
+        if (Physics is not null)
+        {
+            Physics.RemoveJoint(this, keep: false);
+        }
+        else if (IsBuilt)
+        {
+            // Suspended while disabled: the constraint is still in the Jitter2 world.
+            Teardown();
+        }
+    }
+
+    /// <summary>Whether <paramref name="c"/> still joins <paramref name="body"/> to <paramref name="other"/> (null: the world's null body).</summary>
+    private protected static bool Joins(Jitter2.Dynamics.Constraints.Constraint? c, RigidBody body, RigidBody? other) =>
+        c is not null && c.IsValid && ReferenceEquals(c.Body1, body) && (other is null ? ReferenceEquals(c.Body2, body.World.NullBody) : ReferenceEquals(c.Body2, other));
 }

@@ -235,7 +235,8 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
 
         rb.Physics = this;
         Transform t = rb.Transform;
-        RigidBody body = jitter.CreateRigidBody();
+        RigidBody body = rb.ParkedBody ?? jitter.CreateRigidBody();
+        rb.ParkedBody = null;
         body.Tag = rb;
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
@@ -245,10 +246,9 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         rb.WrittenVersion = t.Version;
         rb.Depth = DepthOf(t);
         rb.Dormant = rb.WantsDormant;
-        if (rb.Dormant)
-        {
-            body.SetActivationState(false);
-        }
+
+        // A parked body was left static and asleep; a new one starts awake.
+        body.SetActivationState(!rb.Dormant);
 
         InsertByDepth(rb);
 
@@ -270,7 +270,11 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         rb.ApplyPendingVelocities();
     }
 
-    internal void RemoveRigidbody(Rigidbody rb)
+    /// <summary>
+    /// Takes the body out. With <paramref name="keep"/> (a disabled component, a pooled character put away) its
+    /// Jitter2 body is parked static and asleep, and its joints are suspended, for its return.
+    /// </summary>
+    internal void RemoveRigidbody(Rigidbody rb, bool keep)
     {
         if (rb.Body is null || !ReferenceEquals(rb.Physics, this))
         {
@@ -280,9 +284,16 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         for (int i = 0; i < joints.Count; i++)
         {
             Joint j = joints[i];
-            if (j.IsBuilt && (ReferenceEquals(j.ConnectedBody, rb) || ReferenceEquals(j.GetComponent<Rigidbody>(), rb)))
+            if (j.IsBuilt && (ReferenceEquals(j.ConnectedBody, rb) || ReferenceEquals(j.BuiltOwn, rb)))
             {
-                j.Teardown();
+                if (keep)
+                {
+                    j.Suspend();
+                }
+                else
+                {
+                    j.Teardown();
+                }
             }
         }
 
@@ -293,7 +304,16 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
             Detach(scratch[i], keep: true);
         }
 
-        jitter.Remove(rb.Body);
+        if (keep)
+        {
+            rb.Body.MotionType = MotionType.Static;
+            rb.ParkedBody = rb.Body;
+        }
+        else
+        {
+            jitter.Remove(rb.Body);
+        }
+
         rb.Body = null;
         rb.Dormant = false;
         rb.Physics = null;
@@ -325,7 +345,8 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         joints.Add(j);
     }
 
-    internal void RemoveJoint(Joint j)
+    /// <summary>Takes the joint out; with <paramref name="keep"/> its constraint is only suspended, to resume when it returns.</summary>
+    internal void RemoveJoint(Joint j, bool keep)
     {
         if (!ReferenceEquals(j.Physics, this))
         {
@@ -334,7 +355,14 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
 
         if (j.IsBuilt)
         {
-            j.Teardown();
+            if (keep)
+            {
+                j.Suspend();
+            }
+            else
+            {
+                j.Teardown();
+            }
         }
 
         joints.Remove(j);
@@ -603,7 +631,14 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         for (int i = 0; i < joints.Count; i++)
         {
             Joint j = joints[i];
-            if (j.IsBuilt)
+            if (j.IsBuilt && j.Suspended)
+            {
+                if (!ResumeOrDrop(j))
+                {
+                    continue;
+                }
+            }
+            else if (j.IsBuilt)
             {
                 // Every woken body of a ragdoll is at its pose by now, so each joint sees both ends where they are.
                 if (woken.Count > 0 && (j.BuiltOwn?.JustWoke == true || j.ConnectedBody?.JustWoke == true))
@@ -653,6 +688,33 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         }
 
         woken.Clear();
+    }
+
+    /// <summary>
+    /// A suspended joint whose bodies are both back comes back on, anchored at their poses now. True when it
+    /// was dropped instead and must be made anew: a body was remade, or the constraint went with a removed body.
+    /// </summary>
+    private static bool ResumeOrDrop(Joint j)
+    {
+        if (!j.IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        Rigidbody? own = j.BuiltOwn;
+        Rigidbody? other = j.ConnectedBody;
+        if (own?.Body is null || (other is not null && other.Body is null))
+        {
+            return false;
+        }
+
+        if (j.Resume(own.Body, other?.Body))
+        {
+            return false;
+        }
+
+        j.Teardown();
+        return true;
     }
 
     private void PrepareBodies(float dt)

@@ -79,8 +79,20 @@ public sealed class RagdollController : Behaviour, IRagdollController, Combat.IR
         ApplyBodies(isActive);
 
         var a = Animator;
-        if (!changed || a is null)
+        if (a is null)
         {
+            return;
+        }
+
+        if (!changed)
+        {
+            // Standing a living body up again (a pooled character renewed) starts its animation afresh.
+            if (!isActive && bodies.Count > 0 && a.Enabled && GameObject.ActiveInHierarchy)
+            {
+                a.Enabled = false;
+                a.Enabled = true;
+            }
+
             return;
         }
 
