@@ -100,4 +100,40 @@ public class JointTests
         Vector3 upperBottom = upper.Transform.TransformPoint(new Vector3(0f, -0.5f, 0f));
         Assert.True(Vector3.Distance(lowerTop, upperBottom) < 0.05f, $"the socket opened to {Vector3.Distance(lowerTop, upperBottom)}");
     }
+
+    /// <summary>
+    /// A jointed body switched off and on (a pooled ragdoll put away and taken out) keeps its Jitter2 body and
+    /// constraint: it hangs on its joint again, and putting it away and back again adds nothing to the world.
+    /// </summary>
+    [Fact]
+    public void AJointedBodySwitchedOffAndOnHangsOnItsJointAgainWithoutGrowingTheWorld()
+    {
+        using var scene = new PhysicsScene();
+        Rigidbody bob = scene.Ball(new Vector3(0f, 4f, 0f), radius: 0.2f);
+        var rope = bob.GameObject.AddComponent<BallSocketJoint>();
+        rope.Anchor = new Vector3(0f, 1f, 0f);
+        scene.Step();
+        int bodies = scene.Physics.JitterBodyCount;
+
+        for (int round = 0; round < 3; round++)
+        {
+            bob.GameObject.SetActive(false);
+            scene.Step(5);
+            bob.Transform.SetPositionAndRotation(new Vector3(0f, 4f, 0f), Quaternion.Identity);
+            bob.GameObject.SetActive(true);
+            scene.Step();
+            bob.AddForce(new Vector3(2f, 0f, 0f), ForceMode.Impulse);
+            scene.Step(100);
+
+            Vector3 pivot = new(0f, 5f, 0f);
+            Assert.InRange(Vector3.Distance(bob.Transform.Position, pivot), 0.95f, 1.05f);
+            Assert.True(bob.Transform.Position.X > 0.05f || bob.Transform.Position.X < -0.05f, "round " + round + ": the bob did not swing");
+            Assert.Equal(bodies, scene.Physics.JitterBodyCount);
+        }
+
+        bob.GameObject.SetActive(false);
+        bob.GameObject.Destroy();
+        scene.Step();
+        Assert.Equal(bodies - 1, scene.Physics.JitterBodyCount);
+    }
 }
