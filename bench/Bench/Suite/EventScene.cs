@@ -23,6 +23,7 @@ public sealed class EventScene : IDisposable
     private readonly Character seeker;
     private readonly Character player;
     private readonly List<Character> hiders = new();
+    private readonly List<Role> hiderRoles = new();
     private readonly DevicesContext devices;
     private readonly DeviceRig rig;
     private int next;
@@ -40,6 +41,7 @@ public sealed class EventScene : IDisposable
             if (!c.IsPlayer && !ReferenceEquals(c, seeker))
             {
                 hiders.Add(c);
+                hiderRoles.Add(c.Role);
             }
         }
     }
@@ -84,9 +86,10 @@ public sealed class EventScene : IDisposable
     /// <summary>A dead hider made ready for the next level, as a level set-up renews its pooled cast.</summary>
     public void Renew()
     {
-        Character c = hiders[(next + hiders.Count - 1) % hiders.Count];
+        int last = (next + hiders.Count - 1) % hiders.Count;
+        Character c = hiders[last];
         c.Renew(true);
-        c.SetRole(c.Role);
+        c.SetRole(hiderRoles[last]);
     }
 
     public void KillPlayer()
