@@ -6,7 +6,10 @@ using Game;
 using Game.Characters;
 using Game.Characters.Showcase;
 using Game.Combat;
+using Game.Characters.Trackers;
+using Game.Common;
 using Game.Devices;
+using Game.Pickups;
 
 namespace Bench.Suite;
 
@@ -26,7 +29,15 @@ public sealed class EventScene : IDisposable
     private readonly List<Role> hiderRoles = new();
     private readonly DevicesContext devices;
     private readonly DeviceRig rig;
+    private readonly Collectible coin;
+    private readonly Indicator indicator;
     private int next;
+    private Character? walker;
+    private Vector3 walkFrom;
+    private Vector3 seekerHome;
+    private WeaponPicker? lastPicker;
+    private Role pickerRole = Role.Gorrow;
+    private readonly Dictionary<string, int> happened = new();
 
     private EventScene(World world, CastScene scene, DeviceRig rig)
     {
@@ -35,7 +46,15 @@ public sealed class EventScene : IDisposable
         this.rig = rig;
         devices = DevicesContext.For(world);
         player = scene.Player!;
+
+        // A coin that comes back half a second after it is taken, so a window of frames sees it return.
+        var coinKind = new CollectibleParameter("Event coin", new[] { new CollectibleResource(CollectibleType.Gold, 1f) }, canRespawn: true, respawnTime: 0.5f);
+        coin = PickupsContext.For(world).GetCollectible(coinKind)!;
+        coin.Transform.Position = CoinAt;
+        indicator = world.CreateObject("Event indicator").AddComponent<Indicator>();
+        indicator.GameObject.SetActive(false);
         seeker = FirstOf(scene, c => c.Role == Role.Gorrow && !c.IsPlayer);
+        seekerHome = seeker.Transform.Position;
         foreach (Character c in scene.Level.Characters)
         {
             if (!c.IsPlayer && !ReferenceEquals(c, seeker))
@@ -46,6 +65,10 @@ public sealed class EventScene : IDisposable
         }
     }
 
+    private static readonly Vector3 CoinAt = new(-4f, 0f, 8f);
+
+    private static readonly Vector3 PickerAt = new(4f, 0f, 8f);
+
     public World World { get; }
 
     public CastScene Scene { get; }
@@ -53,6 +76,7 @@ public sealed class EventScene : IDisposable
     public static EventScene Create(ulong seed = 5)
     {
         var world = GameWorld.Create(seed);
+        CharacterContext.For(world).Collectors = PickupsContext.For(world);
         var options = new CastSceneOptions
         {
             PlayerRole = Role.Bunny,
@@ -73,7 +97,24 @@ public sealed class EventScene : IDisposable
         return events;
     }
 
-    public void Step() => World.Step(Frame);
+    public void Step()
+    {
+        if (walker is not null)
+        {
+            // A stride a frame away from the puddle, as a walking character would leave it.
+            walkFrom += new Vector3(0.08f, 0f, 0.02f);
+            walker.Transform.Position = walkFrom;
+        }
+
+        World.Step(Frame);
+    }
+
+    /// <summary>Ends a walk begun by <see cref="WalkThroughPuddle"/>.</summary>
+    public void StopWalking()
+    {
+        Count("footprints", rig.Prints.LiveCount > 0);
+        walker = null;
+    }
 
     /// <summary>A hider struck down by the seeker's claws: the blow, the body going limp, the blood.</summary>
     public void Kill()
@@ -108,6 +149,61 @@ public sealed class EventScene : IDisposable
     }
 
     public int TeleportsFinished => devices.TeleportsFinished;
+
+    /// <summary>A hider standing on the coin takes it; it is hidden until its respawn.</summary>
+    public void CollectPickup()
+    {
+        Character c = NextHider();
+        Stand(c, CoinAt);
+        ((Collector)c.Collector).Collect();
+        Count("pickup collect", !coin.IsAlive);
+    }
+
+    /// <summary>Nothing is done: the window's frames see the taken coin come back.</summary>
+    public void AwaitRespawn()
+    {
+    }
+
+    /// <summary>A weapon left on the floor (a picker with a new model, as a dying seeker drops one).</summary>
+    public void DropWeapon()
+    {
+        Count("pickup respawn", coin.IsAlive);
+        CombatContext combat = CombatContext.For(World);
+        WeaponPicker picker = combat.Pool.Spawn<WeaponPicker>(combat.Templates.WeaponPicker, PickerAt, Quaternion.Identity)!;
+        // Every other weapon is of another seeker role, so taking it changes the taker's role as well.
+        pickerRole = pickerRole == Role.Gorrow ? Role.Sword : Role.Gorrow;
+        Count("weapon drop", picker.SetRole(pickerRole));
+        picker.Place(PickerAt);
+        lastPicker = picker;
+    }
+
+    /// <summary>The seeker steps onto the dropped weapon and takes it (and its role) in the next frame; then it walks back.</summary>
+    public void PickUpWeapon() => Stand(seeker, PickerAt);
+
+    public void ReturnSeeker()
+    {
+        Count("weapon pick-up", lastPicker is { WasTaken: true } p && ReferenceEquals(p.TakenBy, seeker));
+        Stand(seeker, seekerHome);
+    }
+
+    /// <summary>A crate's pooled burst of splinters, played and handed back to its pool.</summary>
+    public void Burst()
+    {
+        CombatContext combat = CombatContext.For(World);
+        combat.Pool.Spawn(combat.Templates.ObjectBreak, new Vector3(0f, 0.5f, 10f), Quaternion.Identity);
+    }
+
+    /// <summary>A hider walks out of the puddle over the window's frames, printing a trail.</summary>
+    public void WalkThroughPuddle()
+    {
+        Character c = NextHider();
+        Stand(c, DeviceRig.PuddleAt);
+        walker = c;
+        walkFrom = DeviceRig.PuddleAt;
+    }
+
+    /// <summary>The marker over a character pops up four times and hides.</summary>
+    public void ShowIndicator() => indicator.ShowFor(0f);
 
     public void Dispose() => World.Dispose();
 
@@ -144,7 +240,9 @@ public sealed class EventScene : IDisposable
                 if (r >= warmup)
                 {
                     bytes[e] += allocated;
-                    ms[e] += elapsed;
+
+                    // A frame quicker than the steady median is noise, not an event costing less than nothing.
+                    ms[e] += Math.Max(0, elapsed);
                 }
             }
         }
@@ -171,6 +269,15 @@ public sealed class EventScene : IDisposable
 
         Array.Sort(times);
         return times[frames / 2];
+    }
+
+    /// <summary>How many times the event named <paramref name="name"/> was seen to take place (checked ones only).</summary>
+    public int Happened(string name) => happened.TryGetValue(name, out int n) ? n : -1;
+
+    private void Count(string name, bool tookPlace)
+    {
+        happened.TryGetValue(name, out int n);
+        happened[name] = n + (tookPlace ? 1 : 0);
     }
 
     private Character NextHider() => hiders[next++ % hiders.Count];

@@ -269,12 +269,29 @@ public static partial class SuiteRunner
             new EventStep("player kill", scene.KillPlayer, 60),
             new EventStep("revive", scene.RevivePlayer, 10),
             new EventStep("teleport", scene.Teleport, 150),
+            new EventStep("pickup collect", scene.CollectPickup, 10),
+            new EventStep("pickup respawn", scene.AwaitRespawn, 40),
+            new EventStep("weapon drop", scene.DropWeapon, 5),
+            new EventStep("weapon pick-up", scene.PickUpWeapon, 5),
+            new EventStep("seeker walks back", scene.ReturnSeeker, 5),
+            new EventStep("burst effect", scene.Burst, 120),
+            new EventStep("footprints", scene.WalkThroughPuddle, 90),
+            new EventStep("walk ends", scene.StopWalking, 5),
+            new EventStep("indicator", scene.ShowIndicator, 240),
         };
-        EventFigures[] figures = scene.Measure(cycle, warmup: quick ? 3 : 10, rounds: quick ? 5 : 30);
+        int warmup = quick ? 3 : 10;
+        int rounds = quick ? 5 : 30;
+        EventFigures[] figures = scene.Measure(cycle, warmup, rounds);
         for (int i = 0; i < figures.Length; i++)
         {
-            report.AddEvent("event" + i, figures[i], "the call and its " + cycle[i].Frames + " frames");
+            int seen = scene.Happened(cycle[i].Name);
+            string note = "the call and its " + cycle[i].Frames + " frames" + (seen >= 0 ? "; seen " + seen + " of " + (warmup + rounds) + " times" : "");
+            report.AddEvent("event" + i, figures[i], note);
         }
+
+        using var flow = GameFlowProbe.StartToLobby(1);
+        EventFigures end = flow.MeasureLevelEnds(quick ? 2 : 5, 60);
+        report.AddEvent("eventLevelEnd", end, "the bot's levels in the game flow: the frame the level ends in and 60 after it, " + end.Events + " ends after a first");
     }
 
     private static FrameFigures MeasureCrowd(int characters, int warmup, int frames)
