@@ -363,6 +363,8 @@ public sealed class UiController : IUiController
             Bonus.PressFirstShown();
         }
 
+        Bonus.Tick();
+
         for (int i = 0; i < screens.Count; i++)
         {
             if (screens[i].IsShow)

@@ -8,11 +8,14 @@ public sealed class BonusPanel
 {
     public BonusPanel(UiContext context, UiNode parent)
     {
-        Invisible = new InvisibleBonusUI(context, parent, 100f);
-        Stealth = new StealthUI(context, parent, 0f);
-        Weapon = new WeaponBonusUI(context, parent, -100f);
-        All = new Bonus[] { Invisible, Stealth, Weapon };
+        Eye = new EyeBonus(context, parent, 150f);
+        Invisible = new InvisibleBonusUI(context, parent, 50f);
+        Stealth = new StealthUI(context, parent, -50f);
+        Weapon = new WeaponBonusUI(context, parent, -150f);
+        All = new Bonus[] { Eye, Invisible, Stealth, Weapon };
     }
+
+    public EyeBonus Eye { get; }
 
     public InvisibleBonusUI Invisible { get; }
 
@@ -27,7 +30,7 @@ public sealed class BonusPanel
     {
         for (int i = 0; i < All.Count; i++)
         {
-            if (All[i].IsShown)
+            if (All[i].IsShown && All[i].Button.Interactable)
             {
                 All[i].Button.Click();
                 return true;
@@ -35,6 +38,14 @@ public sealed class BonusPanel
         }
 
         return false;
+    }
+
+    public void Tick()
+    {
+        for (int i = 0; i < All.Count; i++)
+        {
+            All[i].Tick();
+        }
     }
 
     public void OnStart()

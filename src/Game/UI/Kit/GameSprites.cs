@@ -23,6 +23,7 @@ public static class GameSprites
     public const string Menu = "icon_menu";
     public const string Retry = "icon_retry";
     public const string Heart = "icon_heart";
+    public const string Eye = "icon_eye";
     public const string Vignette = "fx_vignette";
 
     public const int IconSize = 128;
@@ -39,7 +40,7 @@ public static class GameSprites
 
     public static readonly string[] All = Concat(new[]
     {
-        Coin, Key, KeyEmpty, Lock, Play, Video, Star, Seeker, Hider, Hand, Clock, Menu, Retry, Heart, Vignette,
+        Coin, Key, KeyEmpty, Lock, Play, Video, Star, Seeker, Hider, Hand, Clock, Menu, Retry, Heart, Eye, Vignette,
     }, Concat(Arrows, Faces));
 
     /// <summary>The arrow sprite closest to <paramref name="radians"/> (counter-clockwise from the screen's right, y up).</summary>
@@ -215,6 +216,13 @@ public static class GameSprites
                 k.Circle(new(0.35f, 0.38f), 0.2f, UiTheme.Pink);
                 k.Circle(new(0.65f, 0.38f), 0.2f, UiTheme.Pink);
                 k.Triangle(new(0.16f, 0.46f), new(0.84f, 0.46f), new(0.5f, 0.86f), 0.02f, UiTheme.Pink);
+                break;
+            case Eye:
+                // An almond of two crossed circles, the iris and a glint.
+                k.Paint(UiColor.White, p => MathF.Max(Vector2.Distance(p, new(0.5f, 0.86f)) - 0.5f, Vector2.Distance(p, new(0.5f, 0.14f)) - 0.5f));
+                k.Circle(new(0.5f, 0.5f), 0.2f, UiColor.FromBytes(40, 70, 180));
+                k.Circle(new(0.5f, 0.5f), 0.1f, Outline);
+                k.Circle(new(0.44f, 0.44f), 0.045f, UiColor.White);
                 break;
             case Vignette:
                 VignetteRamp(k);
