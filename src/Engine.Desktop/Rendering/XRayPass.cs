@@ -19,8 +19,8 @@ internal sealed partial class XRayPass : IDisposable
     private const uint LessOrEqual = 0x0203;
 
     // How much of a hidden part is filled; the rest of its colour comes from the rim.
-    private const float HiddenFill = 0.45f;
-    private const float VisibleStrength = 0.75f;
+    private const float HiddenFill = 0.65f;
+    private const float VisibleStrength = 0.9f;
 
     private const string VertexSource = """
         #version 330

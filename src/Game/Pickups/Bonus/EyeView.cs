@@ -63,8 +63,8 @@ public sealed class EyeView : WorldSystem
             {
                 Name = BabyName,
                 XRayGroups = 1 << HiderGroup,
-                XRayColor = new Color(0.3f, 1f, 0.75f, 0.75f),
-                GradeColor = new Color(0f, 0.22f, 0.2f, 0.2f),
+                XRayColor = new Color(0.35f, 1f, 0.8f, 0.9f),
+                GradeColor = new Color(0f, 0.25f, 0.22f, 0.22f),
                 VignetteEnabled = true,
                 VignetteColor = new Color(0f, 0.3f, 0.25f),
                 VignetteIntensity = 0.6f,
@@ -73,8 +73,8 @@ public sealed class EyeView : WorldSystem
             {
                 Name = KillerName,
                 XRayGroups = 1 << SeekerGroup,
-                XRayColor = new Color(1f, 0.25f, 0.2f, 0.8f),
-                GradeColor = new Color(0.3f, 0f, 0.12f, 0.2f),
+                XRayColor = new Color(1f, 0.3f, 0.25f, 0.9f),
+                GradeColor = new Color(0.32f, 0f, 0.12f, 0.22f),
                 VignetteEnabled = true,
                 VignetteColor = new Color(0.45f, 0f, 0.08f),
                 VignetteIntensity = 0.6f,
