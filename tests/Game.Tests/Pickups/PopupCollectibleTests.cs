@@ -70,9 +70,13 @@ public sealed class PopupCollectibleTests
         game.StepSeconds(0.5f);
         Assert.True(game.Level.gameTime < clock);
 
-        // Declined: nothing is given, and play goes on.
+        // Declined: nothing is given, and play goes on. The held speed does not run out while the offer is open.
+        Assert.True(collector.TryGetTimer(CollectibleType.Speed, out float speedLeft, out _));
         Touch(game, "Invisible");
         Assert.True(popup.iconVideo.ActiveSelf);
+        game.StepSeconds(3f);
+        Assert.True(collector.TryGetTimer(CollectibleType.Speed, out float speedLeftAfter, out _));
+        Assert.Equal(speedLeft, speedLeftAfter, 1);
         game.Click(popup.btnNoThank);
         Assert.False(popup.IsShow);
         Assert.Equal(0f, collector.GetResource(CollectibleType.Invisible));
