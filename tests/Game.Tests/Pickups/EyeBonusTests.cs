@@ -51,7 +51,17 @@ public sealed class EyeBonusTests
         eye.Button.Click();
         Assert.Equal(1, eye.Applied);
 
+        // The key hint beside the panel is shown only in play, naming the bound key.
+        BonusText hint = game.Ui.Bonus.KeyHint;
+        Assert.False(hint.IsShown);
+        game.StepUntil(() => game.State == GameState.IN_GAME, 600, "play");
+        game.Step();
+        Assert.True(hint.IsShown);
+        Assert.Equal("Bonus: R", hint.textUGUI.Value);
+
         game.StepUntil(() => game.State == GameState.END_GAME, 4000, "level end");
+        game.Step();
+        Assert.False(hint.IsShown);
         Assert.False(EyeView.For(game.World).IsOn);
         Assert.Equal(levelLook, settings.Current.Name);
         Assert.False(eye.IsShown);

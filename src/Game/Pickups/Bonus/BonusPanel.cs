@@ -1,5 +1,6 @@
 using Engine.UI;
 using Game.UI;
+using Game.UI.Kit;
 
 namespace Game.Pickups.Bonus;
 
@@ -13,7 +14,13 @@ public sealed class BonusPanel
         Stealth = new StealthUI(context, parent, -50f);
         Weapon = new WeaponBonusUI(context, parent, -150f);
         All = new Bonus[] { Eye, Invisible, Stealth, Weapon };
+        var hint = UiKit.Shout(parent, "", UiTheme.SmallSize, "KeyHint").Anchor(0f, 1f).Sized(260f, 44f).At(30f, 6f);
+        hint.RaycastTarget = false;
+        KeyHint = new BonusText(context, hint, "Bonus: ");
     }
+
+    /// <summary>Names the control that takes the top bonus; shown during play only.</summary>
+    public BonusText KeyHint { get; }
 
     public EyeBonus Eye { get; }
 
@@ -42,6 +49,7 @@ public sealed class BonusPanel
 
     public void Tick()
     {
+        KeyHint.Tick();
         for (int i = 0; i < All.Count; i++)
         {
             All[i].Tick();
