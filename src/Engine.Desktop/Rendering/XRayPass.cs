@@ -10,8 +10,8 @@ namespace Engine.Desktop.Rendering;
 /// <summary>
 /// The see-through look of a configuration with <see cref="RenderConfiguration.XRayGroups"/>: renderers of the
 /// chosen groups are drawn again after the scene, where something stands in front of them as a filled glowing
-/// silhouette and where they are in plain view as a bright rim only, so they read through walls without hiding
-/// what is in front. Then the configuration's grade tints the whole picture.
+/// silhouette and where they are in plain view as a light tint with a bright rim, so they read through walls
+/// without hiding what is in front. Then the configuration's grade tints the whole picture.
 /// </summary>
 internal sealed partial class XRayPass : IDisposable
 {
@@ -19,8 +19,9 @@ internal sealed partial class XRayPass : IDisposable
     private const uint LessOrEqual = 0x0203;
 
     // How much of a hidden part is filled; the rest of its colour comes from the rim.
-    private const float HiddenFill = 0.65f;
-    private const float VisibleStrength = 0.9f;
+    private const float HiddenFill = 0.8f;
+    private const float VisibleFill = 0.3f;
+    private const float VisibleStrength = 0.8f;
 
     private const string VertexSource = """
         #version 330
@@ -53,7 +54,7 @@ internal sealed partial class XRayPass : IDisposable
             vec3 v = normalize(viewPos - fragPos);
             float rim = pow(1.0 - abs(dot(n, v)), 1.6);
             float a = xrayColor.a * (fill + (1.0 - fill) * rim);
-            finalColor = vec4(xrayColor.rgb * (0.75 + 0.6 * rim), clamp(a, 0.0, 1.0));
+            finalColor = vec4(xrayColor.rgb * (0.9 + 0.6 * rim), clamp(a, 0.0, 1.0));
         }
         """;
 
@@ -115,9 +116,9 @@ internal sealed partial class XRayPass : IDisposable
             Rlgl.EnableDepthTest();
         }
 
-        // Parts in plain view get the rim only, so the character keeps its own colours.
+        // Parts in plain view get a light tint and the rim, so the character keeps most of its own colours.
         Raylib.SetShaderValue(shader, colorLoc, color with { W = color.W * VisibleStrength }, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, fillLoc, 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, fillLoc, VisibleFill, ShaderUniformDataType.Float);
         draws += DrawMarked(scene, camera, groups, cache);
         Rlgl.EnableDepthMask();
         return draws;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Desktop.Tests.Ui;
 using Game.Flow;
 using Engine.Rendering;
@@ -48,39 +49,89 @@ public sealed class BonusWindowTests
             Assert.True(game.Query((w, _) => GameDriver.Player(w)!.Collector.GetResource(CollectibleType.Invisible)) > 0f, "the player is not invisible");
             Assert.True(game.WaitUntil((w, ui) => GameDriver.State(w) == GameState.IN_GAME && ui.LevelInfoDisplay.Pickups.IsTimerShown(CollectibleType.Invisible), 10), "no play with the power-up's timer");
 
-            // Faces the farthest character the eye shows, so the picture has the silhouettes the eye is for.
+            // Faces the farthest character the eye shows, so the picture has the silhouettes the eye is for, with a
+            // row of coins ahead, out of reach.
             Assert.True(game.Query((w, _) => FaceWatched(w)), "nobody for the eye to show");
+            game.Do((w, _) =>
+            {
+                var p = GameDriver.Player(w)!.Transform;
+                for (int i = 0; i < 3; i++)
+                {
+                    LayAt(w, "Gold", p.Position + (p.Forward * (4.5f + (1.2f * i))) + (p.Right * (1.6f * (i - 1))));
+                }
+            });
             game.WaitFrames(30);
             game.Screenshot(Path.Combine(PlayViewsWindowTests.ShotsDir, "bonus-panel.png"));
+
+            // A speed orb at the player's feet: the offer opens over the held level and frees the cursor; a
+            // press on its button takes the power-up, free the first time.
+            game.Do((w, _) => LayAtPlayer(w, "Speed"));
+            Assert.True(game.WaitUntil((w, ui) => ui.PopupCollectible!.IsShow && GameDriver.Manager(w)!.CurrentLevelManager!.IsPause, 5), "no offer for the speed orb");
+            Assert.Equal("SPEED", game.Query((_, ui) => ui.PopupCollectible!.Text));
+            game.WaitFrames(30);
+            game.Screenshot(Path.Combine(PlayViewsWindowTests.ShotsDir, "power-up-offer.png"));
+            Assert.Equal(0f, game.Query((w, _) => GameDriver.Player(w)!.Collector.GetResource(CollectibleType.Speed)));
+            var at = game.Query((_, ui) => GameDriver.Centre(ui.PopupCollectible!.btnEquip));
+            Xdo.MoveTo(game.Window, at.X, at.Y);
+            game.WaitFrames(3);
+            Xdo.ButtonDown();
+            game.WaitFrames(3);
+            Xdo.ButtonUp();
+            Assert.True(game.WaitUntil((w, ui) => !ui.PopupCollectible!.IsShow && GameDriver.Player(w)!.Collector.GetResource(CollectibleType.Speed) > 0f, 5), "the press did not take the speed");
+            Assert.False(game.Query((w, _) => GameDriver.Manager(w)!.CurrentLevelManager!.IsPause), "play stayed held");
         }
 
         PlayerControlsWindowTests.TryDelete(dir);
     }
 
+    /// <summary>Turns the player to the nearest character the eye shows, one behind something when there is one.</summary>
     private static bool FaceWatched(Engine.Core.World w)
     {
         var player = GameDriver.Player(w)!;
+        var physics = w.GetSystem<Engine.Physics.PhysicsSystem>()!;
         int groups = RenderScene.Of(w).Settings.Current.XRayGroups;
-        Game.Characters.Character? far = null;
-        float best = -1f;
+        Vector3 eye = player.Transform.Position + new Vector3(0f, 1.6f, 0f);
+        Game.Characters.Character? pick = null;
+        float best = float.PositiveInfinity;
         foreach (var c in GameDriver.Manager(w)!.CurrentLevelManager!.Characters)
         {
-            float d = System.Numerics.Vector3.DistanceSquared(c.Transform.Position, player.Transform.Position);
-            if ((groups & (1 << EyeView.GroupOf(c))) != 0 && EyeView.GroupOf(c) != 0 && d > best)
+            int group = EyeView.GroupOf(c);
+            if (group == 0 || (groups & (1 << group)) == 0)
             {
-                best = d;
-                far = c;
+                continue;
+            }
+
+            Vector3 to = c.Transform.Position + new Vector3(0f, 1f, 0f) - eye;
+            float d = to.Length();
+            bool hidden = physics.Raycast(eye, to / d, out var hit, d, 1 << (int)Game.Common.Layer.Default) && hit.Transform?.Root != c.Transform.Root;
+
+            // A hidden one wins over any in plain view; the nearest among equals.
+            float score = d - (hidden ? 1000f : 0f);
+            if (score < best)
+            {
+                best = score;
+                pick = c;
             }
         }
 
-        if (far is null)
+        if (pick is null)
         {
             return false;
         }
 
-        var at = far.Transform.Position;
-        player.Transform.LookAt(new System.Numerics.Vector3(at.X, player.Transform.Position.Y, at.Z), System.Numerics.Vector3.UnitY);
+        var at = pick.Transform.Position;
+        player.Transform.LookAt(new Vector3(at.X, player.Transform.Position.Y, at.Z), Vector3.UnitY);
         return true;
+    }
+
+    private static void LayAtPlayer(Engine.Core.World w, string kind) => LayAt(w, kind, GameDriver.Player(w)!.Transform.Position);
+
+    private static void LayAt(Engine.Core.World w, string kind, Vector3 at)
+    {
+        var pickups = PickupsContext.For(w);
+        var c = pickups.GetCollectible(pickups.Catalog.Find(kind)!)!;
+        c.Transform.Position = at;
+        w.GetSystem<Engine.Physics.PhysicsSystem>()!.SyncTransforms();
     }
 
     private static void PressBonusKey(GameDriver game)

@@ -14,7 +14,7 @@ public sealed class BonusPanel
         Stealth = new StealthUI(context, parent, -50f);
         Weapon = new WeaponBonusUI(context, parent, -150f);
         All = new Bonus[] { Eye, Invisible, Stealth, Weapon };
-        var hint = UiKit.Shout(parent, "", UiTheme.SmallSize, "KeyHint").Anchor(0f, 1f).Sized(260f, 44f).At(30f, 6f);
+        var hint = UiKit.Shout(parent, "", UiTheme.SmallSize, "KeyHint").Anchor(0f, 1f).Sized(260f, 44f).At(30f, 44f);
         hint.RaycastTarget = false;
         KeyHint = new BonusText(context, hint, "Bonus: ");
     }

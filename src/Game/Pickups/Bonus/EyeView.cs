@@ -63,10 +63,10 @@ public sealed class EyeView : WorldSystem
             {
                 Name = BabyName,
                 XRayGroups = 1 << HiderGroup,
-                XRayColor = new Color(0.35f, 1f, 0.8f, 0.9f),
-                GradeColor = new Color(0f, 0.25f, 0.22f, 0.22f),
+                XRayColor = new Color(0.3f, 0.85f, 1f, 0.95f),
+                GradeColor = new Color(0f, 0.12f, 0.3f, 0.22f),
                 VignetteEnabled = true,
-                VignetteColor = new Color(0f, 0.3f, 0.25f),
+                VignetteColor = new Color(0f, 0.15f, 0.4f),
                 VignetteIntensity = 0.6f,
             }
             : look with
