@@ -140,5 +140,40 @@ public sealed class DevicesKind : ILevelObjectKind
         r.Mesh = MeshBuilder.CreateBox(new Vector3(d.Size.X, 0.02f, d.Size.Z));
         r.Material = new Material("Zombie disabler", new Color(0.55f, 0.1f, 0.12f, 1f)) { RenderMode = RenderMode.Transparent, Transparency = 0.45f };
         r.CastShadows = false;
+        if (d.Blocker is { } b)
+        {
+            Blocker(world, o.GetComponent<ZombieDisabler>()!, b);
+        }
+    }
+
+    // The blocker is a box of its own in the level (not a child of the volume, which is a trigger); on its open
+    // layer it collides with nothing, so only the two states that move it to Default make it a wall.
+    private static void Blocker(World world, ZombieDisabler disabler, DeviceBlocker b)
+    {
+        CollisionMatrix(world);
+        GameObject o = world.CreateObject("Blocker", disabler.Transform.Parent);
+        o.Layer = (int)Layer.OpenBlocker;
+        o.Transform.SetPositionAndRotation(b.Position, MathUtil.Yaw(b.Yaw));
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = b.Size;
+        box.Center = new Vector3(0f, b.Size.Y * 0.5f, 0f);
+        GameObject look = world.CreateObject("Look", o.Transform);
+        look.Transform.LocalPosition = box.Center;
+        var r = look.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.CreateBox(b.Size);
+        r.Material = new Material("Disabler blocker", new Color(0.95f, 0.25f, 0.2f, 1f)) { RenderMode = RenderMode.Transparent, Transparency = 0.5f, Emission = new Color(0.35f, 0.05f, 0.04f, 1f) };
+        r.CastShadows = false;
+        o.AddComponent<BlockerLook>().Look = r;
+        disabler.Blocker = box;
+        disabler.BlockerMask = 1 << (int)Layer.OpenBlocker;
+    }
+
+    private static void CollisionMatrix(World world)
+    {
+        LayerCollisionMatrix matrix = PhysicsSystem.For(world).CollisionMatrix;
+        for (int layer = 0; layer < Layers.Count; layer++)
+        {
+            matrix.SetCollision((int)Layer.OpenBlocker, layer, false);
+        }
     }
 }
