@@ -55,6 +55,8 @@ public sealed class DevicesKind : ILevelObjectKind
                 case DeviceKind.TeleportHole:
                     Rim(world, o, d.Size.X);
                     var hole = o.AddComponent<TeleportationHole>();
+                    hole.Swirl = o.AddComponent<HoleSwirl>();
+                    hole.Swirl.Build(d.Size.X);
                     hole.EntrySize = new Vector2(d.Size.X, d.Size.X);
                     hole.PositionAfterTeleportation = d.Landing;
                     if (d.Id.Length > 0)
@@ -163,7 +165,11 @@ public sealed class DevicesKind : ILevelObjectKind
         r.Mesh = MeshBuilder.CreateBox(b.Size);
         r.Material = new Material("Disabler blocker", new Color(0.95f, 0.25f, 0.2f, 1f)) { RenderMode = RenderMode.Transparent, Transparency = 0.5f, Emission = new Color(0.35f, 0.05f, 0.04f, 1f) };
         r.CastShadows = false;
-        o.AddComponent<BlockerLook>().Look = r;
+        var blocker = o.AddComponent<DisablerBlocker>();
+        blocker.Look = r;
+        blocker.Box = box;
+        box.Enabled = false;
+        r.Enabled = false;
         disabler.Blocker = box;
         disabler.BlockerMask = 1 << (int)Layer.OpenBlocker;
     }

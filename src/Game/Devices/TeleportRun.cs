@@ -12,6 +12,7 @@ internal struct TeleportRun
     public Vector3 Rise;
     public Vector3 Landing;
     public Vector3 Scale;
+    public Quaternion Rotation;
     public float Elapsed;
     public bool Shrinks;
     public bool Moved;

@@ -53,7 +53,7 @@ public sealed class DeviceAutoplayTests
         seedData.SetDataLevel(start);
         using var rig = new AutoplayRig(store, 4UL, levels: 1, levelTime: null, extra: Atmosphere());
 
-        var seen = new HashSet<(GameState, int)>();
+        var seen = new HashSet<(GameState, int, bool)>();
         Vector3? babyAt = null;
         float babyWalked = 0f;
         for (int i = 0; i < 200_000 && !rig.Bot.IsFinished; i++)
@@ -61,7 +61,7 @@ public sealed class DeviceAutoplayTests
             rig.World.Step(AutoplayRig.Frame);
             if (rig.World.FindFirstObjectOfType<ZombieDisabler>() is { Blocker: { } blocker } && !rig.Game.IsLevelLoading)
             {
-                seen.Add((rig.Game.GameStateController.CurrentGameState, blocker.GameObject.Layer));
+                seen.Add((rig.Game.GameStateController.CurrentGameState, blocker.GameObject.Layer, blocker.Enabled));
             }
 
             if (rig.World.FindFirstObjectOfType<NPC>() is { } baby && rig.Game.GameStateController.CurrentGameState == GameState.IN_GAME)
@@ -72,10 +72,11 @@ public sealed class DeviceAutoplayTests
         }
 
         Assert.True(rig.Bot.IsFinished);
-        Assert.Contains((GameState.PRE_START_GAME, (int)Layer.Default), seen);
-        Assert.Contains((GameState.IN_GAME, (int)Layer.OpenBlocker), seen);
-        Assert.DoesNotContain((GameState.IN_GAME, (int)Layer.Default), seen);
-        Assert.DoesNotContain((GameState.LOBBY, (int)Layer.Default), seen);
+        // Sampled after whole frames: the collider follows its layer by the end of the frame the state changes.
+        Assert.Contains((GameState.PRE_START_GAME, (int)Layer.Default, true), seen);
+        Assert.Contains((GameState.IN_GAME, (int)Layer.OpenBlocker, false), seen);
+        Assert.All(seen, s => Assert.Equal(s.Item2 == (int)Layer.Default, s.Item3));
+        Assert.DoesNotContain(seen, s => s.Item1 is GameState.IN_GAME or GameState.LOBBY && s.Item2 == (int)Layer.Default);
         Assert.True(babyWalked > 3f, "the baby walked " + babyWalked + " m");
     }
 
