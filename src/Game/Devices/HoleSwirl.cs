@@ -1,18 +1,20 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Particles;
 using Engine.Rendering;
 
 namespace Game.Devices;
 
 /// <summary>
 /// The vortex of a teleport hole: spiral arms of glowing beads that turn slowly while the hole waits, and a
-/// burst each time it swallows or throws out a character: the arms spin fast and swell while a ring of light
-/// climbs out of the hole and fades.
+/// burst each time it swallows or throws out a character: the arms spin fast and swell, a column of light stands
+/// over the hole for the character's hop, a ring climbs it and sparks spray up, all fading together.
 /// </summary>
 public sealed class HoleSwirl : Behaviour
 {
     public const float BurstTime = 0.9f;
     public const float RingRise = 2.2f;
+    public const float ColumnHeight = 5.5f;
 
     private const int Arms = 3;
     private const int Beads = 9;
@@ -22,6 +24,9 @@ public sealed class HoleSwirl : Behaviour
     private Transform? arms;
     private Transform? ring;
     private MeshRenderer? ringLook;
+    private Transform? column;
+    private MeshRenderer? columnLook;
+    private ParticleSystem? sparks;
     private float angle;
     private float burst = -1f;
 
@@ -59,6 +64,36 @@ public sealed class HoleSwirl : Behaviour
         ringLook.Material = new Material("Hole burst", new Color(0.8f, 0.6f, 1f, 1f)) { Emission = new Color(0.7f, 0.45f, 1f, 1f), RenderMode = RenderMode.Transparent, Transparency = 0.4f };
         ringLook.CastShadows = false;
         ring.GameObject.SetActive(false);
+
+        column = World.CreateObject("Burst column", Transform).Transform;
+        columnLook = column.GameObject.AddComponent<MeshRenderer>();
+        columnLook.Mesh = MeshBuilder.CreateCylinder(radius * 0.9f, ColumnHeight, 24);
+        columnLook.Material = new Material("Hole column", new Color(0.75f, 0.55f, 1f, 1f)) { Emission = new Color(0.5f, 0.3f, 0.9f, 1f), RenderMode = RenderMode.Transparent, Transparency = 0.7f };
+        columnLook.CastShadows = false;
+        column.GameObject.SetActive(false);
+
+        GameObject spray = World.CreateObject("Burst sparks", Transform);
+        spray.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
+        sparks = spray.AddComponent<ParticleSystem>();
+        sparks.PlayOnAwake = false;
+        sparks.Duration = 0.1f;
+        sparks.AddBurst(0f, 28);
+        sparks.MinLifetime = 0.5f;
+        sparks.MaxLifetime = 0.9f;
+        sparks.MinSpeed = 3f;
+        sparks.MaxSpeed = 6.5f;
+        sparks.MinSize = 0.06f;
+        sparks.MaxSize = 0.14f;
+        sparks.Shape = ParticleShape.Cone;
+        sparks.ConeAngle = 20f;
+        sparks.ShapeRadius = radius * 0.7f;
+        sparks.GravityModifier = 0.35f;
+        sparks.Additive = true;
+        sparks.StartColor = new Color(0.85f, 0.65f, 1f);
+        sparks.StartColorAlt = Color.White;
+        sparks.ColorOverLifeEnd = new Color(0.6f, 0.3f, 1f, 0f);
+        sparks.SizeOverLifeEnd = 0.4f;
+        sparks.MaxParticles = 28;
     }
 
     /// <summary>Starts a burst; one already running starts over.</summary>
@@ -66,6 +101,8 @@ public sealed class HoleSwirl : Behaviour
     {
         burst = 0f;
         ring?.GameObject.SetActive(true);
+        column?.GameObject.SetActive(true);
+        sparks?.Play();
     }
 
     protected override void Update()
@@ -88,10 +125,20 @@ public sealed class HoleSwirl : Behaviour
                 ringLook.PropertyBlock.SetFloat(ShaderProperty.Transparency, 0.3f + (0.7f * t));
             }
 
+            if (column is not null && columnLook is not null)
+            {
+                // Up at once, then thinning out while it fades, so the hop reads as a ride up a beam.
+                column.LocalPosition = new Vector3(0f, ColumnHeight * 0.5f, 0f);
+                float thin = 1f - (0.5f * t);
+                column.LocalScale = new Vector3(thin, 1f, thin);
+                columnLook.PropertyBlock.SetFloat(ShaderProperty.Transparency, 0.55f + (0.45f * t));
+            }
+
             if (t >= 1f)
             {
                 burst = -1f;
                 ring?.GameObject.SetActive(false);
+                column?.GameObject.SetActive(false);
             }
         }
 

@@ -15,6 +15,7 @@ internal struct TeleportRun
     public Quaternion Rotation;
     public float Elapsed;
     public bool Shrinks;
+    public bool Player;
     public bool Moved;
     public bool Undying;
 }

@@ -100,6 +100,7 @@ public sealed class TeleportationHole : Behaviour
             Scale = teleporter.Transform.LocalScale,
             Rotation = teleporter.Transform.Rotation,
             Shrinks = !teleporter.IsPlayer,
+            Player = teleporter.IsPlayer,
         });
         GameSession.Find(World)?.Sound?.PlayOtherAt(Other.TeleportIn, teleportedFrom);
         return true;
@@ -155,12 +156,18 @@ public sealed class TeleportationHole : Behaviour
             if (run.Teleporter.IsMissing())
             {
                 Devices.TeleportingObjects.Remove(run.Teleporter);
+                Devices.PlayerTrip = run.Player ? -1f : Devices.PlayerTrip;
                 runs.RemoveAt(i);
                 continue;
             }
 
             run.Elapsed += dt;
             Step(ref run);
+            if (run.Player)
+            {
+                Devices.PlayerTrip = MathF.Min(run.Elapsed / (HalfTime * 2f), 1f);
+            }
+
             if (run.Elapsed >= HalfTime * 2f)
             {
                 runs.RemoveAt(i);
@@ -224,6 +231,11 @@ public sealed class TeleportationHole : Behaviour
     {
         Character c = run.Teleporter;
         Devices.TeleportingObjects.Remove(c);
+        if (run.Player)
+        {
+            Devices.PlayerTrip = -1f;
+        }
+
         if (c.IsMissing())
         {
             return;

@@ -89,14 +89,17 @@ public sealed class DeviceTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]  // the level unloads: its objects are destroyed
-    [InlineData(false)] // the holes are switched off
-    public void ATripCutShortStillGivesTheCharacterBack(bool destroy)
+    [InlineData(true, false)]  // the level unloads: its objects are destroyed
+    [InlineData(false, false)] // the holes are switched off
+    [InlineData(true, true)]   // and the player's veil opens again
+    public void ATripCutShortStillGivesTheCharacterBack(bool destroy, bool isPlayer)
     {
         var (a, b) = Holes();
-        Character c = w.Spawn(Role.Green, Vector3.Zero);
+        Character c = w.Spawn(Role.Green, Vector3.Zero, isPlayer: isPlayer);
+        var devices = DevicesContext.For(w.World);
         w.StepSeconds(0.45f);
-        Assert.False(c.CanDie);
+        Assert.Equal(isPlayer, c.CanDie);
+        Assert.Equal(isPlayer ? 1f : 0f, TeleportVeil.Strength(devices.PlayerTrip), 0.2f);
 
         if (destroy)
         {
@@ -115,7 +118,8 @@ public sealed class DeviceTests : IDisposable
         Assert.True(c.CharacterController!.Enabled);
         Assert.Equal(1f, c.Transform.LocalScale.X, 3);
         Assert.True(Vector3.Distance(Landing, c.Transform.Position) < 0.01f);
-        Assert.Empty(DevicesContext.For(w.World).TeleportingObjects);
+        Assert.Empty(devices.TeleportingObjects);
+        Assert.Equal(0f, TeleportVeil.Strength(devices.PlayerTrip));
     }
 
     [Fact]

@@ -49,8 +49,22 @@ public sealed class GrabHand : Behaviour
 
     public float ScaleDownTime { get; set; } = 0.15f;
 
+    /// <summary>How far the visual tips back on the way out, so the view sees an open hand reaching, not a cuff.</summary>
+    public const float ReachTilt = 1f;
+
+    private Transform? handler;
+    private Quaternion handlerRest = Quaternion.Identity;
+
     /// <summary>The hand's visual, whose height wobbles after each grab; the hand itself when none is set.</summary>
-    public Transform? Handler { get; set; }
+    public Transform? Handler
+    {
+        get => handler;
+        set
+        {
+            handler = value;
+            handlerRest = value?.LocalRotation ?? Quaternion.Identity;
+        }
+    }
 
     public bool IsActive => phase != GrabPhase.Idle;
 
@@ -81,9 +95,10 @@ public sealed class GrabHand : Behaviour
         killTarget = null;
         Transform.LocalPosition = localPos;
         Transform.LocalScale = localScale;
-        if (Handler is not null)
+        if (handler is not null)
         {
-            Handler.LocalScale = Vector3.One;
+            handler.LocalScale = Vector3.One;
+            handler.LocalRotation = handlerRest;
         }
     }
 
@@ -148,6 +163,10 @@ public sealed class GrabHand : Behaviour
     {
         Transform.LocalPosition = Vector3.Lerp(localPos, dest, t);
         Transform.LocalScale = localScale * (1f + ((MaxScale - 1f) * t));
+        if (handler is not null)
+        {
+            handler.LocalRotation = handlerRest * Quaternion.CreateFromAxisAngle(Vector3.UnitX, ReachTilt * MathF.Min(t * 3f, 1f));
+        }
     }
 
     // The view looks down on its figure from behind: the grab goes level along the view's heading, from the
@@ -188,6 +207,10 @@ public sealed class GrabHand : Behaviour
                     Next(GrabPhase.Rest);
                     Transform.LocalPosition = localPos;
                     Transform.LocalScale = localScale;
+                    if (handler is not null)
+                    {
+                        handler.LocalRotation = handlerRest;
+                    }
                 }
 
                 break;

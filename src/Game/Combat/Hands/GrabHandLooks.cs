@@ -34,8 +34,8 @@ public static class GrabHandLooks
         Transform h = handler.Transform;
 
         // Along -Z: cuff at the wrist, palm, then the fingers reaching ahead.
-        Part(world, h, "Cuff", MeshBuilder.CreateCylinder(0.17f, 0.14f, 20), cuff, new Vector3(0f, 0f, 0.25f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f));
-        Part(world, h, "Cuff rim", MeshBuilder.CreateCylinder(0.185f, 0.04f, 20), rim, new Vector3(0f, 0f, 0.17f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f));
+        Part(world, h, "Cuff", MeshBuilder.CreateCylinder(0.14f, 0.1f, 20), cuff, new Vector3(0f, 0f, 0.22f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f));
+        Part(world, h, "Cuff rim", MeshBuilder.CreateCylinder(0.155f, 0.035f, 20), rim, new Vector3(0f, 0f, 0.165f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f));
         Part(world, h, "Palm", MeshBuilder.CreateRoundedBox(new Vector3(0.32f, 0.14f, 0.3f), 0.06f), glove, new Vector3(0f, 0f, 0f), Quaternion.Identity);
         for (int i = 0; i < 4; i++)
         {
