@@ -739,6 +739,18 @@ public class Character : Behaviour, IControllerHitListener
         return agent;
     }
 
+    /// <summary>
+    /// Drops what the last life's role left (its mover, its role data): a body back in its pool then comes out for
+    /// the next level as a new one would, and a level plays the same whichever body it gets.
+    /// </summary>
+    internal void ForgetRole()
+    {
+        DisposeMover();
+        mover = null;
+        role = default;
+        dataRole = null;
+    }
+
     private void ReplaceMover()
     {
         DisposeMover();
