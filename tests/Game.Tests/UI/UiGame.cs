@@ -155,7 +155,7 @@ public sealed class UiGame : IDisposable
 
     /// <summary>The settings file the game ships, so links and ids are the real ones.</summary>
     public static TorvaneConfig ShippedSettings() =>
-        TorvaneConfig.Load(Path.Combine(AppContext.BaseDirectory, "Content", "config", TorvaneConfig.FileName), new List<string>());
+        TorvaneConfig.Load(Path.Combine(AppContext.BaseDirectory, "Content", "config", TorvaneConfig.FileName), new Game.Data.ContentIssueList(TorvaneConfig.FileName));
 
     public void Dispose()
     {
