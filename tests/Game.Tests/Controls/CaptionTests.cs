@@ -16,11 +16,7 @@ public sealed class CaptionTests
     public void ACueShowsWithAnArrowTowardsItsSourceAndFades(float x, float y, float z, string shown)
     {
         using var game = new UiGame();
-        game.WaitForLobby();
-        game.Click(game.Ui.UiMainLobby.BtnPlay);
-        game.StepUntil(() => game.Ui.UITutorials.IsShow, 400, "tutorial screen");
-        game.PressKey(Engine.Input.Key.Space);
-        game.StepUntil(() => game.State == Game.Flow.GameState.IN_GAME && game.Level.Player is not null, 400, "play");
+        game.PlayTheTutorial();
         var board = CaptionBoard.Find(game.World)!;
         var player = game.Level.Player!;
         var screen = game.Ui.Screen<UiCaptions>();
@@ -50,11 +46,7 @@ public sealed class CaptionTests
     public void TheChaseMusicIsCaptionedWhileItPlaysWithNoArrow()
     {
         using var game = new UiGame();
-        game.WaitForLobby();
-        game.Click(game.Ui.UiMainLobby.BtnPlay);
-        game.StepUntil(() => game.Ui.UITutorials.IsShow, 400, "tutorial screen");
-        game.PressKey(Engine.Input.Key.Space);
-        game.StepUntil(() => game.State == Game.Flow.GameState.IN_GAME && game.Level.Player is not null, 400, "play");
+        game.PlayTheTutorial();
         game.Game.Access.Captions = true;
         var session = Game.Session.GameSession.Of(game.World);
         var screen = game.Ui.Screen<UiCaptions>();

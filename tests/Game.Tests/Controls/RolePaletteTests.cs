@@ -98,11 +98,7 @@ public sealed class RolePaletteTests
     public void TheColourSafePaletteRepaintsTheBodiesAndViewAreasInTheWorld()
     {
         using var game = new UiGame();
-        game.WaitForLobby();
-        game.Click(game.Ui.UiMainLobby.BtnPlay);
-        game.StepUntil(() => game.Ui.UITutorials.IsShow, 400, "tutorial screen");
-        game.PressKey(Engine.Input.Key.Space);
-        game.StepUntil(() => game.State == Game.Flow.GameState.IN_GAME && game.Level.Player is not null, 400, "play");
+        game.PlayTheTutorial();
         var cast = game.Level.Characters;
         Assert.Contains(cast, c => EnumUti.IsGorrow(c.Role));
         Assert.Contains(cast, c => !EnumUti.IsGorrow(c.Role));
