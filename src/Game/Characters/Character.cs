@@ -414,6 +414,9 @@ public class Character : Behaviour, IControllerHitListener
     public virtual void Revive()
     {
         StopAllRoutines();
+
+        // A killer's head turn may still be playing on the mount; the living view must not be pulled along.
+        (perspectiveCamera as Component)?.Transform.KillTweens();
         SetControllerEnabled(true);
         SetAliveModelActive(true);
         animationController?.SetAtkSpeed(Context.Stats.GetValue(Stats.Type.AtkSpeed));
