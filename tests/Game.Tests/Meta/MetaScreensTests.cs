@@ -8,6 +8,7 @@ using Game.Meta.Rewards;
 using Game.Meta.Settings;
 using Game.Meta.Wheel;
 using Game.PlayerData;
+using Game.Services.Ads;
 using Game.Tests.UI;
 
 namespace Game.Tests.Meta;
@@ -91,6 +92,31 @@ public sealed class MetaScreensTests
             Assert.Equal(2, wheel.Rules.SpinCount);
             Assert.Equal("04H 00M", wheel.ClockText);
             Assert.False(wheel.btnFreeSpin.Interactable);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LeavingTheCalendarShowsAnInterstitialUnlessAdsAreRemoved(bool noAds)
+    {
+        using var game = new UiGame(meta: true, script: l => l.AdNetwork.InterstitialFill = AdFill.Ready);
+        game.WaitForLobby();
+        game.Store.SetInt(PlayerDataManager.KeyNoAds, noAds ? 1 : 0);
+        game.Click(LobbyButton(game, "BtnDaily"));
+        var daily = game.Ui.Screen<UIDailyReward>();
+        game.StepUntil(() => game.Simulator.IsReady(AdSlot.Interstitial), 600, "interstitial loaded");
+        Assert.Null(game.Simulator.Current);
+        game.Click(daily.btnClose);
+        Assert.False(daily.IsShow);
+        if (noAds)
+        {
+            Assert.Null(game.Simulator.Current);
+        }
+        else
+        {
+            Assert.Equal(AdSlot.Interstitial, game.Simulator.Current?.Slot);
+            Assert.Equal("Inter_Out_Daily_reward", game.Simulator.Current?.Placement);
         }
     }
 
