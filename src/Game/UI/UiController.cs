@@ -323,6 +323,14 @@ public sealed class UiController : IUiController
     /// <summary>Set by the feature that owns the chest popup.</summary>
     public Action<int>? ChestKeyOpener { get; set; }
 
+    /// <summary>The power-up popup, when a feature registered one; without it a touched power-up is granted at once.</summary>
+    public IPowerUpOffer? PowerUpOffer { get; set; }
+
+    public bool OfferCollectible(Pickups.CollectibleResource resource, Pickups.Collector collector) =>
+        PowerUpOffer?.Offer(resource, collector) ?? false;
+
+    public void ClosePopupCollectible() => PowerUpOffer?.Close();
+
     /// <summary>A feature's screen that Escape or the pad's B closes, before the game's own popups.</summary>
     public void AddBackScreen(UICanvas screen)
     {
