@@ -121,6 +121,19 @@ public sealed class MetaScreensTests
     }
 
     [Fact]
+    public void ABoughtSkinIsSavedAndShownInThePrizePopup()
+    {
+        using var game = new UiGame(meta: true);
+        game.WaitForLobby();
+        new Game.UI.WalletGrants(game.Session, game.Game, () => { }).UnlockSkin(0);
+        Assert.True(game.Session.PlayerData.GetUnlockSkin(Game.Meta.TypeEquipment.SKIN, 0));
+        var popup = game.Ui.Screen<PopupRewardEndGame>();
+        Assert.True(popup.IsShow);
+        Assert.Equal(new RewardEndGame(Game.Meta.TypeEquipment.SKIN, 0, 0, 0), popup.Reward);
+        Assert.False(popup.btnX2.ActiveSelf);
+    }
+
+    [Fact]
     public void CalendarClaimsFreeThenDoubledTheNextDayAndKeepsTheClaims()
     {
         var store = new MemoryKeyValueStore();
