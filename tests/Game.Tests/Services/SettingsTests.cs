@@ -1,5 +1,10 @@
+using Engine.Storage;
+using Engine.Diagnostics;
+using TestSupport;
 using Game.Data;
 using Game.Services;
+using Game.Services.Ads;
+using Game.Services.Analytics;
 using Game.Services.Settings;
 
 namespace Game.Tests.Services;
@@ -24,6 +29,19 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(16, config.Ads.RewardedUnit.Length);
         Assert.Equal(3, config.Ads.AppOpenUnits.Count);
         Assert.StartsWith("https://", config.Store.StoreLink, StringComparison.Ordinal);
+        Assert.Equal(TypeAdsMediation.Inter | TypeAdsMediation.Banner | TypeAdsMediation.Reward, config.Ads.FormatFlags);
+    }
+
+    [Fact]
+    public void TheOverlayCanSetUpRewardedInterstitials()
+    {
+        string path = Path.Combine(dir, TorvaneConfig.FileName);
+        File.WriteAllText(path, "{\"ads\": {\"formats\": [\"Reward\", \"Inter_Reward\"]}}");
+        var errors = new List<string>();
+        var config = TorvaneConfig.Load(Shipped, path, errors);
+        Assert.Empty(errors);
+        using var services = new LocalServices(new MemoryKeyValueStore(), new ManualClock(new DateTime(2026, 3, 1)), new MemoryAnalyticsSink(), config);
+        Assert.Equal(TypeAdsMediation.Reward | TypeAdsMediation.Inter_Reward, services.Mediation.TypeAdsUse);
     }
 
     [Theory]
@@ -31,6 +49,7 @@ public sealed class SettingsTests : IDisposable
     [InlineData("{\"promotion\": {\"serverAddress\": \"ftp://x\"}}", ", promotion, serverAddress: not an absolute http or https address")]
     [InlineData("{\"store\": {\"publicKey\": \"not base64!\"}}", ", store, publicKey: not Base64")]
     [InlineData("{\"adz\": {}}", ", settings, file: ")]
+    [InlineData("{\"ads\": {\"formats\": [\"Inter\", \"MRec\"]}}", ", ads, formats: \"MRec\" is not one of")]
     public void ABadOverlayIsReportedByFileObjectAndField(string overlay, string message)
     {
         string path = Path.Combine(dir, TorvaneConfig.FileName);

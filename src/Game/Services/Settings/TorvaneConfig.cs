@@ -112,6 +112,14 @@ public sealed record TorvaneConfig
             errors.Add(file + ", ads, appOpenUnits: at most 3 units");
         }
 
+        foreach (string format in Ads.Formats)
+        {
+            if (!AdSettings.IsFormat(format, out _))
+            {
+                errors.Add(file + ", ads, formats: \"" + format + "\" is not one of Inter, Banner, Reward, Inter_Reward");
+            }
+        }
+
         if (Store.PublicKey.Length > 0 && !IsBase64(Store.PublicKey))
         {
             errors.Add(file + ", store, publicKey: not Base64");
