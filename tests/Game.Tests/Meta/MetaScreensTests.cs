@@ -232,7 +232,8 @@ public sealed class MetaScreensTests
             Assert.Equal(3, game.Game.Profile.GetKey());
             game.Click(chest.Chests[3]);
             var prize = chest.Opening!.Prize;
-            Assert.Equal(Game.Meta.PrizeLooks.Caption(prize.Type, prize.Id, 0), chest.ChestText(3));
+            Assert.Equal(new RewardEndGame(Game.Meta.TypeEquipment.HAT, 1, 2, 300), prize);
+            Assert.Equal("Crown hat", chest.ChestText(3));
             game.Click(chest.btnClose);
             Assert.Equal(0, game.Game.Profile.GetKey());
             Assert.False(chest.IsShow);
