@@ -437,11 +437,11 @@ public static class Program
     /// <summary>The shipped service settings with the data folder's own file laid over them; problems are logged.</summary>
     internal static TorvaneConfig LoadServiceSettings(string dataDir)
     {
-        var errors = new List<string>();
-        var config = TorvaneConfig.Load(Path.Combine(AppContext.BaseDirectory, "Content", "config", TorvaneConfig.FileName), Path.Combine(dataDir, TorvaneConfig.FileName), errors);
-        foreach (string e in errors)
+        var report = new Game.Data.ContentReport();
+        var config = TorvaneConfig.Load(Path.Combine(AppContext.BaseDirectory, "Content", "config", TorvaneConfig.FileName), Path.Combine(dataDir, TorvaneConfig.FileName), report);
+        foreach (var issue in report.Issues)
         {
-            Log.Error(e);
+            issue.WriteToLog();
         }
 
         return config;
