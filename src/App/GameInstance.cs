@@ -57,8 +57,8 @@ internal sealed class GameInstance : IDisposable
     {
         var playback = replays.Player;
         ulong seed = playback?.Replay.Seed ?? options.Seed;
-        // A replay's saved data already holds the level it played.
-        int? startLevel = playback is null ? options.StartLevel : null;
+        // A replay's saved data already holds the level it played; a lobby after a replay goes on from the save.
+        int? startLevel = playback is null && !skipSplash ? options.StartLevel : null;
         // The bot's fingers need a scripted device; in a window it stands in for the mouse and keys.
         var botInput = options.Autoplay && playback is null ? new ScriptedInputSource() : null;
         IInputSource? input = playback is not null ? playback : botInput is not null ? botInput : windowed ? new RaylibInputSource() : null;
