@@ -25,8 +25,8 @@ public static partial class SuiteRunner
         var report = new SuiteReport();
         Log.Enabled = false;
 
-        // --only flow,levels,crowds,events,startup,render,memory runs those parts alone, while working on one of them.
-        string[] only = (Value(args, "--only") ?? "flow,levels,crowds,events,startup,render,memory").Split(',');
+        // --only flow,levels,crowds,events,replay,startup,render,memory runs those parts alone, while working on one of them.
+        string[] only = (Value(args, "--only") ?? "flow,levels,crowds,events,replay,startup,render,memory").Split(',');
         bool Part(string name) => Array.IndexOf(only, name) >= 0;
 
         int framesToLobby = 0;
@@ -50,6 +50,12 @@ public static partial class SuiteRunner
         if (Part("events"))
         {
             Events(report, quick);
+        }
+
+        if (Part("replay"))
+        {
+            Console.WriteLine("suite: a level's replay, its size and its headless playback");
+            Replay(report);
         }
 
         string? game = GameExecutable(Value(args, "--game"));
@@ -124,6 +130,21 @@ public static partial class SuiteRunner
                 Directory.Delete(cacheFolder, recursive: true);
             }
         }
+    }
+
+    /// <summary>The replay of the run's second level alone (the bot's, seed 7): bytes on disk and how much faster than real time it plays back headless.</summary>
+    private static void Replay(SuiteReport report)
+    {
+        var replay = ReplayBench.Record(seed: 7, levels: 2);
+        int bytes = Game.Replays.ReplayCodec.Write(replay).Length;
+        report.Add("replayBytes", "replay of one level", bytes, "bytes", replay.Frames.Count + " steps (" + (replay.Frames.Count / 60) + " s of play)");
+
+        // One playback warms the code up; the second is the one measured.
+        ReplayBench.PlayBack(replay);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        ReplayBench.PlayBack(replay);
+        double seconds = watch.Elapsed.TotalSeconds;
+        report.Add("replayPlaybackSpeed", "headless replay playback", replay.Frames.Count / 60.0 / seconds, "x real time", "boot, level load and " + replay.Frames.Count + " steps in " + (seconds * 1000).ToString("0", CultureInfo.InvariantCulture) + " ms");
     }
 
     private static void Crowds(SuiteReport report, int warmup, int frames)

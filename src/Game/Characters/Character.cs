@@ -414,6 +414,9 @@ public class Character : Behaviour, IControllerHitListener
     public virtual void Revive()
     {
         StopAllRoutines();
+
+        // A killer's head turn may still be playing on the mount; the living view must not be pulled along.
+        (perspectiveCamera as Component)?.Transform.KillTweens();
         SetControllerEnabled(true);
         SetAliveModelActive(true);
         animationController?.SetAtkSpeed(Context.Stats.GetValue(Stats.Type.AtkSpeed));
@@ -737,6 +740,18 @@ public class Character : Behaviour, IControllerHitListener
         agent.Radius = characterController?.Radius ?? DefaultRadius;
         agent.Height = characterController?.Height ?? DefaultRadius;
         return agent;
+    }
+
+    /// <summary>
+    /// Drops what the last life's role left (its mover, its role data): a body back in its pool then comes out for
+    /// the next level as a new one would, and a level plays the same whichever body it gets.
+    /// </summary>
+    internal void ForgetRole()
+    {
+        DisposeMover();
+        mover = null;
+        role = default;
+        dataRole = null;
     }
 
     private void ReplaceMover()
