@@ -61,6 +61,18 @@ public class RendererWindowTests : IClassFixture<DisplayFixture>
         }
     }
 
+    [SkippableFact]
+    public void TheHostGivesTheWorldTheWindowsGraphicsSettings()
+    {
+        RequireWindow();
+
+        var world = new World();
+        DemoScene.Build(world);
+        File.Delete(Shoot(world, GraphicsSettings.High));
+
+        Assert.Same(GraphicsSettings.High, RenderScene.Of(world).Graphics);
+    }
+
     [SkippableTheory]
     [InlineData(GraphicsPreset.Medium)]
     [InlineData(GraphicsPreset.High)]
@@ -163,10 +175,10 @@ public class RendererWindowTests : IClassFixture<DisplayFixture>
 
     private void RequireWindow() => Skip.IfNot(display.Available, display.Reason);
 
-    private static string Shoot(World world)
+    private static string Shoot(World world, GraphicsSettings? graphics = null)
     {
         string path = Path.Combine(Path.GetTempPath(), "render-test-" + Guid.NewGuid().ToString("N") + ".png");
-        int code = DesktopHost.Run(world, new DesktopHostOptions { ScreenshotPath = path, ScreenshotFrame = 3, FixedDeltaTime = 1f / 60f });
+        int code = DesktopHost.Run(world, new DesktopHostOptions { ScreenshotPath = path, ScreenshotFrame = 3, FixedDeltaTime = 1f / 60f, Graphics = graphics });
         Assert.Equal(0, code);
         Assert.True(File.Exists(path), "no screenshot was written");
         return path;
