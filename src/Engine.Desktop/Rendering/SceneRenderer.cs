@@ -264,6 +264,8 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
                 continue;
             }
 
+            EMesh shape = r.ShadowCaster!;
+
             var (c, rad) = r.GetWorldBounds();
             if (Vector3.DistanceSquared(c, focus) > (reach + rad) * (reach + rad))
             {
@@ -275,7 +277,7 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
             bool baked = keepStill && casterCache.Observe(r, r.Transform.Version, frame);
             if (!baked)
             {
-                casters.Add(new DrawItem { Renderer = r, Mesh = r.Mesh, Material = r.Material, World = world });
+                casters.Add(new DrawItem { Renderer = r, Mesh = shape, Material = r.Material, World = world });
             }
         }
 
@@ -317,13 +319,15 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
                 continue;
             }
 
+            EMesh shape = r.ShadowCaster!;
+
             var (c, rad) = r.GetWorldBounds();
             if (Vector3.DistanceSquared(c, focus) > (reach + rad) * (reach + rad))
             {
                 continue;
             }
 
-            var item = new DrawItem { Renderer = r, Mesh = r.Mesh, Material = r.Material, World = r.Transform.LocalToWorld };
+            var item = new DrawItem { Renderer = r, Mesh = shape, Material = r.Material, World = r.Transform.LocalToWorld };
             (casterCache.Bake(r, frame) ? stillCasters : casters).Add(item);
         }
 
