@@ -29,6 +29,7 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
     private readonly PostPass post = new();
     private readonly ShadowMap shadowMap = new();
     private readonly OverlayRenderer overlays = new();
+    private readonly XRayPass xray = new();
     private readonly RenderQueue queue = new();
     private readonly List<ECamera> cameras = new();
     private readonly List<DrawItem> casters = new();
@@ -138,6 +139,8 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
             drawCalls++;
         }
 
+        drawCalls += XRayPass.DrawGrade(config, width, height);
+
         drawCalls += overlays.DrawCalls;
     }
 
@@ -156,6 +159,7 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
         post.Dispose();
         shadowMap.Dispose();
         overlays.Dispose();
+        xray.Dispose();
         cache.Dispose();
     }
 
@@ -402,6 +406,11 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
         DrawOpaque();
         DrawTransparent();
         overlays.Draw(queue.Overlays, camera, cache);
+        if (camera == scene.MainCamera)
+        {
+            drawCalls += xray.Draw(scene, camera, config, cache);
+        }
+
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, width, height);
     }
