@@ -229,6 +229,9 @@ internal static class ShaderSources
             }
         #endif
             base.a *= clamp(1.0 - transparency, 0.0, 1.0);
+            // One square distance to the eye serves the rim's direction and the fog, without a square root.
+            vec3 toEye = viewPos - fragPos;
+            float eyeDistanceSq = dot(toEye, toEye);
             vec3 color;
             if (unlit == 1)
             {
@@ -250,15 +253,14 @@ internal static class ShaderSources
                 color = base.rgb * (ambient + direct);
         #ifdef RIM
                 // A touch of rim light keeps silhouettes readable against dark walls.
-                float r = 1.0 - max(dot(n, normalize(viewPos - fragPos)), 0.0);
+                float r = 1.0 - max(dot(n, toEye * inversesqrt(eyeDistanceSq)), 0.0);
                 color += base.rgb * (r * r * r * 0.18) * ambientSky;
         #endif
             }
             color += emission + glow;
             if (fogDensity > 0.0)
             {
-                float d = length(viewPos - fragPos) * fogDensity;
-                color = mix(fogColor, color, clamp(exp(-d * d), 0.0, 1.0));
+                color = mix(fogColor, color, exp(-eyeDistanceSq * fogDensity * fogDensity));
             }
             finalColor = vec4(color, base.a);
         }
