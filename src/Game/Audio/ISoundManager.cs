@@ -27,6 +27,9 @@ public interface ISoundManager
     /// <summary>Cross-fades to the chase track while <paramref name="chased"/>, back to the level's music when not.</summary>
     void SetChaseMusic(bool chased);
 
+    /// <summary>The chase track has taken over the music (the captions name it while it plays).</summary>
+    bool IsChaseMusic { get; }
+
     /// <summary>Applies the effects switch at once (sounds already playing included); saving it is the caller's.</summary>
     void SettingFxSound(bool isOn);
 

@@ -37,7 +37,7 @@ public sealed class PlayOverlays
         Crosshair.Add(new Image("V") { Color = UiColor.White.WithAlpha(0.85f), CornerRadius = 3f, RaycastTarget = false }).Anchor(0.5f, 0.5f).Sized(6f, 44f);
         Crosshair.SetActive(false);
         // The bonus buttons slide in and out of this strip at the left edge.
-        BonusIngame = Root.Add(new Image("BonusIngame") { Color = UiColor.White.WithAlpha(0f) }).Anchor(0f, 0.5f).Sized(300f, 320f).At(0f, -40f);
+        BonusIngame = Root.Add(new Image("BonusIngame") { Color = UiColor.White.WithAlpha(0f) }).Anchor(0f, 0.5f).Sized(300f, 420f).At(0f, -40f);
         BonusIngame.SetActive(false);
         GrabButton = UiKit.Button(Root, "Grab", UiTheme.Purple, UiTheme.Cream, new(210f, 110f), UiTheme.BodySize, "GrabButton").Anchor(1f, 0.3f).At(-150f, 0f);
         GrabButton.SetActive(false);
