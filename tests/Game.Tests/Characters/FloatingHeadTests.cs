@@ -33,6 +33,8 @@ public sealed class FloatingHeadTests : IDisposable
     [Fact]
     public void AHeadLiesFlatOnTheFloorThenStandsOnItFacingThePlayerThenGoes()
     {
+        var sounds = new Game.Audio.RecordingSoundManager();
+        Game.Session.GameSession.Install(w.World, new Game.Services.GameServices { Store = new Engine.Storage.MemoryKeyValueStore() }, []).Sound = sounds;
         var head = w.World.CreateObject("Head").AddComponent<FloatingHead>();
         head.Build(Engine.Rendering.MeshBuilder.CreateBox(new Vector3(1.2f, 1.2f, 0.03f)));
         Vector3 spot = new(3f, 0.2f, -4f);
@@ -41,6 +43,7 @@ public sealed class FloatingHeadTests : IDisposable
         var lying = Engine.Core.MathUtil.Yaw(-90f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI * 0.5f);
         head.Appear(spot, lying, Game.Characters.Gorrow.GorrowData.BuiltIn());
         var face = head.Transform.GetChild(0);
+        Assert.Equal("PlaySoundZombieTransformation", Assert.Single(sounds.Recorder.Calls).Name);
         Assert.Equal(spot.Y, face.Position.Y, 2);
 
         w.StepSeconds(head.MovingUpTime + 0.1f);

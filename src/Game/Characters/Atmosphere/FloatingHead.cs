@@ -54,6 +54,7 @@ public sealed class FloatingHead : Behaviour
         Transform.SetPositionAndRotation(position, lying);
         GameObject.SetActive(true);
         IsShowing = true;
+        Game.Session.GameSession.Find(World)?.Sound?.PlaySoundZombieTransformation(position);
     }
 
     protected override void Update()
