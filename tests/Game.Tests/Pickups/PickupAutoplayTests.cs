@@ -86,7 +86,7 @@ public sealed class PickupAutoplayLateLevelTests : PickupAutoplayTests
     [Theory]
     [InlineData(8, 3UL)]
     [InlineData(9, 3UL)]
-    [InlineData(10, 3UL)]
+    [InlineData(10, 4UL)]
     [InlineData(11, 3UL)]
     [InlineData(12, 3UL)]
     public void Both_sides_collect_and_the_saved_coins_and_keys_are_what_the_run_reports_collected(int startLevel, ulong seed) => Run(startLevel, seed);
