@@ -44,6 +44,9 @@ public abstract class UICanvas
 
     public bool IsShow => isShow;
 
+    /// <summary>Shown and done popping open (or hidden): what a picture or a click of it should wait for.</summary>
+    public bool IsSettled => !isShow || openTime >= OpenSeconds;
+
     public bool IsDestroyed { get; private set; }
 
     /// <summary>Whether the opening animation plays (screens that sit under the play view turn it off).</summary>

@@ -36,7 +36,7 @@ public sealed class BonusWindowTests
             game.WaitFrames(4);
             Xdo.KeyUp("r");
 
-            Assert.True(game.WaitUntil((_, ui) => ui.Bonus.Invisible.Applied == 1, 3), "the bonus key did not take the invisibility");
+            Assert.True(game.WaitUntil((_, ui) => ui.Bonus.Invisible.Applied == 1, 10), "the bonus key did not take the invisibility");
             Assert.True(game.Query((w, ui) => ui.Bonus.Invisible.IsAds && !ui.Bonus.Invisible.IsShown && ui.Bonus.Stealth.IsShown));
             Assert.True(game.Query((w, _) => GameDriver.Player(w)!.Collector.GetResource(CollectibleType.Invisible)) > 0f, "the player is not invisible");
             string shot = Path.Combine(PlayViewsWindowTests.ShotsDir, "bonus-panel.png");

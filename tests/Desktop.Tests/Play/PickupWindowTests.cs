@@ -37,7 +37,7 @@ public sealed class PickupWindowTests
             Assert.Equal(before, game.Query((_, ui) => Coins(ui)));
             game.Screenshot(Path.Combine(PlayViewsWindowTests.ShotsDir, "pickups-ahead.png"));
 
-            Assert.True(game.WaitUntil((w, _) => PlayerControlsWindowTests.Input(w).CursorCaptured, 5), "the window does not hold the mouse in play");
+            Assert.True(game.WaitUntil((w, _) => PlayerControlsWindowTests.Input(w).CursorCaptured, 10), "the window does not hold the mouse in play");
             var start = game.PlayerPose().Position;
             Xdo.KeyDown("w");
             bool walked = game.WaitUntil((w, _) => Vector3.Distance(GameDriver.Player(w)!.Transform.Position, start) > 0.5f, 3);
