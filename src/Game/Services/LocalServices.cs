@@ -60,6 +60,7 @@ public sealed class LocalServices : IDisposable
 
         AdNetwork = new AdSimulator(Network);
         Mediation = new MediationController(AdNetwork, Config.Ads, Attribution, Revenue, store, () => store.GetInt(Game.PlayerData.PlayerDataManager.KeyNoAds) == 1);
+        Mediation.TypeAdsUse = Config.Ads.FormatFlags;
         Ads = new AdManager(Mediation, Network, Analytics);
         AppOpenNetwork = new AdSimulator(Network) { InitDelaySeconds = 0.2f, InterstitialSeconds = 3f };
         AppOpen = new AppOpenAdManager(AppOpenNetwork, Config.Ads.AppOpenUnits);

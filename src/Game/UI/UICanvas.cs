@@ -47,6 +47,9 @@ public abstract class UICanvas
     /// <summary>Shown and done popping open (or hidden): what a picture or a click of it should wait for.</summary>
     public bool IsSettled => !isShow || openTime >= OpenSeconds;
 
+    /// <summary>Raised when the screen goes from shown to hidden, so what it changed can be shown elsewhere.</summary>
+    public event Action? Closed;
+
     public bool IsDestroyed { get; private set; }
 
     /// <summary>Whether the opening animation plays (screens that sit under the play view turn it off).</summary>
@@ -102,6 +105,8 @@ public abstract class UICanvas
             Root.SetParent(null);
             IsDestroyed = true;
         }
+
+        Closed?.Invoke();
     }
 
     public virtual void OnBackPressed() => Show(false, true);

@@ -8,6 +8,7 @@ using Game.Meta.Rewards;
 using Game.Meta.Settings;
 using Game.Meta.Wheel;
 using Game.PlayerData;
+using Game.Services.Ads;
 using Game.Tests.UI;
 
 namespace Game.Tests.Meta;
@@ -21,6 +22,8 @@ public sealed class MetaScreensTests
         game.WaitForLobby();
         return game;
     }
+
+    private static bool WaitingMarkerShown(UiGame game) => LobbyButton(game, "BtnDaily").Find("WaitingMarker")!.ActiveSelf;
 
     private static Button LobbyButton(UiGame game, string name) => (Button)game.Ui.UiMainLobby.Root.Find(name)!;
 
@@ -94,6 +97,44 @@ public sealed class MetaScreensTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LeavingTheCalendarShowsAnInterstitialUnlessAdsAreRemoved(bool noAds)
+    {
+        using var game = new UiGame(meta: true, script: l => l.AdNetwork.InterstitialFill = AdFill.Ready);
+        game.WaitForLobby();
+        game.Store.SetInt(PlayerDataManager.KeyNoAds, noAds ? 1 : 0);
+        game.Click(LobbyButton(game, "BtnDaily"));
+        var daily = game.Ui.Screen<UIDailyReward>();
+        game.StepUntil(() => game.Simulator.IsReady(AdSlot.Interstitial), 600, "interstitial loaded");
+        Assert.Null(game.Simulator.Current);
+        game.Click(daily.btnClose);
+        Assert.False(daily.IsShow);
+        if (noAds)
+        {
+            Assert.Null(game.Simulator.Current);
+        }
+        else
+        {
+            Assert.Equal(AdSlot.Interstitial, game.Simulator.Current?.Slot);
+            Assert.Equal("Inter_Out_Daily_reward", game.Simulator.Current?.Placement);
+        }
+    }
+
+    [Fact]
+    public void ABoughtSkinIsSavedAndShownInThePrizePopup()
+    {
+        using var game = new UiGame(meta: true);
+        game.WaitForLobby();
+        new Game.UI.WalletGrants(game.Session, game.Game, () => { }).UnlockSkin(0);
+        Assert.True(game.Session.PlayerData.GetUnlockSkin(Game.Meta.TypeEquipment.SKIN, 0));
+        var popup = game.Ui.Screen<PopupRewardEndGame>();
+        Assert.True(popup.IsShow);
+        Assert.Equal(new RewardEndGame(Game.Meta.TypeEquipment.SKIN, 0, 0, 0), popup.Reward);
+        Assert.False(popup.btnX2.ActiveSelf);
+    }
+
     [Fact]
     public void CalendarClaimsFreeThenDoubledTheNextDayAndKeepsTheClaims()
     {
@@ -102,16 +143,21 @@ public sealed class MetaScreensTests
         var ads = new HeldRewardAds();
         using (var game = Boot(store, clock, ads))
         {
+            // The lobby's daily button wears a dot while today's reward waits, until it is taken.
+            Assert.True(WaitingMarkerShown(game));
             game.Click(LobbyButton(game, "BtnDaily"));
             var daily = game.Ui.Screen<UIDailyReward>();
             game.Click(daily.buttonFree);
             Assert.Equal(100, game.Game.Profile.GetGold());
             Assert.True(daily.IsClaimedShown(1));
             Assert.False(daily.buttonFree.Interactable);
+            game.Click(daily.btnClose);
+            Assert.False(WaitingMarkerShown(game));
         }
 
         using (var game = Boot(store, clock, ads))
         {
+            Assert.False(WaitingMarkerShown(game));
             game.Click(LobbyButton(game, "BtnDaily"));
             var daily = game.Ui.Screen<UIDailyReward>();
             Assert.True(daily.IsClaimedShown(1));
@@ -121,6 +167,7 @@ public sealed class MetaScreensTests
         clock.Advance(TimeSpan.FromDays(1));
         using (var game = Boot(store, clock, ads))
         {
+            Assert.True(WaitingMarkerShown(game));
             game.Click(LobbyButton(game, "BtnDaily"));
             var daily = game.Ui.Screen<UIDailyReward>();
             game.Click(daily.buttonX2);
@@ -193,7 +240,8 @@ public sealed class MetaScreensTests
             Assert.Equal(3, game.Game.Profile.GetKey());
             game.Click(chest.Chests[3]);
             var prize = chest.Opening!.Prize;
-            Assert.Equal(Game.Meta.PrizeLooks.Caption(prize.Type, prize.Id, 0), chest.ChestText(3));
+            Assert.Equal(new RewardEndGame(Game.Meta.TypeEquipment.HAT, 1, 2, 300), prize);
+            Assert.Equal("Crown hat", chest.ChestText(3));
             game.Click(chest.btnClose);
             Assert.Equal(0, game.Game.Profile.GetKey());
             Assert.False(chest.IsShow);

@@ -1,3 +1,8 @@
+using Engine.Storage;
+using Engine.Diagnostics;
+using TestSupport;
+using Game.Services.Ads;
+using Game.Services.Analytics;
 using Game.Data;
 using Game.Services;
 using Game.Services.Settings;
@@ -24,6 +29,19 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(16, config.Ads.RewardedUnit.Length);
         Assert.Equal(3, config.Ads.AppOpenUnits.Count);
         Assert.StartsWith("https://", config.Store.StoreLink, StringComparison.Ordinal);
+        Assert.Equal(TypeAdsMediation.Inter | TypeAdsMediation.Banner | TypeAdsMediation.Reward, config.Ads.FormatFlags);
+    }
+
+    [Fact]
+    public void TheOverlayCanSetUpRewardedInterstitials()
+    {
+        string path = Path.Combine(dir, TorvaneConfig.FileName);
+        File.WriteAllText(path, "{\"ads\": {\"formats\": [\"Reward\", \"Inter_Reward\"]}}");
+        var report = new ContentReport();
+        var config = TorvaneConfig.Load(Shipped, path, report);
+        Assert.Empty(report.Issues);
+        using var services = new LocalServices(new MemoryKeyValueStore(), new ManualClock(new DateTime(2026, 3, 1)), new MemoryAnalyticsSink(), config);
+        Assert.Equal(TypeAdsMediation.Reward | TypeAdsMediation.Inter_Reward, services.Mediation.TypeAdsUse);
     }
 
     /// <summary>
@@ -39,6 +57,7 @@ public sealed class SettingsTests : IDisposable
     [InlineData("{\"promotion\": {\"timeToLoadPromo\": 0}}", "promotion", "timeToLoadPromo", "must be at least 1, got 0")]
     [InlineData("{\"ads\": {\"appOpenUnits\": [\"a\", \"b\", \"c\", \"d\"]}}", "ads", "appOpenUnits", "at most 3 units")]
     [InlineData("{\"ads\": 5}", "", "ads", "must be an object, got number 5")]
+    [InlineData("{\"ads\": {\"formats\": [\"Inter\", \"MRec\"]}}", "ads", "formats", "\"MRec\" is not one of")]
     [InlineData("{\"store\": ", "", "", "not valid JSON")]
     public void ABadOverlayIsReportedByFileObjectAndFieldAndKeepsTheShippedValue(string overlay, string obj, string field, string message)
     {

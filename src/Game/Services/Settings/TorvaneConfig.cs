@@ -113,8 +113,19 @@ public sealed record TorvaneConfig
             units.RemoveRange(MaxAppOpenUnits, units.Count - MaxAppOpenUnits);
         }
 
+        var formats = o.Names("formats", b.Formats);
+        for (int i = formats.Count - 1; i >= 0; i--)
+        {
+            if (!AdSettings.IsFormat(formats[i], out _))
+            {
+                o.Error("formats", "\"" + formats[i] + "\" is not one of Inter, Banner, Reward, Inter_Reward");
+                formats.RemoveAt(i);
+            }
+        }
+
         var ads = new AdSettings
         {
+            Formats = formats,
             SdkKey = o.String("sdkKey", b.SdkKey),
             InterstitialUnit = o.String("interstitialUnit", b.InterstitialUnit),
             RewardedUnit = o.String("rewardedUnit", b.RewardedUnit),
