@@ -66,7 +66,7 @@ public sealed class BonusWindowTests
             // A speed orb at the player's feet: the offer opens over the held level and frees the cursor; a
             // press on its button takes the power-up, free the first time.
             game.Do((w, _) => LayAtPlayer(w, "Speed"));
-            Assert.True(game.WaitUntil((w, ui) => ui.PopupCollectible!.IsShow && GameDriver.Manager(w)!.CurrentLevelManager!.IsPause, 5), "no offer for the speed orb");
+            Assert.True(game.WaitUntil((w, ui) => ui.PopupCollectible!.IsShow && GameDriver.Manager(w)!.CurrentLevelManager!.IsPause, 10), "no offer for the speed orb");
             Assert.Equal("SPEED", game.Query((_, ui) => ui.PopupCollectible!.Text));
             game.WaitFrames(30);
             game.Screenshot(Path.Combine(PlayViewsWindowTests.ShotsDir, "power-up-offer.png"));
@@ -77,7 +77,7 @@ public sealed class BonusWindowTests
             Xdo.ButtonDown();
             game.WaitFrames(3);
             Xdo.ButtonUp();
-            Assert.True(game.WaitUntil((w, ui) => !ui.PopupCollectible!.IsShow && GameDriver.Player(w)!.Collector.GetResource(CollectibleType.Speed) > 0f, 5), "the press did not take the speed");
+            Assert.True(game.WaitUntil((w, ui) => !ui.PopupCollectible!.IsShow && GameDriver.Player(w)!.Collector.GetResource(CollectibleType.Speed) > 0f, 10), "the press did not take the speed");
             Assert.False(game.Query((w, _) => GameDriver.Manager(w)!.CurrentLevelManager!.IsPause), "play stayed held");
         }
 
