@@ -20,6 +20,13 @@ public sealed class AudioFeature : IGameFeature
         var world = session.World;
         Sound = world.AddSystem(new SoundManager(session.PlayerData));
         session.Sound = Sound;
+
+        // The player's first footsteps are the first use of the movement controls.
+        if (session.Services.Local?.Analytics is { } analytics)
+        {
+            Sound.FootstepStarted = analytics.LogFirstLogJoystick;
+        }
+
         CharacterContext.For(world).Sounds = Sound;
         CombatContext.For(world).Sounds = Sound;
     }

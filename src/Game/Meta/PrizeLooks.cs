@@ -21,6 +21,19 @@ public static class PrizeLooks
     /// <summary>"HAT 3", or "+500" for coins.</summary>
     public static string Caption(TypeEquipment type, int id, int coins) => type == TypeEquipment.COIN ? "+" + coins : type + " " + id;
 
+    /// <summary>The outfit as the shop names it ("Crown hat", "Horse pet"); "HAT 3" when the shop does not know it.</summary>
+    public static string Caption(Session.GameSession session, TypeEquipment type, int id, int coins)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        if (type != TypeEquipment.COIN && session.Features.Any(f => f is Outfits.OutfitsFeature)
+            && Outfits.Wardrobe.Of(session).Catalogue.Find(type, id) is { name.Length: > 0 } item)
+        {
+            return item.name + " " + type.ToString().ToLowerInvariant();
+        }
+
+        return Caption(type, id, coins);
+    }
+
     /// <summary>A titled cream panel in the middle of a popup.</summary>
     public static Image Panel(UiNode content, string title, float width, float height, out Text titleText)
     {

@@ -73,4 +73,20 @@ public sealed class UiContext
 
         return status;
     }
+
+    /// <summary>
+    /// Request pattern of the shop cells and the wheel: behind the waiting overlay it asks again every half second
+    /// for two seconds, so a video still loading gets its chance before "No Video!".
+    /// </summary>
+    public void RequestRewardRetrying(Action<int> onRewarded, string placement)
+    {
+        if (Session.Ui is UiController ui)
+        {
+            ui.RequestRewardRetrying(onRewarded, placement);
+        }
+        else
+        {
+            RequestReward(onRewarded, placement);
+        }
+    }
 }

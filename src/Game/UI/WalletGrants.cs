@@ -33,7 +33,12 @@ public sealed class WalletGrants : IPurchaseGrants
         onNoAds();
     }
 
-    public void UnlockSkin(int id) => session.PlayerData.SetUnlockSkin(TypeEquipment.SKIN, id);
+    /// <summary>A bought skin is shown in the prize popup; it is saved first, so a closed game keeps it.</summary>
+    public void UnlockSkin(int id)
+    {
+        session.PlayerData.SetUnlockSkin(TypeEquipment.SKIN, id);
+        (session.Ui as UiController)?.Find<Meta.Rewards.PopupRewardEndGame>()?.Open(new Meta.Rewards.RewardEndGame(TypeEquipment.SKIN, id, 0, 0), alreadyGranted: true);
+    }
 
     public void UnlockPet(int id) => session.PlayerData.SetUnlockSkin(TypeEquipment.PET, id);
 }

@@ -9,7 +9,8 @@ namespace Desktop.Tests.Play;
 
 /// <summary>
 /// Pickups in the real window: the player walks with W held into a coin and a speed orb laid on its way, the
-/// coin counter of the in-play panel rises and the speed timer runs. The picture of that moment is kept under
+/// coin counter of the in-play panel rises, the orb is offered over the stopped level, and once the offer is
+/// taken with the mouse the speed timer runs. The picture of that moment is kept under
 /// the test output (PlayViews/pickups-in-play.png).
 /// </summary>
 [Collection(PlayerControlsWindowTests.Name)]
@@ -34,6 +35,16 @@ public sealed class PickupWindowTests
             int before = game.Query((_, ui) => Coins(ui));
             game.Do((w, _) => LayOnTheWay(w));
             game.WaitFrames(3);
+
+            // A power-up of the level lying where the player stands is offered at once: turned down, it leaves
+            // the one free power-up for the orb ahead.
+            if (game.WaitUntil((_, ui) => PowerUp(ui).IsShow, 1))
+            {
+                WaitForThePointer(game);
+                Press(game, PowerUp(game).btnNoThank);
+                Assert.True(game.WaitUntil((_, ui) => !PowerUp(ui).IsShow, 3), "no thanks did not close the offer");
+            }
+
             Assert.Equal(before, game.Query((_, ui) => Coins(ui)));
             game.Screenshot(Path.Combine(PlayViewsWindowTests.ShotsDir, "pickups-ahead.png"));
 
@@ -42,19 +53,55 @@ public sealed class PickupWindowTests
             Xdo.KeyDown("w");
             bool walked = game.WaitUntil((w, _) => Vector3.Distance(GameDriver.Player(w)!.Transform.Position, start) > 0.5f, 3);
             bool rose = game.WaitUntil((_, ui) => Coins(ui) > before, 6);
-            bool timer = game.WaitUntil((_, ui) => ui.LevelInfoDisplay.Pickups.IsTimerShown(CollectibleType.Speed), 6);
+
+            // The orb is offered over the stopped level; the first one ever is free to take.
+            bool offered = game.WaitUntil((_, ui) => PowerUp(ui).IsShow && PowerUp(ui).Text == "SPEED", 6);
             Xdo.KeyUp("w");
+            game.Screenshot(Path.Combine(PlayViewsWindowTests.ShotsDir, "power-up-offer.png"));
+            bool waited = game.Query((w, _) => GameDriver.Player(w)!.Collector.GetResource(CollectibleType.Speed)) == 0f;
+            if (offered)
+            {
+                WaitForThePointer(game);
+                Press(game, PowerUp(game).btnEquip);
+            }
+
+            bool timer = game.WaitUntil((_, ui) => ui.LevelInfoDisplay.Pickups.IsTimerShown(CollectibleType.Speed), 6);
             game.WaitFrames(10);
             string shot = Path.Combine(PlayViewsWindowTests.ShotsDir, "pickups-in-play.png");
             game.Screenshot(shot);
 
             Assert.True(walked, "holding W did not walk the player");
             Assert.True(rose, "the coin counter did not rise");
+            Assert.True(offered, "the speed orb was not offered");
+            Assert.True(waited, "the speed came before the offer was taken");
             Assert.True(timer, "no speed timer on the panel");
+            Assert.False(game.Query((_, ui) => PowerUp(ui).IsShow));
             Assert.True(game.Query((w, _) => GameDriver.Player(w)!.Collector.GetResource(CollectibleType.Speed)) > 0f);
         }
 
         PlayerControlsWindowTests.TryDelete(dir);
+    }
+
+    /// <summary>The offer has popped in and the window has let the mouse go, as a player would see it.</summary>
+    private static void WaitForThePointer(GameDriver game)
+    {
+        Assert.True(game.WaitUntil((w, _) => !PlayerControlsWindowTests.Input(w).CursorCaptured, 3), "the window kept the mouse under the offer");
+        Thread.Sleep((int)(Game.UI.UICanvas.OpenSeconds * 1000) + 150);
+    }
+
+    private static PopupCollectible PowerUp(Game.UI.UiController ui) => ui.PopupCollectible!;
+
+    private static PopupCollectible PowerUp(GameDriver game) => game.Query((_, ui) => PowerUp(ui));
+
+    /// <summary>The mouse onto the button inside the window, pressed for a few frames, let go.</summary>
+    private static void Press(GameDriver game, Engine.UI.Button button)
+    {
+        Vector2 at = game.Query((_, _) => GameDriver.Centre(button));
+        Xdo.MoveTo(game.Window, at.X, at.Y);
+        game.WaitFrames(2);
+        Xdo.ButtonDown();
+        game.WaitFrames(3);
+        Xdo.ButtonUp();
     }
 
     private static int Coins(Game.UI.UiController ui) =>

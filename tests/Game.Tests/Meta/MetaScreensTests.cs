@@ -8,6 +8,7 @@ using Game.Meta.Rewards;
 using Game.Meta.Settings;
 using Game.Meta.Wheel;
 using Game.PlayerData;
+using Game.Services.Ads;
 using Game.Tests.UI;
 
 namespace Game.Tests.Meta;
@@ -94,6 +95,44 @@ public sealed class MetaScreensTests
             Assert.Equal("04H 00M", wheel.ClockText);
             Assert.False(wheel.btnFreeSpin.Interactable);
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LeavingTheCalendarShowsAnInterstitialUnlessAdsAreRemoved(bool noAds)
+    {
+        using var game = new UiGame(meta: true, script: l => l.AdNetwork.InterstitialFill = AdFill.Ready);
+        game.WaitForLobby();
+        game.Store.SetInt(PlayerDataManager.KeyNoAds, noAds ? 1 : 0);
+        game.Click(LobbyButton(game, "BtnDaily"));
+        var daily = game.Ui.Screen<UIDailyReward>();
+        game.StepUntil(() => game.Simulator.IsReady(AdSlot.Interstitial), 600, "interstitial loaded");
+        Assert.Null(game.Simulator.Current);
+        game.Click(daily.btnClose);
+        Assert.False(daily.IsShow);
+        if (noAds)
+        {
+            Assert.Null(game.Simulator.Current);
+        }
+        else
+        {
+            Assert.Equal(AdSlot.Interstitial, game.Simulator.Current?.Slot);
+            Assert.Equal("Inter_Out_Daily_reward", game.Simulator.Current?.Placement);
+        }
+    }
+
+    [Fact]
+    public void ABoughtSkinIsSavedAndShownInThePrizePopup()
+    {
+        using var game = new UiGame(meta: true);
+        game.WaitForLobby();
+        new Game.UI.WalletGrants(game.Session, game.Game, () => { }).UnlockSkin(0);
+        Assert.True(game.Session.PlayerData.GetUnlockSkin(Game.Meta.TypeEquipment.SKIN, 0));
+        var popup = game.Ui.Screen<PopupRewardEndGame>();
+        Assert.True(popup.IsShow);
+        Assert.Equal(new RewardEndGame(Game.Meta.TypeEquipment.SKIN, 0, 0, 0), popup.Reward);
+        Assert.False(popup.btnX2.ActiveSelf);
     }
 
     [Fact]
@@ -201,7 +240,8 @@ public sealed class MetaScreensTests
             Assert.Equal(3, game.Game.Profile.GetKey());
             game.Click(chest.Chests[3]);
             var prize = chest.Opening!.Prize;
-            Assert.Equal(Game.Meta.PrizeLooks.Caption(prize.Type, prize.Id, 0), chest.ChestText(3));
+            Assert.Equal(new RewardEndGame(Game.Meta.TypeEquipment.HAT, 1, 2, 300), prize);
+            Assert.Equal("Crown hat", chest.ChestText(3));
             game.Click(chest.btnClose);
             Assert.Equal(0, game.Game.Profile.GetKey());
             Assert.False(chest.IsShow);

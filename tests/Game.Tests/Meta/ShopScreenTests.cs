@@ -4,6 +4,7 @@ using Engine.Storage;
 using Game.Meta;
 using Game.Meta.Outfits;
 using Game.Meta.Shop;
+using Game.Services.Ads;
 using Game.Tests.UI;
 
 namespace Game.Tests.Meta;
@@ -102,6 +103,7 @@ public sealed class ShopScreenTests
             var horse = shop.Cells[1];
             Assert.Equal("Get " + visit + "/4", horse.VideoText);
             game.Click(horse.Behaviour(TypeButtonBehavior.UNLOCK_BY_VIDEO));
+            game.Step();
             Assert.Equal("Get " + visit + "/4", horse.VideoText);
             ads.Deliver();
             Assert.Equal("Get " + (visit + 1) + "/4", horse.VideoText);
@@ -112,6 +114,7 @@ public sealed class ShopScreenTests
         game.Step(20);
         game.Click(shop.TabButtons[2]);
         game.Click(shop.Cells[1].Behaviour(TypeButtonBehavior.UNLOCK_BY_VIDEO));
+        game.Step();
         ads.Deliver();
         Assert.True(shop.Cells[1].Behaviour(TypeButtonBehavior.USE).ActiveSelf);
         Assert.False(shop.Cells[1].Behaviour(TypeButtonBehavior.UNLOCK_BY_VIDEO).ActiveSelf);
@@ -124,6 +127,29 @@ public sealed class ShopScreenTests
         Assert.False(pet.IsDoingAction);
         game.StepSeconds(0.6f);
         Assert.True(pet.IsDoingAction);
+    }
+
+    [Fact]
+    public void AVideoStillLoadingAfterTheLastOneIsWaitedForInsteadOfNoVideo()
+    {
+        using var game = new UiGame(meta: true, script: l => l.AdNetwork.RewardedFill = AdFill.LateFill);
+        game.WaitForLobby();
+        game.StepUntil(() => game.Simulator.IsReady(AdSlot.Rewarded), 600, "first video loaded");
+        var shop = game.Ui.Screen<ShopCharacter>();
+        game.Ui.OpenScreen(typeof(ShopCharacter));
+        game.Click(shop.TabButtons[2]);
+        var horse = shop.Cells[1];
+        game.Click(horse.Behaviour(TypeButtonBehavior.UNLOCK_BY_VIDEO));
+        game.StepUntil(() => game.Simulator.Current is null && horse.VideoText == "Get 1/4", 900, "first video watched");
+
+        // The next video takes longer than a second to load: asked for at once, it would not be ready yet.
+        Assert.False(game.Simulator.IsReady(AdSlot.Rewarded));
+        game.Click(horse.Behaviour(TypeButtonBehavior.UNLOCK_BY_VIDEO));
+        Assert.True(game.Ui.Waiting.IsShow);
+        game.StepUntil(() => game.Simulator.Current is not null, 150, "second video shown");
+        Assert.False(game.Ui.PopupDialog.IsShow);
+        game.StepUntil(() => game.Simulator.Current is null, 900, "second video watched");
+        Assert.Equal("Get 2/4", horse.VideoText);
     }
 
     [Fact]

@@ -131,6 +131,37 @@ public sealed class AdTests : IDisposable
         Assert.Equal(0, sink.CountOf("event_watch_video"));
     }
 
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void WithRewardedInterstitialsSetUpTheyStandInForAVideoAndPayOnlyWhenWatched(bool watched, int paid)
+    {
+        services.Mediation.TypeAdsUse |= TypeAdsMediation.Inter_Reward;
+        services.AdNetwork.RewardedFill = AdFill.NoFill;
+        services.Ads.Init();
+        Run(1f);
+        Assert.True(services.Mediation.IsRewardedInterstitialAdReady());
+        Assert.True(services.Mediation.IsLoadInterstitial());
+
+        int rewards = 0;
+        Assert.Equal(RewardAdStatus.ShowInterstitialReward, services.Ads.ShowAdsReward(n => rewards += n, "video_reward_revive", true));
+        Assert.Equal(AdSlot.RewardedInterstitial, services.AdNetwork.Current?.Slot);
+        Assert.Equal("video_reward_revive", services.AdNetwork.Current?.Placement);
+        Run(watched ? services.AdNetwork.VideoSeconds + 0.2f : 1.2f);
+        services.AdNetwork.Skip();
+        Run(0.1f);
+        Assert.Null(services.AdNetwork.Current);
+        Assert.Equal(paid, rewards);
+
+        // It reloads after closing, and a plain interstitial shown later pays nothing.
+        Run(1f);
+        Assert.True(services.Mediation.IsRewardedInterstitialAdReady());
+        Assert.True(((IAdService)services.Ads).ShowInterstitial(1, "end_game_win"));
+        Run(services.AdNetwork.InterstitialSeconds + 0.5f);
+        Assert.Equal(paid, rewards);
+        Assert.Equal(1, sink.Events.Count(e => e.Name == "ad_impression_torvane" && Equals(e["ad_format"], "video_reward")));
+    }
+
     [Fact]
     public void FailedLoadsAreRetriedAfterDoublingWaitsUpToAMinuteAndAQuarter()
     {

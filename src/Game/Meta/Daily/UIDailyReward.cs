@@ -9,6 +9,7 @@ namespace Game.Meta.Daily;
 public sealed class UIDailyReward : UICanvasPopup
 {
     public const string PlacementX2 = "video_reward_choose_role";
+    public const string PlacementInterOut = "Inter_Out_Daily_reward";
 
     private readonly DailyRewardCalendar calendar;
     private readonly Image[] cells = new Image[DailyRewardCalendar.Days];
@@ -59,10 +60,16 @@ public sealed class UIDailyReward : UICanvasPopup
 
     public override void Show(bool _isShown, bool isHideMain)
     {
+        bool was = isShow;
         base.Show(_isShown, isHideMain);
         if (_isShown)
         {
             Init();
+        }
+        else if (was)
+        {
+            // Leaving the calendar is one of the fixed moments for an interstitial (none once ads are removed).
+            Context.Flow?.ShowInterAds(PlacementInterOut);
         }
     }
 

@@ -81,7 +81,7 @@ public sealed class PopupChestKey : UICanvasPopup
         var p = opening.Prize;
         bool coins = rules.PaysCoins(p);
         imgIconReward.Sprite = coins ? GameSprites.Coin : PrizeLooks.Icon(p.Type, p.Id);
-        txtPrize.Value = coins ? "+" + p.NumberCoinReplace : PrizeLooks.Caption(p.Type, p.Id, 0);
+        txtPrize.Value = coins ? "+" + p.NumberCoinReplace : PrizeLooks.Caption(Context.Session, p.Type, p.Id, 0);
         for (int i = 0; i < ChestCount; i++)
         {
             listChest[i].Interactable = true;
@@ -142,7 +142,7 @@ public sealed class PopupChestKey : UICanvasPopup
         if (result.Outfit is { } outfit)
         {
             chestIcons[index].Sprite = PrizeLooks.Icon(outfit.Type, outfit.Id);
-            chestTexts[index].Value = PrizeLooks.Caption(outfit.Type, outfit.Id, 0);
+            chestTexts[index].Value = PrizeLooks.Caption(Context.Session, outfit.Type, outfit.Id, 0);
         }
         else
         {

@@ -63,7 +63,7 @@ public sealed class PopupRewardEndGame : UICanvasPopup
         bool coinLook = prize.IsCoin || paysCoins;
         tile.Color = coinLook ? UiTheme.Gold : PrizeLooks.TileColour(prize.Type);
         imgIcon.Sprite = coinLook ? GameSprites.Coin : PrizeLooks.Icon(prize.Type, prize.Id);
-        txtCoinReplace.Value = coinLook ? "+" + prize.NumberCoinReplace : "New " + PrizeLooks.Caption(prize.Type, prize.Id, 0) + "!";
+        txtCoinReplace.Value = coinLook ? "+" + prize.NumberCoinReplace : "New " + PrizeLooks.Caption(Context.Session, prize.Type, prize.Id, 0) + "!";
         bool offerDouble = paysCoins && !granted;
         btnX2.SetActive(offerDouble);
         btnClaim.AnchoredPosition = new(offerDouble ? -170f : 0f, 50f);

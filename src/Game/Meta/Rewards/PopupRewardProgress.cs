@@ -46,7 +46,7 @@ public sealed class PopupRewardProgress : UICanvasPopup
         bool coins = rules.PaysCoins(r);
         tile.Color = coins ? UiTheme.Gold : PrizeLooks.TileColour(r.Type);
         icon.Sprite = coins ? GameSprites.Coin : PrizeLooks.Icon(r.Type, r.Id);
-        caption.Value = coins ? "+" + r.NumberCoinReplace + " coins" : PrizeLooks.Caption(r.Type, r.Id, 0);
+        caption.Value = coins ? "+" + r.NumberCoinReplace + " coins" : PrizeLooks.Caption(Context.Session, r.Type, r.Id, 0);
         txtProgress.Value = rules.Progress + "/" + rules.Needed;
         target = Math.Clamp(rules.Progress / (float)rules.Needed, 0f, 1f);
         shown = Math.Max(0f, target - 1f / rules.Needed);

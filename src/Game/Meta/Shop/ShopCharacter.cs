@@ -207,7 +207,7 @@ public sealed class ShopCharacter : UICanvasPopup
 
                 break;
             case TypeButtonBehavior.UNLOCK_BY_VIDEO:
-                Context.RequestReward(amount => OnVideoReward(type, data.idSkin, amount), VideoPlacement(type));
+                Context.RequestRewardRetrying(amount => OnVideoReward(type, data.idSkin, amount), VideoPlacement(type));
                 break;
             case TypeButtonBehavior.REMOVE:
                 wardrobe.Remove(type);

@@ -172,11 +172,12 @@ public sealed class ShopPreview
         body!.Transform.LocalPosition = new Vector3(0.3f, 0f, 0.2f);
 
         var cam = world.CreateObject("ShopCamera", stage.Transform);
-        cam.Transform.LocalPosition = new Vector3(0f, 1.9f, -6f);
+        cam.Transform.LocalPosition = new Vector3(0f, 2.05f, -6f);
         cam.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(0f, -0.12f, 1f), Vector3.UnitY);
         Camera = cam.AddComponent<Camera>();
         Camera.Orthographic = true;
-        Camera.OrthographicSize = 1.75f;
+        // Room above the head for the tallest hat, under the frame's title.
+        Camera.OrthographicSize = 1.95f;
         Camera.Depth = 50f;
         Camera.FarClip = 30f;
         Camera.Background = new Color(0.98f, 0.8f, 0.55f);

@@ -21,7 +21,8 @@ public sealed class UIUpgrade : UICanvasPopup
             new UIUpgradeItem(this, panel, Stats.Type.Speed, "Speed", OutfitIcons.Speed, UiTheme.Sky, -240f),
             new UIUpgradeItem(this, panel, Stats.Type.AtkSpeed, "Attack speed", OutfitIcons.AttackSpeed, UiTheme.Orange, 240f),
         };
-        BtnBack = KitButton(panel, "Back", UiTheme.Red, UiColor.FromBytes(180, 40, 40), new(100f, 100f), 30f, "BtnBack").Anchor(1f, 1f).At(-70f, -70f);
+        // The same round close mark as the shop's and the room's, on the panel's corner.
+        BtnBack = KitButton(panel, "X", UiTheme.Red, UiColor.FromBytes(180, 40, 40), new(84f, 84f), 40f, "BtnBack").Anchor(0f, 1f).At(-26f, 26f);
         BtnBack.Clicked += OnBackPressed;
         foreach (var item in items)
         {

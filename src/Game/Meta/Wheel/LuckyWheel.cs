@@ -194,15 +194,7 @@ public sealed class LuckyWheel : UICanvasPopup
     {
         btnVideoSpin.Interactable = false;
 
-        // The wheel waits for a video behind the waiting overlay, retrying while none is ready.
-        if (Context.Session.Ui is UiController ui)
-        {
-            ui.RequestRewardRetrying(OnRewardVideo, PlacementVideo);
-        }
-        else
-        {
-            Context.RequestReward(OnRewardVideo, PlacementVideo);
-        }
+        Context.RequestRewardRetrying(OnRewardVideo, PlacementVideo);
 
         RefreshButtons();
     }

@@ -128,9 +128,11 @@ public sealed class UILevelInfo
     {
         shownSeconds = -1;
         UpdateUI();
+        bool safe = context.Flow?.Access is { ColourSafeRoles: true };
         for (int i = 0; i < killerIcons.Length; i++)
         {
             killerIcons[i].SetActive(false);
+            killerIcons[i].Color = RoleLooks.Color(IconRoles[i], safe);
         }
 
         if (context.Flow?.CurrentLevelManager is { } level)
