@@ -135,5 +135,6 @@ public sealed class GameFlowTests : IDisposable
         fsm.ChangeState((GameState)9);
         Assert.True(cap.Contains("Unassigned State"));
         Assert.Same(before, fsm.CurrentState);
+        Assert.Equal(GameState.LOBBY, fsm.CurrentGameState);
     }
 }
