@@ -274,7 +274,10 @@ public sealed class ScreenPartsTests
         game.WaitForLobby();
         game.Game.GameStateController.ChangeState(GameState.CHOOSE_ROLE);
         var popup = game.Ui.PopupChooseRole;
+        var sound = Assert.IsType<Game.Audio.RecordingSoundManager>(game.Session.Sound);
+        int clicks = sound.Recorder.Calls.Count(c => c.Name == "PlayUi" && c.Args == "Click");
         game.Click(popup.roleChooserItems[0].button);
+        Assert.Equal(clicks + 1, sound.Recorder.Calls.Count(c => c.Name == "PlayUi" && c.Args == "Click"));
         Assert.True(popup.IsShow);
         Assert.Equal("No Video!", game.Ui.PopupDialog.Message);
         game.Click(game.Ui.PopupDialog.BtnOk);
