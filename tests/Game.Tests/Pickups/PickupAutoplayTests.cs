@@ -97,10 +97,10 @@ public sealed class PickupAutoplayEarlyLevelTests : PickupAutoplayTests
 public sealed class PickupAutoplayLateLevelTests : PickupAutoplayTests
 {
     [Theory]
-    [InlineData(8, 3UL)]
+    [InlineData(8, 1UL)]
     [InlineData(9, 3UL)]
     [InlineData(10, 5UL)]
-    [InlineData(11, 3UL)]
+    [InlineData(11, 2UL)]
     [InlineData(12, 3UL)]
     public void Both_sides_collect_and_the_saved_coins_and_keys_are_what_the_run_reports_collected(int startLevel, ulong seed) => Run(startLevel, seed);
 }
