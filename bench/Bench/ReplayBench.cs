@@ -16,7 +16,7 @@ using Game.UI;
 namespace Bench;
 
 /// <summary>
-/// A replay of one full level the bot played (the tutorial and the first house level, from the run's start): its
+/// A replay of the second level the bot played, that level alone: its
 /// size on disk, and how fast it plays back headless. The figure to read is steps per op against the op's time:
 /// <see cref="Steps"/> divided by the mean is the playback rate, and that over 60 is how many times faster than
 /// real time it runs.
@@ -42,13 +42,16 @@ public class ReplayBench
     }
 
     [Benchmark]
-    public ulong PlayBackHeadless()
+    public ulong PlayBackHeadless() => PlayBack(replay);
+
+    /// <summary>Plays a replay on a fresh game headless to its end; its end hash, or a throw when it parted from its recording.</summary>
+    internal static ulong PlayBack(Replay replay)
     {
         using var world = GameWorld.Create(replay.Seed, null);
-        using var local = WithScreens(world);
+        using var local = WithScreens(world, replay.PlayerData);
         var player = world.AddSystem(new ReplayPlayer(replay));
         world.GetSystem<InputSystem>()!.Source = player;
-        GameBuild.Boot(world);
+        player.Boot();
         while (!player.IsFinished)
         {
             world.Step(player.NextStepSeconds);
@@ -68,7 +71,7 @@ public class ReplayBench
         using var local = WithScreens(world);
         var bot = world.AddSystem(new AutoplayBot(new AutoplayOptions { Seed = seed, Levels = levels }, input));
         Replay? last = null;
-        ReplayRecorder.Attach(world, new ReplayStart("bench", seed, 0, new StoreSnapshot())).Recorded += r => last = r;
+        ReplayRecorder.Attach(world, new ReplayStart("bench", seed)).Recorded += r => last = r;
         GameBuild.Boot(world);
         for (int f = 0; f < 60 * 60 * 20 && !bot.IsFinished; f++)
         {
@@ -79,9 +82,10 @@ public class ReplayBench
     }
 
     /// <summary>The game with its real screens, as it runs: the bot clicks them, so every press it makes is input on the record.</summary>
-    private static LocalServices WithScreens(World world)
+    private static LocalServices WithScreens(World world, StoreSnapshot? data = null)
     {
         var store = new MemoryKeyValueStore();
+        data?.CopyTo(store);
         var local = new LocalServices(store, world.Clock, new MemoryAnalyticsSink());
         var features = GameFeatures.Core();
         features.Add(new ScreensFeature(world.GetSystem<UiSystem>()!.Root));

@@ -196,9 +196,7 @@ public static class Program
         }
 
         using var store = SqliteKeyValueStore.Open(paths.StoreFile, SystemClock.Instance);
-        var start = new StoreSnapshot();
-        store.CopyTo(start);
-        return Run(options, store, paths.Root, probe, new ReplaySetup(null, new ReplayStart(Build.Version, options.Seed, options.StartLevel ?? 0, start), new ReplayFolder(paths.Root, SystemClock.Instance)));
+        return Run(options, store, paths.Root, probe, new ReplaySetup(null, new ReplayStart(Build.Version, options.Seed, EachLevelAlone: false), new ReplayFolder(paths.Root, SystemClock.Instance)));
     }
 
     /// <summary>Plays a replay on a store of its own, so the player's save is never touched; exit 0 when it ended as recorded.</summary>
@@ -256,7 +254,8 @@ public static class Program
         bool windowed = !options.Headless;
         var playback = replays.Player;
         ulong seed = playback?.Replay.Seed ?? options.Seed;
-        int? startLevel = playback is null ? options.StartLevel : playback.Replay.StartLevel is > 0 and int s ? s : null;
+        // A replay's saved data already holds the level it played.
+        int? startLevel = playback is null ? options.StartLevel : null;
         // The bot's fingers need a scripted device; in a window it stands in for the mouse and keys.
         var botInput = options.Autoplay ? new ScriptedInputSource() : null;
         IInputSource? input = playback is not null ? playback : botInput is not null ? botInput : windowed ? new RaylibInputSource() : null;
@@ -306,7 +305,14 @@ public static class Program
             ReplayRecorder.Attach(world, replays.Start).Recorded += r => folder.Save(r);
         }
 
-        GameBuild.Boot(world);
+        if (playback is not null)
+        {
+            playback.Boot();
+        }
+        else
+        {
+            GameBuild.Boot(world);
+        }
 
         if (windowed)
         {
@@ -405,11 +411,11 @@ public static class Program
     /// <summary>The shipped service settings with the data folder's own file laid over them; problems are logged.</summary>
     private static TorvaneConfig LoadServiceSettings(string dataDir)
     {
-        var errors = new List<string>();
-        var config = TorvaneConfig.Load(Path.Combine(AppContext.BaseDirectory, "Content", "config", TorvaneConfig.FileName), Path.Combine(dataDir, TorvaneConfig.FileName), errors);
-        foreach (string e in errors)
+        var report = new Game.Data.ContentReport();
+        var config = TorvaneConfig.Load(Path.Combine(AppContext.BaseDirectory, "Content", "config", TorvaneConfig.FileName), Path.Combine(dataDir, TorvaneConfig.FileName), report);
+        foreach (var issue in report.Issues)
         {
-            Log.Error(e);
+            issue.WriteToLog();
         }
 
         return config;

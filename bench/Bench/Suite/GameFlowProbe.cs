@@ -124,6 +124,58 @@ public sealed class GameFlowProbe : IDisposable
         }
     }
 
+    /// <summary>
+    /// Bytes and time of the ends of <paramref name="levels"/> more levels as the bot plays them, after one
+    /// unmeasured end: the frame the level ends in and the <paramref name="frames"/> after it (the result screen
+    /// coming up), the frame's time less the median play frame before it.
+    /// </summary>
+    public EventFigures MeasureLevelEnds(int levels, int frames)
+    {
+        var gm = GameSession.Of(World).Flow!;
+        var play = new List<double>();
+        long bytes = 0;
+        double ms = 0;
+        int ends = 0;
+        int seen = -1;
+        for (int f = 0; f < FrameLimit * (levels + 2) && ends < levels; f++)
+        {
+            GameState before = gm.GameStateController.CurrentGameState;
+            long startBytes = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            World.Step(Frame);
+            double elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bool ended = before != GameState.END_GAME && gm.GameStateController.CurrentGameState == GameState.END_GAME;
+            if (!ended)
+            {
+                if (before == GameState.IN_GAME && play.Count < 4096)
+                {
+                    play.Add(elapsed);
+                }
+
+                continue;
+            }
+
+            for (int k = 0; k < frames; k++)
+            {
+                World.Step(Frame);
+            }
+
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+            if (++seen == 0)
+            {
+                continue;
+            }
+
+            play.Sort();
+            ms += Math.Max(0, elapsed - (play.Count > 0 ? play[play.Count / 2] : 0));
+            play.Clear();
+            bytes += allocated;
+            ends++;
+        }
+
+        return new EventFigures("level end", ends, ends > 0 ? bytes / (double)ends : 0, ends > 0 ? ms / ends : 0);
+    }
+
     public void Dispose() => World.Dispose();
 
     private void RunUntil(Func<bool> condition)

@@ -31,6 +31,17 @@ public sealed class SuiteReport
         };
     }
 
+    public void AddEvent(string key, EventFigures f, string note = "")
+    {
+        rows.Add(("event: " + f.Name, string.Create(CultureInfo.InvariantCulture, $"{f.BytesPerEvent:F0} B/event, {f.MsPerEvent:F3} ms/event"), note));
+        json[key] = new JsonObject
+        {
+            ["events"] = f.Events,
+            ["bytesPerEvent"] = f.BytesPerEvent,
+            ["msPerEvent"] = f.MsPerEvent,
+        };
+    }
+
     public void Skip(string key, string name, string reason)
     {
         rows.Add((name, "skipped", reason));

@@ -25,8 +25,8 @@ public static partial class SuiteRunner
         var report = new SuiteReport();
         Log.Enabled = false;
 
-        // --only flow,levels,crowds,startup,render,memory runs those parts alone, while working on one of them.
-        string[] only = (Value(args, "--only") ?? "flow,levels,crowds,startup,render,memory").Split(',');
+        // --only flow,levels,crowds,events,replay,startup,render,memory runs those parts alone, while working on one of them.
+        string[] only = (Value(args, "--only") ?? "flow,levels,crowds,events,replay,startup,render,memory").Split(',');
         bool Part(string name) => Array.IndexOf(only, name) >= 0;
 
         int framesToLobby = 0;
@@ -45,6 +45,17 @@ public static partial class SuiteRunner
         if (Part("crowds"))
         {
             Crowds(report, warmup, frames);
+        }
+
+        if (Part("events"))
+        {
+            Events(report, quick);
+        }
+
+        if (Part("replay"))
+        {
+            Console.WriteLine("suite: a level's replay, its size and its headless playback");
+            Replay(report);
         }
 
         string? game = GameExecutable(Value(args, "--game"));
@@ -119,6 +130,21 @@ public static partial class SuiteRunner
                 Directory.Delete(cacheFolder, recursive: true);
             }
         }
+    }
+
+    /// <summary>The replay of the run's second level alone (the bot's, seed 7): bytes on disk and how much faster than real time it plays back headless.</summary>
+    private static void Replay(SuiteReport report)
+    {
+        var replay = ReplayBench.Record(seed: 7, levels: 2);
+        int bytes = Game.Replays.ReplayCodec.Write(replay).Length;
+        report.Add("replayBytes", "replay of one level", bytes, "bytes", replay.Frames.Count + " steps (" + (replay.Frames.Count / 60) + " s of play)");
+
+        // One playback warms the code up; the second is the one measured.
+        ReplayBench.PlayBack(replay);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        ReplayBench.PlayBack(replay);
+        double seconds = watch.Elapsed.TotalSeconds;
+        report.Add("replayPlaybackSpeed", "headless replay playback", replay.Frames.Count / 60.0 / seconds, "x real time", "boot, level load and " + replay.Frames.Count + " steps in " + (seconds * 1000).ToString("0", CultureInfo.InvariantCulture) + " ms");
     }
 
     private static void Crowds(SuiteReport report, int warmup, int frames)
@@ -250,6 +276,43 @@ public static partial class SuiteRunner
         report.Add("levelLoadSpawnMs" + keySuffix, "level load, " + label + ": cast spawn (median)", Median(spawnMs), "ms", "the plan's cast and its first frame");
         report.Add("levelLoadTotalMs" + keySuffix, "level load, " + label + ": total (median)", Median(totals), "ms", totals.Count + " levels");
         report.Add("levelLoadSlowestMs" + keySuffix, "level load, " + label + ": slowest", slowestMs, "ms", "'" + slowest + "'; the process's first load, JIT included: " + firstMs.ToString("F1", CultureInfo.InvariantCulture) + " ms");
+    }
+
+    /// <summary>Bytes and time of each usual event of play, after warm-up rounds of the same events.</summary>
+    private static void Events(SuiteReport report, bool quick)
+    {
+        Console.WriteLine("suite: events of play");
+        using var scene = EventScene.Create();
+        var cycle = new[]
+        {
+            new EventStep("kill", scene.Kill, 60),
+            new EventStep("renew", scene.Renew, 10),
+            new EventStep("player kill", scene.KillPlayer, 60),
+            new EventStep("revive", scene.RevivePlayer, 10),
+            new EventStep("teleport", scene.Teleport, 150),
+            new EventStep("pickup collect", scene.CollectPickup, 10),
+            new EventStep("pickup respawn", scene.AwaitRespawn, 40),
+            new EventStep("weapon drop", scene.DropWeapon, 5),
+            new EventStep("weapon pick-up", scene.PickUpWeapon, 5),
+            new EventStep("seeker walks back", scene.ReturnSeeker, 5),
+            new EventStep("burst effect", scene.Burst, 120),
+            new EventStep("footprints", scene.WalkThroughPuddle, 90),
+            new EventStep("walk ends", scene.StopWalking, 5),
+            new EventStep("indicator", scene.ShowIndicator, 240),
+        };
+        int warmup = quick ? 3 : 10;
+        int rounds = quick ? 5 : 30;
+        EventFigures[] figures = scene.Measure(cycle, warmup, rounds);
+        for (int i = 0; i < figures.Length; i++)
+        {
+            int seen = scene.Happened(cycle[i].Name);
+            string note = "the call and its " + cycle[i].Frames + " frames" + (seen >= 0 ? "; seen " + seen + " of " + (warmup + rounds) + " times" : "");
+            report.AddEvent("event" + i, figures[i], note);
+        }
+
+        using var flow = GameFlowProbe.StartToLobby(1);
+        EventFigures end = flow.MeasureLevelEnds(quick ? 2 : 5, 60);
+        report.AddEvent("eventLevelEnd", end, "the bot's levels in the game flow: the frame the level ends in and 60 after it, " + end.Events + " ends after a first");
     }
 
     private static FrameFigures MeasureCrowd(int characters, int warmup, int frames)

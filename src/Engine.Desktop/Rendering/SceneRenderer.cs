@@ -31,6 +31,7 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
     private readonly int vignetteIntensity;
     private readonly ShadowMap shadowMap = new();
     private readonly OverlayRenderer overlays = new();
+    private readonly XRayPass xray = new();
     private readonly RenderQueue queue = new();
     private readonly List<ECamera> cameras = new();
     private readonly List<DrawItem> casters = new();
@@ -141,6 +142,8 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
             DrawVignette(config, width, height);
         }
 
+        drawCalls += XRayPass.DrawGrade(config, width, height);
+
         drawCalls += overlays.DrawCalls;
     }
 
@@ -159,6 +162,7 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
         Raylib.UnloadShader(vignette);
         shadowMap.Dispose();
         overlays.Dispose();
+        xray.Dispose();
         cache.Dispose();
     }
 
@@ -399,6 +403,11 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
         DrawOpaque();
         DrawTransparent();
         overlays.Draw(queue.Overlays, camera, cache);
+        if (camera == scene.MainCamera)
+        {
+            drawCalls += xray.Draw(scene, camera, config, cache);
+        }
+
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, width, height);
     }

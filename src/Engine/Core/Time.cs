@@ -43,6 +43,14 @@ public sealed class Time
         set => timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
+    internal void Restore(in ClockState state)
+    {
+        TimeSinceStartAsDouble = state.Scaled;
+        UnscaledTimeAsDouble = state.Unscaled;
+        FrameCount = state.Frame;
+        TimeScale = state.TimeScale;
+    }
+
     internal void BeginFrame(float realDelta)
     {
         float clamped = realDelta < 0f || float.IsNaN(realDelta) ? 0f : MathF.Min(realDelta, MaximumDeltaTime);

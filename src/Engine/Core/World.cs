@@ -36,6 +36,9 @@ public sealed class World : IDisposable
 
     internal RoutineRunner Routines { get; }
 
+    /// <summary>Where time stands now; <see cref="RestoreClock"/> puts another world there.</summary>
+    public ClockState ClockState => new(Time.TimeSinceStartAsDouble, Time.UnscaledTimeAsDouble, Time.FrameCount, Time.TimeScale, fixedAccumulator);
+
     /// <summary>Number of behaviours called each frame (for overlays and benchmarks).</summary>
     public int UpdateCount => updates.Count;
 
@@ -70,6 +73,13 @@ public sealed class World : IDisposable
         }
 
         return null;
+    }
+
+    /// <summary>Sets this world's time to where another's stood, so both step on alike.</summary>
+    public void RestoreClock(in ClockState state)
+    {
+        Time.Restore(state);
+        fixedAccumulator = state.FixedAccumulator;
     }
 
     /// <summary>Destroys the object (and its children) at the end of this frame.</summary>
@@ -298,6 +308,43 @@ public sealed class World : IDisposable
         if (b.Hooks.Has(HookSet.FixedUpdate))
         {
             fixedUpdates.Add(b);
+        }
+    }
+
+    /// <summary>
+    /// Runs, now, the start of every enabled behaviour in <paramref name="root"/>'s tree that has not started: an
+    /// object made up front (a pool filled ahead of play) is then in the state of one that has already lived.
+    /// </summary>
+    public void StartNow(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        StartTree(root);
+    }
+
+    private void StartTree(GameObject o)
+    {
+        for (int i = 0; i < o.ComponentCount; i++)
+        {
+            if (o.GetComponentAt(i) is Behaviour b && b.StartQueued && b.EnabledCalled && !b.Started && !b.IsDestroyed)
+            {
+                b.StartQueued = false;
+                pendingStart.Remove(b);
+                b.Started = true;
+                if (b.Hooks.Has(HookSet.Start))
+                {
+                    Guard(b, HookSet.Start);
+                }
+
+                if (b.EnabledCalled && !b.IsDestroyed)
+                {
+                    Register(b);
+                }
+            }
+        }
+
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            StartTree(o.Transform.GetChild(i).GameObject);
         }
     }
 

@@ -18,6 +18,13 @@ public sealed class SeededRandom : IRandom
         NextUInt();
     }
 
+    /// <summary>The generator's whole state: set it to one read from another generator and both draw the same from then on.</summary>
+    public ulong State
+    {
+        get => state;
+        set => state = value;
+    }
+
     public float Value => (NextUInt() >> 8) * (1f / 16777216f);
 
     public uint NextUInt()

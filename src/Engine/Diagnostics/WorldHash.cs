@@ -23,7 +23,15 @@ public struct WorldHash
     /// The hash of the whole world; with <paramref name="perObject"/>, each object's path (with its local placement,
     /// to read what differs) and own hash in order too.
     /// </summary>
-    public static ulong Of(World world, List<(string Path, ulong Hash)>? perObject = null)
+    public static ulong Of(World world, List<(string Path, ulong Hash)>? perObject = null) => Of(world, perObject, activeOnly: false);
+
+    /// <summary>
+    /// The hash of what takes part in play: inactive objects (a pool's waiting ones, which keep whatever pose their
+    /// last use left them in) are left out with everything under them.
+    /// </summary>
+    public static ulong OfActive(World world, List<(string Path, ulong Hash)>? perObject = null) => Of(world, perObject, activeOnly: true);
+
+    private static ulong Of(World world, List<(string Path, ulong Hash)>? perObject, bool activeOnly)
     {
         var total = new WorldHash();
         for (int s = 0; s < world.Scenes.AllScenesCount; s++)
@@ -33,7 +41,7 @@ public struct WorldHash
             IReadOnlyList<GameObject> roots = scene.RootObjects;
             for (int i = 0; i < roots.Count; i++)
             {
-                AddTree(ref total, roots[i], perObject, scene.Name);
+                AddTree(ref total, roots[i], perObject, scene.Name, activeOnly);
             }
         }
 
@@ -87,8 +95,13 @@ public struct WorldHash
         Add(s.Length);
     }
 
-    private static void AddTree(ref WorldHash total, GameObject o, List<(string Path, ulong Hash)>? perObject, string parentPath)
+    private static void AddTree(ref WorldHash total, GameObject o, List<(string Path, ulong Hash)>? perObject, string parentPath, bool activeOnly)
     {
+        if (activeOnly && !o.ActiveSelf)
+        {
+            return;
+        }
+
         var own = new WorldHash();
         own.Add(o.Name);
         own.Add(o.ActiveSelf);
@@ -108,7 +121,7 @@ public struct WorldHash
         perObject?.Add((path + (o.ActiveSelf ? "" : " (inactive)") + " at " + t.LocalPosition.ToString() + " " + t.LocalRotation.ToString(), own.Value));
         for (int i = 0; i < t.ChildCount; i++)
         {
-            AddTree(ref total, t.GetChild(i).GameObject, perObject, path);
+            AddTree(ref total, t.GetChild(i).GameObject, perObject, path, activeOnly);
         }
     }
 }

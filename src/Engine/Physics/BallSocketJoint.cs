@@ -41,15 +41,23 @@ public sealed class BallSocketJoint : Joint
     internal override void Build(Jitter2.World world, RigidBody body, RigidBody other)
     {
         socket = world.CreateConstraint<BallSocket>(body, other);
-        socket.Initialize(WorldAnchor.ToJ());
         if (swingLimit > 0f && axis.LengthSquared() > 1e-12f)
         {
-            Vector3 worldAxis = Vector3.Normalize(Transform.TransformDirection(axis));
             cone = world.CreateConstraint<ConeLimit>(body, other);
-            cone.Initialize(worldAxis.ToJ(), AngularLimit.FromDegree(0f, MathF.Min(swingLimit, 179f)));
         }
 
+        Reanchor();
         IsBuilt = true;
+    }
+
+    internal override void Reanchor()
+    {
+        socket?.Initialize(WorldAnchor.ToJ());
+        if (cone is not null)
+        {
+            Vector3 worldAxis = Vector3.Normalize(Transform.TransformDirection(axis));
+            cone.Initialize(worldAxis.ToJ(), AngularLimit.FromDegree(0f, MathF.Min(swingLimit, 179f)));
+        }
     }
 
     internal override void Teardown()
@@ -59,11 +67,41 @@ public sealed class BallSocketJoint : Joint
         socket = null;
         cone = null;
         IsBuilt = false;
+        Suspended = false;
+    }
+
+    internal override void Suspend()
+    {
+        SetEnabled(socket, false);
+        SetEnabled(cone, false);
+        Suspended = true;
+    }
+
+    internal override bool Resume(RigidBody body, RigidBody? other)
+    {
+        if (!Joins(socket, body, other) || (cone is not null && !Joins(cone, body, other)))
+        {
+            return false;
+        }
+
+        Reanchor();
+        SetEnabled(socket, true);
+        SetEnabled(cone, true);
+        Suspended = false;
+        return true;
+    }
+
+    private static void SetEnabled(Constraint? c, bool enabled)
+    {
+        if (c is not null && c.IsValid)
+        {
+            c.IsEnabled = enabled;
+        }
     }
 
     private static void Remove(Constraint? c)
     {
-        if (c is not null && c.IsValid)
+        if (c is not null && c.IsValid && !c.Body1.World.IsDisposed)
         {
             c.Body1.World.Remove(c);
         }

@@ -17,6 +17,12 @@ public abstract class Collider : Behaviour
 
     internal readonly List<RigidBodyShape> Shapes = new();
 
+    // What a disabled collider keeps for when it comes back (a teleport's hidden capsule, a pooled pickup):
+    // its shapes, made at SpareFrame, and the body it owned, out of the broad phase. Remaking them allocates.
+    private readonly List<RigidBodyShape> spareShapes = new();
+    private ShapeFrame spareFrame;
+    private ShapeFrame shapesFrame;
+
     /// <summary>Set while registered with a physics system.</summary>
     internal PhysicsSystem? Physics { get; set; }
 
@@ -116,17 +122,75 @@ public abstract class Collider : Behaviour
         return bestPoint;
     }
 
+    /// <summary>The body this collider owned before it was disabled, kept in the Jitter2 world without shapes.</summary>
+    internal RigidBody? ParkedBody { get; set; }
+
     /// <summary>Creates this collider's shapes at <paramref name="frame"/> inside its body.</summary>
     internal abstract void CreateShapes(in ShapeFrame frame, List<RigidBodyShape> into);
 
-    /// <summary>Dimensions changed: rebuild the shapes if registered.</summary>
-    protected void OnShapeChanged() => Physics?.OnColliderChanged(this);
+    /// <summary>Fills <see cref="Shapes"/> for <paramref name="frame"/>, with the spare ones when they were made for it.</summary>
+    internal void MakeShapes(in ShapeFrame frame)
+    {
+        Shapes.Clear();
+        if (spareShapes.Count > 0 && spareFrame.Matches(frame))
+        {
+            Shapes.AddRange(spareShapes);
+        }
+        else
+        {
+            CreateShapes(frame, Shapes);
+        }
+
+        spareShapes.Clear();
+        shapesFrame = frame;
+    }
+
+    /// <summary>The shapes, now out of every body, are kept for the next <see cref="MakeShapes"/>.</summary>
+    internal void ShelveShapes()
+    {
+        // Taken out twice (its rigid body went first, then the collider itself): the first shelving stands.
+        if (Shapes.Count == 0)
+        {
+            return;
+        }
+
+        spareShapes.Clear();
+        spareShapes.AddRange(Shapes);
+        spareFrame = shapesFrame;
+        Shapes.Clear();
+    }
+
+    /// <summary>Forgets the shapes, spare ones included: dimensions changed.</summary>
+    internal void DropShapes()
+    {
+        Shapes.Clear();
+        spareShapes.Clear();
+    }
+
+    /// <summary>Dimensions changed: rebuild the shapes if registered; shelved ones no longer fit.</summary>
+    protected void OnShapeChanged()
+    {
+        spareShapes.Clear();
+        Physics?.OnColliderChanged(this);
+    }
 
     protected override void OnEnable() => PhysicsSystem.For(World).AddCollider(this);
 
-    protected override void OnDisable() => Physics?.RemoveCollider(this);
+    protected override void OnDisable() => Physics?.RemoveCollider(this, keep: true);
 
-    protected override void OnDestroy() => Physics?.RemoveCollider(this);
+    protected override void OnDestroy()
+    {
+        Physics?.RemoveCollider(this, keep: false);
+        DropShapes();
+        if (ParkedBody is { } parked)
+        {
+            ParkedBody = null;
+            if (!parked.World.IsDisposed)
+            {
+                parked.World.Remove(parked);
+            }
+        }
+    }
 
     /// <summary>Jitter2 rejects non-positive extents; bad sizes are clamped to this.</summary>
     internal const float MinExtent = 1e-4f;

@@ -63,23 +63,71 @@ public sealed class HingeJoint : Joint
 
     internal override void Build(Jitter2.World world, RigidBody body, RigidBody other)
     {
+        hinge = new JitterHinge(world, body, other, WorldAnchor.ToJ(), WorldAxis().ToJ(), Limit(), JointDrive.None);
+        IsBuilt = true;
+    }
+
+    internal override void Reanchor()
+    {
+        if (hinge is null)
+        {
+            return;
+        }
+
+        hinge.HingeAngle.Initialize(WorldAxis().ToJ(), Limit());
+        hinge.BallSocket.Initialize(WorldAnchor.ToJ());
+    }
+
+    private Vector3 WorldAxis()
+    {
         Vector3 localAxis = axis.LengthSquared() > 1e-12f ? axis : Vector3.UnitX;
-        Vector3 worldAxis = Vector3.Normalize(Transform.TransformDirection(localAxis));
+        return Vector3.Normalize(Transform.TransformDirection(localAxis));
+    }
+
+    private AngularLimit Limit()
+    {
         float lo = MathF.Min(minAngle, maxAngle);
         float hi = MathF.Max(minAngle, maxAngle);
-        AngularLimit limit = useLimits ? AngularLimit.FromDegree(lo, hi) : AngularLimit.Full;
-        hinge = new JitterHinge(world, body, other, WorldAnchor.ToJ(), worldAxis.ToJ(), limit, JointDrive.None);
-        IsBuilt = true;
+        return useLimits ? AngularLimit.FromDegree(lo, hi) : AngularLimit.Full;
     }
 
     internal override void Teardown()
     {
-        if (hinge is not null && hinge.HingeAngle.IsValid)
+        if (hinge is not null && hinge.HingeAngle.IsValid && !hinge.HingeAngle.Body1.World.IsDisposed)
         {
             hinge.Remove();
         }
 
         hinge = null;
         IsBuilt = false;
+        Suspended = false;
+    }
+
+    internal override void Suspend()
+    {
+        SetEnabled(false);
+        Suspended = true;
+    }
+
+    internal override bool Resume(RigidBody body, RigidBody? other)
+    {
+        if (hinge is null || !Joins(hinge.HingeAngle, body, other) || !Joins(hinge.BallSocket, body, other))
+        {
+            return false;
+        }
+
+        Reanchor();
+        SetEnabled(true);
+        Suspended = false;
+        return true;
+    }
+
+    private void SetEnabled(bool enabled)
+    {
+        if (hinge is not null && hinge.HingeAngle.IsValid)
+        {
+            hinge.HingeAngle.IsEnabled = enabled;
+            hinge.BallSocket.IsEnabled = enabled;
+        }
     }
 }

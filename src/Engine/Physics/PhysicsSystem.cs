@@ -20,6 +20,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
     private readonly List<Collider> triggers = new();
     private readonly List<Joint> joints = new();
     private readonly List<Collider> scratch = new();
+    private readonly List<Rigidbody> woken = new();
     private readonly PhysicsQueries queries;
     private readonly TriggerTracker triggerTracker;
     private int nextId;
@@ -63,6 +64,9 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
     public int TriggerPairCount => triggerTracker.PairCount;
 
     internal Jitter2.World JitterWorld => jitter;
+
+    /// <summary>Bodies in the Jitter2 world, parked ones included (for tests of what is kept and released).</summary>
+    internal int JitterBodyCount => jitter.RigidBodies.Count;
 
     /// <summary>The world's physics system, added with default settings when the world has none yet.</summary>
     public static PhysicsSystem For(World world)
@@ -194,14 +198,15 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         }
     }
 
-    internal void RemoveCollider(Collider c)
+    /// <summary>Takes the collider out; with <paramref name="keep"/> its shapes and body wait for it to come back.</summary>
+    internal void RemoveCollider(Collider c, bool keep)
     {
         if (!ReferenceEquals(c.Physics, this))
         {
             return;
         }
 
-        Detach(c);
+        Detach(c, keep);
         triggers.Remove(c);
         c.Physics = null;
     }
@@ -230,7 +235,8 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
 
         rb.Physics = this;
         Transform t = rb.Transform;
-        RigidBody body = jitter.CreateRigidBody();
+        RigidBody body = rb.ParkedBody ?? jitter.CreateRigidBody();
+        rb.ParkedBody = null;
         body.Tag = rb;
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
@@ -240,10 +246,9 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         rb.WrittenVersion = t.Version;
         rb.Depth = DepthOf(t);
         rb.Dormant = rb.WantsDormant;
-        if (rb.Dormant)
-        {
-            body.SetActivationState(false);
-        }
+
+        // A parked body was left static and asleep; a new one starts awake.
+        body.SetActivationState(!rb.Dormant);
 
         InsertByDepth(rb);
 
@@ -255,7 +260,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
             Collider c = scratch[i];
             if (c.IsRegistered && ReferenceEquals(c.Physics, this) && ReferenceEquals(FindHomeBody(c), rb) && !ReferenceEquals(c.AttachedRigidbody, rb))
             {
-                Detach(c);
+                Detach(c, keep: true);
                 Place(c);
             }
         }
@@ -265,7 +270,11 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         rb.ApplyPendingVelocities();
     }
 
-    internal void RemoveRigidbody(Rigidbody rb)
+    /// <summary>
+    /// Takes the body out. With <paramref name="keep"/> (a disabled component, a pooled character put away) its
+    /// Jitter2 body is parked static and asleep, and its joints are suspended, for its return.
+    /// </summary>
+    internal void RemoveRigidbody(Rigidbody rb, bool keep)
     {
         if (rb.Body is null || !ReferenceEquals(rb.Physics, this))
         {
@@ -275,9 +284,16 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         for (int i = 0; i < joints.Count; i++)
         {
             Joint j = joints[i];
-            if (j.IsBuilt && (ReferenceEquals(j.ConnectedBody, rb) || ReferenceEquals(j.GetComponent<Rigidbody>(), rb)))
+            if (j.IsBuilt && (ReferenceEquals(j.ConnectedBody, rb) || ReferenceEquals(j.BuiltOwn, rb)))
             {
-                j.Teardown();
+                if (keep)
+                {
+                    j.Suspend();
+                }
+                else
+                {
+                    j.Teardown();
+                }
             }
         }
 
@@ -285,10 +301,19 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         scratch.AddRange(rb.Colliders);
         for (int i = 0; i < scratch.Count; i++)
         {
-            Detach(scratch[i]);
+            Detach(scratch[i], keep: true);
         }
 
-        jitter.Remove(rb.Body);
+        if (keep)
+        {
+            rb.Body.MotionType = MotionType.Static;
+            rb.ParkedBody = rb.Body;
+        }
+        else
+        {
+            jitter.Remove(rb.Body);
+        }
+
         rb.Body = null;
         rb.Dormant = false;
         rb.Physics = null;
@@ -320,7 +345,8 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         joints.Add(j);
     }
 
-    internal void RemoveJoint(Joint j)
+    /// <summary>Takes the joint out; with <paramref name="keep"/> its constraint is only suspended, to resume when it returns.</summary>
+    internal void RemoveJoint(Joint j, bool keep)
     {
         if (!ReferenceEquals(j.Physics, this))
         {
@@ -329,7 +355,14 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
 
         if (j.IsBuilt)
         {
-            j.Teardown();
+            if (keep)
+            {
+                j.Suspend();
+            }
+            else
+            {
+                j.Teardown();
+            }
         }
 
         joints.Remove(j);
@@ -341,18 +374,25 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         Rigidbody? rb = FindHomeBody(c);
         if (rb?.Body is not null)
         {
+            ReleaseParkedBody(c);
             AttachTo(c, rb, rb.Body);
             return;
         }
 
-        RigidBody body = jitter.CreateRigidBody();
+        RigidBody body = c.ParkedBody ?? jitter.CreateRigidBody();
+        c.ParkedBody = null;
         body.Tag = c;
         bool controller = c is CharacterController;
         body.MotionType = controller ? MotionType.Kinematic : MotionType.Static;
         body.AffectedByGravity = false;
+        if (controller)
+        {
+            body.SetActivationState(true);
+        }
+
         PlaceOwnBody(c, body);
         Vector3 scale = c.Transform.LossyScale;
-        c.CreateShapes(ShapeFrame.Identity(scale), c.Shapes);
+        c.MakeShapes(ShapeFrame.Identity(scale));
         for (int i = 0; i < c.Shapes.Count; i++)
         {
             body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
@@ -428,6 +468,11 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
 
         RefreshMass(rb);
         body.SetActivationState(true);
+        if (!rb.JustWoke)
+        {
+            rb.JustWoke = true;
+            woken.Add(rb);
+        }
     }
 
     private void AttachTo(Collider c, Rigidbody rb, RigidBody body)
@@ -437,7 +482,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         Quaternion inverse = Quaternion.Inverse(bt.Rotation);
         Vector3 offset = Vector3.Transform(ct.Position - bt.Position, inverse);
         Quaternion rotation = Quaternion.Normalize(inverse * ct.Rotation);
-        c.CreateShapes(new ShapeFrame(offset, rotation, ct.LossyScale), c.Shapes);
+        c.MakeShapes(new ShapeFrame(offset, rotation, ct.LossyScale));
         for (int i = 0; i < c.Shapes.Count && !rb.Dormant; i++)
         {
             body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
@@ -448,13 +493,30 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         RefreshMass(rb);
     }
 
-    private void Detach(Collider c)
+    /// <summary>
+    /// Takes the collider's shapes out of their body. With <paramref name="keep"/> the shapes are shelved and an
+    /// own body is parked (static, shapeless, asleep) for the collider's return instead of being dropped.
+    /// </summary>
+    private void Detach(Collider c, bool keep)
     {
-        if (c.OwnBody is not null)
+        if (c.OwnBody is { } own)
         {
-            jitter.Remove(c.OwnBody);
             c.OwnBody = null;
             ownBodies.Remove(c);
+            if (keep)
+            {
+                for (int i = 0; i < c.Shapes.Count; i++)
+                {
+                    own.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+                }
+
+                own.MotionType = MotionType.Static;
+                c.ParkedBody = own;
+            }
+            else
+            {
+                jitter.Remove(own);
+            }
         }
         else if (c.AttachedRigidbody is { } rb)
         {
@@ -471,7 +533,23 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
             RefreshMass(rb);
         }
 
-        c.Shapes.Clear();
+        if (keep)
+        {
+            c.ShelveShapes();
+        }
+        else
+        {
+            c.DropShapes();
+        }
+    }
+
+    private void ReleaseParkedBody(Collider c)
+    {
+        if (c.ParkedBody is { } parked)
+        {
+            c.ParkedBody = null;
+            jitter.Remove(parked);
+        }
     }
 
     private void Rehome(Collider c)
@@ -481,7 +559,7 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
             return;
         }
 
-        Detach(c);
+        Detach(c, keep: false);
         Place(c);
     }
 
@@ -553,7 +631,25 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
         for (int i = 0; i < joints.Count; i++)
         {
             Joint j = joints[i];
-            if (j.IsBuilt || !j.IsActiveAndEnabled)
+            if (j.IsBuilt && j.Suspended)
+            {
+                if (!ResumeOrDrop(j))
+                {
+                    continue;
+                }
+            }
+            else if (j.IsBuilt)
+            {
+                // Every woken body of a ragdoll is at its pose by now, so each joint sees both ends where they are.
+                if (woken.Count > 0 && (j.BuiltOwn?.JustWoke == true || j.ConnectedBody?.JustWoke == true))
+                {
+                    j.Reanchor();
+                }
+
+                continue;
+            }
+
+            if (!j.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -583,7 +679,42 @@ public sealed class PhysicsSystem : WorldSystem, IDisposable
             }
 
             j.Build(jitter, own.Body, otherBody);
+            j.BuiltOwn = own;
         }
+
+        for (int i = 0; i < woken.Count; i++)
+        {
+            woken[i].JustWoke = false;
+        }
+
+        woken.Clear();
+    }
+
+    /// <summary>
+    /// A suspended joint whose bodies are both back comes back on, anchored at their poses now. True when it
+    /// was dropped instead and must be made anew: a body was remade, or the constraint went with a removed body.
+    /// </summary>
+    private static bool ResumeOrDrop(Joint j)
+    {
+        if (!j.IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        Rigidbody? own = j.BuiltOwn;
+        Rigidbody? other = j.ConnectedBody;
+        if (own?.Body is null || (other is not null && other.Body is null))
+        {
+            return false;
+        }
+
+        if (j.Resume(own.Body, other?.Body))
+        {
+            return false;
+        }
+
+        j.Teardown();
+        return true;
     }
 
     private void PrepareBodies(float dt)

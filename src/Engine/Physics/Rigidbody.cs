@@ -41,6 +41,9 @@ public sealed class Rigidbody : Behaviour
 
     internal bool WantsDormant => isKinematic && !detectCollisions;
 
+    /// <summary>Woke from dormancy since the last step: its joints take its new pose as their rest.</summary>
+    internal bool JustWoke { get; set; }
+
     /// <summary>Smallest extent of its shapes, for deciding when continuous detection is needed.</summary>
     internal float MinExtent { get; set; } = float.MaxValue;
 
@@ -272,11 +275,25 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>The Jitter2 body of a disabled rigid body, kept static and asleep for its return.</summary>
+    internal RigidBody? ParkedBody { get; set; }
+
     protected override void OnEnable() => PhysicsSystem.For(World).AddRigidbody(this);
 
-    protected override void OnDisable() => Physics?.RemoveRigidbody(this);
+    protected override void OnDisable() => Physics?.RemoveRigidbody(this, keep: true);
 
-    protected override void OnDestroy() => Physics?.RemoveRigidbody(this);
+    protected override void OnDestroy()
+    {
+        Physics?.RemoveRigidbody(this, keep: false);
+        if (ParkedBody is { } parked)
+        {
+            ParkedBody = null;
+            if (!parked.World.IsDisposed)
+            {
+                parked.World.Remove(parked);
+            }
+        }
+    }
 
     private readonly record struct PendingForce(Vector3 Force, Vector3 Point, bool AtPoint);
 

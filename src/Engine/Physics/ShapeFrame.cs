@@ -27,5 +27,14 @@ internal readonly struct ShapeFrame
     /// <summary>The translation of a point given in the collider's unscaled local space, e.g. its centre.</summary>
     public JVector Place(Vector3 localPoint) => (Offset + Vector3.Transform(localPoint * Scale, Rotation)).ToJ();
 
+    /// <summary>Whether shapes made for <paramref name="other"/> fit this frame too (the same placement, to rounding).</summary>
+    public bool Matches(in ShapeFrame other)
+    {
+        const float tolerance = 1e-5f;
+        return Vector3.DistanceSquared(Offset, other.Offset) <= tolerance * tolerance
+            && MathF.Abs(Quaternion.Dot(Rotation, other.Rotation)) >= 1f - (tolerance * 0.1f)
+            && Vector3.DistanceSquared(Scale, other.Scale) <= tolerance * tolerance;
+    }
+
     public JMatrix Linear => JMatrix.CreateFromQuaternion(Rotation.ToJ());
 }

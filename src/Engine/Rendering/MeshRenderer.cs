@@ -20,6 +20,12 @@ public sealed class MeshRenderer : Behaviour, ISlotted
 
     public int Layer => GameObject.Layer;
 
+    /// <summary>
+    /// The see-through group (1 to 31) a look configuration may show through walls (<see cref="RenderConfiguration.XRayGroups"/>);
+    /// 0 belongs to none.
+    /// </summary>
+    public int XRayGroup { get; set; }
+
     /// <summary>True once any override was written; an empty block batches with plain renderers.</summary>
     public bool HasPropertyBlock => !block.IsEmpty;
 

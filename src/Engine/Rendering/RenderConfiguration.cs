@@ -32,6 +32,18 @@ public sealed record RenderConfiguration
 
     public Color VignetteColor { get; init; } = Color.Black;
 
+    /// <summary>
+    /// See-through groups (bit n for <see cref="MeshRenderer.XRayGroup"/> n) whose renderers show through whatever
+    /// stands in front of them, as a glowing silhouette in <see cref="XRayColor"/>; 0 shows none.
+    /// </summary>
+    public int XRayGroups { get; init; }
+
+    /// <summary>Silhouette colour; its alpha is how solid the hidden parts are drawn.</summary>
+    public Color XRayColor { get; init; } = new(1f, 0.3f, 0.2f, 0.6f);
+
+    /// <summary>A tint laid over the whole picture; its alpha is the strength, 0 none.</summary>
+    public Color GradeColor { get; init; } = Color.Clear;
+
     public int ShadowMapSize => Shadows switch
     {
         ShadowQuality.Off => 0,

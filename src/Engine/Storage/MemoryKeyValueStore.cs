@@ -7,7 +7,7 @@ namespace Engine.Storage;
 /// the fallback when no save file can be made. Also the read side of <see cref="SqliteKeyValueStore"/>, which
 /// serves every read from here so reads never touch the disk. Main thread only.
 /// </summary>
-public sealed class MemoryKeyValueStore : IKeyValueStore
+public sealed class MemoryKeyValueStore : ICopyableStore
 {
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
 

@@ -11,7 +11,7 @@ namespace Engine.Storage;
 /// never touched: its progress is read if it can be and play goes on in memory. Once a write fails (a full
 /// disk) the store also goes on in memory. Nothing here throws. Main thread only.
 /// </summary>
-public sealed class SqliteKeyValueStore : IPersistentStore, IDisposable
+public sealed class SqliteKeyValueStore : IPersistentStore, ICopyableStore, IDisposable
 {
     // Boxed once: the kind parameter takes an object, and sets should not allocate for it.
     private static readonly object IntKind = (long)ValueKind.Int;

@@ -21,8 +21,14 @@ public interface ISoundManager
     /// <summary>A device or world sound, flat on the effects source.</summary>
     void PlayOther(Other sound);
 
+    /// <summary>A device sound at its place in the world, fading with distance from the listener.</summary>
+    void PlayOtherAt(Other sound, System.Numerics.Vector3 position);
+
     /// <summary>Cross-fades to the chase track while <paramref name="chased"/>, back to the level's music when not.</summary>
     void SetChaseMusic(bool chased);
+
+    /// <summary>The chase track has taken over the music (the captions name it while it plays).</summary>
+    bool IsChaseMusic { get; }
 
     /// <summary>Applies the effects switch at once (sounds already playing included); saving it is the caller's.</summary>
     void SettingFxSound(bool isOn);

@@ -22,7 +22,15 @@ public sealed class RecordingSoundManager : ISoundManager
 
     public void PlayOther(Other sound) => Recorder.Record(nameof(PlayOther), sound.ToString());
 
-    public void SetChaseMusic(bool chased) => Recorder.Record(nameof(SetChaseMusic), chased ? "on" : "off");
+    public void PlayOtherAt(Other sound, System.Numerics.Vector3 position) => Recorder.Record(nameof(PlayOtherAt), sound.ToString());
+
+    public void SetChaseMusic(bool chased)
+    {
+        IsChaseMusic = chased;
+        Recorder.Record(nameof(SetChaseMusic), chased ? "on" : "off");
+    }
+
+    public bool IsChaseMusic { get; private set; }
 
     public void SettingFxSound(bool isOn) => Recorder.Record(nameof(SettingFxSound), isOn ? "on" : "off");
 

@@ -62,6 +62,9 @@ public sealed class SoundBank
             SoundSynth.Shimmer("teleport_in", 250f, 1400f, 0.5f),
             SoundSynth.Shimmer("teleport_out", 1400f, 250f, 0.5f),
             SoundSynth.Jingle("weapon_take", 0.06f, Waveform.Triangle, G5, 1f, 1175f, 1f, 1568f, 1.5f),
+            SoundSynth.Swing("hand_throw", 0.45f, 0.3f, 70f),
+            SoundSynth.Hit("hand_catch", 170f, 0f, 0.8f),
+            SoundSynth.Swing("hand_return", 0.18f, 0.5f, 240f),
         };
 
         var plain = new WeaponSound(SoundSynth.Swing("swing", 0.25f, 0.25f, 80f), SoundSynth.Hit("hit", 120f, 0f, 0.5f));

@@ -190,6 +190,18 @@ public sealed class SoundManager : WorldSystem, ISoundManager, ICharacterSounds,
 
     public void PlayOther(Other sound) => PlayFx(Bank.OtherSound(sound), sound);
 
+    public void PlayOtherAt(Other sound, Vector3 position)
+    {
+        AudioClip? clip = Bank.OtherSound(sound);
+        if (clip is null || audio is null)
+        {
+            PlayFx(clip, sound);
+            return;
+        }
+
+        audio.PlayClipAtPoint(clip, position);
+    }
+
     /// <summary>Every breakable kind shares the one smash, flat on the effects source.</summary>
     public void PlayBreakable(BreakableObjectSound sound) => fx.PlayOneShot(Bank.ObjectBroken);
 

@@ -26,7 +26,7 @@ public sealed class ScreenButtons
         new[] { "btnCollectGold", "Collect", "CollectButton" },
         new[] { "btnSkipLevel", "btnRevive", "Revive", "ReviveButton" },
         new[] { "btnRetry", "Retry", "RetryButton" },
-        new[] { "BtnLater", "BtnOk" },
+        new[] { "BtnLater", "BtnOk", "btnEquip" },
         new[] { "BtnSkip" },
     };
 

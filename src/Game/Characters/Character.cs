@@ -70,6 +70,10 @@ public class Character : Behaviour, IControllerHitListener
     private GameObject? petController;
     private ICollector? collector;
     private Weapon? weapon;
+
+    // One weapon per role, made at the role's first use and renewed at every later one: making a weapon builds
+    // its view cone anew, and a pooled body passes through a seeker role at every renewal.
+    private readonly Weapon?[] weaponsByRole = new Weapon?[CharacterContext.RoleCount];
     private IMovable? mover;
     private RoleData? dataRole;
     private float timeAttack;
@@ -213,7 +217,16 @@ public class Character : Behaviour, IControllerHitListener
     public GameObject? FovHolder
     {
         get => fovHolder;
-        set => fovHolder = value;
+        set
+        {
+            // Weapons made before look from the old holder.
+            if (!ReferenceEquals(fovHolder, value))
+            {
+                Array.Clear(weaponsByRole);
+            }
+
+            fovHolder = value;
+        }
     }
 
     public IAnimationController? AnimationController
@@ -401,6 +414,9 @@ public class Character : Behaviour, IControllerHitListener
     public virtual void Revive()
     {
         StopAllRoutines();
+
+        // A killer's head turn may still be playing on the mount; the living view must not be pulled along.
+        (perspectiveCamera as Component)?.Transform.KillTweens();
         SetControllerEnabled(true);
         SetAliveModelActive(true);
         animationController?.SetAtkSpeed(Context.Stats.GetValue(Stats.Type.AtkSpeed));
@@ -449,7 +465,7 @@ public class Character : Behaviour, IControllerHitListener
         Context.Events.RaiseRoleChanged(this, newRole);
     }
 
-    public void SetWeapon() => SetWeapon(Weapon.GetWeapon(this));
+    public void SetWeapon() => SetWeapon(IsRole(role) ? weaponsByRole[(int)role] ??= Weapon.GetWeapon(this) : Weapon.GetWeapon(this));
 
     public void SetWeapon(Weapon? newWeapon)
     {
@@ -724,6 +740,18 @@ public class Character : Behaviour, IControllerHitListener
         agent.Radius = characterController?.Radius ?? DefaultRadius;
         agent.Height = characterController?.Height ?? DefaultRadius;
         return agent;
+    }
+
+    /// <summary>
+    /// Drops what the last life's role left (its mover, its role data): a body back in its pool then comes out for
+    /// the next level as a new one would, and a level plays the same whichever body it gets.
+    /// </summary>
+    internal void ForgetRole()
+    {
+        DisposeMover();
+        mover = null;
+        role = default;
+        dataRole = null;
     }
 
     private void ReplaceMover()

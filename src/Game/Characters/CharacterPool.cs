@@ -74,6 +74,7 @@ public sealed class CharacterPool
     {
         if (!character.IsMissing())
         {
+            character!.ForgetRole();
             SimplePool.Despawn(character.GameObject);
         }
     }

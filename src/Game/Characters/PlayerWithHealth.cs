@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Rendering;
+using Game.Common;
 
 namespace Game.Characters;
 
@@ -6,6 +8,9 @@ namespace Game.Characters;
 public class PlayerWithHealth : Character
 {
     public const int DefaultMaxHealth = 5;
+
+    /// <summary>Height of the health bar over the figure's feet.</summary>
+    public const float HealthBarHeight = 2.5f;
 
     private int maxHealth = DefaultMaxHealth;
     private int currentHealth = DefaultMaxHealth;
@@ -26,13 +31,24 @@ public class PlayerWithHealth : Character
         {
             currentHealth = value;
             HealthBarFill = (float)currentHealth / maxHealth;
+            HeathBar?.SetValue(HealthBarFill);
         }
     }
+
+    /// <summary>The bar over the figure's head that shows the hits it can still take.</summary>
+    public CooldownSprite? HeathBar { get; private set; }
 
     /// <summary>Fill of the health bar, current over maximum.</summary>
     public float HealthBarFill { get; private set; } = 1f;
 
     public int BloodSplashCount { get; private set; }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        HeathBar ??= CooldownSprite.Build(World, Transform, new Vector3(0f, HealthBarHeight, 0f), new Color(0.95f, 0.2f, 0.25f), new Color(0.12f, 0.08f, 0.12f));
+        HeathBar.SetValue(HealthBarFill);
+    }
 
     public override void Renew(bool isResetCollector)
     {

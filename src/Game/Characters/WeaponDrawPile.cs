@@ -41,4 +41,26 @@ public sealed class WeaponDrawPile
         pile.RemoveAt(at);
         return id;
     }
+
+    /// <summary>What is left in each role's pile (null: not drawn from yet this run), for a replay to carry.</summary>
+    public int[]?[] Snapshot()
+    {
+        var copy = new int[]?[piles.Length];
+        for (int i = 0; i < piles.Length; i++)
+        {
+            copy[i] = piles[i]?.ToArray();
+        }
+
+        return copy;
+    }
+
+    /// <summary>Puts back piles a <see cref="Snapshot"/> took; roles beyond it start empty.</summary>
+    public void Restore(IReadOnlyList<int[]?> snapshot)
+    {
+        ArgumentNullException.ThrowIfNull(snapshot);
+        for (int i = 0; i < piles.Length; i++)
+        {
+            piles[i] = i < snapshot.Count && snapshot[i] is { } ids ? new List<int>(ids) : null;
+        }
+    }
 }

@@ -128,6 +128,9 @@ public sealed class WeaponPicker : Behaviour
         WasTaken = false;
         TakenBy = null;
         position = Transform.Position;
+
+        // A picker from the pool turns from the same start as a new one, not from where its last use stopped.
+        spin = 0f;
     }
 
     protected override void Update()

@@ -31,4 +31,7 @@ public enum Layer
 
     /// <summary>Bones of dead bodies.</summary>
     Ragdoll = 15,
+
+    /// <summary>A zombie disabler's blocker while it lets everyone through: it collides with no layer.</summary>
+    OpenBlocker = 16,
 }

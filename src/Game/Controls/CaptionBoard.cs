@@ -8,8 +8,8 @@ namespace Game.Controls;
 
 /// <summary>
 /// The sound cues that matter to play, as words with an arrow towards where they came from: a seeker's
-/// footsteps near a hiding player, a strike, an arrow shot, a pickup. Only while the player has captions on.
-/// Each cue is one line that a repeat refreshes rather than stacks.
+/// footsteps near a hiding player, a strike, an arrow shot, a pickup, the chase music while it plays. Only while
+/// the player has captions on. Each cue is one line that a repeat refreshes rather than stacks.
 /// </summary>
 public sealed class CaptionBoard : WorldSystem
 {
@@ -22,12 +22,13 @@ public sealed class CaptionBoard : WorldSystem
     public const string Strike = "Strike";
     public const string ArrowShot = "Arrow";
     public const string Pickup = "Pickup";
+    public const string ChaseMusic = "Chase music";
 
     private const float FootstepPoll = 0.4f;
     private static readonly string[] Arrows = { "\u2191 ", "\u2190 ", "\u2193 ", "\u2192 ", "" };
 
     private readonly GameSession session;
-    private readonly Caption[] lines = { new(Footsteps), new(Strike), new(ArrowShot), new(Pickup) };
+    private readonly Caption[] lines = { new(Footsteps), new(Strike), new(ArrowShot), new(Pickup), new(ChaseMusic) };
     private readonly Dictionary<Character, Vector3> lastSeen = new();
     private float pollIn;
     private bool subscribed;
@@ -35,6 +36,9 @@ public sealed class CaptionBoard : WorldSystem
     public CaptionBoard(GameSession session) => this.session = session;
 
     public static CaptionBoard? Find(World world) => world.GetSystem<CaptionBoard>();
+
+    /// <summary>How many cues the board can show at once: one line each.</summary>
+    public const int LineCount = 5;
 
     /// <summary>The lines now showing, in a fixed order; those with no time left are not shown.</summary>
     public IReadOnlyList<Caption> Lines => lines;
@@ -121,6 +125,12 @@ public sealed class CaptionBoard : WorldSystem
         {
             pollIn = FootstepPoll;
             ListenForFootsteps();
+        }
+
+        // The track has no place to point at; it stays up while it plays and fades once it stops.
+        if (session.Sound.IsChaseMusic)
+        {
+            Post(ChaseMusic, null);
         }
 
         for (int i = 0; i < lines.Length; i++)

@@ -22,6 +22,19 @@ public sealed record ContentIssue(ContentIssueSeverity Severity, string File, st
         }
     }
 
+    /// <summary>Into the engine's log at its own severity (files read at start, where no report is printed).</summary>
+    public void WriteToLog()
+    {
+        if (IsError)
+        {
+            Engine.Diagnostics.Log.Error(ToString());
+        }
+        else
+        {
+            Engine.Diagnostics.Log.Warning(ToString());
+        }
+    }
+
     public override string ToString()
     {
         string where = Where;

@@ -107,6 +107,35 @@ public sealed class ContentReader
         return f;
     }
 
+    /// <summary>An exact decimal within [<paramref name="min"/>, <paramref name="max"/>] (money: 0.99 stays 0.99); <paramref name="fallback"/> null makes the field required.</summary>
+    public decimal Decimal(string field, decimal? fallback, decimal min, bool exclusiveMin, decimal max)
+    {
+        if (!TryGet(field, fallback is null, out var v))
+        {
+            return fallback ?? 0m;
+        }
+
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDecimal(out decimal d))
+        {
+            Error(field, "must be a number, got " + Describe(v));
+            return fallback ?? 0m;
+        }
+
+        if (exclusiveMin ? d <= min : d < min)
+        {
+            Error(field, (exclusiveMin ? "must be greater than " : "must be at least ") + min.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", got " + d.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return fallback ?? 0m;
+        }
+
+        if (d > max)
+        {
+            Error(field, "must be at most " + max.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", got " + d.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return fallback ?? 0m;
+        }
+
+        return d;
+    }
+
     public float Positive(string field, float? fallback) => Float(field, fallback, 0f, exclusiveMin: true);
 
     public float NonNegative(string field, float? fallback) => Float(field, fallback, 0f);

@@ -77,14 +77,26 @@ public static class DeviceCheck
 
     private static void CheckDisabler(LevelDefinition level, DeviceDefinition d, string obj, ContentReport report)
     {
-        var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -d.Yaw * MathF.PI / 180f);
         for (int s = 0; s < level.CharacterPositions.Count; s++)
         {
-            Vector3 local = Vector3.Transform(level.CharacterPositions[s].Position - d.Position, yaw);
-            if (MathF.Abs(local.X) <= (d.Size.X * 0.5f) + 0.5f && MathF.Abs(local.Z) <= (d.Size.Z * 0.5f) + 0.5f && local.Y >= -0.5f && local.Y <= d.Size.Y)
+            Vector3 spawn = level.CharacterPositions[s].Position;
+            if (Covers(d.Position, d.Yaw, d.Size, spawn))
             {
                 report.Error(level.File, obj, "size", "covers characterPositions[" + s + "]; a player spawned there would die at once");
             }
+
+            if (d.Blocker is { } b && Covers(b.Position, b.Yaw, b.Size, spawn))
+            {
+                report.Error(level.File, obj, "blocker", "covers characterPositions[" + s + "]; a character spawned there is shut in the box while it blocks");
+            }
         }
+    }
+
+    // Whether a point lies in a box standing on its base, grown by half a character's width on each side.
+    private static bool Covers(Vector3 at, float yawDegrees, Vector3 size, Vector3 point)
+    {
+        var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -yawDegrees * MathF.PI / 180f);
+        Vector3 local = Vector3.Transform(point - at, yaw);
+        return MathF.Abs(local.X) <= (size.X * 0.5f) + 0.5f && MathF.Abs(local.Z) <= (size.Z * 0.5f) + 0.5f && local.Y >= -0.5f && local.Y <= size.Y;
     }
 }

@@ -42,6 +42,10 @@ public sealed class DeviceRig
         b.Transform.Position = HoleB;
         b.PositionAfterTeleportation = HoleB + new Vector3(0f, 0f, -3f);
         a.ConnectedHole = b;
+        a.Swirl = a.GameObject.AddComponent<HoleSwirl>();
+        a.Swirl.Build(1.4f);
+        b.Swirl = b.GameObject.AddComponent<HoleSwirl>();
+        b.Swirl.Build(1.4f);
 
         var prints = world.CreateObject(DevicesKind.FootprintsName).AddComponent<Footprints>();
         var puddle = world.CreateObject("Puddle").AddComponent<Puddle>();

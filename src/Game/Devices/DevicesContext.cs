@@ -16,6 +16,9 @@ public sealed class DevicesContext : WorldSystem
     /// <summary>Trips through a pair of holes that ran to their end in this world.</summary>
     public int TeleportsFinished { get; internal set; }
 
+    /// <summary>How far through its trip the player is, 0 to 1, or below zero when it is in no hole.</summary>
+    public float PlayerTrip { get; internal set; } = -1f;
+
     /// <summary>The running level's cast, or none between levels.</summary>
     public IReadOnlyList<Character>? Characters => CombatContext.For(World).Level?.Characters;
 

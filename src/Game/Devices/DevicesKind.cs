@@ -41,6 +41,7 @@ public sealed class DevicesKind : ILevelObjectKind
 
         Footprints? prints = null;
         var holes = new Dictionary<string, TeleportationHole>();
+        bool veil = false;
         for (int i = 0; i < objects.Length; i++)
         {
             GameObject? o = objects[i];
@@ -55,6 +56,14 @@ public sealed class DevicesKind : ILevelObjectKind
                 case DeviceKind.TeleportHole:
                     Rim(world, o, d.Size.X);
                     var hole = o.AddComponent<TeleportationHole>();
+                    hole.Swirl = o.AddComponent<HoleSwirl>();
+                    hole.Swirl.Build(d.Size.X);
+                    if (!veil)
+                    {
+                        veil = true;
+                        world.CreateObject("TeleportVeil", root.Transform).AddComponent<TeleportVeil>();
+                    }
+
                     hole.EntrySize = new Vector2(d.Size.X, d.Size.X);
                     hole.PositionAfterTeleportation = d.Landing;
                     if (d.Id.Length > 0)
@@ -68,6 +77,7 @@ public sealed class DevicesKind : ILevelObjectKind
                     var puddle = o.AddComponent<Puddle>();
                     puddle.Size = new Vector2(d.Size.X, d.Size.Z);
                     puddle.Footprints = prints;
+                    PuddleLook(world, o, d.Size);
                     break;
                 case DeviceKind.Portal:
                     Portal(world, o, d);
@@ -113,6 +123,40 @@ public sealed class DevicesKind : ILevelObjectKind
         return h.Transform;
     }
 
+    // The level draws a puddle as a flat slab; a blob of overlapping ovals with a bright glint reads as water.
+    private static void PuddleLook(World world, GameObject o, Vector3 size)
+    {
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            if (o.Transform.GetChild(i).GameObject is { Name: "Look" } look && look.GetComponent<MeshRenderer>() is { } slab)
+            {
+                slab.Mesh = Blob(size.X, size.Z);
+                if (slab.Material is { } water)
+                {
+                    slab.Material = new Material("Puddle water", water.Color) { Emission = new Color(0.05f, 0.12f, 0.2f, 1f) };
+                }
+            }
+        }
+
+        GameObject glint = world.CreateObject("Glint", o.Transform);
+        glint.Transform.LocalPosition = new Vector3(-size.X * 0.15f, 0.022f, -size.Z * 0.12f);
+        var r = glint.AddComponent<MeshRenderer>();
+        var b = new MeshBuilder { Placement = Matrix4x4.CreateScale(1f, 1f, 0.35f) };
+        r.Mesh = b.AddCylinder(size.X * 0.16f, 0.004f, 16).ToMesh("Puddle glint");
+        r.Material = new Material("Puddle glint", new Color(0.85f, 0.95f, 1f, 1f)) { Emission = new Color(0.4f, 0.45f, 0.5f, 1f), RenderMode = RenderMode.Transparent, Transparency = 0.35f };
+        r.CastShadows = false;
+    }
+
+    private static Mesh Blob(float width, float depth)
+    {
+        var b = new MeshBuilder();
+        float r = width * 0.5f;
+        DeviceMeshes.Oval(b, Vector3.Zero, r * 0.8f, depth / width, 0.02f, 20);
+        DeviceMeshes.Oval(b, new Vector3(-width * 0.22f, 0.001f, depth * 0.12f), r * 0.55f, depth / width * 1.1f, 0.02f, 20);
+        DeviceMeshes.Oval(b, new Vector3(width * 0.25f, 0.002f, -depth * 0.1f), r * 0.5f, depth / width * 1.2f, 0.02f, 20);
+        return b.ToMesh("Puddle");
+    }
+
     // A glowing rim round the dark opening tells a hole from a stain on the floor.
     private static void Rim(World world, GameObject o, float width)
     {
@@ -140,5 +184,44 @@ public sealed class DevicesKind : ILevelObjectKind
         r.Mesh = MeshBuilder.CreateBox(new Vector3(d.Size.X, 0.02f, d.Size.Z));
         r.Material = new Material("Zombie disabler", new Color(0.55f, 0.1f, 0.12f, 1f)) { RenderMode = RenderMode.Transparent, Transparency = 0.45f };
         r.CastShadows = false;
+        if (d.Blocker is { } b)
+        {
+            Blocker(world, o.GetComponent<ZombieDisabler>()!, b);
+        }
+    }
+
+    // The blocker is a box of its own in the level (not a child of the volume, which is a trigger); on its open
+    // layer it collides with nothing, so only the two states that move it to Default make it a wall.
+    private static void Blocker(World world, ZombieDisabler disabler, DeviceBlocker b)
+    {
+        CollisionMatrix(world);
+        GameObject o = world.CreateObject("Blocker", disabler.Transform.Parent);
+        o.Layer = (int)Layer.OpenBlocker;
+        o.Transform.SetPositionAndRotation(b.Position, MathUtil.Yaw(b.Yaw));
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = b.Size;
+        box.Center = new Vector3(0f, b.Size.Y * 0.5f, 0f);
+        GameObject look = world.CreateObject("Look", o.Transform);
+        look.Transform.LocalPosition = box.Center;
+        var r = look.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.CreateBox(b.Size);
+        r.Material = new Material("Disabler blocker", new Color(0.95f, 0.25f, 0.2f, 1f)) { RenderMode = RenderMode.Transparent, Transparency = 0.5f, Emission = new Color(0.35f, 0.05f, 0.04f, 1f) };
+        r.CastShadows = false;
+        var blocker = o.AddComponent<DisablerBlocker>();
+        blocker.Look = r;
+        blocker.Box = box;
+        box.Enabled = false;
+        r.Enabled = false;
+        disabler.Blocker = box;
+        disabler.BlockerMask = 1 << (int)Layer.OpenBlocker;
+    }
+
+    private static void CollisionMatrix(World world)
+    {
+        LayerCollisionMatrix matrix = PhysicsSystem.For(world).CollisionMatrix;
+        for (int layer = 0; layer < Layers.Count; layer++)
+        {
+            matrix.SetCollision((int)Layer.OpenBlocker, layer, false);
+        }
     }
 }

@@ -52,12 +52,26 @@ public sealed class Footprints : Behaviour
 
     protected override void Awake()
     {
-        mesh = MeshBuilder.CreateBox(new Vector3(0.16f, 0.01f, 0.3f));
+        mesh = PrintMesh();
         material = new Material("Footprint", Color) { RenderMode = RenderMode.Transparent, ReceiveShadows = false };
         for (int i = 0; i < PoolSize; i++)
         {
             free.Push(MakePrint(i));
         }
+    }
+
+    // A bare foot seen from above, toes ahead (-Z): a ball, a heel and a row of toes, so a trail reads as steps.
+    private static Mesh PrintMesh()
+    {
+        var b = new MeshBuilder();
+        DeviceMeshes.Oval(b, new Vector3(0f, 0f, -0.05f), 0.065f, 1.45f);
+        DeviceMeshes.Oval(b, new Vector3(0f, 0f, 0.1f), 0.048f, 1.25f);
+        for (int i = 0; i < 4; i++)
+        {
+            DeviceMeshes.Oval(b, new Vector3(-0.045f + (i * 0.03f), 0f, -0.165f + (MathF.Abs(i - 1.5f) * 0.012f)), 0.017f - (MathF.Abs(i - 1.5f) * 0.002f), 1.1f);
+        }
+
+        return b.ToMesh("Footprint");
     }
 
     protected override void Update()

@@ -12,8 +12,10 @@ internal struct TeleportRun
     public Vector3 Rise;
     public Vector3 Landing;
     public Vector3 Scale;
+    public Quaternion Rotation;
     public float Elapsed;
     public bool Shrinks;
+    public bool Player;
     public bool Moved;
     public bool Undying;
 }

@@ -55,6 +55,12 @@ public sealed class TeleportationHole : Behaviour
     /// <summary>Centre of the hole's opening (world space).</summary>
     public Vector3 HoleCenter => Transform.Position;
 
+    /// <summary>The hole's vortex, which bursts as it swallows or throws out a character; none in a bare rig.</summary>
+    public HoleSwirl? Swirl { get; set; }
+
+    /// <summary>Turns a character makes while it goes down the drain; it unwinds them on the way out.</summary>
+    public const float SpinTurns = 2f;
+
     /// <summary>Characters this hole is throwing out right now.</summary>
     public int RunningCount => runs.Count;
 
@@ -67,12 +73,12 @@ public sealed class TeleportationHole : Behaviour
         return MathF.Abs(local.X) <= EntrySize.X * 0.5f && MathF.Abs(local.Z) <= EntrySize.Y * 0.5f;
     }
 
-    /// <summary>Called on the destination hole by the hole <paramref name="teleporter"/> stepped on.</summary>
-    public void Teleport(Character? teleporter, Vector3 teleportedFrom)
+    /// <summary>Called on the destination hole by the hole <paramref name="teleporter"/> stepped on; true when a trip began.</summary>
+    public bool Teleport(Character? teleporter, Vector3 teleportedFrom)
     {
         if (teleporter.IsMissing() || !Devices.TeleportingObjects.Add(teleporter))
         {
-            return;
+            return false;
         }
 
         // The character may still die while it sinks; only a shrunk one is out of reach.
@@ -92,8 +98,12 @@ public sealed class TeleportationHole : Behaviour
             Rise = new Vector3(HoleCenter.X, landing.Y, HoleCenter.Z),
             Landing = landing,
             Scale = teleporter.Transform.LocalScale,
+            Rotation = teleporter.Transform.Rotation,
             Shrinks = !teleporter.IsPlayer,
+            Player = teleporter.IsPlayer,
         });
+        GameSession.Find(World)?.Sound?.PlayOtherAt(Other.TeleportIn, teleportedFrom);
+        return true;
     }
 
     protected override void Update()
@@ -115,7 +125,10 @@ public sealed class TeleportationHole : Behaviour
             Character c = cast[i];
             if (!c.IsMissing() && c.IsAlive && c.GameObject.ActiveInHierarchy && Contains(c.Transform.Position))
             {
-                connectedHole.Teleport(c, HoleCenter);
+                if (connectedHole.Teleport(c, HoleCenter))
+                {
+                    Swirl?.Play();
+                }
             }
         }
     }
@@ -143,12 +156,18 @@ public sealed class TeleportationHole : Behaviour
             if (run.Teleporter.IsMissing())
             {
                 Devices.TeleportingObjects.Remove(run.Teleporter);
+                Devices.PlayerTrip = run.Player ? -1f : Devices.PlayerTrip;
                 runs.RemoveAt(i);
                 continue;
             }
 
             run.Elapsed += dt;
             Step(ref run);
+            if (run.Player)
+            {
+                Devices.PlayerTrip = MathF.Min(run.Elapsed / (HalfTime * 2f), 1f);
+            }
+
             if (run.Elapsed >= HalfTime * 2f)
             {
                 runs.RemoveAt(i);
@@ -168,6 +187,7 @@ public sealed class TeleportationHole : Behaviour
         if (run.Elapsed < HalfTime)
         {
             c.Transform.Position = Jump(run.Start, run.Sink, run.Elapsed / HalfTime);
+            c.Transform.Rotation = Spun(run.Rotation, run.Elapsed / HalfTime);
             if (run.Shrinks)
             {
                 float s = 1f - Easing.Evaluate(Ease.InCubic, MathF.Min(run.Elapsed / ShrinkTime, 1f));
@@ -191,15 +211,16 @@ public sealed class TeleportationHole : Behaviour
                 c.CanDie = false;
             }
 
-            ISoundManager? sound = GameSession.Find(World)?.Sound;
-            sound?.PlayOther(Other.TeleportIn);
+            // The swallow was heard at the source as the trip began; the partner's own burst and sound say where it ends.
             c.Transform.Position = run.Rise;
-            sound?.PlayOther(Other.TeleportOut);
+            GameSession.Find(World)?.Sound?.PlayOtherAt(Other.TeleportOut, HoleCenter);
+            Swirl?.Play();
             c.AliveAnimator?.SetBool(JumpingId, false);
         }
 
         float t = MathF.Min((run.Elapsed - HalfTime) / HalfTime, 1f);
         c.Transform.Position = Jump(run.Rise, run.Landing, t);
+        c.Transform.Rotation = Spun(run.Rotation, 1f - t);
         if (run.Shrinks)
         {
             c.Transform.LocalScale = run.Scale * Easing.Evaluate(Ease.OutCubic, t);
@@ -210,12 +231,18 @@ public sealed class TeleportationHole : Behaviour
     {
         Character c = run.Teleporter;
         Devices.TeleportingObjects.Remove(c);
+        if (run.Player)
+        {
+            Devices.PlayerTrip = -1f;
+        }
+
         if (c.IsMissing())
         {
             return;
         }
 
         c.Transform.LocalScale = run.Scale;
+        c.Transform.Rotation = run.Rotation;
         c.Transform.Position = run.Landing;
         c.AliveAnimator?.SetBool(JumpingId, false);
         if (c.HasNavMeshAgent)
@@ -238,6 +265,10 @@ public sealed class TeleportationHole : Behaviour
             controller.Enabled = on;
         }
     }
+
+    // Eased so the turn is fastest deep in the hole, as water speeds up down a drain.
+    private static Quaternion Spun(Quaternion rotation, float t) =>
+        MathUtil.Yaw(-SpinTurns * 360f * Easing.Evaluate(Ease.InQuad, t)) * rotation;
 
     /// <summary>One hop from <paramref name="from"/> to <paramref name="to"/>, peaking <see cref="JumpPower"/> above the straight line.</summary>
     private static Vector3 Jump(Vector3 from, Vector3 to, float t)

@@ -223,10 +223,19 @@ public sealed class GameManager : Behaviour
 
     public void OnLevelFinishedLoading(LevelManager levelManager)
     {
+        // Nothing of the level before carries into this one: its camera move and confetti stop here.
+        MainCamera?.LetGo();
+        if (!objFxWin.IsMissing())
+        {
+            objFxWin!.Destroy();
+            objFxWin = null;
+        }
+
         currentLevelManager = levelManager;
         GameStateController.ChangeState(GameState.LOBBY);
         session.Ui.OpenLoading(false);
         IsLevelLoading = false;
+        session.NotifyLevelLoaded();
     }
 
     public void StartCurrentLevel()

@@ -116,6 +116,7 @@ public static class ContentChecker
 
         Pickups.CollectibleSpawner.PickupLayoutCheck.Check(level, mesh, report);
         Devices.DeviceCheck.Check(level, mesh, report);
+        Characters.Baby.NpcCheck.Check(level, mesh, report);
     }
 
     /// <summary>Every level file of a folder, then what the set as a whole needs: a tutorial, enough levels, distinct names.</summary>

@@ -21,4 +21,7 @@ public sealed record DeviceDefinition
     public string Link { get; init; } = "";
 
     public Vector3 Landing { get; init; }
+
+    /// <summary>A zombie disabler's blocking box, when it has one.</summary>
+    public DeviceBlocker? Blocker { get; init; }
 }

@@ -78,6 +78,11 @@ public sealed record LevelDefinition
 
     public IReadOnlyList<DeviceDefinition> Devices { get; init; } = Array.Empty<DeviceDefinition>();
 
+    public IReadOnlyList<NpcDefinition> Npcs { get; init; } = Array.Empty<NpcDefinition>();
+
+    /// <summary>Faces popping up near the player; none when the file does not ask for them.</summary>
+    public FloatingHeadsDefinition? FloatingHeads { get; init; }
+
     public bool IsTutorial => TutorialPlayerRole is not null;
 
     /// <summary>Characters the spawn plan brings, before any extra hiders.</summary>

@@ -128,6 +128,15 @@ internal static class LevelRanges
             var d = level.Devices[i];
             r.Placed(At("devices", i), d.Position, d.Yaw, d.Size);
             r.Position(At("devices", i), "landing", d.Landing);
+            if (d.Blocker is { } b)
+            {
+                r.Placed(At("devices", i) + ".blocker", b.Position, b.Yaw, b.Size);
+            }
+        }
+
+        for (int i = 0; i < level.Npcs.Count; i++)
+        {
+            r.Position(At("npcs", i), "position", level.Npcs[i].Position);
         }
     }
 

@@ -55,6 +55,8 @@ internal static class LevelReader
             WeaponPickerRoles = ReadPlan(r, "weaponPickerRoles", required: false),
             WeaponPickerAreas = ReadList(r, "weaponPickerAreas", false, ReadWeaponArea),
             Devices = ReadList(r, "devices", false, ReadDevice),
+            Npcs = ReadList(r, "npcs", false, n => new NpcDefinition { Kind = n.Enum<NpcKind>("kind", null), Position = n.Vec3("position", null) }),
+            FloatingHeads = ReadFloatingHeads(r.Object("floatingHeads", required: false)),
         };
         r.Has("$comment");
         r.WarnUnknownFields();
@@ -215,7 +217,37 @@ internal static class LevelReader
             Size = Positive3(d, "size", DefaultDeviceSize(kind)),
             Link = d.String("link", hole ? null : ""),
             Landing = hole ? d.Vec3("landing", null) : d.Vec3("landing", Vector3.Zero),
+            Blocker = ReadBlocker(kind, d),
         };
+    }
+
+    private static DeviceBlocker? ReadBlocker(DeviceKind kind, ContentReader d)
+    {
+        if (d.Object("blocker", required: false) is not { } b)
+        {
+            return null;
+        }
+
+        if (kind != DeviceKind.ZombieDisabler)
+        {
+            d.Error("blocker", "only a zombieDisabler has a blocker");
+        }
+
+        var blocker = new DeviceBlocker { Position = b.Vec3("position", null), Yaw = b.Float("yaw", 0f), Size = Positive3(b, "size", new DeviceBlocker().Size) };
+        b.WarnUnknownFields();
+        return blocker;
+    }
+
+    private static FloatingHeadsDefinition? ReadFloatingHeads(ContentReader? h)
+    {
+        if (h is null)
+        {
+            return null;
+        }
+
+        var heads = new FloatingHeadsDefinition { SpawnerCount = h.Int("spawnerCount", 2, 1, FloatingHeadsDefinition.MaxSpawnerCount) };
+        h.WarnUnknownFields();
+        return heads;
     }
 
     private static Vector3 DefaultDeviceSize(DeviceKind kind) => kind switch

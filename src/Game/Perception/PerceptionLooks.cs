@@ -15,6 +15,9 @@ internal sealed class PerceptionLooks
     /// <summary>The seeker player's lit prey.</summary>
     public static readonly Color Prey = new(0.35f, 1f, 0.45f, 0.9f);
 
+    /// <summary>The lit prey in the colour-safe palette: the hiders' cool sky blue, never a green beside red.</summary>
+    public static readonly Color SafePrey = new(0.34f, 0.71f, 0.91f, 0.9f);
+
     public PerceptionLooks()
     {
         Ring = BuildRing();

@@ -128,6 +128,7 @@ public sealed class PerceptionView : Behaviour
             return;
         }
 
+        Color prey = session?.Flow?.Access is { ColourSafeRoles: true } ? PerceptionLooks.SafePrey : PerceptionLooks.Prey;
         for (int i = 0; i < level.CharacterCount; i++)
         {
             Character? c = level.GetCharacter(i);
@@ -137,7 +138,7 @@ public sealed class PerceptionView : Behaviour
             }
 
             Mark m = Next();
-            m.ShowRing(c.Transform.Position + new Vector3(0f, RingLift, 0f), c.Size * PreyRingScale, PerceptionLooks.Prey);
+            m.ShowRing(c.Transform.Position + new Vector3(0f, RingLift, 0f), c.Size * PreyRingScale, prey);
             m.HideMarker();
             ShownRings++;
         }

@@ -36,7 +36,8 @@ public class Collectible : Behaviour
     /// <summary>The small burst shown where it was taken, or none.</summary>
     public Template? CollectFX { get; set; }
 
-    public bool IsAlive => isAlive && Model is not null && Model.ActiveSelf;
+    // In the hierarchy: a pickup hidden with the whole level a while (play's first moments) is not there to update or take.
+    public bool IsAlive => isAlive && Model is not null && Model.ActiveInHierarchy;
 
     /// <summary>Waiting for a first appearance or a respawn.</summary>
     public bool IsPending => spawnDelay >= 0f || respawnAt >= 0f;

@@ -2,12 +2,23 @@ using Engine.Core;
 
 namespace Game.Pickups;
 
-/// <summary>The world's scaled time: a paused game stops every grant's clock.</summary>
+/// <summary>
+/// Seconds of play that grants are timed by: the world's scaled time, so a paused game (time scale 0) stops every
+/// grant and a slow-motion kill slows them with the play it shows, and standing still while the level itself is
+/// held (the power-up offer is open). Advanced once per frame, before anything reads it.
+/// </summary>
 public sealed class GameTimeClock : IPickupClock
 {
-    private readonly World world;
+    private double now;
 
-    public GameTimeClock(World world) => this.world = world ?? throw new ArgumentNullException(nameof(world));
+    public float Now => (float)now;
 
-    public float Now => world.Time.TimeSinceStart;
+    /// <summary>One frame of <paramref name="scaledDelta"/> seconds, lost when <paramref name="levelHeld"/>.</summary>
+    public void Advance(float scaledDelta, bool levelHeld)
+    {
+        if (!levelHeld && scaledDelta > 0f)
+        {
+            now += scaledDelta;
+        }
+    }
 }

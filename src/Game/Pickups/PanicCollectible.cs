@@ -40,11 +40,11 @@ public sealed class PanicCollectible : Collectible
             Agent.Enabled = false;
         }
 
-        if (collector is not null && GameSession.Find(World) is { } session)
+        // Once per installation each, sharing the first-key flag.
+        if (collector is not null && GameSession.Find(World) is { Flow: { } flow } session && session.Services.Local?.Analytics is { } analytics)
         {
-            string level = (session.Flow?.DataLevel.DisplayLevel ?? 0).ToString(CultureInfo.InvariantCulture);
-            session.Services.Analytics.LogEvent("collect_rain_bow_first_lvl_" + level);
-            session.Services.Analytics.LogEvent("collect_rain_bow_second_lvl_" + level);
+            analytics.LogLevelCollectRainBowTheFirst(flow.CurrentLevel);
+            analytics.LogLevelCollectRainBowTheSecond(flow.CurrentLevel);
         }
     }
 

@@ -133,10 +133,18 @@ public sealed class PickupsContext : WorldSystem, ICollectorFactory
 
     protected override void OnAttached()
     {
-        Clock ??= new GameTimeClock(World);
+        Clock ??= new GameTimeClock();
         onDie = Died;
         onLevelEnd = LevelEnded;
         CharacterContext.For(World).Events.OnDie += onDie;
+    }
+
+    protected override void BeginFrame()
+    {
+        if (Clock is GameTimeClock play)
+        {
+            play.Advance(World.Time.DeltaTime, GameSession.Find(World)?.Flow?.CurrentLevelManager is { IsPause: true });
+        }
     }
 
     protected override void AfterUpdate()

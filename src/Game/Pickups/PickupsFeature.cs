@@ -19,6 +19,7 @@ public sealed class PickupsFeature : IGameFeature
         ArgumentNullException.ThrowIfNull(session);
         session.Content.Add(new ContentFile(ConfigPath, Check));
         session.LevelObjects.Add(new CollectibleSpawnerKind());
+        session.Screens.Add(ScreenLayer.Popups, c => new PopupCollectible(c));
         session.StateActions.Add(Flow.GameState.PRE_START_GAME, (_, state) => new Bonus.BonusStateAction(state, session, isStart: true));
         session.StateActions.Add(Flow.GameState.REVIVE, (_, state) => new Bonus.BonusStateAction(state, session, isStart: true));
         session.StateActions.Add(Flow.GameState.END_GAME, (_, state) => new Bonus.BonusStateAction(state, session, isStart: false));

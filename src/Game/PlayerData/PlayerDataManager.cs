@@ -32,7 +32,6 @@ public sealed class PlayerDataManager
     public const string KeyNoAds = "NoAds";
     public const string KeyNumberPlay = "NumberPlay";
     public const string KeyBonusPrefix = "bonus_";
-    public const string KeyFirstCollectible = "FirstCollectible";
     public const string KeyLastLevelRoles = "LastLevelRoles";
 
     private readonly IKeyValueStore store;
@@ -245,11 +244,6 @@ public sealed class PlayerDataManager
     public bool IsNoAds() => store.GetInt(KeyNoAds) == 1;
 
     public void SetNoAds() => store.SetInt(KeyNoAds, 1);
-
-    /// <summary>Whether the power-up popup already gave its one free power-up.</summary>
-    public bool GetFirstCollectible() => store.GetInt(KeyFirstCollectible) == 1;
-
-    public void SetFirstCollectible() => store.SetInt(KeyFirstCollectible, 1);
 
     /// <summary>Whether the free first use of the level bonus was taken.</summary>
     public bool GetBonus(string bonusId) => store.GetInt(KeyBonusPrefix + bonusId) == 1;

@@ -1,11 +1,16 @@
+using Engine.Core;
+using Game.Characters;
+using Game.Common;
 using Game.Flow;
 
 namespace Game.Replays;
 
 /// <summary>
-/// One played level as seed plus input: the version that played it, the level file and its hash, the seed, the
-/// player's saved data at the start, and every step's controls from the start of the run to the level's end.
-/// The result and the world's hash at the end let a playback prove it went the same way.
+/// One played level as its start plus input: the version that played it, the level file and its hash, the run's
+/// seed, where the run's random numbers and clocks stood when the level had loaded, the player's saved data
+/// then, and every step's controls from there to the level's end. The result and the world's hash at the end let
+/// a playback prove it went the same way; the level's number, the player's role and the time it was recorded
+/// are there to be shown.
 /// </summary>
 public sealed class Replay
 {
@@ -17,11 +22,38 @@ public sealed class Replay
     /// <summary>The content hash of the level file that was played.</summary>
     public string LevelHash { get; init; } = "";
 
+    /// <summary>The level's own name, as the level file gives it.</summary>
+    public string LevelName { get; init; } = "";
+
+    /// <summary>The level's number as the player saw it.</summary>
+    public int DisplayLevel { get; init; }
+
+    public Role Role { get; init; }
+
+    /// <summary>When the level ended (UTC).</summary>
+    public DateTime RecordedAt { get; init; }
+
     public ulong Seed { get; init; }
 
-    /// <summary>The normal level the run was told to start at (0: where the save stood).</summary>
-    public int StartLevel { get; init; }
+    /// <summary>The world's random generator as it stood when the level had loaded.</summary>
+    public ulong RandomState { get; init; }
 
+    /// <summary>The world's clocks as they stood when the level had loaded.</summary>
+    public ClockState Clock { get; init; }
+
+    /// <summary>How many characters and effects waited in each pool when the level began.</summary>
+    public List<PoolSpares> Pools { get; init; } = new();
+
+    /// <summary>The level was the run's first, shown behind the start-up splash; a playback boots the same way.</summary>
+    public bool FromBoot { get; init; }
+
+    /// <summary>The run had drawn its first hider roles already (later draws use the early roles only).</summary>
+    public bool RoleTableBuilt { get; init; }
+
+    /// <summary>What was left in each role's weapon pile (null: not drawn from yet).</summary>
+    public int[]?[] WeaponPiles { get; init; } = [];
+
+    /// <summary>The player's saved data as it stood when the level had loaded.</summary>
     public StoreSnapshot PlayerData { get; init; } = new();
 
     public List<ControlFrame> Frames { get; init; } = new();

@@ -2,6 +2,9 @@ using System.IO.Compression;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
+using Engine.Core;
+using Game.Characters;
+using Game.Common;
 using Game.Flow;
 
 namespace Game.Replays;
@@ -14,7 +17,7 @@ namespace Game.Replays;
 /// </summary>
 public static class ReplayCodec
 {
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     /// <summary>Thirty minutes of steps at 60 a second; longer is not a level.</summary>
     public const int MaxFrames = 60 * 60 * 30;
@@ -22,6 +25,12 @@ public static class ReplayCodec
     public const int MaxEntries = 4096;
 
     public const int MaxText = 64 * 1024;
+
+    /// <summary>More roles, or weapons of one role, than the game has.</summary>
+    public const int MaxPiles = 256;
+
+    /// <summary>More objects waiting in one pool than any level uses.</summary>
+    public const int MaxSpares = 1024;
 
     /// <summary>Steps per unit of the bot's stick and turn as a replay keeps them.</summary>
     public const float Quantum = 1f / Grid;
@@ -41,8 +50,37 @@ public static class ReplayCodec
             w.Write(replay.GameVersion);
             w.Write(replay.LevelFile);
             w.Write(replay.LevelHash);
+            w.Write(replay.LevelName);
+            w.Write(replay.DisplayLevel);
+            w.Write((int)replay.Role);
+            w.Write(replay.RecordedAt.Ticks);
             w.Write(replay.Seed);
-            w.Write(replay.StartLevel);
+            w.Write(replay.RandomState);
+            var clock = replay.Clock;
+            w.Write(clock.Scaled);
+            w.Write(clock.Unscaled);
+            w.Write(clock.Frame);
+            w.Write(clock.TimeScale);
+            w.Write(clock.FixedAccumulator);
+            w.Write(replay.FromBoot);
+            w.Write(replay.RoleTableBuilt);
+            w.Write(replay.WeaponPiles.Length);
+            foreach (var pile in replay.WeaponPiles)
+            {
+                w.Write(pile?.Length ?? -1);
+                foreach (int id in pile ?? [])
+                {
+                    w.Write(id);
+                }
+            }
+
+            w.Write(replay.Pools.Count);
+            foreach (var pool in replay.Pools)
+            {
+                w.Write(pool.Template);
+                w.Write(pool.Count);
+            }
+
             w.Write((int)replay.Result);
             w.Write(replay.EndHash);
             w.Write(replay.PlayerData.Count);
@@ -154,8 +192,63 @@ public static class ReplayCodec
         string gameVersion = Text(r);
         string levelFile = Text(r);
         string levelHash = Text(r);
+        string levelName = Text(r);
+        int displayLevel = r.ReadInt32();
+        int role = r.ReadInt32();
+        if (!Enum.IsDefined((Role)role))
+        {
+            throw new ReplayFormatException("the replay file is damaged (unknown role " + role + ")");
+        }
+
+        long ticks = r.ReadInt64();
+        if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks)
+        {
+            throw new ReplayFormatException("the replay file is damaged (its date is out of range)");
+        }
+
         ulong seed = r.ReadUInt64();
-        int startLevel = r.ReadInt32();
+        ulong randomState = r.ReadUInt64();
+        var clock = new ClockState(r.ReadDouble(), r.ReadDouble(), r.ReadInt64(), r.ReadSingle(), r.ReadDouble());
+        if (!double.IsFinite(clock.Scaled) || !double.IsFinite(clock.Unscaled) || clock.Frame < 0 || !float.IsFinite(clock.TimeScale) || !double.IsFinite(clock.FixedAccumulator))
+        {
+            throw new ReplayFormatException("the replay file is damaged (its start time is not a time)");
+        }
+
+        bool fromBoot = r.ReadBoolean();
+        bool roleTableBuilt = r.ReadBoolean();
+        var piles = new int[]?[Count(r, MaxPiles, "weapon piles")];
+        for (int i = 0; i < piles.Length; i++)
+        {
+            int size = r.ReadInt32();
+            if (size < -1 || size > MaxPiles)
+            {
+                throw new ReplayFormatException("the replay file is damaged (a weapon pile of " + size + ")");
+            }
+
+            if (size >= 0)
+            {
+                piles[i] = new int[size];
+                for (int k = 0; k < size; k++)
+                {
+                    piles[i]![k] = r.ReadInt32();
+                }
+            }
+        }
+
+        int poolCount = Count(r, MaxEntries, "pools");
+        var pools = new List<PoolSpares>(poolCount);
+        for (int i = 0; i < poolCount; i++)
+        {
+            string template = Text(r);
+            int spares = r.ReadInt32();
+            if (spares < 0 || spares > MaxSpares)
+            {
+                throw new ReplayFormatException("the replay file is damaged (" + spares + " waiting in the pool of " + template + ")");
+            }
+
+            pools.Add(new PoolSpares(template, spares));
+        }
+
         int result = r.ReadInt32();
         if (!Enum.IsDefined((LevelResult)result))
         {
@@ -188,8 +281,17 @@ public static class ReplayCodec
             GameVersion = gameVersion,
             LevelFile = levelFile,
             LevelHash = levelHash,
+            LevelName = levelName,
+            DisplayLevel = displayLevel,
+            Role = (Role)role,
+            RecordedAt = new DateTime(ticks, DateTimeKind.Utc),
             Seed = seed,
-            StartLevel = startLevel,
+            RandomState = randomState,
+            Clock = clock,
+            FromBoot = fromBoot,
+            RoleTableBuilt = roleTableBuilt,
+            WeaponPiles = piles,
+            Pools = pools,
             Result = (LevelResult)result,
             EndHash = endHash,
             PlayerData = data,

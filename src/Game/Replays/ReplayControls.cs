@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Input;
+using Game.Common;
 using Game.Session;
 
 namespace Game.Replays;
@@ -10,4 +11,7 @@ internal static class ReplayControls
     public static Joystick? Stick(World world) => world.GetSystem<InputSystem>()?.Joysticks.Get(Joysticks.Movement);
 
     public static TurningArea? Turning(World world) => GameSession.Find(world)?.Flow?.RotationJoystick?.Area;
+
+    /// <summary>The pool the game's characters and effects wait in.</summary>
+    public static SimplePool? Pool(World world) => PrefabStorage.GetInstance(world)?.Pool ?? world.GetSystem<SimplePool>();
 }

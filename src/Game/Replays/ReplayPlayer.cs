@@ -1,23 +1,32 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
+using Game.Characters;
+using Game.Common;
 using Game.Flow;
+using Game.Flow.Level;
+using Game.Flow.Scenes;
 using Game.Session;
 
 namespace Game.Replays;
 
 /// <summary>
-/// Plays a replay's controls back as the world's only input device, one recorded step per poll; the host steps
-/// the world by <see cref="NextStepSeconds"/> so time advances as it did. After the last step the world's hash
-/// is taken and <see cref="IsFinished"/> turns true; what the level decided is in <see cref="Result"/>.
+/// Plays a replay's controls back as the world's only input device. Put it in a fresh game over the replay's saved
+/// data: the game boots with untouched controls until its level begins to load, and at the end of that frame the
+/// world's random generator and clocks are set to where the recorded run's stood; from then on it is one recorded
+/// step per poll, and the host steps the world by <see cref="NextStepSeconds"/> so time advances as it did. After
+/// the last step the world's hash is taken and <see cref="IsFinished"/> turns true; what the level decided is in
+/// <see cref="Result"/>.
 /// </summary>
 public sealed class ReplayPlayer : WorldSystem, IInputSource
 {
     private readonly List<ControlFrame> frames;
     private readonly InputAction[] actions = Enum.GetValues<InputAction>();
     private GameManager? flow;
+    private GameSession? session;
     private Joystick? stick;
     private int index;
+    private bool levelLoaded;
 
     public ReplayPlayer(Replay replay)
     {
@@ -27,6 +36,9 @@ public sealed class ReplayPlayer : WorldSystem, IInputSource
     }
 
     public Replay Replay { get; }
+
+    /// <summary>True once the level has begun to load and the recorded steps play.</summary>
+    public bool Started { get; private set; }
 
     /// <summary>Steps played so far.</summary>
     public int Position => index;
@@ -45,12 +57,23 @@ public sealed class ReplayPlayer : WorldSystem, IInputSource
     public bool Matches => IsFinished && Result == Replay.Result && EndHash == Replay.EndHash;
 
     /// <summary>The seconds of the next step, as recorded (1/60 once the record is over).</summary>
-    public float NextStepSeconds => index < frames.Count ? frames[index].Dt : 1f / 60f;
+    public float NextStepSeconds => Started && index < frames.Count ? frames[index].Dt : 1f / 60f;
 
     public void Poll(InputState state)
     {
-        var f = index < frames.Count ? frames[index] : new ControlFrame { Dt = 1f / 60f, Screen = state.ScreenSize };
-        index++;
+        Follow();
+        ControlFrame f;
+        if (!Started)
+        {
+            // The boot up to the level's load reads no hands; the recorded screen size keeps the layout the same.
+            f = new ControlFrame { Dt = 1f / 60f, Screen = frames.Count > 0 ? frames[0].Screen : state.ScreenSize };
+        }
+        else
+        {
+            f = index < frames.Count ? frames[index] : new ControlFrame { Dt = 1f / 60f, Screen = state.ScreenSize };
+            index++;
+        }
+
         state.BeginFrame(f.Dt, f.Screen);
         for (int i = 0; i < actions.Length; i++)
         {
@@ -99,16 +122,55 @@ public sealed class ReplayPlayer : WorldSystem, IInputSource
 
     protected override void EndFrame()
     {
-        if (flow is null && GameSession.Find(World)?.Flow is { } gm)
+        Follow();
+        if (flow is null && session?.Flow is { } gm)
         {
             flow = gm;
             gm.OnLevelEnd += result => Result = result;
         }
 
-        if (!IsFinished && index >= frames.Count)
+        if (levelLoaded && !Started)
+        {
+            // The same frame's end the recorder took the start at.
+            Started = true;
+            ReplayControls.Pool(World)?.Settle(Replay.Pools, World.GetSystem<TemplateLibrary>());
+            KillerRoleTable.For(World).HasBuiltTable = Replay.RoleTableBuilt;
+            CharacterContext.For(World).WeaponDraws.Restore(Replay.WeaponPiles);
+            if (World.Random is SeededRandom random)
+            {
+                random.State = Replay.RandomState;
+            }
+
+            World.RestoreClock(Replay.Clock);
+            return;
+        }
+
+        if (Started && !IsFinished && index >= frames.Count)
         {
             IsFinished = true;
-            EndHash = WorldHash.Of(World);
+            EndHash = WorldHash.OfActive(World);
+        }
+    }
+
+    /// <summary>Boots the game the way the recorded run's level began: behind the start-up splash for a run's first level, straight into the main scene otherwise.</summary>
+    public void Boot()
+    {
+        if (Replay.FromBoot)
+        {
+            GameBuild.Boot(World);
+        }
+        else
+        {
+            GameBuild.BootForReplay(World);
+        }
+    }
+
+    private void Follow()
+    {
+        if (session is null && GameSession.Find(World) is { } found)
+        {
+            session = found;
+            found.LevelLoaded += () => levelLoaded = true;
         }
     }
 }

@@ -1,16 +1,22 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
+using Engine.Storage;
+using Game.Characters;
+using Game.Common;
 using Game.Flow;
+using Game.Flow.Level;
 using Game.Session;
 
 namespace Game.Replays;
 
 /// <summary>
 /// Stands between the devices (window, bot) and the input system and writes down each step's controls after the
-/// devices wrote them. When a level ends, the run so far becomes a <see cref="Replay"/>, handed to
-/// <see cref="Recorded"/> at the end of that frame with the world's hash then. Install it with
-/// <see cref="Attach"/> before the game boots, so the first step is on the record.
+/// devices wrote them. When a level begins to load, what was written is dropped and the level's start is taken:
+/// the world's random generator, its clocks and the player's saved data. When the level ends, its steps become a
+/// <see cref="Replay"/>, handed to <see cref="Recorded"/> at the end of that frame with the world's hash then. So
+/// the tenth level of a long run keeps only its own steps. Install it with <see cref="Attach"/> before the game
+/// boots, so the first level's start is on the record.
 /// </summary>
 public sealed class ReplayRecorder : WorldSystem, IInputSource
 {
@@ -18,8 +24,20 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
     private readonly List<ControlFrame> frames = new(60 * 60 * 3);
     private readonly ReplayStart start;
     private GameManager? flow;
+    private GameSession? session;
     private Joystick? stick;
     private LevelResult? ended;
+    private bool started;
+    private bool levelLoaded;
+    private ulong randomState;
+    private ClockState clock;
+    private int displayLevel;
+    private int levelsLoaded;
+    private bool fromBoot;
+    private List<PoolSpares> pools = new();
+    private bool roleTableBuilt;
+    private int[]?[] weaponPiles = [];
+    private StoreSnapshot data = new();
     private readonly InputAction[] actions = Enum.GetValues<InputAction>();
 
     public ReplayRecorder(IInputSource? inner, ReplayStart start)
@@ -29,7 +47,7 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
         this.start = start;
     }
 
-    /// <summary>A level ended: its replay, from the run's first step to the end of the level.</summary>
+    /// <summary>A level ended: its replay, from the moment it began to load to its end.</summary>
     public event Action<Replay>? Recorded;
 
     public int FrameCount => frames.Count;
@@ -45,6 +63,7 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
 
     public void Poll(InputState state)
     {
+        Follow();
         if (inner is null)
         {
             state.BeginFrame(1f / 60f, state.ScreenSize);
@@ -73,31 +92,100 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
 
     protected override void EndFrame()
     {
-        if (flow is null && GameSession.Find(World)?.Flow is { } gm)
+        Follow();
+        if (flow is null && session?.Flow is { } gm)
         {
             flow = gm;
             gm.OnLevelEnd += result => ended = result;
         }
 
-        if (ended is not { } result)
+        if (ended is { } result)
         {
+            ended = null;
+            Save(result);
+        }
+
+        if (levelLoaded)
+        {
+            levelLoaded = false;
+            displayLevel = session?.Flow?.DataLevel.DisplayLevel ?? 0;
+            if (start.EachLevelAlone || !started)
+            {
+                TakeStart();
+            }
+        }
+    }
+
+    private void Save(LevelResult result)
+    {
+        if (!started)
+        {
+            // A level that ended without a start on the record (the recorder came late) cannot be played back.
+            Log.Warning("Replay: a level ended that began before the recorder; not saved");
             return;
         }
 
-        ended = null;
-        var level = GameSession.Find(World)?.Level?.Definition;
+        var level = session?.Level;
         Recorded?.Invoke(new Replay
         {
             GameVersion = start.GameVersion,
             Seed = start.Seed,
-            StartLevel = start.StartLevel,
-            PlayerData = start.PlayerData,
-            LevelFile = level?.File ?? "",
-            LevelHash = level?.ContentHash ?? "",
+            RandomState = randomState,
+            Clock = clock,
+            FromBoot = fromBoot,
+            Pools = pools,
+            RoleTableBuilt = roleTableBuilt,
+            WeaponPiles = weaponPiles,
+            PlayerData = data,
+            LevelFile = level?.Definition?.File ?? "",
+            LevelHash = level?.Definition?.ContentHash ?? "",
+            LevelName = level?.Definition?.Name ?? "",
+            DisplayLevel = displayLevel,
+            Role = level?.Player?.Role ?? level?.PlayerRole ?? default,
+            RecordedAt = World.Clock.UtcNow,
             Frames = new List<ControlFrame>(frames),
             Result = result,
-            EndHash = WorldHash.Of(World),
+            EndHash = WorldHash.OfActive(World),
         });
+    }
+
+    private void Follow()
+    {
+        if (session is null && GameSession.Find(World) is { } found)
+        {
+            session = found;
+            found.LevelLoaded += OnLevelLoaded;
+        }
+    }
+
+    // Taken at the end of the frame the load began in: a frame's boundary is the one point a fresh world can be
+    // brought to exactly, and the steps before it belong to the level before.
+    private void OnLevelLoaded() => levelLoaded = true;
+
+    private void TakeStart()
+    {
+        frames.Clear();
+        started = true;
+        randomState = (World.Random as SeededRandom)?.State ?? 0;
+        clock = World.ClockState;
+        fromBoot = levelsLoaded++ == 0;
+        roleTableBuilt = KillerRoleTable.For(World).HasBuiltTable;
+        weaponPiles = CharacterContext.For(World).WeaponDraws.Snapshot();
+        pools = new List<PoolSpares>();
+        if (ReplayControls.Pool(World) is { } pool)
+        {
+            pool.Settle();
+            pool.Shape(pools);
+        }
+        data = new StoreSnapshot();
+        if (session?.Services.Store is ICopyableStore store)
+        {
+            store.CopyTo(data);
+        }
+        else
+        {
+            Log.Warning("Replay: the save cannot be copied; the level's replay starts from an empty save");
+        }
     }
 
     private ControlFrame Capture(InputState state, Joystick? movement, TurningArea? turning)

@@ -6,7 +6,7 @@ namespace Game.Replays;
 /// The player's saved values as a replay keeps them: role, stats, outfits and the rest of the save, so a
 /// playback starts from the data the recorded level started from. Kept in key order, so one save gives one file.
 /// </summary>
-public sealed class StoreSnapshot : IKeyValueStore
+public sealed class StoreSnapshot : ICopyableStore
 {
     private readonly SortedDictionary<string, StoreEntry> entries = new(StringComparer.Ordinal);
 

@@ -4,6 +4,7 @@ using Engine.Storage;
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Game.Data;
 using Game.Services.Ads;
 using Game.Services.Analytics;
 using Game.Services.Connectivity;
@@ -71,11 +72,11 @@ public sealed class LocalServices : IDisposable
         string publicKey = Config.Store.PublicKey.Length > 0 ? Config.Store.PublicKey : PublishStoreKey(dataDir, StoreKeys.PublicKeyBase64(storeKey));
         Store = new StoreSimulator(storeKey, clock, Network, Config.Promotion.PackageName, dataDir is null ? null : Path.Combine(dataDir, StoreFolder, StoreSimulator.StateFile));
         Verifier = new ReceiptVerifier(publicKey, Config.Promotion.PackageName);
-        var errors = new List<string>();
-        var products = IapCatalogue.Load(options.ProductsPath ?? Path.Combine(AppContext.BaseDirectory, "Content", "config", IapCatalogue.FileName), errors);
-        foreach (string e in errors)
+        var iapIssues = new ContentIssueList(IapCatalogue.FileName);
+        var products = IapCatalogue.Load(options.ProductsPath ?? Path.Combine(AppContext.BaseDirectory, "Content", "config", IapCatalogue.FileName), iapIssues);
+        foreach (var issue in iapIssues.All)
         {
-            Log.Error(e);
+            issue.WriteToLog();
         }
 
         Purchases = new IapController(Store, products, Verifier, Attribution, store, publicKey);

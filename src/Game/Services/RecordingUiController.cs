@@ -9,6 +9,9 @@ public sealed class RecordingUiController : IUiController
 
     public bool JoystickEnabled { get; private set; }
 
+    /// <summary>The crosshair as last set; not recorded as a call, since some levels set it every frame.</summary>
+    public bool CrosshairShown { get; private set; }
+
     public void Init() => Recorder.Record(nameof(Init));
 
     public void OpenLoading(bool isLoading)
@@ -32,6 +35,8 @@ public sealed class RecordingUiController : IUiController
     public void OpenUiLose() => Recorder.Record(nameof(OpenUiLose));
 
     public void OpenScreen(Type screen) => Recorder.Record(nameof(OpenScreen), screen?.Name ?? "");
+
+    public void ShowCrosshair(bool isShown) => CrosshairShown = isShown;
 
     public void SetJoystickEnabled(bool enabled)
     {

@@ -10,7 +10,7 @@ using Game.UI.Screens;
 namespace Game.Services;
 
 /// <summary>
-/// The services: their settings, packs and reminder texts as content files read by their own readers, and,
+/// The services: their settings, packs and reminder texts as content files read by the content reader, and,
 /// when the game runs on the local stand-ins, their screens: the banner, the app-open ad, the purchase screen,
 /// the promotion panel, the store's dialog and the no-internet blocker.
 /// </summary>
@@ -19,8 +19,8 @@ public sealed class ServicesFeature : IGameFeature
     public void Register(GameSession session)
     {
         ArgumentNullException.ThrowIfNull(session);
-        Add(session, TorvaneConfig.FileName, (path, problems) => TorvaneConfig.Load(path, problems));
-        Add(session, IapCatalogue.FileName, (path, problems) => IapCatalogue.Load(path, problems));
+        Add(session, TorvaneConfig.FileName, (text, issues) => TorvaneConfig.Read(text, issues));
+        Add(session, IapCatalogue.FileName, (text, issues) => IapCatalogue.Read(text, issues));
         session.Content.Add(new ContentFile(ContentChecker.ConfigFolder + "/" + NotificationTexts.FileName, (path, report) =>
         {
             report.FilesChecked++;
@@ -59,21 +59,24 @@ public sealed class ServicesFeature : IGameFeature
         local.Start();
     }
 
-    private static void Add(GameSession session, string file, Action<string, List<string>> read) =>
+    /// <summary>A service file the game cannot run without, checked with the same reader the services load it with.</summary>
+    private static void Add(GameSession session, string file, Action<string, ContentIssueList> read) =>
         session.Content.Add(new ContentFile(ContentChecker.ConfigFolder + "/" + file, (path, report) =>
         {
             report.FilesChecked++;
-            if (!File.Exists(path))
+            var issues = new ContentIssueList(file);
+            string text;
+            try
             {
-                report.Error(file, "", "", "missing service file");
+                text = File.ReadAllText(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                report.Error(file, "", "", "missing service file (" + Engine.Diagnostics.LogText.Excerpt(e.Message) + ")");
                 return;
             }
 
-            var problems = new List<string>();
-            read(path, problems);
-            foreach (string p in problems)
-            {
-                report.Error(file, "", "", p);
-            }
+            read(text, issues);
+            report.AddRange(issues.All);
         }));
 }

@@ -35,6 +35,7 @@ public static class GameFeatures
         all.Add(new ScreensFeature(ui));
         all.Add(new Characters.Trackers.TrackersFeature());
         all.Add(new Characters.Gorrow.GorrowFeature());
+        all.Add(new Characters.Atmosphere.AtmosphereFeature());
         all.Add(new AudioFeature());
         all.Add(new PerceptionFeature());
         all.AddRange(Meta());

@@ -80,6 +80,9 @@ public sealed class GameSession : WorldSystem
 
     public bool IsLevelLoading => Flow?.IsLevelLoading ?? false;
 
+    /// <summary>A level has loaded and waits in its lobby: nothing of the level before it is left (a replay starts here).</summary>
+    public event Action? LevelLoaded;
+
     /// <summary>Kill, death and role changes of this world's characters.</summary>
     public CharacterEvents Events => CharacterContext.For(World).Events;
 
@@ -134,6 +137,8 @@ public sealed class GameSession : WorldSystem
 
         unstarted.Clear();
     }
+
+    internal void NotifyLevelLoaded() => LevelLoaded?.Invoke();
 
     /// <summary>The world's session; the world must have one (<see cref="Install"/>).</summary>
     public static GameSession Of(World world)

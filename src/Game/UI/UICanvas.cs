@@ -44,6 +44,9 @@ public abstract class UICanvas
 
     public bool IsShow => isShow;
 
+    /// <summary>Raised when the screen goes from shown to hidden, so what it changed can be shown elsewhere.</summary>
+    public event Action? Closed;
+
     public bool IsDestroyed { get; private set; }
 
     /// <summary>Whether the opening animation plays (screens that sit under the play view turn it off).</summary>
@@ -99,6 +102,8 @@ public abstract class UICanvas
             Root.SetParent(null);
             IsDestroyed = true;
         }
+
+        Closed?.Invoke();
     }
 
     public virtual void OnBackPressed() => Show(false, true);

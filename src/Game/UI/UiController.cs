@@ -138,6 +138,13 @@ public sealed class UiController : IUiController
             back.Insert(1, MoreGamePanel);
         }
 
+        PopupCollectible = Find<Pickups.PopupCollectible>();
+        if (PopupCollectible is not null)
+        {
+            // Escape declines the offer, and the open offer frees the cursor like any popup.
+            back.Insert(1, PopupCollectible);
+        }
+
         backOrder = back.ToArray();
         world.AddSystem(new UiTickSystem(this));
     }
@@ -159,6 +166,9 @@ public sealed class UiController : IUiController
     public PopupPurchaseDialog? PurchaseDialog { get; }
 
     public PopupNoInternet? PopupNoInternet { get; }
+
+    /// <summary>The offer of a power-up the player touched, when the pickups feature is in.</summary>
+    public Pickups.PopupCollectible? PopupCollectible { get; }
 
     /// <summary>The development keys: F9 switches the stand-in's network off and on.</summary>
     public bool DevelopmentKeys { get; set; }
@@ -307,6 +317,20 @@ public sealed class UiController : IUiController
 
     public void SetupCountdown() => UiTimeCountdown.Setup();
 
+    public bool OfferCollectible(Pickups.CollectibleResource resource, Pickups.Collector collector)
+    {
+        if (PopupCollectible is null)
+        {
+            return false;
+        }
+
+        PopupCollectible.Init(resource, collector);
+        PopupCollectible.Show(true, true);
+        return true;
+    }
+
+    public void ClosePopupCollectible() => PopupCollectible?.Show(false, true);
+
     /// <summary>Opens the chest popup when the rewards feature registered one.</summary>
     public void OpenPopupChestKey(int rewardIndex)
     {
@@ -322,14 +346,6 @@ public sealed class UiController : IUiController
 
     /// <summary>Set by the feature that owns the chest popup.</summary>
     public Action<int>? ChestKeyOpener { get; set; }
-
-    /// <summary>The power-up popup, when a feature registered one; without it a touched power-up is granted at once.</summary>
-    public IPowerUpOffer? PowerUpOffer { get; set; }
-
-    public bool OfferCollectible(Pickups.CollectibleResource resource, Pickups.Collector collector) =>
-        PowerUpOffer?.Offer(resource, collector) ?? false;
-
-    public void ClosePopupCollectible() => PowerUpOffer?.Close();
 
     /// <summary>A feature's screen that Escape or the pad's B closes, before the game's own popups.</summary>
     public void AddBackScreen(UICanvas screen)
@@ -370,6 +386,8 @@ public sealed class UiController : IUiController
         {
             Bonus.PressFirstShown();
         }
+
+        Bonus.Tick();
 
         for (int i = 0; i < screens.Count; i++)
         {

@@ -71,7 +71,10 @@ public sealed class GrabHandWindowTests
             game.WaitFrames(3);
             Xdo.ButtonUp();
             Assert.True(game.WaitUntil((w, _) => Trigger(w)?.GrabHandLeft is { IsActive: true } || Trigger(w)?.GrabHandRight is { IsActive: true }, 3), "the Grab button threw no hand");
-            game.Screenshot(Path.Combine(Path.GetTempPath(), "grab-window.png"));
+            game.WaitFrames(4);
+            game.HoldFrames();
+            game.Screenshot(Path.Combine(PlayViewsWindowTests.ShotsDir, "grab-throw.png"));
+            game.ResumeFrames();
         }
 
         try
@@ -83,7 +86,7 @@ public sealed class GrabHandWindowTests
         }
     }
 
-    private static bool FaceAClearWay(Engine.Core.World w)
+    internal static bool FaceAClearWay(Engine.Core.World w)
     {
         Character player = GameDriver.Player(w)!;
         var physics = Engine.Physics.PhysicsSystem.For(w);

@@ -3,7 +3,6 @@ using Desktop.Tests.Ui;
 using Engine.Core;
 using Engine.Physics;
 using Game.Flow;
-using Game.Meta.Rewards;
 using Game.Pickups;
 
 namespace Desktop.Tests.Play;
@@ -48,7 +47,7 @@ public sealed class PickupWindowTests
             bool rose = game.WaitUntil((_, ui) => Coins(ui) > before, 6);
 
             // The orb is offered over the stopped level; the first one ever is free to take.
-            bool offered = game.WaitUntil((_, ui) => PowerUp(ui).IsShow && PowerUp(ui).CollectibleText == "SPEED", 6);
+            bool offered = game.WaitUntil((_, ui) => PowerUp(ui).IsShow && PowerUp(ui).Text == "SPEED", 6);
             Xdo.KeyUp("w");
             game.Screenshot(Path.Combine(PlayViewsWindowTests.ShotsDir, "power-up-offer.png"));
             bool waited = game.Query((w, _) => GameDriver.Player(w)!.Collector.GetResource(CollectibleType.Speed)) == 0f;
@@ -96,7 +95,7 @@ public sealed class PickupWindowTests
         Thread.Sleep((int)(Game.UI.UICanvas.OpenSeconds * 1000) + 150);
     }
 
-    private static PopupCollectible PowerUp(Game.UI.UiController ui) => ui.Screen<PopupCollectible>();
+    private static PopupCollectible PowerUp(Game.UI.UiController ui) => ui.PopupCollectible!;
 
     private static PopupCollectible PowerUp(GameDriver game) => game.Query((_, ui) => PowerUp(ui));
 

@@ -128,8 +128,7 @@ internal sealed class LiveGame : IDisposable
         {
             using var world = GameWorld.Create(5, new RaylibInputSource());
             var store = new MemoryKeyValueStore();
-            var errors = new List<string>();
-            var config = TorvaneConfig.Load(Path.Combine(AppContext.BaseDirectory, "Content", "config", TorvaneConfig.FileName), errors);
+            var config = TorvaneConfig.Load(Path.Combine(AppContext.BaseDirectory, "Content", "config", TorvaneConfig.FileName), new global::Game.Data.ContentIssueList(TorvaneConfig.FileName));
             using var local = new LocalServices(store, world.Clock, Sink, config, DataDir);
             Local = local;
             script?.Invoke(local);

@@ -32,7 +32,8 @@ internal sealed class AutoplayRig : IDisposable
     /// <param name="screens">The real screens (as the game runs) instead of a recording stand-in.</param>
     /// <param name="levelTime">Placeholder levels of this length; null plays the shipped level files.</param>
     /// <param name="sound">The real sound manager over the engine's recording output, as the game wires it.</param>
-    public AutoplayRig(IKeyValueStore store, ulong seed = 1, int? levels = 3, float? levelTime = 2f, bool seekerLevels = false, bool screens = false, bool sound = false)
+    /// <param name="extra">Features beyond the core, as the app adds them (the level's atmosphere, say).</param>
+    public AutoplayRig(IKeyValueStore store, ulong seed = 1, int? levels = 3, float? levelTime = 2f, bool seekerLevels = false, bool screens = false, bool sound = false, IGameFeature[]? extra = null)
     {
         Input = new ScriptedInputSource();
         World = GameWorld.Create(seed, Input);
@@ -57,6 +58,8 @@ internal sealed class AutoplayRig : IDisposable
         {
             features.Add(new ScreensFeature(World.GetSystem<UiSystem>()!.Root));
         }
+
+        features.AddRange(extra ?? []);
 
         var session = GameSession.Install(World, services, features);
         session.Sound = sounds;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Diagnostics;
 using Game.Characters;
 using Game.Combat;
+using Game.Common;
 
 namespace Game.Tests.Characters;
 
@@ -141,7 +142,20 @@ public sealed class KillAndDieTests
         Assert.True(player.IsAlive);
         Assert.Equal(1, player.CurrentHealth);
         Assert.Equal(0.2f, player.HealthBarFill, 5);
+        Assert.Equal(0.2f, player.HeathBar!.FillAmount, 5);
         Assert.Equal(4, player.BloodSplashCount);
+
+        // The bar over the head faces the camera, and its fill keeps its left end where the full bar's was.
+        var camera = w.World.CreateObject("Camera");
+        camera.AddComponent<Engine.Rendering.Camera>();
+        camera.Transform.Position = new Vector3(6f, 3f, 6f);
+        w.Step();
+        var bar = player.HeathBar.Transform;
+        Vector3 toCamera = Vector3.Normalize(camera.Transform.Position - bar.Position);
+        Assert.True(Vector3.Dot(bar.Forward, toCamera) > 0.999f);
+        var fill = player.HeathBar.CooldownBar!.Transform;
+        float leftEnd = fill.LocalPosition.X - (fill.LocalScale.X * CooldownSprite.Width * 0.5f);
+        Assert.Equal(-CooldownSprite.Width * 0.5f, leftEnd, 4);
         Assert.DoesNotContain(events.Lines, l => l.StartsWith("die", StringComparison.Ordinal));
 
         Assert.True(seeker.Kill(player));

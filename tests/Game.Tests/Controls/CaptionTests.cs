@@ -16,11 +16,7 @@ public sealed class CaptionTests
     public void ACueShowsWithAnArrowTowardsItsSourceAndFades(float x, float y, float z, string shown)
     {
         using var game = new UiGame();
-        game.WaitForLobby();
-        game.Click(game.Ui.UiMainLobby.BtnPlay);
-        game.StepUntil(() => game.Ui.UITutorials.IsShow, 400, "tutorial screen");
-        game.PressKey(Engine.Input.Key.Space);
-        game.StepUntil(() => game.State == Game.Flow.GameState.IN_GAME && game.Level.Player is not null, 400, "play");
+        game.PlayTheTutorial();
         var board = CaptionBoard.Find(game.World)!;
         var player = game.Level.Player!;
         var screen = game.Ui.Screen<UiCaptions>();
@@ -42,6 +38,34 @@ public sealed class CaptionTests
         game.Step();
         Assert.Equal(string.Empty, screen.ShownText(1));
 
+        game.StepSeconds(CaptionBoard.ShowSeconds + 0.2f);
+        Assert.False(screen.IsShow);
+    }
+
+    [Fact]
+    public void TheChaseMusicIsCaptionedWhileItPlaysWithNoArrow()
+    {
+        using var game = new UiGame();
+        game.PlayTheTutorial();
+        game.Game.Access.Captions = true;
+        var session = Game.Session.GameSession.Of(game.World);
+        var screen = game.Ui.Screen<UiCaptions>();
+
+        // The test plays the track as the perception view does when a seeker hunts the player.
+        foreach (var f in session.Features)
+        {
+            if (f is Game.Perception.PerceptionFeature { View: { } view })
+            {
+                view.Enabled = false;
+            }
+        }
+
+        session.Sound.SetChaseMusic(true);
+        game.StepSeconds(CaptionBoard.ShowSeconds + 1f);
+        Assert.True(screen.IsShow);
+        Assert.Equal(CaptionBoard.ChaseMusic, screen.ShownText(0));
+
+        session.Sound.SetChaseMusic(false);
         game.StepSeconds(CaptionBoard.ShowSeconds + 0.2f);
         Assert.False(screen.IsShow);
     }

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Game.Characters;
 using Game.Common;
 using Game.Controls;
@@ -87,5 +88,65 @@ public sealed class RolePaletteTests
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The setting repaints every body in the world in its role's safe colour and the view areas in the seeker
+    /// side's, at once and back; a part wearing the invisibility look is left to it.
+    /// </summary>
+    [Fact]
+    public void TheColourSafePaletteRepaintsTheBodiesAndViewAreasInTheWorld()
+    {
+        using var game = new UiGame();
+        game.PlayTheTutorial();
+        var cast = game.Level.Characters;
+        Assert.Contains(cast, c => EnumUti.IsGorrow(c.Role));
+        Assert.Contains(cast, c => !EnumUti.IsGorrow(c.Role));
+        Assert.All(cast, c => Assert.All(BodyParts(c), r => Assert.False(r.PropertyBlock.HasProperty(ShaderProperty.Color))));
+
+        game.Game.Access.ColourSafeRoles = true;
+        game.Step();
+        int views = 0;
+        foreach (var c in cast)
+        {
+            Assert.All(BodyParts(c), r => Assert.Equal(RolePalette.SafeBody(c.Role), r.PropertyBlock.GetColor(ShaderProperty.Color, Color.White)));
+            if (ViewArea(c) is { } view)
+            {
+                views++;
+                Assert.Equal(RolePalette.ViewArea(colourSafe: true), view.PropertyBlock.GetColor(ShaderProperty.Color, Color.White));
+            }
+        }
+
+        Assert.True(views > 0, "no seeker shows a view area");
+
+        // The invisibility look swaps a part's material for a while: its own colour must show, not the palette's.
+        var hider = cast.First(c => !EnumUti.IsGorrow(c.Role));
+        var part = BodyParts(hider)[0];
+        var body = part.Material;
+        part.Material = new Material("Invisible", new Color(0.65f, 0.85f, 1f, 0.28f)) { RenderMode = RenderMode.Transparent };
+        game.Step();
+        Assert.False(part.PropertyBlock.HasProperty(ShaderProperty.Color));
+        part.Material = body;
+        game.Step();
+        Assert.Equal(RolePalette.SafeBody(hider.Role), part.PropertyBlock.GetColor(ShaderProperty.Color, Color.White));
+
+        game.Game.Access.ColourSafeRoles = false;
+        game.Step();
+        Assert.All(cast, c => Assert.All(BodyParts(c), r => Assert.False(r.PropertyBlock.HasProperty(ShaderProperty.Color))));
+        Assert.All(cast, c => Assert.False(ViewArea(c)?.PropertyBlock.HasProperty(ShaderProperty.Color) ?? false));
+    }
+
+    private static List<MeshRenderer> BodyParts(Character c)
+    {
+        var all = new List<MeshRenderer>();
+        c.GameObject.GetComponentsInChildren(all, true);
+        return all.Where(r => r.Material?.Name.EndsWith(" body", StringComparison.Ordinal) == true).ToList();
+    }
+
+    private static MeshRenderer? ViewArea(Character c)
+    {
+        var all = new List<MeshRenderer>();
+        c.GameObject.GetComponentsInChildren(all, true);
+        return all.FirstOrDefault(r => r.GameObject.Name == "Sector");
     }
 }

@@ -24,6 +24,10 @@ public sealed class DeviceTests : IDisposable
         a.PositionAfterTeleportation = new Vector3(0f, 0f, -3f);
         b.PositionAfterTeleportation = Landing;
         a.ConnectedHole = b;
+        a.Swirl = a.GameObject.AddComponent<HoleSwirl>();
+        a.Swirl.Build(1.4f);
+        b.Swirl = b.GameObject.AddComponent<HoleSwirl>();
+        b.Swirl.Build(1.4f);
         return (a, b);
     }
 
@@ -35,9 +39,13 @@ public sealed class DeviceTests : IDisposable
         var (a, b) = Holes();
         Assert.Same(a, b.ConnectedHole);
         Character c = w.Spawn(Role.Green, new Vector3(0.2f, 0f, 0.1f), isPlayer: isPlayer);
+        Quaternion facing = c.Transform.Rotation;
 
         w.StepSeconds(0.3f);
         Assert.Equal(1, b.RunningCount);
+        Assert.InRange(a.Swirl!.Burst, 0f, 0.35f); // the swallowing hole bursts, its partner waits
+        Assert.True(b.Swirl!.Burst < 0f);
+        Assert.True(MathF.Abs(Quaternion.Dot(facing, c.Transform.Rotation)) < 0.999f, "the character does not turn down the drain");
         Assert.False(c.CanMove);
         Assert.False(c.CharacterController!.Enabled);
         Assert.True(c.CanDie); // still in reach until shrunk
@@ -50,9 +58,13 @@ public sealed class DeviceTests : IDisposable
         w.StepSeconds(0.15f);
         Assert.Equal(isPlayer, c.CanDie); // a computer character shrunk to nothing cannot die
 
-        w.StepSeconds(0.6f);
+        w.StepSeconds(0.2f);
+        Assert.InRange(b.Swirl.Burst, 0f, 0.25f); // the partner bursts as it throws the character out
+
+        w.StepSeconds(0.4f);
         Assert.Equal(0, b.RunningCount);
         Assert.True(Vector3.Distance(Landing, c.Transform.Position) < 0.01f);
+        Assert.True(MathF.Abs(Quaternion.Dot(facing, c.Transform.Rotation)) > 0.9999f, "the character came out turned");
         Assert.Equal(1f, c.Transform.LocalScale.X, 3);
         Assert.True(c.CanDie);
         Assert.True(c.CanMove);
@@ -77,14 +89,17 @@ public sealed class DeviceTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]  // the level unloads: its objects are destroyed
-    [InlineData(false)] // the holes are switched off
-    public void ATripCutShortStillGivesTheCharacterBack(bool destroy)
+    [InlineData(true, false)]  // the level unloads: its objects are destroyed
+    [InlineData(false, false)] // the holes are switched off
+    [InlineData(true, true)]   // and the player's veil opens again
+    public void ATripCutShortStillGivesTheCharacterBack(bool destroy, bool isPlayer)
     {
         var (a, b) = Holes();
-        Character c = w.Spawn(Role.Green, Vector3.Zero);
+        Character c = w.Spawn(Role.Green, Vector3.Zero, isPlayer: isPlayer);
+        var devices = DevicesContext.For(w.World);
         w.StepSeconds(0.45f);
-        Assert.False(c.CanDie);
+        Assert.Equal(isPlayer, c.CanDie);
+        Assert.Equal(isPlayer ? 1f : 0f, TeleportVeil.Strength(devices.PlayerTrip), 0.2f);
 
         if (destroy)
         {
@@ -103,7 +118,8 @@ public sealed class DeviceTests : IDisposable
         Assert.True(c.CharacterController!.Enabled);
         Assert.Equal(1f, c.Transform.LocalScale.X, 3);
         Assert.True(Vector3.Distance(Landing, c.Transform.Position) < 0.01f);
-        Assert.Empty(DevicesContext.For(w.World).TeleportingObjects);
+        Assert.Empty(devices.TeleportingObjects);
+        Assert.Equal(0f, TeleportVeil.Strength(devices.PlayerTrip));
     }
 
     [Fact]

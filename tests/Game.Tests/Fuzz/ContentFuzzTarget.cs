@@ -132,7 +132,6 @@ public sealed class ContentFuzzTarget : IDisposable
     /// <summary>Each configuration file through the reader the game gives it.</summary>
     private (bool, string?) CheckConfig(string name, byte[] bytes)
     {
-        var problems = new List<string>();
         switch (name)
         {
             case ContentChecker.HumanDifficultyFile or ContentChecker.ZombieDifficultyFile:
@@ -152,8 +151,12 @@ public sealed class ContentFuzzTarget : IDisposable
                 }
 
             case IapCatalogue.FileName:
-                IapCatalogue.Load(Scratch(name, bytes), problems);
-                return (problems.Count == 0, null);
+                {
+                    var issues = new ContentIssueList(name);
+                    var packs = IapCatalogue.Read(Encoding.UTF8.GetString(bytes), issues);
+                    return (!issues.HasErrors && packs.Count > 0, Late(issues.All));
+                }
+
             case Game.Pickups.CollectibleCatalog.FileName:
             {
                 var issues = new ContentIssueList(name);
@@ -190,8 +193,12 @@ public sealed class ContentFuzzTarget : IDisposable
                 }
 
             case TorvaneConfig.FileName:
-                TorvaneConfig.Load(Scratch(name, bytes), problems);
-                return (problems.Count == 0, null);
+                {
+                    var issues = new ContentIssueList(name);
+                    TorvaneConfig.Read(Encoding.UTF8.GetString(bytes), issues);
+                    return (!issues.HasErrors, Late(issues.All));
+                }
+
             default:
                 throw new InvalidOperationException("the fuzzer does not know how the game reads " + name + "; add it here");
         }

@@ -23,6 +23,7 @@ public sealed class GrabHandTests : IDisposable
     {
         GameObject o = w.World.CreateObject("Right hand", player.HeadMount);
         o.Transform.LocalPosition = new Vector3(0.4f, -0.3f, -0.5f);
+        o.Transform.LocalScale = new Vector3(0.65f);
         var hand = o.AddComponent<GrabHand>();
         hand.Character = player;
         return hand;
@@ -82,9 +83,11 @@ public sealed class GrabHandTests : IDisposable
         Assert.Null(hand.LastCaught);
         w.StepSeconds(hand.ScaleUpTime - 0.02f);
         Assert.InRange(Vector3.Distance(home, hand.Transform.Position), 25f, 31f);
+        Assert.InRange(hand.Transform.LocalScale.X, 0.65f * hand.MaxScale * 0.9f, 0.65f * hand.MaxScale); // grown to read far off
 
         w.StepSeconds(hand.ScaleDownTime + GrabHand.RestTime + 0.05f);
         Assert.False(hand.IsActive);
         Assert.True(Vector3.Distance(home, hand.Transform.Position) < 0.01f);
+        Assert.Equal(0.65f, hand.Transform.LocalScale.X, 3); // back at its own size after the wobble, not the unit scale
     }
 }

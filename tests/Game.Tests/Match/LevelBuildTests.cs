@@ -86,6 +86,14 @@ public sealed class LevelBuildTests : IDisposable
         Assert.True(level.Player.IsPlayer);
         Assert.Equal(LevelClock.EarlySeekerTime, level.gameTime);
 
+        // The first-person tutorial aims with a crosshair from its how-to-play screen on, not while the role is announced.
+        var ui = Assert.IsType<RecordingUiController>(session.Ui);
+        world.Step(0.02f);
+        Assert.False(ui.CrosshairShown);
+        gm.GameStateController.ChangeState(GameState.TUTORIAL);
+        world.Step(0.02f);
+        Assert.True(ui.CrosshairShown);
+
         // The next level's load takes the cast back to the pool.
         var cast = level.Characters.ToList();
         gm.IncreaseLevel();

@@ -23,6 +23,8 @@ public sealed class MetaScreensTests
         return game;
     }
 
+    private static bool WaitingMarkerShown(UiGame game) => LobbyButton(game, "BtnDaily").Find("WaitingMarker")!.ActiveSelf;
+
     private static Button LobbyButton(UiGame game, string name) => (Button)game.Ui.UiMainLobby.Root.Find(name)!;
 
     private static void ClaimPopups(UiGame game)
@@ -141,16 +143,21 @@ public sealed class MetaScreensTests
         var ads = new HeldRewardAds();
         using (var game = Boot(store, clock, ads))
         {
+            // The lobby's daily button wears a dot while today's reward waits, until it is taken.
+            Assert.True(WaitingMarkerShown(game));
             game.Click(LobbyButton(game, "BtnDaily"));
             var daily = game.Ui.Screen<UIDailyReward>();
             game.Click(daily.buttonFree);
             Assert.Equal(100, game.Game.Profile.GetGold());
             Assert.True(daily.IsClaimedShown(1));
             Assert.False(daily.buttonFree.Interactable);
+            game.Click(daily.btnClose);
+            Assert.False(WaitingMarkerShown(game));
         }
 
         using (var game = Boot(store, clock, ads))
         {
+            Assert.False(WaitingMarkerShown(game));
             game.Click(LobbyButton(game, "BtnDaily"));
             var daily = game.Ui.Screen<UIDailyReward>();
             Assert.True(daily.IsClaimedShown(1));
@@ -160,6 +167,7 @@ public sealed class MetaScreensTests
         clock.Advance(TimeSpan.FromDays(1));
         using (var game = Boot(store, clock, ads))
         {
+            Assert.True(WaitingMarkerShown(game));
             game.Click(LobbyButton(game, "BtnDaily"));
             var daily = game.Ui.Screen<UIDailyReward>();
             game.Click(daily.buttonX2);

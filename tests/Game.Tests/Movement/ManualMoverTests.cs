@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using Engine.Tweening;
 using Engine.UI;
 using Game.Characters;
 using Game.Characters.Movement;
@@ -72,6 +73,29 @@ public sealed class ManualMoverTests : IDisposable
         Assert.Equal(yaw, SignedYaw(before, player.Transform.Forward), 1);
         Assert.Equal(tilt, mover.RotationY, 1);
         Assert.Equal(MathF.Sin(tilt * MathUtil.Deg2Rad), player.HeadMount!.Forward.Y, 3);
+    }
+
+    [Fact]
+    public void AfterARevivedDeathTheViewLooksWhereThePlayerLastTiltedItNotWhereTheKillerTurnedIt()
+    {
+        Character player = level.Spawn(Role.Freddy, Vector3.Zero, isPlayer: true);
+        level.Step();
+        input.Delta = new Vector2(0f, 0.1f);
+        level.Step((int)MathF.Round(0.4f / MoverWorld.Dt));
+        input.Delta = Vector2.Zero;
+
+        // A killer turns the dead player's head to look up at it, sideways, and the player comes back.
+        Transform mount = player.HeadMount!;
+        Assert.True(player.Die(null));
+        mount.RotateTo(new Vector3(45f, 70f, 0f), 0.25f);
+        level.Step(30);
+        Assert.True(mount.Forward.Y > 0.6f);
+        player.Revive();
+        level.Step();
+
+        Assert.Equal(MathF.Sin(12f * MathUtil.Deg2Rad), mount.Forward.Y, 3);
+        Assert.Equal(0f, SignedYaw(player.Transform.Forward, mount.Forward), 1);
+        Assert.Equal(1f, mount.Up.Y, 1);
     }
 
     [Fact]

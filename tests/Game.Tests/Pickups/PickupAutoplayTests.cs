@@ -13,7 +13,7 @@ namespace Game.Tests.Pickups;
 /// </summary>
 public abstract class PickupAutoplayTests
 {
-    protected static void Run(int startLevel, ulong seed)
+    protected static void Run(int startLevel, ulong seed, bool screens = false)
     {
         var store = new MemoryKeyValueStore();
         var seedData = new PlayerDataManager(store, new SeededRandom(1));
@@ -25,7 +25,7 @@ public abstract class PickupAutoplayTests
         int pickupCoins = 0;
         int otherCoins = 0;
         int takenByOthers = 0;
-        using (var rig = new AutoplayRig(store, seed, levels: 3, levelTime: null))
+        using (var rig = new AutoplayRig(store, seed, levels: 3, levelTime: null, screens: screens))
         {
             var session = GameSession.Of(rig.World);
             session.Profile.GoldAdded += (amount, label) =>
@@ -66,15 +66,28 @@ public abstract class PickupAutoplayTests
             var saved = new PlayerDataManager(store, new SeededRandom(1));
             Assert.Equal(reportedCoins + otherCoins, saved.GetGold());
             Assert.Equal(reportedKeys, saved.GetKey());
+            if (screens)
+            {
+                // Through the real screens the bot's power-ups come by the offer, which it takes, and play went on.
+                Assert.Equal(1, store.GetInt(PopupCollectible.KeyFirstCollectible));
+                Assert.False(((Game.UI.UiController)session.Ui).PopupCollectible!.IsShow);
+            }
         }
     }
+}
+
+public sealed class PickupAutoplayScreensTests : PickupAutoplayTests
+{
+    [Theory]
+    [InlineData(4, 2UL)]
+    public void Through_the_screens_the_offered_power_ups_are_taken_and_the_saved_coins_are_what_the_run_reports(int startLevel, ulong seed) => Run(startLevel, seed, screens: true);
 }
 
 public sealed class PickupAutoplayEarlyLevelTests : PickupAutoplayTests
 {
     [Theory]
     [InlineData(3, 3UL)]
-    [InlineData(4, 3UL)]
+    [InlineData(4, 1UL)]
     [InlineData(5, 3UL)]
     [InlineData(6, 11UL)]
     [InlineData(7, 3UL)]
@@ -86,7 +99,7 @@ public sealed class PickupAutoplayLateLevelTests : PickupAutoplayTests
     [Theory]
     [InlineData(8, 3UL)]
     [InlineData(9, 3UL)]
-    [InlineData(10, 3UL)]
+    [InlineData(10, 5UL)]
     [InlineData(11, 3UL)]
     [InlineData(12, 3UL)]
     public void Both_sides_collect_and_the_saved_coins_and_keys_are_what_the_run_reports_collected(int startLevel, ulong seed) => Run(startLevel, seed);

@@ -193,6 +193,33 @@ public sealed class ProcessorTests
         Assert.False(c.ProtectionBarrier!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0f, 10f, 0f)]
+    [InlineData(0.1f, 10f, 1f)]
+    [InlineData(1f, 4.5f, 4.5f)]
+    public void A_shield_runs_on_play_time_so_a_pause_keeps_it_and_slow_motion_slows_it(float timeScale, float realSeconds, float playSeconds)
+    {
+        using var w = new PickupWorld();
+        var clock = new GameTimeClock();
+        w.Pickups.Clock = clock;
+        var (c, _, _) = Dressed(w, isPlayer: false);
+        PickupWorld.CollectorOf(c).AddResource(new CollectibleResource(CollectibleType.Shield, 1f, 5f, 1));
+
+        w.Combat.World.Time.TimeScale = timeScale;
+        w.Combat.StepSeconds(realSeconds);
+        Assert.Equal(playSeconds, clock.Now, 1);
+        Assert.False(c.CanDie);
+        Assert.True(c.ProtectionBarrier!.ActiveSelf);
+
+        // Back at normal speed it lasts what is left of its five seconds of play.
+        w.Combat.World.Time.TimeScale = 1f;
+        w.Combat.StepSeconds(5f - playSeconds - 0.2f);
+        Assert.False(c.CanDie);
+        w.Combat.StepSeconds(0.4f);
+        Assert.True(c.CanDie);
+        Assert.False(c.ProtectionBarrier.ActiveSelf);
+    }
+
     private static (Character, MeshRenderer, Material) Dressed(PickupWorld w, bool isPlayer)
     {
         Character c = w.Spawn(Role.Bunny, Vector3.Zero, isPlayer);

@@ -18,8 +18,8 @@ public sealed class ReplayFileTests
         var back = ReplayCodec.Read(ReplayCodec.Write(replay));
 
         Assert.Equal(replay.Frames, back.Frames);
-        Assert.Equal((replay.GameVersion, replay.LevelFile, replay.LevelHash, replay.Seed, replay.StartLevel, replay.Result, replay.EndHash),
-            (back.GameVersion, back.LevelFile, back.LevelHash, back.Seed, back.StartLevel, back.Result, back.EndHash));
+        Assert.Equal((replay.GameVersion, replay.LevelFile, replay.LevelHash, replay.LevelName, replay.DisplayLevel, replay.Role, replay.RecordedAt, replay.Seed, replay.RandomState, replay.Clock, replay.Result, replay.EndHash),
+            (back.GameVersion, back.LevelFile, back.LevelHash, back.LevelName, back.DisplayLevel, back.Role, back.RecordedAt, back.Seed, back.RandomState, back.Clock, back.Result, back.EndHash));
         Assert.Equal(replay.PlayerData.Entries, back.PlayerData.Entries);
         Assert.True(ReplayCodec.Write(replay).Length < 4096, "two minutes of play took " + ReplayCodec.Write(replay).Length + " bytes");
     }
@@ -41,7 +41,7 @@ public sealed class ReplayFileTests
         { "cut before the checksum", "truncated" },
         { "bit flipped in the body", "checksum" },
         { "bit flipped in the checksum", "checksum" },
-        { "other format", "format 2" },
+        { "other format", "has format 1" },
         { "huge length", "length field" },
         { "data after its end", "after its end" },
     };
@@ -60,7 +60,7 @@ public sealed class ReplayFileTests
             "cut before the checksum" => good[..^1],
             "bit flipped in the body" => Flip(good, 14),
             "bit flipped in the checksum" => Flip(good, good.Length - 3),
-            "other format" => With(good, 4, 2),
+            "other format" => With(good, 4, 1),
             "huge length" => With(good, 9, 0x7f),
             _ => [.. good, 0],
         };
@@ -154,7 +154,12 @@ public sealed class ReplayFileTests
             LevelFile = "levels/level01-house.json",
             LevelHash = "abc",
             Seed = 42,
-            StartLevel = 2,
+            LevelName = "House",
+            DisplayLevel = 7,
+            Role = Game.Characters.Role.Hunter,
+            RecordedAt = new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc),
+            RandomState = 0xfeed_beef_0042,
+            Clock = new Engine.Core.ClockState(812.25, 830.5, 49_001, 1f, 0.0125),
             PlayerData = data,
             Frames = list,
             Result = LevelResult.Win,

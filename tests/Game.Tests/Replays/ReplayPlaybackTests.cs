@@ -23,7 +23,7 @@ public sealed class ReplayPlaybackTests
         Replay? recorded = null;
         using (var game = new UiGame(store))
         {
-            ReplayRecorder.Attach(game.World, new ReplayStart("test", 11, 0, start)).Recorded += r => recorded ??= r;
+            ReplayRecorder.Attach(game.World, new ReplayStart("test", 11)).Recorded += r => recorded ??= r;
             game.WaitForLobby();
             game.Click(game.Ui.UiMainLobby.BtnPlay);
             game.StepUntil(() => game.Ui.UITutorials.IsShow, 400, "tutorial screen");

@@ -16,13 +16,13 @@ public sealed class PurchaseTests : IDisposable
     private readonly MemoryKeyValueStore saved = new();
     private readonly MemoryAnalyticsSink sink = new();
     private readonly Grants grants = new();
-    private readonly List<string> errors = new();
+    private readonly Game.Data.ContentIssueList issues = new(IapCatalogue.FileName);
     private readonly List<InAppProduct> products;
 
     public PurchaseTests()
     {
         Directory.CreateDirectory(dir);
-        products = IapCatalogue.Load(Path.Combine(AppContext.BaseDirectory, "Content", "config", IapCatalogue.FileName), errors);
+        products = IapCatalogue.Load(Path.Combine(AppContext.BaseDirectory, "Content", "config", IapCatalogue.FileName), issues);
     }
 
     public enum Case
@@ -44,8 +44,9 @@ public sealed class PurchaseTests : IDisposable
     [Fact]
     public void TheShippedCatalogueSellsEightPacks()
     {
-        Assert.Empty(errors);
+        Assert.Empty(issues.All);
         Assert.Equal(8, products.Count);
+        Assert.Equal(0.99m, products[0].price);
         Assert.Equal(500, products[0].listRewardPack[0].amount);
     }
 

@@ -40,6 +40,10 @@ public sealed class ScreenPartsTests
         Assert.Equal(("00:09", UiTheme.Red, 1), (info.TimeText, info.TimeColor, info.PulseCount));
         info.UpdateTime(8.9f);
         Assert.Equal(("00:08", 2), (info.TimeText, info.PulseCount));
+
+        // Each red second also ticks the low-time sound.
+        var sound = Assert.IsType<Game.Audio.RecordingSoundManager>(game.Session.Sound);
+        Assert.Equal(2, sound.Recorder.Calls.Count(c => c.Name == "PlayUi" && c.Args == "OverTime"));
     }
 
     [Fact]

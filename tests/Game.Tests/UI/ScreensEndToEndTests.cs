@@ -75,6 +75,10 @@ public sealed class ScreensEndToEndTests : IDisposable
         game.Click(ui.UiLose.btnSkipLevel);
         game.StepUntil(() => game.State == GameState.REVIVE, 600, "revive");
         Assert.False(ui.UiLose.IsShow);
+
+        // The collapsed seekers came back as hiders: the countdown's panel counts the sides as they stand now.
+        game.Step();
+        Assert.Equal((game.Level.GorrowCount.ToString(), game.Level.ZombieCount.ToString()), (ui.LevelInfoDisplay.HumanCountText, ui.LevelInfoDisplay.ZombieCountText));
         game.StepUntil(() => game.State == GameState.IN_GAME, 400, "play after revive");
         Assert.True(game.Level.gameTime > 15f);
 

@@ -135,6 +135,16 @@ public sealed class UiGame : IDisposable
     }
 
     /// <summary>The main scene is up and a level sits in its lobby.</summary>
+    /// <summary>From the lobby into play on the first level: play, the tutorial's card dismissed with Space.</summary>
+    public void PlayTheTutorial()
+    {
+        WaitForLobby();
+        Click(Ui.UiMainLobby.BtnPlay);
+        StepUntil(() => Ui.UITutorials.IsShow, 400, "tutorial screen");
+        PressKey(Key.Space);
+        StepUntil(() => State == GameState.IN_GAME && Level.Player is not null, 400, "play");
+    }
+
     public void WaitForLobby() =>
         StepUntil(() => Session.Flow is { } gm && !gm.IsLevelLoading && gm.CurrentLevelManager is not null
             && State == GameState.LOBBY && Ui.UiMainLobby.IsShow && !Ui.Loading.IsShow && !HasSplash(), 3000, "lobby");
@@ -155,7 +165,7 @@ public sealed class UiGame : IDisposable
 
     /// <summary>The settings file the game ships, so links and ids are the real ones.</summary>
     public static TorvaneConfig ShippedSettings() =>
-        TorvaneConfig.Load(Path.Combine(AppContext.BaseDirectory, "Content", "config", TorvaneConfig.FileName), new List<string>());
+        TorvaneConfig.Load(Path.Combine(AppContext.BaseDirectory, "Content", "config", TorvaneConfig.FileName), new Game.Data.ContentIssueList(TorvaneConfig.FileName));
 
     public void Dispose()
     {

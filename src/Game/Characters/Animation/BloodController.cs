@@ -16,7 +16,13 @@ public sealed class BloodController : Behaviour
 {
     public const float FirstEffectTime = 0.4f;
 
-    private Routine? splash;
+    // Seconds after each burst before the next; the last two bursts only come for sizes above 1.
+    private static readonly float[] Pauses = { 0.4f, 0.3f, 0.3f, 0.2f, 0.2f, 0.1f, 0.1f };
+
+    // Driven from Update rather than a routine: a routine and its waits were made anew for every splash.
+    private int burst = -1;
+    private double nextBurstAt;
+    private float splashSize;
 
     /// <summary>The effect; the first particle system on this object or below it unless set.</summary>
     public ParticleSystem? BloodSplashFX { get; set; }
@@ -36,25 +42,55 @@ public sealed class BloodController : Behaviour
             return;
         }
 
-        if (splash is not null)
+        splashSize = Size;
+        CoroutinePlaying = true;
+        if (BloodSplashFX is { } fx)
         {
-            StopRoutine(splash);
+            fx.Duration = FirstEffectTime;
         }
 
-        splash = StartRoutine(Splash());
+        burst = 0;
+        PlayBurst();
     }
 
     protected override void Awake() => BloodSplashFX ??= GetComponentInChildren<ParticleSystem>(true);
 
+    protected override void Update()
+    {
+        // The same test a routine's wait makes, so bursts land on the frames they always did.
+        if (burst < 0 || World.Time.TimeSinceStartAsDouble + 1e-7 < nextBurstAt)
+        {
+            return;
+        }
+
+        burst++;
+        int bursts = splashSize > 1f ? Pauses.Length : Pauses.Length - 2;
+        if (burst >= bursts)
+        {
+            burst = -1;
+            Size = 1f;
+            CoroutinePlaying = false;
+            SimplePool.Despawn(GameObject);
+            return;
+        }
+
+        if (burst == 2 && BloodSplashFX is { } fx)
+        {
+            fx.Duration *= 2f;
+        }
+
+        PlayBurst();
+    }
+
     protected override void OnDisable()
     {
+        burst = -1;
         if (!CoroutinePlaying)
         {
             return;
         }
 
         CoroutinePlaying = false;
-        splash = null;
         var manager = GameSession.Find(World)?.Flow;
         if (manager is not null && !manager.IsDestroyed)
         {
@@ -62,43 +98,19 @@ public sealed class BloodController : Behaviour
         }
     }
 
-    private IEnumerator Splash()
+    private void PlayBurst()
     {
-        float s = Size;
-        CoroutinePlaying = true;
-        var fx = BloodSplashFX;
-        if (fx is not null)
+        float s = splashSize;
+        float scale = burst switch
         {
-            fx.Duration = FirstEffectTime;
-        }
-
-        Play(4f * s);
-        yield return new WaitSeconds(0.4f);
-        Play(3f * s);
-        yield return new WaitSeconds(0.3f);
-        if (fx is not null)
-        {
-            fx.Duration *= 2f;
-        }
-
-        Play(2f * s);
-        yield return new WaitSeconds(0.3f);
-        Play(s);
-        yield return new WaitSeconds(0.2f);
-        Play(s);
-        yield return new WaitSeconds(0.2f);
-        if (s > 1f)
-        {
-            Play(1f);
-            yield return new WaitSeconds(0.1f);
-            Play(1f);
-            yield return new WaitSeconds(0.1f);
-        }
-
-        splash = null;
-        Size = 1f;
-        CoroutinePlaying = false;
-        SimplePool.Despawn(GameObject);
+            0 => 4f * s,
+            1 => 3f * s,
+            2 => 2f * s,
+            3 or 4 => s,
+            _ => 1f,
+        };
+        Play(scale);
+        nextBurstAt = World.Time.TimeSinceStartAsDouble + Pauses[burst] + 1e-9;
     }
 
     private IEnumerator FinishCutShort()

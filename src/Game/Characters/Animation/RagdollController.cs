@@ -66,30 +66,33 @@ public sealed class RagdollController : Behaviour, IRagdollController, Combat.IR
         if (!isActive && changed)
         {
             // Physics left the bones wherever they fell; stand them up where the rig had them.
-            foreach (var (bone, position, rotation) in restPose)
+            for (int i = 0; i < restPose.Count; i++)
             {
+                var (bone, position, rotation) = restPose[i];
                 bone.LocalPosition = position;
                 bone.LocalRotation = rotation;
             }
         }
 
-        // Off and on again, so every body re-enters the simulation at the pose it has now and its joints are
-        // made again from that pose: the body falls from where the blow found it.
-        bool wasActive = GameObject.ActiveSelf;
-        if (wasActive && bodies.Count > 0)
-        {
-            GameObject.SetActive(false);
-        }
-
+        // A sleeping bone body wakes at the pose its bone has now and its joints are anchored again from that
+        // pose, so the body falls from where the blow found it; nothing is made anew.
         ApplyBodies(isActive);
-        if (wasActive && bodies.Count > 0)
-        {
-            GameObject.SetActive(true);
-        }
 
         var a = Animator;
-        if (!changed || a is null)
+        if (a is null)
         {
+            return;
+        }
+
+        if (!changed)
+        {
+            // Standing a living body up again (a pooled character renewed) starts its animation afresh.
+            if (!isActive && bodies.Count > 0 && a.Enabled && GameObject.ActiveInHierarchy)
+            {
+                a.Enabled = false;
+                a.Enabled = true;
+            }
+
             return;
         }
 
@@ -106,8 +109,9 @@ public sealed class RagdollController : Behaviour, IRagdollController, Combat.IR
 
     private void ApplyBodies(bool isActive)
     {
-        foreach (var body in bodies)
+        for (int i = 0; i < bodies.Count; i++)
         {
+            Rigidbody body = bodies[i];
             body.IsKinematic = !isActive;
             body.DetectCollisions = isActive;
         }

@@ -5,25 +5,42 @@ using Engine.Rendering;
 
 namespace Game.Characters.Baby;
 
-/// <summary>The baby figure in code: a big round head with rolling eyes on a small romper, walking by its own agent.</summary>
+/// <summary>
+/// The baby figure in code: a big round head with rolling eyes, a tuft and a dummy on a small romper with stubby
+/// limbs, walking by its own agent. Its pale skin and sky-blue romper keep it apart from every role's colours.
+/// </summary>
 public static class BabyLooks
 {
-    public static NPC Build(World world, Vector3 at)
+    public static NPC Build(World world, Vector3 at, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        GameObject o = world.CreateObject("Baby NPC");
+        GameObject o = world.CreateObject("Baby NPC", parent);
         o.Transform.Position = at;
         var skin = new Material("Baby skin", new Color(1f, 0.82f, 0.7f));
         var romper = new Material("Baby romper", new Color(0.45f, 0.75f, 1f));
+        var trim = new Material("Baby trim", new Color(1f, 0.98f, 0.9f));
         var white = new Material("Baby eye", Color.White);
         var pupil = new Material("Baby pupil", new Color(0.1f, 0.08f, 0.12f));
-        Part(world, o.Transform, "Body", MeshBuilder.CreateBox(new Vector3(0.5f, 0.55f, 0.4f)), romper, new Vector3(0f, 0.45f, 0f));
-        Part(world, o.Transform, "Head", MeshBuilder.CreateSphere(0.42f, 16, 12), skin, new Vector3(0f, 1.12f, 0f));
+        var hair = new Material("Baby hair", new Color(0.86f, 0.64f, 0.3f));
+        var dummy = new Material("Baby dummy", new Color(1f, 0.45f, 0.6f));
+        Part(world, o.Transform, "Body", MeshBuilder.CreateRoundedBox(new Vector3(0.52f, 0.56f, 0.42f), 0.14f), romper, new Vector3(0f, 0.5f, 0f));
+        Part(world, o.Transform, "Collar", MeshBuilder.CreateCylinder(0.2f, 0.06f, 16), trim, new Vector3(0f, 0.79f, 0f));
         for (int side = -1; side <= 1; side += 2)
         {
-            GameObject eye = Part(world, o.Transform, "Eye", MeshBuilder.CreateSphere(0.12f, 12, 8), white, new Vector3(side * 0.15f, 1.2f, -0.33f));
-            Part(world, eye.Transform, "Pupil", MeshBuilder.CreateSphere(0.055f, 10, 6), pupil, new Vector3(0f, 0f, -0.09f));
+            Part(world, o.Transform, "Leg", MeshBuilder.CreateCapsule(0.09f, 0.3f), skin, new Vector3(side * 0.13f, 0.15f, 0f));
+            GameObject arm = Part(world, o.Transform, "Arm", MeshBuilder.CreateCapsule(0.08f, 0.34f), skin, new Vector3(side * 0.33f, 0.55f, -0.04f));
+            arm.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * 0.35f);
+        }
+
+        Transform head = Part(world, o.Transform, "Head", MeshBuilder.CreateSphere(0.42f, 16, 12), skin, new Vector3(0f, 1.18f, 0f)).Transform;
+        Part(world, head, "Tuft", MeshBuilder.CreateCone(0.1f, 0.22f, 10), hair, new Vector3(0f, 0.4f, 0f));
+        Part(world, head, "Dummy", MeshBuilder.CreateCylinder(0.1f, 0.04f, 14), dummy, new Vector3(0f, -0.16f, -0.4f)).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            GameObject eye = Part(world, head, "Eye", MeshBuilder.CreateSphere(0.13f, 12, 8), white, new Vector3(side * 0.16f, 0.06f, -0.32f));
+            Part(world, eye.Transform, "Pupil", MeshBuilder.CreateSphere(0.06f, 10, 6), pupil, new Vector3(0f, 0f, -0.1f));
             eye.AddComponent<BabyEye>();
+            Part(world, head, "Cheek", MeshBuilder.CreateSphere(0.07f, 8, 6), dummy, new Vector3(side * 0.25f, -0.12f, -0.3f));
         }
 
         var agent = o.AddComponent<NavMeshAgent>();

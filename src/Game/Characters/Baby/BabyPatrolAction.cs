@@ -3,7 +3,7 @@ using Game.Common.StateMachine;
 
 namespace Game.Characters.Baby;
 
-/// <summary>Wanders: a new random point on the map each time the baby comes within a unit of the last one.</summary>
+/// <summary>Wanders: a new random point on the map each time the baby comes within a unit of the last one, or found no way to it.</summary>
 public sealed class BabyPatrolAction : BabyAction
 {
     public const float ArriveDistance = 1f;
@@ -21,7 +21,7 @@ public sealed class BabyPatrolAction : BabyAction
 
     public override void OnUpdate()
     {
-        if (Vector3.Distance(Npc.Transform.Position, Npc.Destination) < ArriveDistance)
+        if (!Npc.HasRoute || Vector3.Distance(Npc.Transform.Position, Npc.Destination) < ArriveDistance)
         {
             Npc.NewDestination();
         }

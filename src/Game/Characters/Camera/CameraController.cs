@@ -119,6 +119,21 @@ public sealed class CameraController : Behaviour
         StopMoves();
     }
 
+    /// <summary>
+    /// Drops the target and any move still under way and puts the listener back at the origin: a level that has just
+    /// loaded starts from nobody's view, not from the last one's pull-back.
+    /// </summary>
+    public void LetGo()
+    {
+        target = null;
+        isFollowing = false;
+        StopMoves();
+        if (AudioListener is not null && !AudioListener.IsDestroyed && !ReferenceEquals(AudioListener.Transform, Transform))
+        {
+            AudioListener.Transform.Position = Vector3.Zero;
+        }
+    }
+
     public void RunAnimationWhenPlay()
     {
         StopMoves();

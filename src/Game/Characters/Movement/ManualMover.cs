@@ -156,10 +156,13 @@ public sealed class ManualMover : MoveBehaviour
         if (turn.Y != 0f)
         {
             rotationY = Math.Clamp(rotationY + (turn.Y * SensitivityY), MinimumY, MaximumY);
-            if (cameraTransform is not null)
-            {
-                cameraTransform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, rotationY * MathUtil.Deg2Rad);
-            }
+        }
+
+        // Set on every move, not only on a tilt: the mount's pose is this mover's alone, so a look the death
+        // left on it (the killer's turn of the head) is gone with the first step after a revive.
+        if (cameraTransform is not null)
+        {
+            cameraTransform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, rotationY * MathUtil.Deg2Rad);
         }
     }
 

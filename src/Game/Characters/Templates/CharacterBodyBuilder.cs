@@ -76,13 +76,15 @@ public sealed class CharacterBodyBuilder
         GameObject headMount = world.CreateObject("HeadMount", head);
         headMount.Transform.LocalPosition = new Vector3(0f, look.HeadRadius * 0.9f, -look.HeadRadius * 0.6f);
 
+        MeshRenderer? sectorRenderer = null;
         GameObject view = world.CreateObject("View", root.Transform);
         view.Transform.LocalPosition = new Vector3(0f, ViewHeight, 0f);
         if (look.ShowsSector)
         {
             // The drawn sector lies just above the floor while the rays leave at chest height.
             GameObject sector = Attach(world, "Sector", view.Transform, new Vector3(0f, 0.03f - ViewHeight, 0f), p.Sector!, p.SectorMaterial!);
-            sector.GetComponent<MeshRenderer>()!.CastShadows = false;
+            sectorRenderer = sector.GetComponent<MeshRenderer>()!;
+            sectorRenderer.CastShadows = false;
             sector.AddComponent<ViewSector>();
         }
 
@@ -101,6 +103,7 @@ public sealed class CharacterBodyBuilder
         audio.SpatialBlend = 1f;
 
         var character = root.AddComponent<Character>();
+        root.AddComponent<RolePaint>().Attach(p.BodyMaterial, sectorRenderer);
         character.AliveMovingPart = model;
         character.ScaleObject = scale;
         character.CharacterController = controller;
@@ -204,8 +207,9 @@ public sealed class CharacterBodyBuilder
             Weapon = look.Armed ? Part(b => b.AddBox(new Vector3(0.07f, 0.08f, 0.9f)), 0f, -0.4f, "blade") : null;
             if (look.ShowsSector)
             {
-                Sector = MeshBuilder.CreateSectorFan(ConeFOVData.DefaultViewDistance, ConeFOVData.DefaultFov, 24, new Color(1f, 0.3f, 0.2f, 0.55f), new Color(1f, 0.3f, 0.2f, 0.15f));
-                SectorMaterial = new Material("View sector", Color.White) { RenderMode = RenderMode.Transparent, Unlit = true, DoubleSided = true, ReceiveShadows = false };
+                Sector = MeshBuilder.CreateSectorFan(ConeFOVData.DefaultViewDistance, ConeFOVData.DefaultFov, 24, new Color(1f, 1f, 1f, 0.55f), new Color(1f, 1f, 1f, 0.15f));
+                // The fan's vertices carry only its fade; the hue is the material's, so a palette can repaint it.
+                SectorMaterial = new Material("View sector", RolePalette.ViewArea(colourSafe: false)) { RenderMode = RenderMode.Transparent, Unlit = true, DoubleSided = true, ReceiveShadows = false };
             }
 
             Shield = MeshBuilder.CreateSphere(1.05f, 10, 16);

@@ -13,9 +13,10 @@ namespace Game.Characters.Templates;
 public sealed class ViewSector : Behaviour
 {
     private const int FanSegments = 24;
-    private static readonly Color Centre = new(1f, 0.3f, 0.2f, 0.55f);
-    private static readonly Color Rim = new(1f, 0.3f, 0.2f, 0.15f);
-    private static readonly Color Middle = new(1f, 0.3f, 0.2f, 0.3f);
+    // Only the fade: the hue is the sector material's (or the colour-safe palette's, through RolePaint).
+    private static readonly Color Centre = new(1f, 1f, 1f, 0.55f);
+    private static readonly Color Rim = new(1f, 1f, 1f, 0.15f);
+    private static readonly Color Middle = new(1f, 1f, 1f, 0.3f);
 
     private Character? owner;
     private MeshRenderer? shape;

@@ -24,6 +24,7 @@ public sealed class GrabHand : Behaviour
     private const int CastMask = (1 << (int)Layer.Player) | (1 << (int)Layer.Hider) | (1 << (int)Layer.Default) | (1 << (int)Layer.BreakableObject);
 
     private Vector3 localPos;
+    private Vector3 localScale = Vector3.One;
     private Vector3 dest;
     private float elapsed;
     private GrabPhase phase;
@@ -47,6 +48,23 @@ public sealed class GrabHand : Behaviour
     public float ScaleUpTime { get; set; } = 0.5f;
 
     public float ScaleDownTime { get; set; } = 0.15f;
+
+    /// <summary>How far the visual tips back on the way out, so the view sees an open hand reaching, not a cuff.</summary>
+    public const float ReachTilt = 1f;
+
+    private Transform? handler;
+    private Quaternion handlerRest = Quaternion.Identity;
+
+    /// <summary>The hand's visual, whose height wobbles after each grab; the hand itself when none is set.</summary>
+    public Transform? Handler
+    {
+        get => handler;
+        set
+        {
+            handler = value;
+            handlerRest = value?.LocalRotation ?? Quaternion.Identity;
+        }
+    }
 
     public bool IsActive => phase != GrabPhase.Idle;
 
@@ -76,12 +94,22 @@ public sealed class GrabHand : Behaviour
         phase = GrabPhase.Idle;
         killTarget = null;
         Transform.LocalPosition = localPos;
+        Transform.LocalScale = localScale;
+        if (handler is not null)
+        {
+            handler.LocalScale = Vector3.One;
+            handler.LocalRotation = handlerRest;
+        }
     }
 
     /// <summary>Whether a caught character is killed (seeker side, able to die) rather than flung.</summary>
     public static bool MayKill(Character? target) => !target.IsMissing() && EnumUti.IsGorrow(target.Role) && target.CanDie;
 
-    protected override void Awake() => localPos = Transform.LocalPosition;
+    protected override void Awake()
+    {
+        localPos = Transform.LocalPosition;
+        localScale = Transform.LocalScale;
+    }
 
     protected override void Update()
     {
@@ -124,6 +152,21 @@ public sealed class GrabHand : Behaviour
         dest = Transform.Parent is { } parent ? parent.InverseTransformPoint(origin + (forward * Reach)) : origin + (forward * Reach);
         phase = GrabPhase.Out;
         elapsed = 0f;
+        Play(Game.Audio.Other.HandThrow);
+    }
+
+    private void Play(Game.Audio.Other sound) => Game.Session.GameSession.Find(World)?.Sound?.PlayOther(sound);
+
+    // Out at the blend t of the way, the hand grows towards MaxScale: far off it still reads as a hand big
+    // enough to close round a body.
+    private void Place(float t)
+    {
+        Transform.LocalPosition = Vector3.Lerp(localPos, dest, t);
+        Transform.LocalScale = localScale * (1f + ((MaxScale - 1f) * t));
+        if (handler is not null)
+        {
+            handler.LocalRotation = handlerRest * Quaternion.CreateFromAxisAngle(Vector3.UnitX, ReachTilt * MathF.Min(t * 3f, 1f));
+        }
     }
 
     // The view looks down on its figure from behind: the grab goes level along the view's heading, from the
@@ -149,34 +192,62 @@ public sealed class GrabHand : Behaviour
         switch (phase)
         {
             case GrabPhase.Out:
-                Transform.LocalPosition = Vector3.Lerp(localPos, dest, MathF.Min(elapsed / ScaleUpTime, 1f));
+                Place(MathF.Min(elapsed / ScaleUpTime, 1f));
                 if (elapsed >= ScaleUpTime)
                 {
                     Next(GrabPhase.Back);
+                    Play(Game.Audio.Other.HandReturn);
                 }
 
                 break;
             case GrabPhase.Back:
-                Transform.LocalPosition = Vector3.Lerp(localPos, dest, MathF.Max(1f - (elapsed / ScaleDownTime), 0f));
+                Place(MathF.Max(1f - (elapsed / ScaleDownTime), 0f));
                 if (elapsed >= ScaleDownTime)
                 {
                     Next(GrabPhase.Rest);
+                    Transform.LocalPosition = localPos;
+                    Transform.LocalScale = localScale;
+                    if (handler is not null)
+                    {
+                        handler.LocalRotation = handlerRest;
+                    }
                 }
 
                 break;
             default:
                 // The wobble: the hand's height breathes for a moment before it can grab again.
-                float wobble = 1f + (0.05f * MathF.Sin(elapsed / RestTime * MathF.Tau) * (1f - (elapsed / RestTime)));
-                Transform.LocalScale = new Vector3(1f, wobble, 1f);
+                Transform wobbled = Handler ?? Transform;
+                Vector3 rest = Handler is null ? localScale : Vector3.One;
+                wobbled.LocalScale = rest * new Vector3(1f, Wobble(elapsed), 1f);
                 if (elapsed >= RestTime)
                 {
-                    Transform.LocalScale = Vector3.One;
+                    wobbled.LocalScale = rest;
                     Transform.LocalPosition = localPos;
                     phase = GrabPhase.Idle;
                 }
 
                 break;
         }
+    }
+
+    // The design's four OutQuad steps of the height: 1.05 over 0.1 s, 0.95 over 0.075 s, 1.025 over 0.05 s, 1 over 0.025 s.
+    private static float Wobble(float t)
+    {
+        ReadOnlySpan<float> ends = [0.1f, 0.175f, 0.225f, 0.25f];
+        ReadOnlySpan<float> heights = [1f, 1.05f, 0.95f, 1.025f, 1f];
+        float start = 0f;
+        for (int i = 0; i < ends.Length; i++)
+        {
+            if (t < ends[i])
+            {
+                float k = (t - start) / (ends[i] - start);
+                return heights[i] + ((heights[i + 1] - heights[i]) * Engine.Tweening.Easing.Evaluate(Engine.Tweening.Ease.OutQuad, k));
+            }
+
+            start = ends[i];
+        }
+
+        return 1f;
     }
 
     private void Next(GrabPhase next)
@@ -203,6 +274,8 @@ public sealed class GrabHand : Behaviour
         {
             return;
         }
+
+        Play(Game.Audio.Other.HandCatch);
 
         Vector3 forward = AimPose(c).Forward;
         target.RagdollController?.SetRagdollActive(true);
@@ -253,6 +326,7 @@ public sealed class GrabHand : Behaviour
             return;
         }
 
+        Play(Game.Audio.Other.HandCatch);
         target.CanMove = false;
         flung = target;
         flingFrom = target.Transform.Position;

@@ -5,42 +5,66 @@ using Game.Characters;
 
 namespace Game.Combat.Hands;
 
-/// <summary>A cartoon glove built from boxes: palm, four fingers and a thumb, big enough to read at the screen's edge.</summary>
+/// <summary>
+/// A cartoon glove made of rounded parts: a puffy palm, four fingers spread a little, a thumb out to the side
+/// and a ringed cuff. It is tipped up so the view sees the back of the hand, the side that reads as a glove.
+/// </summary>
 public static class GrabHandLooks
 {
+    public const float RestScale = 0.65f;
+
     private static readonly Color Glove = new(0.98f, 0.96f, 0.92f, 1f);
+    private static readonly Color Seam = new(0.72f, 0.68f, 0.78f, 1f);
     private static readonly Color Cuff = new(0.58f, 0.36f, 0.9f, 1f);
+    private static readonly Color CuffRim = new(0.85f, 0.75f, 1f, 1f);
 
     public static GrabHand Build(World world, Transform mount, Character owner, Vector3 local, bool left)
     {
         ArgumentNullException.ThrowIfNull(world);
         GameObject o = world.CreateObject(left ? "Grab hand left" : "Grab hand right", mount);
         o.Transform.LocalPosition = local;
-        o.Transform.LocalScale = new Vector3(0.65f, 0.65f, 0.65f);
+        o.Transform.LocalScale = new Vector3(RestScale);
         GameObject handler = world.CreateObject("Handler", o.Transform);
-        handler.Transform.LocalRotation = MathUtil.Yaw(left ? -12f : 12f);
-        var glove = new Material("Grab glove", Glove);
-        var cuff = new Material("Grab cuff", Cuff);
         float side = left ? 1f : -1f;
-        Part(world, handler.Transform, "Cuff", new Vector3(0f, 0f, 0.22f), new Vector3(0.34f, 0.26f, 0.16f), cuff);
-        Part(world, handler.Transform, "Palm", new Vector3(0f, 0f, 0f), new Vector3(0.3f, 0.12f, 0.3f), glove);
+        handler.Transform.LocalRotation = MathUtil.Yaw(left ? -10f : 10f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.45f) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * 0.2f);
+        var glove = new Material("Grab glove", Glove) { Emission = new Color(0.12f, 0.12f, 0.12f, 1f) };
+        var seam = new Material("Grab seam", Seam);
+        var cuff = new Material("Grab cuff", Cuff);
+        var rim = new Material("Grab cuff rim", CuffRim);
+        Transform h = handler.Transform;
+
+        // Along -Z: cuff at the wrist, palm, then the fingers reaching ahead.
+        Part(world, h, "Cuff", MeshBuilder.CreateCylinder(0.14f, 0.1f, 20), cuff, new Vector3(0f, 0f, 0.22f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f));
+        Part(world, h, "Cuff rim", MeshBuilder.CreateCylinder(0.155f, 0.035f, 20), rim, new Vector3(0f, 0f, 0.165f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f));
+        Part(world, h, "Palm", MeshBuilder.CreateRoundedBox(new Vector3(0.32f, 0.14f, 0.3f), 0.06f), glove, new Vector3(0f, 0f, 0f), Quaternion.Identity);
         for (int i = 0; i < 4; i++)
         {
-            Part(world, handler.Transform, "Finger " + i, new Vector3(-0.105f + (i * 0.07f), 0f, -0.24f), new Vector3(0.055f, 0.09f, 0.2f), glove);
+            float x = -0.105f + (i * 0.07f);
+            float length = i is 1 or 2 ? 0.2f : 0.16f;
+            Quaternion spread = MathUtil.Yaw((x / 0.105f) * -6f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
+            Part(world, h, "Finger " + i, MeshBuilder.CreateCapsule(0.036f, length), glove, new Vector3(x, 0f, -0.15f - (length * 0.5f)), spread);
         }
 
-        Part(world, handler.Transform, "Thumb", new Vector3(side * 0.18f, 0f, -0.04f), new Vector3(0.08f, 0.09f, 0.16f), glove);
+        // Stitched lines along the back, as a glove has.
+        for (int i = 0; i < 3; i++)
+        {
+            Part(world, h, "Seam " + i, MeshBuilder.CreateBox(new Vector3(0.012f, 0.01f, 0.14f)), seam, new Vector3(-0.06f + (i * 0.06f), 0.072f, 0.02f), Quaternion.Identity);
+        }
+
+        Part(world, h, "Thumb", MeshBuilder.CreateCapsule(0.042f, 0.15f), glove, new Vector3(side * 0.17f, -0.01f, -0.03f), MathUtil.Yaw(side * 40f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f));
         var hand = o.AddComponent<GrabHand>();
         hand.Character = owner;
+        hand.Handler = h;
         return hand;
     }
 
-    private static void Part(World world, Transform parent, string name, Vector3 at, Vector3 size, Material material)
+    private static void Part(World world, Transform parent, string name, Mesh mesh, Material material, Vector3 at, Quaternion turn)
     {
         GameObject p = world.CreateObject(name, parent);
         p.Transform.LocalPosition = at;
+        p.Transform.LocalRotation = turn;
         var r = p.AddComponent<MeshRenderer>();
-        r.Mesh = MeshBuilder.CreateBox(size);
+        r.Mesh = mesh;
         r.Material = material;
         r.CastShadows = false;
     }

@@ -19,8 +19,12 @@ public sealed class KillerRoleTable : WorldSystem
 
     private bool built;
 
-    /// <summary>True once a draw of this run has built a table.</summary>
-    public bool HasBuiltTable => built;
+    /// <summary>True once a draw of this run has built a table; a replay that starts mid-run sets it as the run had it.</summary>
+    public bool HasBuiltTable
+    {
+        get => built;
+        set => built = value;
+    }
 
     public static KillerRoleTable For(World world)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Characters;
 using Game.Common;
+using Game.Session;
 
 namespace Game.Flow.Level;
 
@@ -63,5 +64,22 @@ public sealed class LevelTutorialManager : LevelManager
             p.SetPerspective(Perspective.FirstPerson);
             p.Transform.Rotation = Quaternion.Identity;
         }
+
+        GameSession.Find(World)?.Ui.ShowCrosshair(true);
+    }
+
+    /// <summary>
+    /// The first-person tutorial aims with the crosshair from the how-to-play screen on; the lobby, the role
+    /// announcement and the end of the level show none.
+    /// </summary>
+    protected override void Update()
+    {
+        if (GameSession.Find(World)?.Flow is not { } flow)
+        {
+            return;
+        }
+
+        GameState state = flow.GameStateController.CurrentGameState;
+        flow.UiController.ShowCrosshair(state is not (GameState.LOBBY or GameState.END_GAME or GameState.SHOW_ROLE));
     }
 }

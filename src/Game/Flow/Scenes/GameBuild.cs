@@ -98,6 +98,12 @@ public static class GameBuild
     /// <summary>Loads the start-up scene; the rest follows frame by frame.</summary>
     public static void Boot(World world) => world.Scenes.LoadScene(StartupSceneIndex);
 
+    /// <summary>
+    /// Loads the main scene at once, without the start-up splash: a replay's level begins from where a run's
+    /// screens stand between two levels, which a splash that covers the first seconds would not be.
+    /// </summary>
+    public static void BootForReplay(World world) => world.Scenes.LoadScene(MainSceneIndex);
+
     private static void AddPlaceholders(SceneManager scenes, float levelTime, bool tutorial)
     {
         if (tutorial)

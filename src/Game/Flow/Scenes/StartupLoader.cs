@@ -58,6 +58,7 @@ public sealed class StartupLoader : Behaviour
         if (group is null)
         {
             IsFinished = true;
+            GameObject.Destroy();
             yield break;
         }
 
@@ -74,6 +75,9 @@ public sealed class StartupLoader : Behaviour
             {
                 RemoveSplash();
                 IsFinished = true;
+
+                // Its work is done; kept, it would sit in every later scene of the run for nothing.
+                GameObject.Destroy();
             });
     }
 

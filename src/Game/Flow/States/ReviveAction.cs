@@ -58,6 +58,9 @@ public sealed class ReviveAction : PreStartAction
 
         level.Revive();
         ui.ShowLevelInfo(true);
+
+        // The panel was set up before the recount; the countdown shows the sides as they stand now.
+        ui.UpdateLevelInfo();
         ui.ShowGrabHandButton(false);
     }
 

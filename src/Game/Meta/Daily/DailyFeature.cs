@@ -28,6 +28,15 @@ public sealed class DailyFeature : IGameFeature
         var gift = ui.Screen<DailyGiftScreen>();
         BtnDaily = ui.UiMainLobby.AddFeatureButton("Daily", GameSprites.Coin, UiTheme.Green, UiTheme.GreenDeep, "BtnDaily");
         BtnDaily.Clicked += () => daily.Show(true, true);
+
+        // A dot on the button while today's reward waits; checked with the lobby and when the calendar closes.
+        var marker = BtnDaily.Add(new Engine.UI.Image("WaitingMarker") { Color = UiTheme.Red, CornerRadius = 20f, OutlineColor = Engine.UI.UiColor.White, OutlineWidth = 4f, RaycastTarget = false })
+            .Anchor(1f, 1f).Sized(40f, 40f).At(-4f, -4f);
+        WaitingMarker = marker;
+        void Refresh() => marker.SetActive(!daily.Calendar.IsReceivedDailyReward());
+        Refresh();
+        ui.UiMainLobby.Initialised += Refresh;
+        daily.Closed += Refresh;
         BtnGift = ui.UiMainLobby.AddFeatureButton("Gift", GameSprites.Star, UiTheme.Pink, Engine.UI.UiColor.FromBytes(210, 70, 110), "BtnGift");
         BtnGift.Clicked += () => gift.Show(true, true);
         var label = (Engine.UI.Text)BtnGift.Find("Label")!;
@@ -39,6 +48,9 @@ public sealed class DailyFeature : IGameFeature
     public Engine.UI.Button? BtnDaily { get; private set; }
 
     public Engine.UI.Button? BtnGift { get; private set; }
+
+    /// <summary>Shown on the daily button while today's reward has not been taken.</summary>
+    public Engine.UI.Image? WaitingMarker { get; private set; }
 
     public GiftCountdown? Countdown { get; private set; }
 }

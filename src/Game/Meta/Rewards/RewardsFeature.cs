@@ -39,7 +39,6 @@ public sealed class RewardsFeature : IGameFeature
         session.Screens.Add(ScreenLayer.Popups, c => new PopupRewardProgress(c));
         session.Screens.Add(ScreenLayer.Popups, c => new PopupChestKey(c));
         session.Screens.Add(ScreenLayer.Popups, c => new PopupRewardEndGame(c));
-        session.Screens.Add(ScreenLayer.Popups, c => new PopupCollectible(c));
         session.StateActions.Add(GameState.END_GAME, (gm, state) => new RewardProgressAction(gm, state));
     }
 
@@ -53,9 +52,6 @@ public sealed class RewardsFeature : IGameFeature
             ui.AddBackScreen(ui.Screen<PopupRewardProgress>());
             ui.AddBackScreen(chest);
             ui.AddBackScreen(ui.Screen<PopupRewardEndGame>());
-            var powerUp = ui.Screen<PopupCollectible>();
-            ui.PowerUpOffer = powerUp;
-            ui.AddBackScreen(powerUp);
         }
     }
 

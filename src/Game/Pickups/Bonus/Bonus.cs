@@ -20,10 +20,14 @@ public abstract class Bonus
     private TweenHandle slide;
 
     protected Bonus(UiContext context, UiNode parent, string label, CollectibleType look, float y)
+        : this(context, parent, label, ColorOf(look), y)
+    {
+    }
+
+    protected Bonus(UiContext context, UiNode parent, string label, UiColor color, float y)
     {
         Context = context ?? throw new ArgumentNullException(nameof(context));
-        var color = PickupLooks.ColorOf(look);
-        Button = UiKit.Button(parent, label, new UiColor(color.R, color.G, color.B), UiColor.White, new Vector2(230f, 84f), UiTheme.BodySize, "Bonus" + label);
+        Button = UiKit.Button(parent, label, color, UiColor.White, new Vector2(230f, 84f), UiTheme.BodySize, "Bonus" + label);
         Button.Anchor(0f, 0.5f).At(HideX, y);
         VideoMarker = UiKit.Icon(Button, GameSprites.Video, 44f, "VideoMarker").Anchor(1f, 1f).At(14f, 14f);
         Button.Clicked += OnClick;
@@ -58,6 +62,11 @@ public abstract class Bonus
         SlideTo(ShowX, Ease.OutBack);
     }
 
+    /// <summary>Once per UI frame while the panel is up; a bonus with a running display updates it here.</summary>
+    public virtual void Tick()
+    {
+    }
+
     public void Hide()
     {
         IsShown = false;
@@ -83,7 +92,13 @@ public abstract class Bonus
 
     protected static Collector? PlayerCollector(UiContext context) => Player(context)?.Collector as Collector;
 
-    private void SetUpAds()
+    private static UiColor ColorOf(CollectibleType look)
+    {
+        var color = PickupLooks.ColorOf(look);
+        return new UiColor(color.R, color.G, color.B);
+    }
+
+    protected void SetUpAds()
     {
         IsAds = Context.Session.PlayerData.GetBonus(GetId());
         VideoMarker.SetActive(IsAds);

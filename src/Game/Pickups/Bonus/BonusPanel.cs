@@ -1,5 +1,6 @@
 using Engine.UI;
 using Game.UI;
+using Game.UI.Kit;
 
 namespace Game.Pickups.Bonus;
 
@@ -8,11 +9,20 @@ public sealed class BonusPanel
 {
     public BonusPanel(UiContext context, UiNode parent)
     {
-        Invisible = new InvisibleBonusUI(context, parent, 100f);
-        Stealth = new StealthUI(context, parent, 0f);
-        Weapon = new WeaponBonusUI(context, parent, -100f);
-        All = new Bonus[] { Invisible, Stealth, Weapon };
+        Eye = new EyeBonus(context, parent, 150f);
+        Invisible = new InvisibleBonusUI(context, parent, 50f);
+        Stealth = new StealthUI(context, parent, -50f);
+        Weapon = new WeaponBonusUI(context, parent, -150f);
+        All = new Bonus[] { Eye, Invisible, Stealth, Weapon };
+        var hint = UiKit.Shout(parent, "", UiTheme.SmallSize, "KeyHint").Anchor(0f, 1f).Sized(260f, 44f).At(30f, 44f);
+        hint.RaycastTarget = false;
+        KeyHint = new BonusText(context, hint, "Bonus: ");
     }
+
+    /// <summary>Names the control that takes the top bonus; shown during play only.</summary>
+    public BonusText KeyHint { get; }
+
+    public EyeBonus Eye { get; }
 
     public InvisibleBonusUI Invisible { get; }
 
@@ -27,7 +37,7 @@ public sealed class BonusPanel
     {
         for (int i = 0; i < All.Count; i++)
         {
-            if (All[i].IsShown)
+            if (All[i].IsShown && All[i].Button.Interactable)
             {
                 All[i].Button.Click();
                 return true;
@@ -35,6 +45,15 @@ public sealed class BonusPanel
         }
 
         return false;
+    }
+
+    public void Tick()
+    {
+        KeyHint.Tick();
+        for (int i = 0; i < All.Count; i++)
+        {
+            All[i].Tick();
+        }
     }
 
     public void OnStart()

@@ -20,9 +20,13 @@ public sealed class PlayerResourceProcessor : CollectibleResourceProcessor
         if (resource.CollectibleType == CollectibleType.Key)
         {
             session.Profile.AddKey(whole, Label);
-            int level = session.Flow?.DataLevel.DisplayLevel ?? 0;
-            string first = session.Profile.GetKey() <= 1 ? "collect_first_key_lvl_" : "collect_second_key_lvl_";
-            session.Services.Analytics.LogEvent(first + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+            // Once per installation each: the first key sends both events together.
+            if (session.Services.Local?.Analytics is { } analytics && session.Flow is { } flow)
+            {
+                analytics.LogLevelCollectKeyTheFirst(flow.CurrentLevel);
+                analytics.LogLevelCollectKeyTheSecond(flow.CurrentLevel);
+            }
         }
         else
         {

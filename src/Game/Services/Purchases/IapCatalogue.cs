@@ -1,101 +1,122 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
+using Engine.Diagnostics;
+using Game.Data;
+using Game.Meta;
 
 namespace Game.Services.Purchases;
 
 /// <summary>
-/// The packs on sale, read from config/iap.json: one entry per pack with its store product id, type, default
-/// price and what it gives. Each problem is one "file, object, field: message" line; a bad entry is left out.
+/// The packs on sale, read from config/iap.json with the content reader: one entry per pack with its store
+/// product id, type, default price and what it gives. A pack with any error is left out of the sale.
 /// </summary>
 public static class IapCatalogue
 {
     public const string FileName = "iap.json";
     public const int MaxPacks = 16;
+    public const int MaxGifts = 8;
     public const int MaxAmount = 1_000_000;
+    public const int MaxProductIdLength = 128;
+    public const decimal MaxPrice = 1000m;
 
-    private static readonly JsonSerializerOptions Json = new()
+    /// <summary>Reads the file; one that cannot be read is one issue and sells nothing.</summary>
+    public static List<InAppProduct> Load(string path, ContentIssueList issues)
     {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-
-        // A "null" for a text or a list is a reading error like a wrong type, not a hole the checks fall into.
-        RespectNullableAnnotations = true,
-    };
-
-    public static List<InAppProduct> Load(string path, List<string> errors)
-    {
-        ArgumentNullException.ThrowIfNull(errors);
-        var list = new List<InAppProduct>();
-        CatalogueFile? file;
+        ArgumentNullException.ThrowIfNull(issues);
+        string text;
         try
         {
-            file = JsonSerializer.Deserialize<CatalogueFile>(File.ReadAllText(path), Json);
+            text = File.ReadAllText(path);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.Add(path + ", products, " + ((e as JsonException)?.Path ?? "file") + ": " + e.Message);
-            return list;
-        }
-
-        var products = file?.products ?? new List<InAppProduct>();
-        if (products.Count > MaxPacks)
-        {
-            errors.Add(path + ", products, products: more than " + MaxPacks + " packs");
+            issues.Error("", "", "cannot be read: " + LogText.Excerpt(e.Message));
+            return new List<InAppProduct>();
         }
 
-        var seen = new HashSet<IdPack>();
-        var seenIds = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < products.Count && i < MaxPacks; i++)
+        return Read(text, issues);
+    }
+
+    public static List<InAppProduct> Read(string text, ContentIssueList issues)
+    {
+        ArgumentNullException.ThrowIfNull(issues);
+        var list = new List<InAppProduct>();
+        var root = ContentReader.Open(text, issues, out var doc);
+        using (doc)
         {
-            var p = products[i];
-            if (p is null)
+            if (root is null)
             {
-                errors.Add(path + ", products[" + i + "], : an entry is null");
-                continue;
+                return list;
             }
 
-            string where = path + ", products[" + i + "] " + p.id + ", ";
-            int before = errors.Count;
-            if (p.id == IdPack.NONE || !Enum.IsDefined(p.id) || !seen.Add(p.id))
+            var entries = root.Objects("products", required: true);
+            if (entries.Count > MaxPacks)
             {
-                errors.Add(where + "id: missing, unknown or repeated");
+                root.Error("products", "holds " + entries.Count + " packs, more than the limit of " + MaxPacks + "; the first " + MaxPacks + " are on sale");
             }
 
-            if (p.productId.Length is 0 or > 128 || !seenIds.Add(p.productId))
+            var seen = new HashSet<IdPack>();
+            var seenIds = new HashSet<string>(StringComparer.Ordinal);
+            for (int i = 0; i < entries.Count && i < MaxPacks; i++)
             {
-                errors.Add(where + "productId: missing, longer than 128 or repeated");
-            }
-
-            if (p.price is <= 0m or > 1000m)
-            {
-                errors.Add(where + "price: must be within 0 to 1000");
-            }
-
-            if (p.listRewardPack.Count is 0 or > 8)
-            {
-                errors.Add(where + "listRewardPack: 1 to 8 gifts");
-            }
-
-            foreach (var gift in p.listRewardPack)
-            {
-                if (gift is null || gift.amount is < 0 or > MaxAmount)
+                int before = issues.ErrorCount;
+                var pack = ReadPack(entries[i], seen, seenIds);
+                entries[i].WarnUnknownFields();
+                if (issues.ErrorCount == before)
                 {
-                    errors.Add(where + "listRewardPack.amount: must be within 0 to " + MaxAmount);
+                    list.Add(pack);
                 }
             }
 
-            if (errors.Count == before)
-            {
-                list.Add(p);
-            }
+            root.WarnUnknownFields();
         }
 
         return list;
     }
 
-    private sealed class CatalogueFile
+    private static InAppProduct ReadPack(ContentReader o, HashSet<IdPack> seen, HashSet<string> seenIds)
     {
-        public List<InAppProduct>? products { get; set; }
+        var id = o.Enum<IdPack>("id", null);
+        if (id == IdPack.NONE)
+        {
+            o.Error("id", "NONE is not a pack");
+        }
+        else if (!seen.Add(id))
+        {
+            o.Error("id", id + " is on sale twice");
+        }
+
+        string productId = o.String("productId", null);
+        if (productId.Length is 0 or > MaxProductIdLength)
+        {
+            o.Error("productId", "must be 1 to " + MaxProductIdLength + " characters, got " + productId.Length);
+        }
+        else if (!seenIds.Add(productId))
+        {
+            o.Error("productId", "\"" + LogText.Excerpt(productId) + "\" is used by an earlier pack");
+        }
+
+        var gifts = new List<DataElementGift>();
+        var giftReaders = o.Objects("listRewardPack", required: true);
+        if (giftReaders.Count is 0 or > MaxGifts)
+        {
+            o.Error("listRewardPack", "must hold 1 to " + MaxGifts + " gifts, got " + giftReaders.Count);
+        }
+
+        foreach (var g in giftReaders)
+        {
+            gifts.Add(new DataElementGift(g.Enum<TypeGift>("type", null), g.Int("amount", null, 0, MaxAmount)));
+            g.WarnUnknownFields();
+        }
+
+        return new InAppProduct
+        {
+            id = id,
+            name = o.String("name", string.Empty),
+            productId = productId,
+            productType = o.Enum("productType", (ProductType?)ProductType.Consumable),
+            priceDefault = o.String("priceDefault", string.Empty),
+            price = o.Decimal("price", null, 0m, exclusiveMin: true, MaxPrice),
+            currency = o.String("currency", "USD"),
+            listRewardPack = gifts,
+        };
     }
 }

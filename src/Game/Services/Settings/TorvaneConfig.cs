@@ -1,5 +1,5 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
+using Engine.Diagnostics;
+using Game.Data;
 
 namespace Game.Services.Settings;
 
@@ -26,21 +26,12 @@ public sealed record TorvaneConfig
 
     public PromotionSettings Promotion { get; init; } = new();
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    public const int MaxAppOpenUnits = 3;
 
-        // A "null" for a section or a text is a reading error like a wrong type, not a hole the checks fall into.
-        RespectNullableAnnotations = true,
-    };
-
-    /// <summary>Reads the file and checks it; every problem is one "file, object, field: message" line.</summary>
-    public static TorvaneConfig Load(string path, List<string> errors)
+    /// <summary>Reads one file; one that cannot be read is one issue and gives <paramref name="under"/> (or the defaults).</summary>
+    public static TorvaneConfig Load(string path, ContentIssueList issues, TorvaneConfig? under = null)
     {
-        ArgumentNullException.ThrowIfNull(errors);
+        ArgumentNullException.ThrowIfNull(issues);
         string text;
         try
         {
@@ -48,114 +39,156 @@ public sealed record TorvaneConfig
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.Add(path + ", settings, file: " + e.Message);
-            return new TorvaneConfig();
+            issues.Error("", "", "cannot be read: " + LogText.Excerpt(e.Message));
+            return under ?? new TorvaneConfig();
         }
 
-        TorvaneConfig? config;
-        try
+        return Read(text, issues, under);
+    }
+
+    /// <summary>
+    /// The shipped file with the data folder's one (when present) laid over it member by member: a field the
+    /// overlay names replaces the shipped one, a bad one keeps it. Each file's problems go to the report.
+    /// </summary>
+    public static TorvaneConfig Load(string path, string? overlayPath, ContentReport report)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        var shippedIssues = new ContentIssueList(Path.GetFileName(path));
+        var config = Load(path, shippedIssues);
+        report.AddRange(shippedIssues.All);
+        if (overlayPath is null || !File.Exists(overlayPath))
         {
-            config = JsonSerializer.Deserialize<TorvaneConfig>(text, Json);
-        }
-        catch (JsonException e)
-        {
-            errors.Add(path + ", settings, " + (e.Path ?? "$") + ": " + e.Message);
-            return new TorvaneConfig();
+            return config;
         }
 
-        config ??= new TorvaneConfig();
-        config.Check(path, errors);
+        // The overlay is named in full: the player must find the one in the data folder, not the shipped one.
+        var overlayIssues = new ContentIssueList(overlayPath);
+        config = Load(overlayPath, overlayIssues, config);
+        report.AddRange(overlayIssues.All);
         return config;
     }
 
-    /// <summary>The shipped file with the data folder's one (when present) laid over it member by member.</summary>
-    public static TorvaneConfig Load(string path, string? overlayPath, List<string> errors)
+    /// <summary>
+    /// Reads the settings; every field left out (or in error) keeps its value in <paramref name="under"/>.
+    /// Links must be absolute http or https and the store key Base64, or they are refused.
+    /// </summary>
+    public static TorvaneConfig Read(string text, ContentIssueList issues, TorvaneConfig? under = null)
     {
-        if (overlayPath is null || !File.Exists(overlayPath))
+        ArgumentNullException.ThrowIfNull(issues);
+        var b = under ?? new TorvaneConfig();
+        var root = ContentReader.Open(text, issues, out var doc);
+        using (doc)
         {
-            return Load(path, errors);
-        }
+            if (root is null)
+            {
+                return b;
+            }
 
-        try
-        {
-            var merged = Merge(JsonDocument.Parse(File.ReadAllText(path)).RootElement, JsonDocument.Parse(File.ReadAllText(overlayPath)).RootElement);
-            string temp = merged.ToJsonString();
-            var config = JsonSerializer.Deserialize<TorvaneConfig>(temp, Json) ?? new TorvaneConfig();
-            config.Check(overlayPath, errors);
+            var config = new TorvaneConfig
+            {
+                VersionName = root.String("versionName", b.VersionName),
+                VersionCode = root.Int("versionCode", b.VersionCode, min: 1),
+                AttributionKey = root.String("attributionKey", b.AttributionKey),
+                RemoteConfigEndpoint = Link(root, "remoteConfigEndpoint", b.RemoteConfigEndpoint),
+                Ads = ReadAds(root.Object("ads", required: false), b.Ads),
+                Store = ReadStore(root.Object("store", required: false), b.Store),
+                Promotion = ReadPromotion(root.Object("promotion", required: false), b.Promotion),
+            };
+            root.WarnUnknownFields();
             return config;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            errors.Add(overlayPath + ", settings, file: " + e.Message);
-            return Load(path, errors);
         }
     }
 
-    public void Check(string file, List<string> errors)
+    private static AdSettings ReadAds(ContentReader? o, AdSettings b)
     {
-        ArgumentNullException.ThrowIfNull(errors);
-        if (VersionCode <= 0)
+        if (o is null)
         {
-            errors.Add(file + ", settings, versionCode: must be positive");
+            return b;
         }
 
-        CheckLink(file, "settings", "remoteConfigEndpoint", RemoteConfigEndpoint, errors);
-        CheckLink(file, "store", "storeLink", Store.StoreLink, errors);
-        CheckLink(file, "promotion", "serverAddress", Promotion.ServerAddress, errors);
-        if (Promotion.TimeToLoadPromo is < 1f or > 600f)
+        var units = o.Names("appOpenUnits", b.AppOpenUnits);
+        if (units.Count > MaxAppOpenUnits)
         {
-            errors.Add(file + ", promotion, timeToLoadPromo: must be within 1 to 600 seconds");
+            o.Error("appOpenUnits", "at most " + MaxAppOpenUnits + " units, got " + units.Count + "; the first " + MaxAppOpenUnits + " are tried");
+            units.RemoveRange(MaxAppOpenUnits, units.Count - MaxAppOpenUnits);
         }
 
-        if (Ads.AppOpenUnits.Count > 3)
+        var formats = o.Names("formats", b.Formats);
+        for (int i = formats.Count - 1; i >= 0; i--)
         {
-            errors.Add(file + ", ads, appOpenUnits: at most 3 units");
-        }
-
-        foreach (string format in Ads.Formats)
-        {
-            if (!AdSettings.IsFormat(format, out _))
+            if (!AdSettings.IsFormat(formats[i], out _))
             {
-                errors.Add(file + ", ads, formats: \"" + format + "\" is not one of Inter, Banner, Reward, Inter_Reward");
+                o.Error("formats", "\"" + formats[i] + "\" is not one of Inter, Banner, Reward, Inter_Reward");
+                formats.RemoveAt(i);
             }
         }
 
-        if (Store.PublicKey.Length > 0 && !IsBase64(Store.PublicKey))
+        var ads = new AdSettings
         {
-            errors.Add(file + ", store, publicKey: not Base64");
-        }
+            Formats = formats,
+            SdkKey = o.String("sdkKey", b.SdkKey),
+            InterstitialUnit = o.String("interstitialUnit", b.InterstitialUnit),
+            RewardedUnit = o.String("rewardedUnit", b.RewardedUnit),
+            RewardedInterstitialUnit = o.String("rewardedInterstitialUnit", b.RewardedInterstitialUnit),
+            BannerUnit = o.String("bannerUnit", b.BannerUnit),
+            AppOpenUnits = units,
+        };
+        o.WarnUnknownFields();
+        return ads;
     }
 
-    private static void CheckLink(string file, string obj, string field, string value, List<string> errors)
+    private static StoreSettings ReadStore(ContentReader? o, StoreSettings b)
     {
+        if (o is null)
+        {
+            return b;
+        }
+
+        string key = o.String("publicKey", b.PublicKey);
+        if (key.Length > 0 && !IsBase64(key))
+        {
+            o.Error("publicKey", "not Base64");
+            key = b.PublicKey;
+        }
+
+        var store = new StoreSettings { PublicKey = key, StoreLink = Link(o, "storeLink", b.StoreLink), IosAppId = o.String("iosAppId", b.IosAppId) };
+        o.WarnUnknownFields();
+        return store;
+    }
+
+    private static PromotionSettings ReadPromotion(ContentReader? o, PromotionSettings b)
+    {
+        if (o is null)
+        {
+            return b;
+        }
+
+        var promotion = new PromotionSettings
+        {
+            ServerAddress = Link(o, "serverAddress", b.ServerAddress),
+            PackageName = o.String("packageName", b.PackageName),
+            TimeToLoadPromo = o.Float("timeToLoadPromo", b.TimeToLoadPromo, 1f, max: 600f),
+        };
+        o.WarnUnknownFields();
+        return promotion;
+    }
+
+    /// <summary>A link the game may open or fetch: empty, or an absolute http or https address; anything else keeps the fallback.</summary>
+    private static string Link(ContentReader o, string field, string fallback)
+    {
+        string value = o.String(field, fallback);
         if (value.Length > 0 && !(Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)))
         {
-            errors.Add(file + ", " + obj + ", " + field + ": not an absolute http or https address");
+            o.Error(field, "not an absolute http or https address");
+            return fallback;
         }
+
+        return value;
     }
 
     private static bool IsBase64(string text)
     {
         var buffer = new byte[text.Length];
         return Convert.TryFromBase64String(text, buffer, out _);
-    }
-
-    private static System.Text.Json.Nodes.JsonNode Merge(JsonElement baseline, JsonElement overlay)
-    {
-        var node = System.Text.Json.Nodes.JsonNode.Parse(baseline.GetRawText())!;
-        if (baseline.ValueKind != JsonValueKind.Object || overlay.ValueKind != JsonValueKind.Object)
-        {
-            return System.Text.Json.Nodes.JsonNode.Parse(overlay.GetRawText())!;
-        }
-
-        var obj = node.AsObject();
-        foreach (var member in overlay.EnumerateObject())
-        {
-            obj[member.Name] = baseline.TryGetProperty(member.Name, out var b) && b.ValueKind == JsonValueKind.Object && member.Value.ValueKind == JsonValueKind.Object
-                ? Merge(b, member.Value)
-                : System.Text.Json.Nodes.JsonNode.Parse(member.Value.GetRawText());
-        }
-
-        return obj;
     }
 }

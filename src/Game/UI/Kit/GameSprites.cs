@@ -23,6 +23,13 @@ public static class GameSprites
     public const string Menu = "icon_menu";
     public const string Retry = "icon_retry";
     public const string Heart = "icon_heart";
+    public const string Eye = "icon_eye";
+
+    /// <summary>The power-up popup's pictures: a big and a small speed boost, the stealth box, invisibility.</summary>
+    public const string PowerSpeed = "power_speed";
+    public const string PowerStealth = "power_stealth";
+    public const string PowerInvisible = "power_invisible";
+    public const string PowerSpeedSmall = "power_speed_small";
     public const string Vignette = "fx_vignette";
 
     public const int IconSize = 128;
@@ -39,7 +46,7 @@ public static class GameSprites
 
     public static readonly string[] All = Concat(new[]
     {
-        Coin, Key, KeyEmpty, Lock, Play, Video, Star, Seeker, Hider, Hand, Clock, Menu, Retry, Heart, Vignette,
+        Coin, Key, KeyEmpty, Lock, Play, Video, Star, Seeker, Hider, Hand, Clock, Menu, Retry, Heart, Eye, PowerSpeed, PowerStealth, PowerInvisible, PowerSpeedSmall, Vignette,
     }, Concat(Arrows, Faces));
 
     /// <summary>The arrow sprite closest to <paramref name="radians"/> (counter-clockwise from the screen's right, y up).</summary>
@@ -216,6 +223,36 @@ public static class GameSprites
                 k.Circle(new(0.65f, 0.38f), 0.2f, UiTheme.Pink);
                 k.Triangle(new(0.16f, 0.46f), new(0.84f, 0.46f), new(0.5f, 0.86f), 0.02f, UiTheme.Pink);
                 break;
+            case Eye:
+                // An almond of two crossed circles, the iris and a glint.
+                k.Paint(UiColor.White, p => MathF.Max(Vector2.Distance(p, new(0.5f, 0.86f)) - 0.5f, Vector2.Distance(p, new(0.5f, 0.14f)) - 0.5f));
+                k.Circle(new(0.5f, 0.5f), 0.2f, UiColor.FromBytes(40, 70, 180));
+                k.Circle(new(0.5f, 0.5f), 0.1f, Outline);
+                k.Circle(new(0.44f, 0.44f), 0.045f, UiColor.White);
+                break;
+            case PowerSpeed:
+            case PowerSpeedSmall:
+                k.Circle(new(0.5f, 0.5f), 0.46f, UiColor.FromBytes(30, 170, 210));
+                Bolt(k, id == PowerSpeed ? -0.1f : 0f);
+                if (id == PowerSpeed)
+                {
+                    Bolt(k, 0.12f);
+                }
+
+                break;
+            case PowerStealth:
+                k.Circle(new(0.5f, 0.5f), 0.46f, UiColor.FromBytes(150, 100, 60));
+                k.Box(new(0.5f, 0.56f), new(0.26f, 0.2f), 0.03f, UiColor.FromBytes(236, 200, 150));
+                k.Box(new(0.5f, 0.33f), new(0.3f, 0.05f), 0.02f, UiColor.FromBytes(250, 226, 180));
+                k.Box(new(0.5f, 0.56f), new(0.03f, 0.2f), 0.01f, UiColor.FromBytes(180, 130, 80));
+                break;
+            case PowerInvisible:
+                k.Circle(new(0.5f, 0.5f), 0.46f, UiColor.FromBytes(150, 110, 230));
+                k.Circle(new(0.5f, 0.42f), 0.22f, new UiColor(1f, 1f, 1f, 0.85f));
+                k.Box(new(0.5f, 0.62f), new(0.22f, 0.16f), 0.04f, new UiColor(1f, 1f, 1f, 0.85f));
+                k.Circle(new(0.42f, 0.42f), 0.045f, Outline);
+                k.Circle(new(0.58f, 0.42f), 0.045f, Outline);
+                break;
             case Vignette:
                 VignetteRamp(k);
                 break;
@@ -239,6 +276,12 @@ public static class GameSprites
         }
 
         return k;
+    }
+
+    private static void Bolt(IconCanvas k, float dx)
+    {
+        k.Triangle(new(0.58f + dx, 0.14f), new(0.34f + dx, 0.56f), new(0.52f + dx, 0.54f), 0.01f, UiColor.White);
+        k.Triangle(new(0.48f + dx, 0.46f), new(0.66f + dx, 0.44f), new(0.42f + dx, 0.86f), 0.01f, UiColor.White);
     }
 
     private static void VignetteRamp(IconCanvas k)

@@ -26,31 +26,31 @@ public static class RoleLooks
     };
 
     /// <summary>
-    /// The role's colour in the chosen palette. The colour-safe one keeps seekers warm (vermilion to amber) and
-    /// hiders cool (deep to pale blue), each side spread by lightness, so the sides stay apart for red-, green-
-    /// and blue-blind eyes alike; the side's tag and outline on the cards carry it by shape as well.
+    /// The role's colour in the chosen palette: the colour-safe one is <see cref="RolePalette"/>'s, the same the
+    /// bodies wear in the world; the side's tag and outline on the cards carry it by shape as well.
     /// </summary>
-    public static UiColor Color(Role role, bool colourSafe) => !colourSafe ? Color(role) : role switch
+    public static UiColor Color(Role role, bool colourSafe)
     {
-        Role.Gorrow => UiColor.FromBytes(213, 94, 0),
-        Role.Sword => UiColor.FromBytes(140, 50, 10),
-        Role.Hunter => UiColor.FromBytes(240, 160, 40),
-        Role.Bat => UiColor.FromBytes(255, 205, 150),
-        Role.Freddy => UiColor.FromBytes(0, 60, 140),
-        Role.Huggy => UiColor.FromBytes(0, 114, 178),
-        Role.Mommy => UiColor.FromBytes(86, 180, 233),
-        Role.Bunny => UiColor.FromBytes(160, 215, 255),
-        Role.Daddy => UiColor.FromBytes(30, 90, 210),
-        Role.Blue => UiColor.FromBytes(0, 150, 200),
-        Role.Green => UiColor.FromBytes(110, 140, 230),
-        Role.Purple => UiColor.FromBytes(60, 40, 150),
-        _ => UiColor.White,
-    };
+        if (!colourSafe)
+        {
+            return Color(role);
+        }
+
+        var (r, g, b) = RolePalette.Safe(role);
+        return UiColor.FromBytes(r, g, b);
+    }
 
     /// <summary>The side's own mark on a card (outline and tag): one warm, one cool, far apart in lightness too.</summary>
-    public static UiColor SideColor(bool seeker, bool colourSafe) => seeker
-        ? colourSafe ? UiColor.FromBytes(213, 94, 0) : UiColor.FromBytes(226, 60, 60)
-        : colourSafe ? UiColor.FromBytes(0, 90, 181) : UiColor.FromBytes(50, 140, 255);
+    public static UiColor SideColor(bool seeker, bool colourSafe)
+    {
+        if (!colourSafe)
+        {
+            return seeker ? UiColor.FromBytes(226, 60, 60) : UiColor.FromBytes(50, 140, 255);
+        }
+
+        var (r, g, b) = seeker ? RolePalette.SafeSeekerSide : RolePalette.SafeHiderSide;
+        return UiColor.FromBytes(r, g, b);
+    }
 
     /// <summary>The side's word on a card, so neither colour nor picture is the only cue.</summary>
     public static string SideName(Role role) => EnumUti.IsGorrow(role) ? "SEEKER" : "HIDER";

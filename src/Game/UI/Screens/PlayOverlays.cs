@@ -5,7 +5,7 @@ namespace Game.UI.Screens;
 
 /// <summary>
 /// What lies over the play view under the screens: the seeker lens with its strike flash, the red damage
-/// blink, the crosshair and the bonus panel.
+/// blink, the veil of a trip through a teleport hole, the crosshair and the bonus panel.
 /// </summary>
 public sealed class PlayOverlays
 {
@@ -29,12 +29,15 @@ public sealed class PlayOverlays
         GorrowLens.SetActive(false);
         DamageLayer = Root.Add(new Image("DamageLayer") { Sprite = GameSprites.Vignette, Color = UiColor.FromBytes(255, 20, 20), RaycastTarget = false }).Stretch();
         DamageLayer.SetActive(false);
+        TeleportVeil = Root.Add(new Image("TeleportVeil") { Color = UiColor.FromBytes(60, 20, 110), RaycastTarget = false }).Stretch();
+        TeleportRim = Root.Add(new Image("TeleportRim") { Sprite = GameSprites.Vignette, Color = UiColor.FromBytes(190, 120, 255), RaycastTarget = false }).Stretch();
+        SetTeleportVeil(0f);
         Crosshair = Root.Add(new UiNode("Crosshair")).Anchor(0.5f, 0.5f).Sized(60f, 60f);
         Crosshair.Add(new Image("H") { Color = UiColor.White.WithAlpha(0.85f), CornerRadius = 3f, RaycastTarget = false }).Anchor(0.5f, 0.5f).Sized(44f, 6f);
         Crosshair.Add(new Image("V") { Color = UiColor.White.WithAlpha(0.85f), CornerRadius = 3f, RaycastTarget = false }).Anchor(0.5f, 0.5f).Sized(6f, 44f);
         Crosshair.SetActive(false);
         // The bonus buttons slide in and out of this strip at the left edge.
-        BonusIngame = Root.Add(new Image("BonusIngame") { Color = UiColor.White.WithAlpha(0f) }).Anchor(0f, 0.5f).Sized(300f, 320f).At(0f, -40f);
+        BonusIngame = Root.Add(new Image("BonusIngame") { Color = UiColor.White.WithAlpha(0f) }).Anchor(0f, 0.5f).Sized(300f, 420f).At(0f, -40f);
         BonusIngame.SetActive(false);
         GrabButton = UiKit.Button(Root, "Grab", UiTheme.Purple, UiTheme.Cream, new(210f, 110f), UiTheme.BodySize, "GrabButton").Anchor(1f, 0.3f).At(-150f, 0f);
         GrabButton.SetActive(false);
@@ -48,6 +51,13 @@ public sealed class PlayOverlays
     public Image DamageLayer { get; }
 
     public UiNode Crosshair { get; }
+
+    /// <summary>Closes over the view while the player is inside a teleport hole, so the jump between holes is never seen.</summary>
+    public Image TeleportVeil { get; }
+
+    public Image TeleportRim { get; }
+
+    public float TeleportVeilStrength { get; private set; }
 
     public Image BonusIngame { get; }
 
@@ -72,6 +82,23 @@ public sealed class PlayOverlays
         blinkStep = 0;
         blinkLeft = BlinkSteps[0];
         DamageLayer.SetActive(true);
+    }
+
+    /// <summary>0 is open; 1 hides the view under the hole's colour.</summary>
+    public void SetTeleportVeil(float strength)
+    {
+        strength = Math.Clamp(strength, 0f, 1f);
+        if (strength == TeleportVeilStrength && TeleportVeil.ActiveSelf == strength > 0f)
+        {
+            return;
+        }
+
+        TeleportVeilStrength = strength;
+        bool on = strength > 0f;
+        TeleportVeil.SetActive(on);
+        TeleportRim.SetActive(on);
+        TeleportVeil.Color = TeleportVeil.Color.WithAlpha(strength * strength);
+        TeleportRim.Color = TeleportRim.Color.WithAlpha(Math.Min(strength * 1.6f, 1f));
     }
 
     public void Tick(float deltaTime)

@@ -128,9 +128,11 @@ public sealed class UILevelInfo
     {
         shownSeconds = -1;
         UpdateUI();
+        bool safe = context.Flow?.Access is { ColourSafeRoles: true };
         for (int i = 0; i < killerIcons.Length; i++)
         {
             killerIcons[i].SetActive(false);
+            killerIcons[i].Color = RoleLooks.Color(IconRoles[i], safe);
         }
 
         if (context.Flow?.CurrentLevelManager is { } level)
@@ -198,6 +200,7 @@ public sealed class UILevelInfo
             punch.Kill();
             timePill.Scale = System.Numerics.Vector2.One;
             punch = context.Tweens.Punch(timePill, static o => new System.Numerics.Vector3(((Image)o).Scale, 0f), static (o, v) => ((Image)o).Scale = new System.Numerics.Vector2(v.X, v.Y), new System.Numerics.Vector3(0.2f, 0.2f, 0f), 0.2f, 5, 1f).SetUpdate(true);
+            context.Session.Sound.PlayUi(Game.Audio.UiSound.OverTime);
         }
         else
         {

@@ -16,7 +16,7 @@ public sealed class UiCaptions : UICanvas
         : base(context, "UiCaptions")
     {
         PopOnOpen = false;
-        int count = 4;
+        int count = CaptionBoard.LineCount;
         pills = new Image[count];
         texts = new Text[count];
         for (int i = 0; i < count; i++)

@@ -123,6 +123,9 @@ public sealed class UiMainLobby : UICanvas
         return b;
     }
 
+    /// <summary>Raised at the end of <see cref="Init"/>, so feature buttons refresh with the lobby.</summary>
+    public event Action? Initialised;
+
     public void Init()
     {
         var gm = Context.Flow;
@@ -134,6 +137,7 @@ public sealed class UiMainLobby : UICanvas
         listImgKeys.SetLayoutKey(gm.Profile.GetKey());
         RefreshNoAds();
         txtCurrentLevel.Value = "Level " + gm.DataLevel.DisplayLevel;
+        Initialised?.Invoke();
     }
 
     protected override void OnTick(float deltaTime, float unscaledDeltaTime)
