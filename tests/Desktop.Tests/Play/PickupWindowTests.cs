@@ -10,8 +10,8 @@ namespace Desktop.Tests.Play;
 /// <summary>
 /// Pickups in the real window: the player walks with W held into a coin and a speed orb laid on its way, the
 /// coin counter of the in-play panel rises, the orb is offered over the stopped level, and once the offer is
-/// taken with the mouse the speed timer runs; a second power-up asks for a video and is turned down. The picture of that moment is kept under
-/// the test output (PlayViews/pickups-in-play.png).
+/// taken with the mouse the speed timer runs; a second power-up asks for a video and is turned down. The picture
+/// of that moment is kept under the test output (PlayViews/pickups-in-play.png).
 /// </summary>
 [Collection(PlayerControlsWindowTests.Name)]
 public sealed class PickupWindowTests
@@ -73,10 +73,10 @@ public sealed class PickupWindowTests
             game.Do((w, _) => LayAhead(w, "Invisible", 3f));
             Assert.True(game.WaitUntil((w, _) => PlayerControlsWindowTests.Input(w).CursorCaptured, 5), "the window does not hold the mouse again");
             Xdo.KeyDown("w");
-            bool again = game.WaitUntil((_, ui) => PowerUp(ui).IsShow && PowerUp(ui).CollectibleText == "INVISIBLE", 6);
+            bool again = game.WaitUntil((_, ui) => PowerUp(ui).IsShow && PowerUp(ui).Text == "INVISIBLE", 6);
             Xdo.KeyUp("w");
             Assert.True(again, "the second power-up was not offered");
-            Assert.True(game.Query((_, ui) => PowerUp(ui).IsVideoIconShown), "the second offer does not ask for a video");
+            Assert.True(game.Query((_, ui) => PowerUp(ui).iconVideo.ActiveSelf), "the second offer does not ask for a video");
             WaitForThePointer(game);
             Press(game, PowerUp(game).btnNoThank);
             Assert.True(game.WaitUntil((_, ui) => !PowerUp(ui).IsShow, 3), "no thanks did not close the offer");
