@@ -185,7 +185,7 @@ public static class Program
 
         if (options.BenchRender)
         {
-            return RenderBenchmark.Run(options.Frames ?? 300);
+            return RenderBenchmark.Run(WindowOptions(options), options.Frames ?? 300);
         }
 
         return null;
@@ -219,7 +219,7 @@ public static class Program
     }
 
     /// <summary>The window switches of the command line, for every scene that opens one.</summary>
-    internal static DesktopHostOptions WindowOptions(CommandLine options) => new()
+    public static DesktopHostOptions WindowOptions(CommandLine options) => new()
     {
         Title = Build.Title,
         VSync = !options.NoVsync,
@@ -228,6 +228,7 @@ public static class Program
         // A captured frame should look the same on every machine, so its time does not follow the clock.
         FixedDeltaTime = options.ScreenshotPath is null && !options.FixedStep ? 0f : 1f / 60f,
         MaxFrames = options.Frames ?? 0,
+        Graphics = options.Graphics is { } preset ? GraphicsSettings.ForPreset(preset) : null,
     };
 
     private static int Run(CommandLine options, IKeyValueStore store, string dataDir, FrameProbe? probe, ReplaySetup replays)

@@ -19,6 +19,9 @@ public sealed class DesktopHostOptions
     /// <summary>Allows 4x multisampling; the world's graphics settings decide whether the window asks for it.</summary>
     public bool Msaa { get; set; } = true;
 
+    /// <summary>Graphics settings the world is given before the window opens (a preset from the command line); null keeps the world's own.</summary>
+    public Engine.Rendering.GraphicsSettings? Graphics { get; set; }
+
     /// <summary>
     /// Set on a first start: the host picks a graphics preset for this machine (<see cref="Rendering.GraphicsAutoPick"/>),
     /// applies it to the world and hands it here to be saved.

@@ -22,6 +22,7 @@ public sealed class PickupsContext : WorldSystem, ICollectorFactory
     private Action<LevelResult>? onLevelEnd;
     private GameManager? listenedFlow;
     private SimplePool? pool;
+    private LevelManager? clockLevel;
 
     public CollectibleCatalog Catalog { get; set; } = CollectibleCatalog.BuiltIn();
 
@@ -158,7 +159,7 @@ public sealed class PickupsContext : WorldSystem, ICollectorFactory
 
     protected override void OnAttached()
     {
-        Clock ??= new GameTimeClock();
+        Clock ??= new GameTimeClock(World);
         onDie = Died;
         onLevelEnd = LevelEnded;
         CharacterContext.For(World).Events.OnDie += onDie;
@@ -166,9 +167,21 @@ public sealed class PickupsContext : WorldSystem, ICollectorFactory
 
     protected override void BeginFrame()
     {
-        if (Clock is GameTimeClock play)
+        if (Clock is not GameTimeClock play)
         {
-            play.Advance(World.Time.DeltaTime, GameSession.Find(World)?.Flow?.CurrentLevelManager is { IsPause: true });
+            return;
+        }
+
+        LevelManager? level = GameSession.Find(World)?.Flow?.CurrentLevelManager;
+        if (!ReferenceEquals(level, clockLevel))
+        {
+            clockLevel = level;
+            play.Rebase();
+        }
+
+        if (level is { IsPause: true })
+        {
+            play.Hold(World.Time.DeltaTime);
         }
     }
 
