@@ -193,6 +193,12 @@ public static class DesktopHost
             {
                 break;
             }
+
+            if (options.NextWorld?.Invoke() is { } next)
+            {
+                world = next;
+                scene = RenderScene.Of(world);
+            }
         }
 
         return 0;

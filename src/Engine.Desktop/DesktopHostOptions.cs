@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Desktop;
 
 /// <summary>How <see cref="DesktopHost"/> opens its window and runs; the hooks let the UI and input layers plug in.</summary>
@@ -63,6 +65,9 @@ public sealed class DesktopHostOptions
 
     /// <summary>Asked at the end of each frame: true closes the window.</summary>
     public Func<bool>? ShouldQuit { get; set; }
+
+    /// <summary>Asked after every frame; a world it answers is run from the next frame on, in the same window (the caller disposes the old one).</summary>
+    public Func<World?>? NextWorld { get; set; }
 
     /// <summary>Show the debug overlay from the start (F3 toggles it).</summary>
     public bool ShowDebugOverlay { get; set; }

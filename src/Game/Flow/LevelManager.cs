@@ -389,7 +389,11 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
     public virtual void SpawnCharacters(Role role)
     {
         int level = DisplayLevel;
-        var plan = SpawnPlanner.Make(characterProperty, characterPositions, role, level, World.Random, () => EnumUti.RandomKillerRole(World, level), GameObject.Scene.Name, mapCenter);
+
+        // A hiding player starts minDistance beyond the range at which a patrolling seeker notices a hider, so the
+        // first seconds of play are the player's to find cover.
+        float noticeRange = CharacterContext.For(World).Movers is MoverFactory movers ? movers.AiDetectToChaseRange : MoverFactory.DefaultDetectToChaseRange;
+        var plan = SpawnPlanner.Make(characterProperty, characterPositions, role, level, World.Random, () => EnumUti.RandomKillerRole(World, level), GameObject.Scene.Name, mapCenter, minDistance + noticeRange);
         totalKiller = plan.TotalKiller;
         SpawnCast(plan.Roles, plan.Points);
     }

@@ -44,6 +44,9 @@ public abstract class UICanvas
 
     public bool IsShow => isShow;
 
+    /// <summary>Shown and done popping open (or hidden): what a picture or a click of it should wait for.</summary>
+    public bool IsSettled => !isShow || openTime >= OpenSeconds;
+
     /// <summary>Raised when the screen goes from shown to hidden, so what it changed can be shown elsewhere.</summary>
     public event Action? Closed;
 

@@ -82,14 +82,14 @@ public sealed class HeardClicksWindowTests : IClassFixture<PulseSink>
     private static void OpenMenu(GameDriver game)
     {
         PlayerControlsWindowTests.ClickInOneFrame(game, (_, ui) => GameDriver.Centre(ui.UiMainLobby.BtnMenu));
-        Assert.True(game.WaitUntil((_, ui) => ui.UiPause.IsShow, 5), "the menu did not open");
+        Assert.True(game.WaitUntil((_, ui) => ui.UiPause.IsShow, 10), "the menu did not open");
         Thread.Sleep(250);
     }
 
     private static void CloseMenu(GameDriver game)
     {
         PlayerControlsWindowTests.ClickInOneFrame(game, (_, ui) => GameDriver.Centre(ui.UiPause.BtnResume));
-        Assert.True(game.WaitUntil((_, ui) => !ui.UiPause.IsShow, 5), "the menu did not close");
+        Assert.True(game.WaitUntil((_, ui) => !ui.UiPause.IsShow, 10), "the menu did not close");
         Thread.Sleep(250);
     }
 }

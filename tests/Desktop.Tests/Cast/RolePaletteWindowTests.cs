@@ -39,7 +39,7 @@ public sealed class RolePaletteWindowTests
             game.ResumeFrames();
 
             game.Do((w, _) => GameDriver.Manager(w)!.Access.ColourSafeRoles = true);
-            Assert.True(game.WaitUntil((w, _) => AllPainted(w), 5), "the bodies did not take the colour-safe palette");
+            Assert.True(game.WaitUntil((w, _) => AllPainted(w), 10), "the bodies did not take the colour-safe palette");
             game.WaitFrames(2);
             game.HoldFrames();
             game.Screenshot(safe);
@@ -83,6 +83,10 @@ public sealed class RolePaletteWindowTests
             c.Transform.Position = at;
             c.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(forward.X, forward.Z));
             c.EndReTransform();
+
+            // The re-transform lets a character go again; these stand for their picture.
+            c.CanMove = false;
+            c.CanKill = false;
         }
     }
 

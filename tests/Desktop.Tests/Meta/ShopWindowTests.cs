@@ -58,7 +58,7 @@ public sealed class ShopWindowTests : IDisposable
         Assert.True(game.IsReady, "the game window did not open");
         ServiceWindowTests.WaitForLobby(game);
         game.On(() => game.Session.Profile.AddGold(1000, "test"));
-        game.WaitFor(() => false, 1.5f);
+        game.Settle(1.5f);
 
         var shop = game.On(() => game.Ui.Screen<ShopCharacter>());
         Press(game.ScreenPoint(game.On(() => game.Ui.UiMainLobby.FeatureButtons.Single(b => b.Name == "BtnSkin"))));
@@ -69,40 +69,40 @@ public sealed class ShopWindowTests : IDisposable
         }
 
         Assert.True(opened, "the shop did not open");
-        game.WaitFor(() => false, 0.6f);
+        game.Settle(0.6f);
 
         var party = game.On(() => shop.Cells[0]);
         Press(game.ScreenPoint(game.On(() => party.Behaviour(TypeButtonBehavior.UNLOCK_BY_COIN))));
-        Assert.True(game.WaitFor(() => game.Session.Profile.GetGold() == 800, 5f), "the coins did not drop by the hat's price");
+        Assert.True(game.WaitFor(() => game.Session.Profile.GetGold() == 800, 10f), "the coins did not drop by the hat's price");
         Assert.True(game.On(() => shop.Wardrobe.IsUnlocked(TypeEquipment.HAT, 0)));
 
         // Keys: the cursor stays on the cell just bought (now USE); Enter wears it.
-        game.WaitFor(() => false, 0.3f);
+        game.Settle(0.3f);
         Key("Return");
-        Assert.True(game.WaitFor(() => game.Session.PlayerData.GetIdEquipSkin(TypeEquipment.HAT) == 0, 5f), "Enter did not wear the hat");
+        Assert.True(game.WaitFor(() => game.Session.PlayerData.GetIdEquipSkin(TypeEquipment.HAT) == 0, 10f), "Enter did not wear the hat");
         Key("Tab");
-        Assert.True(game.WaitFor(() => ReferenceEquals(shop.Cursor.Focused, shop.Cells[1].Behaviour(TypeButtonBehavior.UNLOCK_BY_COIN)), 3f), "Tab did not move to the next cell");
-        game.WaitFor(() => false, 1f);
+        Assert.True(game.WaitFor(() => ReferenceEquals(shop.Cursor.Focused, shop.Cells[1].Behaviour(TypeButtonBehavior.UNLOCK_BY_COIN)), 10f), "Tab did not move to the next cell");
+        game.Settle(1f);
         game.Shot(Path.Combine(shots, "shop_hats_window.png"));
 
         Press(game.ScreenPoint(game.On(() => shop.BtnBack)));
-        Assert.True(game.WaitFor(() => !shop.IsShow && game.Ui.UiMainLobby.IsShow, 5f), "the shop did not close");
+        Assert.True(game.WaitFor(() => !shop.IsShow && game.Ui.UiMainLobby.IsShow, 10f), "the shop did not close");
 
         var upgrade = game.On(() => game.Ui.Screen<UIUpgrade>());
         Press(game.ScreenPoint(game.On(() => game.Ui.UiMainLobby.FeatureButtons.Single(b => b.Name == "BtnUpgrade"))));
-        Assert.True(game.WaitFor(() => upgrade.IsShow, 5f), "the upgrade screen did not open");
-        game.WaitFor(() => false, 0.6f);
+        Assert.True(game.WaitFor(() => upgrade.IsShow, 10f), "the upgrade screen did not open");
+        game.Settle(0.6f);
         Press(game.ScreenPoint(game.On(() => upgrade.items[0].btnAction)));
-        Assert.True(game.WaitFor(() => game.Session.Stats.speed == 1 && game.Session.Profile.GetGold() == 750, 5f), "the speed level was not bought");
-        game.WaitFor(() => false, 0.8f);
+        Assert.True(game.WaitFor(() => game.Session.Stats.speed == 1 && game.Session.Profile.GetGold() == 750, 10f), "the speed level was not bought");
+        game.Settle(0.8f);
         game.Shot(Path.Combine(shots, "upgrade_window.png"));
         Key("Escape");
-        Assert.True(game.WaitFor(() => !upgrade.IsShow, 5f), "Escape did not close the upgrade screen");
+        Assert.True(game.WaitFor(() => !upgrade.IsShow, 10f), "Escape did not close the upgrade screen");
 
         var room = game.On(() => game.Ui.Screen<UiRoom>());
         Press(game.ScreenPoint(game.On(() => game.Ui.UiMainLobby.FeatureButtons.Single(b => b.Name == "BtnRoom"))));
-        Assert.True(game.WaitFor(() => room.IsShow, 5f), "the room did not open");
-        game.WaitFor(() => false, 0.8f);
+        Assert.True(game.WaitFor(() => room.IsShow, 10f), "the room did not open");
+        game.Settle(0.8f);
         game.Shot(Path.Combine(shots, "room_level0_window.png"));
         game.On(() =>
         {
@@ -114,10 +114,10 @@ public sealed class ShopWindowTests : IDisposable
             room.House.Init();
             room.Refresh();
         });
-        game.WaitFor(() => false, 0.5f);
+        game.Settle(0.5f);
         game.Shot(Path.Combine(shots, "room_levelmax_window.png"));
         Press(game.ScreenPoint(game.On(() => room.btnBack)));
-        Assert.True(game.WaitFor(() => !room.IsShow && game.Ui.UiMainLobby.IsShow, 5f), "the room did not close");
+        Assert.True(game.WaitFor(() => !room.IsShow && game.Ui.UiMainLobby.IsShow, 10f), "the room did not close");
 
         Press(game.ScreenPoint(game.On(() => game.Ui.UiMainLobby.BtnPlay)));
         Assert.True(game.WaitFor(() => game.Session.Level?.Player?.GetComponent<SkinChanger>() is { Hat: 0 }, 10f), "the player does not wear the hat");
@@ -129,7 +129,7 @@ public sealed class ShopWindowTests : IDisposable
         }
 
         game.WaitFor(() => !game.Ui.UITutorials.IsShow && !game.Ui.UiShowRole.IsShow && game.Game.GameStateController.CurrentGameState == GameState.IN_GAME, 15f);
-        game.WaitFor(() => false, 0.5f);
+        game.Settle(0.5f);
         game.On(() =>
         {
             var player = game.Session.Level!.Player!;
@@ -141,7 +141,7 @@ public sealed class ShopWindowTests : IDisposable
             cam.Transform.Position = at - back * 2.6f + new System.Numerics.Vector3(0f, 1.7f, 0f) + player.Transform.Right * 0.9f;
             cam.Transform.Rotation = Engine.Core.MathUtil.LookRotation(at + new System.Numerics.Vector3(0f, 1.75f, 0f) - cam.Transform.Position, System.Numerics.Vector3.UnitY);
         });
-        game.WaitFor(() => false, 0.3f);
+        game.Settle(0.3f);
         game.Shot(Path.Combine(shots, "play_hat_window.png"));
         output.WriteLine("pictures in " + shots);
     }

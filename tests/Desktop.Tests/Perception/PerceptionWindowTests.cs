@@ -77,9 +77,7 @@ public sealed class PerceptionWindowTests
 
         Vector3 start = game.Query((w, _) => GameDriver.Player(w)!.Transform.Position);
         Vector3 seekerStart = game.Query((w, _) => Seeker(w).Transform.Position);
-        Xdo.KeyDown("w");
-        Thread.Sleep(900);
-        Xdo.KeyUp("w");
+        game.HoldKeyUntil("w", (w, _) => GameDriver.WalkedFrom(w, start) > 1.5f, 15);
         game.WaitFrames(3);
         float near = game.Query((w, _) => Signal(w).RingIntensity);
         float nearDistance = game.Query((w, _) => Signal(w).Distance);
@@ -227,10 +225,15 @@ public sealed class PerceptionWindowTests
         return f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : -Vector3.UnitZ;
     }
 
+    /// <summary>Moves a character, keeping it held or free as it was (the re-transform frees it by itself).</summary>
     private static void Place(Character c, Vector3 at)
     {
+        bool canMove = c.CanMove;
+        bool canKill = c.CanKill;
         c.BeginReTransform();
         c.Transform.Position = at;
         c.EndReTransform();
+        c.CanMove = canMove;
+        c.CanKill = canKill;
     }
 }

@@ -14,8 +14,10 @@ namespace Desktop.Tests.Play;
 [Collection(PlayerControlsWindowTests.Name)]
 public sealed class BonusWindowTests
 {
-    [SkippableFact]
-    public void TheBonusKeyInTheCountdownTakesTheEyeThenTheInvisibility()
+    [SkippableTheory]
+    [InlineData(Game.Characters.Role.Gorrow)]
+    [InlineData(Game.Characters.Role.Bunny)]
+    public void TheBonusKeyInTheCountdownTakesTheEyeThenTheInvisibility(Game.Characters.Role role)
     {
         using var display = XvfbDisplay.Acquire();
         Skip.If(display.Display is null, display.SkipReason);
@@ -26,6 +28,13 @@ public sealed class BonusWindowTests
         {
             game.WaitForWindow();
             Assert.True(game.WaitUntil((w, ui) => GameDriver.State(w) == GameState.LOBBY && ui.UiMainLobby.IsShow && GameDriver.Manager(w) is { IsLevelLoading: false } && GameDriver.SplashGone(ui), 60), "no lobby");
+            game.Do((w, _) =>
+            {
+                // A seeker sees the hiders through walls, a hider the seekers: each look gets its picture.
+                var level = GameDriver.Manager(w)!.CurrentLevelManager!;
+                level.isForcePlayerRole = true;
+                level.playerRole = role;
+            });
             game.WaitFrames(2);
             Xdo.Tap("Return");
             if (game.WaitUntil((_, ui) => ui.PopupChooseRole.IsShow, 3))
@@ -38,12 +47,12 @@ public sealed class BonusWindowTests
             PressBonusKey(game);
 
             // The eye is the top bonus: free the first time, it greys out with its time and the look changes.
-            Assert.True(game.WaitUntil((_, ui) => ui.Bonus.Eye.Applied == 1, 3), "the bonus key did not take the eye");
+            Assert.True(game.WaitUntil((_, ui) => ui.Bonus.Eye.Applied == 1, 10), "the bonus key did not take the eye");
             Assert.True(game.Query((w, ui) => EyeView.For(w).IsOn && RenderScene.Of(w).Settings.Current.XRayGroups != 0 && !ui.Bonus.Eye.Button.Interactable && ui.Bonus.Eye.TxtTime.ActiveSelf));
 
             // A greyed eye is passed over: the key now takes the invisibility.
             PressBonusKey(game);
-            Assert.True(game.WaitUntil((_, ui) => ui.Bonus.Invisible.Applied == 1, 3), "the bonus key did not take the invisibility");
+            Assert.True(game.WaitUntil((_, ui) => ui.Bonus.Invisible.Applied == 1, 10), "the bonus key did not take the invisibility");
             Assert.Equal(1, game.Query((_, ui) => ui.Bonus.Eye.Applied));
             Assert.True(game.Query((w, ui) => ui.Bonus.Invisible.IsAds && !ui.Bonus.Invisible.IsShown && ui.Bonus.Stealth.IsShown));
             Assert.True(game.Query((w, _) => GameDriver.Player(w)!.Collector.GetResource(CollectibleType.Invisible)) > 0f, "the player is not invisible");
@@ -61,15 +70,15 @@ public sealed class BonusWindowTests
                 }
             });
             game.WaitFrames(30);
-            game.Screenshot(Path.Combine(PlayViewsWindowTests.ShotsDir, "bonus-panel.png"));
+            game.Screenshot(Path.Combine(PlayViewsWindowTests.ShotsDir, "bonus-panel-" + role + ".png"));
 
             // A speed orb at the player's feet: the offer opens over the held level and frees the cursor; a
             // press on its button takes the power-up, free the first time.
             game.Do((w, _) => LayAtPlayer(w, "Speed"));
-            Assert.True(game.WaitUntil((w, ui) => ui.PopupCollectible!.IsShow && GameDriver.Manager(w)!.CurrentLevelManager!.IsPause, 5), "no offer for the speed orb");
+            Assert.True(game.WaitUntil((w, ui) => ui.PopupCollectible!.IsShow && GameDriver.Manager(w)!.CurrentLevelManager!.IsPause, 10), "no offer for the speed orb");
             Assert.Equal("SPEED", game.Query((_, ui) => ui.PopupCollectible!.Text));
             game.WaitFrames(30);
-            game.Screenshot(Path.Combine(PlayViewsWindowTests.ShotsDir, "power-up-offer.png"));
+            game.Screenshot(Path.Combine(PlayViewsWindowTests.ShotsDir, "power-up-offer-" + role + ".png"));
             Assert.Equal(0f, game.Query((w, _) => GameDriver.Player(w)!.Collector.GetResource(CollectibleType.Speed)));
             var at = game.Query((_, ui) => GameDriver.Centre(ui.PopupCollectible!.btnEquip));
             Xdo.MoveTo(game.Window, at.X, at.Y);
@@ -77,7 +86,7 @@ public sealed class BonusWindowTests
             Xdo.ButtonDown();
             game.WaitFrames(3);
             Xdo.ButtonUp();
-            Assert.True(game.WaitUntil((w, ui) => !ui.PopupCollectible!.IsShow && GameDriver.Player(w)!.Collector.GetResource(CollectibleType.Speed) > 0f, 5), "the press did not take the speed");
+            Assert.True(game.WaitUntil((w, ui) => !ui.PopupCollectible!.IsShow && GameDriver.Player(w)!.Collector.GetResource(CollectibleType.Speed) > 0f, 10), "the press did not take the speed");
             Assert.False(game.Query((w, _) => GameDriver.Manager(w)!.CurrentLevelManager!.IsPause), "play stayed held");
         }
 

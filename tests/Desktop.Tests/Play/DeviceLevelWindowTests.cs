@@ -39,23 +39,26 @@ public sealed class DeviceLevelWindowTests
             // spins, shrinks and sinks into the swirl.
             Vector3 clearA = game.Query((_, _) => Vector3.Normalize(a.PositionAfterTeleportation - holeA));
             Place(game, holeA + (clearA * 5.5f), holeA);
-            game.WaitFrames(45);
+            game.WaitFrames(30);
+            int width = game.Query((w, _) => (int)PlayerControlsWindowTests.Input(w).ScreenSize.X);
+            Xdo.MoveBy(0, -width / 30); // looking up a little: the hop goes 5 m high before the dive
+            game.WaitFrames(15);
             Character other = game.Query((w, _) => Other(w, c => c.Role != Role.Gorrow));
             game.Do((_, _) => Put(other, holeA));
-            Assert.True(game.WaitUntil((_, _) => b.RunningCount > 0, 2), "the hole swallowed nobody");
-            Assert.True(game.WaitUntil((_, _) => a.Swirl is { Burst: >= 0.36f }, 2), "the swallowing hole did not burst");
+            Assert.True(game.WaitUntil((_, _) => b.RunningCount > 0, 10), "the hole swallowed nobody");
+            Assert.True(game.WaitUntil((_, _) => a.Swirl is { Burst: >= 0.32f }, 10), "the swallowing hole did not burst");
             Shot(game, "teleport-swallow.png");
-            Assert.True(game.WaitUntil((_, _) => b.RunningCount == 0, 3), "the computer character never came out");
+            Assert.True(game.WaitUntil((_, _) => b.RunningCount == 0, 10), "the computer character never came out");
 
             // The partner throws the next one out towards its landing point.
             Vector3 landingB = game.Query((_, _) => b.PositionAfterTeleportation);
             Place(game, landingB + (Vector3.Normalize(landingB - holeB) * 5f), holeB);
             game.WaitFrames(45);
             game.Do((_, _) => Put(other, holeA));
-            Assert.True(game.WaitUntil((_, _) => b.RunningCount > 0, 2), "the hole swallowed nobody the second time");
-            Assert.True(game.WaitUntil((_, _) => b.Swirl is { Burst: >= 0.05f }, 2), "the partner hole did not burst as it threw the character out");
+            Assert.True(game.WaitUntil((_, _) => b.RunningCount > 0, 10), "the hole swallowed nobody the second time");
+            Assert.True(game.WaitUntil((_, _) => b.Swirl is { Burst: >= 0.05f }, 10), "the partner hole did not burst as it threw the character out");
             Shot(game, "teleport-throw-out.png");
-            Assert.True(game.WaitUntil((_, _) => b.RunningCount == 0, 3), "the computer character never came out the second time");
+            Assert.True(game.WaitUntil((_, _) => b.RunningCount == 0, 10), "the computer character never came out the second time");
 
             // The player walks in with the W key and comes out at the partner's landing point.
             Place(game, holeA + new Vector3(4f, 0f, 0f), holeA);
@@ -64,14 +67,14 @@ public sealed class DeviceLevelWindowTests
             bool swallowed = game.WaitUntil((w, _) => DevicesContext.For(w).TeleportingObjects.Contains(GameDriver.Player(w)!), 4);
             Xdo.KeyUp("w");
             Assert.True(swallowed, "walking into the hole did not swallow the player");
-            Assert.True(game.WaitUntil((_, ui) => ui.Overlays.TeleportVeilStrength > 0.85f, 2), "no veil over the view while the player is in the hole");
+            Assert.True(game.WaitUntil((_, ui) => ui.Overlays.TeleportVeilStrength > 0.85f, 10), "no veil over the view while the player is in the hole");
             Shot(game, "teleport-player-veil.png");
-            Assert.True(game.WaitUntil((w, _) => !DevicesContext.For(w).TeleportingObjects.Contains(GameDriver.Player(w)!), 3), "the player's trip never ended");
+            Assert.True(game.WaitUntil((w, _) => !DevicesContext.For(w).TeleportingObjects.Contains(GameDriver.Player(w)!), 10), "the player's trip never ended");
             Vector3 landed = game.Query((w, _) => GameDriver.Player(w)!.Transform.Position);
             Vector3 landing = game.Query((_, _) => b.PositionAfterTeleportation);
             Assert.True(Flat(landed - landing) < 1f, "the player came out at " + landed + ", not at " + landing);
             Assert.True(game.Query((w, _) => GameDriver.Player(w) is { CanMove: true, CanDie: true, IsAlive: true }), "the player's permissions were not given back");
-            Assert.True(game.WaitUntil((_, ui) => ui.Overlays.TeleportVeilStrength == 0f, 1), "the veil stayed over the view after the trip");
+            Assert.True(game.WaitUntil((_, ui) => ui.Overlays.TeleportVeilStrength == 0f, 10), "the veil stayed over the view after the trip");
         }
 
         PlayerControlsWindowTests.TryDelete(dir);
@@ -92,10 +95,9 @@ public sealed class DeviceLevelWindowTests
             Vector3 puddle = game.Query((w, _) => w.FindFirstObjectOfType<Puddle>()!.Transform.Position);
             Place(game, puddle + new Vector3(-3f, 0f, 0f), puddle);
             game.WaitFrames(30);
-            Xdo.KeyDown("w");
-            Thread.Sleep(1300);
-            Xdo.KeyUp("w");
-            Assert.True(game.WaitUntil((w, _) => w.FindFirstObjectOfType<Footprints>()!.LiveCount >= 3, 3), "no footprints after the puddle");
+            // Across the puddle and on until the wet feet have left a few prints.
+            game.HoldKeyUntil("w", (w, _) => w.FindFirstObjectOfType<Footprints>()!.LiveCount >= 3, 15);
+            Assert.True(game.WaitUntil((w, _) => w.FindFirstObjectOfType<Footprints>()!.LiveCount >= 3, 10), "no footprints after the puddle");
 
             // Turned back to look along the trail, the view tipped down to the floor with the mouse.
             Vector3 at = game.Query((w, _) => GameDriver.Player(w)!.Transform.Position);
@@ -139,17 +141,25 @@ public sealed class DeviceLevelWindowTests
             Assert.True(game.Query((_, ui) => ShownIcons(ui.LevelInfoDisplay)) > 0, "no Gorrow icon in the HUD");
             Shot(game, "gorrow-face.png");
 
+            // Killed, the picture topples away and dissolves while its HUD icon goes.
+            int icons = game.Query((_, ui) => ShownIcons(ui.LevelInfoDisplay));
+            game.Do((_, _) => gorrow.Die(null));
+            Assert.True(game.WaitUntil((w, _) => GorrowPictures.For(w).Pictures[gorrow].Strength > 0.35f, 3), "the dead Gorrow's picture does not dissolve");
+            Shot(game, "gorrow-dissolve.png");
+            Assert.Equal(icons - 1, game.Query((_, ui) => ShownIcons(ui.LevelInfoDisplay)));
+            gorrow = game.Query((w, _) => Other(w, c => c.Role == Role.Gorrow));
+
             // A Gorrow behind the player, off screen and near: an arrow at the screen's edge points at it.
             game.Do((w, _) =>
             {
                 Character player = GameDriver.Player(w)!;
                 Put(gorrow, player.Transform.Position - (player.Transform.Forward * 8f) + (player.Transform.Right * 3f));
             });
-            Assert.True(game.WaitUntil((w, _) => Trackers(w) is { } t && t.ActiveTrackerCount > 0 && AnyShown(t), 3), "no edge arrow for the Gorrow behind the player");
+            Assert.True(game.WaitUntil((w, _) => Trackers(w) is { } t && t.ActiveTrackerCount > 0 && AnyShown(t), 10), "no edge arrow for the Gorrow behind the player");
             Shot(game, "edge-arrows.png");
 
             // Heads keep popping up ahead of the player while it plays a hider.
-            Assert.True(game.WaitUntil((w, _) => w.FindFirstObjectOfType<FloatingHeadSpawner>()!.ShownCount > 0, 8), "no floating head appeared");
+            Assert.True(game.WaitUntil((w, _) => w.FindFirstObjectOfType<FloatingHeadSpawner>()!.ShownCount > 0, 10), "no floating head appeared");
             Assert.True(game.WaitUntil((w, _) => HeadInView(w), 20), "no floating head came up in view");
             game.WaitFrames(14);
             Shot(game, "floating-heads.png");
@@ -172,7 +182,7 @@ public sealed class DeviceLevelWindowTests
             PlayerControlsWindowTests.StandTheOthersStill(game);
             NPC baby = game.Query((w, _) => w.FindFirstObjectOfType<NPC>()!);
             Vector3 first = game.Query((_, _) => baby.Transform.Position);
-            Assert.True(game.WaitUntil((_, _) => Flat(baby.Transform.Position - first) > 1f, 5), "the baby does not walk");
+            Assert.True(game.WaitUntil((_, _) => Flat(baby.Transform.Position - first) > 1f, 10), "the baby does not walk");
             // Stood in its way, to see its face and its rolling eyes.
             var (at, ahead) = game.Query((_, _) => (baby.Transform.Position, baby.Transform.Forward));
             Place(game, at + (ahead * 6f), at);

@@ -142,7 +142,10 @@ internal sealed class GameDriver : IDisposable
     public static GameState? State(World w) => Manager(w)?.GameStateController.CurrentGameState;
 
     /// <summary>The player's heading in degrees and its tilt, or NaN without a player.</summary>
-    public (float Yaw, float Pitch, Vector3 Position) PlayerPose() => Query((w, _) =>
+    public (float Yaw, float Pitch, Vector3 Position) PlayerPose() => Query((w, _) => PoseOf(w));
+
+    /// <summary>The player's pose read on the game's thread (inside a condition of <see cref="WaitUntil"/>).</summary>
+    public static (float Yaw, float Pitch, Vector3 Position) PoseOf(World w)
     {
         var p = Player(w);
         if (p is null)
@@ -152,7 +155,39 @@ internal sealed class GameDriver : IDisposable
 
         Vector3 look = p.HeadMount?.Forward ?? p.Transform.Forward;
         return (MathUtil.YawOf(p.Transform.Forward), MathF.Asin(Math.Clamp(look.Y, -1f, 1f)) * MathUtil.Rad2Deg, p.Transform.Position);
-    });
+    }
+
+    /// <summary>How far the player stands from <paramref name="from"/> on the floor's plane.</summary>
+    public static float WalkedFrom(World w, Vector3 from)
+    {
+        var d = PoseOf(w).Position - from;
+        return new Vector2(d.X, d.Z).Length();
+    }
+
+    /// <summary>
+    /// Holds <paramref name="key"/> down until <paramref name="done"/> holds or <paramref name="seconds"/> pass,
+    /// then lets go; answers whether it held. A hold measured in what it did, not in wall time, since a loaded
+    /// machine draws fewer (and capped) frames in the same second.
+    /// </summary>
+    public bool HoldKeyUntil(string key, Func<World, UiController, bool> done, double seconds)
+    {
+        Xdo.KeyDown(key);
+        try
+        {
+            return WaitUntil(done, seconds);
+        }
+        finally
+        {
+            Xdo.KeyUp(key);
+        }
+    }
+
+    /// <summary>Waits for <paramref name="seconds"/> of the game's own real-time clock (slower than the wall's under load).</summary>
+    public void WaitGameSeconds(double seconds)
+    {
+        double start = Query((w, _) => w.Time.UnscaledTimeAsDouble);
+        Assert.True(WaitUntil((w, _) => w.Time.UnscaledTimeAsDouble - start >= seconds, Math.Max(30, seconds * 20)), "the game's clock stood still");
+    }
 
     /// <summary>The start-up splash has faded out and left the lobby to the player.</summary>
     public static bool SplashGone(UiController ui)

@@ -36,7 +36,7 @@ public sealed class GrabHandWindowTests
 
             Assert.True(game.WaitUntil((w, _) => GameDriver.State(w) == GameState.IN_GAME && GameDriver.Player(w) is { CanMove: true }, 30), "play did not start");
             PlayerControlsWindowTests.StandTheOthersStill(game);
-            Assert.True(game.WaitUntil((_, ui) => ui.Overlays.GrabButton.ActiveInHierarchy, 5), "no Grab button in a level with hands");
+            Assert.True(game.WaitUntil((_, ui) => ui.Overlays.GrabButton.ActiveInHierarchy, 10), "no Grab button in a level with hands");
 
             // Down a way clear of props for the hand's whole width, so nothing but the character is caught.
             Assert.True(game.Query((w, _) => FaceAClearWay(w)), "no clear way around the player");
@@ -48,7 +48,7 @@ public sealed class GrabHandWindowTests
             Xdo.KeyDown("f");
             game.WaitFrames(4);
             Xdo.KeyUp("f");
-            Assert.True(game.WaitUntil((w, _) => Trigger(w)?.GrabHandLeft is { IsActive: true } || Trigger(w)?.GrabHandRight is { IsActive: true }, 3), "the grab key threw no hand");
+            Assert.True(game.WaitUntil((w, _) => Trigger(w)?.GrabHandLeft is { IsActive: true } || Trigger(w)?.GrabHandRight is { IsActive: true }, 10), "the grab key threw no hand");
             Assert.True(game.Query((w, _) => ReferenceEquals(Trigger(w)!.GrabHandLeft!.LastCaught ?? Trigger(w)!.GrabHandRight!.LastCaught, target)), "the hand caught nobody: " + game.Query((w, _) =>
             {
                 var p = GameDriver.Player(w)!;
@@ -59,18 +59,18 @@ public sealed class GrabHandWindowTests
             Assert.True(
                 game.WaitUntil((_, _) => kills ? !target.IsAlive : Vector3.Distance(start, target.Transform.Position) > 1.5f, 5),
                 kills ? "the seeker caught by the hand did not die" : "the character caught by the hand was not flung");
-            Assert.True(game.WaitUntil((w, _) => Trigger(w) is { GrabHandLeft.IsActive: false, GrabHandRight.IsActive: false }, 3), "the hand did not come back");
+            Assert.True(game.WaitUntil((w, _) => Trigger(w) is { GrabHandLeft.IsActive: false, GrabHandRight.IsActive: false }, 10), "the hand did not come back");
 
             // The mouse is held for turning in play; with drag-to-turn it is a pointer that presses buttons.
             game.Do((w, _) => GameDriver.Manager(w)!.Controls.DragToTurn = true);
-            Assert.True(game.WaitUntil((w, _) => !PlayerControlsWindowTests.Input(w).CursorCaptured, 5), "drag-to-turn did not free the mouse");
+            Assert.True(game.WaitUntil((w, _) => !PlayerControlsWindowTests.Input(w).CursorCaptured, 10), "drag-to-turn did not free the mouse");
             Vector2 button = game.Query((_, ui) => GameDriver.Centre(ui.Overlays.GrabButton));
             Xdo.MoveTo(game.Window, button.X, button.Y);
             game.WaitFrames(2);
             Xdo.ButtonDown();
             game.WaitFrames(3);
             Xdo.ButtonUp();
-            Assert.True(game.WaitUntil((w, _) => Trigger(w)?.GrabHandLeft is { IsActive: true } || Trigger(w)?.GrabHandRight is { IsActive: true }, 3), "the Grab button threw no hand");
+            Assert.True(game.WaitUntil((w, _) => Trigger(w)?.GrabHandLeft is { IsActive: true } || Trigger(w)?.GrabHandRight is { IsActive: true }, 10), "the Grab button threw no hand");
             game.WaitFrames(4);
             game.HoldFrames();
             game.Screenshot(Path.Combine(PlayViewsWindowTests.ShotsDir, "grab-throw.png"));

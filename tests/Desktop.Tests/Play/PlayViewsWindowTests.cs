@@ -36,12 +36,16 @@ public sealed class PlayViewsWindowTests
 
             // Walk straight at the nearest wall until pressed against it, then turn along it with the mouse and
             // keep pushing, sliding with a shoulder on the wall.
-            float seconds = game.Query((w, _) => FaceNearestWall(w, 0f) / GameDriver.Player(w)!.Speed);
+            float toWall = game.Query((w, _) => FaceNearestWall(w, 0f));
+            Vector3 start = game.PlayerPose().Position;
             Xdo.KeyDown("w");
-            Thread.Sleep((int)(1000 * Math.Clamp(seconds + 0.5f, 0.5f, 6f)));
+
+            // Arrived once the body is as close as its radius lets it; then a little more pushing.
+            game.WaitUntil((w, _) => GameDriver.WalkedFrom(w, start) >= toWall - 1.2f, 30);
+            game.WaitGameSeconds(0.5);
             int width = game.Query((w, _) => (int)PlayerControlsWindowTests.Input(w).ScreenSize.X);
             Xdo.MoveBy((int)(width * Along / 300f), 0);
-            Thread.Sleep(600);
+            game.WaitGameSeconds(0.6);
             string wall = Path.Combine(ShotsDir, "against-wall.png");
             game.Screenshot(wall);
             Xdo.KeyUp("w");

@@ -41,24 +41,24 @@ public sealed class PlayerControlsWindowTests
             Xdo.Tap("space");
             Assert.True(game.WaitUntil((w, _) => GameDriver.State(w) == GameState.IN_GAME && GameDriver.Player(w) is { CanMove: true }, 30), "a key on the tutorial did not start play");
             StandTheOthersStill(game);
-            Assert.True(game.WaitUntil((w, _) => Input(w).CursorCaptured, 5), "the window does not hold the mouse in play");
+            Assert.True(game.WaitUntil((w, _) => Input(w).CursorCaptured, 10), "the window does not hold the mouse in play");
 
             int width = game.Query((w, _) => (int)Input(w).ScreenSize.X);
             var before = game.PlayerPose();
             Xdo.MoveBy(width / 10, 0);
-            game.WaitFrames(4);
+            game.WaitUntil((w, _) => MathF.Abs(Turn(before.Yaw, GameDriver.PoseOf(w).Yaw) + (DegreesPerWidth / 10f)) < 0.5f, 5);
+            game.WaitFrames(2);
             var turned = game.PlayerPose();
             Assert.Equal(-DegreesPerWidth / 10f, Turn(before.Yaw, turned.Yaw), 0);
 
             // Up looks up (from level, since the tilt stops at 15 degrees up).
             Xdo.MoveBy(0, -(width / 40));
-            game.WaitFrames(4);
+            game.WaitUntil((w, _) => MathF.Abs(GameDriver.PoseOf(w).Pitch - turned.Pitch - (DegreesPerWidth / 40f)) < 1.5f, 5);
+            game.WaitFrames(2);
             var tilted = game.PlayerPose();
             Assert.InRange(tilted.Pitch - turned.Pitch, (DegreesPerWidth / 40f) - 1.5f, (DegreesPerWidth / 40f) + 1.5f);
 
-            Xdo.KeyDown("w");
-            Thread.Sleep(1200);
-            Xdo.KeyUp("w");
+            game.HoldKeyUntil("w", (w, _) => GameDriver.WalkedFrom(w, tilted.Position) > 1.5f, 15);
             game.WaitFrames(3);
             var walked = game.PlayerPose();
             Assert.True(Flat(walked.Position - tilted.Position) > 1f, "holding W did not walk: " + (walked.Position - tilted.Position));
@@ -67,14 +67,14 @@ public sealed class PlayerControlsWindowTests
             game.HoldFrames();
             Xdo.Tap("Escape");
             game.ResumeFrames();
-            Assert.True(game.WaitUntil((_, ui) => ui.UiPause.IsShow, 5), "an Escape tap inside one frame was lost");
-            Assert.True(game.WaitUntil((w, _) => !Input(w).CursorCaptured, 5), "the pause did not free the mouse");
+            Assert.True(game.WaitUntil((_, ui) => ui.UiPause.IsShow, 10), "an Escape tap inside one frame was lost");
+            Assert.True(game.WaitUntil((w, _) => !Input(w).CursorCaptured, 10), "the pause did not free the mouse");
 
             // Drag-to-turn, chosen in the menu with clicks quicker than a frame.
             ClickInOneFrame(game, (_, ui) => GameDriver.Centre(ui.UiPause.BtnTurn));
             Assert.True(game.Query((w, _) => GameDriver.Manager(w)!.Controls.DragToTurn), "the turn setting click inside one frame was lost");
             ClickInOneFrame(game, (_, ui) => GameDriver.Centre(ui.UiPause.BtnResume));
-            Assert.True(game.WaitUntil((_, ui) => !ui.UiPause.IsShow && ui.TurningArea.ActiveInHierarchy, 5), "Resume did not close the menu into drag-to-turn");
+            Assert.True(game.WaitUntil((_, ui) => !ui.UiPause.IsShow && ui.TurningArea.ActiveInHierarchy, 10), "Resume did not close the menu into drag-to-turn");
             Assert.False(game.Query((w, _) => Input(w).CursorCaptured), "drag-to-turn must leave the cursor free");
 
             var beforeDrag = game.PlayerPose();
@@ -94,23 +94,21 @@ public sealed class PlayerControlsWindowTests
             Assert.Equal(-DegreesPerWidth / 20f, Turn(beforeDrag.Yaw, dragged.Yaw), 0);
 
             // Played with the mouse, the on-screen stick shows; dragging its knob up walks forward.
-            Assert.True(game.WaitUntil((_, ui) => ui.MovementStick.ActiveInHierarchy, 3), "no on-screen stick for pointer play");
+            Assert.True(game.WaitUntil((_, ui) => ui.MovementStick.ActiveInHierarchy, 10), "no on-screen stick for pointer play");
             var ring = game.Query((_, ui) => GameDriver.Centre(ui.MovementStick.Ring));
             Xdo.MoveTo(game.Window, ring.X, ring.Y);
             game.WaitFrames(2);
             Xdo.ButtonDown();
             game.WaitFrames(2);
             Xdo.MoveBy(0, -60);
-            Thread.Sleep(1000);
+            game.WaitUntil((w, _) => GameDriver.WalkedFrom(w, dragged.Position) > 1f, 15);
             var onStick = game.PlayerPose();
             Xdo.ButtonUp();
             Assert.True(Flat(onStick.Position - dragged.Position) > 0.5f, "dragging the on-screen stick did not walk");
             Assert.Equal(dragged.Yaw, onStick.Yaw, 1);
 
             // The keyboard takes over: the stick hides, W walks.
-            Xdo.KeyDown("w");
-            Thread.Sleep(800);
-            Xdo.KeyUp("w");
+            game.HoldKeyUntil("w", (w, _) => GameDriver.WalkedFrom(w, onStick.Position) > 1f, 15);
             game.WaitFrames(3);
             Assert.True(Flat(game.PlayerPose().Position - onStick.Position) > 0.5f, "holding W did not walk with drag-to-turn");
             Assert.False(game.Query((_, ui) => ui.MovementStick.ActiveInHierarchy), "the stick stayed on screen after the keyboard was used");
@@ -118,15 +116,17 @@ public sealed class PlayerControlsWindowTests
             game.HoldFrames();
             Xdo.Tap("Escape");
             game.ResumeFrames();
-            Assert.True(game.WaitUntil((_, ui) => ui.UiPause.IsShow, 5), "an Escape tap inside one frame was lost with drag-to-turn");
+            Assert.True(game.WaitUntil((_, ui) => ui.UiPause.IsShow, 10), "an Escape tap inside one frame was lost with drag-to-turn");
 
             // Lobby in the pause menu leaves the level for its lobby; there the menu's Quit closes the game.
             ClickInOneFrame(game, (_, ui) => GameDriver.Centre(ui.UiPause.BtnLobby));
             Assert.True(game.WaitUntil((w, ui) => GameDriver.State(w) == GameState.LOBBY && ui.UiMainLobby.IsShow && GameDriver.Manager(w) is { IsLevelLoading: false }, 30), "Lobby did not lead back to the lobby");
             Assert.True(game.Query((w, _) => w.Time.TimeScale) > 0f, "the lobby stayed paused");
+            Assert.False(game.Query((_, ui) => ui.LevelInfoDisplay.IsShown), "the play panel stayed over the lobby");
+            Assert.False(game.Query((w, _) => GameDriver.Manager(w)!.MainCamera!.IsFollowing), "the camera still followed the pooled player in the lobby");
             game.WaitFrames(3);
             Xdo.Tap("Escape");
-            Assert.True(game.WaitUntil((_, ui) => ui.UiPause.IsShow && !ui.UiPause.BtnLobby.ActiveSelf, 5), "no menu in the lobby");
+            Assert.True(game.WaitUntil((_, ui) => ui.UiPause.IsShow && !ui.UiPause.BtnLobby.ActiveSelf, 10), "no menu in the lobby");
             ClickInOneFrame(game, (_, ui) => GameDriver.Centre(ui.UiPause.BtnQuit));
             Assert.True(game.WaitForExit(20), "Quit did not close the game");
             Assert.Equal(0, game.ExitCode);

@@ -35,38 +35,37 @@ public sealed class RebindWindowTests
             PlayerControlsWindowTests.StandTheOthersStill(game);
 
             Xdo.Tap("Escape");
-            Assert.True(game.WaitUntil((_, ui) => ui.UiPause.IsShow, 5), "Escape did not open the menu");
+            Assert.True(game.WaitUntil((_, ui) => ui.UiPause.IsShow, 10), "Escape did not open the menu");
             game.WaitFrames(15);
             PlayerControlsWindowTests.ClickInOneFrame(game, (_, ui) => GameDriver.Centre(ui.UiPause.BtnControls));
-            Assert.True(game.WaitUntil((_, ui) => ui.Screen<UiControls>().IsShow, 5), "Controls did not open its screen");
+            Assert.True(game.WaitUntil((_, ui) => ui.Screen<UiControls>().IsShow, 10), "Controls did not open its screen");
             game.WaitFrames(20);
             game.Screenshot(Path.Combine(ShotsDir, "controls-screen.png"));
 
             PlayerControlsWindowTests.ClickInOneFrame(game, (_, ui) => GameDriver.Centre(ui.Screen<UiControls>().SlotButton(InputAction.MoveForward, 0)));
-            Assert.True(game.WaitUntil((_, ui) => ui.Screen<UiControls>().WaitingFor is not null, 5), "the slot click did not wait for a key");
+            Assert.True(game.WaitUntil((_, ui) => ui.Screen<UiControls>().WaitingFor is not null, 10), "the slot click did not wait for a key");
             Xdo.KeyDown("i");
             game.WaitFrames(3);
             Xdo.KeyUp("i");
-            Assert.True(game.WaitUntil((_, ui) => ui.Screen<UiControls>().SlotText(InputAction.MoveForward, 0) == "I", 5), "I was not bound");
+            Assert.True(game.WaitUntil((_, ui) => ui.Screen<UiControls>().SlotText(InputAction.MoveForward, 0) == "I", 10), "I was not bound");
             game.Screenshot(Path.Combine(ShotsDir, "controls-rebound.png"));
 
             PlayerControlsWindowTests.ClickInOneFrame(game, (_, ui) => GameDriver.Centre(ui.Screen<UiControls>().BtnBack));
-            Assert.True(game.WaitUntil((_, ui) => !ui.Screen<UiControls>().IsShow && ui.UiPause.IsShow, 5), "Back did not return to the menu");
+            Assert.True(game.WaitUntil((_, ui) => !ui.Screen<UiControls>().IsShow && ui.UiPause.IsShow, 10), "Back did not return to the menu");
             PlayerControlsWindowTests.ClickInOneFrame(game, (_, ui) => GameDriver.Centre(ui.UiPause.BtnResume));
-            Assert.True(game.WaitUntil((_, ui) => !ui.UiPause.IsShow, 5), "Resume did not close the menu");
+            Assert.True(game.WaitUntil((_, ui) => !ui.UiPause.IsShow, 10), "Resume did not close the menu");
             game.WaitFrames(5);
 
             var before = game.PlayerPose();
+            // Held for as long as I below needs to walk: W must not walk at all.
             Xdo.KeyDown("w");
-            Thread.Sleep(700);
+            game.WaitGameSeconds(0.7);
             Xdo.KeyUp("w");
             game.WaitFrames(3);
             var afterW = game.PlayerPose();
             Assert.True(Flat(afterW.Position - before.Position) < 0.2f, "W still walks after being rebound away");
 
-            Xdo.KeyDown("i");
-            Thread.Sleep(1200);
-            Xdo.KeyUp("i");
+            game.HoldKeyUntil("i", (w, _) => GameDriver.WalkedFrom(w, afterW.Position) > 1.5f, 15);
             game.WaitFrames(3);
             var afterI = game.PlayerPose();
             Assert.True(Flat(afterI.Position - afterW.Position) > 1f, "holding I did not walk: " + (afterI.Position - afterW.Position));
@@ -94,10 +93,10 @@ public sealed class RebindWindowTests
             Assert.True(game.WaitUntil((w, ui) => GameDriver.State(w) == GameState.LOBBY && ui.UiMainLobby.IsShow && GameDriver.Manager(w) is { IsLevelLoading: false } && GameDriver.SplashGone(ui), 60), "no lobby");
             game.WaitFrames(2);
             Xdo.Tap("Escape");
-            Assert.True(game.WaitUntil((_, ui) => ui.UiPause.IsShow, 5), "no menu in the lobby");
+            Assert.True(game.WaitUntil((_, ui) => ui.UiPause.IsShow, 10), "no menu in the lobby");
             game.WaitFrames(15);
             PlayerControlsWindowTests.ClickInOneFrame(game, (_, ui) => GameDriver.Centre(ui.UiPause.BtnControls));
-            Assert.True(game.WaitUntil((_, ui) => ui.Screen<UiControls>().IsShow, 5), "no controls screen");
+            Assert.True(game.WaitUntil((_, ui) => ui.Screen<UiControls>().IsShow, 10), "no controls screen");
             game.WaitFrames(15);
             PlayerControlsWindowTests.ClickInOneFrame(game, (_, ui) => GameDriver.Centre(ui.Screen<UiControls>().BtnColours));
             PlayerControlsWindowTests.ClickInOneFrame(game, (_, ui) => GameDriver.Centre(ui.Screen<UiControls>().BtnCaptions));
@@ -116,7 +115,7 @@ public sealed class RebindWindowTests
             game.WaitFrames(10);
             game.Screenshot(Path.Combine(ShotsDir, "menu-at-200.png"));
             Xdo.Tap("Escape");
-            Assert.True(game.WaitUntil((_, ui) => !ui.UiPause.IsShow, 5), "Escape did not close the menu");
+            Assert.True(game.WaitUntil((_, ui) => !ui.UiPause.IsShow, 10), "Escape did not close the menu");
 
             game.Do((_, ui) =>
             {
@@ -145,7 +144,7 @@ public sealed class RebindWindowTests
                 CaptionBoard.Find(w)!.Post(CaptionBoard.Strike, other.Transform.Position);
                 CaptionBoard.Find(w)!.Post(CaptionBoard.Pickup, level.Player!.Transform.Position + (level.Player.Transform.Right * 4f));
             });
-            Assert.True(game.WaitUntil((_, ui) => ui.Screen<Game.UI.Screens.UiCaptions>().IsShow, 5), "no captions in play");
+            Assert.True(game.WaitUntil((_, ui) => ui.Screen<Game.UI.Screens.UiCaptions>().IsShow, 10), "no captions in play");
             game.WaitFrames(10);
             game.Screenshot(Path.Combine(ShotsDir, "play-captions.png"));
             Assert.EndsWith("Pickup", game.Query((_, ui) => ui.Screen<Game.UI.Screens.UiCaptions>().ShownText(1)), StringComparison.Ordinal);

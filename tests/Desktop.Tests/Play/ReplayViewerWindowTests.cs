@@ -31,19 +31,19 @@ public sealed class ReplayViewerWindowTests
             Assert.True(game.WaitUntil((w, _) => Viewer(w) is { Steps: > 1700 }, 120), "the replay did not play into its level");
 
             Xdo.Tap("space");
-            Assert.True(game.WaitUntil((w, _) => Viewer(w)!.Paused, 5), "Space did not pause");
+            Assert.True(game.WaitUntil((w, _) => Viewer(w)!.Paused, 10), "Space did not pause");
             long paused = game.Query((w, _) => Viewer(w)!.Steps);
             game.WaitFrames(20);
             Assert.Equal(paused, game.Query((w, _) => Viewer(w)!.Steps));
 
             Xdo.Tap("period");
-            Assert.True(game.WaitUntil((w, _) => Viewer(w)!.Steps == paused + 1, 5), "the full stop did not step once");
+            Assert.True(game.WaitUntil((w, _) => Viewer(w)!.Steps == paused + 1, 10), "the full stop did not step once");
 
             Xdo.Tap("equal");
-            Assert.True(game.WaitUntil((w, _) => Viewer(w)!.Speed == 2f, 5), "= did not speed up");
+            Assert.True(game.WaitUntil((w, _) => Viewer(w)!.Speed == 2f, 10), "= did not speed up");
 
             Xdo.Tap("c");
-            Assert.True(game.WaitUntil((w, _) => Viewer(w)!.Mode == ViewMode.Free, 5), "C did not give the free camera");
+            Assert.True(game.WaitUntil((w, _) => Viewer(w)!.Mode == ViewMode.Free, 10), "C did not give the free camera");
             Xdo.KeyDown("r");
             game.WaitFrames(20);
             Xdo.KeyUp("r");
@@ -55,7 +55,7 @@ public sealed class ReplayViewerWindowTests
             game.WaitFrames(3);
             game.Screenshot(Path.Combine(AppContext.BaseDirectory, "screenshots", "replay-seeker-eyes.png"));
             Xdo.Tap("c");
-            Assert.True(game.WaitUntil((w, _) => Viewer(w)!.Mode is ViewMode.Character or ViewMode.PlayerEyes, 5));
+            Assert.True(game.WaitUntil((w, _) => Viewer(w)!.Mode is ViewMode.Character or ViewMode.PlayerEyes, 10));
 
             Xdo.Tap("space");
             Assert.True(game.WaitUntil((w, _) => !Viewer(w)!.Paused && Viewer(w)!.Steps > paused + 30, 10), "Space did not resume");

@@ -35,7 +35,8 @@ internal sealed class LiveGame : IDisposable
         Directory.CreateDirectory(dataDir);
         thread = new Thread(() => Run(script)) { IsBackground = true, Name = "live-game" };
         thread.Start();
-        IsReady = ready.Task.Wait(TimeSpan.FromSeconds(30)) && ready.Task.IsCompletedSuccessfully;
+        // A loaded machine may take a while to bring up a software-rendered window.
+        IsReady = ready.Task.Wait(TimeSpan.FromSeconds(90)) && ready.Task.IsCompletedSuccessfully;
     }
 
     public string DataDir { get; }
@@ -67,7 +68,7 @@ internal sealed class LiveGame : IDisposable
                 done.SetException(e);
             }
         });
-        if (!done.Task.Wait(TimeSpan.FromSeconds(20)))
+        if (!done.Task.Wait(TimeSpan.FromSeconds(60)))
         {
             throw new TimeoutException("the game's thread did not answer");
         }
@@ -98,6 +99,31 @@ internal sealed class LiveGame : IDisposable
         return On(condition);
     }
 
+    /// <summary>
+    /// Waits until <paramref name="gameSeconds"/> of the game's own real-time clock have passed and every shown
+    /// screen has finished popping open. The game's clock, not the wall's: on a loaded machine the frames come
+    /// slowly and each is capped, so animations take longer than they would on an idle one.
+    /// </summary>
+    public void Settle(float gameSeconds)
+    {
+        double start = On(() => Session.World.Time.UnscaledTimeAsDouble);
+        bool settled = WaitFor(() => Session.World.Time.UnscaledTimeAsDouble - start >= gameSeconds && AllSettled(), Math.Max(30f, gameSeconds * 20f));
+        Assert.True(settled, "the screens did not settle within " + gameSeconds + " s of game time");
+    }
+
+    private bool AllSettled()
+    {
+        foreach (var screen in Ui.AllScreens)
+        {
+            if (!screen.IsSettled)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Where a UI node's centre is on the X screen.</summary>
     public Vector2 ScreenPoint(UiNode node) => On(() =>
     {
@@ -109,11 +135,13 @@ internal sealed class LiveGame : IDisposable
     public void Shot(string path)
     {
         capture = path;
-        var end = DateTime.UtcNow.AddSeconds(10);
+        var end = DateTime.UtcNow.AddSeconds(60);
         while (capture is not null && DateTime.UtcNow < end)
         {
             Thread.Sleep(20);
         }
+
+        Assert.True(capture is null, "the game drew no frame to capture " + path);
     }
 
     public void Dispose()

@@ -50,66 +50,66 @@ public sealed class MetaWindowTests : IDisposable
         });
         Assert.True(game.IsReady, "the game window did not open");
         ServiceWindowTests.WaitForLobby(game);
-        game.WaitFor(() => false, 0.8f);
+        game.Settle(0.8f);
 
         var lobby = game.Ui.UiMainLobby;
         var wheel = game.On(() => game.Ui.Screen<LuckyWheel>());
-        Press(game.ScreenPoint(game.On(() => lobby.Root.Find("BtnSpin")!)));
-        Assert.True(game.WaitFor(() => wheel.IsShow, 3f), "the wheel did not open");
-        game.WaitFor(() => false, 0.5f);
-        Press(game.ScreenPoint(wheel.btnFreeSpin));
-        Assert.True(game.WaitFor(() => wheel.IsSpinning, 2f), "the free spin did not start");
+        Xdo.PressAt(game.ScreenPoint(game.On(() => lobby.Root.Find("BtnSpin")!)));
+        Assert.True(game.WaitFor(() => wheel.IsShow, 10f), "the wheel did not open");
+        game.Settle(0.5f);
+        Xdo.PressAt(game.ScreenPoint(wheel.btnFreeSpin));
+        Assert.True(game.WaitFor(() => wheel.IsSpinning, 10f), "the free spin did not start");
         Assert.Equal(1, game.On(() => wheel.Rules.SpinCount));
-        game.WaitFor(() => false, 1.2f);
+        game.Settle(1.2f);
         game.Shot(Path.Combine(shots, "meta_wheel_spinning.png"));
-        Assert.True(game.WaitFor(() => !wheel.IsSpinning, 5f), "the wheel did not stop");
-        game.WaitFor(() => false, 0.6f);
+        Assert.True(game.WaitFor(() => !wheel.IsSpinning, 10f), "the wheel did not stop");
+        game.Settle(0.6f);
         game.Shot(Path.Combine(shots, "meta_wheel_prize.png"));
         var prize = game.On(() => wheel.LastPrize!);
         var popup = game.On(() => game.Ui.Screen<PopupRewardEndGame>());
         Assert.True(prize.Coins > 0 ? game.On(() => game.Game.Profile.GetGold()) == prize.Coins : game.On(() => popup.IsShow), "the prize was not paid");
         if (game.On(() => popup.IsShow))
         {
-            Press(game.ScreenPoint(popup.btnClaim));
+            Xdo.PressAt(game.ScreenPoint(popup.btnClaim));
         }
 
-        Press(game.ScreenPoint(wheel.btnClose));
-        Assert.True(game.WaitFor(() => !wheel.IsShow, 2f));
+        Xdo.PressAt(game.ScreenPoint(wheel.btnClose));
+        Assert.True(game.WaitFor(() => !wheel.IsShow, 10f));
 
         var daily = game.On(() => game.Ui.Screen<UIDailyReward>());
-        Press(game.ScreenPoint(game.On(() => lobby.Root.Find("BtnDaily")!)));
-        Assert.True(game.WaitFor(() => daily.IsShow, 3f), "the calendar did not open");
+        Xdo.PressAt(game.ScreenPoint(game.On(() => lobby.Root.Find("BtnDaily")!)));
+        Assert.True(game.WaitFor(() => daily.IsShow, 10f), "the calendar did not open");
         int before = game.On(() => game.Game.Profile.GetGold());
-        Press(game.ScreenPoint(daily.buttonFree));
-        Assert.True(game.WaitFor(() => game.Game.Profile.GetGold() == before + 100, 2f), "day 1 did not pay");
-        game.WaitFor(() => false, 0.5f);
+        Xdo.PressAt(game.ScreenPoint(daily.buttonFree));
+        Assert.True(game.WaitFor(() => game.Game.Profile.GetGold() == before + 100, 10f), "day 1 did not pay");
+        game.Settle(0.5f);
         game.Shot(Path.Combine(shots, "meta_calendar.png"));
-        Key("Escape");
-        Assert.True(game.WaitFor(() => !daily.IsShow, 2f), "Escape did not close the calendar");
+        Xdo.Press("Escape");
+        Assert.True(game.WaitFor(() => !daily.IsShow, 10f), "Escape did not close the calendar");
 
         var gift = game.On(() => game.Ui.Screen<DailyGiftScreen>());
-        Press(game.ScreenPoint(game.On(() => lobby.Root.Find("BtnGift")!)));
-        Assert.True(game.WaitFor(() => gift.IsShow, 3f), "the gift box did not open");
-        Key("Return");
-        Assert.True(game.WaitFor(() => popup.IsShow, 3f), "the gift gave no prize");
-        game.WaitFor(() => false, 0.5f);
+        Xdo.PressAt(game.ScreenPoint(game.On(() => lobby.Root.Find("BtnGift")!)));
+        Assert.True(game.WaitFor(() => gift.IsShow, 10f), "the gift box did not open");
+        Xdo.Press("Return");
+        Assert.True(game.WaitFor(() => popup.IsShow, 10f), "the gift gave no prize");
+        game.Settle(0.5f);
         game.Shot(Path.Combine(shots, "meta_gift_prize.png"));
-        Press(game.ScreenPoint(popup.btnClaim));
-        Press(game.ScreenPoint(game.On(() => lobby.Root.Find("BtnGift")!)));
-        Assert.True(game.WaitFor(() => gift.IsShow && gift.TimerText.StartsWith("Next gift in", StringComparison.Ordinal), 3f), "no countdown");
-        game.WaitFor(() => false, 1.5f);
+        Xdo.PressAt(game.ScreenPoint(popup.btnClaim));
+        Xdo.PressAt(game.ScreenPoint(game.On(() => lobby.Root.Find("BtnGift")!)));
+        Assert.True(game.WaitFor(() => gift.IsShow && gift.TimerText.StartsWith("Next gift in", StringComparison.Ordinal), 10f), "no countdown");
+        game.Settle(1.5f);
         game.Shot(Path.Combine(shots, "meta_gift_countdown.png"));
-        Press(game.ScreenPoint(gift.btnClose));
+        Xdo.PressAt(game.ScreenPoint(gift.btnClose));
 
         var settings = game.On(() => game.Ui.Screen<UISetting>());
-        Press(game.ScreenPoint(game.On(() => lobby.Root.Find("BtnSetting")!)));
-        Assert.True(game.WaitFor(() => settings.IsShow, 3f), "the settings did not open");
-        Press(game.ScreenPoint(settings.btnMusic));
+        Xdo.PressAt(game.ScreenPoint(game.On(() => lobby.Root.Find("BtnSetting")!)));
+        Assert.True(game.WaitFor(() => settings.IsShow, 10f), "the settings did not open");
+        Xdo.PressAt(game.ScreenPoint(settings.btnMusic));
         Assert.False(game.On(() => game.Game.PlayerDataManager.GetMusicSetting()));
-        game.WaitFor(() => false, 0.5f);
+        game.Settle(0.5f);
         game.Shot(Path.Combine(shots, "meta_settings.png"));
-        Press(game.ScreenPoint(settings.btnMusic));
-        Press(game.ScreenPoint(settings.btnClose));
+        Xdo.PressAt(game.ScreenPoint(settings.btnMusic));
+        Xdo.PressAt(game.ScreenPoint(settings.btnClose));
 
         var chest = game.On(() => game.Ui.Screen<PopupChestKey>());
         game.On(() =>
@@ -117,37 +117,19 @@ public sealed class MetaWindowTests : IDisposable
             game.Game.Profile.AddKey(3, "test");
             game.Ui.OpenPopupChestKey(0);
         });
-        Assert.True(game.WaitFor(() => chest.IsShow, 2f));
-        Press(game.ScreenPoint(chest.Chests[0]));
-        Press(game.ScreenPoint(chest.Chests[4]));
+        Assert.True(game.WaitFor(() => chest.IsShow, 10f));
+        Xdo.PressAt(game.ScreenPoint(chest.Chests[0]));
+        Xdo.PressAt(game.ScreenPoint(chest.Chests[4]));
         Assert.Equal(1, game.On(() => game.Game.Profile.GetKey()));
-        game.WaitFor(() => false, 0.5f);
+        game.Settle(0.5f);
         game.Shot(Path.Combine(shots, "meta_chests.png"));
-        Press(game.ScreenPoint(chest.btnClose));
+        Xdo.PressAt(game.ScreenPoint(chest.btnClose));
 
         var progress = game.On(() => game.Ui.Screen<PopupRewardProgress>());
         game.On(() => progress.Open(RewardsFeature.Rules(game.Session), isDue: false));
-        game.WaitFor(() => false, 1.2f);
+        game.Settle(1.2f);
         game.Shot(Path.Combine(shots, "meta_reward_progress.png"));
-        Press(game.ScreenPoint(progress.BtnOk));
-        Assert.True(game.WaitFor(() => !progress.IsShow, 2f));
-    }
-
-    private static void Press(Vector2 at)
-    {
-        Xdo.Run("mousemove " + ((int)at.X).ToString(CultureInfo.InvariantCulture) + " " + ((int)at.Y).ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(120);
-        Xdo.ButtonDown();
-        Thread.Sleep(120);
-        Xdo.ButtonUp();
-        Thread.Sleep(150);
-    }
-
-    private static void Key(string key)
-    {
-        Xdo.KeyDown(key);
-        Thread.Sleep(150);
-        Xdo.KeyUp(key);
-        Thread.Sleep(100);
+        Xdo.PressAt(game.ScreenPoint(progress.BtnOk));
+        Assert.True(game.WaitFor(() => !progress.IsShow, 10f));
     }
 }

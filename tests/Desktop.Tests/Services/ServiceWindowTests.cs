@@ -61,25 +61,25 @@ public sealed class ServiceWindowTests : IDisposable
         var popup = game.Ui.PopupChooseRole;
         game.On(() => game.Game.GameStateController.ChangeState(GameState.CHOOSE_ROLE));
         Assert.True(game.WaitFor(() => popup.IsShow && game.Local.AdNetwork.IsReady(Game.Services.Ads.AdSlot.Rewarded), 10f), "role choice with a video ready");
-        game.WaitFor(() => false, 0.5f);
+        game.Settle(0.5f);
 
         Press(game.ScreenPoint(popup.roleChooserItems[0].button));
-        Assert.True(game.WaitFor(() => game.Local.AdNetwork.IsShowingAd, 5f), "the video did not start");
+        Assert.True(game.WaitFor(() => game.Local.AdNetwork.IsShowingAd, 10f), "the video did not start");
         if (watch)
         {
-            game.WaitFor(() => false, 1.5f);
+            game.Settle(1.5f);
             game.Shot(Path.Combine(shots, "service_video.png"));
             Assert.True(game.WaitFor(() => !game.Local.AdNetwork.IsShowingAd, 10f), "the video did not end");
         }
         else
         {
-            Assert.True(game.WaitFor(() => game.Local.AdNetwork.Current?.CanSkip ?? false, 5f));
-            game.WaitFor(() => false, 0.3f);
+            Assert.True(game.WaitFor(() => game.Local.AdNetwork.Current?.CanSkip ?? false, 10f));
+            game.Settle(0.3f);
             Press(game.ScreenPoint(game.On(() => (Engine.UI.UiNode)FindSkip(game))));
-            Assert.True(game.WaitFor(() => !game.Local.AdNetwork.IsShowingAd, 3f), "the skip button did not close the video");
+            Assert.True(game.WaitFor(() => !game.Local.AdNetwork.IsShowingAd, 10f), "the skip button did not close the video");
         }
 
-        game.WaitFor(() => false, 0.5f);
+        game.Settle(0.5f);
         Assert.Equal(watch ? 1 : 0, game.On(() => game.Sink.CountOf("event_watch_video")));
         Assert.Equal(watch ? GameState.SHOW_ROLE : GameState.CHOOSE_ROLE, game.On(() => game.Game.GameStateController.CurrentGameState));
     }
@@ -94,21 +94,21 @@ public sealed class ServiceWindowTests : IDisposable
         }
 
         WaitForLobby(game);
-        Assert.True(game.WaitFor(() => game.Ui.Banner!.IsShow, 5f), "no banner");
+        Assert.True(game.WaitFor(() => game.Ui.Banner!.IsShow, 10f), "no banner");
         game.Shot(Path.Combine(shots, "service_banner.png"));
 
         Press(game.ScreenPoint(game.Ui.UiMainLobby.BtnShop));
-        Assert.True(game.WaitFor(() => game.Ui.UiShopIap!.IsShow, 3f), "the shop did not open");
-        game.WaitFor(() => false, 0.5f);
+        Assert.True(game.WaitFor(() => game.Ui.UiShopIap!.IsShow, 10f), "the shop did not open");
+        game.Settle(0.5f);
         game.Shot(Path.Combine(shots, "service_purchase_screen.png"));
 
         Press(game.ScreenPoint(game.Ui.UiShopIap!.Cell(IdPack.PACK)!.btnBuy));
-        Assert.True(game.WaitFor(() => game.Ui.PurchaseDialog!.IsShow, 3f), "no store dialog");
-        game.WaitFor(() => false, 0.4f);
+        Assert.True(game.WaitFor(() => game.Ui.PurchaseDialog!.IsShow, 10f), "no store dialog");
+        game.Settle(0.4f);
         game.Shot(Path.Combine(shots, "service_purchase_dialog.png"));
 
         Press(game.ScreenPoint(game.Ui.PurchaseDialog!.BtnBuy));
-        Assert.True(game.WaitFor(() => game.Session.Profile.GetGold() == 3000, 3f), "the coins were not granted");
+        Assert.True(game.WaitFor(() => game.Session.Profile.GetGold() == 3000, 10f), "the coins were not granted");
 
         // The top bar counts up to the new total rather than jumping.
         var seen = new List<int>();
@@ -139,7 +139,7 @@ public sealed class ServiceWindowTests : IDisposable
         Assert.True(game.WaitFor(() => game.Game.GameStateController.CurrentGameState is GameState.IN_GAME or GameState.CHOOSE_ROLE, 15f), "play did not start");
         if (game.On(() => game.Game.GameStateController.CurrentGameState) == GameState.CHOOSE_ROLE)
         {
-            game.WaitFor(() => false, 0.5f);
+            game.Settle(0.5f);
             Press(game.ScreenPoint(game.Ui.PopupChooseRole.btNoThanks));
         }
 
@@ -150,12 +150,12 @@ public sealed class ServiceWindowTests : IDisposable
         Assert.True(game.WaitFor(() => game.Ui.PopupNoInternet!.IsShow, 12f), "no blocker within the check's ten seconds");
         Assert.Equal(0f, game.On(() => game.Game.World.Time.TimeScale));
         float clock = game.On(() => game.Game.CurrentLevelManager!.gameTime);
-        game.WaitFor(() => false, 1.5f);
+        game.Settle(1.5f);
         game.Shot(Path.Combine(shots, "service_no_internet.png"));
         Assert.Equal(clock, game.On(() => game.Game.CurrentLevelManager!.gameTime));
 
         Key("F9");
-        Assert.True(game.WaitFor(() => !game.Ui.PopupNoInternet!.IsShow, 3f), "the blocker stayed after the network came back");
+        Assert.True(game.WaitFor(() => !game.Ui.PopupNoInternet!.IsShow, 10f), "the blocker stayed after the network came back");
         Assert.Equal(1f, game.On(() => game.Game.World.Time.TimeScale));
     }
 
@@ -170,8 +170,8 @@ public sealed class ServiceWindowTests : IDisposable
 
         WaitForLobby(game);
         Press(game.ScreenPoint(game.Ui.UiMainLobby.BtnMoreGames));
-        Assert.True(game.WaitFor(() => game.Ui.MoreGamePanel!.IsShow && game.Local.Promotion.listGames[0].nowState == SlotState.Playing, 5f), "no promoted games");
-        game.WaitFor(() => false, 0.6f);
+        Assert.True(game.WaitFor(() => game.Ui.MoreGamePanel!.IsShow && game.Local.Promotion.listGames[0].nowState == SlotState.Playing, 10f), "no promoted games");
+        game.Settle(0.6f);
         game.Shot(Path.Combine(shots, "service_promotion.png"));
         Press(game.ScreenPoint(game.Ui.MoreGamePanel!.BtnOpen[0]));
         var opened = game.On(() => ((RecordingUrlOpener)game.Local.Opener).Opened.ToArray());
@@ -180,13 +180,13 @@ public sealed class ServiceWindowTests : IDisposable
         Press(game.ScreenPoint(game.Ui.MoreGamePanel.BtnBack));
 
         game.On(() => game.Ui.PopupRateGame.Show(true, true));
-        game.WaitFor(() => false, 0.5f);
+        game.Settle(0.5f);
         Press(game.ScreenPoint(game.Ui.PopupRateGame.StarButtons[4]));
         Assert.Equal(5, game.On(() => game.Ui.PopupRateGame.star));
-        game.WaitFor(() => false, 0.3f);
+        game.Settle(0.3f);
         game.Shot(Path.Combine(shots, "service_rating.png"));
         Press(game.ScreenPoint(game.Ui.PopupRateGame.btnConfirm));
-        Assert.True(game.WaitFor(() => !game.Ui.PopupRateGame.IsShow, 3f));
+        Assert.True(game.WaitFor(() => !game.Ui.PopupRateGame.IsShow, 10f));
         Assert.Equal(2, game.On(() => ((RecordingUrlOpener)game.Local.Opener).Opened.Count));
 
         foreach (string name in new[] { "service_promotion.png", "service_rating.png" })

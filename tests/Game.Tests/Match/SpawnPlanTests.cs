@@ -151,4 +151,49 @@ public sealed class SpawnPlanTests
 
         public float Range(float minInclusive, float maxInclusive) => maxInclusive;
     }
+
+    /// <summary>
+    /// Two clusters far apart: a hiding player never starts with a seeker of its own cluster, whatever the seed;
+    /// with the clusters too close for any draw to keep the distance, the draw with the farthest seeker is kept.
+    /// </summary>
+    [Theory]
+    [InlineData(40f, 20f, 20f)]
+    [InlineData(12f, 20f, 9f)]
+    public void AHidingPlayerStartsOutOfReachOfEverySeekerWhenThePointsAllow(float apart, float safe, float least)
+    {
+        // Six points in each cluster, a metre between neighbours.
+        var points = new List<Vector3>();
+        for (int i = 0; i < 6; i++)
+        {
+            points.Add(new Vector3(i * 0.2f, 0f, 0f));
+            points.Add(new Vector3(apart + (i * 0.2f), 0f, 0f));
+        }
+
+        var plan = new[] { new CharacterProperty(Role.Freddy, 4), new CharacterProperty(Role.Gorrow, 2) };
+        for (ulong seed = 1; seed <= 40; seed++)
+        {
+            var made = SpawnPlanner.Make(plan, points, Role.Mommy, 8, new SeededRandom(seed), () => Role.Huggy, "test", default, safe);
+            for (int i = 1; i < made.TotalCharacter; i++)
+            {
+                if (EnumUti.IsGorrow(made.Roles[i]))
+                {
+                    Assert.True(Vector3.Distance(made.Points[0], made.Points[i]) >= least, "seed " + seed + ": a seeker starts " + Vector3.Distance(made.Points[0], made.Points[i]) + " from the player");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void ASeekingPlayerOrNoSafeDistanceDrawsAsBefore()
+    {
+        var points = Points(12);
+        var plan = new[] { new CharacterProperty(Role.Freddy, 4), new CharacterProperty(Role.Gorrow, 2) };
+        foreach (var player in new[] { Role.Gorrow, Role.Mommy })
+        {
+            var plain = SpawnPlanner.Make(plan, points, player, 8, new SeededRandom(3), () => Role.Huggy, "test");
+            var safe = SpawnPlanner.Make(plan, points, player, 8, new SeededRandom(3), () => Role.Huggy, "test", default, player == Role.Gorrow ? 1000f : 0f);
+            Assert.Equal(plain.Points, safe.Points);
+            Assert.Equal(plain.Roles, safe.Roles);
+        }
+    }
 }

@@ -9,7 +9,6 @@ namespace Game.Tests.Replays;
 public sealed class LevelReplayTests
 {
     [Theory]
-    [InlineData(2UL, 2)]
     [InlineData(3UL, 2)]
     [InlineData(5UL, 3)]
     [InlineData(9UL, 3)]

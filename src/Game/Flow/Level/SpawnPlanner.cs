@@ -9,7 +9,8 @@ namespace Game.Flow.Level;
 /// Works out who spawns where. Only <see cref="Role.Freddy"/> entries of the plan count as hiders; a
 /// <see cref="Role.Gorrow"/> player faces up to three extra hiders as levels go on; hiders fill the first slots
 /// after the player and seekers of role <see cref="Role.Gorrow"/> the rest; on early levels bot 1 is always
-/// one of the late hider roles, so new players meet them.
+/// one of the late hider roles, so new players meet them. A hiding player's draw of points is made again (a few
+/// times at most) while it starts a seeker within the level's safe distance of the player.
 /// </summary>
 public static class SpawnPlanner
 {
@@ -21,6 +22,9 @@ public static class SpawnPlanner
     /// <summary>Up to this display level bot 1 is Blue, Green or Purple.</summary>
     public const int EarlyBotLevel = 5;
 
+    /// <summary>Draws of spawn points tried for a hiding player before the one with the farthest seeker is kept.</summary>
+    public const int MaxDraws = 16;
+
     public static int ExtraHiders(Role playerRole, int displayLevel) =>
         playerRole == Role.Gorrow ? Math.Clamp(displayLevel / LevelsPerExtraHider, 0, MaxExtraHiders) : 0;
 
@@ -29,6 +33,10 @@ public static class SpawnPlanner
     /// first, keeping one seeker where there is room) and the cut is logged under <paramref name="levelName"/>.
     /// With no spawn point at all the player stands at <paramref name="fallbackPoint"/>.
     /// </summary>
+    /// <param name="safeDistance">
+    /// A hiding player starts at least this far from every seeker when the points allow it (0: any draw will do),
+    /// so no seeker notices it the moment play begins.
+    /// </param>
     public static SpawnPlan Make(
         IReadOnlyList<CharacterProperty> plan,
         IReadOnlyList<Vector3> spawnPoints,
@@ -37,7 +45,8 @@ public static class SpawnPlanner
         IRandom random,
         Func<Role> killerRole,
         string levelName = "level",
-        Vector3 fallbackPoint = default)
+        Vector3 fallbackPoint = default,
+        float safeDistance = 0f)
     {
         ArgumentNullException.ThrowIfNull(plan);
         ArgumentNullException.ThrowIfNull(spawnPoints);
@@ -67,20 +76,17 @@ public static class SpawnPlanner
         // The player always plays, even on a level whose plan forgot it.
         totalCharacter = planned;
         List<Vector3> chosen;
+        int draws = safeDistance > 0f && !EnumUti.IsGorrow(playerRole) ? MaxDraws : 1;
         if (shuffled.Count == 0)
         {
             Log.Error("Level " + levelName + " has no spawn points; only the player spawns, at " + fallbackPoint);
             chosen = new List<Vector3> { fallbackPoint };
             totalCharacter = 1;
         }
-        else if (shuffled.Count < totalCharacter)
-        {
-            totalCharacter = shuffled.Count;
-            chosen = shuffled;
-        }
         else
         {
-            chosen = shuffled.GetRandom(totalCharacter, random);
+            totalCharacter = Math.Min(totalCharacter, shuffled.Count);
+            chosen = Draw(shuffled, totalCharacter, random);
         }
 
         if (totalCharacter < planned)
@@ -92,6 +98,11 @@ public static class SpawnPlanner
             totalKiller = Math.Min(totalKiller, totalCharacter - seekerRoom - (playerSeeks ? 1 : 0));
             Log.Warning("Level " + levelName + ": " + spawnPoints.Count + " spawn points for a cast of " + planned
                 + "; spawning " + totalCharacter + " with " + totalKiller + " hider(s)");
+        }
+
+        if (draws > 1 && totalCharacter > 1)
+        {
+            chosen = SafeDraw(shuffled, chosen, SeekerSlots(totalCharacter, totalKiller, playerRole, displayLevel), safeDistance, random);
         }
 
         var roles = new Role[totalCharacter];
@@ -113,5 +124,63 @@ public static class SpawnPlanner
         }
 
         return new SpawnPlan(roles, chosen.ToArray(), totalKiller, extra, planned);
+    }
+
+    /// <summary>A random subset of the shuffled points, in their shuffled order (all of them when they are too few).</summary>
+    private static List<Vector3> Draw(List<Vector3> shuffled, int count, IRandom random) =>
+        shuffled.Count <= count ? new List<Vector3>(shuffled) : shuffled.GetRandom(count, random);
+
+    /// <summary>Which slots the roles below fill with seekers: the ones left once the hiders are placed.</summary>
+    private static bool[] SeekerSlots(int count, int totalKiller, Role playerRole, int displayLevel)
+    {
+        var seeker = new bool[count];
+        int killerSpawned = EnumUti.IsGorrow(playerRole) ? 0 : 1;
+        for (int i = 1; i < count; i++)
+        {
+            seeker[i] = killerSpawned >= totalKiller && !(i == 1 && displayLevel <= EarlyBotLevel);
+            if (!seeker[i])
+            {
+                killerSpawned++;
+            }
+        }
+
+        return seeker;
+    }
+
+    /// <summary>
+    /// The first draw that keeps every seeker <paramref name="safeDistance"/> from the player (slot 0), shuffling
+    /// anew between draws; when none does, the draw whose nearest seeker stands farthest.
+    /// </summary>
+    private static List<Vector3> SafeDraw(List<Vector3> shuffled, List<Vector3> first, bool[] seeker, float safeDistance, IRandom random)
+    {
+        List<Vector3> best = first;
+        float bestNearest = NearestSeeker(first, seeker);
+        for (int draw = 1; draw < MaxDraws && bestNearest < safeDistance; draw++)
+        {
+            shuffled.Shuffle(random);
+            var next = Draw(shuffled, first.Count, random);
+            float nearest = NearestSeeker(next, seeker);
+            if (nearest > bestNearest)
+            {
+                best = next;
+                bestNearest = nearest;
+            }
+        }
+
+        return best;
+    }
+
+    private static float NearestSeeker(List<Vector3> points, bool[] seeker)
+    {
+        float nearest = float.MaxValue;
+        for (int i = 1; i < points.Count; i++)
+        {
+            if (seeker[i])
+            {
+                nearest = MathF.Min(nearest, Vector3.Distance(points[0], points[i]));
+            }
+        }
+
+        return nearest;
     }
 }
