@@ -5,6 +5,7 @@ using Engine.Diagnostics;
 using Engine.Physics;
 using Game.Characters;
 using Game.Characters.Templates;
+using Game.Characters.Trackers;
 using Game.Combat;
 using Game.Common;
 using Game.Devices;
@@ -12,9 +13,10 @@ using Game.Devices;
 namespace Bench;
 
 /// <summary>
-/// Frames of a level's devices with 30 characters: a pair of holes with trips always running, a puddle whose
-/// walkers keep printing trails, and a portal swinging as they pass. The baseline is the same world without
-/// the devices; the goal is the same bytes per frame for both (0 from the devices).
+/// Frames of a level's devices with 30 characters: a pair of holes with trips always running (their swirls
+/// bursting), a puddle whose walkers keep printing trails, a portal swinging as they pass, and a zombie
+/// player's edge arrow for each of them while its view turns. The baseline is the same world without the
+/// devices and the arrows; the goal is the same bytes per frame for both (0 from the devices and arrows).
 /// </summary>
 [MemoryDiagnoser]
 public class DeviceBench
@@ -63,6 +65,11 @@ public class DeviceBench
             cast.Add(c);
         }
 
+        if (Devices)
+        {
+            Arrows(pool);
+        }
+
         for (int i = 0; i < 600; i++)
         {
             Frame();
@@ -84,6 +91,28 @@ public class DeviceBench
         return frame;
     }
 
+    // A zombie player in the middle whose camera keeps turning, so arrows come and go at every edge.
+    private void Arrows(CharacterPool pool)
+    {
+        Character player = pool.GetCharacter(Role.Freddy, isPlayer: true)!;
+        player.Transform.Position = new Vector3(0f, 0f, 4f);
+        player.Renew(true);
+        player.SetRole(Role.Freddy);
+        player.CanMove = false;
+        GameObject cam = world.CreateObject("Main Camera");
+        cam.Transform.Position = new Vector3(0f, 1.6f, 4f);
+        var arrows = cam.AddComponent<BenchArrows>();
+        arrows.Player = player;
+        arrows.Camera = cam.AddComponent<Engine.Rendering.Camera>();
+        var root = new Engine.UI.UiNode("Trackers");
+        for (int i = 0; i < cast.Count; i++)
+        {
+            var t = new Tracker(root, i) { TrackingTarget = cast[i] };
+            t.SetCenter(player, arrows.Camera);
+            arrows.Trackers.Add(t);
+        }
+    }
+
     private void Frame()
     {
         int f = frame++;
@@ -98,6 +127,33 @@ public class DeviceBench
         }
 
         world.Step(1f / 60f);
+    }
+
+    // What the in-game arrows action does each frame, without the game manager around it.
+    private sealed class BenchArrows : Behaviour
+    {
+        public List<Tracker> Trackers { get; } = new();
+
+        public Character Player { get; set; } = null!;
+
+        public Engine.Rendering.Camera Camera { get; set; } = null!;
+
+        protected override void Update()
+        {
+            Transform.Rotation = MathUtil.Yaw(Time.FrameCount * 3f);
+            for (int i = 0; i < Trackers.Count; i++)
+            {
+                Tracker t = Trackers[i];
+                if (UITrackerAction.ShouldTrack(Player, t.TrackingTarget))
+                {
+                    t.OnUpdate(Camera);
+                }
+                else
+                {
+                    t.Hide();
+                }
+            }
+        }
     }
 
     private sealed class BenchLevel : ICombatLevel

@@ -43,7 +43,7 @@ public sealed class CommandLine
         new("--bench-render-level", "F|N", "frames per second of a level with its cast, at the --graphics preset, then quit"),
         new("--bench-reference", null, "with --bench-render-level: bare raylib drawing the same meshes"),
         new("--bench-characters", "N", "with --bench-render-level: N characters instead of the level's cast"),
-        new("--graphics", "low|medium|high", "quality preset (saved for later starts)"),
+        new("--graphics", "low|medium|high", "quality preset of any window this run opens (the game saves it for later starts)"),
         new("--world-hash", "N", "print the world's hash every N frames (comparing runs)"),
         new("--world-hash-detail", "F", "with --world-hash: every object's hash at frame F"),
         new("--render-icons", "DIR", "write the game's icon at 48, 128 and 256 px under DIR, then quit (packaging)"),

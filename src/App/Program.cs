@@ -37,6 +37,9 @@ public static class Program
 
     private const int WindowIconSize = 64;
 
+    /// <summary>Real seconds a watched replay stays on its end before the lobby comes back.</summary>
+    private const float ReplayEndHoldSeconds = 3f;
+
     /// <summary>The version the build stamped: --version, the window title and the crash trail.</summary>
     private static BuildInfo Build => BuildInfo.Of(typeof(Program).Assembly);
 
@@ -182,7 +185,7 @@ public static class Program
 
         if (options.BenchRender)
         {
-            return RenderBenchmark.Run(options.Frames ?? 300);
+            return RenderBenchmark.Run(WindowOptions(options), options.Frames ?? 300);
         }
 
         return null;
@@ -216,7 +219,7 @@ public static class Program
     }
 
     /// <summary>The window switches of the command line, for every scene that opens one.</summary>
-    internal static DesktopHostOptions WindowOptions(CommandLine options) => new()
+    public static DesktopHostOptions WindowOptions(CommandLine options) => new()
     {
         Title = Build.Title,
         VSync = !options.NoVsync,
@@ -225,6 +228,7 @@ public static class Program
         // A captured frame should look the same on every machine, so its time does not follow the clock.
         FixedDeltaTime = options.ScreenshotPath is null && !options.FixedStep ? 0f : 1f / 60f,
         MaxFrames = options.Frames ?? 0,
+        Graphics = options.Graphics is { } preset ? GraphicsSettings.ForPreset(preset) : null,
     };
 
     private static int Run(CommandLine options, IKeyValueStore store, string dataDir, FrameProbe? probe, ReplaySetup replays)
@@ -252,114 +256,21 @@ public static class Program
         }
 
         bool windowed = !options.Headless;
-        var playback = replays.Player;
-        ulong seed = playback?.Replay.Seed ?? options.Seed;
-        // A replay's saved data already holds the level it played.
-        int? startLevel = playback is null ? options.StartLevel : null;
-        // The bot's fingers need a scripted device; in a window it stands in for the mouse and keys.
-        var botInput = options.Autoplay ? new ScriptedInputSource() : null;
-        IInputSource? input = playback is not null ? playback : botInput is not null ? botInput : windowed ? new RaylibInputSource() : null;
-        using var world = windowed
-            ? GameWorld.Create(seed, input, new RaylibAudioOut())
-            : GameWorld.Create(seed, input);
         if (options.Autoplay && !options.Verbose)
         {
             // Warnings stay visible in a bot run so the soak scripts can count them.
             Log.MinimumLevel = LogLevel.Warning;
         }
 
-        world.GetSystem<NavigationSystem>()!.Cache = new NavMeshCache(DataPaths.Resolve(dataDir).NavMeshCacheFolder);
-        using var analytics = new FileAnalytics(dataDir, SystemClock.Instance);
-        using var local = new LocalServices(store, SystemClock.Instance, analytics, LoadServiceSettings(dataDir), dataDir, options: new LocalServicesOptions { Opener = windowed ? new SystemUrlOpener() : null, Random = world.Random });
-        var features = GameFeatures.Game(world.GetSystem<UiSystem>()!.Root);
-        var session = GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Local = local, KeepLogOn = options.Verbose || options.Autoplay }, features);
-        var screens = (UiController)session.Ui;
-        screens.DevelopmentKeys = options.Verbose;
-        if (startLevel is int start)
-        {
-            // Development: jump to a normal level by writing the record the game would have saved.
-            session.PlayerData.SetDataLevel(new DataLevel
-            {
-                Level = start,
-                LevelType = LevelType.NormalLevel,
-                LevelCountToBonus = 5,
-                BonusStepInterstitialIndex = 0,
-                DisplayLevel = start + 1,
-            });
-        }
-
-        GameBuild.Register(world);
-        Engine.Diagnostics.Overlays.DebugOverlays.Of(world).Allowed = options.DebugOverlays || BuildInfo.IsDevelopmentBuild;
-        if (options.WorldHashEvery is int every)
-        {
-            world.AddSystem(new WorldHashTrace(every, Console.WriteLine, options.WorldHashDetail ?? -1));
-        }
-
-        var bot = botInput is null ? null : AutoplayHost.Attach(world, options, botInput);
-        if (playback is not null)
-        {
-            world.AddSystem(playback);
-        }
-        else if (replays.Start is not null && replays.Folder is { } folder)
-        {
-            ReplayRecorder.Attach(world, replays.Start).Recorded += r => folder.Save(r);
-        }
-
-        if (playback is not null)
-        {
-            playback.Boot();
-        }
-        else
-        {
-            GameBuild.Boot(world);
-        }
-
+        // Only a window's game offers replays to watch: the screens ask, the window swaps the world.
+        var shelf = windowed && replays.Folder is { } kept && !options.Autoplay ? new ReplayShelf(kept) : null;
+        using var first = GameInstance.Create(options, store, dataDir, replays, windowed, shelf);
+        var world = first.World;
+        var bot = first.Bot;
+        var playback = first.Playback;
         if (windowed)
         {
-            var host = WindowOptions(options);
-            var icon = AppIcon.Paint(WindowIconSize);
-            host.Icon = new WindowIcon(icon.Size, icon.Pixels);
-            ApplyGraphics(world, store, options, host);
-
-            // Coming back to the game from another window may show an app-open ad.
-            host.FocusChanged = focused =>
-            {
-                if (focused)
-                {
-                    local.AppOpen.OnApplicationForeground();
-                }
-            };
-            var ui = world.GetSystem<UiSystem>()!;
-            // Textures go to the GPU, so the UI renderer is made on the first frame, once the window exists.
-            UiRenderer? uiRenderer = null;
-            host.DrawUi = (w, h) =>
-            {
-                if (uiRenderer is null)
-                {
-                    uiRenderer = UiRenderer.CreateDefault();
-                    ScreenShots.RegisterSprites(uiRenderer.Textures);
-                }
-
-                uiRenderer.Draw(ui.Root, w, h);
-            };
-            var viewer = playback is not null || bot is not null ? AttachViewer(world, playback, bot) : null;
-            if (viewer is not null)
-            {
-                host.StepWorld = viewer.Frame;
-            }
-
-            bool quit = false;
-            screens.Context.Quit = () => quit = true;
-            // A replay stays on its last frame until the viewer closes the window; the bot's run ends with its levels.
-            host.ShouldQuit = () => quit || bot is { IsFinished: true } || probe?.Invoke(world, screens) == true;
-
-            int code = DesktopHost.Run(world, host);
-            if (bot is { IsFinished: true })
-            {
-                Console.WriteLine(bot.Report.Summary());
-            }
-
-            return code;
+            return RunWindow(options, store, dataDir, replays, shelf, first, probe);
         }
 
         if (bot is not null)
@@ -381,13 +292,129 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The viewer's controls over a replay or the bot's run in the window; the world then steps through it.</summary>
-    private static ReplayViewer AttachViewer(World world, ReplayPlayer? playback, Game.Autoplay.AutoplayBot? bot)
+    /// <summary>
+    /// The window's run. The game it shows may be swapped: a replay asked for by the screens plays on a game of its
+    /// own (the player's save untouched), and its end, Escape or the pad's B bring a fresh lobby back.
+    /// </summary>
+    private static int RunWindow(CommandLine options, IKeyValueStore store, string dataDir, ReplaySetup replays, ReplayShelf? shelf, GameInstance first, FrameProbe? probe)
     {
-        var keys = new RaylibInputSource();
-        return playback is not null
-            ? world.AddSystem(new ReplayViewer(keys, () => playback.NextStepSeconds, () => playback.IsFinished, "REPLAY"))
-            : world.AddSystem(new ReplayViewer(keys, () => HeadlessFrameSeconds, () => bot!.IsFinished, "WATCHING THE BOT"));
+        var current = first;
+        var host = WindowOptions(options);
+        var icon = AppIcon.Paint(WindowIconSize);
+        host.Icon = new WindowIcon(icon.Size, icon.Pixels);
+        ApplyGraphics(current.World, store, options, host);
+
+        // Coming back to the game from another window may show an app-open ad.
+        host.FocusChanged = focused =>
+        {
+            if (focused)
+            {
+                current.Local.AppOpen.OnApplicationForeground();
+            }
+        };
+
+        // Textures go to the GPU, so the UI renderer is made on the first frame, once the window exists.
+        UiRenderer? uiRenderer = null;
+        host.DrawUi = (w, h) =>
+        {
+            if (uiRenderer is null)
+            {
+                uiRenderer = UiRenderer.CreateDefault();
+                ScreenShots.RegisterSprites(uiRenderer.Textures);
+            }
+
+            uiRenderer.Draw(current.World.GetSystem<UiSystem>()!.Root, w, h);
+        };
+        host.StepWorld = dt =>
+        {
+            if (current.Viewer is { } viewer)
+            {
+                viewer.Frame(dt);
+            }
+            else
+            {
+                current.World.Step(dt);
+            }
+        };
+
+        bool quit = false;
+        void Follow(GameInstance game) => game.Screens.Context.Quit = () => quit = true;
+        Follow(current);
+
+        // A replay from the command line stays on its last frame until the window closes; the bot's run ends with its levels.
+        host.ShouldQuit = () => quit || current.Bot is { IsFinished: true } || probe?.Invoke(current.World, current.Screens) == true;
+        host.NextWorld = () =>
+        {
+            var next = Next(options, store, dataDir, replays, shelf, current);
+            if (next is null)
+            {
+                return null;
+            }
+
+            var graphics = RenderScene.Of(current.World).Graphics;
+            var old = current;
+            current = next;
+            RenderScene.Of(current.World).Graphics = graphics;
+            Follow(current);
+            if (!ReferenceEquals(old, first))
+            {
+                old.Dispose();
+            }
+
+            return current.World;
+        };
+
+        try
+        {
+            int code = DesktopHost.Run(current.World, host);
+            if (current.Bot is { IsFinished: true })
+            {
+                Console.WriteLine(current.Bot.Report.Summary());
+            }
+
+            return code;
+        }
+        finally
+        {
+            if (!ReferenceEquals(current, first))
+            {
+                current.Dispose();
+            }
+        }
+    }
+
+    /// <summary>The game to swap to after this frame, or null to go on with <paramref name="current"/>.</summary>
+    private static GameInstance? Next(CommandLine options, IKeyValueStore store, string dataDir, ReplaySetup replays, ReplayShelf? shelf, GameInstance current)
+    {
+        if (shelf is null)
+        {
+            return null;
+        }
+
+        if (current.Viewer is { OffersBack: true } viewer)
+        {
+            // A watched replay: back to a fresh lobby on the player's own save when it asks, or a moment after the end.
+            return viewer.WantsBack || viewer.SecondsAtEnd >= ReplayEndHoldSeconds
+                ? GameInstance.Create(options, store, dataDir, replays, windowed: true, shelf, skipSplash: true)
+                : null;
+        }
+
+        if (shelf.TakeRequest() is not { } path)
+        {
+            return null;
+        }
+
+        var replay = ReplayLoader.Load(path, Build.Version, Path.Combine(AppContext.BaseDirectory, "Content", ContentChecker.LevelsFolder), out string? problem);
+        if (replay is null)
+        {
+            Log.Warning("Replay " + Path.GetFileName(path) + " cannot be played: " + problem);
+            current.Screens.Context.Dialog?.Show("This replay cannot be played: " + problem);
+            return null;
+        }
+
+        var data = new MemoryKeyValueStore();
+        replay.PlayerData.CopyTo(data);
+        return GameInstance.Create(options, data, dataDir, new ReplaySetup(new ReplayPlayer(replay), null, null), windowed: true, shelf, offersBack: true);
     }
 
     /// <summary>The preset from the command line (saved), else the saved settings, else one picked on this first start.</summary>
@@ -409,7 +436,7 @@ public static class Program
     }
 
     /// <summary>The shipped service settings with the data folder's own file laid over them; problems are logged.</summary>
-    private static TorvaneConfig LoadServiceSettings(string dataDir)
+    internal static TorvaneConfig LoadServiceSettings(string dataDir)
     {
         var report = new Game.Data.ContentReport();
         var config = TorvaneConfig.Load(Path.Combine(AppContext.BaseDirectory, "Content", "config", TorvaneConfig.FileName), Path.Combine(dataDir, TorvaneConfig.FileName), report);

@@ -24,6 +24,12 @@ public static class DesktopHost
     /// <summary>Runs until the window closes or a frame limit is reached; answers the process exit code.</summary>
     public static int Run(World world, DesktopHostOptions options)
     {
+        if (options.Graphics is { } graphics)
+        {
+            // Before the flags: MSAA is a property of the window.
+            RenderScene.Of(world).Graphics = graphics;
+        }
+
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (options.Msaa && !options.BareReference && RenderScene.Of(world).Graphics.Msaa)
         {
@@ -186,6 +192,12 @@ public static class DesktopHost
             if (shoot || (options.MaxFrames > 0 && frame >= options.MaxFrames) || options.ShouldQuit?.Invoke() == true)
             {
                 break;
+            }
+
+            if (options.NextWorld?.Invoke() is { } next)
+            {
+                world = next;
+                scene = RenderScene.Of(world);
             }
         }
 

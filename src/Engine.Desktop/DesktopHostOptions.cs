@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Desktop;
 
 /// <summary>How <see cref="DesktopHost"/> opens its window and runs; the hooks let the UI and input layers plug in.</summary>
@@ -16,6 +18,9 @@ public sealed class DesktopHostOptions
 
     /// <summary>Allows 4x multisampling; the world's graphics settings decide whether the window asks for it.</summary>
     public bool Msaa { get; set; } = true;
+
+    /// <summary>Graphics settings the world is given before the window opens (a preset from the command line); null keeps the world's own.</summary>
+    public Engine.Rendering.GraphicsSettings? Graphics { get; set; }
 
     /// <summary>
     /// Set on a first start: the host picks a graphics preset for this machine (<see cref="Rendering.GraphicsAutoPick"/>),
@@ -60,6 +65,9 @@ public sealed class DesktopHostOptions
 
     /// <summary>Asked at the end of each frame: true closes the window.</summary>
     public Func<bool>? ShouldQuit { get; set; }
+
+    /// <summary>Asked after every frame; a world it answers is run from the next frame on, in the same window (the caller disposes the old one).</summary>
+    public Func<World?>? NextWorld { get; set; }
 
     /// <summary>Show the debug overlay from the start (F3 toggles it).</summary>
     public bool ShowDebugOverlay { get; set; }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Rendering;
 
 namespace Engine.Desktop.Demo;
 
@@ -14,19 +15,23 @@ public static class RenderBenchmark
 {
     public readonly record struct Result(int Frames, double FramesPerSecond, double MeanFrameMs, double MeanDrawCalls, double MeanAllocatedBytes, double MeanTriangles);
 
-    /// <summary>Measures the showcase scene and logs one line; exit code 1 when no frame could be measured (no window).</summary>
-    public static int Run(int frames = 300, int characters = 20, int props = 200, int warmup = 30)
+    /// <summary>
+    /// Measures the showcase scene in a window opened with <paramref name="window"/> (its graphics settings among
+    /// them) and logs one line; exit code 1 when no frame could be measured (no window).
+    /// </summary>
+    public static int Run(DesktopHostOptions window, int frames = 300, int characters = 20, int props = 200, int warmup = 30)
     {
         var world = new World(new WorldOptions { Random = new SeededRandom(7) });
         DemoScene.Build(world, characters, props, roomSize: 40f);
-        Result r = Measure(world, new DesktopHostOptions(), warmup, Math.Max(1, frames));
+        Result r = Measure(world, window, warmup, Math.Max(1, frames));
+        GraphicsPreset preset = RenderScene.Of(world).Graphics.Preset;
         world.Dispose();
         if (r.Frames == 0)
         {
             return 1;
         }
 
-        Print(characters + " characters, " + props + " props", r);
+        Print(characters + " characters, " + props + " props, " + preset + " preset", r);
         return 0;
     }
 

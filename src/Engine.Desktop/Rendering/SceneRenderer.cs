@@ -26,9 +26,7 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
     private readonly GlDepth glDepth = new();
     // Variants compiled on first use, indexed by their features.
     private readonly LitShader?[] variants = new LitShader?[(int)LitFeatures.All + 1];
-    private readonly Shader vignette;
-    private readonly int vignetteSize;
-    private readonly int vignetteIntensity;
+    private readonly PostPass post = new();
     private readonly ShadowMap shadowMap = new();
     private readonly OverlayRenderer overlays = new();
     private readonly XRayPass xray = new();
@@ -41,7 +39,8 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
     private readonly MaterialPropertyBlock emptyBlock = new();
     private Matrix4x4[] instances = new Matrix4x4[64];
     private Texture2D white;
-    private RenderTexture2D scaled;
+    // The 3D view when it is not drawn straight to the screen: at a smaller render scale, or for the edge pass.
+    private RenderTexture2D viewTarget;
     private int drawCalls;
     private long frame;
     private long shadowsDrawnFrame = long.MinValue;
@@ -53,9 +52,6 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
     public SceneRenderer()
     {
         drawnCasters = casters;
-        vignette = Raylib.LoadShaderFromMemory(null, ShaderSources.VignetteFragment);
-        vignetteSize = Raylib.GetShaderLocation(vignette, "screenSize");
-        vignetteIntensity = Raylib.GetShaderLocation(vignette, "intensity");
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         if (!Variant(LitFeatures.Rim).IsValid || !Variant(LitFeatures.VertexLight).IsValid)
         {
@@ -93,7 +89,8 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
         float scale = GraphicsSettings.ClampScale(graphics.RenderScale);
         int viewWidth = Math.Max(1, (int)(width * scale));
         int viewHeight = Math.Max(1, (int)(height * scale));
-        bool toTexture = viewWidth < width && EnsureScaledTarget(viewWidth, viewHeight);
+        bool smoothEdges = graphics.SmoothEdges && post.CanFinish;
+        bool toTexture = (viewWidth < width || smoothEdges) && EnsureViewTarget(viewWidth, viewHeight);
         if (!toTexture)
         {
             viewWidth = width;
@@ -120,7 +117,7 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
 
         if (toTexture)
         {
-            Raylib.BeginTextureMode(scaled);
+            Raylib.BeginTextureMode(viewTarget);
         }
 
         int filter = graphics.Shadows == ShadowDetail.Filtered ? Math.Max(1, config.ShadowFilterRadius) : 0;
@@ -129,17 +126,17 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
             RenderCamera(scene, cameras[i], sun, config, shadows ? filter : -1, viewWidth, viewHeight);
         }
 
+        float vignette = graphics.PostEffects && config.VignetteEnabled ? config.VignetteIntensity : 0f;
         if (toTexture)
         {
             Raylib.EndTextureMode();
-            // Render textures are stored bottom up; the negative height flips the picture the right way round.
-            Raylib.DrawTexturePro(scaled.Texture, new Rectangle(0, 0, viewWidth, -viewHeight), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            post.DrawView(viewTarget.Texture, viewWidth, viewHeight, width, height, smoothEdges, vignette, config.VignetteColor);
             drawCalls++;
         }
-
-        if (graphics.PostEffects && config.VignetteEnabled && config.VignetteIntensity > 0f)
+        else if (vignette > 0f)
         {
-            DrawVignette(config, width, height);
+            post.DrawVignette(width, height, vignette, config.VignetteColor);
+            drawCalls++;
         }
 
         drawCalls += XRayPass.DrawGrade(config, width, height);
@@ -154,12 +151,12 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
             v?.Dispose();
         }
 
-        if (scaled.Id != 0)
+        if (viewTarget.Id != 0)
         {
-            Raylib.UnloadRenderTexture(scaled);
+            Raylib.UnloadRenderTexture(viewTarget);
         }
 
-        Raylib.UnloadShader(vignette);
+        post.Dispose();
         shadowMap.Dispose();
         overlays.Dispose();
         xray.Dispose();
@@ -187,26 +184,28 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
         return Math.Min(size, Math.Max(512, config.ShadowMapSize));
     }
 
-    private bool EnsureScaledTarget(int w, int h)
+    private bool EnsureViewTarget(int w, int h)
     {
-        if (scaled.Id != 0 && scaled.Texture.Width == w && scaled.Texture.Height == h)
+        if (viewTarget.Id != 0 && viewTarget.Texture.Width == w && viewTarget.Texture.Height == h)
         {
             return true;
         }
 
-        if (scaled.Id != 0)
+        if (viewTarget.Id != 0)
         {
-            Raylib.UnloadRenderTexture(scaled);
+            Raylib.UnloadRenderTexture(viewTarget);
         }
 
-        scaled = Raylib.LoadRenderTexture(w, h);
-        if (scaled.Id == 0)
+        viewTarget = Raylib.LoadRenderTexture(w, h);
+        if (viewTarget.Id == 0)
         {
             Log.Warning("Renderer: no render texture of " + w + "x" + h + "; drawing at full size");
             return false;
         }
 
-        Raylib.SetTextureFilter(scaled.Texture, Raylib_cs.TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(viewTarget.Texture, Raylib_cs.TextureFilter.Bilinear);
+        // The edge pass reads a texel past the border; repeating would bring the opposite edge's colours in.
+        Raylib.SetTextureWrap(viewTarget.Texture, Raylib_cs.TextureWrap.Clamp);
         return true;
     }
 
@@ -268,6 +267,8 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
                 continue;
             }
 
+            EMesh shape = r.ShadowCaster!;
+
             var (c, rad) = r.GetWorldBounds();
             if (Vector3.DistanceSquared(c, focus) > (reach + rad) * (reach + rad))
             {
@@ -279,7 +280,7 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
             bool baked = keepStill && casterCache.Observe(r, r.Transform.Version, frame);
             if (!baked)
             {
-                casters.Add(new DrawItem { Renderer = r, Mesh = r.Mesh, Material = r.Material, World = world });
+                casters.Add(new DrawItem { Renderer = r, Mesh = shape, Material = r.Material, World = world });
             }
         }
 
@@ -321,13 +322,15 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
                 continue;
             }
 
+            EMesh shape = r.ShadowCaster!;
+
             var (c, rad) = r.GetWorldBounds();
             if (Vector3.DistanceSquared(c, focus) > (reach + rad) * (reach + rad))
             {
                 continue;
             }
 
-            var item = new DrawItem { Renderer = r, Mesh = r.Mesh, Material = r.Material, World = r.Transform.LocalToWorld };
+            var item = new DrawItem { Renderer = r, Mesh = shape, Material = r.Material, World = r.Transform.LocalToWorld };
             (casterCache.Bake(r, frame) ? stillCasters : casters).Add(item);
         }
 
@@ -596,18 +599,6 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
         }
 
         Rlgl.DisableScissorTest();
-    }
-
-    private void DrawVignette(RenderConfiguration config, int width, int height)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Raylib.SetShaderValue(vignette, vignetteSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(vignette, vignetteIntensity, Math.Clamp(config.VignetteIntensity, 0f, 1f), ShaderUniformDataType.Float);
-        var (r, g, b, _) = config.VignetteColor.ToBytes();
-        Raylib.BeginShaderMode(vignette);
-        Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(r, g, b, (byte)255));
-        Raylib.EndShaderMode();
-        drawCalls++;
     }
 
     private static class ByMesh

@@ -229,6 +229,9 @@ internal static class ShaderSources
             }
         #endif
             base.a *= clamp(1.0 - transparency, 0.0, 1.0);
+            // One square distance to the eye serves the rim's direction and the fog, without a square root.
+            vec3 toEye = viewPos - fragPos;
+            float eyeDistanceSq = dot(toEye, toEye);
             vec3 color;
             if (unlit == 1)
             {
@@ -250,15 +253,14 @@ internal static class ShaderSources
                 color = base.rgb * (ambient + direct);
         #ifdef RIM
                 // A touch of rim light keeps silhouettes readable against dark walls.
-                float r = 1.0 - max(dot(n, normalize(viewPos - fragPos)), 0.0);
+                float r = 1.0 - max(dot(n, toEye * inversesqrt(eyeDistanceSq)), 0.0);
                 color += base.rgb * (r * r * r * 0.18) * ambientSky;
         #endif
             }
             color += emission + glow;
             if (fogDensity > 0.0)
             {
-                float d = length(viewPos - fragPos) * fogDensity;
-                color = mix(fogColor, color, clamp(exp(-d * d), 0.0, 1.0));
+                color = mix(fogColor, color, exp(-eyeDistanceSq * fogDensity * fogDensity));
             }
             finalColor = vec4(color, base.a);
         }
@@ -285,6 +287,61 @@ internal static class ShaderSources
             uv.x *= screenSize.x / screenSize.y;
             float v = smoothstep(0.35, 1.05, length(uv) * 1.25);
             finalColor = vec4(fragColor.rgb, v * intensity);
+        }
+        """;
+
+    /// <summary>
+    /// The pass that puts the 3D view on the screen: stretches it to the window, smooths its edges when asked
+    /// (the contrast of the four diagonal neighbours finds an edge; two pairs of taps along it blend it), and
+    /// lays the vignette over it, so each effect costs no pass of its own.
+    /// </summary>
+    public const string FinishFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        uniform vec2 screenSize;
+        uniform int smoothEdges;
+        uniform float intensity;
+        uniform vec3 vignetteColor;
+        out vec4 finalColor;
+
+        float luma(vec3 c)
+        {
+            return dot(c, vec3(0.299, 0.587, 0.114));
+        }
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 color = texture(texture0, uv).rgb;
+            if (smoothEdges == 1)
+            {
+                float m = luma(color);
+                float nw = luma(texture(texture0, uv - texel).rgb);
+                float se = luma(texture(texture0, uv + texel).rgb);
+                float ne = luma(texture(texture0, uv + vec2(texel.x, -texel.y)).rgb);
+                float sw = luma(texture(texture0, uv + vec2(-texel.x, texel.y)).rgb);
+                float lo = min(m, min(min(nw, ne), min(sw, se)));
+                float hi = max(m, max(max(nw, ne), max(sw, se)));
+                // Flat areas, most of the screen, keep their pixel; only edges pay for the taps along them.
+                if (hi - lo > max(0.03, hi * 0.12))
+                {
+                    vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
+                    float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+                    dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * texel;
+                    vec3 inner = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
+                    vec3 outer = inner * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+                    float l = luma(outer);
+                    // The wide blend may reach past the edge into another colour; then the narrow one is kept.
+                    color = l < lo || l > hi ? inner : outer;
+                }
+            }
+
+            vec2 v = gl_FragCoord.xy / screenSize - 0.5;
+            v.x *= screenSize.x / screenSize.y;
+            float k = smoothstep(0.35, 1.05, length(v) * 1.25) * intensity;
+            finalColor = vec4(mix(color, vignetteColor, k), 1.0);
         }
         """;
 

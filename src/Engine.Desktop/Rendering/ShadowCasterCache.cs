@@ -38,7 +38,7 @@ internal sealed class ShadowCasterCache
         }
 
         ref Entry e = ref entries[slot];
-        EMesh? mesh = renderer.Mesh;
+        EMesh? mesh = renderer.ShadowCaster;
         if (!ReferenceEquals(e.Owner, renderer))
         {
             // First sight counts as still: a level's props are baked at once, and a character that then walks

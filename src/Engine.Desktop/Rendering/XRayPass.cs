@@ -10,7 +10,7 @@ namespace Engine.Desktop.Rendering;
 /// <summary>
 /// The see-through look of a configuration with <see cref="RenderConfiguration.XRayGroups"/>: renderers of the
 /// chosen groups are drawn again after the scene, where something stands in front of them as a filled glowing
-/// silhouette and where they are in plain view as a light tint with a bright rim, so they read through walls
+/// silhouette with a bright rim and where they are in plain view as a light tint, so they read through walls
 /// without hiding what is in front. Then the configuration's grade tints the whole picture.
 /// </summary>
 internal sealed partial class XRayPass : IDisposable
@@ -20,8 +20,9 @@ internal sealed partial class XRayPass : IDisposable
 
     // How much of a hidden part is filled; the rest of its colour comes from the rim.
     private const float HiddenFill = 0.8f;
-    private const float VisibleFill = 0.3f;
-    private const float VisibleStrength = 0.8f;
+
+    // In plain view a flat, light tint: the rim's brightness per facet striped the low-poly bodies.
+    private const float VisibleStrength = 0.55f;
 
     private const string VertexSource = """
         #version 330
@@ -47,12 +48,13 @@ internal sealed partial class XRayPass : IDisposable
         uniform vec4 xrayColor;
         uniform vec3 viewPos;
         uniform float fill;
+        uniform float rimAmount;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPos - fragPos);
-            float rim = pow(1.0 - abs(dot(n, v)), 1.6);
+            float rim = pow(1.0 - abs(dot(n, v)), 1.6) * rimAmount;
             float a = xrayColor.a * (fill + (1.0 - fill) * rim);
             finalColor = vec4(xrayColor.rgb * (0.9 + 0.6 * rim), clamp(a, 0.0, 1.0));
         }
@@ -62,6 +64,7 @@ internal sealed partial class XRayPass : IDisposable
     private readonly int colorLoc;
     private readonly int viewLoc;
     private readonly int fillLoc;
+    private readonly int rimLoc;
     private Raylib_cs.Material material;
     private bool depthFuncFailed;
 
@@ -71,6 +74,7 @@ internal sealed partial class XRayPass : IDisposable
         colorLoc = Raylib.GetShaderLocation(shader, "xrayColor");
         viewLoc = Raylib.GetShaderLocation(shader, "viewPos");
         fillLoc = Raylib.GetShaderLocation(shader, "fill");
+        rimLoc = Raylib.GetShaderLocation(shader, "rimAmount");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         if (!IsValid)
@@ -106,6 +110,7 @@ internal sealed partial class XRayPass : IDisposable
         }
 
         Raylib.SetShaderValue(shader, fillLoc, HiddenFill, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, rimLoc, 1f, ShaderUniformDataType.Float);
         int draws = DrawMarked(scene, camera, groups, cache);
         if (behind)
         {
@@ -116,9 +121,10 @@ internal sealed partial class XRayPass : IDisposable
             Rlgl.EnableDepthTest();
         }
 
-        // Parts in plain view get a light tint and the rim, so the character keeps most of its own colours.
+        // Parts in plain view get a light tint, so the character keeps most of its own colours.
         Raylib.SetShaderValue(shader, colorLoc, color with { W = color.W * VisibleStrength }, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, fillLoc, VisibleFill, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, fillLoc, 1f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, rimLoc, 0f, ShaderUniformDataType.Float);
         draws += DrawMarked(scene, camera, groups, cache);
         Rlgl.EnableDepthMask();
         return draws;

@@ -321,6 +321,29 @@ public sealed class World : IDisposable
         StartTree(root);
     }
 
+    /// <summary>True when some behaviour in <paramref name="root"/>'s tree has never started (an object made but never shown).</summary>
+    public bool NeverStarted(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        for (int i = 0; i < root.ComponentCount; i++)
+        {
+            if (root.GetComponentAt(i) is Behaviour { Started: false, IsDestroyed: false } b && b.Enabled)
+            {
+                return true;
+            }
+        }
+
+        for (int i = 0; i < root.Transform.ChildCount; i++)
+        {
+            if (NeverStarted(root.Transform.GetChild(i).GameObject))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void StartTree(GameObject o)
     {
         for (int i = 0; i < o.ComponentCount; i++)

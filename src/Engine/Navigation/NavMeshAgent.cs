@@ -170,7 +170,11 @@ public sealed class NavMeshAgent : Behaviour
         if (mesh is null)
         {
             // A pooled character woken between levels, or before its agent is enabled: no mesh to miss yet.
-            Log.Debug("NavMeshAgent on " + Name + ": warp with no navigation mesh at hand; ignored");
+            // Every teleport lands here (its agent comes back on after the warp), so the line is built only when shown.
+            if (Log.Shows(LogLevel.Debug))
+            {
+                Log.Debug("NavMeshAgent on " + Name + ": warp with no navigation mesh at hand; ignored");
+            }
             return false;
         }
 

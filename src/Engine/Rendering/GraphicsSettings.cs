@@ -14,6 +14,12 @@ public sealed record GraphicsSettings
     /// <summary>4x multisampling of the window; a window property, so a change applies at the next start.</summary>
     public bool Msaa { get; init; }
 
+    /// <summary>
+    /// Edges smoothed by one full-screen pass over the finished 3D view: the look of multisampling on the flat
+    /// colours for a fraction of its cost where the GPU is the processor.
+    /// </summary>
+    public bool SmoothEdges { get; init; }
+
     public ShadowDetail Shadows { get; init; } = ShadowDetail.ViewSized;
 
     /// <summary>Full-screen passes after the scene (the vignette).</summary>
@@ -35,13 +41,14 @@ public sealed record GraphicsSettings
         SimpleLighting = true,
     };
 
-    /// <summary>Low's lighting with view-sized shadows and the vignette; High adds MSAA, filtered shadows and per-pixel light with its rim.</summary>
+    /// <summary>Low's lighting with view-sized shadows and the vignette; High adds smoothed edges, filtered shadows and per-pixel light with its rim.</summary>
     public static GraphicsSettings Medium { get; } = new() { SimpleLighting = true };
 
     public static GraphicsSettings High { get; } = new()
     {
         Preset = GraphicsPreset.High,
-        Msaa = true,
+        Msaa = false,
+        SmoothEdges = true,
         Shadows = ShadowDetail.Filtered,
         PostEffects = true,
         RenderScale = 1f,
@@ -75,6 +82,6 @@ public sealed record GraphicsSettings
     public static float ClampScale(float scale) => float.IsFinite(scale) ? Math.Clamp(scale, MinRenderScale, 1f) : 1f;
 
     private bool SameChoices(GraphicsSettings o) =>
-        Msaa == o.Msaa && Shadows == o.Shadows && PostEffects == o.PostEffects &&
+        Msaa == o.Msaa && SmoothEdges == o.SmoothEdges && Shadows == o.Shadows && PostEffects == o.PostEffects &&
         MathF.Abs(RenderScale - o.RenderScale) < 0.001f && SimpleLighting == o.SimpleLighting;
 }

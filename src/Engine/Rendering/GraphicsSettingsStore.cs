@@ -11,6 +11,7 @@ public sealed class GraphicsSettingsStore
 {
     public const string PresetKey = "GraphicsPreset";
     public const string MsaaKey = "GraphicsMsaa";
+    public const string SmoothEdgesKey = "GraphicsSmoothEdges";
     public const string ShadowsKey = "GraphicsShadows";
     public const string PostEffectsKey = "GraphicsPostEffects";
     public const string RenderScaleKey = "GraphicsRenderScale";
@@ -54,10 +55,13 @@ public sealed class GraphicsSettingsStore
             scale = basis.RenderScale;
         }
 
+        bool msaa = Flag(MsaaKey, basis.Msaa);
         var loaded = new GraphicsSettings
         {
             Preset = (GraphicsPreset)preset,
-            Msaa = Flag(MsaaKey, basis.Msaa),
+            Msaa = msaa,
+            // Saves from before the edge pass had multisampling alone, which smooths edges already.
+            SmoothEdges = Flag(SmoothEdgesKey, basis.SmoothEdges && !msaa),
             Shadows = (ShadowDetail)shadows,
             PostEffects = Flag(PostEffectsKey, basis.PostEffects),
             RenderScale = scale,
@@ -69,6 +73,7 @@ public sealed class GraphicsSettingsStore
     public void Save(GraphicsSettings settings)
     {
         store.SetInt(MsaaKey, settings.Msaa ? 1 : 0);
+        store.SetInt(SmoothEdgesKey, settings.SmoothEdges ? 1 : 0);
         store.SetInt(ShadowsKey, (int)settings.Shadows);
         store.SetInt(PostEffectsKey, settings.PostEffects ? 1 : 0);
         store.SetFloat(RenderScaleKey, GraphicsSettings.ClampScale(settings.RenderScale));

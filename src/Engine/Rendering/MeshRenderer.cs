@@ -18,6 +18,16 @@ public sealed class MeshRenderer : Behaviour, ISlotted
 
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>
+    /// A cheaper shape with the same pivot drawn into the shadow map instead of <see cref="Mesh"/>: a shadow only
+    /// shows the outline, so a moving body's few-sided stand-in casts the same shape for far fewer triangles.
+    /// Null casts <see cref="Mesh"/> itself.
+    /// </summary>
+    public Mesh? ShadowMesh { get; set; }
+
+    /// <summary>What the shadow pass draws: the stand-in when there is a valid one, else the mesh.</summary>
+    public Mesh? ShadowCaster => ShadowMesh is { IsValid: true } ? ShadowMesh : Mesh;
+
     public int Layer => GameObject.Layer;
 
     /// <summary>

@@ -21,6 +21,9 @@ public interface ISoundManager
     /// <summary>A device or world sound, flat on the effects source.</summary>
     void PlayOther(Other sound);
 
+    /// <summary>The zombie transformation: a random one of its clips at a place in the world.</summary>
+    void PlaySoundZombieTransformation(System.Numerics.Vector3 position);
+
     /// <summary>A device sound at its place in the world, fading with distance from the listener.</summary>
     void PlayOtherAt(Other sound, System.Numerics.Vector3 position);
 

@@ -22,6 +22,8 @@ public sealed class RecordingSoundManager : ISoundManager
 
     public void PlayOther(Other sound) => Recorder.Record(nameof(PlayOther), sound.ToString());
 
+    public void PlaySoundZombieTransformation(System.Numerics.Vector3 position) => Recorder.Record(nameof(PlaySoundZombieTransformation));
+
     public void PlayOtherAt(Other sound, System.Numerics.Vector3 position) => Recorder.Record(nameof(PlayOtherAt), sound.ToString());
 
     public void SetChaseMusic(bool chased)

@@ -21,6 +21,7 @@ public sealed class SoundBank
     private readonly AudioClip[] footsteps;
     private readonly AudioClip[] zombieDie;
     private readonly AudioClip[] humanDie;
+    private readonly AudioClip[] trolls;
 
     public SoundBank()
     {
@@ -84,6 +85,14 @@ public sealed class SoundBank
             SoundSynth.Cry("die_purple", 700f, 260f, 0.55f, Waveform.Saw, 8f),
         };
 
+        // Sly rising giggles for faces that pop up out of nowhere.
+        trolls = new[]
+        {
+            SoundSynth.Cry("troll_giggle", 320f, 640f, 0.45f, Waveform.Triangle, 12f),
+            SoundSynth.Cry("troll_creak", 180f, 420f, 0.55f, Waveform.SoftSquare, 9f),
+            SoundSynth.Cry("troll_whoop", 500f, 900f, 0.35f, Waveform.Sine, 14f),
+        };
+
         footsteps = new[]
         {
             SoundSynth.FootstepLoop("footsteps_bunny", 0, 0.44f, 2, 1.5f),
@@ -140,6 +149,9 @@ public sealed class SoundBank
         _ => zombieDie[0],
     };
 
+    /// <summary>The zombie transformation's clips, one picked at random each time.</summary>
+    public IReadOnlyList<AudioClip> Trolls => trolls;
+
     public AudioClip Footstep(Role role) => role switch
     {
         Role.Bunny => footsteps[0],
@@ -165,7 +177,7 @@ public sealed class SoundBank
         Add(into, Lose);
         Add(into, Spin);
         Add(into, ObjectBroken);
-        foreach (var list in new[] { ui, collects, others, footsteps, zombieDie, humanDie })
+        foreach (var list in new[] { ui, collects, others, footsteps, zombieDie, humanDie, trolls })
         {
             foreach (var c in list)
             {

@@ -190,6 +190,18 @@ public sealed class SoundManager : WorldSystem, ISoundManager, ICharacterSounds,
 
     public void PlayOther(Other sound) => PlayFx(Bank.OtherSound(sound), sound);
 
+    public void PlaySoundZombieTransformation(Vector3 position)
+    {
+        AudioClip clip = Bank.Trolls[World.Random.Range(0, Bank.Trolls.Count)];
+        if (audio is null)
+        {
+            fx.PlayOneShot(clip);
+            return;
+        }
+
+        audio.PlayClipAtPoint(clip, position);
+    }
+
     public void PlayOtherAt(Other sound, Vector3 position)
     {
         AudioClip? clip = Bank.OtherSound(sound);

@@ -393,6 +393,14 @@ public class Character : Behaviour, IControllerHitListener
         SetControllerEnabled(true);
         SetAliveModelActive(true);
         perspectiveCamera?.SetPerspective(Perspective.ThirdPerson);
+
+        // The pool may hand out the player (and make its mover) before this renew: the mover must not keep
+        // the tilt it read from the last life's mount.
+        if ((mover as Movement.MoverFSM)?.ActiveMoveBehaviour is Movement.ManualMover manual)
+        {
+            manual.LevelView();
+        }
+
         animationController?.Renew();
         CanDie = true;
         CanMove = true;

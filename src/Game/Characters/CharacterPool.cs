@@ -24,6 +24,9 @@ public sealed class CharacterPool
         this.random = random;
     }
 
+    /// <summary>The pool the bodies (and the effects made beside them) wait in.</summary>
+    public SimplePool Pool => pool;
+
     /// <summary>An active character of the role's body, detached from any parent, or none (logged).</summary>
     public Character? GetCharacter(Role role, bool isPlayer)
     {

@@ -29,6 +29,20 @@ public sealed class CombatTemplates
         Arrow = new Template(ArrowName, BuildArrow);
     }
 
+    /// <summary>One of these templates by its name; null for a name none of them has.</summary>
+    public Template? Find(string name)
+    {
+        foreach (var t in new[] { Blood, ObjectBreak, WeaponPicker, StrikeSpark, Arrow })
+        {
+            if (string.Equals(t.Name, name, StringComparison.Ordinal))
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>A <see cref="BloodController"/>.</summary>
     public Template Blood { get; set; }
 

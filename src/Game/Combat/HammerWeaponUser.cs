@@ -33,7 +33,8 @@ public sealed class HammerWeaponUser : WeaponUser
         }
         else
         {
-            Log.Warning(Name + ": no ground below the hammer; its effect stays at the head");
+            // No ground below the hammer: the effect stays at the head.
+            Log.Warning("oh no");
         }
 
         SpawnFx(position, rotation, at.LossyScale);

@@ -87,6 +87,40 @@ public sealed class SimplePool : WorldSystem
 
     public int CountInactive(Template template) => pools.TryGetValue(template, out var pool) ? pool.InactiveCount : 0;
 
+    /// <summary>Puts back every object out of its pool that has a <typeparamref name="T"/> and is still under the store (effects still playing).</summary>
+    public void PutAway<T>()
+        where T : Component
+    {
+        if (Root is null || Root.GameObject.IsDestroyed)
+        {
+            return;
+        }
+
+        var found = new List<GameObject>();
+        Collect<T>(Root, found);
+        foreach (var obj in found)
+        {
+            Despawn(obj);
+        }
+    }
+
+    private static void Collect<T>(Transform parent, List<GameObject> into)
+        where T : Component
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var o = parent.GetChild(i).GameObject;
+            if (o.GetComponent<PoolMember>() is { IsPooled: false } && o.GetComponent<T>() is not null)
+            {
+                into.Add(o);
+            }
+            else
+            {
+                Collect<T>(o.Transform, into);
+            }
+        }
+    }
+
     /// <summary>How many wait in each pool, by template name in name order.</summary>
     public void Shape(List<PoolSpares> into)
     {
@@ -101,11 +135,11 @@ public sealed class SimplePool : WorldSystem
     /// <summary>
     /// Puts the waiting objects in an order and under names that depend on nothing but how many wait: pools in
     /// template name order, each one's waiting objects renamed 0, 1, 2 in the order they will be handed out. With
-    /// <paramref name="shape"/>, each pool is first grown or trimmed to that many waiting (templates by name from
-    /// <paramref name="templates"/>). A run that has played for an hour and a fresh one then hand out the same
+    /// <paramref name="shape"/>, each pool is first grown or trimmed to that many waiting (a pool not made yet takes its
+    /// template from <paramref name="templates"/>, by name). A run that has played for an hour and a fresh one then hand out the same
     /// objects under the same names, which a replay that starts in the middle of a run needs.
     /// </summary>
-    public void Settle(IReadOnlyList<PoolSpares>? shape = null, TemplateLibrary? templates = null)
+    public void Settle(IReadOnlyList<PoolSpares>? shape = null, Func<string, Template?>? templates = null)
     {
         if (shape is not null)
         {
@@ -118,7 +152,7 @@ public sealed class SimplePool : WorldSystem
             {
                 if (FindPool(spares.Template) is null)
                 {
-                    if (templates?.Find(spares.Template) is { } template)
+                    if (templates?.Invoke(spares.Template) is { } template)
                     {
                         var pool = new Pool(this, template, DEFAULT_POOL_SIZE);
                         pools.Add(template, pool);
@@ -276,12 +310,19 @@ public sealed class SimplePool : WorldSystem
             int k = 0;
             foreach (var obj in inactive)
             {
+                // One made ahead and never shown starts now, so it waits in the same state as one that has lived.
+                if (owner.World.NeverStarted(obj))
+                {
+                    obj.SetActive(true);
+                    owner.World.StartNow(obj);
+                    obj.SetActive(false);
+                }
+
                 obj.Name = template.Name + " (" + k.ToString(CultureInfo.InvariantCulture) + ")";
                 k++;
 
                 // Last under the store in hand-out order, so the store's children follow the same order too.
                 ParentUnderRoot(obj);
-                obj.Transform.SetSiblingIndex(int.MaxValue);
             }
 
             nextId = k;
@@ -305,6 +346,10 @@ public sealed class SimplePool : WorldSystem
             if (root is not null && !root.GameObject.IsDestroyed)
             {
                 obj.Transform.SetParent(root, worldPositionStays: true);
+
+                // Last under the store: its children's order then follows what was handed out and put back in this
+                // run's recent frames, not where each object happened to be parked long ago.
+                obj.Transform.SetSiblingIndex(int.MaxValue);
             }
         }
     }

@@ -18,7 +18,11 @@ public sealed class DisablerBlocker : Behaviour
 
     public bool IsBlocking => GameObject.Layer == (int)Layer.Default;
 
-    protected override void LateUpdate()
+    // The handlers call Follow as they switch the layer; this catches a layer set by anything else.
+    protected override void LateUpdate() => Follow();
+
+    /// <summary>Shows or hides the box and turns its collider on or off to match its layer now.</summary>
+    public void Follow()
     {
         bool blocking = IsBlocking;
         if (Look is not null && Look.Enabled != blocking)

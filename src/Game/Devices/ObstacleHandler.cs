@@ -17,16 +17,19 @@ public sealed class ObstacleHandler : FSMAction
     {
         this.blocker = blocker;
         this.blockerMask = blockerMask;
+        presence = blocker.GameObject.GetComponent<DisablerBlocker>();
     }
 
     private readonly Collider blocker;
     private readonly int blockerMask;
+    private readonly DisablerBlocker? presence;
 
     public override void OnEnter()
     {
         if (!blocker.IsMissing())
         {
             blocker.GameObject.Layer = (int)Layer.Default;
+            presence?.Follow();
         }
     }
 
@@ -45,5 +48,6 @@ public sealed class ObstacleHandler : FSMAction
         }
 
         blocker.GameObject.Layer = System.Numerics.BitOperations.Log2((uint)blockerMask);
+        presence?.Follow();
     }
 }

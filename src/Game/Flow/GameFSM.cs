@@ -59,14 +59,15 @@ public sealed class GameFSM : FSM
         // The machine's states are integer-keyed; the crash trail names them as the game does.
         string from = CurrentState is null ? "None" : ((GameState)CurrentState.GetId()).ToString();
         Logger.Log("Change from state " + from + " to " + state);
-        CurrentGameState = state;
         int value = (int)state;
         if ((uint)value >= (uint)byValue.Length)
         {
+            // The state the game reports stays the one it is in.
             Log.Error("Unassigned State");
             return;
         }
 
+        CurrentGameState = state;
         ChangeToState(byValue[value]);
     }
 

@@ -223,12 +223,18 @@ public sealed class GameManager : Behaviour
 
     public void OnLevelFinishedLoading(LevelManager levelManager)
     {
-        // Nothing of the level before carries into this one: its camera move and confetti stop here.
+        // Nothing of the level before carries into this one: its camera move, confetti, dust and effects stop here.
         MainCamera?.LetGo();
         if (!objFxWin.IsMissing())
         {
             objFxWin!.Destroy();
             objFxWin = null;
+        }
+
+        if (CharacterPool?.Pool is { } pool)
+        {
+            pool.PutAway<SmokePuff>();
+            pool.PutAway<Combat.PooledEffect>();
         }
 
         currentLevelManager = levelManager;

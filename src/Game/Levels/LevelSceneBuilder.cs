@@ -24,6 +24,10 @@ public sealed class LevelSceneBuilder
     private readonly PropMeshKit kit = new();
     private readonly MeshBuilder surfaces = new();
     private readonly Material painted = new("Level painted", Color.White);
+
+    // Floors are drawn after everything that stands on them, so the depth test throws away the floor under walls,
+    // props and characters before it is lit: most of the screen is floor, and a software renderer pays per pixel.
+    private readonly Material paintedFloor = new("Level painted floor", Color.White) { Queue = 1 };
     private readonly Dictionary<Color, Material> materials = new();
     private readonly List<LevelBox> boxes = new();
     private readonly EngineWorld world;
@@ -106,7 +110,7 @@ public sealed class LevelSceneBuilder
 
         var renderer = o.AddComponent<MeshRenderer>();
         renderer.Mesh = LookFor(box);
-        renderer.Material = painted;
+        renderer.Material = box.Kind == LevelShapeKind.Floor ? paintedFloor : painted;
         renderer.CastShadows = box.Kind != LevelShapeKind.Floor && box.Size.Y > 0.05f;
         return o;
     }

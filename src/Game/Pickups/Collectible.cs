@@ -140,6 +140,18 @@ public class Collectible : Behaviour
         }
     }
 
+    // A pickup from the pool spins and bobs from the same start as a new one.
+    protected override void OnEnable()
+    {
+        spin = 0f;
+        if (Model is not null)
+        {
+            var p = Model.Transform.LocalPosition;
+            Model.Transform.LocalPosition = new Vector3(p.X, PickupLooks.FloatHeight, p.Z);
+            Model.Transform.LocalRotation = Quaternion.Identity;
+        }
+    }
+
     private void Show(bool shown)
     {
         isAlive = shown;

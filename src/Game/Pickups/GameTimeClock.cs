@@ -4,21 +4,28 @@ namespace Game.Pickups;
 
 /// <summary>
 /// Seconds of play that grants are timed by: the world's scaled time, so a paused game (time scale 0) stops every
-/// grant and a slow-motion kill slows them with the play it shows, and standing still while the level itself is
-/// held (the power-up offer is open). Advanced once per frame, before anything reads it.
+/// grant and a slow-motion kill slows them with the play it shows, less the time the level itself was held (the
+/// power-up offer open). The held time counts from the level's load, so a level played back alone from its load
+/// reads the same times as in the run.
 /// </summary>
 public sealed class GameTimeClock : IPickupClock
 {
-    private double now;
+    private readonly World world;
+    private double held;
 
-    public float Now => (float)now;
+    public GameTimeClock(World world) => this.world = world ?? throw new ArgumentNullException(nameof(world));
 
-    /// <summary>One frame of <paramref name="scaledDelta"/> seconds, lost when <paramref name="levelHeld"/>.</summary>
-    public void Advance(float scaledDelta, bool levelHeld)
+    public float Now => (float)(world.Time.TimeSinceStartAsDouble - held);
+
+    /// <summary>This frame's <paramref name="scaledDelta"/> seconds did not pass for the grants.</summary>
+    public void Hold(float scaledDelta)
     {
-        if (!levelHeld && scaledDelta > 0f)
+        if (scaledDelta > 0f)
         {
-            now += scaledDelta;
+            held += scaledDelta;
         }
     }
+
+    /// <summary>A new level: every grant of the last one has ended, and the held time starts again.</summary>
+    public void Rebase() => held = 0d;
 }

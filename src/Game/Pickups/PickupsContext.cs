@@ -22,6 +22,7 @@ public sealed class PickupsContext : WorldSystem, ICollectorFactory
     private Action<LevelResult>? onLevelEnd;
     private GameManager? listenedFlow;
     private SimplePool? pool;
+    private LevelManager? clockLevel;
 
     public CollectibleCatalog Catalog { get; set; } = CollectibleCatalog.BuiltIn();
 
@@ -40,6 +41,19 @@ public sealed class PickupsContext : WorldSystem, ICollectorFactory
         return world.GetSystem<PickupsContext>() ?? world.AddSystem(new PickupsContext());
     }
 
+    private static string TemplateName(CollectibleParameter parameter) => "Pickup " + parameter.Name;
+
+    private Template TemplateOf(CollectibleParameter parameter)
+    {
+        if (!templates.TryGetValue(parameter, out Template? template))
+        {
+            template = new Template(TemplateName(parameter), w => Looks.Build(w, parameter));
+            templates.Add(parameter, template);
+        }
+
+        return template;
+    }
+
     public ICollector CreateCollector(Character owner)
     {
         var collector = new Collector(owner, this);
@@ -53,15 +67,27 @@ public sealed class PickupsContext : WorldSystem, ICollectorFactory
     /// <summary>Pickups the player took whose first grant is <paramref name="type"/>.</summary>
     public int TakenByPlayer(CollectibleType type) => taken[(int)type];
 
+    /// <summary>The template of a pickup kind or of a pickup effect by its name; null for a name none of them has.</summary>
+    public Template? FindTemplate(string name)
+    {
+        foreach (var parameter in Catalog.All)
+        {
+            if (string.Equals(TemplateName(parameter), name, StringComparison.Ordinal))
+            {
+                return TemplateOf(parameter);
+            }
+        }
+
+        return string.Equals(Looks.Burst.Name, name, StringComparison.Ordinal) ? Looks.Burst
+            : string.Equals(Looks.StealthBox.Name, name, StringComparison.Ordinal) ? Looks.StealthBox
+            : null;
+    }
+
     /// <summary>A pickup of <paramref name="parameter"/> from its pool (equal kinds share one), placed and shown when <paramref name="active"/>.</summary>
     public Collectible? GetCollectible(CollectibleParameter parameter, bool active = true)
     {
         ArgumentNullException.ThrowIfNull(parameter);
-        if (!templates.TryGetValue(parameter, out Template? template))
-        {
-            template = new Template("Pickup " + parameter.Name, w => Looks.Build(w, parameter));
-            templates.Add(parameter, template);
-        }
+        var template = TemplateOf(parameter);
 
         Collectible? c = Pool.Spawn<Collectible>(template, active);
         if (c is null)
@@ -133,7 +159,7 @@ public sealed class PickupsContext : WorldSystem, ICollectorFactory
 
     protected override void OnAttached()
     {
-        Clock ??= new GameTimeClock();
+        Clock ??= new GameTimeClock(World);
         onDie = Died;
         onLevelEnd = LevelEnded;
         CharacterContext.For(World).Events.OnDie += onDie;
@@ -141,9 +167,21 @@ public sealed class PickupsContext : WorldSystem, ICollectorFactory
 
     protected override void BeginFrame()
     {
-        if (Clock is GameTimeClock play)
+        if (Clock is not GameTimeClock play)
         {
-            play.Advance(World.Time.DeltaTime, GameSession.Find(World)?.Flow?.CurrentLevelManager is { IsPause: true });
+            return;
+        }
+
+        LevelManager? level = GameSession.Find(World)?.Flow?.CurrentLevelManager;
+        if (!ReferenceEquals(level, clockLevel))
+        {
+            clockLevel = level;
+            play.Rebase();
+        }
+
+        if (level is { IsPause: true })
+        {
+            play.Hold(World.Time.DeltaTime);
         }
     }
 

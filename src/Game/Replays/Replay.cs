@@ -44,6 +44,9 @@ public sealed class Replay
     /// <summary>How many characters and effects waited in each pool when the level began.</summary>
     public List<PoolSpares> Pools { get; init; } = new();
 
+    /// <summary>Levels the replay goes through before the one it is of (a run's whole replay); a viewer skips them.</summary>
+    public int LevelsBefore { get; init; }
+
     /// <summary>The level was the run's first, shown behind the start-up splash; a playback boots the same way.</summary>
     public bool FromBoot { get; init; }
 

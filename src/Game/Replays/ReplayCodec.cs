@@ -63,6 +63,7 @@ public static class ReplayCodec
             w.Write(clock.TimeScale);
             w.Write(clock.FixedAccumulator);
             w.Write(replay.FromBoot);
+            w.Write(replay.LevelsBefore);
             w.Write(replay.RoleTableBuilt);
             w.Write(replay.WeaponPiles.Length);
             foreach (var pile in replay.WeaponPiles)
@@ -215,6 +216,7 @@ public static class ReplayCodec
         }
 
         bool fromBoot = r.ReadBoolean();
+        int levelsBefore = Count(r, MaxFrames, "levels before");
         bool roleTableBuilt = r.ReadBoolean();
         var piles = new int[]?[Count(r, MaxPiles, "weapon piles")];
         for (int i = 0; i < piles.Length; i++)
@@ -289,6 +291,7 @@ public static class ReplayCodec
             RandomState = randomState,
             Clock = clock,
             FromBoot = fromBoot,
+            LevelsBefore = levelsBefore,
             RoleTableBuilt = roleTableBuilt,
             WeaponPiles = piles,
             Pools = pools,

@@ -34,6 +34,7 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
     private int displayLevel;
     private int levelsLoaded;
     private bool fromBoot;
+    private int levelsBefore;
     private List<PoolSpares> pools = new();
     private bool roleTableBuilt;
     private int[]?[] weaponPiles = [];
@@ -113,6 +114,10 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
             {
                 TakeStart();
             }
+            else
+            {
+                levelsBefore++;
+            }
         }
     }
 
@@ -133,6 +138,7 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
             RandomState = randomState,
             Clock = clock,
             FromBoot = fromBoot,
+            LevelsBefore = levelsBefore,
             Pools = pools,
             RoleTableBuilt = roleTableBuilt,
             WeaponPiles = weaponPiles,
@@ -169,6 +175,7 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
         randomState = (World.Random as SeededRandom)?.State ?? 0;
         clock = World.ClockState;
         fromBoot = levelsLoaded++ == 0;
+        levelsBefore = 0;
         roleTableBuilt = KillerRoleTable.For(World).HasBuiltTable;
         weaponPiles = CharacterContext.For(World).WeaponDraws.Snapshot();
         pools = new List<PoolSpares>();

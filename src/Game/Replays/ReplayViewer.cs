@@ -24,6 +24,9 @@ public sealed class ReplayViewer : WorldSystem
     public static readonly float[] Speeds = { 0.25f, 0.5f, 1f, 2f, 4f };
 
     private const int MaxStepsPerFrame = 8;
+
+    /// <summary>Steps a frame runs while skipping the levels before the watched one: two seconds of play.</summary>
+    private const int SkipStepsPerFrame = 120;
     private const float FreeSpeed = 8f;
     private const float FreeTurn = 1.6f;
     private const float EyeHeight = 1.5f;
@@ -76,13 +79,35 @@ public sealed class ReplayViewer : WorldSystem
 
     public string StatusText { get; private set; } = "";
 
+    /// <summary>Offers a way back (Escape, Backspace, the pad's B, or the bar's BACK button) and reports it in <see cref="WantsBack"/>.</summary>
+    public bool OffersBack { get; init; }
+
+    /// <summary>The viewer asked to leave (only with <see cref="OffersBack"/>).</summary>
+    public bool WantsBack { get; private set; }
+
+    /// <summary>The bar's BACK button, once the bar is built (with <see cref="OffersBack"/>).</summary>
+    public Button? BackButton { get; private set; }
+
+    /// <summary>True while the run goes through levels before the one watched; those are run through at speed, not shown.</summary>
+    public Func<bool>? Skipping { get; init; }
+
+    /// <summary>Real seconds the viewer has looked at the end of the run.</summary>
+    public float SecondsAtEnd { get; private set; }
+
     /// <summary>One window frame: read the viewer's keys, step the world as many recorded steps as the speed owes, place the camera.</summary>
     public void Frame(float realSeconds)
     {
         device.Poll(Keys);
         ReadKeys();
         RestoreCamera();
-        if (!finished())
+        if (Skipping?.Invoke() == true && !finished())
+        {
+            for (int i = 0; i < SkipStepsPerFrame && Skipping() && !finished(); i++)
+            {
+                Step();
+            }
+        }
+        else if (!finished())
         {
             if (Paused)
             {
@@ -107,8 +132,25 @@ public sealed class ReplayViewer : WorldSystem
         }
 
         stepOnce = false;
+        SecondsAtEnd = finished() ? SecondsAtEnd + realSeconds : 0f;
         PlaceCamera(realSeconds);
         ShowStatus();
+        ReadBack();
+    }
+
+    private void ReadBack()
+    {
+        if (!OffersBack)
+        {
+            return;
+        }
+
+        // The viewer's own mouse, not the world's: the world's pointer is the recorded one.
+        bool clicked = BackButton is not null && Keys.WasMouseButtonReleased(MouseButton.Left) && BackButton.ScreenRect.Contains(Keys.MousePosition);
+        if (clicked || Keys.WasActionPressed(InputAction.Back) || Keys.WasKeyPressed(Key.Escape) || Keys.WasKeyPressed(Key.Backspace))
+        {
+            WantsBack = true;
+        }
     }
 
     private void Step()
@@ -249,7 +291,7 @@ public sealed class ReplayViewer : WorldSystem
     private void ShowStatus()
     {
         // Built only when something shown changed, so a steady frame allocates nothing.
-        var shown = (speedIndex, Paused, finished(), Mode, Watched);
+        var shown = (speedIndex, Paused || Skipping?.Invoke() == true, finished(), Mode, Watched);
         if (status is not null && shown == lastShown)
         {
             return;
@@ -262,8 +304,9 @@ public sealed class ReplayViewer : WorldSystem
             ViewMode.Character => Watched is null ? "" : Watched.Role + "'s eyes",
             _ => "player's eyes",
         };
-        string text = string.Create(CultureInfo.InvariantCulture,
-            $"{title}   {Speed:0.##}x{(Paused ? "   PAUSED" : "")}{(finished() ? "   END" : "")}   {camera}");
+        string text = Skipping?.Invoke() == true
+            ? title + "   skipping to the level"
+            : string.Create(CultureInfo.InvariantCulture, $"{title}   {Speed:0.##}x{(Paused ? "   PAUSED" : "")}{(finished() ? "   END" : "")}   {camera}");
         StatusText = text;
         if (status is null && World.GetSystem<UiSystem>() is { } ui)
         {
@@ -272,8 +315,12 @@ public sealed class ReplayViewer : WorldSystem
             pill.RaycastTarget = false;
             status = UiKit.Shout(pill, "", 26f, "Status").Stretch(24f, 6f, 24f, 6f);
             status.RaycastTarget = false;
-            var help = UiKit.Shout(canvas, "Space pause   .  step   - / =  speed   C  camera   WASD R F arrows  fly", 20f, "Help").Anchor(0f, 1f).Sized(900f, 30f).At(36f, -86f);
+            var help = UiKit.Shout(canvas, "Space pause   .  step   - / =  speed   C  camera   WASD R F arrows  fly" + (OffersBack ? "   Esc  back" : ""), 20f, "Help").Anchor(0f, 1f).Sized(1000f, 30f).At(36f, -86f);
             help.RaycastTarget = false;
+            if (OffersBack)
+            {
+                BackButton = UiKit.Button(canvas, "BACK", UiTheme.Purple, UiColor.FromBytes(110, 60, 190), new Vector2(200f, 64f), UiTheme.BodySize, "BtnBack").Anchor(0f, 1f).At(24f, -128f);
+            }
         }
 
         if (status is not null && canvas?.Root is { } root)

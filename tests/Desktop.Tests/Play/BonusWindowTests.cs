@@ -14,8 +14,10 @@ namespace Desktop.Tests.Play;
 [Collection(PlayerControlsWindowTests.Name)]
 public sealed class BonusWindowTests
 {
-    [SkippableFact]
-    public void TheBonusKeyInTheCountdownTakesTheEyeThenTheInvisibility()
+    [SkippableTheory]
+    [InlineData(Game.Characters.Role.Gorrow)]
+    [InlineData(Game.Characters.Role.Bunny)]
+    public void TheBonusKeyInTheCountdownTakesTheEyeThenTheInvisibility(Game.Characters.Role role)
     {
         using var display = XvfbDisplay.Acquire();
         Skip.If(display.Display is null, display.SkipReason);
@@ -26,6 +28,13 @@ public sealed class BonusWindowTests
         {
             game.WaitForWindow();
             Assert.True(game.WaitUntil((w, ui) => GameDriver.State(w) == GameState.LOBBY && ui.UiMainLobby.IsShow && GameDriver.Manager(w) is { IsLevelLoading: false } && GameDriver.SplashGone(ui), 60), "no lobby");
+            game.Do((w, _) =>
+            {
+                // A seeker sees the hiders through walls, a hider the seekers: each look gets its picture.
+                var level = GameDriver.Manager(w)!.CurrentLevelManager!;
+                level.isForcePlayerRole = true;
+                level.playerRole = role;
+            });
             game.WaitFrames(2);
             Xdo.Tap("Return");
             if (game.WaitUntil((_, ui) => ui.PopupChooseRole.IsShow, 3))
@@ -62,7 +71,7 @@ public sealed class BonusWindowTests
             });
             game.SettleScreens();
             game.WaitFrames(30);
-            game.Screenshot(Path.Combine(PlayViewsWindowTests.ShotsDir, "bonus-panel.png"));
+            game.Screenshot(Path.Combine(PlayViewsWindowTests.ShotsDir, "bonus-panel-" + role + ".png"));
 
             // A speed orb at the player's feet: the offer opens over the held level and frees the cursor; a
             // press on its button takes the power-up, free the first time.
@@ -71,7 +80,7 @@ public sealed class BonusWindowTests
             Assert.Equal("SPEED", game.Query((_, ui) => ui.PopupCollectible!.Text));
             game.SettleScreens();
             game.WaitFrames(30);
-            game.Screenshot(Path.Combine(PlayViewsWindowTests.ShotsDir, "power-up-offer.png"));
+            game.Screenshot(Path.Combine(PlayViewsWindowTests.ShotsDir, "power-up-offer-" + role + ".png"));
             Assert.Equal(0f, game.Query((w, _) => GameDriver.Player(w)!.Collector.GetResource(CollectibleType.Speed)));
             var at = game.Query((_, ui) => GameDriver.Centre(ui.PopupCollectible!.btnEquip));
             Xdo.MoveTo(game.Window, at.X, at.Y);

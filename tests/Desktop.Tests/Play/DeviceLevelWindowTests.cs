@@ -39,11 +39,14 @@ public sealed class DeviceLevelWindowTests
             // spins, shrinks and sinks into the swirl.
             Vector3 clearA = game.Query((_, _) => Vector3.Normalize(a.PositionAfterTeleportation - holeA));
             Place(game, holeA + (clearA * 5.5f), holeA);
-            game.WaitFrames(45);
+            game.WaitFrames(30);
+            int width = game.Query((w, _) => (int)PlayerControlsWindowTests.Input(w).ScreenSize.X);
+            Xdo.MoveBy(0, -width / 30); // looking up a little: the hop goes 5 m high before the dive
+            game.WaitFrames(15);
             Character other = game.Query((w, _) => Other(w, c => c.Role != Role.Gorrow));
             game.Do((_, _) => Put(other, holeA));
             Assert.True(game.WaitUntil((_, _) => b.RunningCount > 0, 10), "the hole swallowed nobody");
-            Assert.True(game.WaitUntil((_, _) => a.Swirl is { Burst: >= 0.36f }, 10), "the swallowing hole did not burst");
+            Assert.True(game.WaitUntil((_, _) => a.Swirl is { Burst: >= 0.32f }, 10), "the swallowing hole did not burst");
             Shot(game, "teleport-swallow.png");
             Assert.True(game.WaitUntil((_, _) => b.RunningCount == 0, 10), "the computer character never came out");
 

@@ -10,8 +10,8 @@ namespace Desktop.Tests.Play;
 /// <summary>
 /// Pickups in the real window: the player walks with W held into a coin and a speed orb laid on its way, the
 /// coin counter of the in-play panel rises, the orb is offered over the stopped level, and once the offer is
-/// taken with the mouse the speed timer runs. The picture of that moment is kept under
-/// the test output (PlayViews/pickups-in-play.png).
+/// taken with the mouse the speed timer runs; a second power-up asks for a video and is turned down. The picture
+/// of that moment is kept under the test output (PlayViews/pickups-in-play.png).
 /// </summary>
 [Collection(PlayerControlsWindowTests.Name)]
 public sealed class PickupWindowTests
@@ -76,6 +76,20 @@ public sealed class PickupWindowTests
             Assert.True(waited, "the speed came before the offer was taken");
             Assert.True(timer, "no speed timer on the panel");
             Assert.False(game.Query((_, ui) => PowerUp(ui).IsShow));
+
+            // The next power-up asks for a video; turned down with the mouse it is not given and play goes on.
+            game.Do((w, _) => LayAhead(w, "Invisible", 3f));
+            Assert.True(game.WaitUntil((w, _) => PlayerControlsWindowTests.Input(w).CursorCaptured, 5), "the window does not hold the mouse again");
+            Xdo.KeyDown("w");
+            bool again = game.WaitUntil((_, ui) => PowerUp(ui).IsShow && PowerUp(ui).Text == "INVISIBLE", 6);
+            Xdo.KeyUp("w");
+            Assert.True(again, "the second power-up was not offered");
+            Assert.True(game.Query((_, ui) => PowerUp(ui).iconVideo.ActiveSelf), "the second offer does not ask for a video");
+            WaitForThePointer(game);
+            Press(game, PowerUp(game).btnNoThank);
+            Assert.True(game.WaitUntil((_, ui) => !PowerUp(ui).IsShow, 3), "no thanks did not close the offer");
+            Assert.Equal(0f, game.Query((w, _) => GameDriver.Player(w)!.Collector.GetResource(CollectibleType.Invisible)));
+            Assert.False(game.Query((w, _) => GameDriver.Manager(w)!.CurrentLevelManager!.IsPause));
             Assert.True(game.Query((w, _) => GameDriver.Player(w)!.Collector.GetResource(CollectibleType.Speed)) > 0f);
         }
 
@@ -150,8 +164,25 @@ public sealed class PickupWindowTests
         Vector3 ahead = Vector3.Transform(-Vector3.UnitZ, player.Transform.Rotation);
         var pickups = PickupsContext.For(w);
         var level = GameDriver.Manager(w)!.CurrentLevelManager!;
+
+        // The level's own pickups (some come back after a while) go out of reach: only the laid ones are met.
+        foreach (var c in level.collectibles)
+        {
+            c.Transform.Position += new Vector3(0f, -500f, 0f);
+        }
+
         Place(pickups.GetCollectible(pickups.Catalog.Find("Gold")!)!, player.Transform.Position + (ahead * 5.5f), level);
         Place(pickups.GetCollectible(pickups.Catalog.Find("Speed")!)!, player.Transform.Position + (ahead * 8f), level);
+        PhysicsSystem.For(w).SyncTransforms();
+    }
+
+    /// <summary>A pickup of <paramref name="kind"/> <paramref name="distance"/> units ahead of where the player looks.</summary>
+    private static void LayAhead(World w, string kind, float distance)
+    {
+        var player = GameDriver.Player(w)!;
+        Vector3 ahead = Vector3.Transform(-Vector3.UnitZ, player.Transform.Rotation);
+        var pickups = PickupsContext.For(w);
+        Place(pickups.GetCollectible(pickups.Catalog.Find(kind)!)!, player.Transform.Position + (ahead * distance), GameDriver.Manager(w)!.CurrentLevelManager!);
         PhysicsSystem.For(w).SyncTransforms();
     }
 

@@ -122,6 +122,8 @@ public sealed class PlayerControlsWindowTests
             ClickInOneFrame(game, (_, ui) => GameDriver.Centre(ui.UiPause.BtnLobby));
             Assert.True(game.WaitUntil((w, ui) => GameDriver.State(w) == GameState.LOBBY && ui.UiMainLobby.IsShow && GameDriver.Manager(w) is { IsLevelLoading: false }, 30), "Lobby did not lead back to the lobby");
             Assert.True(game.Query((w, _) => w.Time.TimeScale) > 0f, "the lobby stayed paused");
+            Assert.False(game.Query((_, ui) => ui.LevelInfoDisplay.IsShown), "the play panel stayed over the lobby");
+            Assert.False(game.Query((w, _) => GameDriver.Manager(w)!.MainCamera!.IsFollowing), "the camera still followed the pooled player in the lobby");
             game.WaitFrames(3);
             Xdo.Tap("Escape");
             Assert.True(game.WaitUntil((_, ui) => ui.UiPause.IsShow && !ui.UiPause.BtnLobby.ActiveSelf, 10), "no menu in the lobby");

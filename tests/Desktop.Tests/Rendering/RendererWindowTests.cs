@@ -61,6 +61,18 @@ public class RendererWindowTests : IClassFixture<DisplayFixture>
         }
     }
 
+    [SkippableFact]
+    public void TheHostGivesTheWorldTheWindowsGraphicsSettings()
+    {
+        RequireWindow();
+
+        var world = new World();
+        DemoScene.Build(world);
+        File.Delete(Shoot(world, GraphicsSettings.High));
+
+        Assert.Same(GraphicsSettings.High, RenderScene.Of(world).Graphics);
+    }
+
     [SkippableTheory]
     [InlineData(GraphicsPreset.Medium)]
     [InlineData(GraphicsPreset.High)]
@@ -161,12 +173,73 @@ public class RendererWindowTests : IClassFixture<DisplayFixture>
         }
     }
 
+    /// <summary>
+    /// The edge pass blends colours across a box's outline and nowhere else: the picture stays where it was (not
+    /// flipped or shifted), and flat areas keep their pixels.
+    /// </summary>
+    [SkippableFact]
+    public void SmoothedEdgesBlendAcrossOutlinesAndLeaveThePictureInPlace()
+    {
+        RequireWindow();
+
+        double[] Render(bool smooth)
+        {
+            var world = new World();
+            RenderScene scene = RenderScene.Of(world);
+            scene.Graphics = GraphicsSettings.Medium with { Shadows = ShadowDetail.Off, PostEffects = false, SmoothEdges = smooth };
+            scene.Settings.Add(new RenderConfiguration { Name = "Test", FogEnabled = false, VignetteEnabled = false });
+            scene.Settings.Select("Test");
+            var cam = world.CreateObject("cam").AddComponent<Camera>();
+            cam.Transform.Position = new Vector3(0f, 10f, 0.01f);
+            cam.Transform.LookAt(Vector3.Zero, Vector3.UnitY);
+            world.CreateObject("sun").AddComponent<DirectionalLight>().Transform.LookAt(new Vector3(0.2f, -1f, 0.1f), Vector3.UnitY);
+            Solid(world, MeshBuilder.CreatePlane(40f, 40f), new Material("floor", new Color(0.95f, 0.95f, 0.95f)), Vector3.Zero);
+            GameObject box = world.CreateObject("box");
+            box.Transform.SetPositionAndRotation(new Vector3(1f, 0.5f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f));
+            var r = box.AddComponent<MeshRenderer>();
+            r.Mesh = MeshBuilder.CreateBox(new Vector3(4f, 1f, 3f));
+            r.Material = new Material("box", new Color(0.1f, 0.1f, 0.15f));
+            string path = Shoot(world);
+            RL.Image img = RL.Raylib.LoadImage(path);
+            try
+            {
+                var luma = new double[img.Width * img.Height];
+                for (int y = 0; y < img.Height; y++)
+                {
+                    for (int x = 0; x < img.Width; x++)
+                    {
+                        luma[(y * img.Width) + x] = Luma(RL.Raylib.GetImageColor(img, x, y));
+                    }
+                }
+
+                return luma;
+            }
+            finally
+            {
+                RL.Raylib.UnloadImage(img);
+                File.Delete(path);
+            }
+        }
+
+        double[] plain = Render(smooth: false);
+        double[] smoothed = Render(smooth: true);
+        double lo = plain.Min();
+        double hi = plain.Max();
+        int Between(double[] l) => l.Count(v => v > lo + 25 && v < hi - 25);
+        double meanChange = plain.Zip(smoothed, (a, b) => Math.Abs(a - b)).Average();
+        int changed = plain.Zip(smoothed, (a, b) => Math.Abs(a - b) > 2).Count(c => c);
+        output.WriteLine($"in-between pixels plain {Between(plain)}, smoothed {Between(smoothed)}; mean change {meanChange:F2}, {changed} pixels changed");
+        Assert.True(Between(smoothed) > Between(plain) + 100, "the outline is not blended");
+        Assert.True(meanChange < 1.5, "the picture moved or blurred as a whole");
+        Assert.True(changed < plain.Length / 50, "pixels away from the outline changed");
+    }
+
     private void RequireWindow() => Skip.IfNot(display.Available, display.Reason);
 
-    private static string Shoot(World world)
+    private static string Shoot(World world, GraphicsSettings? graphics = null)
     {
         string path = Path.Combine(Path.GetTempPath(), "render-test-" + Guid.NewGuid().ToString("N") + ".png");
-        int code = DesktopHost.Run(world, new DesktopHostOptions { ScreenshotPath = path, ScreenshotFrame = 3, FixedDeltaTime = 1f / 60f });
+        int code = DesktopHost.Run(world, new DesktopHostOptions { ScreenshotPath = path, ScreenshotFrame = 3, FixedDeltaTime = 1f / 60f, Graphics = graphics });
         Assert.Equal(0, code);
         Assert.True(File.Exists(path), "no screenshot was written");
         return path;

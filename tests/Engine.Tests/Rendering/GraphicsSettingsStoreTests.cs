@@ -20,7 +20,18 @@ public class GraphicsSettingsStoreTests
         { GraphicsSettings.High, GraphicsPreset.High },
         { GraphicsSettings.Low with { Shadows = ShadowDetail.ViewSized }, GraphicsPreset.Custom },
         { GraphicsSettings.High with { RenderScale = 0.75f }, GraphicsPreset.Custom },
+        { GraphicsSettings.High with { Msaa = true, SmoothEdges = false }, GraphicsPreset.Custom },
     };
+
+    [Fact]
+    public void ASaveFromBeforeTheEdgePassKeepsItsMultisamplingAlone()
+    {
+        var kv = new MemoryKeyValueStore();
+        kv.SetInt(GraphicsSettingsStore.MsaaKey, 1);
+        kv.SetInt(GraphicsSettingsStore.PresetKey, (int)GraphicsPreset.High);
+        GraphicsSettings loaded = new GraphicsSettingsStore(kv).Load()!;
+        Assert.Equal((true, false), (loaded.Msaa, loaded.SmoothEdges));
+    }
 
     [Theory]
     [MemberData(nameof(Saved))]

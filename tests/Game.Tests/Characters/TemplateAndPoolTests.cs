@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -45,6 +46,44 @@ public sealed class TemplateAndPoolTests
         }
 
         Assert.Equal(0, cap.Count(LogLevel.Warning) + cap.Count(LogLevel.Error));
+    }
+
+    /// <summary>
+    /// Bodies cast their shadows through few-sided stand-ins; a stand-in off its part's pivot or outline would
+    /// cast a shadow where the body is not.
+    /// </summary>
+    [Fact]
+    public void Every_body_casts_its_shadow_through_cheap_stand_ins_on_its_parts_outline()
+    {
+        var world = new World();
+        var templates = new CharacterTemplates();
+        var renderers = new List<MeshRenderer>();
+        for (int i = 0; i < CharacterTemplates.Count; i++)
+        {
+            GameObject root = templates.CharacterPrefabs[i].Instantiate(world)!;
+            root.GetComponentsInChildren(renderers, true);
+            long drawn = 0;
+            long cast = 0;
+            foreach (MeshRenderer r in renderers)
+            {
+                if (!r.CastShadows || !r.GameObject.ActiveInHierarchy || r.Mesh is null)
+                {
+                    continue;
+                }
+
+                Mesh shape = r.ShadowCaster!;
+                drawn += r.Mesh.TriangleCount;
+                cast += shape.TriangleCount;
+                // Inside the part's box; and as wide as it, but for the face, whose eyes cast nothing of their own.
+                var slack = new Vector3(0.02f);
+                Assert.True(Vector3.Min(shape.BoundsMin, r.Mesh.BoundsMin - slack) == r.Mesh.BoundsMin - slack &&
+                            Vector3.Max(shape.BoundsMax, r.Mesh.BoundsMax + slack) == r.Mesh.BoundsMax + slack, r.GameObject.Name + "'s stand-in reaches past the part");
+                Vector3 cover = (shape.BoundsMax - shape.BoundsMin) / (r.Mesh.BoundsMax - r.Mesh.BoundsMin);
+                Assert.True(r.GameObject.Name == "Face" || MathF.Min(cover.X, MathF.Min(cover.Y, cover.Z)) > 0.85f, r.GameObject.Name + "'s stand-in is smaller than the part: " + cover);
+            }
+
+            Assert.True(cast * 4 < drawn, root.Name + " casts " + cast + " of its " + drawn + " triangles");
+        }
     }
 
     [Fact]

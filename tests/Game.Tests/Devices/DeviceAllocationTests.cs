@@ -8,7 +8,10 @@ using TestSupport;
 
 namespace Game.Tests.Devices;
 
-/// <summary>The devices benchmark's frame at a tiny size: holes busy, a trail being printed, a portal swinging, nothing allocated.</summary>
+/// <summary>
+/// The devices benchmark's frame at a tiny size: holes busy, a trail being printed, a portal swinging, nothing
+/// allocated, trips' last frames (the capsule given back) included.
+/// </summary>
 public sealed class DeviceAllocationTests
 {
     [Fact]
@@ -39,14 +42,9 @@ public sealed class DeviceAllocationTests
                 w.Move(cast[(frame - 4 + 3) % cast.Count], DeviceRig.PuddleAt + new Vector3(3f, 0f, 1f));
             }
 
-            int finished = devices.TeleportsFinished;
             long before = GC.GetAllocatedBytesForCurrentThread();
             w.Step();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-            // A trip's last frame gives the character its capsule back, and the physics engine makes the body
-            // anew (a few hundred bytes once per trip, the engine's, not the devices'); every other frame is counted.
-            return devices.TeleportsFinished == finished ? allocated : 0;
+            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
         SteadyAllocation.AssertNothingPerFrame(Frame, frames: 200, warmup: 120);

@@ -43,7 +43,7 @@ public sealed class DeviceAutoplayTests
     }
 
     [Fact]
-    public void TheHospitalDisablersBlockerShutsTheWayOnlyDuringTheCountdownAndTheBabyWalks()
+    public void TheHospitalDisablersBlockerShutsTheWayOnlyInTheCountdownAndTheReviveAndTheBabyWalks()
     {
         var store = new MemoryKeyValueStore();
         var seedData = new PlayerDataManager(store, new SeededRandom(1));
@@ -51,7 +51,7 @@ public sealed class DeviceAutoplayTests
         start.level = 10;
         start.displayLevel = 10;
         seedData.SetDataLevel(start);
-        using var rig = new AutoplayRig(store, 4UL, levels: 1, levelTime: null, extra: Atmosphere());
+        using var rig = new AutoplayRig(store, 1UL, levels: 1, levelTime: null, extra: Atmosphere());
 
         var seen = new HashSet<(GameState, int, bool)>();
         Vector3? babyAt = null;
@@ -75,6 +75,7 @@ public sealed class DeviceAutoplayTests
         // Sampled after whole frames: the collider follows its layer by the end of the frame the state changes.
         Assert.Contains((GameState.PRE_START_GAME, (int)Layer.Default, true), seen);
         Assert.Contains((GameState.IN_GAME, (int)Layer.OpenBlocker, false), seen);
+        Assert.Contains((GameState.REVIVE, (int)Layer.Default, true), seen); // this seed loses once, and the bot revives
         Assert.All(seen, s => Assert.Equal(s.Item2 == (int)Layer.Default, s.Item3));
         Assert.DoesNotContain(seen, s => s.Item1 is GameState.IN_GAME or GameState.LOBBY && s.Item2 == (int)Layer.Default);
         Assert.True(babyWalked > 3f, "the baby walked " + babyWalked + " m");

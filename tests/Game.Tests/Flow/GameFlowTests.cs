@@ -135,5 +135,82 @@ public sealed class GameFlowTests : IDisposable
         fsm.ChangeState((GameState)9);
         Assert.True(cap.Contains("Unassigned State"));
         Assert.Same(before, fsm.CurrentState);
+        Assert.Equal(GameState.LOBBY, fsm.CurrentGameState);
     }
+
+    [Fact]
+    public void AHiderWhoOutlastsTheClockSeesTheGorrowsCollapseOneByOneButNotOtherSeekers()
+    {
+        var (world, ui) = Boot(new MemoryKeyValueStore());
+        var (gm, level) = PlayAt(world, displayLevel: 7, Game.Characters.Role.Bunny);
+        var seekers = level.Characters.Where(c => Game.Common.EnumUti.IsGorrow(c.Role)).ToList();
+        Assert.Equal(2, seekers.Count);
+        seekers[1].SetRole(Game.Characters.Role.Sword);
+        seekers.ForEach(c => c.CanKill = false);
+
+        StepUntil(world, () => StateOf(world) == GameState.END_GAME, 600);
+        Assert.Equal((LevelResult.Win, 0f), (level.Result, level.gameTime));
+        Assert.Equal("100", ui.Recorder.Calls.Last(c => c.Name == "OpenUiWin").Args);
+        var end = EndGame(gm);
+        world.Step(0.05f);
+        Assert.True(seekers[0].IsAlive);
+
+        // One collapse every 0.1 s, only the exact Gorrows.
+        StepUntil(world, () => !end.IsCollapsing, 60);
+        Assert.False(seekers[0].IsAlive);
+        Assert.True(seekers[1].IsAlive);
+        Assert.True(level.Player!.IsAlive);
+        Assert.Equal(new[] { seekers[0] }, end.ZombiesKilled);
+    }
+
+    [Fact]
+    public void ASeekerOutOfTimeCollapsesWithTheGorrowsAndARevivedLevelHasThemBackAsFreddy()
+    {
+        var (world, ui) = Boot(new MemoryKeyValueStore());
+        var (gm, level) = PlayAt(world, displayLevel: 7, Game.Characters.Role.Gorrow);
+        var player = level.Player!;
+        var bot = level.Characters[1];
+        bot.SetRole(Game.Characters.Role.Gorrow);
+        foreach (var c in level.Characters.Skip(1))
+        {
+            c.CanKill = false;
+        }
+
+        StepUntil(world, () => StateOf(world) == GameState.END_GAME, 900);
+        Assert.Equal(LevelResult.Lose, level.Result);
+        Assert.Equal(1, ui.Recorder.CountOf("OpenUiLose"));
+        var end = EndGame(gm);
+        StepUntil(world, () => !end.IsCollapsing, 60);
+        Assert.Equal(new[] { player, bot }, end.ZombiesKilled);
+        Assert.False(player.IsAlive || bot.IsAlive);
+
+        gm.Revive();
+        Assert.True(player.IsAlive && bot.IsAlive);
+        Assert.Equal((Game.Characters.Role.Gorrow, Game.Characters.Role.Freddy), (player.Role, bot.Role));
+        Assert.Equal(20f, level.gameTime, 3);
+        Assert.Empty(end.ZombiesKilled);
+    }
+
+    /// <summary>A placeholder level at the given display level, started with the player's role fixed, in play.</summary>
+    private static (GameManager Gm, LevelManager Level) PlayAt(World world, int displayLevel, Game.Characters.Role role)
+    {
+        StepUntil(world, () => Ready(world));
+        var gm = GameSession.Of(world).Flow!;
+        while (gm.DataLevel.DisplayLevel < displayLevel)
+        {
+            gm.IncreaseLevel();
+        }
+
+        gm.LoadLevel();
+        StepUntil(world, () => Ready(world) && StateOf(world) == GameState.LOBBY);
+        var level = gm.CurrentLevelManager!;
+        level.isForcePlayerRole = true;
+        level.playerRole = role;
+        gm.StartCurrentLevel();
+        StepUntil(world, () => StateOf(world) == GameState.IN_GAME, 400);
+        return (gm, level);
+    }
+
+    private static Game.Flow.States.EndgameAction EndGame(GameManager gm) =>
+        gm.GameStateController.endGameState.GetActions().OfType<Game.Flow.States.EndgameAction>().Single();
 }

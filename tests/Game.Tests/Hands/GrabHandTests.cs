@@ -30,12 +30,14 @@ public sealed class GrabHandTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Role.Sword, true, true, Outcome.Killed)]      // a seeker that can die loses its head
-    [InlineData(Role.Bat, false, true, Outcome.Flung)]        // a seeker that cannot die is flung instead
-    [InlineData(Role.Bunny, true, true, Outcome.Flung)]       // a hider is flung
-    [InlineData(Role.Sword, true, false, Outcome.Untouched)]  // the hand's owner may not kill: no kill, no body effects
-    public void AGrabKillsASeekerAndFlingsAnyoneElse(Role role, bool canDie, bool ownerCanKill, Outcome expected)
+    [InlineData(Role.Sword, true, true, Outcome.Killed, "HandThrow HandCatch HandReturn")]     // a seeker that can die loses its head
+    [InlineData(Role.Bat, false, true, Outcome.Flung, "HandThrow HandCatch HandReturn")]       // a seeker that cannot die is flung instead
+    [InlineData(Role.Bunny, true, true, Outcome.Flung, "HandThrow HandCatch HandReturn")]      // a hider is flung
+    [InlineData(Role.Sword, true, false, Outcome.Untouched, "HandThrow HandReturn")]           // the hand's owner may not kill: no kill, no body effects
+    public void AGrabKillsASeekerAndFlingsAnyoneElse(Role role, bool canDie, bool ownerCanKill, Outcome expected, string sounds)
     {
+        var recorder = new Game.Audio.RecordingSoundManager();
+        Game.Session.GameSession.Install(w.World, new Game.Services.GameServices { Store = new Engine.Storage.MemoryKeyValueStore() }, []).Sound = recorder;
         Character player = w.Spawn(Role.Gorrow, new Vector3(0f, 0f, 10f), isPlayer: true);
         player.CanKill = ownerCanKill;
         Character target = w.Spawn(role, new Vector3(0f, 0f, 2f));
@@ -69,6 +71,8 @@ public sealed class GrabHandTests : IDisposable
         {
             Assert.InRange(moved, -0.1f, 0.1f);
         }
+
+        Assert.Equal(sounds, string.Join(" ", recorder.Recorder.Calls.Select(c => c.Args)));
     }
 
     [Fact]

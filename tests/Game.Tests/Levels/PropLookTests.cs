@@ -165,13 +165,17 @@ public sealed class PropLookTests
         Assert.Same(crates[0].Mesh, crates[1].Mesh);
         Assert.NotSame(crates[0].Mesh, crates[2].Mesh);
         Assert.NotSame(crates[0].Mesh, crates[3].Mesh);
-        var painted = crates[0].Material;
+        var painted = crates[0].Material!;
+        var floor = root.Shapes.First(s => s.Kind == LevelShapeKind.Floor).GetComponent<MeshRenderer>()!.Material!;
         foreach (var shape in root.Shapes)
         {
-            Assert.Same(painted, shape.GetComponent<MeshRenderer>()!.Material);
+            Assert.Same(shape.Kind == LevelShapeKind.Floor ? floor : painted, shape.GetComponent<MeshRenderer>()!.Material);
         }
 
-        Assert.Equal(Color.White, painted!.Color);
+        // The floors' own material differs only in being drawn after what stands on them.
+        Assert.Equal(Color.White, painted.Color);
+        Assert.Equal((painted.Color, painted.RenderMode, painted.MainTexture, painted.Unlit, painted.ReceiveShadows), (floor.Color, floor.RenderMode, floor.MainTexture, floor.Unlit, floor.ReceiveShadows));
+        Assert.True(floor.Queue > painted.Queue);
     }
 
     [Theory]

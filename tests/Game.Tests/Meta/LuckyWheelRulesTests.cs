@@ -59,14 +59,14 @@ public sealed class LuckyWheelRulesTests
         Assert.Equal(f.Clock.UtcNow.ToString("o", System.Globalization.CultureInfo.InvariantCulture), text);
     }
 
-    /// <summary>Video spins per UTC day: (hours moved before a round of spins, spins tried, spins left after).</summary>
+    /// <summary>Video spins per calendar day (local time equal to UTC here): (hours moved before a round of spins, spins tried, spins left after).</summary>
     [Theory]
     [InlineData(new double[] { 0 }, new[] { 3 }, new[] { 2 })]
     [InlineData(new double[] { 0 }, new[] { 6 }, new[] { 0 })]
     [InlineData(new double[] { 0, 11.9 }, new[] { 5, 0 }, new[] { 0, 0 })]
     [InlineData(new double[] { 0, 12 }, new[] { 5, 1 }, new[] { 0, 4 })]
     [InlineData(new double[] { 0, -30, 24 }, new[] { 5, 0, 0 }, new[] { 0, 0, 5 })]
-    public void VideoSpinsRefillAtUtcMidnight(double[] moves, int[] spins, int[] leftAfter)
+    public void VideoSpinsRefillAtMidnight(double[] moves, int[] spins, int[] leftAfter)
     {
         var f = new MetaFixture();
         for (int i = 0; i < moves.Length; i++)
@@ -80,6 +80,22 @@ public sealed class LuckyWheelRulesTests
 
             Assert.Equal(leftAfter[i], f.Wheel.VideoSpinsLeft());
         }
+    }
+
+    [Fact]
+    public void VideoSpinsRefillAtThePlayersOwnMidnightNotAtUtcMidnight()
+    {
+        // Noon UTC is four in the morning eight hours west of it.
+        var f = new MetaFixture(clock: new Engine.Diagnostics.ManualClock(MetaFixture.Start, TimeSpan.FromHours(-8)));
+        for (int s = 0; s < 5; s++)
+        {
+            f.Wheel.StartSpin(isFree: false);
+        }
+
+        f.Move(12);
+        Assert.Equal(0, f.Wheel.VideoSpinsLeft());
+        f.Move(8);
+        Assert.Equal(5, f.Wheel.VideoSpinsLeft());
     }
 
     [Fact]

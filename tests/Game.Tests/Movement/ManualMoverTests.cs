@@ -99,6 +99,29 @@ public sealed class ManualMoverTests : IDisposable
     }
 
     [Fact]
+    public void ABodyHandedOutAgainLooksStraightAheadWhateverItsLastLifeLeftOnTheMount()
+    {
+        // A seeker body keeps its mover through the renew, so nothing but the renew can level its view.
+        Character player = level.Spawn(Role.Gorrow, Vector3.Zero, isPlayer: true);
+        var mover = (ManualMover)((MoverFSM)player.Mover!).ActiveMoveBehaviour;
+        level.Step();
+        input.Delta = new Vector2(0f, 0.1f);
+        level.Step((int)MathF.Round(0.4f / MoverWorld.Dt));
+        input.Delta = Vector2.Zero;
+        Assert.True(player.Die(null));
+        player.HeadMount!.RotateTo(new Vector3(45f, 70f, 0f), 0.25f);
+        level.Step(5);
+
+        player.Renew(true);
+        level.Step(30);
+
+        Assert.Same(mover, ((MoverFSM)player.Mover!).ActiveMoveBehaviour);
+        Assert.Equal(0f, mover.RotationY, 3);
+        Assert.Equal(0f, player.HeadMount!.Forward.Y, 3);
+        Assert.Equal(0f, SignedYaw(player.Transform.Forward, player.HeadMount.Forward), 1);
+    }
+
+    [Fact]
     public void TheTurningAreaTurnsThePlayerWithItsOwnFingerWhereverItSitsInTheTouchList()
     {
         var device = new ScriptedInputSource { ScreenSize = new Vector2(1920f, 1080f), FrameTime = MoverWorld.Dt };

@@ -55,10 +55,15 @@ public sealed class BonusTests
         game.Click(bonus.Button);
         Assert.Equal(1, ads.Requests);
         Assert.Equal(1, bonus.Applied);
+        var stick = game.World.GetSystem<Engine.Input.InputSystem>()!.Joysticks.Get(Game.Common.Constants.MAIN_JOINSTICK);
+        int resets = stick.ResetCount;
         if (rewardArrives)
         {
             ads.Pending!(0);
         }
+
+        // Back from a paid video the movement stick is let go.
+        Assert.Equal(resets + (rewardArrives ? 1 : 0), stick.ResetCount);
 
         Assert.Equal(rewardArrives ? 2 : 1, bonus.Applied);
         Assert.Equal(message is not null, game.Ui.PopupDialog.IsShow);

@@ -200,14 +200,15 @@ public sealed class ProcessorTests
     public void A_shield_runs_on_play_time_so_a_pause_keeps_it_and_slow_motion_slows_it(float timeScale, float realSeconds, float playSeconds)
     {
         using var w = new PickupWorld();
-        var clock = new GameTimeClock();
+        var clock = new GameTimeClock(w.Combat.World);
         w.Pickups.Clock = clock;
         var (c, _, _) = Dressed(w, isPlayer: false);
         PickupWorld.CollectorOf(c).AddResource(new CollectibleResource(CollectibleType.Shield, 1f, 5f, 1));
 
+        float start = clock.Now;
         w.Combat.World.Time.TimeScale = timeScale;
         w.Combat.StepSeconds(realSeconds);
-        Assert.Equal(playSeconds, clock.Now, 1);
+        Assert.Equal(playSeconds, clock.Now - start, 1);
         Assert.False(c.CanDie);
         Assert.True(c.ProtectionBarrier!.ActiveSelf);
 

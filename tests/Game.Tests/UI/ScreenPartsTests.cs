@@ -140,6 +140,28 @@ public sealed class ScreenPartsTests
     }
 
     [Fact]
+    public void LeavingPlayForTheLobbyPutsThePlayViewAway()
+    {
+        using var game = new UiGame(levelTime: 60f);
+        game.WaitForLobby();
+        game.Game.IncreaseLevel();
+        game.Level.playerRole = Game.Characters.Role.Gorrow;
+        game.Click(game.Ui.UiMainLobby.BtnPlay);
+        game.StepUntil(() => game.State == GameState.IN_GAME, 400, "play");
+        game.PressKey(Key.Escape);
+        game.Click(game.Ui.UiPause.BtnLobby);
+        game.WaitForLobby();
+        game.Step(2);
+
+        var camera = game.Game.MainCamera!;
+        Assert.False(camera.IsFollowing);
+        Assert.False(game.Ui.LevelInfoDisplay.IsShown);
+        Assert.False(game.Ui.Overlays.Crosshair.ActiveSelf);
+        Assert.False(game.Ui.Overlays.GorrowLens.ActiveSelf);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void WaitingKeepsOnlyTheLatestTimeOut()
     {
         using var game = new UiGame();
@@ -252,7 +274,10 @@ public sealed class ScreenPartsTests
         game.WaitForLobby();
         game.Game.GameStateController.ChangeState(GameState.CHOOSE_ROLE);
         var popup = game.Ui.PopupChooseRole;
+        var sound = Assert.IsType<Game.Audio.RecordingSoundManager>(game.Session.Sound);
+        int clicks = sound.Recorder.Calls.Count(c => c.Name == "PlayUi" && c.Args == "Click");
         game.Click(popup.roleChooserItems[0].button);
+        Assert.Equal(clicks + 1, sound.Recorder.Calls.Count(c => c.Name == "PlayUi" && c.Args == "Click"));
         Assert.True(popup.IsShow);
         Assert.Equal("No Video!", game.Ui.PopupDialog.Message);
         game.Click(game.Ui.PopupDialog.BtnOk);

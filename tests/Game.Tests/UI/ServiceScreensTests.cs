@@ -52,6 +52,18 @@ public sealed class ServiceScreensTests
         Assert.False(game.Ui.UiShopIap!.Cell(IdPack.NO_ADS_PREMIUM)!.btnBuy.Interactable);
     }
 
+    [Fact]
+    public void WithNoPromotionToShowTheBoardSaysSoInsteadOfStandingEmpty()
+    {
+        using var game = new UiGame();
+        game.WaitForLobby();
+        game.Click(game.Ui.UiMainLobby.BtnMoreGames);
+        game.StepSeconds(1f);
+        Assert.True(game.Ui.MoreGamePanel!.IsShow);
+        Assert.DoesNotContain(game.Local.Promotion.listGames, slot => slot.IsShown);
+        Assert.True(game.Ui.MoreGamePanel.IsEmptyShown);
+    }
+
     [Theory]
     [InlineData(4, 0)]
     [InlineData(5, 1)]

@@ -28,7 +28,8 @@ public sealed class UiGame : IDisposable
     /// <param name="feature">One more feature plugged in beside the game's own.</param>
     /// <param name="meta">Also plugs in the meta-game (outfits, shop, upgrades, house, rewards, wheel, daily rewards, settings) after the screens, as the app does.</param>
     /// <param name="clock">The world's clock; the system clock when none.</param>
-    public UiGame(IKeyValueStore? store = null, IRewardedAdService? ads = null, float levelTime = 5f, Action<LocalServices>? script = null, IGameFeature? feature = null, bool meta = false, IClock? clock = null)
+    /// <param name="boot">Boots the game at once; without, the test boots it (a replay's playback boots its own way).</param>
+    public UiGame(IKeyValueStore? store = null, IRewardedAdService? ads = null, float levelTime = 5f, Action<LocalServices>? script = null, IGameFeature? feature = null, bool meta = false, IClock? clock = null, bool boot = true)
     {
         Store = store ?? new MemoryKeyValueStore();
         World = new World(new WorldOptions { Random = new SeededRandom(11), Clock = clock });
@@ -57,7 +58,10 @@ public sealed class UiGame : IDisposable
         Session = GameSession.Install(World, Services, features);
         Ui = screens.Controller!;
         GameBuild.Register(World, levelTime: levelTime);
-        GameBuild.Boot(World);
+        if (boot)
+        {
+            GameBuild.Boot(World);
+        }
     }
 
     public IKeyValueStore Store { get; }

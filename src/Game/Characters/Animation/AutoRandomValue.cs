@@ -67,7 +67,13 @@ public sealed class AutoRandomValue : Behaviour, IAnimatorStateListener
 
     protected override void Awake() => animator = GetComponent<Animator>();
 
-    protected override void OnEnable() => ShouldStop = false;
+    protected override void OnEnable()
+    {
+        ShouldStop = false;
+
+        // A pick still due from before the body was put away belongs to its last life.
+        dueAt = double.NaN;
+    }
 
     protected override void OnDisable() => ShouldStop = true;
 

@@ -19,7 +19,7 @@ public sealed class BloodController : Behaviour
     // Seconds after each burst before the next; the last two bursts only come for sizes above 1.
     private static readonly float[] Pauses = { 0.4f, 0.3f, 0.3f, 0.2f, 0.2f, 0.1f, 0.1f };
 
-    // Driven from Update rather than a routine: a routine and its waits were made anew for every splash.
+    // Driven from LateUpdate rather than a routine: a routine and its waits were made anew for every splash.
     private int burst = -1;
     private double nextBurstAt;
     private float splashSize;
@@ -55,7 +55,9 @@ public sealed class BloodController : Behaviour
 
     protected override void Awake() => BloodSplashFX ??= GetComponentInChildren<ParticleSystem>(true);
 
-    protected override void Update()
+    // After the frame's routines, where the bursts always came: a burst set off before the particles' own
+    // update would emit (and draw the world's random numbers) a frame early and change the rest of the run.
+    protected override void LateUpdate()
     {
         // The same test a routine's wait makes, so bursts land on the frames they always did.
         if (burst < 0 || World.Time.TimeSinceStartAsDouble + 1e-7 < nextBurstAt)

@@ -28,7 +28,8 @@ public sealed class FloatingHead : Behaviour
     public void Build(Mesh board)
     {
         GameObject o = World.CreateObject("Face", Transform);
-        o.Transform.LocalPosition = new Vector3(0f, 0f, -board.BoundsMax.Y);
+        // Hinged on its bottom edge: upright it stands on the floor, laid flat (-90 degrees about x) it lies on it.
+        o.Transform.LocalPosition = new Vector3(0f, board.BoundsMax.Y, 0f);
         face = o.AddComponent<MeshRenderer>();
         face.Mesh = board;
         face.CastShadows = false;
@@ -53,6 +54,7 @@ public sealed class FloatingHead : Behaviour
         Transform.SetPositionAndRotation(position, lying);
         GameObject.SetActive(true);
         IsShowing = true;
+        Game.Session.GameSession.Find(World)?.Sound?.PlaySoundZombieTransformation(position);
     }
 
     protected override void Update()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Navigation;
+using Engine.Tweening;
 
 namespace Game.Characters.Movement;
 
@@ -58,6 +59,17 @@ public sealed class ManualMover : MoveBehaviour
 
     /// <summary>Current tilt of the camera mount in degrees, up positive.</summary>
     public float RotationY => rotationY;
+
+    /// <summary>A new life looks straight ahead, whatever tilt the body's last life left behind.</summary>
+    public void LevelView()
+    {
+        rotationY = Math.Clamp(0f, MinimumY, MaximumY);
+        if (cameraTransform is not null)
+        {
+            cameraTransform.KillTweens();
+            cameraTransform.LocalRotation = Quaternion.Identity;
+        }
+    }
 
     public override void Move()
     {

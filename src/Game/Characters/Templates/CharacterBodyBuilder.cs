@@ -47,23 +47,25 @@ public sealed class CharacterBodyBuilder
 
         GameObject model = world.CreateObject(CharacterRig.Model, root.Transform);
         GameObject scale = model;
-        Transform hips = Bone(world, "Hips", model.Transform, new Vector3(0f, CharacterRig.HipsHeight, 0f), p.Pelvis, p.BodyMaterial);
-        Transform spine = Bone(world, "Spine", hips, new Vector3(0f, 0.05f, 0f), p.Torso, p.BodyMaterial);
+        Transform hips = Bone(world, "Hips", model.Transform, new Vector3(0f, CharacterRig.HipsHeight, 0f), p.Pelvis, p.BodyMaterial, p.PelvisShadow);
+        Transform spine = Bone(world, "Spine", hips, new Vector3(0f, 0.05f, 0f), p.Torso, p.BodyMaterial, p.TorsoShadow);
         float shoulder = look.TorsoHeight - 0.08f;
         // The head's shape hangs under the bone, apart from the camera mount, so first person can hide it
         // without hiding the mount: the eye sits inside the head and would look at its own face.
         GameObject headBone = world.CreateObject("Head", spine);
         headBone.Transform.LocalPosition = new Vector3(0f, look.TorsoHeight + 0.02f, 0f);
         Transform head = headBone.Transform;
-        GameObject headShape = Attach(world, "HeadShape", head, Vector3.Zero, p.Head, p.BodyMaterial);
-        Transform leftArm = Bone(world, "LeftArm", spine, new Vector3(-(look.TorsoWidth / 2f) - look.LimbRadius, shoulder, 0f), p.Arm, p.BodyMaterial);
-        Transform rightArm = Bone(world, "RightArm", spine, new Vector3((look.TorsoWidth / 2f) + look.LimbRadius, shoulder, 0f), p.Arm, p.BodyMaterial);
-        Bone(world, "LeftLeg", hips, new Vector3(-0.13f, -0.02f, 0f), p.Leg, p.BodyMaterial);
-        Bone(world, "RightLeg", hips, new Vector3(0.13f, -0.02f, 0f), p.Leg, p.BodyMaterial);
-        Attach(world, "Face", headShape.Transform, Vector3.Zero, p.Face, p.AccentMaterial);
+        GameObject headShape = Attach(world, "HeadShape", head, Vector3.Zero, p.Head, p.BodyMaterial, p.HeadShadow);
+        Transform leftArm = Bone(world, "LeftArm", spine, new Vector3(-(look.TorsoWidth / 2f) - look.LimbRadius, shoulder, 0f), p.Arm, p.BodyMaterial, p.ArmShadow);
+        Transform rightArm = Bone(world, "RightArm", spine, new Vector3((look.TorsoWidth / 2f) + look.LimbRadius, shoulder, 0f), p.Arm, p.BodyMaterial, p.ArmShadow);
+        Bone(world, "LeftLeg", hips, new Vector3(-0.13f, -0.02f, 0f), p.Leg, p.BodyMaterial, p.LegShadow);
+        Bone(world, "RightLeg", hips, new Vector3(0.13f, -0.02f, 0f), p.Leg, p.BodyMaterial, p.LegShadow);
+        GameObject face = Attach(world, "Face", headShape.Transform, Vector3.Zero, p.Face, p.AccentMaterial, p.FaceShadow);
+        // Eyes lie inside the head's outline, so a face without ears or horns casts nothing of its own.
+        face.GetComponent<MeshRenderer>()!.CastShadows = p.FaceShadow is not null;
         if (p.Extra is not null)
         {
-            Attach(world, "Detail", spine, Vector3.Zero, p.Extra, p.AccentMaterial);
+            Attach(world, "Detail", spine, Vector3.Zero, p.Extra, p.AccentMaterial, p.ExtraShadow);
         }
 
         GameObject weaponMount = world.CreateObject("WeaponMount", rightArm);
@@ -156,23 +158,17 @@ public sealed class CharacterBodyBuilder
         }
     }
 
-    private static Transform Bone(World world, string name, Transform parent, Vector3 localPosition, Mesh mesh, Material material)
-    {
-        GameObject bone = world.CreateObject(name, parent);
-        bone.Transform.LocalPosition = localPosition;
-        var renderer = bone.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
-        return bone.Transform;
-    }
+    private static Transform Bone(World world, string name, Transform parent, Vector3 localPosition, Mesh mesh, Material material, Mesh? shadow) =>
+        Attach(world, name, parent, localPosition, mesh, material, shadow).Transform;
 
-    private static GameObject Attach(World world, string name, Transform parent, Vector3 localPosition, Mesh mesh, Material material)
+    private static GameObject Attach(World world, string name, Transform parent, Vector3 localPosition, Mesh mesh, Material material, Mesh? shadow = null)
     {
         GameObject part = world.CreateObject(name, parent);
         part.Transform.LocalPosition = localPosition;
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
+        renderer.ShadowMesh = shadow;
         return part;
     }
 
@@ -188,22 +184,33 @@ public sealed class CharacterBodyBuilder
             SpeedMaterial = new Material("OverSpeed", new Color(1f, 0.85f, 0.3f, 0.6f)) { RenderMode = RenderMode.Transparent, Unlit = true };
             BloodMaterial = new Material("Blood", new Color(0.6f, 0.03f, 0.05f));
 
+            // Each part's shadow stand-in has the part's pivot and outline with a few sides: a bevel of one step
+            // for rounded boxes, six sides for round ones.
             float pelvisHeight = 0.18f;
-            Pelvis = Part(b => b.AddRoundedBox(new Vector3(look.TorsoWidth * 0.9f, pelvisHeight, look.TorsoDepth * 0.9f), 0.05f), 0f, 0f, "pelvis");
-            Torso = Part(
-                b => b.AddRoundedBox(new Vector3(look.TorsoWidth, look.TorsoHeight, look.TorsoDepth), look.SquareHead ? 0.04f : 0.12f),
-                look.TorsoHeight / 2f,
-                0f,
-                "torso");
+            var pelvisSize = new Vector3(look.TorsoWidth * 0.9f, pelvisHeight, look.TorsoDepth * 0.9f);
+            Pelvis = Part(b => b.AddRoundedBox(pelvisSize, 0.05f), 0f, 0f, "pelvis");
+            PelvisShadow = Part(b => b.AddBox(pelvisSize), 0f, 0f, "pelvis shadow");
+            var torsoSize = new Vector3(look.TorsoWidth, look.TorsoHeight, look.TorsoDepth);
+            float torsoRound = look.SquareHead ? 0.04f : 0.12f;
+            Torso = Part(b => b.AddRoundedBox(torsoSize, torsoRound), look.TorsoHeight / 2f, 0f, "torso");
+            TorsoShadow = Part(b => b.AddRoundedBox(torsoSize, torsoRound, 1), look.TorsoHeight / 2f, 0f, "torso shadow");
+            var headSize = new Vector3(look.HeadRadius * 2f, look.HeadRadius * 1.9f, look.HeadRadius * 1.8f);
             Head = look.SquareHead
-                ? Part(b => b.AddRoundedBox(new Vector3(look.HeadRadius * 2f, look.HeadRadius * 1.9f, look.HeadRadius * 1.8f), 0.05f), look.HeadRadius, 0f, "head")
+                ? Part(b => b.AddRoundedBox(headSize, 0.05f), look.HeadRadius, 0f, "head")
                 : Part(b => b.AddSphere(look.HeadRadius, 8, 12), look.HeadRadius, 0f, "head");
+            HeadShadow = look.SquareHead
+                ? Part(b => b.AddBox(headSize), look.HeadRadius, 0f, "head shadow")
+                : Part(b => b.AddSphere(look.HeadRadius, 4, 6), look.HeadRadius, 0f, "head shadow");
             float limbLength = look.ArmLength;
             Arm = Part(b => b.AddCapsule(look.LimbRadius, limbLength, 3, 8), -limbLength / 2f, 0f, "arm");
+            ArmShadow = Part(b => b.AddCapsule(look.LimbRadius, limbLength, 1, 6), -limbLength / 2f, 0f, "arm shadow");
             float legLength = CharacterRig.HipsHeight - 0.02f;
             Leg = Part(b => b.AddCapsule(look.LimbRadius * 1.25f, legLength, 3, 8), -legLength / 2f, 0f, "leg");
-            Face = BuildFace(look);
-            Extra = BuildExtra(look);
+            LegShadow = Part(b => b.AddCapsule(look.LimbRadius * 1.25f, legLength, 1, 6), -legLength / 2f, 0f, "leg shadow");
+            Face = BuildFace(look, shadow: false)!;
+            FaceShadow = BuildFace(look, shadow: true);
+            Extra = BuildExtra(look, shadow: false);
+            ExtraShadow = BuildExtra(look, shadow: true);
             Weapon = look.Armed ? Part(b => b.AddBox(new Vector3(0.07f, 0.08f, 0.9f)), 0f, -0.4f, "blade") : null;
             if (look.ShowsSector)
             {
@@ -232,6 +239,21 @@ public sealed class CharacterBodyBuilder
         public Material? SectorMaterial { get; }
 
         public Mesh Pelvis { get; }
+
+        public Mesh PelvisShadow { get; }
+
+        public Mesh TorsoShadow { get; }
+
+        public Mesh HeadShadow { get; }
+
+        public Mesh ArmShadow { get; }
+
+        public Mesh LegShadow { get; }
+
+        /// <summary>Ears and horns only; null when the face has neither.</summary>
+        public Mesh? FaceShadow { get; }
+
+        public Mesh? ExtraShadow { get; }
 
         public Mesh Torso { get; }
 
@@ -262,40 +284,35 @@ public sealed class CharacterBodyBuilder
             return builder.ToMesh(name);
         }
 
-        private static Mesh BuildFace(CharacterLook look)
+        /// <summary>The face, or with <paramref name="shadow"/> its ears and horns alone with fewer sides (null when it has neither).</summary>
+        private static Mesh? BuildFace(CharacterLook look, bool shadow)
         {
             var b = new MeshBuilder();
             float r = look.HeadRadius;
 
             // Eyes on the front (-Z) of the head, big enough to read the facing from above.
-            foreach (float x in new[] { -r * 0.4f, r * 0.4f })
+            for (int side = -1; side <= 1 && !shadow; side += 2)
             {
-                b.Placement = Matrix4x4.CreateTranslation(x, r * 1.1f, -r * 0.9f);
+                b.Placement = Matrix4x4.CreateTranslation(side * r * 0.4f, r * 1.1f, -r * 0.9f);
                 b.AddSphere(r * 0.22f, 4, 6);
             }
 
-            if (look.LongEars)
+            for (int side = -1; side <= 1 && look.LongEars; side += 2)
             {
-                foreach (float x in new[] { -r * 0.45f, r * 0.45f })
-                {
-                    b.Placement = Matrix4x4.CreateTranslation(x, r * 2.3f, 0f);
-                    b.AddCapsule(r * 0.22f, r * 1.8f, 2, 6);
-                }
+                b.Placement = Matrix4x4.CreateTranslation(side * r * 0.45f, r * 2.3f, 0f);
+                b.AddCapsule(r * 0.22f, r * 1.8f, shadow ? 1 : 2, shadow ? 4 : 6);
             }
 
-            if (look.Horns)
+            for (int side = -1; side <= 1 && look.Horns; side += 2)
             {
-                foreach (float x in new[] { -r * 0.6f, r * 0.6f })
-                {
-                    b.Placement = Matrix4x4.CreateTranslation(x, r * 1.9f, 0f);
-                    b.AddCone(r * 0.2f, r * 0.8f, 6);
-                }
+                b.Placement = Matrix4x4.CreateTranslation(side * r * 0.6f, r * 1.9f, 0f);
+                b.AddCone(r * 0.2f, r * 0.8f, shadow ? 4 : 6);
             }
 
-            return b.ToMesh(look.Name + " face");
+            return shadow && !look.LongEars && !look.Horns ? null : b.ToMesh(look.Name + (shadow ? " face shadow" : " face"));
         }
 
-        private static Mesh? BuildExtra(CharacterLook look)
+        private static Mesh? BuildExtra(CharacterLook look, bool shadow)
         {
             if (!look.Belly && !look.Hem)
             {
@@ -306,16 +323,16 @@ public sealed class CharacterBodyBuilder
             if (look.Belly)
             {
                 b.Placement = Matrix4x4.CreateScale(1f, 1f, 0.35f) * Matrix4x4.CreateTranslation(0f, look.TorsoHeight * 0.45f, -look.TorsoDepth * 0.45f);
-                b.AddSphere(look.TorsoWidth * 0.32f, 6, 10);
+                b.AddSphere(look.TorsoWidth * 0.32f, shadow ? 3 : 6, shadow ? 8 : 10);
             }
 
             if (look.Hem)
             {
                 b.Placement = Matrix4x4.CreateTranslation(0f, -0.15f, 0f);
-                b.AddCylinder(look.TorsoWidth * 0.75f, 0.3f, 12);
+                b.AddCylinder(look.TorsoWidth * 0.75f, 0.3f, shadow ? 8 : 12);
             }
 
-            return b.ToMesh(look.Name + " detail");
+            return b.ToMesh(look.Name + (shadow ? " detail shadow" : " detail"));
         }
     }
 }

@@ -17,7 +17,7 @@ public sealed class Tracker
     /// <summary>How far past the screen's edge a target still counts as on screen.</summary>
     public const float Margin = 0.1f;
 
-    public const float ArrowSize = 72f;
+    public const float ArrowSize = 88f;
 
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);

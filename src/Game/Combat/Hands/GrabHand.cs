@@ -114,13 +114,16 @@ public sealed class GrabHand : Behaviour
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        Travel(dt);
-        if (killTarget is not null && Time.TimeSinceStart >= killAt)
+
+        // The kill lands as the hand arrives, before it turns back on the same frame.
+        if (killTarget is not null && Time.TimeSinceStart + dt >= killAt)
         {
             Character target = killTarget;
             killTarget = null;
             Execute(target);
         }
+
+        Travel(dt);
 
         Fling(dt);
     }
@@ -130,6 +133,7 @@ public sealed class GrabHand : Behaviour
         Character c = Character!;
         (Vector3 origin, Vector3 forward) = AimPose(c);
         LastCaught = null;
+        Play(Game.Audio.Other.HandThrow);
         if (PhysicsSystem.For(World).SphereCast(origin, CastRadius, forward, out RaycastHit hit, Reach, CastMask) && hit.Collider is { } collider)
         {
             int layer = collider.GameObject.Layer;
@@ -152,7 +156,6 @@ public sealed class GrabHand : Behaviour
         dest = Transform.Parent is { } parent ? parent.InverseTransformPoint(origin + (forward * Reach)) : origin + (forward * Reach);
         phase = GrabPhase.Out;
         elapsed = 0f;
-        Play(Game.Audio.Other.HandThrow);
     }
 
     private void Play(Game.Audio.Other sound) => Game.Session.GameSession.Find(World)?.Sound?.PlayOther(sound);

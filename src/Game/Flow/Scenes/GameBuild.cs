@@ -100,9 +100,10 @@ public static class GameBuild
 
     /// <summary>
     /// Loads the main scene at once, without the start-up splash: a replay's level begins from where a run's
-    /// screens stand between two levels, which a splash that covers the first seconds would not be.
+    /// screens stand between two levels, which a splash that covers the first seconds would not be; and a lobby
+    /// that comes back after a replay has been seen shows at once.
     /// </summary>
-    public static void BootForReplay(World world) => world.Scenes.LoadScene(MainSceneIndex);
+    public static void BootWithoutSplash(World world) => world.Scenes.LoadScene(MainSceneIndex);
 
     private static void AddPlaceholders(SceneManager scenes, float levelTime, bool tutorial)
     {

@@ -17,6 +17,7 @@ public sealed class LobbyAction : GameAction
 
     public override void OnEnter()
     {
+        ClearPlay();
         gameManager.Sound.PlaySound(GameSound.Lobby);
         gameManager.UiController.ActiveMainLobby();
         if (gameManager.Profile.GetKey() >= KeysForChest)
@@ -26,4 +27,22 @@ public sealed class LobbyAction : GameAction
     }
 
     public override void OnExit() => gameManager.Sound.StopSound(GameSound.Lobby);
+
+    /// <summary>
+    /// A level left from the pause menu comes here straight from play, without the end of a level that
+    /// normally puts the play view away: the panel, the aim, the turning pad and the camera's hold on the
+    /// player (who is back in the pool) all go, so the lobby shows its own view of the new level.
+    /// </summary>
+    private void ClearPlay()
+    {
+        var ui = gameManager.UiController;
+        ui.ShowLevelInfo(false);
+        ui.ShowCrosshair(false);
+        ui.ShowRotationPad(false);
+        ui.SetJoystickEnabled(false);
+        ui.ShowGrabHandButton(false);
+        ui.SetEnableGorrowLen(false);
+        ui.EnableBonusIngame(false);
+        LevelCast.SetCameraFollow(gameManager, false);
+    }
 }

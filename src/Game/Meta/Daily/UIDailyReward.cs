@@ -73,6 +73,13 @@ public sealed class UIDailyReward : UICanvasPopup
         }
     }
 
+    /// <summary>Back leaves like the close button: with its click (and the interstitial of leaving).</summary>
+    public override void OnBackPressed()
+    {
+        Context.Session.Sound.PlayUi(UiSound.Click);
+        Show(false, true);
+    }
+
     public void Init()
     {
         bool received = calendar.IsReceivedDailyReward();

@@ -42,6 +42,10 @@ public sealed class PopupChestKey : UICanvasPopup
             var chest = KitButton(panel, string.Empty, UiColor.FromBytes(176, 104, 52), UiColor.FromBytes(120, 66, 30), new(260f, 150f), name: "Chest" + i).Anchor(0.5f, 1f).At(x, y);
             chestIcons[i] = UiKit.Icon(chest, GameSprites.Lock, 90f, "Icon").Anchor(0.5f, 0.5f).At(-50f, 0f);
             chestTexts[i] = UiKit.Shout(chest, string.Empty, UiTheme.BodySize, "Amount").Anchor(0.5f, 0.5f).Sized(150f, 80f).At(50f, 0f);
+
+            // An outfit's name ("Penguin pet") is longer than a coin amount; it shrinks and wraps inside the lid.
+            chestTexts[i].ShrinkToFit = true;
+            chestTexts[i].Wrap = true;
             chest.Clicked += () => OnClickChest(index);
             listChest[i] = chest;
         }

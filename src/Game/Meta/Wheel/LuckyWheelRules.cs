@@ -6,7 +6,7 @@ namespace Game.Meta.Wheel;
 
 /// <summary>
 /// The wheel's rules on the saved counters: a free spin at once and then every 7 hours after the last one,
-/// video spins refilled each UTC day, a spin counter toward milestone rewards. Counters change when a spin
+/// video spins refilled each local calendar day, a spin counter toward milestone rewards. Counters change when a spin
 /// starts; the prize is paid when it ends. A clock set back never pays twice: saved moments later than now are
 /// pulled back to now, so the next free spin or refill is at most one period away.
 /// </summary>
@@ -67,10 +67,10 @@ public sealed class LuckyWheelRules
 
     public bool CanFreeSpin => FreeSpinWait() == TimeSpan.Zero;
 
-    /// <summary>Video spins left today, refilled on the first look of a new UTC day.</summary>
+    /// <summary>Video spins left today, refilled on the first look of a new day of the player's own calendar.</summary>
     public int VideoSpinsLeft()
     {
-        var today = clock.UtcNow.Date;
+        var today = clock.LocalNow.Date;
         string text = data.GetTimeLoginSpinVideo();
         if (!SavedTime.TryReadDay(text, out var day) || day < today)
         {

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Engine.Input;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Characters;
+using Game.Common;
 using Game.UI;
 using Game.UI.Kit;
 
@@ -109,7 +111,13 @@ public abstract class Bonus
         if (IsAds)
         {
             // The reward callback is the only door to the bonus: a status that says a video is showing grants nothing.
-            Context.RequestReward(_ => Apply(), Placement);
+            Context.RequestReward(_ =>
+            {
+                Apply();
+
+                // Back from the video: a stick held when it began is not still walking.
+                Context.World.GetSystem<InputSystem>()?.Joysticks.Get(Constants.MAIN_JOINSTICK).Reset();
+            }, Placement);
             return;
         }
 

@@ -17,6 +17,9 @@ public sealed class EyeBonus : Bonus
     public static readonly UiColor EyeColor = UiColor.FromBytes(70, 90, 210);
     public static readonly UiColor UsedIconColor = new(0.2f, 0.2f, 0.2f, 1f);
 
+    /// <summary>The button while the eye is on: dimmed, so it reads as spent beside the others.</summary>
+    public static readonly UiColor UsedColor = UiColor.FromBytes(44, 52, 110);
+
     private readonly Text label;
     private int shownSeconds = -1;
 
@@ -104,6 +107,7 @@ public sealed class EyeBonus : Bonus
 
     private void ShowReady()
     {
+        Button.Color = EyeColor;
         ImgIcon.Color = UiColor.White;
         TxtTime.SetActive(false);
         label.SetActive(true);
@@ -114,6 +118,7 @@ public sealed class EyeBonus : Bonus
 
     private void ShowUsed()
     {
+        Button.Color = UsedColor;
         ImgIcon.Color = UsedIconColor;
         ReadyMark.SetActive(false);
         label.SetActive(false);

@@ -99,6 +99,12 @@ public sealed class TorvaneRemoteConfig : IRemoteConfig
         }
 
         pending = null;
+        if (task.IsCanceled)
+        {
+            // A request that timed out ends cancelled rather than failed.
+            Log.Debug("Fetch canceled.");
+        }
+
         var result = task.IsCompletedSuccessfully ? task.Result : RemoteFetchResult.Fail(task.Exception?.GetBaseException().Message ?? "cancelled");
         if (result.Values is { } values)
         {

@@ -122,6 +122,8 @@ public static class GameSprites
         var c = new Vector2(0.5f, 0.5f);
         Vector2 tip = c + (d * 0.42f);
         Vector2 back = c - (d * 0.3f);
+        // A white rim under a dark one: the arrow stands out on red brick and on snow alike.
+        k.Triangle(tip + (d * 0.07f), back + (n * 0.4f) - (d * 0.04f), back - (n * 0.4f) - (d * 0.04f), 0.04f, UiColor.White);
         k.Triangle(tip + (d * 0.04f), back + (n * 0.36f) - (d * 0.02f), back - (n * 0.36f) - (d * 0.02f), 0.04f, Outline);
         k.Triangle(tip, back + (n * 0.3f), back - (n * 0.3f), 0.04f, UiTheme.Red);
         k.Triangle(tip - (d * 0.08f), c + (n * 0.1f), c - (n * 0.1f), 0.02f, new UiColor(1f, 1f, 1f, 0.5f));

@@ -16,6 +16,7 @@ public sealed class MoreGamePanel : UICanvasPopup
     private readonly Image[] icons;
     private readonly Text[] names;
     private readonly Image[] frames;
+    private readonly Text emptyText;
 
     public MoreGamePanel(UiContext context, PromotionPanel panel)
         : base(context, "MoreGamePanel")
@@ -43,6 +44,10 @@ public sealed class MoreGamePanel : UICanvasPopup
             BtnOpen[i].Clicked += () => panel.OnOpenButtonClick(slot);
         }
 
+        // Offline with nothing cached (or every game already installed) the board says so instead of standing empty.
+        emptyText = UiKit.Label(board, "No games to show right now.\nCome back later!", UiTheme.BodySize, UiTheme.InkSoft, name: "Empty").Anchor(0.5f, 0.5f).Sized(1200f, 160f).At(0f, -20f);
+        emptyText.SetActive(false);
+
         BtnBack = KitButton(board, "Back", UiTheme.Purple, UiColor.FromBytes(100, 54, 180), new(220f, 90f), name: "BtnBack").Anchor(1f, 1f).At(-140f, -10f);
         BtnBack.Clicked += () => Show(false, true);
         Root.DefaultButton = BtnBack;
@@ -62,12 +67,17 @@ public sealed class MoreGamePanel : UICanvasPopup
         }
     }
 
+    /// <summary>Whether the board tells the player there is nothing to show.</summary>
+    public bool IsEmptyShown => emptyText.ActiveSelf;
+
     protected override void OnTick(float deltaTime, float unscaledDeltaTime)
     {
+        bool any = false;
         for (int i = 0; i < gAds.Length; i++)
         {
             var slot = panel.listGames[i];
             frames[i].SetActive(slot.IsShown);
+            any |= slot.IsShown;
             bool ready = slot.nowState == SlotState.Playing;
             gAds[i].SetActive(ready);
             if (ready && slot.config is { } game)
@@ -75,6 +85,11 @@ public sealed class MoreGamePanel : UICanvasPopup
                 icons[i].Sprite = slot.Sprite;
                 names[i].Value = game.Name;
             }
+        }
+
+        if (emptyText.ActiveSelf == any)
+        {
+            emptyText.SetActive(!any);
         }
     }
 }

@@ -64,5 +64,9 @@ public sealed class RoleChooserItem
         imageRole.Sprite = RoleLooks.Sprite(role);
     }
 
-    private void OnButtonClicked() => popupChooseRole.OnRoleChosen(this);
+    private void OnButtonClicked()
+    {
+        popupChooseRole.Context.Session.Sound.PlayUi(Game.Audio.UiSound.Click);
+        popupChooseRole.OnRoleChosen(this);
+    }
 }
