@@ -60,6 +60,7 @@ public sealed class PlayViewsWindowTests
                 player.Die(killer);
             });
             Assert.True(game.WaitUntil((_, ui) => ui.UiLose.IsShow, 10), "no lose screen after the player died");
+            game.SettleScreens();
             game.WaitFrames(20);
             string lose = Path.Combine(ShotsDir, "lose-background.png");
             game.Screenshot(lose);
