@@ -355,7 +355,7 @@ public sealed class InputState
         return false;
     }
 
-    /// <summary>True when any contact was lifted this frame (the design's "primary pointer released").</summary>
+    /// <summary>True when any contact was lifted this frame ("the primary pointer released").</summary>
     public bool AnyPointerReleased()
     {
         Commit();

@@ -141,6 +141,14 @@ public sealed class DeviceLevelWindowTests
             Assert.True(game.Query((_, ui) => ShownIcons(ui.LevelInfoDisplay)) > 0, "no Gorrow icon in the HUD");
             Shot(game, "gorrow-face.png");
 
+            // Killed, the picture topples away and dissolves while its HUD icon goes.
+            int icons = game.Query((_, ui) => ShownIcons(ui.LevelInfoDisplay));
+            game.Do((_, _) => gorrow.Die(null));
+            Assert.True(game.WaitUntil((w, _) => GorrowPictures.For(w).Pictures[gorrow].Strength > 0.35f, 3), "the dead Gorrow's picture does not dissolve");
+            Shot(game, "gorrow-dissolve.png");
+            Assert.Equal(icons - 1, game.Query((_, ui) => ShownIcons(ui.LevelInfoDisplay)));
+            gorrow = game.Query((w, _) => Other(w, c => c.Role == Role.Gorrow));
+
             // A Gorrow behind the player, off screen and near: an arrow at the screen's edge points at it.
             game.Do((w, _) =>
             {

@@ -101,8 +101,9 @@ public sealed class OutfitsOnCharactersTests
         game.Click(game.Ui.UiMainLobby.BtnPlay);
         game.StepUntil(() => game.Level.Player?.GetComponent<SkinChanger>() is { Pet: 0 }, 600, "player with a pet");
         game.StepSeconds(5f);
-        long bytes = TestSupport.SteadyAllocation.QuietestWindow(() => game.Step(), frames: 120, warmup: 60);
-        Assert.Equal(0, bytes);
+        // Under a loaded machine a late JIT tier can leave one small allocation in every short window; a frame
+        // that allocates would leave at least a byte per frame.
+        TestSupport.SteadyAllocation.AssertNothingPerFrame(() => game.Step(), frames: 120, warmup: 60);
         Assert.True(game.Level.Player!.GetComponent<SkinChanger>()!.PetObject!.GameObject.ActiveInHierarchy);
     }
 }

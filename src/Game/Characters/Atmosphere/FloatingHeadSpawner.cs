@@ -28,7 +28,7 @@ public sealed class FloatingHeadSpawner : Behaviour
     private int lastSeed;
     private bool warned;
 
-    /// <summary>Sizes of the head pictures, one per template; the design's editor list.</summary>
+    /// <summary>Sizes of the head pictures, one per template.</summary>
     public IReadOnlyList<Vector2> Templates { get; set; } = new[] { new Vector2(1.2f, 1.2f), new Vector2(1.6f, 1.6f), new Vector2(0.9f, 0.9f) };
 
     public int SpawnerCount { get; set; } = 2;

@@ -258,7 +258,7 @@ public sealed class CameraController : Behaviour
         figure.CanMove = false;
         forceThirdPersonCamera = true;
         State = CameraState.ThirdPerson_MovingIn;
-        // Instead of the design's reset to no rotation, which may face a hedge for the whole level, the figure
+        // Instead of a reset to no rotation, which may face a hedge for the whole level, the figure
         // looks down the most open way from its spawn point.
         FaceMostOpenWay(figure);
 

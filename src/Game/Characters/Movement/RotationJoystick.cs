@@ -6,7 +6,7 @@ namespace Game.Characters.Movement;
 
 /// <summary>
 /// Everything that turns the player's view, as one turn input: the mouse while the window holds it, a drag
-/// on the turning area (the design's swipe; what a touch screen gets), the pad's right stick and the turning
+/// on the turning area (a swipe; what a touch screen gets), the pad's right stick and the turning
 /// keys. Drags and the mouse are measured in widths on both axes, so a pixel turns and tilts by the same
 /// angle; the player's sensitivity and invert-Y apply to all of them. The area follows its owning finger by
 /// id, so other fingers on the stick never steal the turn.

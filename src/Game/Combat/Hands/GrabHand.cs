@@ -233,7 +233,7 @@ public sealed class GrabHand : Behaviour
         }
     }
 
-    // The design's four OutQuad steps of the height: 1.05 over 0.1 s, 0.95 over 0.075 s, 1.025 over 0.05 s, 1 over 0.025 s.
+    // The height settles in four OutQuad steps: 1.05 over 0.1 s, 0.95 over 0.075 s, 1.025 over 0.05 s, 1 over 0.025 s.
     private static float Wobble(float t)
     {
         ReadOnlySpan<float> ends = [0.1f, 0.175f, 0.225f, 0.25f];

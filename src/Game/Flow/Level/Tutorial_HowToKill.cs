@@ -92,7 +92,7 @@ public sealed class Tutorial_HowToKill : Behaviour
         private const float EndX = 200f;
         private const float BigScale = 3f;
 
-        /// <summary>One sweep, the design's sequence.</summary>
+        /// <summary>One sweep of the hint.</summary>
         public const float SequenceSeconds = GrowSeconds + HoldSeconds + SweepSeconds + FadeSeconds;
 
         private readonly Tutorial_HowToKill tutorialHowToKill;

@@ -44,7 +44,7 @@ public sealed class EyeView : WorldSystem
 
     public bool IsOn => Mode != EyeMode.Default;
 
-    /// <summary>The configuration the eye came from and goes back to (the design's default look).</summary>
+    /// <summary>The configuration the eye came from and goes back to (the level's default look).</summary>
     public string? DefaultAsset { get; private set; }
 
     /// <summary>The world's eye, added the first time it is asked for.</summary>

@@ -76,7 +76,7 @@ public sealed class UILevelInfo
         roleDescriptionTxt = UiKit.Shout(goal, string.Empty, UiTheme.BodySize, "RoleDescriptionTxt").Stretch(20f, 4f, 20f, 4f);
     }
 
-    /// <summary>The panel's subtree (the design's canvas switch).</summary>
+    /// <summary>The panel's subtree, switched on and off as a whole.</summary>
     public UiNode canvas { get; }
 
     public bool IsShown => canvas.ActiveSelf;
