@@ -315,7 +315,7 @@ public sealed class ReplayViewer : WorldSystem
             pill.RaycastTarget = false;
             status = UiKit.Shout(pill, "", 26f, "Status").Stretch(24f, 6f, 24f, 6f);
             status.RaycastTarget = false;
-            var help = UiKit.Shout(canvas, "Space pause   .  step   - / =  speed   C  camera   WASD R F arrows  fly" + (OffersBack ? "   Esc  back" : ""), 20f, "Help").Anchor(0f, 1f).Sized(1000f, 30f).At(36f, -86f);
+            var help = UiKit.Shout(canvas, "Space pause   .  step   - / =  speed   C  camera   WASD R F arrows  fly", 20f, "Help").Anchor(0f, 1f).Sized(900f, 30f).At(36f, -86f);
             help.RaycastTarget = false;
             if (OffersBack)
             {

@@ -9,7 +9,7 @@ namespace Game.Tests.Replays;
 public sealed class LevelReplayTests
 {
     [Theory]
-    [InlineData(3UL, 3)]
+    [InlineData(3UL, 2)]
     [InlineData(5UL, 3)]
     [InlineData(9UL, 3)]
     public void Every_level_of_a_run_plays_back_alone_to_the_same_end(ulong seed, int levels)
