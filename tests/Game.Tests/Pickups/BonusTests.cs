@@ -52,8 +52,10 @@ public sealed class BonusTests
         ads.Status = status;
         bonus.Show();
         game.StepSeconds(0.5f);
+        int clicks = Clicks(game);
         game.Click(bonus.Button);
         Assert.Equal(1, ads.Requests);
+        Assert.Equal(clicks + 1, Clicks(game));
         Assert.Equal(1, bonus.Applied);
         var stick = game.World.GetSystem<Engine.Input.InputSystem>()!.Joysticks.Get(Game.Common.Constants.MAIN_JOINSTICK);
         int resets = stick.ResetCount;
@@ -77,5 +79,16 @@ public sealed class BonusTests
         again.WaitForLobby();
         again.Ui.Bonus.Stealth.Show();
         Assert.True(again.Ui.Bonus.Stealth.IsAds);
+    }
+
+    private static int Clicks(UiGame game)
+    {
+        int n = 0;
+        foreach (var call in ((Game.Audio.RecordingSoundManager)game.Session.Sound).Recorder.Calls)
+        {
+            n += call.Name == "PlayUi" && call.Args == "Click" ? 1 : 0;
+        }
+
+        return n;
     }
 }
