@@ -115,6 +115,36 @@ public sealed class BonusTests
         Assert.Equal(1, game.Ui.Bonus.Eye.Applied);
     }
 
+    [Theory]
+    [InlineData(Game.Characters.Role.Freddy, false)]
+    [InlineData(Game.Characters.Role.Bunny, true)]
+    [InlineData(Game.Characters.Role.Gorrow, true)]
+    public void The_weapon_bonus_is_not_offered_to_a_Freddy_and_arms_anyone_else_as_a_bat_sword_or_hunter(Game.Characters.Role role, bool offered)
+    {
+        using var game = new UiGame(ads: new ScriptedRewardAds(), levelTime: 60f, meta: true);
+        game.Store.SetString(Game.PlayerData.PlayerDataManager.KeyDataLevel, "{\"level\":4,\"levelType\":2,\"displayLevel\":5}");
+        game.WaitForLobby();
+        game.Level.isForcePlayerRole = true;
+        game.Level.playerRole = role;
+        game.Click(game.Ui.UiMainLobby.BtnPlay);
+        game.StepUntil(() => game.State == Game.Flow.GameState.PRE_START_GAME, 900, "countdown");
+        game.StepSeconds(0.5f);
+        WeaponBonusUI weapon = game.Ui.Bonus.Weapon;
+        Assert.Equal(offered, weapon.IsShown);
+        if (!offered)
+        {
+            return;
+        }
+
+        game.Click(weapon.Button);
+        var player = game.Level.Player!;
+        Assert.Contains(player.Role, new[] { Game.Characters.Role.Bat, Game.Characters.Role.Sword, Game.Characters.Role.Hunter });
+        Assert.NotNull(player.Weapon);
+        Assert.False(weapon.IsShown);
+        game.StepSeconds(1f);
+        Assert.True(player.IsAlive);
+    }
+
     private static int Clicks(UiGame game)
     {
         int n = 0;
