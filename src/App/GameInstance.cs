@@ -102,13 +102,15 @@ internal sealed class GameInstance : IDisposable
         }
         else if (replays.Start is not null && replays.Folder is { } folder)
         {
-            ReplayRecorder.Attach(world, replays.Start).Recorded += r =>
+            var recorder = ReplayRecorder.Attach(world, replays.Start);
+            if (shelf is not null)
             {
-                if (folder.Save(r) is { } path && shelf is not null)
-                {
-                    shelf.Last = path;
-                }
-            };
+                recorder.Recorded += shelf.Keep;
+            }
+            else
+            {
+                recorder.Recorded += r => folder.Save(r);
+            }
         }
 
         if (playback is not null)
