@@ -171,6 +171,8 @@ public sealed class ReplayViewer : WorldSystem
     /// <summary>Player's eyes, then the free camera, then each living character, then back.</summary>
     public void NextCamera()
     {
+        // The search adds to the list; left uncleared it would hold the cast twice and C would never come round.
+        cast.Clear();
         World.FindObjectsOfType(cast);
         switch (Mode)
         {
@@ -192,6 +194,8 @@ public sealed class ReplayViewer : WorldSystem
     /// <summary>Looks through the eyes of the first living seeker (a screenshot tool and a quick key).</summary>
     public bool WatchSeeker()
     {
+        // The search adds to the list; left uncleared it would hold the cast twice and C would never come round.
+        cast.Clear();
         World.FindObjectsOfType(cast);
         foreach (var c in cast)
         {
