@@ -16,7 +16,7 @@ public sealed class GraphicsAutoPick
     public const int MeasuredFrames = 40;
 
     /// <summary>Estimated cost of each preset relative to Medium, from the suite's renders of the shipped levels.</summary>
-    private const float HighOverMedium = 1.8f;
+    private const float HighOverMedium = 1.6f;
 
     private readonly Action<GraphicsSettings> chosen;
     private readonly double budgetSeconds;

@@ -22,5 +22,8 @@ internal enum LitFeatures
     /// <summary>Position only, for the shadow map.</summary>
     Depth = 32,
 
-    All = 63,
+    /// <summary>Reads the main picture; untextured surfaces (most of them: vertex colours) skip a fetch per pixel.</summary>
+    Textured = 64,
+
+    All = 127,
 }

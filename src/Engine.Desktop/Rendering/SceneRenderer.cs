@@ -239,7 +239,9 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
             return LitFeatures.Special | LitFeatures.Rim | (frameFeatures & LitFeatures.Shadows);
         }
 
-        return frameFeatures;
+        // A software renderer pays for every fetch; the default white picture changes nothing.
+        Engine.Rendering.Texture? main = block.IsEmpty ? m.MainTexture : block.GetTexture(ShaderProperty.MainTex, m.MainTexture);
+        return main is null ? frameFeatures : frameFeatures | LitFeatures.Textured;
     }
 
     private void RenderShadows(RenderScene scene, ECamera main, DirectionalLight sun, RenderConfiguration config, int width, int height)

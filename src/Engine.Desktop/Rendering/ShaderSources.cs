@@ -25,10 +25,12 @@ internal static class ShaderSources
         uniform mat4 matNormal;
         #ifndef DEPTH
         out vec4 fragColor;
+        #ifdef TEXTURED
         out vec2 fragUv;
+        #endif
         #ifdef SHADOWS
         uniform mat4 lightViewProj;
-        out vec4 fragLightPos;
+        out vec3 fragShadowCoord;
         #endif
         #ifdef VERTEX_LIGHT
         uniform vec3 lightDir;
@@ -68,9 +70,13 @@ internal static class ShaderSources
             vec4 world = model * vec4(vertexPosition, 1.0);
             vec3 n = normalize(normalMatrix * vertexNormal);
             fragColor = vertexColor;
+        #ifdef TEXTURED
             fragUv = vertexTexCoord;
+        #endif
         #ifdef SHADOWS
-            fragLightPos = lightViewProj * world;
+            // The sun's projection is orthographic (w is 1), so the map's coordinates are affine in the vertex and
+            // interpolate exactly; the pixel only compares.
+            fragShadowCoord = (lightViewProj * world).xyz * 0.5 + 0.5;
         #endif
         #ifdef VERTEX_LIGHT
             float fog = 1.0;
@@ -119,13 +125,13 @@ internal static class ShaderSources
         uniform float shadowStrength;
         uniform int shadowRadius;
         uniform float shadowTexel;
-        in vec4 fragLightPos;
+        in vec3 fragShadowCoord;
 
         // Each look-up compares a 2x2 block and blends the answers (the map compares to the reference depth);
         // a filter of radius 1 or more takes four of them half a texel around the point, a soft 4x4 edge.
         float shadowFactor(float ndl)
         {
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            vec3 p = fragShadowCoord;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0018 * (1.0 - ndl), 0.0004);
             vec3 q = vec3(p.xy, p.z - bias);
@@ -138,7 +144,10 @@ internal static class ShaderSources
 
     private const string VertexLitFragment = """
         in vec4 fragColor;
+        #ifdef TEXTURED
         in vec2 fragUv;
+        uniform sampler2D texture0;
+        #endif
         in vec3 frontLight;
         in vec3 backLight;
         in vec3 added;
@@ -146,14 +155,17 @@ internal static class ShaderSources
         in vec3 frontDirect;
         in vec3 backDirect;
         #endif
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform float transparency;
         out vec4 finalColor;
         SHADOW_FUNCTION
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragUv) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
             vec3 light = gl_FrontFacing ? frontLight : backLight;
         #ifdef SHADOWS
             vec3 direct = gl_FrontFacing ? frontDirect : backDirect;
@@ -171,8 +183,10 @@ internal static class ShaderSources
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragColor;
+        #ifdef TEXTURED
         in vec2 fragUv;
         uniform sampler2D texture0;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float transparency;
@@ -215,8 +229,10 @@ internal static class ShaderSources
         {
         #ifdef SPECIAL
             vec4 tex = fragPos.y < cutOffHeight ? texture(texture0, fragUv) : texture(texture1, fragUv);
-        #else
+        #elif defined(TEXTURED)
             vec4 tex = texture(texture0, fragUv);
+        #else
+            vec4 tex = vec4(1.0);
         #endif
             vec4 base = tex * colDiffuse * fragColor;
             vec3 glow = vec3(0.0);
@@ -318,10 +334,13 @@ internal static class ShaderSources
             if (smoothEdges == 1)
             {
                 float m = luma(color);
-                float nw = luma(texture(texture0, uv - texel).rgb);
-                float se = luma(texture(texture0, uv + texel).rgb);
-                float ne = luma(texture(texture0, uv + vec2(texel.x, -texel.y)).rgb);
-                float sw = luma(texture(texture0, uv + vec2(-texel.x, texel.y)).rgb);
+                // The neighbours are whole texels: unfiltered reads cost a quarter of filtered ones.
+                ivec2 last = textureSize(texture0, 0) - 1;
+                ivec2 at = ivec2(uv / texel);
+                float nw = luma(texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), last), 0).rgb);
+                float se = luma(texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), last), 0).rgb);
+                float ne = luma(texelFetch(texture0, clamp(at + ivec2(1, -1), ivec2(0), last), 0).rgb);
+                float sw = luma(texelFetch(texture0, clamp(at + ivec2(-1, 1), ivec2(0), last), 0).rgb);
                 float lo = min(m, min(min(nw, ne), min(sw, se)));
                 float hi = max(m, max(max(nw, ne), max(sw, se)));
                 // Flat areas, most of the screen, keep their pixel; only edges pay for the taps along them.
@@ -365,12 +384,13 @@ internal static class ShaderSources
         Define(b, features, LitFeatures.Rim, "RIM");
         Define(b, features, LitFeatures.Shadows, "SHADOWS");
         Define(b, features, LitFeatures.Depth, "DEPTH");
+        Define(b, features, LitFeatures.Textured | LitFeatures.Special, "TEXTURED");
         return b.ToString();
     }
 
-    private static void Define(StringBuilder b, LitFeatures features, LitFeatures flag, string name)
+    private static void Define(StringBuilder b, LitFeatures features, LitFeatures flags, string name)
     {
-        if ((features & flag) != 0)
+        if ((features & flags) != 0)
         {
             b.Append("#define ").Append(name).Append('\n');
         }

@@ -154,6 +154,23 @@ public sealed class UiController : IUiController
     /// <summary>Every screen and popup made, in order of making.</summary>
     public IReadOnlyList<UICanvas> AllScreens => screens;
 
+    /// <summary>No shown screen is still popping open.</summary>
+    public bool AllScreensSettled
+    {
+        get
+        {
+            for (int i = 0; i < screens.Count; i++)
+            {
+                if (!screens[i].IsSettled)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
     public BannerStrip? Banner { get; }
 
     /// <summary>The simulated advertisement on screen, when the game runs on the ad simulator.</summary>

@@ -61,6 +61,7 @@ public sealed class TemplateAndPoolTests
         for (int i = 0; i < CharacterTemplates.Count; i++)
         {
             GameObject root = templates.CharacterPrefabs[i].Instantiate(world)!;
+            renderers.Clear();
             root.GetComponentsInChildren(renderers, true);
             long drawn = 0;
             long cast = 0;
