@@ -13,6 +13,8 @@ using Game.PlayerData;
 using Game.Flow;
 using Game.Replays;
 using Game.Services;
+using Game.Services.Analytics;
+using Game.Services.RemoteConfig;
 using Game.Session;
 using Game.UI;
 
@@ -25,10 +27,10 @@ namespace App;
 /// </summary>
 internal sealed class GameInstance : IDisposable
 {
-    private readonly FileAnalytics analytics;
+    private readonly FileAnalytics? analytics;
     private readonly LocalServices local;
 
-    private GameInstance(World world, FileAnalytics analytics, LocalServices local, GameSession session)
+    private GameInstance(World world, FileAnalytics? analytics, LocalServices local, GameSession session)
     {
         World = world;
         this.analytics = analytics;
@@ -64,8 +66,14 @@ internal sealed class GameInstance : IDisposable
         IInputSource? input = playback is not null ? playback : botInput is not null ? botInput : windowed ? new RaylibInputSource() : null;
         var world = windowed ? GameWorld.Create(seed, input, new RaylibAudioOut()) : GameWorld.Create(seed, input);
         world.GetSystem<NavigationSystem>()!.Cache = new NavMeshCache(DataPaths.Resolve(dataDir).NavMeshCacheFolder);
-        var analytics = new FileAnalytics(dataDir, SystemClock.Instance);
-        var local = new LocalServices(store, SystemClock.Instance, analytics, Program.LoadServiceSettings(dataDir), dataDir, options: new LocalServicesOptions { Opener = windowed ? new SystemUrlOpener() : null, Random = world.Random });
+        // A watched replay is not play: its events stay in memory and its services keep nothing in the data folder
+        // (notifications, the store simulator's state and keys, caches). It still reads the player's remote values
+        // as the recorded run did.
+        bool watching = playback is not null;
+        var analytics = watching ? null : new FileAnalytics(dataDir, SystemClock.Instance);
+        IAnalytics sink = analytics is null ? new MemoryAnalyticsSink() : analytics;
+        var remote = watching ? new FileRemoteValuesSource(Path.Combine(dataDir, FileRemoteValuesSource.FileName)) : null;
+        var local = new LocalServices(store, SystemClock.Instance, sink, Program.LoadServiceSettings(dataDir), watching ? null : dataDir, remote, new LocalServicesOptions { Opener = windowed ? new SystemUrlOpener() : null, Random = world.Random });
         var features = GameFeatures.Game(world.GetSystem<UiSystem>()!.Root);
         if (shelf is not null && playback is null)
         {
@@ -102,13 +110,15 @@ internal sealed class GameInstance : IDisposable
         }
         else if (replays.Start is not null && replays.Folder is { } folder)
         {
-            ReplayRecorder.Attach(world, replays.Start).Recorded += r =>
+            var recorder = ReplayRecorder.Attach(world, replays.Start);
+            if (shelf is not null)
             {
-                if (folder.Save(r) is { } path && shelf is not null)
-                {
-                    shelf.Last = path;
-                }
-            };
+                recorder.Recorded += shelf.Keep;
+            }
+            else
+            {
+                recorder.Recorded += r => folder.Save(r);
+            }
         }
 
         if (playback is not null)
@@ -135,7 +145,7 @@ internal sealed class GameInstance : IDisposable
     public void Dispose()
     {
         local.Dispose();
-        analytics.Dispose();
+        analytics?.Dispose();
         World.Dispose();
     }
 

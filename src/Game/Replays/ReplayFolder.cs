@@ -5,8 +5,9 @@ namespace Game.Replays;
 
 /// <summary>
 /// The replays of the levels played, in "replays/" under the data folder; the newest <see cref="Keep"/> stay.
-/// File names are made here from the clock and a counter, never from anything inside a replay, so a replay
-/// cannot choose where it is written. A write goes to a temporary file first, so a crash leaves no half file.
+/// File names are made here from the clock and the first free number of that second, never from anything inside a
+/// replay, so a replay cannot choose where it is written, and a save never replaces another's file. A write goes to
+/// a temporary file first, so a crash leaves no half file under a replay's name.
 /// </summary>
 public sealed class ReplayFolder
 {
@@ -14,8 +15,10 @@ public sealed class ReplayFolder
 
     public const string Extension = ".hsreplay";
 
+    /// <summary>Saves one second can hold; three digits keep the names in the order they were made.</summary>
+    private const int NamesPerSecond = 1000;
+
     private readonly IClock clock;
-    private int counter;
 
     public ReplayFolder(string dataRoot, IClock clock)
     {
@@ -30,14 +33,21 @@ public sealed class ReplayFolder
     /// <summary>Writes the replay and removes the oldest beyond <see cref="Keep"/>; the file's path, or null (logged) when the disk refused.</summary>
     public string? Save(Replay replay)
     {
+        string? temp = null;
         try
         {
             Directory.CreateDirectory(Folder);
-            string name = string.Create(CultureInfo.InvariantCulture, $"replay-{clock.UtcNow:yyyyMMdd-HHmmss}-{counter++:D3}{Extension}");
-            string path = Path.Combine(Folder, name);
-            string temp = path + ".tmp";
+            // A name of its own for the half-written file too: another game may be saving beside this one.
+            temp = Path.Combine(Folder, "." + Guid.NewGuid().ToString("N") + ".tmp");
             File.WriteAllBytes(temp, ReplayCodec.Write(replay));
-            File.Move(temp, path, overwrite: true);
+            string? path = Claim(temp);
+            if (path is null)
+            {
+                Log.Error("Replay: no free name left in " + Folder + " for this second; not saved");
+                return null;
+            }
+
+            temp = null;
             Prune();
             return path;
         }
@@ -45,6 +55,53 @@ public sealed class ReplayFolder
         {
             Log.Error("Replay: could not be saved in " + Folder + ": " + e.Message);
             return null;
+        }
+        finally
+        {
+            if (temp is not null)
+            {
+                TryDelete(temp);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Takes the first free name of this second for the written file. The name is created exclusively before the
+    /// file is moved onto it, so two games saving in the same second each keep their own file; the numbers rise in
+    /// the order the saves came.
+    /// </summary>
+    private string? Claim(string temp)
+    {
+        string stamp = string.Create(CultureInfo.InvariantCulture, $"replay-{clock.UtcNow:yyyyMMdd-HHmmss}-");
+        for (int n = 0; n < NamesPerSecond; n++)
+        {
+            string path = Path.Combine(Folder, string.Create(CultureInfo.InvariantCulture, $"{stamp}{n:D3}{Extension}"));
+            try
+            {
+                new FileStream(path, FileMode.CreateNew, FileAccess.Write).Dispose();
+            }
+            catch (IOException) when (File.Exists(path))
+            {
+                continue;
+            }
+
+            // The name is this save's alone now; only its own empty claim is replaced.
+            File.Move(temp, path, overwrite: true);
+            return path;
+        }
+
+        return null;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Replay: " + path + " left behind: " + e.Message);
         }
     }
 

@@ -18,8 +18,18 @@ public sealed class ReplayShelf
         this.folder = folder;
     }
 
-    /// <summary>The replay of the level that ended last in this run; null before one has been saved.</summary>
+    /// <summary>
+    /// The replay of the level that ended last in this run; null before one has been saved, while a level plays,
+    /// and when the last level's replay could not be saved, so no screen offers one that is not there.
+    /// </summary>
     public string? Last { get; set; }
+
+    /// <summary>Saves a level's replay into the folder; it becomes <see cref="Last"/>, or none when the disk refused.</summary>
+    public void Keep(Replay replay)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        Last = folder.Save(replay);
+    }
 
     /// <summary>The newest <paramref name="max"/> replays that can be read; damaged ones are left out (logged).</summary>
     public IReadOnlyList<ReplaySummary> Recent(int max)

@@ -7,6 +7,7 @@ using Engine.UI;
 using Game.Characters;
 using Game.Characters.Camera;
 using Game.Common;
+using Game.Session;
 using Game.UI;
 using Game.UI.Kit;
 
@@ -17,7 +18,9 @@ namespace Game.Replays;
 /// 0.25x to 4x (- and =), and the camera (C): the player's eyes, a free camera (WASD, arrows, R/F) or any
 /// character's eyes. The viewer's keys come from a device of their own, so they never reach the game; the world
 /// only ever advances by whole recorded steps, so what is watched is the run itself. The camera the viewer
-/// moves is put back before each step, so watching never changes what happens.
+/// moves is put back before each step, so watching never changes what happens. Away from the player's eyes the
+/// player is drawn as others see it: what rides on the camera for the player (the grab hands) is hidden, and a body
+/// in first person gets its head and arms back; all of it is put back before each step too.
 /// </summary>
 public sealed class ReplayViewer : WorldSystem
 {
@@ -37,6 +40,9 @@ public sealed class ReplayViewer : WorldSystem
     private readonly Func<bool> finished;
     private readonly string title;
     private readonly List<Character> cast = new();
+    private readonly List<MeshRenderer> eyeParts = new();
+    private readonly List<(MeshRenderer Part, bool Was)> drawnForView = new();
+    private readonly List<(GameObject Part, bool Was)> shownForView = new();
     private Text? status;
     private Canvas? canvas;
     private int speedIndex = 2;
@@ -171,6 +177,8 @@ public sealed class ReplayViewer : WorldSystem
     /// <summary>Player's eyes, then the free camera, then each living character, then back.</summary>
     public void NextCamera()
     {
+        // The search adds to the list; left uncleared it would hold the cast twice and C would never come round.
+        cast.Clear();
         World.FindObjectsOfType(cast);
         switch (Mode)
         {
@@ -192,6 +200,8 @@ public sealed class ReplayViewer : WorldSystem
     /// <summary>Looks through the eyes of the first living seeker (a screenshot tool and a quick key).</summary>
     public bool WatchSeeker()
     {
+        // The search adds to the list; left uncleared it would hold the cast twice and C would never come round.
+        cast.Clear();
         World.FindObjectsOfType(cast);
         foreach (var c in cast)
         {
@@ -227,6 +237,77 @@ public sealed class ReplayViewer : WorldSystem
         }
 
         overridden = false;
+        for (int i = 0; i < drawnForView.Count; i++)
+        {
+            if (!drawnForView[i].Part.IsMissing())
+            {
+                drawnForView[i].Part.Enabled = drawnForView[i].Was;
+            }
+        }
+
+        for (int i = 0; i < shownForView.Count; i++)
+        {
+            if (!shownForView[i].Part.IsMissing())
+            {
+                shownForView[i].Part.SetActive(shownForView[i].Was);
+            }
+        }
+
+        drawnForView.Clear();
+        shownForView.Clear();
+    }
+
+    /// <summary>
+    /// The player's first-person parts hang under the camera and would float in front of any other view, and the
+    /// first-person body has no head or arms, which leaves its hands and weapon floating: for the drawing only,
+    /// the player looks as in third person.
+    /// </summary>
+    private void ShowPlayerFromOutside(Transform eyes)
+    {
+        eyes.GameObject.GetComponentsInChildren(eyeParts);
+        for (int i = 0; i < eyeParts.Count; i++)
+        {
+            Draw(eyeParts[i], false);
+        }
+
+        eyeParts.Clear();
+        if (GameSession.Find(World)?.Level?.Player?.PerspectiveCamera is not PerspectiveCamera { Perspective: Perspective.FirstPerson } mount)
+        {
+            return;
+        }
+
+        foreach (var part in mount.ThirdPersonRenderers)
+        {
+            Show(part, true);
+        }
+
+        foreach (var part in mount.FirstPersonOnlyRenderers)
+        {
+            Show(part, false);
+        }
+
+        foreach (var mesh in mount.ThirdPersonOnlyMeshes)
+        {
+            Draw(mesh, true);
+        }
+    }
+
+    private void Draw(MeshRenderer part, bool drawn)
+    {
+        if (!part.IsMissing() && part.Enabled != drawn)
+        {
+            drawnForView.Add((part, part.Enabled));
+            part.Enabled = drawn;
+        }
+    }
+
+    private void Show(GameObject part, bool shown)
+    {
+        if (!part.IsMissing() && part.ActiveSelf != shown)
+        {
+            shownForView.Add((part, part.ActiveSelf));
+            part.SetActive(shown);
+        }
     }
 
     private void PlaceCamera(float dt)
@@ -240,11 +321,13 @@ public sealed class ReplayViewer : WorldSystem
         gamePosition = camera.Position;
         gameRotation = camera.Rotation;
         overridden = true;
+        ShowPlayerFromOutside(camera);
         if (Mode == ViewMode.Character)
         {
             if (Watched is null || Watched.IsMissing())
             {
                 Mode = ViewMode.PlayerEyes;
+                RestoreCamera();
                 return;
             }
 

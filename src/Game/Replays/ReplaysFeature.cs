@@ -50,6 +50,10 @@ public sealed class ReplaysFeature : IGameFeature
         ui.AddBackScreen(list);
         BtnWatchOnWin = WatchButton(ui.UiWin);
         BtnWatchOnLose = WatchButton(ui.UiLose);
+
+        // A new level has no replay until it ends and is saved; the one before is in the lobby's list.
+        session.LevelLoaded += () => shelf.Last = null;
+        session.World.AddSystem(new WatchReplayButtons(shelf, BtnWatchOnWin, BtnWatchOnLose)).Refresh();
     }
 
     // Below the screen's own panel, so the screen's buttons and texts stay as they are.

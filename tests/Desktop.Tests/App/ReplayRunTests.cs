@@ -34,6 +34,45 @@ public sealed class ReplayRunTests
         }
     }
 
+    [Fact]
+    public void Watching_a_replay_leaves_the_players_data_folder_as_it_was()
+    {
+        string data = Scratch();
+        try
+        {
+            var run = GameProcess.Run(["--headless", "--autoplay", "--levels", "1", "--seed", "3", "--data-dir", data], timeoutSeconds: 300);
+            Assert.True(run.ExitCode == 0, run.All);
+            string file = new ReplayFolder(data, Engine.Diagnostics.SystemClock.Instance).List()[0];
+            var before = Files(data);
+
+            var back = GameProcess.Run(["--headless", "--replay", file, "--data-dir", data], timeoutSeconds: 300);
+            Assert.True(back.ExitCode == 0, back.All);
+            Assert.Contains(": same", back.StandardOutput, StringComparison.Ordinal);
+            Assert.Equal(before, Files(data));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>Every file of the folder with its contents and time written; the process's own log trail aside.</summary>
+    private static List<string> Files(string root)
+    {
+        var files = new List<string>();
+        foreach (string path in Directory.GetFiles(root, "*", SearchOption.AllDirectories))
+        {
+            string name = Path.GetRelativePath(root, path);
+            if (!name.StartsWith("logs", StringComparison.Ordinal))
+            {
+                files.Add(name + " " + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(path))) + " " + File.GetLastWriteTimeUtc(path).Ticks);
+            }
+        }
+
+        files.Sort(StringComparer.Ordinal);
+        return files;
+    }
+
     [Theory]
     [InlineData("missing", "no such file")]
     [InlineData("truncated", "truncated")]

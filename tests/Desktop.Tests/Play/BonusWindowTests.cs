@@ -69,6 +69,7 @@ public sealed class BonusWindowTests
                     LayAt(w, "Gold", p.Position + (p.Forward * (4.5f + (1.2f * i))) + (p.Right * (1.6f * (i - 1))));
                 }
             });
+            game.SettleScreens();
             game.WaitFrames(30);
             game.Screenshot(Path.Combine(PlayViewsWindowTests.ShotsDir, "bonus-panel-" + role + ".png"));
 
@@ -77,6 +78,7 @@ public sealed class BonusWindowTests
             game.Do((w, _) => LayAtPlayer(w, "Speed"));
             Assert.True(game.WaitUntil((w, ui) => ui.PopupCollectible!.IsShow && GameDriver.Manager(w)!.CurrentLevelManager!.IsPause, 10), "no offer for the speed orb");
             Assert.Equal("SPEED", game.Query((_, ui) => ui.PopupCollectible!.Text));
+            game.SettleScreens();
             game.WaitFrames(30);
             game.Screenshot(Path.Combine(PlayViewsWindowTests.ShotsDir, "power-up-offer-" + role + ".png"));
             Assert.Equal(0f, game.Query((w, _) => GameDriver.Player(w)!.Collector.GetResource(CollectibleType.Speed)));

@@ -182,6 +182,12 @@ internal sealed class GameDriver : IDisposable
         }
     }
 
+    /// <summary>Waits until every shown screen has finished popping open, so a picture shows it whole.</summary>
+    public void SettleScreens()
+    {
+        Assert.True(WaitUntil((_, ui) => ui.AllScreensSettled, 30), "a screen did not finish opening");
+    }
+
     /// <summary>Waits for <paramref name="seconds"/> of the game's own real-time clock (slower than the wall's under load).</summary>
     public void WaitGameSeconds(double seconds)
     {

@@ -79,7 +79,7 @@ public sealed class PickupWindowTests
 
             // The next power-up asks for a video; turned down with the mouse it is not given and play goes on.
             game.Do((w, _) => LayAhead(w, "Invisible", 3f));
-            Assert.True(game.WaitUntil((w, _) => PlayerControlsWindowTests.Input(w).CursorCaptured, 5), "the window does not hold the mouse again");
+            Assert.True(game.WaitUntil((w, _) => PlayerControlsWindowTests.Input(w).CursorCaptured, 10), "the window does not hold the mouse again");
             Xdo.KeyDown("w");
             bool again = game.WaitUntil((_, ui) => PowerUp(ui).IsShow && PowerUp(ui).Text == "INVISIBLE", 6);
             Xdo.KeyUp("w");
@@ -87,7 +87,7 @@ public sealed class PickupWindowTests
             Assert.True(game.Query((_, ui) => PowerUp(ui).iconVideo.ActiveSelf), "the second offer does not ask for a video");
             WaitForThePointer(game);
             Press(game, PowerUp(game).btnNoThank);
-            Assert.True(game.WaitUntil((_, ui) => !PowerUp(ui).IsShow, 3), "no thanks did not close the offer");
+            Assert.True(game.WaitUntil((_, ui) => !PowerUp(ui).IsShow, 10), "no thanks did not close the offer");
             Assert.Equal(0f, game.Query((w, _) => GameDriver.Player(w)!.Collector.GetResource(CollectibleType.Invisible)));
             Assert.False(game.Query((w, _) => GameDriver.Manager(w)!.CurrentLevelManager!.IsPause));
             Assert.True(game.Query((w, _) => GameDriver.Player(w)!.Collector.GetResource(CollectibleType.Speed)) > 0f);

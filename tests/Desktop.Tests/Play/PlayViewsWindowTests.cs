@@ -58,8 +58,12 @@ public sealed class PlayViewsWindowTests
                 var killer = level.GetCharacter(0) == player ? level.GetCharacter(1) : level.GetCharacter(0);
                 player.CanDie = true;
                 player.Die(killer);
+
+                // As a seeker's blow does: the dead player's head turns up towards the killer.
+                Engine.Tweening.TransformTweens.RotateTo(player.HeadMount!, new Vector3(40f, 70f, 0f), 0.25f);
             });
             Assert.True(game.WaitUntil((_, ui) => ui.UiLose.IsShow, 10), "no lose screen after the player died");
+            game.SettleScreens();
             game.WaitFrames(20);
             string lose = Path.Combine(ShotsDir, "lose-background.png");
             game.Screenshot(lose);
@@ -72,6 +76,14 @@ public sealed class PlayViewsWindowTests
             string revive = Path.Combine(ShotsDir, "revive-countdown.png");
             game.Screenshot(revive);
             AssertShowsTheLevel(revive);
+
+            // Back on its feet the player looks ahead as before it fell, not where the killer turned its head.
+            var (up, forward) = game.Query((w, _) =>
+            {
+                var eye = w.GetSystem<Engine.Rendering.RenderScene>()!.MainCamera!.Transform;
+                return (eye.Up, eye.Forward);
+            });
+            Assert.True(up.Y > 0.95f && MathF.Abs(forward.Y) < 0.3f, "the revived view kept the killer's tilt: forward " + forward + ", up " + up);
         }
 
         PlayerControlsWindowTests.TryDelete(dir);

@@ -39,6 +39,7 @@ public sealed class RebindWindowTests
             game.WaitFrames(15);
             PlayerControlsWindowTests.ClickInOneFrame(game, (_, ui) => GameDriver.Centre(ui.UiPause.BtnControls));
             Assert.True(game.WaitUntil((_, ui) => ui.Screen<UiControls>().IsShow, 10), "Controls did not open its screen");
+            game.SettleScreens();
             game.WaitFrames(20);
             game.Screenshot(Path.Combine(ShotsDir, "controls-screen.png"));
 
@@ -107,11 +108,13 @@ public sealed class RebindWindowTests
             }
 
             Assert.True(game.Query((w, _) => GameDriver.Manager(w)!.Access is { ColourSafeRoles: true, Captions: true, UiScale: 200 }), "the clicks did not change the settings");
+            game.SettleScreens();
             game.WaitFrames(20);
             game.Screenshot(Path.Combine(ShotsDir, "controls-at-200.png"));
             Assert.True(game.Query((_, ui) => Inside(ui.Screen<UiControls>().BtnBack.ScreenRect) && Inside(ui.Screen<UiControls>().SlotButton(InputAction.Bonus, 0).ScreenRect)), "the controls screen is cut at 200 %");
 
             PlayerControlsWindowTests.ClickInOneFrame(game, (_, ui) => GameDriver.Centre(ui.Screen<UiControls>().BtnBack));
+            game.SettleScreens();
             game.WaitFrames(10);
             game.Screenshot(Path.Combine(ShotsDir, "menu-at-200.png"));
             Xdo.Tap("Escape");
@@ -124,6 +127,7 @@ public sealed class RebindWindowTests
                 ui.PopupChooseRole.roleChooserItems[1].Init(Game.Characters.Role.Green);
                 ui.PopupChooseRole.roleChooserItems[2].Init(Game.Characters.Role.Bat);
             });
+            game.SettleScreens();
             game.WaitFrames(30);
             game.Screenshot(Path.Combine(ShotsDir, "role-cards-colour-safe.png"));
             game.Do((_, ui) => ui.PopupChooseRole.Show(false, true));

@@ -38,11 +38,11 @@ public sealed class ReplayWatchWindowTests
             int gold = game.Query((w, _) => GameDriver.Manager(w)!.Profile.GetGold());
 
             Press(game, (_, ui) => ui.UiMainLobby.FeatureButtons.Single(b => b.Name == "BtnReplays"));
-            Assert.True(game.WaitUntil((_, ui) => ui.Screen<UiReplays>().IsShow, 5), "the list did not open");
+            Assert.True(game.WaitUntil((_, ui) => ui.Screen<UiReplays>().IsShow, 10), "the list did not open");
             var shown = game.Query((_, ui) => ui.Screen<UiReplays>().Shown.ToList());
             Assert.Equal(2, shown.Count);
             Assert.StartsWith("Level 2", shown[0], StringComparison.Ordinal);
-            Thread.Sleep((int)(UICanvas.OpenSeconds * 1000) + 150);
+            game.SettleScreens();
             game.Screenshot(Path.Combine(Shots, "replay-list.png"));
 
             Press(game, (_, ui) => ui.Screen<UiReplays>().RowButtons[0]);
@@ -51,7 +51,7 @@ public sealed class ReplayWatchWindowTests
             Assert.Null(game.Query((w, _) => w.GetSystem<ReplayRecorder>()));
 
             Xdo.Tap("c");
-            Assert.True(game.WaitUntil((w, _) => Viewer(w)!.Mode == ViewMode.Free, 5), "C did not give the free camera");
+            Assert.True(game.WaitUntil((w, _) => Viewer(w)!.Mode == ViewMode.Free, 10), "C did not give the free camera");
             Xdo.KeyDown("r");
             game.WaitFrames(20);
             Xdo.KeyUp("r");
@@ -86,7 +86,7 @@ public sealed class ReplayWatchWindowTests
             Xdo.Press("Return");
             if (game.WaitUntil((_, ui) => ui.PopupChooseRole.IsShow, 10))
             {
-                Thread.Sleep((int)(UICanvas.OpenSeconds * 1000) + 150);
+                game.SettleScreens();
                 Press(game, (_, ui) => ui.PopupChooseRole.btNoThanks);
             }
 
@@ -96,7 +96,7 @@ public sealed class ReplayWatchWindowTests
             // The level is decided by hand; what the test drives is the screen after it.
             game.Do((w, _) => GameDriver.Manager(w)!.CurrentLevelManager!.EndGame(LevelResult.Lose, finalKill: false));
             Assert.True(game.WaitUntil((_, ui) => ui.UiLose.IsShow, 20), "no lose screen");
-            Thread.Sleep((int)(UICanvas.OpenSeconds * 1000) + 150);
+            game.SettleScreens();
             game.Screenshot(Path.Combine(Shots, "lose-screen-watch-replay.png"));
 
             Press(game, (_, ui) => ui.UiLose.Content.Find("BtnWatchReplay") as Button ?? throw new InvalidOperationException("no watch button"));

@@ -107,21 +107,8 @@ internal sealed class LiveGame : IDisposable
     public void Settle(float gameSeconds)
     {
         double start = On(() => Session.World.Time.UnscaledTimeAsDouble);
-        bool settled = WaitFor(() => Session.World.Time.UnscaledTimeAsDouble - start >= gameSeconds && AllSettled(), Math.Max(30f, gameSeconds * 20f));
+        bool settled = WaitFor(() => Session.World.Time.UnscaledTimeAsDouble - start >= gameSeconds && Ui.AllScreensSettled, Math.Max(30f, gameSeconds * 20f));
         Assert.True(settled, "the screens did not settle within " + gameSeconds + " s of game time");
-    }
-
-    private bool AllSettled()
-    {
-        foreach (var screen in Ui.AllScreens)
-        {
-            if (!screen.IsSettled)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     /// <summary>Where a UI node's centre is on the X screen.</summary>

@@ -77,6 +77,8 @@ public sealed class MetaWindowTests : IDisposable
         Assert.True(game.WaitFor(() => !wheel.IsShow, 10f));
 
         var daily = game.On(() => game.Ui.Screen<UIDailyReward>());
+        var waiting = game.On(() => lobby.Root.Find("BtnDaily")!.Find("WaitingMarker")!);
+        Assert.True(game.On(() => waiting.ActiveSelf), "the daily button shows no waiting reward on a first launch");
         Xdo.PressAt(game.ScreenPoint(game.On(() => lobby.Root.Find("BtnDaily")!)));
         Assert.True(game.WaitFor(() => daily.IsShow, 10f), "the calendar did not open");
         int before = game.On(() => game.Game.Profile.GetGold());
@@ -86,6 +88,7 @@ public sealed class MetaWindowTests : IDisposable
         game.Shot(Path.Combine(shots, "meta_calendar.png"));
         Xdo.Press("Escape");
         Assert.True(game.WaitFor(() => !daily.IsShow, 10f), "Escape did not close the calendar");
+        Assert.False(game.On(() => waiting.ActiveSelf), "the daily button still shows a waiting reward after it was taken");
 
         var gift = game.On(() => game.Ui.Screen<DailyGiftScreen>());
         Xdo.PressAt(game.ScreenPoint(game.On(() => lobby.Root.Find("BtnGift")!)));

@@ -106,4 +106,37 @@ public sealed class OutfitsOnCharactersTests
         TestSupport.SteadyAllocation.AssertNothingPerFrame(() => game.Step(), frames: 120, warmup: 60);
         Assert.True(game.Level.Player!.GetComponent<SkinChanger>()!.PetObject!.GameObject.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void APetWaitsForItsOwnerToStandOnTheNewLevelBeforeTakingToTheMesh()
+    {
+        using var cap = Engine.Diagnostics.Log.Capture();
+        var store = new Engine.Storage.MemoryKeyValueStore();
+        var data = new Game.PlayerData.PlayerDataManager(store, new Engine.Diagnostics.SeededRandom(1));
+        data.SetUnlockSkin(Game.Meta.TypeEquipment.PET, 0);
+        data.SetIdEquipSkin(Game.Meta.TypeEquipment.PET, 0);
+        using var rig = new Game.Tests.Autoplay.AutoplayRig(store, seed: 1, levels: 3, levelTime: null, screens: true, extra: Game.Session.GameFeatures.Meta().ToArray());
+        int seen = 0;
+        int offMesh = 0;
+        for (int frame = 0; frame < 60_000 && !rig.Bot.IsFinished; frame++)
+        {
+            rig.World.Step(Game.Tests.Autoplay.AutoplayRig.Frame);
+            var flow = Game.Session.GameSession.Of(rig.World).Flow;
+            if (flow?.GameStateController.CurrentGameState != Game.Flow.GameState.IN_GAME
+                || flow.CurrentLevelManager?.Player?.GetComponent<SkinChanger>()?.PetObject is not { } pet || !pet.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            seen++;
+            if (pet.GetComponent<Engine.Navigation.NavMeshAgent>() is not { IsOnNavMesh: true })
+            {
+                offMesh++;
+            }
+        }
+
+        Assert.True(seen > 0, "no pet was seen in play");
+        Assert.Equal(0, offMesh);
+        Assert.False(cap.Contains("warped off the navigation mesh"));
+    }
 }

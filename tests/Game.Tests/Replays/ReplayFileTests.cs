@@ -126,6 +126,39 @@ public sealed class ReplayFileTests
         }
     }
 
+    [Fact]
+    public void Games_saving_in_the_same_second_never_overwrite_each_others_replays()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "replays-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // Two games on one data folder and one second: each its own folder object, as two processes would be.
+            var clock = new ManualClock(new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc));
+            var first = new ReplayFolder(root, clock);
+            var second = new ReplayFolder(root, clock);
+            var saved = new List<string>();
+            for (int i = 0; i < 3; i++)
+            {
+                saved.Add(first.Save(new Replay { DisplayLevel = (i * 2) + 1 })!);
+                saved.Add(second.Save(new Replay { DisplayLevel = (i * 2) + 2 })!);
+            }
+
+            Assert.Equal(6, saved.Distinct().Count());
+            for (int i = 0; i < saved.Count; i++)
+            {
+                Assert.Equal(i + 1, ReplayCodec.Read(File.ReadAllBytes(saved[i])).DisplayLevel);
+            }
+
+            // Newest first, in the order the saves came, and no half-written file left behind.
+            Assert.Equal(Enumerable.Reverse(saved), first.List());
+            Assert.Equal(saved.Count, Directory.GetFiles(first.Folder).Length);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     private static Replay Sample(int frames)
     {
         var data = new StoreSnapshot();

@@ -29,7 +29,8 @@ public sealed class UiGame : IDisposable
     /// <param name="meta">Also plugs in the meta-game (outfits, shop, upgrades, house, rewards, wheel, daily rewards, settings) after the screens, as the app does.</param>
     /// <param name="clock">The world's clock; the system clock when none.</param>
     /// <param name="boot">Boots the game at once; without, the test boots it (a replay's playback boots its own way).</param>
-    public UiGame(IKeyValueStore? store = null, IRewardedAdService? ads = null, float levelTime = 5f, Action<LocalServices>? script = null, IGameFeature? feature = null, bool meta = false, IClock? clock = null, bool boot = true)
+    /// <param name="onScreens">One more feature that builds on the screens, plugged in after them as the app does.</param>
+    public UiGame(IKeyValueStore? store = null, IRewardedAdService? ads = null, float levelTime = 5f, Action<LocalServices>? script = null, IGameFeature? feature = null, bool meta = false, IClock? clock = null, bool boot = true, IGameFeature? onScreens = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         World = new World(new WorldOptions { Random = new SeededRandom(11), Clock = clock });
@@ -50,6 +51,11 @@ public sealed class UiGame : IDisposable
         }
 
         features.Add(screens);
+        if (onScreens is not null)
+        {
+            features.Add(onScreens);
+        }
+
         if (meta)
         {
             features.AddRange(GameFeatures.Meta());

@@ -102,7 +102,10 @@ public static class SpawnPlanner
 
         if (draws > 1 && totalCharacter > 1)
         {
-            chosen = SafeDraw(shuffled, chosen, SeekerSlots(totalCharacter, totalKiller, playerRole, displayLevel), safeDistance, random);
+            // The re-draws use a generator of their own, seeded by one draw, so the level's random stream moves on
+            // by the same step however many re-draws the points needed.
+            var redraws = new SeededRandom((ulong)random.Range(0, int.MaxValue));
+            chosen = SafeDraw(shuffled, chosen, SeekerSlots(totalCharacter, totalKiller, playerRole, displayLevel), safeDistance, redraws);
         }
 
         var roles = new Role[totalCharacter];

@@ -54,8 +54,11 @@ public sealed class PetController : Behaviour
             agent.UpdatePosition = false;
             agent.UpdateRotation = false;
             agent.Radius = 0.2f;
-            agent.Warp(Transform.Position);
             BaseHeight = Transform.Position.Y;
+
+            // The owner is dressed on its renewal, before the level puts it on its spawn point: the pet takes
+            // to the walkable mesh once its owner stands on it.
+            TryPlace(player.Transform.Position);
         }
 
         DoAction();
@@ -106,9 +109,40 @@ public sealed class PetController : Behaviour
 
     private float BaseHeight { get; set; }
 
+    /// <summary>
+    /// Puts the pet on the walkable point behind its owner (or at the owner's feet when behind is a wall); false
+    /// while the owner is not on the mesh yet.
+    /// </summary>
+    private bool TryPlace(Vector3 ownerPos)
+    {
+        if (World.GetSystem<NavigationSystem>()?.ActiveMesh is not { } mesh || agent is null)
+        {
+            return false;
+        }
+
+        if (!mesh.SamplePosition(ownerPos + offset, out NavMeshHit hit, NavMeshAgent.PlaceRadius)
+            && !mesh.SamplePosition(ownerPos, out hit, NavMeshAgent.PlaceRadius))
+        {
+            return false;
+        }
+
+        Transform.Position = hit.Position;
+        BaseHeight = hit.Position.Y;
+        agent.Warp(hit.Position);
+        return true;
+    }
+
     private void Follow(float dt)
     {
         Vector3 ownerPos = owner!.Transform.Position;
+        if (agent is not null && World.GetSystem<NavigationSystem>()?.ActiveMesh is not null && !agent.IsOnNavMesh && !TryPlace(ownerPos))
+        {
+            // Off the mesh (a new level's mesh came, its owner is still between levels): it waits at the owner's heels.
+            Transform.Position = ownerPos + offset;
+            BaseHeight = Transform.Position.Y;
+            return;
+        }
+
         if (offsetTimeCounter > 0f)
         {
             offsetTimeCounter -= dt;
