@@ -54,6 +54,9 @@ public class Collectible : Behaviour
     public virtual void GetCollected(Collector? collector)
     {
         Show(false);
+
+        // Taken (or put away, as a level's key already found) before its first appearance: it must not appear later.
+        spawnDelay = -1f;
         if (Parameters is { CanRespawn: true } p)
         {
             respawnAt = World.Time.TimeSinceStart + p.RespawnTime;

@@ -32,7 +32,7 @@ public sealed class PickupLooks
     private readonly Mesh keyBow = MeshBuilder.CreateCylinder(0.22f, 0.08f, 14);
     private readonly Mesh keyShaft = MeshBuilder.CreateBox(new Vector3(0.1f, 0.08f, 0.6f));
     private readonly Mesh keyTooth = MeshBuilder.CreateBox(new Vector3(0.18f, 0.08f, 0.08f));
-    private readonly Mesh box = MeshBuilder.CreateRoundedBox(new Vector3(1.2f, 1.1f, 1.2f), 0.06f);
+    private readonly Mesh box = MeshBuilder.CreateRoundedBox(new Vector3(1.2f, Pickups.StealthBox.BoxHalfHeight * 2f, 1.2f), 0.06f);
 
     public PickupLooks()
     {

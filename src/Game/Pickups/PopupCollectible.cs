@@ -15,6 +15,7 @@ public sealed class PopupCollectible : UICanvasPopup
 
     private readonly Image[] collectibles = new Image[4];
     private readonly Text txtCollectible;
+    private readonly Image otherPicture;
     private Collector? collector;
 
     public PopupCollectible(UiContext context)
@@ -29,6 +30,9 @@ public sealed class PopupCollectible : UICanvasPopup
         {
             collectibles[i] = UiKit.Icon(halo, pictures[i], 190f, "Picture" + i).Anchor(0.5f, 0.5f);
         }
+
+        // The kinds without a picture of their own (a key, a shield, unseen) still fill the ring.
+        otherPicture = UiKit.Icon(halo, GameSprites.Key, 150f, "PictureOther").Anchor(0.5f, 0.5f);
 
         txtCollectible = UiKit.Label(panel, "", UiTheme.HeadingSize, UiTheme.OrangeDeep, name: "txtCollectible").Anchor(0.5f, 0.5f).Sized(760f, 80f).At(0f, -110f);
         btnEquip = KitButton(panel, "Take it", UiTheme.Orange, UiTheme.OrangeDeep, new(330f, 104f), name: "btnEquip").Anchor(0.5f, 0f).At(-180f, 48f);
@@ -94,6 +98,15 @@ public sealed class PopupCollectible : UICanvasPopup
         {
             collectibles[picture].SetActive(true);
         }
+
+        otherPicture.SetActive(picture < 0);
+        otherPicture.Sprite = offered.CollectibleType switch
+        {
+            CollectibleType.Shield => GameSprites.Heart,
+            CollectibleType.ReduceDetectRange => GameSprites.Eye,
+            CollectibleType.Gold => GameSprites.Coin,
+            _ => GameSprites.Key,
+        };
     }
 
     public override void Show(bool _isShown, bool isHideMain)

@@ -27,6 +27,12 @@ public sealed class StealthBox : Behaviour
 
     public static readonly Vector3 StealthPosition = new(0f, 0.55f, 0f);
 
+    /// <summary>Half the height of the box's model at scale 1.</summary>
+    public const float BoxHalfHeight = 0.55f;
+
+    /// <summary>How far below the player's eyes a box hiding the player keeps its rim.</summary>
+    public const float EyeClearance = 0.2f;
+
     private Vector3 fromOffset;
     private Vector3 toOffset;
     private float fromScale;
@@ -67,7 +73,7 @@ public sealed class StealthBox : Behaviour
         }
 
         IsInStealthMode = true;
-        Start(CurrentOffset(), Transform.LocalScale.X, StealthPosition + (User.IsPlayer ? new Vector3(0f, 0.3f, 0f) : Vector3.Zero), ScaleOnStealth);
+        Start(CurrentOffset(), Transform.LocalScale.X, HidingOffset(User), ScaleOnStealth);
         SetObstacle(true);
     }
 
@@ -143,6 +149,29 @@ public sealed class StealthBox : Behaviour
             User = null;
             SimplePool.Despawn(GameObject);
         }
+    }
+
+    /// <summary>
+    /// Where the box sits over a hiding user. Seen from the player's own eyes it stays below them, so the player
+    /// looks out over its rim instead of at the inside of a wall of cardboard.
+    /// </summary>
+    public static Vector3 HidingOffset(Character user)
+    {
+        ArgumentNullException.ThrowIfNull(user);
+        if (!user.IsPlayer)
+        {
+            return StealthPosition;
+        }
+
+        Vector3 offset = StealthPosition + new Vector3(0f, 0.3f, 0f);
+        if (user.PerspectiveCamera is Characters.Camera.PerspectiveCamera { Perspective: Perspective.FirstPerson } eye)
+        {
+            float eyeHeight = eye.Transform.Position.Y - user.Transform.Position.Y;
+            float highestCentre = eyeHeight - EyeClearance - (BoxHalfHeight * ScaleOnStealth);
+            offset.Y = MathF.Min(offset.Y, highestCentre);
+        }
+
+        return offset;
     }
 
     private Vector3 CurrentOffset() => User is null ? NormalPosition : Transform.Position - User.Transform.Position;

@@ -398,8 +398,9 @@ public sealed class UiController : IUiController
             OnEscape();
         }
 
-        // In play the mouse turns the view, so the bonus key presses the top bonus button on offer.
-        if (Overlays.BonusIngame.ActiveInHierarchy && Context.Input.WasActionPressed(InputAction.Bonus))
+        // In play the mouse turns the view, so the bonus key presses the top bonus button on offer; never one
+        // behind the pause menu, a power-up offer or a video, which the player cannot see to press.
+        if (Overlays.BonusIngame.ActiveInHierarchy && Context.Input.WasActionPressed(InputAction.Bonus) && IsPlayInFront())
         {
             Bonus.PressFirstShown();
         }
@@ -466,6 +467,10 @@ public sealed class UiController : IUiController
             node.SetActive(active);
         }
     }
+
+    private bool IsPlayInFront() =>
+        !UiPause.IsShow && PopupCollectible is not { IsShow: true } && adVideo is not { IsShow: true } && appOpenVideo is not { IsShow: true }
+        && PopupNoInternet is not { IsShow: true } && PopupDialog is not { IsShow: true } && Context.Flow?.CurrentLevelManager is not { IsPause: true };
 
     private void OnEscape()
     {

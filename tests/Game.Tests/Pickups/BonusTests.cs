@@ -52,8 +52,10 @@ public sealed class BonusTests
         ads.Status = status;
         bonus.Show();
         game.StepSeconds(0.5f);
+        int clicks = Clicks(game);
         game.Click(bonus.Button);
         Assert.Equal(1, ads.Requests);
+        Assert.Equal(clicks + 1, Clicks(game));
         Assert.Equal(1, bonus.Applied);
         var stick = game.World.GetSystem<Engine.Input.InputSystem>()!.Joysticks.Get(Game.Common.Constants.MAIN_JOINSTICK);
         int resets = stick.ResetCount;
@@ -77,5 +79,50 @@ public sealed class BonusTests
         again.WaitForLobby();
         again.Ui.Bonus.Stealth.Show();
         Assert.True(again.Ui.Bonus.Stealth.IsAds);
+    }
+
+    [Fact]
+    public void The_bonus_key_takes_nothing_from_behind_the_pause_menu_or_a_power_up_offer()
+    {
+        using var game = new UiGame(ads: new ScriptedRewardAds(), levelTime: 60f);
+        game.Store.SetString(Game.PlayerData.PlayerDataManager.KeyDataLevel, "{\"level\":4,\"levelType\":2,\"displayLevel\":5}");
+        game.WaitForLobby();
+        game.Level.playerRole = Game.Characters.Role.Bunny;
+        game.Click(game.Ui.UiMainLobby.BtnPlay);
+        game.StepUntil(() => game.State == Game.Flow.GameState.IN_GAME, 900, "play");
+        game.StepSeconds(0.5f);
+
+        game.PressKey(Engine.Input.Key.Escape);
+        game.StepUntil(() => game.Ui.UiPause.IsShow, 60, "pause menu");
+        game.PressKey(Engine.Input.Key.R);
+        game.Step(3);
+        Assert.Equal(0, game.Ui.Bonus.Eye.Applied);
+        game.PressKey(Engine.Input.Key.Escape);
+        game.StepUntil(() => !game.Ui.UiPause.IsShow, 60, "back to play");
+
+        var player = (Collector)game.Level.Player!.Collector;
+        game.Ui.OfferCollectible(new CollectibleResource(CollectibleType.Speed, 8f, 8f, 1), player);
+        game.Step(3);
+        game.PressKey(Engine.Input.Key.R);
+        game.Step(3);
+        Assert.Equal(0, game.Ui.Bonus.Eye.Applied);
+
+        // Back in open play the key takes the top bonus.
+        game.Ui.PopupCollectible!.Hide();
+        game.StepSeconds(0.5f);
+        game.PressKey(Engine.Input.Key.R);
+        game.Step(3);
+        Assert.Equal(1, game.Ui.Bonus.Eye.Applied);
+    }
+
+    private static int Clicks(UiGame game)
+    {
+        int n = 0;
+        foreach (var call in ((Game.Audio.RecordingSoundManager)game.Session.Sound).Recorder.Calls)
+        {
+            n += call.Name == "PlayUi" && call.Args == "Click" ? 1 : 0;
+        }
+
+        return n;
     }
 }

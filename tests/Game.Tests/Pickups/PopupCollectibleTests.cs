@@ -111,6 +111,23 @@ public sealed class PopupCollectibleTests
         Assert.Equal(before + 1, game.Game.Profile.GetGold());
     }
 
+    [Fact]
+    public void A_pickup_put_away_before_its_first_appearance_does_not_come_later()
+    {
+        using var game = InPlay(new ScriptedRewardAds());
+        var pickups = PickupsContext.For(game.World);
+        var lateKey = new CollectibleParameter("LateKey", new[] { new CollectibleResource(CollectibleType.Key) }, delayFirstSpawnTime: 1f, isOnlyPlayer: true);
+        Collectible key = pickups.GetCollectible(lateKey)!;
+        key.Transform.Position = game.Level.Player!.Transform.Position + new System.Numerics.Vector3(30f, 0f, 0f);
+
+        // As a level whose key was found on an earlier try puts its key away.
+        key.DelayedSpawn(1f);
+        key.GetCollected(null);
+        game.StepSeconds(2f);
+        Assert.False(key.IsAlive);
+        Assert.False(key.IsPending);
+    }
+
     private static UiGame InPlay(ScriptedRewardAds ads)
     {
         var game = new UiGame(ads: ads, levelTime: 60f);

@@ -158,6 +158,25 @@ public sealed class ProcessorTests
     }
 
     [Fact]
+    public void A_box_hiding_the_player_seen_from_its_own_eyes_keeps_its_rim_below_them()
+    {
+        using var w = new PickupWorld();
+        Character player = w.Spawn(Role.Bunny, Vector3.Zero, isPlayer: true);
+        var mount = player.World.CreateObject("Eye", player.Transform);
+        mount.Transform.LocalPosition = new Vector3(0f, 1.55f, 0f);
+        var eye = mount.AddComponent<Game.Characters.Camera.PerspectiveCamera>();
+        player.PerspectiveCamera = eye;
+        eye.SetPerspective(Perspective.FirstPerson);
+        float eyeHeight = eye.Transform.Position.Y - player.Transform.Position.Y;
+        float rim = StealthBox.HidingOffset(player).Y + (StealthBox.BoxHalfHeight * StealthBox.ScaleOnStealth);
+        Assert.InRange(rim, 0.3f, eyeHeight - StealthBox.EyeClearance + 1e-4f);
+
+        // Seen from behind, the box covers the player whole, as it covers anyone else.
+        eye.SetPerspective(Perspective.ThirdPerson);
+        Assert.True(StealthBox.HidingOffset(player).Y + (StealthBox.BoxHalfHeight * StealthBox.ScaleOnStealth) > eyeHeight);
+    }
+
+    [Fact]
     public void An_endless_invisibility_lasts_until_the_level_ends_and_is_never_a_timer()
     {
         using var w = new PickupWorld();

@@ -29,6 +29,23 @@ public sealed class ScreenFitTests
         }
     }
 
+    /// <summary>The glow spills past the window on purpose: it must cover the window, not shrink the panel to fit.</summary>
+    [Fact]
+    public void TheWinGlowCoversTheWindowAndLeavesThePanelAtFullSize()
+    {
+        using var game = new UiGame(levelTime: 2f);
+        game.Input.ScreenSize = new Vector2(1280f, 720f);
+        game.WaitForLobby();
+        game.Ui.OpenUiWin(100);
+        game.StepSeconds(1f);
+
+        var glow = game.Ui.UiWin.Root.Find("ObjFx")!;
+        Assert.True(glow.ActiveSelf, "no glow on the win screen");
+        var r = glow.ScreenRect;
+        Assert.True(r.X <= 0f && r.Y <= 0f && r.Right >= 1280f && r.Bottom >= 720f, $"the glow at {r} leaves part of the window bare");
+        Assert.Equal(1f, game.Ui.UiWin.Content.Scale.X, 2);
+    }
+
     [Fact]
     public void WhenTheReviveOfferRunsOutThePanelClosesUpAroundRetry()
     {

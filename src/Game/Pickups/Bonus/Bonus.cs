@@ -110,6 +110,8 @@ public abstract class Bonus
     {
         if (IsAds)
         {
+            Context.Session.Sound.PlayUi(Game.Audio.UiSound.Click);
+
             // The reward callback is the only door to the bonus: a status that says a video is showing grants nothing.
             Context.RequestReward(_ =>
             {

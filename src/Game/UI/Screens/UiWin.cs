@@ -44,7 +44,10 @@ public sealed class UiWin : UICanvas
         : base(context, "UiWin")
     {
         UiKit.Dim(Root);
-        objFx = Content.Add(new Image("ObjFx") { Sprite = GameSprites.Vignette, Color = UiTheme.Gold.WithAlpha(0.5f), RaycastTarget = false }).Stretch(-200f, -200f, -200f, -200f);
+        // The glow spills past the window on purpose; on the screen's root, not its content, so fitting the
+        // content inside the window neither shrinks the panel for it nor shows the glow's edges.
+        objFx = Root.Add(new Image("ObjFx") { Sprite = GameSprites.Vignette, Color = UiTheme.Gold.WithAlpha(0.5f), RaycastTarget = false }).Stretch(-200f, -200f, -200f, -200f);
+        objFx.SetSiblingIndex(Content.SiblingIndex);
         BuildConfetti();
         var panel = UiKit.Panel(Content, UiTheme.Cream).Anchor(0.5f, 0.5f).Sized(1000f, 760f).At(0f, -20f);
         var ribbon = panel.Add(new Image("Ribbon") { Color = UiTheme.Orange, CornerRadius = 30f, OutlineColor = UiTheme.OrangeDeep, OutlineWidth = 6f, Shadow = UiShadow.Soft, RaycastTarget = false })
