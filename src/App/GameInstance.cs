@@ -66,14 +66,14 @@ internal sealed class GameInstance : IDisposable
         IInputSource? input = playback is not null ? playback : botInput is not null ? botInput : windowed ? new RaylibInputSource() : null;
         var world = windowed ? GameWorld.Create(seed, input, new RaylibAudioOut()) : GameWorld.Create(seed, input);
         world.GetSystem<NavigationSystem>()!.Cache = new NavMeshCache(DataPaths.Resolve(dataDir).NavMeshCacheFolder);
-        // A watched replay is not play: its events stay in memory and its services keep nothing in the data folder
-        // (notifications, the store simulator's state and keys, caches). It still reads the player's remote values
-        // as the recorded run did.
+        // A watched replay is not play: its events stay in memory, its services keep nothing in the data folder
+        // (notifications, the store simulator's state and keys, caches), and a recorded click on a link opens no
+        // browser. It still reads the player's remote values as the recorded run did.
         bool watching = playback is not null;
         var analytics = watching ? null : new FileAnalytics(dataDir, SystemClock.Instance);
         IAnalytics sink = analytics is null ? new MemoryAnalyticsSink() : analytics;
         var remote = watching ? new FileRemoteValuesSource(Path.Combine(dataDir, FileRemoteValuesSource.FileName)) : null;
-        var local = new LocalServices(store, SystemClock.Instance, sink, Program.LoadServiceSettings(dataDir), watching ? null : dataDir, remote, new LocalServicesOptions { Opener = windowed ? new SystemUrlOpener() : null, Random = world.Random });
+        var local = new LocalServices(store, SystemClock.Instance, sink, Program.LoadServiceSettings(dataDir), watching ? null : dataDir, remote, new LocalServicesOptions { Opener = windowed && !watching ? new SystemUrlOpener() : null, Random = world.Random });
         var features = GameFeatures.Game(world.GetSystem<UiSystem>()!.Root);
         if (shelf is not null && playback is null)
         {

@@ -86,7 +86,17 @@ public sealed class ReplayFolder
             }
 
             // The name is this save's alone now; only its own empty claim is replaced.
-            File.Move(temp, path, overwrite: true);
+            try
+            {
+                File.Move(temp, path, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // An empty claim left under a replay's name would read as a damaged replay.
+                TryDelete(path);
+                throw;
+            }
+
             return path;
         }
 

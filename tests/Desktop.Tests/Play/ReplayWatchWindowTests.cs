@@ -57,6 +57,7 @@ public sealed class ReplayWatchWindowTests
             Xdo.KeyUp("r");
             game.WaitFrames(3);
             game.Screenshot(Path.Combine(Shots, "replay-watched-free-camera.png"));
+            Assert.Equal(0, game.Query((w, _) => DrawnOnTheCamera(w)));
             if (game.Query((w, _) => Viewer(w)!.WatchSeeker()))
             {
                 game.WaitFrames(3);
@@ -115,6 +116,14 @@ public sealed class ReplayWatchWindowTests
         GameDriver.SplashGone(ui) && GameDriver.State(w) == GameState.LOBBY && ui.UiMainLobby.IsShow && GameDriver.Manager(w) is { IsLevelLoading: false };
 
     private static ReplayViewer? Viewer(World w) => w.GetSystem<ReplayViewer>();
+
+    /// <summary>Parts drawn that ride on the game's camera (the player's grab hands); none away from the player's eyes.</summary>
+    private static int DrawnOnTheCamera(World w)
+    {
+        var parts = new List<Engine.Rendering.MeshRenderer>();
+        Engine.Rendering.RenderScene.Of(w).MainCamera?.GameObject.GetComponentsInChildren(parts);
+        return parts.Count(r => r.Enabled);
+    }
 
     private static ReplayPlayer? Playback(World w) => w.GetSystem<ReplayPlayer>();
 
