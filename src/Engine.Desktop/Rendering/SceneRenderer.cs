@@ -41,6 +41,7 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
     private Texture2D white;
     // The 3D view when it is not drawn straight to the screen: at a smaller render scale, or for the edge pass.
     private RenderTexture2D viewTarget;
+    private int refusedTargetW = -1, refusedTargetH = -1;
     private int drawCalls;
     private long frame;
     private long shadowsDrawnFrame = long.MinValue;
@@ -191,6 +192,12 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
             return true;
         }
 
+        // A size the driver refused once is not asked for (and logged) again every frame.
+        if (viewTarget.Id == 0 && refusedTargetW == w && refusedTargetH == h)
+        {
+            return false;
+        }
+
         if (viewTarget.Id != 0)
         {
             Raylib.UnloadRenderTexture(viewTarget);
@@ -199,6 +206,7 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
         viewTarget = Raylib.LoadRenderTexture(w, h);
         if (viewTarget.Id == 0)
         {
+            (refusedTargetW, refusedTargetH) = (w, h);
             Log.Warning("Renderer: no render texture of " + w + "x" + h + "; drawing at full size");
             return false;
         }
