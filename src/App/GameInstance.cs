@@ -52,6 +52,9 @@ internal sealed class GameInstance : IDisposable
 
     public ReplayViewer? Viewer { get; private set; }
 
+    /// <summary>The recorder of this game's levels; none while a replay plays.</summary>
+    public ReplayRecorder? Recorder { get; private set; }
+
     /// <param name="shelf">The replays the screens may ask to watch (a window's game); none offers no replays.</param>
     /// <param name="offersBack">A replay watched from the game: the viewer offers a way back to the lobby.</param>
     /// <param name="skipSplash">Straight into the lobby (coming back from a replay), without the start-up splash.</param>
@@ -111,6 +114,7 @@ internal sealed class GameInstance : IDisposable
         else if (replays.Start is not null && replays.Folder is { } folder)
         {
             var recorder = ReplayRecorder.Attach(world, replays.Start);
+            game.Recorder = recorder;
             if (shelf is not null)
             {
                 recorder.Recorded += shelf.Keep;

@@ -333,7 +333,8 @@ public static class Program
             }
             else
             {
-                current.World.Step(dt);
+                // Up to the recorded start, the steps a playback takes: the window's first frames are long and uneven.
+                current.World.Step(current.Recorder?.StepSeconds(dt) ?? dt);
             }
         };
 

@@ -20,6 +20,12 @@ namespace Game.Replays;
 /// </summary>
 public sealed class ReplayPlayer : WorldSystem, IInputSource
 {
+    /// <summary>
+    /// The step of every frame before the recorded steps begin. Nothing of those frames is on the record, so the
+    /// recording run steps its boot by the same seconds (<see cref="ReplayRecorder.StepSeconds"/>).
+    /// </summary>
+    public const float BootStepSeconds = 1f / 60f;
+
     private readonly List<ControlFrame> frames;
     private readonly InputAction[] actions = Enum.GetValues<InputAction>();
     private GameManager? flow;
@@ -63,7 +69,7 @@ public sealed class ReplayPlayer : WorldSystem, IInputSource
     public bool Matches => IsFinished && Result == Replay.Result && EndHash == Replay.EndHash;
 
     /// <summary>The seconds of the next step, as recorded (1/60 once the record is over).</summary>
-    public float NextStepSeconds => Started && index < frames.Count ? frames[index].Dt : 1f / 60f;
+    public float NextStepSeconds => Started && index < frames.Count ? frames[index].Dt : BootStepSeconds;
 
     public void Poll(InputState state)
     {
@@ -72,7 +78,7 @@ public sealed class ReplayPlayer : WorldSystem, IInputSource
         if (!Started)
         {
             // The boot up to the level's load reads no hands; the recorded screen size keeps the layout the same.
-            f = new ControlFrame { Dt = 1f / 60f, Screen = frames.Count > 0 ? frames[0].Screen : state.ScreenSize };
+            f = new ControlFrame { Dt = BootStepSeconds, Screen = frames.Count > 0 ? frames[0].Screen : state.ScreenSize };
         }
         else
         {

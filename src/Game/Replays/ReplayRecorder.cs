@@ -53,6 +53,15 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
 
     public int FrameCount => frames.Count;
 
+    /// <summary>
+    /// The seconds to step the world by for a frame that took <paramref name="frameSeconds"/>. Until a start is
+    /// on the record, the playback's boot step: the level is in the world and running some frames before its
+    /// load is announced, and what its objects count in those frames (a look's turn, a walk's timer, an ad's
+    /// load) is not on the record, so a window's long and uneven first frames would leave the playback's world
+    /// elsewhere than the recorded one when the recorded steps begin.
+    /// </summary>
+    public float StepSeconds(float frameSeconds) => started ? frameSeconds : ReplayPlayer.BootStepSeconds;
+
     /// <summary>Adds a recorder to <paramref name="world"/> in front of its input system's source.</summary>
     public static ReplayRecorder Attach(World world, ReplayStart start)
     {

@@ -1,3 +1,5 @@
+using Engine.Storage;
+using Game.PlayerData;
 using Game.Replays;
 
 namespace Game.Tests.Replays;
@@ -34,5 +36,26 @@ public sealed class LevelReplayTests
         }
 
         Assert.True(same, string.Join("\n", ends));
+    }
+
+    [Fact]
+    public void A_first_start_whose_first_frames_were_long_and_uneven_plays_back_to_the_same_end()
+    {
+        // A window's first start: the level is in the world behind the splash some frames before its load is
+        // announced, and those frames take a tenth of a second, a twelfth, almost nothing; the run goes on unevenly.
+        var store = new MemoryKeyValueStore();
+        store.SetString(PlayerDataManager.KeyDataLevel, "{\"level\":4,\"levelType\":2,\"levelCountToBonus\":5,\"bonusStepInterstitialIndex\":0,\"displayLevel\":5}");
+        float[] window = [0.1f, 0.08f, 0.0075f, 0.089f, 0.033f, 0.0094f, 0.0121f, 0.0236f];
+        var replays = ReplayRig.Record(1, 1, store, window, new ReplayStart("test", 1, EachLevelAlone: false));
+        var replay = ReplayCodec.Read(ReplayCodec.Write(Assert.Single(replays)));
+        Assert.True(replay.FromBoot);
+        Assert.Equal("level04-playground.json", replay.LevelFile);
+        Assert.Contains(replay.Frames, f => f.Dt != window[0] && f.Dt != ReplayRig.Frame);
+
+        var player = ReplayRig.Play(replay);
+
+        Assert.True(player.IsFinished);
+        Assert.Equal(replay.Result, player.Result);
+        Assert.Equal(replay.EndHash.ToString("x16"), player.EndHash.ToString("x16"));
     }
 }

@@ -18,18 +18,25 @@ internal static class ReplayRig
     public const float Frame = 1f / 60f;
 
     /// <summary>Lets the bot play <paramref name="levels"/> levels from a fresh save; every level's replay in order.</summary>
-    public static List<Replay> Record(ulong seed, int levels)
+    public static List<Replay> Record(ulong seed, int levels) => Record(seed, levels, new MemoryKeyValueStore(), [Frame], new ReplayStart("test", seed));
+
+    /// <summary>
+    /// The same over <paramref name="store"/>, each frame taking the next of <paramref name="frameSeconds"/> (round
+    /// and round) and the world stepped by what the recorder makes of it, as a window's run is.
+    /// </summary>
+    public static List<Replay> Record(ulong seed, int levels, IKeyValueStore store, float[] frameSeconds, ReplayStart start)
     {
         var input = new ScriptedInputSource();
         using var world = GameWorld.Create(seed, input);
-        using var local = Install(world, new MemoryKeyValueStore());
+        using var local = Install(world, store);
         var bot = world.AddSystem(new AutoplayBot(new AutoplayOptions { Seed = seed, Levels = levels }, input));
         var replays = new List<Replay>();
-        ReplayRecorder.Attach(world, new ReplayStart("test", seed)).Recorded += replays.Add;
+        var recorder = ReplayRecorder.Attach(world, start);
+        recorder.Recorded += replays.Add;
         GameBuild.Boot(world);
         for (int f = 0; f < 60 * 60 * 10 * levels && !bot.IsFinished; f++)
         {
-            world.Step(Frame);
+            world.Step(recorder.StepSeconds(frameSeconds[f % frameSeconds.Length]));
         }
 
         Assert.True(bot.IsFinished, "the bot did not finish its levels");
