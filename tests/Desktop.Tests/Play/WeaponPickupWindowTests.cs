@@ -62,6 +62,12 @@ public sealed class WeaponPickupWindowTests
             Assert.Equal(WeaponType.bat, game.Query((w, _) => Held(w)?.WeaponType));
             Assert.True(game.Query((w, _) => Shown(w)), "the bat is not drawn in the hand");
             Assert.IsType<BatWeapon>(game.Query((w, _) => GameDriver.Player(w)!.Weapon));
+
+            // The others see a model in each armed hand: computer seekers of every armed role, in a row ahead.
+            game.Do((w, _) => ArmARow(w));
+            game.WaitFrames(6);
+            game.Screenshot(Path.Combine(PlayViewsWindowTests.ShotsDir, "weapons-in-hands.png"));
+            Assert.True(game.Query((w, _) => RowHoldsTheirModels(w)), "a computer seeker's hand does not hold its role's model");
         }
 
         PlayerControlsWindowTests.TryDelete(dir);
@@ -80,6 +86,66 @@ public sealed class WeaponPickupWindowTests
             && ReferenceEquals(model.Transform.Parent?.Parent, eye)
             && model.GameObject.ActiveInHierarchy
             && model.GameObject.GetComponent<MeshRenderer>() is { Enabled: true };
+    }
+
+    private static readonly Role[] RowRoles = { Role.Sword, Role.Hunter, Role.Bat, Role.Sword };
+
+    /// <summary>Four computer characters made Sword, Hunter, Bat and Sword, four metres ahead of the camera, facing it.</summary>
+    private static void ArmARow(World w)
+    {
+        var level = GameDriver.Manager(w)!.CurrentLevelManager!;
+        Character player = level.Player!;
+        Vector3 forward = w.GetSystem<RenderScene>()!.MainCamera!.Transform.Forward;
+        forward = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z));
+        Vector3 right = Vector3.Cross(forward, Vector3.UnitY);
+        int n = 0;
+        for (int i = 0; level.GetCharacter(i) is { } c && n < RowRoles.Length; i++)
+        {
+            if (c.IsPlayer || !c.IsAlive)
+            {
+                continue;
+            }
+
+            c.SetRole(RowRoles[n]);
+            Vector3 at = player.Transform.Position + (forward * 4f) + (right * ((n - 1.5f) * 1.3f));
+            if (c.HasNavMeshAgent)
+            {
+                c.NavMeshAgent.ResetPath();
+                c.NavMeshAgent.IsStopped = true;
+                c.NavMeshAgent.Warp(at);
+            }
+
+            c.BeginReTransform();
+            c.Transform.Position = at;
+            c.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(forward.X, forward.Z) + 0.5f);
+            c.EndReTransform();
+            c.CanMove = false;
+            c.CanKill = false;
+            n++;
+        }
+    }
+
+    private static bool RowHoldsTheirModels(World w)
+    {
+        var level = GameDriver.Manager(w)!.CurrentLevelManager!;
+        int armed = 0;
+        for (int i = 0; level.GetCharacter(i) is { } c; i++)
+        {
+            if (c.IsPlayer || !WeaponHand.HoldsModel(c.Role))
+            {
+                continue;
+            }
+
+            WeaponUser? model = (c.SkinChanger as IWeaponModelHolder)?.WeaponModel;
+            if (model is null || !ReferenceEquals(model.Transform.Parent, c.WeaponMount) || !model.GameObject.ActiveInHierarchy)
+            {
+                return false;
+            }
+
+            armed++;
+        }
+
+        return armed >= RowRoles.Length;
     }
 
     /// <summary>Faces the player down its longest clear way and lays a bat there, beyond its reach.</summary>
