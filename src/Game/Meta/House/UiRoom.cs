@@ -93,7 +93,7 @@ public sealed class UiRoom : UICanvasPopup
         }
 
         navigable.Add(btnBack);
-        cursor.SetButtons(navigable, Columns);
+        cursor.SetButtons(navigable);
     }
 
     protected override void OnTick(float deltaTime, float unscaledDeltaTime)

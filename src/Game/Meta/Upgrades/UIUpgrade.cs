@@ -71,7 +71,7 @@ public sealed class UIUpgrade : UICanvasPopup
         }
 
         buttons.Add(BtnBack);
-        cursor.SetButtons(buttons, buttons.Count);
+        cursor.SetButtons(buttons);
     }
 
     protected override void OnTick(float deltaTime, float unscaledDeltaTime)
