@@ -98,7 +98,11 @@ public sealed class UiRoom : UICanvasPopup
 
     protected override void OnTick(float deltaTime, float unscaledDeltaTime)
     {
-        cursor.Tick(Context.Input);
+        if (IsInFront)
+        {
+            cursor.Tick(Context.Input);
+        }
+
         if (House.OrthoCam is { } cam)
         {
             cam.Viewport = UiViewport.Of(frame, Context.Root);

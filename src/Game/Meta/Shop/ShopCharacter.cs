@@ -272,7 +272,11 @@ public sealed class ShopCharacter : UICanvasPopup
     {
         var input = Context.Input;
         var before = cursor.Focused;
-        cursor.Tick(input);
+        if (IsInFront)
+        {
+            cursor.Tick(input);
+        }
+
         if (!ReferenceEquals(before, cursor.Focused))
         {
             PreviewFocused();

@@ -76,7 +76,11 @@ public sealed class UIUpgrade : UICanvasPopup
 
     protected override void OnTick(float deltaTime, float unscaledDeltaTime)
     {
-        cursor.Tick(Context.Input);
+        if (IsInFront)
+        {
+            cursor.Tick(Context.Input);
+        }
+
         foreach (var item in items)
         {
             item.Tick(unscaledDeltaTime);

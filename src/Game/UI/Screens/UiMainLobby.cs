@@ -188,7 +188,7 @@ public sealed class UiMainLobby : UICanvas
             return;
         }
 
-        if (!ReferenceEquals(Context.Root.FrontDefaultButton(), Root.DefaultButton))
+        if (!IsInFront)
         {
             return;
         }

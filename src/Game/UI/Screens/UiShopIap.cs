@@ -65,7 +65,13 @@ public sealed class UiShopIap : UICanvasPopup
         }
     }
 
-    protected override void OnTick(float deltaTime, float unscaledDeltaTime) => cursor.Tick(Context.Input);
+    protected override void OnTick(float deltaTime, float unscaledDeltaTime)
+    {
+        if (IsInFront)
+        {
+            cursor.Tick(Context.Input);
+        }
+    }
 
     private void Refresh()
     {
