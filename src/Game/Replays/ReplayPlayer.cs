@@ -32,7 +32,7 @@ public sealed class ReplayPlayer : WorldSystem, IInputSource
     private GameSession? session;
     private Joystick? stick;
     private int index;
-    private bool levelLoaded;
+    private bool loadStarted;
 
     public ReplayPlayer(Replay replay)
     {
@@ -135,8 +135,8 @@ public sealed class ReplayPlayer : WorldSystem, IInputSource
             gm.OnLevelEnd += result => Result = result;
         }
 
-        bool loaded = levelLoaded;
-        levelLoaded = false;
+        bool loaded = loadStarted;
+        loadStarted = false;
         if (loaded && !Started)
         {
             // The same frame's end the recorder took the start at.
@@ -177,7 +177,7 @@ public sealed class ReplayPlayer : WorldSystem, IInputSource
         if (session is null && GameSession.Find(World) is { } found)
         {
             session = found;
-            found.LevelLoaded += () => levelLoaded = true;
+            found.LevelLoadStarted += () => loadStarted = true;
         }
     }
 }

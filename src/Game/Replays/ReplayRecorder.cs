@@ -28,7 +28,7 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
     private Joystick? stick;
     private LevelResult? ended;
     private bool started;
-    private bool levelLoaded;
+    private bool loadStarted;
     private ulong randomState;
     private ClockState clock;
     private int displayLevel;
@@ -113,9 +113,9 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
             Save(result);
         }
 
-        if (levelLoaded)
+        if (loadStarted)
         {
-            levelLoaded = false;
+            loadStarted = false;
             displayLevel = session?.Flow?.DataLevel.DisplayLevel ?? 0;
             TakeStart();
         }
@@ -158,13 +158,13 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
         if (session is null && GameSession.Find(World) is { } found)
         {
             session = found;
-            found.LevelLoaded += OnLevelLoaded;
+            found.LevelLoadStarted += OnLevelLoadStarted;
         }
     }
 
     // Taken at the end of the frame the load began in: a frame's boundary is the one point a fresh world can be
     // brought to exactly, and the steps before it belong to the level before.
-    private void OnLevelLoaded() => levelLoaded = true;
+    private void OnLevelLoadStarted() => loadStarted = true;
 
     private void TakeStart()
     {
