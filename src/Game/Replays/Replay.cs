@@ -52,6 +52,9 @@ public sealed class Replay
     /// <summary>What was left in each role's weapon pile (null: not drawn from yet).</summary>
     public int[]?[] WeaponPiles { get; init; } = [];
 
+    /// <summary>Where the ad networks stood when the level began to load (<c>LocalServices.SaveAdState</c>); empty without them.</summary>
+    public float[] AdState { get; init; } = [];
+
     /// <summary>The player's saved data as it stood when the level began to load.</summary>
     public StoreSnapshot PlayerData { get; init; } = new();
 

@@ -143,6 +143,11 @@ public sealed class ReplayPlayer : WorldSystem, IInputSource
             Started = true;
             KillerRoleTable.For(World).HasBuiltTable = Replay.RoleTableBuilt;
             CharacterContext.For(World).WeaponDraws.Restore(Replay.WeaponPiles);
+            if (Replay.AdState.Length > 0 && session?.Services.Local is { } local && !local.RestoreAdState(Replay.AdState))
+            {
+                Log.Warning("Replay: the ad networks' state has another shape here; the playback's ads start fresh");
+            }
+
             if (World.Random is SeededRandom random)
             {
                 random.State = Replay.RandomState;

@@ -37,6 +37,7 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
     private bool roleTableBuilt;
     private int[]?[] weaponPiles = [];
     private StoreSnapshot data = new();
+    private float[] adState = [];
     private readonly InputAction[] actions = Enum.GetValues<InputAction>();
 
     public ReplayRecorder(IInputSource? inner, ReplayStart start)
@@ -141,6 +142,7 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
             RoleTableBuilt = roleTableBuilt,
             WeaponPiles = weaponPiles,
             PlayerData = data,
+            AdState = adState,
             LevelFile = level?.Definition?.File ?? "",
             LevelHash = level?.Definition?.ContentHash ?? "",
             LevelName = level?.Definition?.Name ?? "",
@@ -175,6 +177,7 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
         fromBoot = levelsLoaded++ == 0;
         roleTableBuilt = KillerRoleTable.For(World).HasBuiltTable;
         weaponPiles = CharacterContext.For(World).WeaponDraws.Snapshot();
+        adState = session?.Services.Local?.SaveAdState() ?? [];
         data = new StoreSnapshot();
         if (session?.Services.Store is ICopyableStore store)
         {
