@@ -75,6 +75,9 @@ public class Character : Behaviour, IControllerHitListener
     // its view cone anew, and a pooled body passes through a seeker role at every renewal.
     private readonly Weapon?[] weaponsByRole = new Weapon?[CharacterContext.RoleCount];
     private IMovable? mover;
+
+    // The mover set aside when the body went back to its pool, handed to the factory at the next role.
+    private IMovable? shelvedMover;
     private RoleData? dataRole;
     private float timeAttack;
     private bool isAttacking;
@@ -751,21 +754,34 @@ public class Character : Behaviour, IControllerHitListener
     }
 
     /// <summary>
-    /// Drops what the last life's role left (its mover, its role data): a body back in its pool then comes out for
-    /// the next level as a new one would, and a level plays the same whichever body it gets.
+    /// Drops what the last life's role left (its role data; its mover is set aside, to be started over as new at
+    /// the next role): a body back in its pool then comes out for the next level as a new one would, and a level
+    /// plays the same whichever body it gets.
     /// </summary>
     internal void ForgetRole()
     {
-        DisposeMover();
-        mover = null;
+        if (mover is Movement.MoverFSM fsm)
+        {
+            fsm.Park();
+            DisposeShelvedMover();
+            shelvedMover = fsm;
+            mover = null;
+        }
+        else
+        {
+            DisposeMover();
+        }
+
         role = default;
         dataRole = null;
     }
 
     private void ReplaceMover()
     {
-        DisposeMover();
-        mover = Context.Movers.CreateMover(this, isPlayer);
+        IMovable? previous = mover ?? shelvedMover;
+        shelvedMover = null;
+        mover = null;
+        mover = Context.Movers.ReplaceMover(this, isPlayer, previous);
     }
 
     private void DisposeMover()
@@ -776,6 +792,17 @@ public class Character : Behaviour, IControllerHitListener
         }
 
         mover = null;
+        DisposeShelvedMover();
+    }
+
+    private void DisposeShelvedMover()
+    {
+        if (shelvedMover is IDisposable disposable)
+        {
+            disposable.Dispose();
+        }
+
+        shelvedMover = null;
     }
 
     private void CleanUpWeapon()

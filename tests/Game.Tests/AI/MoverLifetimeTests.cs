@@ -9,22 +9,33 @@ using TestSupport;
 
 namespace Game.Tests.AI;
 
-/// <summary>Replaced movers let go of the events they listen to; the live one stops its agent at level end.</summary>
+/// <summary>
+/// A character keeps its mover through role changes and pool hand-outs, with a behaviour graph per kind of
+/// control: the graph set aside acts on nothing, a graph taken up again plays as a new one would, and the
+/// subscriptions end with the character.
+/// </summary>
 public sealed class MoverLifetimeTests : IDisposable
 {
     private readonly MoverWorld level = new();
 
     public void Dispose() => level.Dispose();
 
-    public static TheoryData<string> Replacements => new() { "role change", "pool hand-out", "both, many times" };
+    public static TheoryData<string, int> Replacements => new()
+    {
+        // Subscriptions to each event: two computer behaviours for each graph the character has had.
+        { "role change", 4 },
+        { "pool hand-out", 2 },
+        { "both, many times", 4 },
+    };
 
     [Theory]
     [MemberData(nameof(Replacements))]
-    public void AReplacedMoverNoLongerListensForDeathOrLevelEnd(string replacement)
+    public void AGraphSetAsideNoLongerListensAndSubscriptionsDoNotGrow(string replacement, int subscribers)
     {
         int dieBefore = OnDieHandlers();
         Character c = level.Spawn(Role.Gorrow, Vector3.Zero);
-        var first = (MoverFSM)c.Mover!;
+        var fsm = (MoverFSM)c.Mover!;
+        var first = fsm.MoveBehaviours.ToArray();
         int rounds = replacement == "both, many times" ? 20 : 1;
         for (int i = 0; i < rounds; i++)
         {
@@ -39,18 +50,31 @@ public sealed class MoverLifetimeTests : IDisposable
             }
         }
 
-        var current = (MoverFSM)c.Mover!;
-        Assert.NotSame(first, current);
-        Assert.All(first.MoveBehaviours, b => Assert.False(((AIMover)b).IsListening));
-
-        // Only the live mover's two computer behaviours remain subscribed.
-        Assert.Equal(2, level.LevelEnd.Subscribers);
-        Assert.Equal(dieBefore + 2, OnDieHandlers());
+        Assert.Same(fsm, c.Mover);
+        bool sameGraph = c.Role == Role.Gorrow;
+        Assert.All(first, b => Assert.Equal(sameGraph, ((AIMover)b).IsListening));
+        Assert.All(fsm.MoveBehaviours, b => Assert.True(((AIMover)b).IsListening));
+        Assert.Equal(subscribers, level.LevelEnd.Subscribers);
+        Assert.Equal(dieBefore + subscribers, OnDieHandlers());
 
         c.GameObject.Destroy();
         level.Step();
         Assert.Equal(0, level.LevelEnd.Subscribers);
         Assert.Equal(dieBefore, OnDieHandlers());
+    }
+
+    [Fact]
+    public void AGraphSetAsideDoesNotStopTheAgentItsSuccessorDrives()
+    {
+        Character c = level.Spawn(Role.Gorrow, Vector3.Zero);
+        c.SetRole(Role.Huggy);
+        c.IsPlayer = true;
+        level.Step(5);
+        c.NavMeshAgent.IsStopped = false;
+
+        // Both computer graphs are set aside now; the player's own hands leave the agent alone.
+        level.LevelEnd.Raise(LevelResult.Win);
+        Assert.False(c.NavMeshAgent.IsStopped);
     }
 
     [Fact]

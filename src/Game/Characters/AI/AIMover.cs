@@ -8,12 +8,12 @@ namespace Game.Characters.AI;
 
 /// <summary>
 /// Base of the computer movers: steers through the owner's navigation agent at the owner's speed, and stops
-/// the agent when the owner dies or the level ends. The subscriptions end with the mover, so a replaced
-/// mover (role change, pool hand-out) no longer touches the agent its successor drives.
+/// the agent when the owner dies or the level ends. A behaviour set aside with its graph (role change, pool
+/// hand-out) keeps its subscriptions but no longer touches the agent; they end when its mover is disposed.
 /// </summary>
 public abstract class AIMover : MoveBehaviour
 {
-    private readonly NavMeshAgent navMeshAgent;
+    private NavMeshAgent navMeshAgent;
     private ILevelEndSource? levelEnd;
     private NavigationSystem? navigation;
     private bool subscribedDie;
@@ -40,8 +40,8 @@ public abstract class AIMover : MoveBehaviour
     /// <summary>The world's navigation, for mesh samples; none in a world without it.</summary>
     protected NavigationSystem? Navigation => navigation ??= Character.World.GetSystem<NavigationSystem>();
 
-    /// <summary>True while the mover still listens for its owner's death.</summary>
-    public bool IsListening => subscribedDie || levelEnd is not null;
+    /// <summary>True while the mover acts on its owner's death or the level's end.</summary>
+    public bool IsListening => IsInUse && (subscribedDie || levelEnd is not null);
 
     public override void Move()
     {
@@ -52,6 +52,19 @@ public abstract class AIMover : MoveBehaviour
 
         navMeshAgent.Speed = Character.Speed;
         base.Move();
+    }
+
+    public override void Restart()
+    {
+        base.Restart();
+        navMeshAgent = Character.NavMeshAgent;
+
+        // A level end heard without an agent let go of the event; a new agent listens again, as a new mover would.
+        if (levelEnd is null && Setup.LevelEnd is { } source)
+        {
+            levelEnd = source;
+            levelEnd.OnLevelEnd += HandleLevelEnd;
+        }
     }
 
     public override void Release()
@@ -70,7 +83,7 @@ public abstract class AIMover : MoveBehaviour
 
     private void HandleDie(Character victim, Character? killer)
     {
-        if (ReferenceEquals(victim, Character) && StandsOnMesh())
+        if (IsInUse && ReferenceEquals(victim, Character) && StandsOnMesh())
         {
             navMeshAgent.IsStopped = true;
         }
@@ -78,6 +91,11 @@ public abstract class AIMover : MoveBehaviour
 
     private void HandleLevelEnd(LevelResult result)
     {
+        if (!IsInUse)
+        {
+            return;
+        }
+
         if (navMeshAgent.IsMissing())
         {
             StopListeningForLevelEnd();

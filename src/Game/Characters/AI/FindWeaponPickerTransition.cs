@@ -26,8 +26,7 @@ public sealed class FindWeaponPickerTransition : Transition
         ArgumentNullException.ThrowIfNull(setup);
         mover = end;
         this.setup = setup;
-        timeToWait = start.Character.World.Random.Range(MinWait, MaxWait);
-        lastCheckedTime = Now;
+        Restart();
     }
 
     public float TimeToWait => timeToWait;
@@ -35,6 +34,13 @@ public sealed class FindWeaponPickerTransition : Transition
     public float LastCheckedTime => lastCheckedTime;
 
     private float Now => Start.Character.World.Time.TimeSinceStart;
+
+    /// <summary>A first look comes after a fresh wait, drawn as the graph is taken up.</summary>
+    public override void Restart()
+    {
+        timeToWait = Start.Character.World.Random.Range(MinWait, MaxWait);
+        lastCheckedTime = Now;
+    }
 
     public override bool IsConditionFullfilled()
     {

@@ -25,6 +25,14 @@ public abstract class CharacterBehaviour
     }
 
     /// <summary>
+    /// Back to the state the behaviour was made in, for a character that takes up this behaviour graph again
+    /// (a role change, a pooled body's next level): it must act exactly as a newly built one would.
+    /// </summary>
+    public virtual void Restart()
+    {
+    }
+
+    /// <summary>
     /// The behaviour that should act this frame: the end of the first fulfilled transition (after this one's exit
     /// and that one's start), or this one. Later transitions are not asked once one fires.
     /// </summary>

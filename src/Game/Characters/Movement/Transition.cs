@@ -16,4 +16,9 @@ public abstract class Transition
     public CharacterBehaviour End { get; }
 
     public abstract bool IsConditionFullfilled();
+
+    /// <summary>Back to the state the transition was made in (see <see cref="CharacterBehaviour.Restart"/>).</summary>
+    public virtual void Restart()
+    {
+    }
 }
