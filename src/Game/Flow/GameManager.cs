@@ -119,6 +119,10 @@ public sealed class GameManager : Behaviour
 
         DataLevel = Progression.UpdateDataLevel(PlayerDataManager.GetDataLevel());
         SetUpCharacters();
+
+        // Made here rather than at the first win, so a run and a replay of one of its levels hold it alike.
+        objFxWin = WinEffect.Create(World);
+        objFxWin.SetActive(false);
     }
 
     protected override void Start()
@@ -227,8 +231,7 @@ public sealed class GameManager : Behaviour
         MainCamera?.LetGo();
         if (!objFxWin.IsMissing())
         {
-            objFxWin!.Destroy();
-            objFxWin = null;
+            WinEffect.Park(objFxWin!);
         }
 
         if (CharacterPool?.Pool is { } pool)
