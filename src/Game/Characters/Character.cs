@@ -866,7 +866,20 @@ public class Character : Behaviour, IControllerHitListener
 
         try
         {
-            pickers.SpawnWeaponPicker(role, skinChanger.WeaponModelIndex, point);
+            // The weapon leaves the dead hand for the floor; a level with no room for it leaves it in the hand.
+            if (!pickers.CanSpawn(role))
+            {
+                return;
+            }
+
+            if ((skinChanger as IWeaponModelHolder)?.LetGo() is { } model)
+            {
+                pickers.SpawnWeaponPicker(role, model, point);
+            }
+            else
+            {
+                pickers.SpawnWeaponPicker(role, skinChanger.WeaponModelIndex, point);
+            }
         }
 #pragma warning disable CA1031 // a failed drop must not stop the death
         catch (Exception e)
