@@ -49,10 +49,11 @@ public sealed class GorrowController : Behaviour
         picture = board3d.AddComponent<MeshRenderer>();
         picture.Mesh = board;
         picture.CastShadows = true;
+        Face = data.GetRandomImage(World.Random);
         Renew();
     }
 
-    /// <summary>Upright at its origin, whole, with a fresh face and its icon shown.</summary>
+    /// <summary>Upright at its origin, whole, with its icon shown; the face drawn when the picture was made stays.</summary>
     public void Renew()
     {
         if (Character is null || Data is null || picture is null || hinge is null)
@@ -60,7 +61,6 @@ public sealed class GorrowController : Behaviour
             return;
         }
 
-        Face = Data.GetRandomImage(World.Random);
         picture.Material = Data.MaterialOf(Face);
         hinge.LocalPosition = Vector3.Zero;
         hinge.LocalRotation = Quaternion.Identity;
