@@ -29,6 +29,19 @@ public sealed class ScreenPartsTests
     }
 
     [Fact]
+    public void TheShownChaserFacesStandInOneCentredRow()
+    {
+        using var game = new UiGame();
+        var info = game.Ui.LevelInfoDisplay;
+        var icons = Enumerable.Range(0, 4).Select(_ => info.GetGorrowIcon()).ToList();
+        icons[0].SetActive(false); // a former chaser, another role this level
+        icons[2].SetActive(false); // a chaser that died
+        info.ArrangeGorrowIcons();
+        float half = UILevelInfo.GorrowIconStep * 0.5f;
+        Assert.Equal(new[] { -half, half }, new[] { icons[1], icons[3] }.Select(i => i.AnchoredPosition.X));
+    }
+
+    [Fact]
     public void TheClockTurnsRedUnderTenSecondsAndPulsesOncePerShownSecond()
     {
         using var game = new UiGame();
