@@ -114,6 +114,13 @@ public abstract class UICanvas
     /// <summary>Whether Escape (or the pad's B) closes this screen while it is shown, before the lobby's menu opens.</summary>
     public virtual bool ClosesOnBack => false;
 
+    /// <summary>
+    /// Whether this screen is the one in front that keys and the pad answer to (its default button is the front
+    /// one): a screen stepping its own focus leaves the arrows to a popup over it. A screen with no default button
+    /// yet counts as in front, so its focus can find a button once one becomes usable.
+    /// </summary>
+    protected bool IsInFront => Root.DefaultButton is not { } own || ReferenceEquals(Context.Root.FrontDefaultButton(), own);
+
     /// <summary>Called by the controller every frame while shown: scaled and real seconds.</summary>
     public void Tick(float deltaTime, float unscaledDeltaTime)
     {

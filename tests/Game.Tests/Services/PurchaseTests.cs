@@ -154,6 +154,24 @@ public sealed class PurchaseTests : IDisposable
     }
 
     [Fact]
+    public void APurchaseAskedForLaterIsApprovedAtTheNextStartAndNotAgain()
+    {
+        var (store, iap) = Start();
+        store.ScriptedAnswer = PurchaseDialogAnswer.Defer;
+        iap.PurchaseProduct(IdPack.ONE);
+        Assert.Equal(0, grants.Coins);
+
+        var (again, _) = Start();
+        again.Tick(0.1f);
+        Assert.Equal(500, grants.Coins);
+        Assert.Empty(again.State.Deferred);
+
+        var (third, _) = Start();
+        third.Tick(0.1f);
+        Assert.Equal(500, grants.Coins);
+    }
+
+    [Fact]
     public void OnePurchaseAtATimeAndNothingBeforeTheStoreStarted()
     {
         var store = new StoreSimulator(storeKey, new ManualClock(new DateTime(2026, 3, 1)), new SimulatedNetwork(), Package) { InitDelaySeconds = 1f };

@@ -87,7 +87,10 @@ public sealed class DailyGiftScreen : UICanvasPopup
     protected override void OnTick(float deltaTime, float unscaledDeltaTime)
     {
         time += unscaledDeltaTime;
-        focus.Tick(Context.Input);
+        if (IsInFront)
+        {
+            focus.Tick(Context.Input);
+        }
 
         // The lid hops while the gift is free.
         lid.AnchoredPosition = new(0f, -150f + (btnReward.Interactable ? 14f * MathF.Abs(MathF.Sin(time * 4f)) : 0f));

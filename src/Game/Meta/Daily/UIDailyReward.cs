@@ -97,7 +97,13 @@ public sealed class UIDailyReward : UICanvasPopup
         focus.Prefer(received ? btnClose : buttonFree);
     }
 
-    protected override void OnTick(float deltaTime, float unscaledDeltaTime) => focus.Tick(Context.Input);
+    protected override void OnTick(float deltaTime, float unscaledDeltaTime)
+    {
+        if (IsInFront)
+        {
+            focus.Tick(Context.Input);
+        }
+    }
 
     private void OnClickFree()
     {

@@ -93,12 +93,16 @@ public sealed class UiRoom : UICanvasPopup
         }
 
         navigable.Add(btnBack);
-        cursor.SetButtons(navigable, Columns);
+        cursor.SetButtons(navigable);
     }
 
     protected override void OnTick(float deltaTime, float unscaledDeltaTime)
     {
-        cursor.Tick(Context.Input);
+        if (IsInFront)
+        {
+            cursor.Tick(Context.Input);
+        }
+
         if (House.OrthoCam is { } cam)
         {
             cam.Viewport = UiViewport.Of(frame, Context.Root);

@@ -69,7 +69,13 @@ public sealed class UISetting : UICanvasPopup
         }
     }
 
-    protected override void OnTick(float deltaTime, float unscaledDeltaTime) => focus.Tick(Context.Input);
+    protected override void OnTick(float deltaTime, float unscaledDeltaTime)
+    {
+        if (IsInFront)
+        {
+            focus.Tick(Context.Input);
+        }
+    }
 
     public void SetMusic(bool isOn)
     {

@@ -126,11 +126,21 @@ public sealed class ShopCharacter : UICanvasPopup
     public void ActiveContentTab(int idTab)
     {
         CurrentTab = Math.Clamp(idTab, 0, Tabs.Length - 1);
+
+        // What was only tried on in the last tab comes off: the preview shows what is worn.
+        ShowWorn();
         for (int i = 0; i < listTabsTop.Length; i++)
         {
             bool on = i == CurrentTab;
             listTabsTop[i].Color = on ? UiTheme.Orange : UiTheme.CreamDark;
             listTabsTop[i].OutlineColor = on ? UiTheme.OrangeDeep : UiColor.Clear;
+
+            // White on the pale resting tab could not be read.
+            if (listTabsTop[i].Find("Label") is Text label)
+            {
+                label.Color = on ? UiColor.White : UiTheme.Ink;
+                label.Effect = on ? TextEffect.Shadow : TextEffect.None;
+            }
         }
 
         Reload();
@@ -164,7 +174,10 @@ public sealed class ShopCharacter : UICanvasPopup
         }
 
         navigable.Add(BtnBack);
-        cursor.SetButtons(navigable, Columns);
+
+        // After the cells, so a new tab opens with its first offer in focus; arrows reach them from the top row.
+        navigable.AddRange(listTabsTop);
+        cursor.SetButtons(navigable);
     }
 
     public void OnClickBtnView(ItemSkinShop cell)
@@ -258,7 +271,16 @@ public sealed class ShopCharacter : UICanvasPopup
     protected override void OnTick(float deltaTime, float unscaledDeltaTime)
     {
         var input = Context.Input;
-        cursor.Tick(input);
+        var before = cursor.Focused;
+        if (IsInFront)
+        {
+            cursor.Tick(input);
+        }
+
+        if (!ReferenceEquals(before, cursor.Focused))
+        {
+            PreviewFocused();
+        }
         if (input.WasKeyPressed(Key.E) || input.WasKeyPressed(Key.PageDown) || input.WasGamepadButtonPressed(GamepadButton.RightShoulder))
         {
             ActiveContentTab((CurrentTab + 1) % Tabs.Length);
@@ -297,6 +319,43 @@ public sealed class ShopCharacter : UICanvasPopup
         {
             Reload();
         }
+    }
+
+    /// <summary>
+    /// A keyboard or pad player cannot point at a cell's picture: stepping onto an outfit's offer tries it on the
+    /// preview, as a click on the picture does; leaving the cells puts the worn outfits back.
+    /// </summary>
+    private void PreviewFocused()
+    {
+        for (int i = 0; i < cells.Length; i++)
+        {
+            if (cells[i].dataShop is { } data && cells[i].btnView.ActiveSelf && cursor.Focused is { } b && IsInside(b, cells[i].btnView))
+            {
+                switch (cells[i].Type)
+                {
+                    case Game.Meta.TypeEquipment.SKIN: Preview.ChangeSkin(data.idSkin); break;
+                    case Game.Meta.TypeEquipment.HAT: Preview.ChangeHat(data.idSkin); break;
+                    case Game.Meta.TypeEquipment.PET: Preview.ChangePet(data.idSkin); break;
+                }
+
+                return;
+            }
+        }
+
+        ShowWorn();
+    }
+
+    private static bool IsInside(UiNode node, UiNode cell)
+    {
+        for (var n = node.Parent; n is not null; n = n.Parent)
+        {
+            if (ReferenceEquals(n, cell))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void ShowWorn()

@@ -71,12 +71,16 @@ public sealed class UIUpgrade : UICanvasPopup
         }
 
         buttons.Add(BtnBack);
-        cursor.SetButtons(buttons, buttons.Count);
+        cursor.SetButtons(buttons);
     }
 
     protected override void OnTick(float deltaTime, float unscaledDeltaTime)
     {
-        cursor.Tick(Context.Input);
+        if (IsInFront)
+        {
+            cursor.Tick(Context.Input);
+        }
+
         foreach (var item in items)
         {
             item.Tick(unscaledDeltaTime);

@@ -269,7 +269,11 @@ public sealed class LuckyWheel : UICanvasPopup
 
     protected override void OnTick(float deltaTime, float unscaledDeltaTime)
     {
-        focus.Tick(Context.Input);
+        if (IsInFront)
+        {
+            focus.Tick(Context.Input);
+        }
+
         if (IsSpinning)
         {
             spinTime += unscaledDeltaTime;

@@ -213,6 +213,14 @@ public sealed class StoreSimulator : IStore
         {
             Deliver(p, remember: false);
         }
+
+        // No one else can approve a purchase put off with "Ask later" on this machine: the store treats the time
+        // the game was closed as the approval, as a parent's answer would arrive while the game is away.
+        if (state.Deferred.Count > 0)
+        {
+            Log.Info("Store simulator: " + state.Deferred.Count.ToString(CultureInfo.InvariantCulture) + " purchase(s) asked for later are approved");
+            ApproveDeferred();
+        }
     }
 
     private void Deliver(PendingPurchase purchase, bool remember)

@@ -13,6 +13,7 @@ public sealed class PopupPurchaseDialog : UICanvas
     private readonly StoreSimulator store;
     private readonly Text title;
     private readonly Text price;
+    private readonly Game.Meta.FocusRing focus;
 
     public PopupPurchaseDialog(UiContext context, StoreSimulator store)
         : base(context, "PurchaseDialog")
@@ -32,7 +33,22 @@ public sealed class PopupPurchaseDialog : UICanvas
         BtnDefer.Clicked += () => store.Answer(PurchaseDialogAnswer.Defer);
         BtnCancel.Clicked += () => store.Answer(PurchaseDialogAnswer.Cancel);
         Root.DefaultButton = BtnBuy;
+
+        // White on the pale grey of the two quiet answers could hardly be read.
+        foreach (var quiet in new[] { BtnDefer, BtnCancel })
+        {
+            if (quiet.Find("Label") is Text label)
+            {
+                label.Color = UiColor.FromBytes(40, 40, 60);
+                label.Effect = TextEffect.None;
+            }
+        }
+
+        focus = new Game.Meta.FocusRing(Root, BtnCancel, BtnDefer, BtnBuy);
     }
+
+    /// <summary>The answer Enter (or the pad's A) gives; the arrows move it.</summary>
+    public Button? Focused => focus.Current;
 
     public Button BtnBuy { get; }
 
@@ -61,8 +77,11 @@ public sealed class PopupPurchaseDialog : UICanvas
             title.Value = product.name;
             price.Value = store.GetProduct(product.productId)?.LocalizedPriceString ?? product.priceDefault;
             Show(true, false);
+            focus.Prefer(BtnBuy);
         }
     }
+
+    protected override void OnTick(float deltaTime, float unscaledDeltaTime) => focus.Tick(Context.Input);
 
     public override void OnBackPressed() => store.Answer(PurchaseDialogAnswer.Cancel);
 }

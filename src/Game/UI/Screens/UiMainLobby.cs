@@ -13,6 +13,8 @@ public sealed class UiMainLobby : UICanvas
     private float time;
 
     private readonly Text hint;
+    private readonly CellCursor cursor;
+    private readonly List<Button> navigable = new();
     private Engine.Input.InputDevice hintDevice = (Engine.Input.InputDevice)(-1);
 
     public UiMainLobby(UiContext context)
@@ -44,7 +46,12 @@ public sealed class UiMainLobby : UICanvas
         {
             b.SetActive(false);
         }
+
+        cursor = new CellCursor(Root, withPad: false);
     }
+
+    /// <summary>The arrows' focus over the lobby's buttons; empty (Enter plays) until an arrow is pressed.</summary>
+    public CellCursor Cursor => cursor;
 
     public Button BtnShop { get; }
 
@@ -118,8 +125,11 @@ public sealed class UiMainLobby : UICanvas
     private Button SideButton(string label, string icon, UiColor colour, UiColor rim, float side, float y, string name)
     {
         var b = UiKit.Button(Content, label, colour, rim, new(250f, 110f), UiTheme.SmallSize, name).Anchor(side, 0f).At(side == 0f ? 175f : -175f, y);
-        b.Find("Label")!.Stretch(100f, 6f, 14f, 6f);
-        UiKit.Icon(b, icon, 64f).Anchor(0f, 0.5f).At(52f, 0f);
+        // Longer names ("Settings", "Upgrade") shrink rather than run into the icon.
+        var text = (Text)b.Find("Label")!;
+        text.Stretch(100f, 6f, 12f, 6f);
+        text.ShrinkToFit = true;
+        UiKit.Icon(b, icon, 64f).Anchor(0f, 0.5f).At(28f, 0f);
         return b;
     }
 
@@ -148,8 +158,10 @@ public sealed class UiMainLobby : UICanvas
         BtnPlay.Scale *= s;
         playIcon.AnchoredPosition = new(56f + 6f * MathF.Max(0f, MathF.Sin(time * 3.2f)), 0f);
 
-        // The hint names the button of the device used last (a pad's A, or the bound key).
         var input = Context.Input;
+        StepFocus(input);
+
+        // The hint names the button of the device used last (a pad's A, or the bound key).
         if (input.LastDevice != hintDevice)
         {
             hintDevice = input.LastDevice;
@@ -157,6 +169,56 @@ public sealed class UiMainLobby : UICanvas
                 + Engine.Input.InputGlyphs.For(input.Bindings, Engine.Input.InputAction.Submit, hintDevice);
         }
     }
+
+    /// <summary>
+    /// Arrows bring a focus onto the buttons, starting at PLAY, so every lobby button can be reached without a
+    /// mouse; a pointer put down takes it away again and Enter plays as before. Only while the lobby is the screen
+    /// in front: a popup over it has its own. The pad's cross is the interface-wide focus's, as on other screens.
+    /// </summary>
+    private void StepFocus(Engine.Input.InputState input)
+    {
+        if (input.LastDevice == Engine.Input.InputDevice.Pointer)
+        {
+            if (!cursor.IsEmpty)
+            {
+                cursor.Clear();
+                Root.DefaultButton = BtnPlay;
+            }
+
+            return;
+        }
+
+        if (!IsInFront)
+        {
+            return;
+        }
+
+        if (cursor.IsEmpty)
+        {
+            if (!ArrowPressed(input))
+            {
+                return;
+            }
+
+            navigable.Clear();
+            navigable.Add(BtnPlay);
+            navigable.Add(BtnMenu);
+            navigable.Add(BtnShop);
+            navigable.Add(BtnMoreGames);
+            navigable.Add(BtnNoAds);
+            navigable.AddRange(featureButtons);
+            cursor.SetButtons(navigable);
+            cursor.Focus(0);
+            return;
+        }
+
+        cursor.Tick(input);
+    }
+
+    private static bool ArrowPressed(Engine.Input.InputState input) =>
+        input.WasKeyPressed(Engine.Input.Key.Up) || input.WasKeyPressed(Engine.Input.Key.Down)
+        || input.WasKeyPressed(Engine.Input.Key.Left) || input.WasKeyPressed(Engine.Input.Key.Right)
+        || input.WasKeyPressed(Engine.Input.Key.Tab);
 
     private void OnClickPlay()
     {

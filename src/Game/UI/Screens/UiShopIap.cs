@@ -8,6 +8,8 @@ namespace Game.UI.Screens;
 public sealed class UiShopIap : UICanvasPopup
 {
     private readonly List<ElementPackIap> cells = new();
+    private readonly List<Button> navigable = new();
+    private readonly CellCursor cursor;
 
     public UiShopIap(UiContext context, IapController iap, Func<bool> isNoAds)
         : base(context, "ShopIAP")
@@ -31,6 +33,14 @@ public sealed class UiShopIap : UICanvasPopup
         BtnRestore = KitButton(panel, "Restore", UiTheme.InkSoft, UiTheme.Ink, new(220f, 90f), UiTheme.SmallSize, "BtnRestore").Anchor(0f, 1f).At(140f, -10f);
         BtnRestore.Clicked += iap.RestoreButtonClick;
         Root.DefaultButton = BtnBack;
+        cursor = new CellCursor(Root, withPad: false);
+        foreach (var c in cells)
+        {
+            navigable.Add(c.btnBuy);
+        }
+
+        navigable.Add(BtnRestore);
+        navigable.Add(BtnBack);
         iap.Granted += _ => Refresh();
     }
 
@@ -40,6 +50,9 @@ public sealed class UiShopIap : UICanvasPopup
     public Button BtnRestore { get; }
 
     public IReadOnlyList<ElementPackIap> Cells => cells;
+
+    /// <summary>The keyboard and pad focus over the packs' buy buttons, Restore and Back.</summary>
+    public CellCursor Cursor => cursor;
 
     public ElementPackIap? Cell(IdPack id) => cells.Find(c => c.id == id);
 
@@ -52,11 +65,26 @@ public sealed class UiShopIap : UICanvasPopup
         }
     }
 
+    protected override void OnTick(float deltaTime, float unscaledDeltaTime)
+    {
+        if (IsInFront)
+        {
+            cursor.Tick(Context.Input);
+        }
+    }
+
     private void Refresh()
     {
         foreach (var c in cells)
         {
             c.Init();
+        }
+
+        // A bought no-ads pack can no longer be pressed; the focus moves off it.
+        cursor.SetButtons(navigable);
+        if (cursor.Focused is { Interactable: false })
+        {
+            cursor.Focus(0);
         }
     }
 }
