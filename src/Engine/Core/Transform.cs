@@ -95,7 +95,11 @@ public sealed class Transform
 
             if (inverseDirty)
             {
-                Matrix4x4.Invert(localToWorld, out worldToLocal);
+                if (!Matrix4x4.Invert(localToWorld, out worldToLocal))
+                {
+                    worldToLocal = UnscaledInverse();
+                }
+
                 inverseDirty = false;
             }
 
@@ -289,6 +293,20 @@ public sealed class Transform
     internal void RemoveChildForDestroy(Transform child) => children.Remove(child);
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
+
+    /// <summary>
+    /// A world-to-local map for a placement squashed flat (a body shrunk to nothing while it passes a teleport
+    /// hole): the true inverse does not exist and would fill every child's pose with NaN, which physics then
+    /// takes in. Axes scaled to nothing are left unscaled, the way re-parenting treats them.
+    /// </summary>
+    private Matrix4x4 UnscaledInverse()
+    {
+        Vector3 s = LossyScale;
+        var unscale = new Vector3(SafeDiv(1f, s.X), SafeDiv(1f, s.Y), SafeDiv(1f, s.Z));
+        return Matrix4x4.CreateTranslation(-localToWorld.Translation)
+            * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(worldRotation))
+            * Matrix4x4.CreateScale(unscale);
+    }
 
     private void MarkDirty()
     {

@@ -13,7 +13,11 @@ public interface ISkinChanger
 
     void SetZombie(bool isZombie);
 
+    /// <summary>A model of the role drawn at random.</summary>
     void ChangeWeapon(Role role);
+
+    /// <summary>Model <paramref name="weaponIndex"/> of the role's models (the level's choice for its player).</summary>
+    void ChangeWeapon(int weaponIndex, Role role);
 
     void InitSkill();
 }

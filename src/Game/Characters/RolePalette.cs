@@ -51,4 +51,16 @@ public static class RolePalette
         var (r, g, b) = SafeSeekerSide;
         return Color.FromBytes(r, g, b);
     }
+
+    /// <summary>
+    /// A seeker's hearing ring around a hiding player: amber while it merely hears, red once it hunts; in the
+    /// colour-safe palette a pale yellow and the seeker side's vermilion, which differ in lightness as well.
+    /// </summary>
+    public static Color HearingRing(bool hunted, bool colourSafe) => (hunted, colourSafe) switch
+    {
+        (false, false) => new Color(1f, 0.78f, 0.25f, 1f),
+        (true, false) => new Color(1f, 0.22f, 0.16f, 1f),
+        (false, true) => Color.FromBytes(240, 228, 66),
+        _ => SafeBody(Role.Gorrow),
+    };
 }

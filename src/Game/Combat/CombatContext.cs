@@ -29,7 +29,7 @@ public sealed class CombatContext : WorldSystem
     /// <summary>The world's object pool (its root keeps pooled objects out of level scenes).</summary>
     public SimplePool Pool => pool ??= World.GetSystem<SimplePool>() ?? World.AddSystem(new SimplePool());
 
-    public CombatTemplates Templates => templates ??= new CombatTemplates(World);
+    public CombatTemplates Templates => templates ??= new CombatTemplates(World) { Models = Models };
 
     public WeaponModelFactory Models => models ??= new WeaponModelFactory();
 

@@ -29,7 +29,7 @@ public sealed class CombatTemplates
         Arrow = new Template(ArrowName, BuildArrow);
     }
 
-    /// <summary>One of these templates by its name; null for a name none of them has.</summary>
+    /// <summary>One of these templates, or a weapon model's, by its name; null for a name none of them has.</summary>
     public Template? Find(string name)
     {
         foreach (var t in new[] { Blood, ObjectBreak, WeaponPicker, StrikeSpark, Arrow })
@@ -40,8 +40,11 @@ public sealed class CombatTemplates
             }
         }
 
-        return null;
+        return Models?.FindTemplate(name);
     }
+
+    /// <summary>The weapon models, whose pools are filled from templates too.</summary>
+    public WeaponModelFactory? Models { get; set; }
 
     /// <summary>A <see cref="BloodController"/>.</summary>
     public Template Blood { get; set; }

@@ -10,6 +10,9 @@ namespace Game.Combat;
 /// <summary>
 /// Builds the weapon models from primitives: one merged, vertex-coloured mesh per kind, shared by every copy.
 /// Models stand along +Y from the grip at their origin; the strike effect point sits on the business end.
+/// Hands and pickups take their models from the world's pool (<see cref="Take(SimplePool, WeaponType, Template?)"/>)
+/// and give them back (<see cref="Release"/>): weapons change hands all through a level, and a model made per
+/// change would be a burst of objects each time.
 /// </summary>
 public sealed class WeaponModelFactory
 {
@@ -25,6 +28,8 @@ public sealed class WeaponModelFactory
     private static readonly Color String = new(0.92f, 0.9f, 0.82f);
 
     private readonly Dictionary<WeaponType, Mesh> meshes = new();
+    private readonly Dictionary<string, WeaponType> kinds = new(StringComparer.Ordinal);
+    private readonly Template?[] templates = new Template?[(int)WeaponType.bow + 1];
     private readonly Material material = new("Weapon", Color.White);
     private readonly Material glow = new("Weapon glow", Color.White) { Emission = new Color(0.2f, 0.6f, 0.8f) };
     private readonly MeshBuilder builder = new();
@@ -43,20 +48,94 @@ public sealed class WeaponModelFactory
     /// <summary>A model of a kind named in role data ("katana"); none, logged, for an unknown name.</summary>
     public WeaponUser? Create(World world, string name, Template? fx = null)
     {
-        if (!Enum.TryParse(name, ignoreCase: false, out WeaponType type) || type == WeaponType.None)
+        return TryKind(name, out WeaponType type) ? Create(world, type, fx) : null;
+    }
+
+    /// <summary>The kind a role data name ("katana") stands for; false, logged, for a name that is none.</summary>
+    public bool TryKind(string name, out WeaponType type)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (kinds.TryGetValue(name, out type))
+        {
+            return true;
+        }
+
+        if (!Enum.TryParse(name, ignoreCase: false, out type) || type == WeaponType.None || !Enum.IsDefined(type))
         {
             Log.Error("Weapon model \"" + name + "\" is not a weapon kind");
+            return false;
+        }
+
+        kinds.Add(name, type);
+        return true;
+    }
+
+    /// <summary>The pool template of a kind, named like the models it makes.</summary>
+    public Template TemplateOf(WeaponType type)
+    {
+        if (type == WeaponType.None || (uint)type >= (uint)templates.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(type), type, "not a weapon kind");
+        }
+
+        return templates[(int)type] ??= new Template(ModelName(type), world => Create(world, type).GameObject);
+    }
+
+    /// <summary>One of these templates by its name (a replay refills the pools by name); null for another name.</summary>
+    public Template? FindTemplate(string name)
+    {
+        for (int i = 1; i < templates.Length; i++)
+        {
+            if (string.Equals(ModelName((WeaponType)i), name, StringComparison.Ordinal))
+            {
+                return TemplateOf((WeaponType)i);
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A model of a kind named in role data, from the pool, inactive until its holder places it; none for an unknown name.</summary>
+    public WeaponUser? Take(SimplePool pool, string name, Template? fx = null) =>
+        TryKind(name, out WeaponType type) ? Take(pool, type, fx) : null;
+
+    /// <summary>A model of <paramref name="type"/> from the pool, inactive and looking as made, until its holder places it.</summary>
+    public WeaponUser? Take(SimplePool pool, WeaponType type, Template? fx = null)
+    {
+        ArgumentNullException.ThrowIfNull(pool);
+        WeaponUser? user = pool.Spawn<WeaponUser>(TemplateOf(type), isActive: false);
+        if (user is null)
+        {
             return null;
         }
 
-        return Create(world, type, fx);
+        user.FxTemplate = fx;
+
+        // An invisibility may have switched it off or repainted it in its last hand.
+        if (user.GameObject.GetComponent<MeshRenderer>() is { } renderer)
+        {
+            renderer.Enabled = true;
+            renderer.Material = type == WeaponType.laze_sword ? glow : material;
+            renderer.CastShadows = true;
+        }
+
+        return user;
+    }
+
+    /// <summary>Gives a model back to its pool; one made outside the pool is destroyed.</summary>
+    public static void Release(WeaponUser? model)
+    {
+        if (!model.IsMissing())
+        {
+            SimplePool.Despawn(model.GameObject);
+        }
     }
 
     /// <summary>A new model of <paramref name="type"/> (inactive parents keep it hidden until placed).</summary>
     public WeaponUser Create(World world, WeaponType type, Template? fx = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        GameObject root = world.CreateObject("Weapon " + type);
+        GameObject root = world.CreateObject(ModelName(type));
         var renderer = root.AddComponent<MeshRenderer>();
         renderer.Mesh = MeshOf(type);
         renderer.Material = type == WeaponType.laze_sword ? glow : material;
@@ -83,6 +162,8 @@ public sealed class WeaponModelFactory
 
         return user;
     }
+
+    private static string ModelName(WeaponType type) => "Weapon " + type;
 
     /// <summary>The shared mesh of a kind, built on first use.</summary>
     public Mesh MeshOf(WeaponType type)

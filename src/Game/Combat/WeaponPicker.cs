@@ -61,7 +61,7 @@ public sealed class WeaponPicker : Behaviour
         }
 
         string name = data.Weapons[World.Random.Range(0, data.Weapons.Count)];
-        WeaponUser? made = combat.Models.Create(World, name, combat.Templates.StrikeSpark);
+        WeaponUser? made = combat.Models.Take(combat.Pool, name, combat.Templates.StrikeSpark);
         return SetWeaponUser(made, role);
     }
 
@@ -79,14 +79,14 @@ public sealed class WeaponPicker : Behaviour
         if (mesh is null)
         {
             Log.Error("Weapon picker: model " + newModel.Name + " has no mesh");
-            newModel.GameObject.Destroy();
+            WeaponModelFactory.Release(newModel);
             Discard();
             return false;
         }
 
-        if (!model.IsMissing() && !ReferenceEquals(model, newModel))
+        if (!ReferenceEquals(model, newModel))
         {
-            model.GameObject.Destroy();
+            WeaponModelFactory.Release(model);
         }
 
         Transform holder = Sphere ?? Transform;
@@ -116,10 +116,12 @@ public sealed class WeaponPicker : Behaviour
         position = at;
     }
 
-    /// <summary>Back to the pool, forgetting whoever listened.</summary>
+    /// <summary>Back to the pool, forgetting whoever listened; a model still lying in it goes back to its own pool.</summary>
     public void Clean()
     {
         OnPickedUp = null;
+        WeaponModelFactory.Release(model);
+        model = null;
         SimplePool.Despawn(GameObject);
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -20,6 +19,7 @@ public sealed class WeaponPickerManager : Behaviour, IWeaponPickerSpawner
     private readonly List<WeaponPicker> weaponPickers = new();
     private readonly Dictionary<Role, List<WeaponPicker>> roleWeaponPickers = new();
     private readonly List<Role> extraDraw = new();
+    private readonly List<PendingRespawn> respawns = new();
     private Action<WeaponPicker>? onPickerGone;
     private int maxWeaponSpawner;
     private int weaponCount;
@@ -145,11 +145,7 @@ public sealed class WeaponPickerManager : Behaviour, IWeaponPickerSpawner
     {
         if (!CanSpawn(role))
         {
-            if (model is not null && model.Transform.Parent is null)
-            {
-                model.GameObject.Destroy();
-            }
-
+            ReleaseLoose(model);
             return null;
         }
 
@@ -157,6 +153,7 @@ public sealed class WeaponPickerManager : Behaviour, IWeaponPickerSpawner
         WeaponPicker? picker = combat.Pool.Spawn<WeaponPicker>(combat.Templates.WeaponPicker, position, Quaternion.Identity);
         if (picker is null)
         {
+            ReleaseLoose(model);
             return null;
         }
 
@@ -180,7 +177,7 @@ public sealed class WeaponPickerManager : Behaviour, IWeaponPickerSpawner
         if (data is not null && (uint)weaponModelIndex < (uint)data.Weapons.Count && CanSpawn(role))
         {
             CombatContext combat = CombatContext.For(World);
-            model = combat.Models.Create(World, data.Weapons[weaponModelIndex], combat.Templates.StrikeSpark);
+            model = combat.Models.Take(combat.Pool, data.Weapons[weaponModelIndex], combat.Templates.StrikeSpark);
         }
 
         SpawnWeaponPicker(role, model, position);
@@ -236,6 +233,15 @@ public sealed class WeaponPickerManager : Behaviour, IWeaponPickerSpawner
         roleWeaponPickers.Clear();
     }
 
+    /// <summary>A model handed over loose (fresh from its pool, or parentless) has no one else to give it back.</summary>
+    private static void ReleaseLoose(WeaponUser? model)
+    {
+        if (!model.IsMissing() && (model.Transform.Parent is null || !model.GameObject.ActiveSelf))
+        {
+            WeaponModelFactory.Release(model);
+        }
+    }
+
     private int ReAdmitSpawners()
     {
         int readmitted = 0;
@@ -278,17 +284,44 @@ public sealed class WeaponPickerManager : Behaviour, IWeaponPickerSpawner
             list.Remove(picker);
         }
 
-        if (CanRunRoutines())
+        if (!IsDestroyed && IsActiveAndEnabled)
         {
-            StartRoutine(RespawnLater(picker.Role));
+            respawns.Add(new PendingRespawn(picker.Role, TimeRespawn));
         }
     }
 
-    private bool CanRunRoutines() => !IsDestroyed && IsActiveAndEnabled;
-
-    private IEnumerator RespawnLater(Role role)
+    /// <summary>Counts down the replacements on the level's clock: a list of waits, not a routine per pick-up.</summary>
+    protected override void Update()
     {
-        yield return new WaitSeconds(TimeRespawn);
-        SpawnWeaponPicker(role);
+        float dt = World.Time.DeltaTime;
+        for (int i = 0; i < respawns.Count; i++)
+        {
+            PendingRespawn wait = respawns[i];
+            wait.SecondsLeft -= dt;
+            if (wait.SecondsLeft > 0f)
+            {
+                respawns[i] = wait;
+                continue;
+            }
+
+            respawns.RemoveAt(i);
+            i--;
+            SpawnWeaponPicker(wait.Role);
+        }
+    }
+
+    protected override void OnDisable() => respawns.Clear();
+
+    private struct PendingRespawn
+    {
+        public PendingRespawn(Role role, float secondsLeft)
+        {
+            Role = role;
+            SecondsLeft = secondsLeft;
+        }
+
+        public Role Role { get; }
+
+        public float SecondsLeft { get; set; }
     }
 }

@@ -10,5 +10,6 @@ public sealed class WeaponsFeature : IGameFeature
         ArgumentNullException.ThrowIfNull(session);
         session.LevelObjects.Add(new WeaponPickerKind());
         session.LevelObjects.Add(new Hands.GrabHandsKind());
+        session.LevelObjects.Add(new Hands.HandControllerKind());
     }
 }

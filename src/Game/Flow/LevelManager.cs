@@ -438,7 +438,17 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
     public void SetRoleForCharacter(Character character, Role role, ref int killerSpawned)
     {
         ArgumentNullException.ThrowIfNull(character);
-        character.SkinChanger?.ChangeWeapon(role);
+
+        // The player holds the model the level chose for it; everyone else draws one.
+        if (character.IsPlayer)
+        {
+            character.SkinChanger?.ChangeWeapon(playerWeaponIndex, role);
+        }
+        else
+        {
+            character.SkinChanger?.ChangeWeapon(role);
+        }
+
         character.SetRole(role);
         if (!EnumUti.IsGorrow(role))
         {

@@ -41,6 +41,9 @@ public sealed record LevelDefinition
     /// <summary>The player gets a pair of grab hands on its camera in this level.</summary>
     public bool GrabHands { get; init; }
 
+    /// <summary>The player gets a pair of pointing hands on its camera, darted by the grab; not with grab hands.</summary>
+    public bool HandController { get; init; }
+
     public IReadOnlyList<CharacterProperty> CharacterProperty { get; init; } = Array.Empty<CharacterProperty>();
 
     public bool IsForcePlayerRole { get; init; }

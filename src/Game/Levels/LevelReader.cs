@@ -36,6 +36,7 @@ internal static class LevelReader
             AIDelayAttackTime = r.NonNegative("aiDelayAttackTime", 0.2f),
             CanAIAttack = r.Bool("canAIAttack", true),
             GrabHands = r.Bool("grabHands", false),
+            HandController = r.Bool("handController", false),
             CharacterProperty = ReadPlan(r, "characterProperty", required: true),
             IsForcePlayerRole = r.Bool("isForcePlayerRole", false),
             PlayerRole = r.Enum("playerRole", (Role?)Role.Freddy),
@@ -59,6 +60,11 @@ internal static class LevelReader
             FloatingHeads = ReadFloatingHeads(r.Object("floatingHeads", required: false)),
         };
         r.Has("$comment");
+        if (level.GrabHands && level.HandController)
+        {
+            r.Warning("handController", "ignored: the level's grab hands take the grab");
+        }
+
         r.WarnUnknownFields();
         return level;
     }

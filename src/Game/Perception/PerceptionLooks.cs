@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using Game.Characters;
 
 namespace Game.Perception;
 
@@ -7,10 +8,6 @@ namespace Game.Perception;
 internal sealed class PerceptionLooks
 {
     public const int RingSegments = 64;
-
-    /// <summary>Hearing rings: warm while merely heard, red once hunted.</summary>
-    public static readonly Color Heard = new(1f, 0.78f, 0.25f, 1f);
-    public static readonly Color Hunted = new(1f, 0.22f, 0.16f, 1f);
 
     /// <summary>The seeker player's lit prey.</summary>
     public static readonly Color Prey = new(0.35f, 1f, 0.45f, 0.9f);
@@ -22,7 +19,20 @@ internal sealed class PerceptionLooks
     {
         Ring = BuildRing();
         Marker = BuildMarker();
-        MarkerMaterial = new Material("Noticed mark", Hunted) { Unlit = true, Emission = Hunted * 0.6f, ReceiveShadows = false };
+        MarkerMaterial = new Material("Noticed mark", Hunted(false)) { Unlit = true, Emission = Hunted(false) * 0.6f, ReceiveShadows = false };
+    }
+
+    private static Color Hunted(bool colourSafe) => RolePalette.HearingRing(hunted: true, colourSafe);
+
+    /// <summary>The "noticed" mark wears the hunted ring's colour, in the palette the player chose.</summary>
+    public void PaintMarker(bool colourSafe)
+    {
+        Color c = Hunted(colourSafe);
+        if (MarkerMaterial.Color != c)
+        {
+            MarkerMaterial.Color = c;
+            MarkerMaterial.Emission = c * 0.6f;
+        }
     }
 
     /// <summary>A unit ring with a soft inner glow, flat on the ground.</summary>
@@ -34,7 +44,7 @@ internal sealed class PerceptionLooks
     public Material MarkerMaterial { get; }
 
     public static Material RingMaterial() =>
-        new("Hearing ring", Heard) { RenderMode = RenderMode.Transparent, Unlit = true, DoubleSided = true, ReceiveShadows = false };
+        new("Hearing ring", RolePalette.HearingRing(hunted: false, colourSafe: false)) { RenderMode = RenderMode.Transparent, Unlit = true, DoubleSided = true, ReceiveShadows = false };
 
     private static Mesh BuildRing()
     {

@@ -64,14 +64,15 @@ public sealed class PerceptionView : Behaviour
 
         PerceptionSettings settings = Settings();
         float now = Time.TimeSinceStart;
+        bool safe = session?.Flow?.Access is { ColourSafeRoles: true };
         for (int i = 0; i < Model.Count; i++)
         {
-            ShowSignal(in Model[i], settings, now);
+            ShowSignal(in Model[i], settings, now, safe);
         }
 
         if (playing && player is not null && !player.IsMissing() && player.IsAlive && Model.Player is null)
         {
-            ShowPrey(player, characters);
+            ShowPrey(player, characters, safe);
         }
 
         for (int i = used; i < marks.Count; i++)
@@ -87,7 +88,7 @@ public sealed class PerceptionView : Behaviour
 
     private static readonly PerceptionSettings Defaults = new();
 
-    private void ShowSignal(in PerceptionSignal s, PerceptionSettings settings, float now)
+    private void ShowSignal(in PerceptionSignal s, PerceptionSettings settings, float now, bool safe)
     {
         bool ring = settings.Ring && s.RingIntensity > 0f;
         bool marker = settings.Marker && s.Noticed;
@@ -99,7 +100,7 @@ public sealed class PerceptionView : Behaviour
         Mark m = Next();
         if (ring)
         {
-            Color tone = s.Noticed ? PerceptionLooks.Hunted : PerceptionLooks.Heard;
+            Color tone = RolePalette.HearingRing(s.Noticed, safe);
             m.ShowRing(s.Position + new Vector3(0f, RingLift, 0f), s.HearingReach, tone.WithAlpha(s.RingIntensity));
             ShownRings++;
         }
@@ -110,6 +111,7 @@ public sealed class PerceptionView : Behaviour
 
         if (marker)
         {
+            looks!.PaintMarker(safe);
             Transform? head = s.Seeker.HeadMount;
             Vector3 top = head is not null ? head.Position : s.Position + new Vector3(0f, 1.8f * s.Seeker.ScaleRatio, 0f);
             m.ShowMarker(top + new Vector3(0f, MarkAboveHead + (MarkBob * MathF.Sin(now * 6f)), 0f), now);
@@ -121,14 +123,14 @@ public sealed class PerceptionView : Behaviour
         }
     }
 
-    private void ShowPrey(Character player, CharacterContext characters)
+    private void ShowPrey(Character player, CharacterContext characters, bool safe)
     {
         if (player.Weapon is null || characters.Level is not IAILevel level)
         {
             return;
         }
 
-        Color prey = session?.Flow?.Access is { ColourSafeRoles: true } ? PerceptionLooks.SafePrey : PerceptionLooks.Prey;
+        Color prey = safe ? PerceptionLooks.SafePrey : PerceptionLooks.Prey;
         for (int i = 0; i < level.CharacterCount; i++)
         {
             Character? c = level.GetCharacter(i);

@@ -35,6 +35,13 @@ public sealed class ReplayViewer : WorldSystem
     private const float EyeHeight = 1.5f;
     private const float EyeForward = 0.6f;
 
+    /// <summary>The bar starts right of the lobby's menu button (40 + 120 units) and ends before the play clock's pill.</summary>
+    private const float BarLeft = 184f;
+    private const float BarWidth = 600f;
+
+    /// <summary>Past a playing video's countdown (40 + 400 units), short of its skip button.</summary>
+    private const float BarLeftBesideAd = 470f;
+
     private readonly IInputSource device;
     private readonly Func<float> nextStep;
     private readonly Func<bool> finished;
@@ -43,6 +50,7 @@ public sealed class ReplayViewer : WorldSystem
     private readonly List<MeshRenderer> eyeParts = new();
     private readonly List<(MeshRenderer Part, bool Was)> drawnForView = new();
     private readonly List<(GameObject Part, bool Was)> shownForView = new();
+    private readonly List<UiNode> hiddenHud = new();
     private Text? status;
     private Canvas? canvas;
     private int speedIndex = 2;
@@ -56,7 +64,8 @@ public sealed class ReplayViewer : WorldSystem
     private Vector3 gamePosition;
     private Quaternion gameRotation;
     private bool overridden;
-    private (int, bool, bool, ViewMode, Character?) lastShown;
+    private (int, bool, bool, ViewMode, Character?, bool) lastShown;
+    private Image? bar;
 
     /// <param name="device">The viewer's own keys (the window's keyboard).</param>
     /// <param name="nextStep">Seconds of the next world step (a replay's recorded step, or a fixed one for the bot).</param>
@@ -253,8 +262,33 @@ public sealed class ReplayViewer : WorldSystem
             }
         }
 
+        for (int i = 0; i < hiddenHud.Count; i++)
+        {
+            hiddenHud[i].SetActive(true);
+        }
+
         drawnForView.Clear();
         shownForView.Clear();
+        hiddenHud.Clear();
+    }
+
+    /// <summary>The crosshair, lens, hints and the player's own buttons are not a watcher's; the clock and the counts are.</summary>
+    private void HidePlayerView()
+    {
+        if (GameSession.Find(World)?.Ui is not UiController ui)
+        {
+            return;
+        }
+
+        var parts = ui.PlayerViewOnly;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (parts[i].ActiveSelf)
+            {
+                parts[i].SetActive(false);
+                hiddenHud.Add(parts[i]);
+            }
+        }
     }
 
     /// <summary>
@@ -322,6 +356,7 @@ public sealed class ReplayViewer : WorldSystem
         gameRotation = camera.Rotation;
         overridden = true;
         ShowPlayerFromOutside(camera);
+        HidePlayerView();
         if (Mode == ViewMode.Character)
         {
             if (Watched is null || Watched.IsMissing())
@@ -374,7 +409,8 @@ public sealed class ReplayViewer : WorldSystem
     private void ShowStatus()
     {
         // Built only when something shown changed, so a steady frame allocates nothing.
-        var shown = (speedIndex, Paused || Skipping?.Invoke() == true, finished(), Mode, Watched);
+        bool besideAd = (GameSession.Find(World)?.Ui as UiController)?.AdVideoShown == true;
+        var shown = (speedIndex, Paused || Skipping?.Invoke() == true, finished(), Mode, Watched, besideAd);
         if (status is not null && shown == lastShown)
         {
             return;
@@ -393,22 +429,38 @@ public sealed class ReplayViewer : WorldSystem
         StatusText = text;
         if (status is null && World.GetSystem<UiSystem>() is { } ui)
         {
+            // Top left, beside the lobby's menu button and short of the play clock in the middle; a 16:9 window
+            // (1280x720 or 1920x1080) leaves both clear.
             canvas = ui.Root.CreateCanvas("Replay viewer", 900);
-            var pill = UiKit.Pill(canvas, new Vector2(620f, 56f), "Bar").Anchor(0f, 1f).At(24f, -24f);
-            pill.RaycastTarget = false;
-            status = UiKit.Shout(pill, "", 26f, "Status").Stretch(24f, 6f, 24f, 6f);
+            bar = UiKit.Pill(canvas, new Vector2(BarWidth, 92f), "Bar").Anchor(0f, 1f).At(BarLeft, -20f);
+            bar.CornerRadius = 26f;
+            status = UiKit.Shout(bar, "", 24f, "Status").Anchor(0.5f, 1f).Sized(BarWidth - 40f, 40f).At(0f, -8f);
+            status.ShrinkToFit = true;
             status.RaycastTarget = false;
-            var help = UiKit.Shout(canvas, "Space pause   .  step   - / =  speed   C  camera   WASD R F arrows  fly", 20f, "Help").Anchor(0f, 1f).Sized(900f, 30f).At(36f, -86f);
+            var help = UiKit.Label(bar, "Space pause   .  step   - =  speed   C  camera   WASD R F arrows  fly", 17f, UiColor.White.WithAlpha(0.8f), name: "Help").Anchor(0.5f, 0f).Sized(BarWidth - 40f, 30f).At(0f, 10f);
+            help.ShrinkToFit = true;
             help.RaycastTarget = false;
             if (OffersBack)
             {
-                BackButton = UiKit.Button(canvas, "BACK", UiTheme.Purple, UiColor.FromBytes(110, 60, 190), new Vector2(200f, 64f), UiTheme.BodySize, "BtnBack").Anchor(0f, 1f).At(24f, -128f);
+                BackButton = UiKit.Button(canvas, "BACK", UiTheme.Purple, UiColor.FromBytes(110, 60, 190), new Vector2(180f, 60f), UiTheme.SmallSize, "BtnBack").Anchor(0f, 1f).At(BarLeft, -124f);
             }
         }
 
         if (status is not null && canvas?.Root is { } root)
         {
             status.Value = text;
+
+            // A video's countdown takes the top left while it plays; the bar moves along the top past it.
+            float left = besideAd ? BarLeftBesideAd : BarLeft;
+            if (bar is not null)
+            {
+                bar.AnchoredPosition = new Vector2(left, -20f);
+            }
+
+            if (BackButton is not null)
+            {
+                BackButton.AnchoredPosition = new Vector2(left, -124f);
+            }
 
             // While paused the world (and with it the UI's own layout pass) stands still; this bar lays itself out.
             canvas.LayoutCanvas(root.ScreenSize, root);

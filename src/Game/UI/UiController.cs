@@ -30,6 +30,7 @@ public sealed class UiController : IUiController
     private readonly AdVideoCanvas? appOpenVideo;
     private UICanvas[] backOrder;
     private readonly List<RewardedRetryRequest> retrying = new();
+    private readonly UiNode[] playerViewOnly;
 
     public UiController(GameSession session, UiRoot root)
     {
@@ -67,6 +68,7 @@ public sealed class UiController : IUiController
         MovementStick.SizeDelta = Vector2.Zero;
         MovementStick.SetActive(false);
         Overlays = new PlayOverlays(play);
+        playerViewOnly = new UiNode[] { TurningArea, MovementStick, Overlays.Root };
         Bonus = new Pickups.Bonus.BonusPanel(Context, Overlays.BonusIngame);
         LevelInfoDisplay = new UILevelInfo(Context, play);
 
@@ -176,6 +178,9 @@ public sealed class UiController : IUiController
     /// <summary>The simulated advertisement on screen, when the game runs on the ad simulator.</summary>
     public AdVideoCanvas? AdVideo => adVideo;
 
+    /// <summary>A simulated video (rewarded, interstitial or app-open) covers the screen, its countdown at the top left.</summary>
+    public bool AdVideoShown => adVideo is { IsShow: true } || appOpenVideo is { IsShow: true };
+
     public UiShopIap? UiShopIap { get; }
 
     public MoreGamePanel? MoreGamePanel { get; }
@@ -230,6 +235,12 @@ public sealed class UiController : IUiController
 
     /// <summary>The on-screen "Movement" stick, shown while the game is driven by a pointer.</summary>
     public OnScreenJoystick MovementStick { get; }
+
+    /// <summary>
+    /// What over the play view belongs to the player's own eyes and hands (lens, crosshair, veils, hints, edge
+    /// arrows, the stick and the bonus and grab buttons); one watching from another camera sees none of it.
+    /// </summary>
+    public IReadOnlyList<UiNode> PlayerViewOnly => playerViewOnly;
 
     public bool IsJoystickEnabled { get; private set; }
 

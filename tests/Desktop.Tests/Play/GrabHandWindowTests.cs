@@ -86,6 +86,66 @@ public sealed class GrabHandWindowTests
         }
     }
 
+    [SkippableFact]
+    public void TheGrabKeyAndTheGrabButtonDartTheOfficesPointingHandsAtTheMiddleOfTheView()
+    {
+        using var display = XvfbDisplay.Acquire();
+        Skip.If(display.Display is null, display.SkipReason);
+        Skip.IfNot(Xdo.Available, "no /usr/bin/xdotool");
+
+        string dir = Path.Combine(Path.GetTempPath(), "hs-point-" + Guid.NewGuid().ToString("N"));
+        using (var game = new GameDriver(dir, "--level", "7"))
+        {
+            PlayViewsWindowTests.StartPlaying(game, tutorialKey: false);
+            PlayerControlsWindowTests.StandTheOthersStill(game);
+            Assert.True(game.WaitUntil((w, ui) => Pointing(w) is not null && ui.Overlays.GrabButton.ActiveInHierarchy, 10), "no pointing hands or Grab button in the office");
+            Assert.True(game.Query((w, _) => FaceAClearWay(w)), "no clear way around the player");
+            game.WaitFrames(40);
+            Character target = PlaceAhead(game);
+
+            // Eyes look over a head 4 m off: the mouse tips the view down until the middle of it is on the body.
+            for (int i = 0; i < 40 && !game.Query((w, _) => CentreOn(w, target)); i++)
+            {
+                Xdo.MoveBy(0, 6);
+                game.WaitFrames(3);
+            }
+
+            Assert.True(game.Query((w, _) => CentreOn(w, target)), "the view never came down onto the character");
+            var reached = new List<Character>();
+            game.Do((w, _) => Pointing(w)!.OnHitNPC += reached.Add);
+            game.WaitFrames(2);
+
+            Xdo.KeyDown("f");
+            game.WaitFrames(4);
+            Xdo.KeyUp("f");
+            Assert.True(game.WaitUntil((w, _) => Pointing(w)!.IsTweening, 10), "the grab key darted no hand");
+            Assert.True(game.WaitUntil((w, _) => HandOut(Pointing(w)!) > 2f, 5), "the hand did not reach out");
+            Assert.True(game.WaitUntil((w, _) => !Pointing(w)!.IsTweening, 5), "the hand did not come back");
+            Assert.True(game.Query((_, _) => reached.Contains(target)), "the hand did not reach the character in the middle of the view: " + game.Query((w, _) =>
+            {
+                var cam = w.GetSystem<RenderScene>()!.MainCamera!.Transform;
+                var hit = Pointing(w)!.Hit;
+                return "camera " + cam.Position + " forward " + cam.Forward + " target " + target.Transform.Position + " hit " + hit.Collider?.GameObject.Name + " at " + hit.Point + " layer " + hit.Collider?.GameObject.Layer;
+            }));
+
+            game.Do((w, _) => GameDriver.Manager(w)!.Controls.DragToTurn = true);
+            Assert.True(game.WaitUntil((w, _) => !PlayerControlsWindowTests.Input(w).CursorCaptured, 10), "drag-to-turn did not free the mouse");
+            Vector2 button = game.Query((_, ui) => GameDriver.Centre(ui.Overlays.GrabButton));
+            Xdo.MoveTo(game.Window, button.X, button.Y);
+            game.WaitFrames(2);
+            Xdo.ButtonDown();
+            game.WaitFrames(3);
+            Xdo.ButtonUp();
+            Assert.True(game.WaitUntil((w, _) => Pointing(w)!.IsTweening, 10), "the Grab button darted no hand");
+            game.WaitUntil((w, _) => HandOut(Pointing(w)!) > 2f, 5);
+            game.HoldFrames();
+            game.Screenshot(Path.Combine(PlayViewsWindowTests.ShotsDir, "pointing-hands.png"));
+            game.ResumeFrames();
+        }
+
+        PlayerControlsWindowTests.TryDelete(dir);
+    }
+
     internal static bool FaceAClearWay(Engine.Core.World w)
     {
         Character player = GameDriver.Player(w)!;
@@ -106,6 +166,19 @@ public sealed class GrabHandWindowTests
     }
 
     private static GrabHandTrigger? Trigger(Engine.Core.World w) => w.FindFirstObjectOfType<GrabHandTrigger>();
+
+    private static HandController? Pointing(Engine.Core.World w) => w.FindFirstObjectOfType<HandControllerBinding>()?.Controller;
+
+    private static bool CentreOn(Engine.Core.World w, Character c)
+    {
+        var ray = w.GetSystem<RenderScene>()!.MainCamera!.ViewportPointToRay(new Vector2(0.5f, 0.5f));
+        return Engine.Physics.PhysicsSystem.For(w).Raycast(ray.Origin, ray.Direction, out var hit, HandController.Reach, Engine.Physics.PhysicsSystem.DefaultRaycastLayers, Engine.Physics.QueryTriggerInteraction.Ignore)
+            && ReferenceEquals(hit.Transform!.Root, c.Transform.Root);
+    }
+
+    // How far the darting hand is from its rest point; nothing between darts.
+    private static float HandOut(HandController hands) => hands.MovingHand is not { } hand ? 0f
+        : Vector3.Distance(hand.Position, (ReferenceEquals(hand, hands.LeftHand) ? hands.LeftHandDefault : hands.RightHandDefault)!.Position);
 
     // The first computer character, stood 4 m ahead of the player along the view's heading.
     private static Character PlaceAhead(GameDriver game) => game.Query((w, _) =>

@@ -77,4 +77,39 @@ public class TransformTests
         Near(Vector3.Normalize(new Vector3(3, 0, 4)), t.Forward);
         Assert.Equal(MathUtil.YawOf(t.Forward), MathUtil.SignedDegrees(t.EulerAngles.Y), 2);
     }
+
+    public static TheoryData<Vector3> SquashedScales => new()
+    {
+        Vector3.Zero,
+        new Vector3(0f, 1f, 1f),
+        new Vector3(1e-30f),
+    };
+
+    // A parent shrunk to nothing has no inverse; its children's poses must stay numbers (NaN here reached physics).
+    [Theory]
+    [MemberData(nameof(SquashedScales))]
+    public void ChildOfASquashedParentKeepsFinitePoses(Vector3 scale)
+    {
+        var world = new World();
+        var parent = world.CreateObject("p").Transform;
+        parent.Position = new Vector3(3, 1, 0);
+        parent.Rotation = MathUtil.Yaw(90);
+        var child = world.CreateObject("c", parent).Transform;
+        child.LocalPosition = new Vector3(0, 1, 0);
+        parent.LocalScale = scale;
+
+        child.Position = new Vector3(3, 2.5f, 0);
+        var loose = world.CreateObject("loose").Transform;
+        loose.Position = new Vector3(1, 2, 3);
+        loose.SetParent(parent, worldPositionStays: true);
+
+        foreach (var v in new[] { child.LocalPosition, child.Position, loose.LocalPosition, loose.Position, parent.InverseTransformPoint(new Vector3(5, 5, 5)) })
+        {
+            Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z), $"{v} under a parent scaled {scale}");
+        }
+
+        // Grown back, the child is where it was put, above the parent's origin.
+        parent.LocalScale = Vector3.One;
+        Near(new Vector3(3, 2.5f, 0), child.Position);
+    }
 }

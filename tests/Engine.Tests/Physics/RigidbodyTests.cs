@@ -186,4 +186,27 @@ public class RigidbodyTests
         Assert.InRange(bone.Transform.Position.X, 2.9f, 3.1f);
         Assert.InRange(bone.Transform.Position.Y, 0.25f, 0.35f);
     }
+
+    // A limp body whose character shrinks to nothing (a trip through a teleport hole) and grows back.
+    [Fact]
+    public void BodyUnderAParentShrunkToNothingStaysFinite()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        GameObject root = scene.World.CreateObject("character");
+        root.Transform.Position = new Vector3(0f, 2f, 0f);
+        Rigidbody bone = scene.Ball(new Vector3(0f, 3f, 0f), radius: 0.2f);
+        bone.Transform.SetParent(root.Transform, worldPositionStays: true);
+        scene.Step(3);
+
+        root.Transform.LocalScale = Vector3.Zero;
+        scene.Step(20);
+        root.Transform.LocalScale = Vector3.One;
+        scene.Step(60);
+
+        Vector3 p = bone.Transform.Position;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"bone at {p}");
+        Assert.True(float.IsFinite(bone.Position.Y), "the solver's body stays a number");
+        Assert.InRange(p.Y, 0f, 3f);
+    }
 }

@@ -20,11 +20,18 @@ public sealed class GorrowPictureTests : IDisposable
         Character gorrow = w.Spawn(Role.Gorrow, Vector3.Zero, name: "gorrow");
         Character other = w.Spawn(Role.Bunny, new Vector3(3f, 0f, 0f), name: "bunny");
         Character killer = w.Spawn(Role.Sword, new Vector3(0f, 0f, -3f), name: "killer");
+        Engine.Core.GameObject model = w.World.CreateObject("Model", gorrow.Transform);
+        gorrow.AliveMovingPart = model;
         w.Step();
 
         GorrowController picture = Assert.Single(pictures.Pictures).Value;
         Assert.Same(gorrow, picture.Character);
         Assert.InRange(picture.Face, 0, picture.Data!.Images.Count - 1);
+
+        // A hat put on after the picture took the body's place must not hang over the picture.
+        var hat = w.World.CreateObject("Hat", model.Transform).AddComponent<Engine.Rendering.MeshRenderer>();
+        w.Step();
+        Assert.False(hat.Enabled);
 
         other.Die(killer); // another character's death leaves the picture alone
         w.Step();

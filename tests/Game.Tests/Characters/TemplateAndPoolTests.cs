@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Rendering;
 using Game.Characters;
+using Game.Combat;
 using Game.Characters.Templates;
 using Game.Common;
 
@@ -40,8 +41,10 @@ public sealed class TemplateAndPoolTests
             Assert.NotNull(character.SmokeMovementFX);
             Assert.NotNull(character.AudioSource);
 
+            // Every body's hand is empty until a role gives it a weapon model.
             bool seekerBody = i is 0 or 4;
-            Assert.Equal(seekerBody, character.WeaponMount!.ChildCount > 0);
+            Assert.Equal(0, character.WeaponMount!.ChildCount);
+            Assert.IsType<WeaponHand>(character.SkinChanger);
             Assert.Equal(seekerBody, character.FovHolder.Transform.ChildCount > 0);
         }
 

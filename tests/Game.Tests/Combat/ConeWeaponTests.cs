@@ -225,7 +225,9 @@ public sealed class ConeWeaponTests
         using var w = new CombatWorld();
         var c = w.Spawn(role, Vector3.Zero);
         Assert.Equal(expected, c.Weapon?.GetType());
-        Assert.Equal(expected is not null, c.GetComponent<WeaponHand>()!.HasWeaponModel);
+
+        // Gorrows strike with their claws: armed, but nothing in the hand.
+        Assert.Equal(expected is not null && role != Role.Gorrow, c.GetComponent<WeaponHand>()!.HasWeaponModel);
     }
 
     [Theory]

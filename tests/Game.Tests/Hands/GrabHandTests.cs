@@ -94,4 +94,31 @@ public sealed class GrabHandTests : IDisposable
         Assert.True(Vector3.Distance(home, hand.Transform.Position) < 0.01f);
         Assert.Equal(0.65f, hand.Transform.LocalScale.X, 3); // back at its own size after the wobble, not the unit scale
     }
+
+    [Fact]
+    public void EveryFlungCharacterLandsAndMovesAgainThoughTheHandFlingsAnotherOrGoesMidFlight()
+    {
+        Character player = w.Spawn(Role.Gorrow, new Vector3(0f, 0f, 10f), isPlayer: true);
+        Character first = w.Spawn(Role.Bunny, new Vector3(0f, 0f, 2f), name: "first");
+        GrabHand hand = Hand(player);
+        w.Step();
+        Assert.True(hand.Active());
+        w.StepSeconds(hand.ScaleUpTime + hand.ScaleDownTime + GrabHand.RestTime + 0.05f);
+        Assert.False(first.CanMove); // a long fling is still in the air when the hand can grab again
+
+        Character second = w.Spawn(Role.Bunny, new Vector3(0f, 0f, 6f), name: "second");
+        w.Step();
+        Assert.True(hand.Active());
+        Assert.Same(second, hand.LastCaught);
+        w.Step();
+        Assert.False(second.CanMove);
+
+        w.World.Destroy(hand.GameObject); // the level ends with the second still flying
+        w.StepSeconds(3f);
+        foreach (Character c in new[] { first, second })
+        {
+            Assert.True(c.CanMove, c.Name + " cannot move after its flight");
+            Assert.InRange(c.Transform.Position.Y, -0.05f, 0.05f);
+        }
+    }
 }

@@ -133,6 +133,39 @@ public sealed class LevelSetupTests
         Assert.Empty(otherPickers.WeaponPickers);
     }
 
+    /// <summary>The player holds the model the level picks for it (the first at start), the computer seekers one drawn for them.</summary>
+    [Theory]
+    [InlineData(Role.Sword, WeaponType.claymore, 2, WeaponType.katana)]
+    [InlineData(Role.Hunter, WeaponType.bow, 0, WeaponType.bow)]
+    [InlineData(Role.Gorrow, WeaponType.None, 0, WeaponType.None)]
+    [InlineData(Role.Mommy, WeaponType.None, 0, WeaponType.None)]
+    public void ThePlayerHoldsTheLevelsModelOfItsRole(Role role, WeaponType atStart, int laterIndex, WeaponType later)
+    {
+        using var w = new MatchWorld();
+        var level = w.Level(new[] { (Role.Freddy, 2), (Role.Gorrow, 2) }, 4, l =>
+        {
+            l.isForcePlayerRole = true;
+            l.playerRole = role;
+        });
+
+        level.StartLevel();
+
+        Assert.Equal(0, level.playerWeaponIndex);
+        Assert.Equal(atStart, Held(level.Player!));
+        level.playerWeaponIndex = laterIndex;
+        int killers = 0;
+        level.SetRoleForCharacter(level.Player!, role, ref killers);
+        Assert.Equal(later, Held(level.Player!));
+
+        // A computer character made a Sword draws one of the role's models.
+        var bot = level.Characters.First(c => !c.IsPlayer);
+        level.SetRoleForCharacter(bot, Role.Sword, ref killers);
+        Assert.NotEqual(WeaponType.None, Held(bot));
+        Assert.Equal(Role.Sword, bot.Role);
+    }
+
+    private static WeaponType Held(Character c) => (c.SkinChanger as IWeaponModelHolder)?.WeaponModel?.WeaponType ?? WeaponType.None;
+
     [Fact]
     public void TheCastStandsOnTheMeshOrOnItsOwnPointWhenTheMeshIsFarAway()
     {

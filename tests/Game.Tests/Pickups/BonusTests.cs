@@ -140,10 +140,20 @@ public sealed class BonusTests
         var player = game.Level.Player!;
         Assert.Contains(player.Role, new[] { Game.Characters.Role.Bat, Game.Characters.Role.Sword, Game.Characters.Role.Hunter });
         Assert.NotNull(player.Weapon);
+
+        // The hand shows a model of the new role, whatever the player held before.
+        var model = (player.SkinChanger as Game.Combat.IWeaponModelHolder)?.WeaponModel;
+        Assert.NotNull(model);
+        Assert.True(model.GameObject.ActiveInHierarchy);
+        var kinds = CharacterModels(game, player.Role);
+        Assert.Contains(model.WeaponType.ToString(), kinds);
         Assert.False(weapon.IsShown);
         game.StepSeconds(1f);
         Assert.True(player.IsAlive);
     }
+
+    private static IReadOnlyList<string> CharacterModels(UiGame game, Game.Characters.Role role) =>
+        Game.Characters.CharacterContext.For(game.World).GetRoleData(role)!.Weapons;
 
     private static int Clicks(UiGame game)
     {

@@ -150,4 +150,151 @@ public sealed class ReplayViewerTests
             AlwaysAsLeft &= hand.Enabled && eyes.Position == new Vector3(1f, 1.5f, 2f);
         }
     }
+
+    /// <summary>
+    /// From another camera the crosshair, the lens and the stick are not shown, the clock and the counts are; the
+    /// game's own steps still find the play overlays as it left them, and the player's eyes get them back.
+    /// </summary>
+    [Fact]
+    public void Other_cameras_show_the_clock_and_counts_but_not_what_belongs_to_the_players_eyes()
+    {
+        using var game = new UiGame();
+        game.PlayTheTutorial();
+        game.Step(5);
+        var ui = game.Ui;
+        ui.ShowCrosshair(true);
+        Assert.True(ui.Overlays.Crosshair.ActiveInHierarchy);
+        var probe = game.World.AddSystem(new OverlaysAsTheGameLeftThem(ui.Overlays.Root));
+        var viewer = game.World.AddSystem(new ReplayViewer(new ScriptedInputSource(), () => 1f / 60f, () => false, "TEST"));
+        viewer.Frame(1f / 60f);
+        Assert.True(ui.Overlays.Crosshair.ActiveInHierarchy, "the player's eyes show the crosshair");
+
+        foreach (bool seeker in new[] { false, true })
+        {
+            if (seeker)
+            {
+                Assert.True(viewer.WatchSeeker());
+            }
+            else
+            {
+                viewer.NextCamera();
+            }
+
+            for (int i = 0; i < 3; i++)
+            {
+                viewer.Frame(1f / 60f);
+                Assert.All(ui.PlayerViewOnly, n => Assert.False(n.ActiveInHierarchy, n.Name + " shows from " + viewer.Mode));
+                Assert.True(ui.LevelInfoDisplay.canvas.ActiveInHierarchy, "the clock and counts hide from " + viewer.Mode);
+            }
+        }
+
+        for (int i = 0; i < 100 && viewer.Mode != ViewMode.PlayerEyes; i++)
+        {
+            viewer.NextCamera();
+        }
+
+        viewer.Frame(1f / 60f);
+        Assert.True(ui.Overlays.Crosshair.ActiveInHierarchy, "the crosshair did not come back with the player's eyes");
+        Assert.True(probe.Steps >= 6);
+        Assert.True(probe.AlwaysAsLeft, "a step found the play overlays hidden");
+    }
+
+    private sealed class OverlaysAsTheGameLeftThem(Engine.UI.UiNode overlays) : WorldSystem
+    {
+        public int Steps { get; private set; }
+
+        public bool AlwaysAsLeft { get; private set; } = true;
+
+        protected override void BeginFrame()
+        {
+            Steps++;
+            AlwaysAsLeft &= overlays.ActiveSelf;
+        }
+    }
+
+    public static TheoryData<int, int> WindowSizes => new() { { 1280, 720 }, { 1920, 1080 } };
+
+    /// <summary>The viewer's bar and BACK button cover none of the lobby's buttons, the top bar, or play's clock and counts.</summary>
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void The_bar_and_BACK_leave_the_lobby_and_the_play_clock_clear(int width, int height)
+    {
+        using var game = new UiGame(meta: true);
+        game.Input.ScreenSize = new Vector2(width, height);
+        game.WaitForLobby();
+        var viewer = game.World.AddSystem(new ReplayViewer(new ScriptedInputSource(), () => 1f / 60f, () => false, "WATCHING THE BOT") { OffersBack = true });
+        viewer.Frame(1f / 60f);
+        game.Step(3);
+        viewer.Frame(1f / 60f);
+        var mine = ViewerRects(game, viewer);
+        var lobby = Shown(game.Ui.UiMainLobby.Root).Where(n => n is Engine.UI.Button).ToList();
+        Assert.Contains(lobby, b => b.Name == "BtnMenu");
+        AssertClear(mine, lobby.Select(b => (b.Name, b.ScreenRect)));
+        AssertClear(mine, new[] { ("the coins", game.Ui.UiTop.Root.Find("CoinPill")!.ScreenRect) });
+
+        game.Click(game.Ui.UiMainLobby.BtnPlay);
+        game.StepUntil(() => game.Ui.UITutorials.IsShow, 400, "tutorial");
+        game.PressKey(Key.Space);
+        game.StepUntil(() => game.State == GameState.IN_GAME, 2000, "play");
+        game.Step(30);
+        viewer.Frame(1f / 60f);
+        var shown = Shown(game.Ui.LevelInfoDisplay.canvas).Where(n => n is Engine.UI.Image or Engine.UI.Text).Select(n => (n.Name, n.ScreenRect)).ToList();
+        Assert.NotEmpty(shown);
+        AssertClear(ViewerRects(game, viewer), shown);
+    }
+
+    private static List<(string, Engine.UI.UiRect)> ViewerRects(UiGame game, ReplayViewer viewer)
+    {
+        Engine.UI.UiNode? canvas = null;
+        for (int i = 0; i < game.Root.CanvasCount; i++)
+        {
+            if (game.Root.GetCanvas(i).Name == "Replay viewer")
+            {
+                canvas = game.Root.GetCanvas(i);
+            }
+        }
+
+        Assert.NotNull(canvas);
+        return new() { ("viewer bar", canvas!.Find("Bar")!.ScreenRect), ("BACK", viewer.BackButton!.ScreenRect) };
+    }
+
+    /// <summary>Every node under <paramref name="root"/> that shows and has an area.</summary>
+    private static List<Engine.UI.UiNode> Shown(Engine.UI.UiNode root)
+    {
+        var all = new List<Engine.UI.UiNode>();
+        var open = new Stack<Engine.UI.UiNode>();
+        open.Push(root);
+        while (open.Count > 0)
+        {
+            var n = open.Pop();
+            if (!n.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (n.ScreenRect.Width > 0f && n.ScreenRect.Height > 0f && !ReferenceEquals(n, root))
+            {
+                all.Add(n);
+            }
+
+            for (int i = 0; i < n.ChildCount; i++)
+            {
+                open.Push(n.GetChild(i));
+            }
+        }
+
+        return all;
+    }
+
+    private static void AssertClear(List<(string Name, Engine.UI.UiRect Rect)> mine, IEnumerable<(string Name, Engine.UI.UiRect Rect)> theirs)
+    {
+        foreach (var (name, rect) in theirs)
+        {
+            foreach (var (own, at) in mine)
+            {
+                var common = at.Intersect(rect);
+                Assert.False(common.Width > 0f && common.Height > 0f, $"{own} {at} covers {name} {rect}");
+            }
+        }
+    }
 }

@@ -28,6 +28,9 @@ public sealed class PerspectiveCamera : Behaviour, IPerspectiveCamera
 
     public Perspective Perspective { get; private set; } = Perspective.ThirdPerson;
 
+    /// <summary>After every switch, with the view now in use: what the eye holds in view follows it.</summary>
+    public event Action<Perspective>? PerspectiveChanged;
+
     public Transform GetCameraTransform() => Transform;
 
     public void SetPerspective(Perspective perspective)
@@ -64,6 +67,8 @@ public sealed class PerspectiveCamera : Behaviour, IPerspectiveCamera
         {
             ResetView();
         }
+
+        PerspectiveChanged?.Invoke(perspective);
     }
 
     public void ResetView() => Transform.LocalRotation = Quaternion.Identity;

@@ -20,7 +20,6 @@ public sealed class GorrowController : Behaviour
     private Transform? hinge;
     private float fade = -1f;
     private Quaternion toppleTo = Quaternion.Identity;
-    private bool hidBody;
     private bool shown;
 
     public Character? Character { get; private set; }
@@ -138,6 +137,16 @@ public sealed class GorrowController : Behaviour
         SetStrength(fade / FadeTime);
     }
 
+    // Outfits and the view's perspective switch meshes on after the picture took the body's place (a hat put on
+    // at the level's start would hang over the picture, and over the spot where it fell): they go again here.
+    protected override void LateUpdate()
+    {
+        if (shown && Character is { IsPlayer: false })
+        {
+            HideBody(true);
+        }
+    }
+
     protected override void OnDisable() => LevelInfoIcon?.SetActive(false);
 
     private void SetStrength(float value)
@@ -149,18 +158,15 @@ public sealed class GorrowController : Behaviour
     // The picture stands in for the body; the body's own meshes stay built for the ragdoll and the weapon.
     private void HideBody(bool hide)
     {
-        if (Character?.AliveMovingPart is not { } model || hidBody == hide)
+        if (Character?.AliveMovingPart is { } model)
         {
-            return;
+            SetRenderers(model.Transform, !hide);
         }
-
-        hidBody = hide;
-        SetRenderers(model.Transform, !hide);
     }
 
     private static void SetRenderers(Transform t, bool on)
     {
-        if (t.GameObject.GetComponent<MeshRenderer>() is { } r)
+        if (t.GameObject.GetComponent<MeshRenderer>() is { } r && r.Enabled != on)
         {
             r.Enabled = on;
         }

@@ -41,7 +41,8 @@ public sealed class GorrowData
         if (materials[face] is null && GameSprites.Paint(Images[face]) is { } icon)
         {
             var texture = new Texture(Images[face], icon.Size, icon.Size, icon.Pixels);
-            materials[face] = new Material("Gorrow face " + face, Color.White) { MainTexture = texture, DoubleSided = true };
+            // Blended: the face's outline shows the world behind it, where an opaque board would show a square of sky.
+            materials[face] = new Material("Gorrow face " + face, Color.White) { MainTexture = texture, DoubleSided = true, RenderMode = RenderMode.Transparent };
         }
 
         return materials[face];

@@ -5,6 +5,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Combat;
 using Game.Common;
 
 namespace Game.Characters.Templates;
@@ -68,12 +69,9 @@ public sealed class CharacterBodyBuilder
             Attach(world, "Detail", spine, Vector3.Zero, p.Extra, p.AccentMaterial, p.ExtraShadow);
         }
 
+        // The hand holds whatever weapon model the role gives, so a body of any role can take up any weapon.
         GameObject weaponMount = world.CreateObject("WeaponMount", rightArm);
         weaponMount.Transform.LocalPosition = new Vector3(0f, -look.ArmLength, -0.05f);
-        if (p.Weapon is not null)
-        {
-            Attach(world, "Weapon", weaponMount.Transform, Vector3.Zero, p.Weapon, p.WeaponMaterial);
-        }
 
         GameObject headMount = world.CreateObject("HeadMount", head);
         headMount.Transform.LocalPosition = new Vector3(0f, look.HeadRadius * 0.9f, -look.HeadRadius * 0.6f);
@@ -104,6 +102,7 @@ public sealed class CharacterBodyBuilder
         var audio = root.AddComponent<AudioSource>();
         audio.SpatialBlend = 1f;
 
+        root.AddComponent<WeaponHand>();
         var character = root.AddComponent<Character>();
         root.AddComponent<RolePaint>().Attach(p.BodyMaterial, sectorRenderer);
         character.AliveMovingPart = model;
@@ -179,7 +178,6 @@ public sealed class CharacterBodyBuilder
         {
             BodyMaterial = new Material(look.Name + " body", look.Body);
             AccentMaterial = new Material(look.Name + " accent", look.Accent);
-            WeaponMaterial = new Material("Weapon", new Color(0.78f, 0.8f, 0.84f));
             ShieldMaterial = new Material("Shield", new Color(0.45f, 0.8f, 1f, 0.35f)) { RenderMode = RenderMode.Transparent };
             SpeedMaterial = new Material("OverSpeed", new Color(1f, 0.85f, 0.3f, 0.6f)) { RenderMode = RenderMode.Transparent, Unlit = true };
             BloodMaterial = new Material("Blood", new Color(0.6f, 0.03f, 0.05f));
@@ -211,7 +209,6 @@ public sealed class CharacterBodyBuilder
             FaceShadow = BuildFace(look, shadow: true);
             Extra = BuildExtra(look, shadow: false);
             ExtraShadow = BuildExtra(look, shadow: true);
-            Weapon = look.Armed ? Part(b => b.AddBox(new Vector3(0.07f, 0.08f, 0.9f)), 0f, -0.4f, "blade") : null;
             if (look.ShowsSector)
             {
                 Sector = MeshBuilder.CreateSectorFan(ConeFOVData.DefaultViewDistance, ConeFOVData.DefaultFov, 24, new Color(1f, 1f, 1f, 0.55f), new Color(1f, 1f, 1f, 0.15f));
@@ -227,8 +224,6 @@ public sealed class CharacterBodyBuilder
         public Material BodyMaterial { get; }
 
         public Material AccentMaterial { get; }
-
-        public Material WeaponMaterial { get; }
 
         public Material ShieldMaterial { get; }
 
@@ -266,8 +261,6 @@ public sealed class CharacterBodyBuilder
         public Mesh Face { get; }
 
         public Mesh? Extra { get; }
-
-        public Mesh? Weapon { get; }
 
         public Mesh? Sector { get; }
 

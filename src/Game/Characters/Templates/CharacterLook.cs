@@ -3,7 +3,7 @@ using Engine.Rendering;
 namespace Game.Characters.Templates;
 
 /// <summary>
-/// The shape and colours of one body. Seekers are broad, dark and armed; hiders are bright and round, so the
+/// The shape and colours of one body. Seekers are broad and dark; hiders are bright and round, so the
 /// two sides read apart from the camera's height.
 /// </summary>
 public sealed record CharacterLook(string Name, Color Body, Color Accent)
@@ -33,8 +33,6 @@ public sealed record CharacterLook(string Name, Color Body, Color Accent)
 
     /// <summary>A wide skirt-like hem (reads as a long coat from above).</summary>
     public bool Hem { get; init; }
-
-    public bool Armed { get; init; }
 
     /// <summary>Cone sector drawn under the view holder.</summary>
     public bool ShowsSector { get; init; }

@@ -39,19 +39,19 @@ public sealed class CharacterTemplates
 
     public Template SmokePuff { get; }
 
-    /// <summary>The looks by pool index; seekers broad and dark with a weapon, hiders bright and round.</summary>
+    /// <summary>The looks by pool index; seekers broad and dark, hiders bright and round.</summary>
     public static CharacterLook[] Looks()
     {
         var looks = new CharacterLook[Count];
         looks[0] = new CharacterLook("Seeker", new Color(0.32f, 0.1f, 0.1f), new Color(0.95f, 0.85f, 0.2f))
         {
             TorsoWidth = 0.66f, TorsoDepth = 0.42f, TorsoHeight = 0.6f, HeadRadius = 0.21f, SquareHead = true, LimbRadius = 0.11f,
-            ArmLength = 0.58f, Horns = true, Armed = true, ShowsSector = true,
+            ArmLength = 0.58f, Horns = true, ShowsSector = true,
         };
         looks[4] = new CharacterLook("Seeker Brute", new Color(0.16f, 0.16f, 0.22f), new Color(1f, 0.3f, 0.15f))
         {
             TorsoWidth = 0.72f, TorsoDepth = 0.46f, TorsoHeight = 0.62f, HeadRadius = 0.2f, SquareHead = true, LimbRadius = 0.12f,
-            ArmLength = 0.6f, Hem = true, Armed = true, ShowsSector = true,
+            ArmLength = 0.6f, Hem = true, ShowsSector = true,
         };
         looks[1] = new CharacterLook("Freddy", new Color(0.55f, 0.78f, 0.3f), new Color(0.25f, 0.12f, 0.05f)) { HeadRadius = 0.25f, Belly = true };
         looks[2] = new CharacterLook("Huggy", new Color(0.2f, 0.55f, 1f), new Color(1f, 0.9f, 0.2f)) { TorsoWidth = 0.38f, ArmLength = 0.7f, LimbRadius = 0.07f, HeadRadius = 0.24f };

@@ -30,12 +30,9 @@ public sealed class GrabHand : Behaviour
     private GrabPhase phase;
     private Character? killTarget;
     private float killAt;
-    private Character? flung;
-    private Vector3 flingFrom;
-    private Vector3 flingTo;
-    private float flingTime;
-    private float flingElapsed;
-    private float flingPower;
+    // A flight outlasts the hand's own throw (up to 2.7 s against 0.9 s), so the next grab may fling someone
+    // else while the last one is still in the air: each keeps its own flight.
+    private readonly List<HandFlight> flights = new(4);
 
     /// <summary>The character whose camera aims the hand (the player).</summary>
     public Character? Character { get; set; }
@@ -126,6 +123,18 @@ public sealed class GrabHand : Behaviour
         Travel(dt);
 
         Fling(dt);
+    }
+
+    // A hand taken away mid-flight (the level ends, the hands are mounted anew) sets its flyers down where they
+    // were going: left in the air they could never move again.
+    protected override void OnDestroy()
+    {
+        for (int i = 0; i < flights.Count; i++)
+        {
+            Land(flights[i]);
+        }
+
+        flights.Clear();
     }
 
     private void Grab()
@@ -331,42 +340,63 @@ public sealed class GrabHand : Behaviour
 
         Play(Game.Audio.Other.HandCatch);
         target.CanMove = false;
-        flung = target;
-        flingFrom = target.Transform.Position;
-        flingTo = spot.Position;
-        float distance = Vector3.Distance(flingFrom, flingTo);
-        flingTime = MathF.Max(distance / 20f, 0.05f);
-        flingPower = distance / d * 3f;
-        flingElapsed = 0f;
+        float distance = Vector3.Distance(target.Transform.Position, spot.Position);
+        var flight = new HandFlight(target, target.Transform.Position, spot.Position, MathF.Max(distance / 20f, 0.05f), distance / d * 3f);
+
+        // Caught again in the air: the new flight starts from where it is now.
+        for (int i = 0; i < flights.Count; i++)
+        {
+            if (ReferenceEquals(flights[i].Flyer, target))
+            {
+                flights[i] = flight;
+                return;
+            }
+        }
+
+        flights.Add(flight);
     }
 
     private void Fling(float dt)
     {
-        if (flung is null)
+        for (int i = flights.Count - 1; i >= 0; i--)
         {
-            return;
-        }
-
-        if (flung.IsMissing())
-        {
-            flung = null;
-            return;
-        }
-
-        flingElapsed += dt;
-        float t = MathF.Min(flingElapsed / flingTime, 1f);
-        Vector3 p = Vector3.Lerp(flingFrom, flingTo, t);
-        p.Y += flingPower * 4f * t * (1f - t);
-        flung.Transform.Position = p;
-        if (t >= 1f)
-        {
-            if (flung.HasNavMeshAgent)
+            HandFlight f = flights[i];
+            if (f.Flyer.IsMissing())
             {
-                flung.NavMeshAgent.Warp(flingTo);
+                flights.RemoveAt(i);
+                continue;
             }
 
-            flung.CanMove = flung.IsAlive;
-            flung = null;
+            f.Elapsed += dt;
+            float t = MathF.Min(f.Elapsed / f.Time, 1f);
+            Vector3 p = Vector3.Lerp(f.From, f.To, t);
+            p.Y += f.Power * 4f * t * (1f - t);
+            f.Flyer.Transform.Position = p;
+            if (t >= 1f)
+            {
+                Land(f);
+                flights.RemoveAt(i);
+            }
+            else
+            {
+                flights[i] = f;
+            }
         }
+    }
+
+    private static void Land(HandFlight f)
+    {
+        if (f.Flyer.IsMissing())
+        {
+            return;
+        }
+
+        f.Flyer.Transform.Position = f.To;
+        if (f.Flyer.HasNavMeshAgent)
+        {
+            f.Flyer.NavMeshAgent.Warp(f.To);
+        }
+
+        f.Flyer.CanMove = f.Flyer.IsAlive;
     }
 }

@@ -13,10 +13,13 @@ public static class GrabHandLooks
 {
     public const float RestScale = 0.65f;
 
-    private static readonly Color Glove = new(0.98f, 0.96f, 0.92f, 1f);
+    private static readonly Color GloveColor = new(0.98f, 0.96f, 0.92f, 1f);
     private static readonly Color Seam = new(0.72f, 0.68f, 0.78f, 1f);
-    private static readonly Color Cuff = new(0.58f, 0.36f, 0.9f, 1f);
-    private static readonly Color CuffRim = new(0.85f, 0.75f, 1f, 1f);
+
+    /// <summary>The grab hands' violet cuff; the pointing hands of <see cref="HandController"/> wear teal.</summary>
+    public static readonly Color GrabCuff = new(0.58f, 0.36f, 0.9f, 1f);
+
+    public static readonly Color PointCuff = new(0.2f, 0.72f, 0.7f, 1f);
 
     public static GrabHand Build(World world, Transform mount, Character owner, Vector3 local, bool left)
     {
@@ -24,13 +27,23 @@ public static class GrabHandLooks
         GameObject o = world.CreateObject(left ? "Grab hand left" : "Grab hand right", mount);
         o.Transform.LocalPosition = local;
         o.Transform.LocalScale = new Vector3(RestScale);
-        GameObject handler = world.CreateObject("Handler", o.Transform);
+        var hand = o.AddComponent<GrabHand>();
+        hand.Character = owner;
+        hand.Handler = Glove(world, o.Transform, left, GrabCuff);
+        return hand;
+    }
+
+    /// <summary>The glove itself under <paramref name="parent"/>, reaching along -Z; returns its turned root.</summary>
+    public static Transform Glove(World world, Transform parent, bool left, Color cuffColor)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        GameObject handler = world.CreateObject("Handler", parent);
         float side = left ? 1f : -1f;
         handler.Transform.LocalRotation = MathUtil.Yaw(left ? -10f : 10f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.45f) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * 0.2f);
-        var glove = new Material("Grab glove", Glove) { Emission = new Color(0.12f, 0.12f, 0.12f, 1f) };
+        var glove = new Material("Grab glove", GloveColor) { Emission = new Color(0.12f, 0.12f, 0.12f, 1f) };
         var seam = new Material("Grab seam", Seam);
-        var cuff = new Material("Grab cuff", Cuff);
-        var rim = new Material("Grab cuff rim", CuffRim);
+        var cuff = new Material("Grab cuff", cuffColor);
+        var rim = new Material("Grab cuff rim", Color.Lerp(cuffColor, Color.White, 0.55f));
         Transform h = handler.Transform;
 
         // Along -Z: cuff at the wrist, palm, then the fingers reaching ahead.
@@ -52,10 +65,7 @@ public static class GrabHandLooks
         }
 
         Part(world, h, "Thumb", MeshBuilder.CreateCapsule(0.042f, 0.15f), glove, new Vector3(side * 0.17f, -0.01f, -0.03f), MathUtil.Yaw(side * 40f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f));
-        var hand = o.AddComponent<GrabHand>();
-        hand.Character = owner;
-        hand.Handler = h;
-        return hand;
+        return h;
     }
 
     private static void Part(World world, Transform parent, string name, Mesh mesh, Material material, Vector3 at, Quaternion turn)

@@ -4,6 +4,8 @@ using Engine.Input;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Common.StateMachine;
+using Game.Session;
+using Game.UI;
 using Game.UI.Kit;
 
 namespace Game.Flow.Level;
@@ -57,8 +59,9 @@ public sealed class Tutorial_HowToKill : Behaviour
 
     private void BuildUi(UiRoot? root)
     {
-        UiNode? play = null;
-        for (int i = 0; root is not null && i < root.CanvasCount; i++)
+        // With the play overlays, so a watcher looking through another camera is not told to turn.
+        UiNode? play = (GameSession.Find(World)?.Ui as UiController)?.Overlays.Root;
+        for (int i = 0; play is null && root is not null && i < root.CanvasCount; i++)
         {
             if (root.GetCanvas(i).Name == "Play")
             {
