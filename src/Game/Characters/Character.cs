@@ -47,6 +47,9 @@ public class Character : Behaviour, IControllerHitListener
     /// <summary>How far an enabled actor off the navigation mesh looks for it.</summary>
     public const float NavMeshRecoverRadius = 100f;
 
+    /// <summary>Behaviour sets a body may keep a mover of: the player's, a seeker's and a hider's.</summary>
+    public const int MaxSpareMovers = 3;
+
     public const float AgentAcceleration = 180f;
     public const float AgentAngularSpeed = 250f;
 
@@ -76,8 +79,8 @@ public class Character : Behaviour, IControllerHitListener
     private readonly Weapon?[] weaponsByRole = new Weapon?[CharacterContext.RoleCount];
     private IMovable? mover;
 
-    // The mover set aside when the body went back to its pool, handed to the factory at the next role.
-    private IMovable? shelvedMover;
+    // Movers put aside by role changes, at most one per behaviour set, started afresh when their set is wanted again.
+    private readonly List<IReusableMover> spareMovers = new(MaxSpareMovers);
     private RoleData? dataRole;
     private float timeAttack;
     private bool isAttacking;
@@ -728,6 +731,12 @@ public class Character : Behaviour, IControllerHitListener
 
         subscribedLevelEnd = false;
         DisposeMover();
+        for (int i = 0; i < spareMovers.Count; i++)
+        {
+            spareMovers[i].Dispose();
+        }
+
+        spareMovers.Clear();
     }
 
     private static bool IsRole(Role value) => (uint)value < CharacterContext.RoleCount;
@@ -754,34 +763,55 @@ public class Character : Behaviour, IControllerHitListener
     }
 
     /// <summary>
-    /// Drops what the last life's role left (its role data; its mover is set aside, to be started over as new at
-    /// the next role): a body back in its pool then comes out for the next level as a new one would, and a level
-    /// plays the same whichever body it gets.
+    /// Drops what the last life's role left (its mover, its role data): a body back in its pool then comes out for
+    /// the next level as a new one would, and a level plays the same whichever body it gets.
     /// </summary>
     internal void ForgetRole()
     {
-        if (mover is Movement.MoverFSM fsm)
-        {
-            fsm.Park();
-            DisposeShelvedMover();
-            shelvedMover = fsm;
-            mover = null;
-        }
-        else
-        {
-            DisposeMover();
-        }
-
+        ShelveMover();
         role = default;
         dataRole = null;
     }
 
     private void ReplaceMover()
     {
-        IMovable? previous = mover ?? shelvedMover;
-        shelvedMover = null;
+        ShelveMover();
+        IMoverFactory factory = Context.Movers;
+        for (int i = 0; i < spareMovers.Count; i++)
+        {
+            IReusableMover spare = spareMovers[i];
+            if (spare.Fits(factory))
+            {
+                spareMovers.RemoveAt(i);
+                spare.Restart();
+                mover = spare;
+                return;
+            }
+        }
+
+        mover = factory.CreateMover(this, isPlayer);
+    }
+
+    /// <summary>Puts the mover aside: one that can start afresh is kept, shelved; any other lets go of what it listens to.</summary>
+    private void ShelveMover()
+    {
+        if (mover is not IReusableMover reusable)
+        {
+            DisposeMover();
+            return;
+        }
+
         mover = null;
-        mover = Context.Movers.ReplaceMover(this, isPlayer, previous);
+        reusable.Shelve();
+
+        // Keep the newest few; one made by an older factory may never fit again.
+        if (spareMovers.Count >= MaxSpareMovers)
+        {
+            spareMovers[0].Dispose();
+            spareMovers.RemoveAt(0);
+        }
+
+        spareMovers.Add(reusable);
     }
 
     private void DisposeMover()
@@ -792,17 +822,6 @@ public class Character : Behaviour, IControllerHitListener
         }
 
         mover = null;
-        DisposeShelvedMover();
-    }
-
-    private void DisposeShelvedMover()
-    {
-        if (shelvedMover is IDisposable disposable)
-        {
-            disposable.Dispose();
-        }
-
-        shelvedMover = null;
     }
 
     private void CleanUpWeapon()
@@ -847,7 +866,20 @@ public class Character : Behaviour, IControllerHitListener
 
         try
         {
-            pickers.SpawnWeaponPicker(role, skinChanger.WeaponModelIndex, point);
+            // The weapon leaves the dead hand for the floor; a level with no room for it leaves it in the hand.
+            if (!pickers.CanSpawn(role))
+            {
+                return;
+            }
+
+            if ((skinChanger as IWeaponModelHolder)?.LetGo() is { } model)
+            {
+                pickers.SpawnWeaponPicker(role, model, point);
+            }
+            else
+            {
+                pickers.SpawnWeaponPicker(role, skinChanger.WeaponModelIndex, point);
+            }
         }
 #pragma warning disable CA1031 // a failed drop must not stop the death
         catch (Exception e)

@@ -9,53 +9,55 @@ using TestSupport;
 
 namespace Game.Tests.AI;
 
-/// <summary>
-/// A character keeps its mover through role changes and pool hand-outs, with a behaviour graph per kind of
-/// control: the graph set aside acts on nothing, a graph taken up again plays as a new one would, and the
-/// subscriptions end with the character.
-/// </summary>
+/// <summary>Movers put aside hear nothing and never pile up, a mover taken up again is as new, and the live one stops its agent at level end.</summary>
 public sealed class MoverLifetimeTests : IDisposable
 {
     private readonly MoverWorld level = new();
 
     public void Dispose() => level.Dispose();
 
-    public static TheoryData<string, int> Replacements => new()
-    {
-        // Subscriptions to each event: two computer behaviours for each graph the character has had.
-        { "role change", 4 },
-        { "pool hand-out", 2 },
-        { "both, many times", 4 },
-    };
+    public static TheoryData<string> Replacements => new() { "role change", "pool hand-out", "both, many times" };
 
     [Theory]
     [MemberData(nameof(Replacements))]
-    public void AGraphSetAsideNoLongerListensAndSubscriptionsDoNotGrow(string replacement, int subscribers)
+    public void AReplacedMoverNoLongerListensForDeathOrLevelEnd(string replacement)
     {
         int dieBefore = OnDieHandlers();
         Character c = level.Spawn(Role.Gorrow, Vector3.Zero);
-        var fsm = (MoverFSM)c.Mover!;
-        var first = fsm.MoveBehaviours.ToArray();
+        var seen = new HashSet<MoverFSM>(ReferenceEqualityComparer.Instance) { (MoverFSM)c.Mover! };
         int rounds = replacement == "both, many times" ? 20 : 1;
         for (int i = 0; i < rounds; i++)
         {
             if (replacement != "pool hand-out")
             {
                 c.SetRole(c.Role == Role.Gorrow ? Role.Huggy : Role.Gorrow);
+                seen.Add((MoverFSM)c.Mover!);
             }
 
             if (replacement != "role change")
             {
                 c.IsPlayer = false;
+                seen.Add((MoverFSM)c.Mover!);
             }
         }
 
-        Assert.Same(fsm, c.Mover);
-        bool sameGraph = c.Role == Role.Gorrow;
-        Assert.All(first, b => Assert.Equal(sameGraph, ((AIMover)b).IsListening));
-        Assert.All(fsm.MoveBehaviours, b => Assert.True(((AIMover)b).IsListening));
-        Assert.Equal(subscribers, level.LevelEnd.Subscribers);
-        Assert.Equal(dieBefore + subscribers, OnDieHandlers());
+        // A mover put aside (and kept for a later role of its kind) listens to nothing until it is taken up again.
+        var current = (MoverFSM)c.Mover!;
+        foreach (MoverFSM other in seen)
+        {
+            if (!ReferenceEquals(other, current))
+            {
+                Assert.All(other.MoveBehaviours, b => Assert.False(((AIMover)b).IsListening));
+            }
+        }
+
+        Assert.All(current.MoveBehaviours, b => Assert.True(((AIMover)b).IsListening));
+
+        // The live mover's two computer behaviours stay subscribed, and the put-aside one's of the other side
+        // (deaf while aside): however many changes, never more.
+        int sides = replacement == "pool hand-out" ? 1 : 2;
+        Assert.Equal(2 * sides, level.LevelEnd.Subscribers);
+        Assert.Equal(dieBefore + (2 * sides), OnDieHandlers());
 
         c.GameObject.Destroy();
         level.Step();
@@ -63,18 +65,55 @@ public sealed class MoverLifetimeTests : IDisposable
         Assert.Equal(dieBefore, OnDieHandlers());
     }
 
+    /// <summary>
+    /// A mover taken up again is started as a new one would be made: two worlds of one seed, one giving its cast
+    /// new movers at each role change and hand-out (a new factory each time) and one taking its old ones up
+    /// again, go on the same way frame after frame.
+    /// </summary>
     [Fact]
-    public void AGraphSetAsideDoesNotStopTheAgentItsSuccessorDrives()
+    public void AMoverTakenUpAgainGoesOnAsANewOneWould()
     {
-        Character c = level.Spawn(Role.Gorrow, Vector3.Zero);
-        c.SetRole(Role.Huggy);
-        c.IsPlayer = true;
-        level.Step(5);
-        c.NavMeshAgent.IsStopped = false;
+        using var fresh = new MoverWorld();
+        var freshCast = Cast(fresh);
+        var reusedCast = Cast(level);
+        for (int round = 0; round < 4; round++)
+        {
+            fresh.Context.Movers = new MoverFactory { Level = fresh.Level, LevelEnd = fresh.LevelEnd, AiDetectToChaseRange = 10f };
+            Change(freshCast, round);
+            Change(reusedCast, round);
+            for (int f = 0; f < 90; f++)
+            {
+                fresh.Step();
+                level.Step();
+                for (int i = 0; i < freshCast.Length; i++)
+                {
+                    Assert.Equal(freshCast[i].Transform.Position, reusedCast[i].Transform.Position);
+                    Assert.Equal(Active(freshCast[i]), Active(reusedCast[i]));
+                }
+            }
+        }
 
-        // Both computer graphs are set aside now; the player's own hands leave the agent alone.
-        level.LevelEnd.Raise(LevelResult.Win);
-        Assert.False(c.NavMeshAgent.IsStopped);
+        Assert.NotSame(fresh.Factory, fresh.Context.Movers);
+
+        static Character[] Cast(MoverWorld w) => new[]
+        {
+            w.Spawn(Role.Gorrow, new Vector3(0f, 0f, 0f)),
+            w.Spawn(Role.Huggy, new Vector3(4f, 0f, 3f)),
+            w.Spawn(Role.Bunny, new Vector3(-6f, 0f, 5f)),
+        };
+
+        // Seekers change weapons, hiders their look, and every other round the pool hands the bodies out again.
+        static void Change(Character[] cast, int round)
+        {
+            cast[0].SetRole(round % 2 == 0 ? Role.Sword : Role.Bat);
+            cast[1].SetRole(round % 2 == 0 ? Role.Mommy : Role.Huggy);
+            if (round % 2 == 1)
+            {
+                cast[2].IsPlayer = false;
+            }
+        }
+
+        static string Active(Character c) => ((MoverFSM)c.Mover!).ActiveMoveBehaviour.GetType().Name;
     }
 
     [Fact]

@@ -8,12 +8,12 @@ namespace Game.Characters.AI;
 
 /// <summary>
 /// Base of the computer movers: steers through the owner's navigation agent at the owner's speed, and stops
-/// the agent when the owner dies or the level ends. A behaviour set aside with its graph (role change, pool
-/// hand-out) keeps its subscriptions but no longer touches the agent; they end when its mover is disposed.
+/// the agent when the owner dies or the level ends. The subscriptions end with the mover, so a replaced
+/// mover (role change, pool hand-out) no longer touches the agent its successor drives.
 /// </summary>
 public abstract class AIMover : MoveBehaviour
 {
-    private NavMeshAgent navMeshAgent;
+    private readonly NavMeshAgent navMeshAgent;
     private ILevelEndSource? levelEnd;
     private NavigationSystem? navigation;
     private bool subscribedDie;
@@ -24,13 +24,7 @@ public abstract class AIMover : MoveBehaviour
         ArgumentNullException.ThrowIfNull(setup);
         Setup = setup;
         navMeshAgent = character.NavMeshAgent;
-        Character.Context.Events.OnDie += HandleDie;
-        subscribedDie = true;
-        levelEnd = setup.LevelEnd;
-        if (levelEnd is not null)
-        {
-            levelEnd.OnLevelEnd += HandleLevelEnd;
-        }
+        Listen();
     }
 
     public NavMeshAgent NavMeshAgent => navMeshAgent;
@@ -40,8 +34,8 @@ public abstract class AIMover : MoveBehaviour
     /// <summary>The world's navigation, for mesh samples; none in a world without it.</summary>
     protected NavigationSystem? Navigation => navigation ??= Character.World.GetSystem<NavigationSystem>();
 
-    /// <summary>True while the mover acts on its owner's death or the level's end.</summary>
-    public bool IsListening => IsInUse && (subscribedDie || levelEnd is not null);
+    /// <summary>True while the mover still listens for its owner's death (not while it is put aside).</summary>
+    public bool IsListening => (subscribedDie || levelEnd is not null) && !IsShelved;
 
     public override void Move()
     {
@@ -54,16 +48,13 @@ public abstract class AIMover : MoveBehaviour
         base.Move();
     }
 
+    /// <summary>Listens again for its owner's death and the level's end, as when it was made.</summary>
     public override void Restart()
     {
         base.Restart();
-        navMeshAgent = Character.NavMeshAgent;
-
-        // A level end heard without an agent let go of the event; a new agent listens again, as a new mover would.
-        if (levelEnd is null && Setup.LevelEnd is { } source)
+        if (!subscribedDie)
         {
-            levelEnd = source;
-            levelEnd.OnLevelEnd += HandleLevelEnd;
+            Listen();
         }
     }
 
@@ -78,12 +69,23 @@ public abstract class AIMover : MoveBehaviour
         StopListeningForLevelEnd();
     }
 
+    private void Listen()
+    {
+        Character.Context.Events.OnDie += HandleDie;
+        subscribedDie = true;
+        levelEnd = Setup.LevelEnd;
+        if (levelEnd is not null)
+        {
+            levelEnd.OnLevelEnd += HandleLevelEnd;
+        }
+    }
+
     /// <summary>Hands the agent a destination; a failed request (off the mesh, no path) leaves it as it was.</summary>
     protected bool SetDestination(Vector3 target) => navMeshAgent.IsActiveAndEnabled && navMeshAgent.SetDestination(target);
 
     private void HandleDie(Character victim, Character? killer)
     {
-        if (IsInUse && ReferenceEquals(victim, Character) && StandsOnMesh())
+        if (!IsShelved && ReferenceEquals(victim, Character) && StandsOnMesh())
         {
             navMeshAgent.IsStopped = true;
         }
@@ -91,18 +93,13 @@ public abstract class AIMover : MoveBehaviour
 
     private void HandleLevelEnd(LevelResult result)
     {
-        if (!IsInUse)
-        {
-            return;
-        }
-
         if (navMeshAgent.IsMissing())
         {
             StopListeningForLevelEnd();
             return;
         }
 
-        if (StandsOnMesh())
+        if (!IsShelved && StandsOnMesh())
         {
             navMeshAgent.IsStopped = true;
         }

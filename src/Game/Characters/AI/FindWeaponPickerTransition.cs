@@ -29,18 +29,17 @@ public sealed class FindWeaponPickerTransition : Transition
         Restart();
     }
 
-    public float TimeToWait => timeToWait;
-
-    public float LastCheckedTime => lastCheckedTime;
-
-    private float Now => Start.Character.World.Time.TimeSinceStart;
-
-    /// <summary>A first look comes after a fresh wait, drawn as the graph is taken up.</summary>
     public override void Restart()
     {
         timeToWait = Start.Character.World.Random.Range(MinWait, MaxWait);
         lastCheckedTime = Now;
     }
+
+    public float TimeToWait => timeToWait;
+
+    public float LastCheckedTime => lastCheckedTime;
+
+    private float Now => Start.Character.World.Time.TimeSinceStart;
 
     public override bool IsConditionFullfilled()
     {

@@ -24,12 +24,13 @@ public abstract class CharacterBehaviour
     {
     }
 
-    /// <summary>
-    /// Back to the state the behaviour was made in, for a character that takes up this behaviour graph again
-    /// (a role change, a pooled body's next level): it must act exactly as a newly built one would.
-    /// </summary>
+    /// <summary>Back to the state it was made in (its mover starts again); its transitions too, in list order.</summary>
     public virtual void Restart()
     {
+        for (int i = 0; i < Transitions.Count; i++)
+        {
+            Transitions[i].Restart();
+        }
     }
 
     /// <summary>

@@ -19,7 +19,7 @@ public sealed class ManualMover : MoveBehaviour
     private readonly IMoveInput? moveInput;
     private readonly ITurnInput? turnInput;
     private readonly Transform transform;
-    private Transform? cameraTransform;
+    private readonly Transform? cameraTransform;
     private float rotationY;
     private float fallSpeed;
 
@@ -29,8 +29,23 @@ public sealed class ManualMover : MoveBehaviour
         this.moveInput = moveInput;
         this.turnInput = turnInput;
         transform = character.Transform;
-        TakeUp();
+        cameraTransform = character.HeadMount;
+
+        NavMeshObstacle? obstacle = character.GetComponent<NavMeshObstacle>();
+        if (obstacle is null)
+        {
+            obstacle = character.GameObject.AddComponent<NavMeshObstacle>();
+            obstacle.Shape = NavMeshObstacleShape.Capsule;
+            obstacle.Radius = ObstacleRadius;
+        }
+
+        ReadTilt();
     }
+
+    /// <summary>The inputs it was made with; a mover of other inputs is a different one.</summary>
+    public IMoveInput? MoveInput => moveInput;
+
+    public ITurnInput? TurnInput => turnInput;
 
     /// <summary>Degrees of turn per screen width of swipe or mouse motion.</summary>
     public float SensitivityX { get; set; } = 300f;
@@ -47,14 +62,11 @@ public sealed class ManualMover : MoveBehaviour
     /// <summary>Current tilt of the camera mount in degrees, up positive.</summary>
     public float RotationY => rotationY;
 
-    /// <summary>Whether this mover reads these inputs; one that does not cannot be taken up again in their place.</summary>
-    public bool Reads(IMoveInput? move, ITurnInput? turn) => ReferenceEquals(moveInput, move) && ReferenceEquals(turnInput, turn);
-
     public override void Restart()
     {
         base.Restart();
         fallSpeed = 0f;
-        TakeUp();
+        ReadTilt();
     }
 
     /// <summary>A new life looks straight ahead, whatever tilt the body's last life left behind.</summary>
@@ -102,21 +114,6 @@ public sealed class ManualMover : MoveBehaviour
         }
 
         return direction / length * Character.Speed;
-    }
-
-    /// <summary>What a mover finds on the body when it starts: its obstacle on the mesh and the mount's tilt.</summary>
-    private void TakeUp()
-    {
-        cameraTransform = Character.HeadMount;
-        NavMeshObstacle? obstacle = Character.GetComponent<NavMeshObstacle>();
-        if (obstacle is null)
-        {
-            obstacle = Character.GameObject.AddComponent<NavMeshObstacle>();
-            obstacle.Shape = NavMeshObstacleShape.Capsule;
-            obstacle.Radius = ObstacleRadius;
-        }
-
-        rotationY = cameraTransform is null ? 0f : Math.Clamp(PitchDegrees(cameraTransform.LocalRotation), MinimumY, MaximumY);
     }
 
     /// <summary>Ground-bound: the horizontal velocity is applied as is, and gravity pulls while airborne.</summary>
@@ -187,6 +184,14 @@ public sealed class ManualMover : MoveBehaviour
         if (cameraTransform is not null)
         {
             cameraTransform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, rotationY * MathUtil.Deg2Rad);
+        }
+    }
+
+    private void ReadTilt()
+    {
+        if (cameraTransform is not null)
+        {
+            rotationY = Math.Clamp(PitchDegrees(cameraTransform.LocalRotation), MinimumY, MaximumY);
         }
     }
 

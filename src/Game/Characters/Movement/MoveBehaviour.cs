@@ -14,7 +14,7 @@ public abstract class MoveBehaviour : CharacterBehaviour
     /// <summary>Puffs are at least this far apart in time while moving without a stop.</summary>
     public const float SmokeInterval = Constants.TIME_PRODUCE_SMOKE_WHEN_MOVING;
 
-    private CharacterController? characterController;
+    private readonly CharacterController? characterController;
     private float lastProducedSmokeTime = float.MinValue;
     private Vector3 previousPosition;
 
@@ -29,12 +29,6 @@ public abstract class MoveBehaviour : CharacterBehaviour
     public event Action<Character>? OnMoving;
 
     public CharacterController? CharacterController => characterController;
-
-    /// <summary>
-    /// True while the behaviour belongs to its character's live graph. A graph set aside for a later role keeps
-    /// its behaviours (and what they listen to), but they act on nothing until they are taken up again.
-    /// </summary>
-    public bool IsInUse { get; internal set; } = true;
 
     /// <summary>Where the character stood when the current move began.</summary>
     public Vector3 PreviousPosition => previousPosition;
@@ -52,16 +46,22 @@ public abstract class MoveBehaviour : CharacterBehaviour
     /// <summary>Subclasses call this first, then steer.</summary>
     public virtual void Move() => previousPosition = Character.Transform.Position;
 
-    public override void Restart()
-    {
-        characterController = Character.CharacterController ?? Character.GetComponent<CharacterController>();
-        lastProducedSmokeTime = float.MinValue;
-        previousPosition = default;
-    }
-
-    /// <summary>Drops what the behaviour holds outside itself (event subscriptions) when its mover is disposed.</summary>
+    /// <summary>Drops what the behaviour holds outside itself (event subscriptions) when its mover is replaced.</summary>
     public virtual void Release()
     {
+    }
+
+    /// <summary>Put aside with its mover: it acts on nothing it hears until it starts again.</summary>
+    public bool IsShelved { get; private set; }
+
+    public void Shelve() => IsShelved = true;
+
+    public override void Restart()
+    {
+        IsShelved = false;
+        lastProducedSmokeTime = float.MinValue;
+        previousPosition = default;
+        base.Restart();
     }
 
     protected void SetMovingState(bool isMoving)

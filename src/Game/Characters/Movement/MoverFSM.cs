@@ -8,31 +8,21 @@ namespace Game.Characters.Movement;
 /// A character's behaviour machine. Each frame the active behaviour's transitions are asked first; the
 /// behaviour they lead to (or the same one) then moves the character in that same frame.
 /// </summary>
-/// <remarks>
-/// One built by a <see cref="MoverFactory"/> keeps a behaviour graph for each kind of control its character has
-/// had (the player's hands, a seeker's, a hider's) and takes the right one up again at a role change: building a
-/// graph allocates its behaviours, transitions and subscriptions, and a pooled body changes role at every level.
-/// </remarks>
-public sealed class MoverFSM : IMovable, IDisposable
+public sealed class MoverFSM : IReusableMover
 {
-    private const int ManualGraph = 0;
-    private const int SeekerGraph = 1;
-    private const int HiderGraph = 2;
-
+    private readonly MoveBehaviour[] moveBehaviours;
     private readonly MoverFactory? setup;
-    private readonly MoveBehaviour[]?[] graphs = new MoveBehaviour[]?[3];
-    private MoveBehaviour[] moveBehaviours;
-    private int graph;
+    private readonly MoverKind kind;
     private bool warnedForeignEnd;
     private bool disposed;
+    private bool shelved;
 
     /// <summary>The mover for <paramref name="character"/> with the behaviour set its side and player flag call for.</summary>
     public MoverFSM(Character character, MoverFactory setup)
         : this(character, GetMoveBehaviours(character, setup))
     {
         this.setup = setup;
-        graph = GraphOf(character);
-        graphs[graph] = moveBehaviours;
+        kind = KindFor(character);
     }
 
     /// <summary>A mover over given behaviours; element 0 starts (without its start hook).</summary>
@@ -47,9 +37,12 @@ public sealed class MoverFSM : IMovable, IDisposable
 
         Character = character;
         moveBehaviours = behaviours;
-        graph = -1;
         ActiveMoveBehaviour = behaviours[0];
-        Listen(behaviours);
+        for (int i = 0; i < behaviours.Length; i++)
+        {
+            behaviours[i].OnStandingStill += RaiseStandingStill;
+            behaviours[i].OnMoving += RaiseMoving;
+        }
     }
 
     public event Action<Character>? OnStandingStill;
@@ -58,7 +51,6 @@ public sealed class MoverFSM : IMovable, IDisposable
 
     public Character Character { get; }
 
-    /// <summary>The behaviours of the graph in use.</summary>
     public IReadOnlyList<MoveBehaviour> MoveBehaviours => moveBehaviours;
 
     public MoveBehaviour ActiveMoveBehaviour { get; set; }
@@ -68,62 +60,85 @@ public sealed class MoverFSM : IMovable, IDisposable
     {
         ArgumentNullException.ThrowIfNull(character);
         ArgumentNullException.ThrowIfNull(setup);
-        return GraphOf(character) switch
+        return KindFor(character) switch
         {
-            ManualGraph => new MoveBehaviour[] { new ManualMover(character, setup.MoveInput, setup.TurnInput) },
-            SeekerGraph => AIBehaviourGraphs.GetMoveBehavioursForZombie(character, setup),
+            MoverKind.Manual => new MoveBehaviour[] { new ManualMover(character, setup.MoveInput, setup.TurnInput) },
+            MoverKind.Seeker => AIBehaviourGraphs.GetMoveBehavioursForZombie(character, setup),
             _ => AIBehaviourGraphs.GetMoveBehavioursForHuman(character, setup),
         };
     }
 
-    /// <summary>
-    /// Whether <see cref="Restart"/> can serve <paramref name="character"/> for <paramref name="factory"/>: only a
-    /// mover that factory built for that character, not yet disposed.
-    /// </summary>
-    public bool CanRestart(Character character, MoverFactory factory) =>
-        !disposed && ReferenceEquals(setup, factory) && ReferenceEquals(Character, character);
-
-    /// <summary>
-    /// Takes up the graph the character's role and player flag now call for, as a new mover would start it: the
-    /// graph set aside before (if any) is built the first time and otherwise restarted in the order it was built.
-    /// </summary>
-    public void Restart()
+    /// <summary>Which behaviour set a character calls for now.</summary>
+    public static MoverKind KindFor(Character character)
     {
-        if (setup is null || disposed)
+        ArgumentNullException.ThrowIfNull(character);
+        if (character.IsPlayer)
         {
-            throw new InvalidOperationException("only a live mover built by a mover factory can be restarted");
+            // A zombie player in a level where the player is not the zombie is driven like a computer seeker.
+            Role? playerRole = character.Context.Level?.PlayerRole;
+            return character.Role == Role.Freddy && playerRole is { } r && r != Role.Freddy ? MoverKind.Seeker : MoverKind.Manual;
         }
 
-        SetAside(moveBehaviours);
-        graph = GraphOf(Character);
-        MoveBehaviour[]? kept = graphs[graph];
-        if (kept is null || (kept[0] is ManualMover manual && !manual.Reads(setup.MoveInput, setup.TurnInput)))
-        {
-            if (kept is not null)
-            {
-                Release(kept);
-            }
-
-            kept = GetMoveBehaviours(Character, setup);
-            graphs[graph] = kept;
-            Listen(kept);
-        }
-        else
-        {
-            TakeUp(kept);
-        }
-
-        moveBehaviours = kept;
-        ActiveMoveBehaviour = kept[0];
-        warnedForeignEnd = false;
+        return IsSeeker(character.Role) ? MoverKind.Seeker : MoverKind.Hider;
     }
 
-    /// <summary>Sets the graph in use aside, as a body going back to its pool does: it acts on nothing until restarted.</summary>
-    public void Park() => SetAside(moveBehaviours);
+    /// <summary>
+    /// The same factory, the same behaviour set, the same agent (computer sets) or the same inputs (the
+    /// player's): what a new mover would be made of.
+    /// </summary>
+    public bool Fits(IMoverFactory factory)
+    {
+        if (setup is null || !ReferenceEquals(factory, setup) || KindFor(Character) != kind)
+        {
+            return false;
+        }
+
+        return moveBehaviours[0] switch
+        {
+            ManualMover manual => ReferenceEquals(manual.MoveInput, setup.MoveInput) && ReferenceEquals(manual.TurnInput, setup.TurnInput),
+            AI.AIMover ai => Character.HasNavMeshAgent && ReferenceEquals(ai.NavMeshAgent, Character.NavMeshAgent),
+            _ => false,
+        };
+    }
+
+    /// <summary>Starts again as the factory would make it: the graph's first behaviour, every state as made.</summary>
+    public void Restart()
+    {
+        if (kind != MoverKind.Manual)
+        {
+            // As the graph builders do before making their behaviours.
+            Character.NavMeshAgent.UpdateRotation = true;
+        }
+
+        for (int i = 0; i < moveBehaviours.Length; i++)
+        {
+            moveBehaviours[i].Restart();
+            if (disposed)
+            {
+                moveBehaviours[i].OnStandingStill += RaiseStandingStill;
+                moveBehaviours[i].OnMoving += RaiseMoving;
+            }
+        }
+
+        disposed = false;
+        shelved = false;
+        warnedForeignEnd = false;
+        ActiveMoveBehaviour = moveBehaviours[0];
+    }
+
+    /// <summary>Put aside by a role change: moves nothing and acts on nothing its behaviours hear until it starts again.</summary>
+    public void Shelve()
+    {
+        shelved = true;
+        for (int i = 0; i < moveBehaviours.Length; i++)
+        {
+            moveBehaviours[i].Shelve();
+        }
+    }
 
     public void Move()
     {
-        if (disposed)
+        if (disposed || shelved)
         {
             return;
         }
@@ -142,7 +157,7 @@ public sealed class MoverFSM : IMovable, IDisposable
         ActiveMoveBehaviour.Move();
     }
 
-    /// <summary>The character is done with this mover: every behaviour of every graph lets go of the events it listens to.</summary>
+    /// <summary>The character replaced this mover: every behaviour lets go of the events it listens to.</summary>
     public void Dispose()
     {
         if (disposed)
@@ -151,89 +166,15 @@ public sealed class MoverFSM : IMovable, IDisposable
         }
 
         disposed = true;
-        if (graph < 0)
+        for (int i = 0; i < moveBehaviours.Length; i++)
         {
-            Release(moveBehaviours);
-            return;
+            moveBehaviours[i].OnStandingStill -= RaiseStandingStill;
+            moveBehaviours[i].OnMoving -= RaiseMoving;
+            moveBehaviours[i].Release();
         }
-
-        for (int g = 0; g < graphs.Length; g++)
-        {
-            if (graphs[g] is { } kept)
-            {
-                Release(kept);
-            }
-        }
-    }
-
-    /// <summary>Which graph the character's control takes: the player's own hands unless it plays a zombie elsewhere, or its side's.</summary>
-    private static int GraphOf(Character character)
-    {
-        if (character.IsPlayer)
-        {
-            // A zombie player in a level where the player is not the zombie is driven like a computer seeker.
-            Role? playerRole = character.Context.Level?.PlayerRole;
-            bool drivenAsZombie = character.Role == Role.Freddy && playerRole is { } r && r != Role.Freddy;
-            return drivenAsZombie ? SeekerGraph : ManualGraph;
-        }
-
-        return IsSeeker(character.Role) ? SeekerGraph : HiderGraph;
     }
 
     private static bool IsSeeker(Role role) => (uint)role < CharacterContext.RoleCount && EnumUti.IsGorrow(role);
-
-    /// <summary>The graph's first start, repeated: what building it would have done to the body, then every behaviour and transition back to new.</summary>
-    private void TakeUp(MoveBehaviour[] behaviours)
-    {
-        if (graph != ManualGraph)
-        {
-            Character.NavMeshAgent.UpdateRotation = true;
-        }
-
-        for (int i = 0; i < behaviours.Length; i++)
-        {
-            behaviours[i].IsInUse = true;
-            behaviours[i].Restart();
-        }
-
-        for (int i = 0; i < behaviours.Length; i++)
-        {
-            List<Transition> transitions = behaviours[i].Transitions;
-            for (int t = 0; t < transitions.Count; t++)
-            {
-                transitions[t].Restart();
-            }
-        }
-    }
-
-    private static void SetAside(MoveBehaviour[] behaviours)
-    {
-        for (int i = 0; i < behaviours.Length; i++)
-        {
-            behaviours[i].IsInUse = false;
-        }
-    }
-
-    private void Listen(MoveBehaviour[] behaviours)
-    {
-        for (int i = 0; i < behaviours.Length; i++)
-        {
-            behaviours[i].IsInUse = true;
-            behaviours[i].OnStandingStill += RaiseStandingStill;
-            behaviours[i].OnMoving += RaiseMoving;
-        }
-    }
-
-    private void Release(MoveBehaviour[] behaviours)
-    {
-        for (int i = 0; i < behaviours.Length; i++)
-        {
-            behaviours[i].IsInUse = false;
-            behaviours[i].OnStandingStill -= RaiseStandingStill;
-            behaviours[i].OnMoving -= RaiseMoving;
-            behaviours[i].Release();
-        }
-    }
 
     private void RaiseStandingStill(Character c) => OnStandingStill?.Invoke(c);
 

@@ -24,17 +24,4 @@ public sealed class MoverFactory : IMoverFactory
     public float AiDetectToChaseRange { get; set; } = DefaultDetectToChaseRange;
 
     public IMovable CreateMover(Character character, bool isPlayer) => new MoverFSM(character, this);
-
-    /// <summary>A mover this factory made for the character is kept and restarted: it holds a graph per kind of control.</summary>
-    public IMovable ReplaceMover(Character character, bool isPlayer, IMovable? previous)
-    {
-        if (previous is MoverFSM fsm && fsm.CanRestart(character, this))
-        {
-            fsm.Restart();
-            return fsm;
-        }
-
-        (previous as IDisposable)?.Dispose();
-        return CreateMover(character, isPlayer);
-    }
 }

@@ -17,7 +17,7 @@ public abstract class Transition
 
     public abstract bool IsConditionFullfilled();
 
-    /// <summary>Back to the state the transition was made in (see <see cref="CharacterBehaviour.Restart"/>).</summary>
+    /// <summary>Back to the state it was made in, when its mover starts again.</summary>
     public virtual void Restart()
     {
     }
