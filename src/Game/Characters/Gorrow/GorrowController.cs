@@ -50,11 +50,10 @@ public sealed class GorrowController : Behaviour
         picture = board3d.AddComponent<MeshRenderer>();
         picture.Mesh = board;
         picture.CastShadows = true;
-        Face = data.GetRandomImage(World.Random);
         Renew();
     }
 
-    /// <summary>Upright at its origin, whole, with its icon shown; the face drawn when the picture was made stays.</summary>
+    /// <summary>Upright at its origin, whole, with a face and its icon shown.</summary>
     public void Renew()
     {
         if (Character is null || Data is null || picture is null || hinge is null)
@@ -62,6 +61,9 @@ public sealed class GorrowController : Behaviour
             return;
         }
 
+        // Drawn afresh for each renew, not kept from the last level: a level then plays back alone just as it
+        // played in the run, where the pool carried this character over.
+        Face = Data.GetRandomImage(World.Random);
         picture.Material = Data.MaterialOf(Face);
         hinge.LocalPosition = Vector3.Zero;
         hinge.LocalRotation = Quaternion.Identity;
