@@ -16,7 +16,15 @@ public sealed class GorrowController : Behaviour
     public const float PictureWidth = 1.3f;
     public const float PictureHeight = 1.7f;
 
+    /// <summary>How much of the board the face's oval fills.</summary>
+    public const float OvalShare = 0.9f;
+
+    /// <summary>Half the gap between the two sides, where the shadow's oval lies.</summary>
+    private const float SideGap = 0.01f;
+
     private MeshRenderer? picture;
+    private MeshRenderer? pictureBack;
+    private MeshRenderer? shadow;
     private Transform? hinge;
     private float fade = -1f;
     private Quaternion toppleTo = Quaternion.Identity;
@@ -38,7 +46,9 @@ public sealed class GorrowController : Behaviour
     /// <summary>Whether the picture is standing (not toppling or toppled).</summary>
     public bool IsUpright => fade < 0f;
 
-    public void Init(Character character, GorrowData data, Mesh board)
+    /// <param name="board">A quad of the picture's size facing +Z; one for each side of the picture.</param>
+    /// <param name="oval">A flat disc of unit diameter: the face's outline, for its shadow.</param>
+    public void Init(Character character, GorrowData data, Mesh board, Mesh oval)
     {
         ArgumentNullException.ThrowIfNull(character);
         ArgumentNullException.ThrowIfNull(data);
@@ -47,9 +57,20 @@ public sealed class GorrowController : Behaviour
         hinge = World.CreateObject("Gorrow picture", character.Transform).Transform;
         GameObject board3d = World.CreateObject("Face", hinge);
         board3d.Transform.LocalPosition = new Vector3(0f, PictureHeight * 0.5f + 0.1f, -0.25f);
-        picture = board3d.AddComponent<MeshRenderer>();
-        picture.Mesh = board;
-        picture.CastShadows = true;
+        // Two sides back to back, each turned to its own viewer: a solid board's edges would show the face's
+        // border as lines down its sides.
+        picture = Side(board3d.Transform, "Front", board, new Vector3(0f, 0f, -SideGap), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        pictureBack = Side(board3d.Transform, "Back", board, new Vector3(0f, 0f, SideGap), Quaternion.Identity);
+
+        // The face blends its outline over the world, and blended surfaces cast no shadow: an opaque oval just
+        // inside the outline, sandwiched in the board where no eye sees it, casts the picture's shadow.
+        GameObject oval3d = World.CreateObject("Face shadow", board3d.Transform);
+        oval3d.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
+        oval3d.Transform.LocalScale = new Vector3(PictureWidth * OvalShare, 1f, PictureHeight * OvalShare);
+        shadow = oval3d.AddComponent<MeshRenderer>();
+        shadow.Mesh = oval;
+        shadow.Material = data.ShadowMaterial;
+        shadow.CastShadows = true;
         Renew();
     }
 
@@ -65,6 +86,7 @@ public sealed class GorrowController : Behaviour
         // played in the run, where the pool carried this character over.
         Face = Data.GetRandomImage(World.Random);
         picture.Material = Data.MaterialOf(Face);
+        pictureBack!.Material = picture.Material;
         hinge.LocalPosition = Vector3.Zero;
         hinge.LocalRotation = Quaternion.Identity;
         fade = -1f;
@@ -176,6 +198,23 @@ public sealed class GorrowController : Behaviour
     {
         Strength = value;
         picture?.PropertyBlock.SetFloat(ShaderProperty.Strength, value);
+        pictureBack?.PropertyBlock.SetFloat(ShaderProperty.Strength, value);
+        if (shadow is not null)
+        {
+            // The shadow pass knows no dissolve: the shadow goes with the last of the face.
+            shadow.PropertyBlock.SetFloat(ShaderProperty.Strength, value);
+            shadow.Enabled = value < 1f;
+        }
+    }
+
+    private MeshRenderer Side(Transform parent, string name, Mesh board, Vector3 at, Quaternion turn)
+    {
+        GameObject o = World.CreateObject(name, parent);
+        o.Transform.SetLocalPositionAndRotation(at, turn);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = board;
+        r.CastShadows = false;
+        return r;
     }
 
     // The picture stands in for the body; the body's own meshes stay built for the ragdoll and the weapon.

@@ -15,6 +15,7 @@ public sealed class GorrowPictures : WorldSystem
 {
     private readonly Dictionary<Character, GorrowController> pictures = new();
     private Mesh? board;
+    private Mesh? oval;
     private Action<Character, Character?>? onDie;
 
     public GorrowData Data { get; set; } = GorrowData.BuiltIn();
@@ -70,14 +71,15 @@ public sealed class GorrowPictures : WorldSystem
 
     private void Attach(Character c)
     {
-        board ??= MeshBuilder.CreateBox(new System.Numerics.Vector3(GorrowController.PictureWidth, GorrowController.PictureHeight, 0.04f));
+        board ??= MeshBuilder.CreateQuad(GorrowController.PictureWidth, GorrowController.PictureHeight);
         var picture = c.GameObject.AddComponent<GorrowController>();
         if (GameSession.Find(World)?.Ui is UiController ui)
         {
             picture.LevelInfoIcon = ui.LevelInfoDisplay.GetGorrowIcon();
         }
 
-        picture.Init(c, Data, board);
+        oval ??= MeshBuilder.CreateCylinder(0.5f, 0.01f, 24);
+        picture.Init(c, Data, board, oval);
         c.OnRenew += picture.Renew;
         pictures.Add(c, picture);
     }
