@@ -22,8 +22,7 @@ public sealed class GorrowController : Behaviour
     /// <summary>Half the gap between the two sides, where the shadow's oval lies.</summary>
     private const float SideGap = 0.01f;
 
-    private MeshRenderer? picture;
-    private MeshRenderer? pictureBack;
+    private FaceSides? picture;
     private MeshRenderer? shadow;
     private Transform? hinge;
     private float fade = -1f;
@@ -57,10 +56,7 @@ public sealed class GorrowController : Behaviour
         hinge = World.CreateObject("Gorrow picture", character.Transform).Transform;
         GameObject board3d = World.CreateObject("Face", hinge);
         board3d.Transform.LocalPosition = new Vector3(0f, PictureHeight * 0.5f + 0.1f, -0.25f);
-        // Two sides back to back, each turned to its own viewer: a solid board's edges would show the face's
-        // border as lines down its sides.
-        picture = Side(board3d.Transform, "Front", board, new Vector3(0f, 0f, -SideGap), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
-        pictureBack = Side(board3d.Transform, "Back", board, new Vector3(0f, 0f, SideGap), Quaternion.Identity);
+        picture = FaceSides.Build(World, board3d.Transform, board, SideGap);
 
         // The face blends its outline over the world, and blended surfaces cast no shadow: an opaque oval just
         // inside the outline, sandwiched in the board where no eye sees it, casts the picture's shadow.
@@ -85,8 +81,7 @@ public sealed class GorrowController : Behaviour
         // Drawn afresh for each renew, not kept from the last level: a level then plays back alone just as it
         // played in the run, where the pool carried this character over.
         Face = Data.GetRandomImage(World.Random);
-        picture.Material = Data.MaterialOf(Face);
-        pictureBack!.Material = picture.Material;
+        picture.SetMaterial(Data.MaterialOf(Face));
         hinge.LocalPosition = Vector3.Zero;
         hinge.LocalRotation = Quaternion.Identity;
         fade = -1f;
@@ -197,24 +192,13 @@ public sealed class GorrowController : Behaviour
     private void SetStrength(float value)
     {
         Strength = value;
-        picture?.PropertyBlock.SetFloat(ShaderProperty.Strength, value);
-        pictureBack?.PropertyBlock.SetFloat(ShaderProperty.Strength, value);
+        picture?.SetStrength(value);
         if (shadow is not null)
         {
             // The shadow pass knows no dissolve: the shadow goes with the last of the face.
             shadow.PropertyBlock.SetFloat(ShaderProperty.Strength, value);
             shadow.Enabled = value < 1f;
         }
-    }
-
-    private MeshRenderer Side(Transform parent, string name, Mesh board, Vector3 at, Quaternion turn)
-    {
-        GameObject o = World.CreateObject(name, parent);
-        o.Transform.SetLocalPositionAndRotation(at, turn);
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = board;
-        r.CastShadows = false;
-        return r;
     }
 
     // The picture stands in for the body; the body's own meshes stay built for the ragdoll and the weapon.
