@@ -61,15 +61,7 @@ public sealed class GrabHandWindowTests
                 kills ? "the seeker caught by the hand did not die" : "the character caught by the hand was not flung");
             Assert.True(game.WaitUntil((w, _) => Trigger(w) is { GrabHandLeft.IsActive: false, GrabHandRight.IsActive: false }, 10), "the hand did not come back");
 
-            // The mouse is held for turning in play; with drag-to-turn it is a pointer that presses buttons.
-            game.Do((w, _) => GameDriver.Manager(w)!.Controls.DragToTurn = true);
-            Assert.True(game.WaitUntil((w, _) => !PlayerControlsWindowTests.Input(w).CursorCaptured, 10), "drag-to-turn did not free the mouse");
-            Vector2 button = game.Query((_, ui) => GameDriver.Centre(ui.Overlays.GrabButton));
-            Xdo.MoveTo(game.Window, button.X, button.Y);
-            game.WaitFrames(2);
-            Xdo.ButtonDown();
-            game.WaitFrames(3);
-            Xdo.ButtonUp();
+            PressTheGrabButton(game);
             Assert.True(game.WaitUntil((w, _) => Trigger(w)?.GrabHandLeft is { IsActive: true } || Trigger(w)?.GrabHandRight is { IsActive: true }, 10), "the Grab button threw no hand");
             game.WaitFrames(4);
             game.HoldFrames();
@@ -132,14 +124,7 @@ public sealed class GrabHandWindowTests
                 return "camera " + cam.Position + " forward " + cam.Forward + " target " + target.Transform.Position + " hit " + hit.Collider?.GameObject.Name + " at " + hit.Point + " layer " + hit.Collider?.GameObject.Layer;
             }));
 
-            game.Do((w, _) => GameDriver.Manager(w)!.Controls.DragToTurn = true);
-            Assert.True(game.WaitUntil((w, _) => !PlayerControlsWindowTests.Input(w).CursorCaptured, 10), "drag-to-turn did not free the mouse");
-            Vector2 button = game.Query((_, ui) => GameDriver.Centre(ui.Overlays.GrabButton));
-            Xdo.MoveTo(game.Window, button.X, button.Y);
-            game.WaitFrames(2);
-            Xdo.ButtonDown();
-            game.WaitFrames(3);
-            Xdo.ButtonUp();
+            PressTheGrabButton(game);
             Assert.True(game.WaitUntil((w, _) => Pointing(w)!.IsTweening, 10), "the Grab button darted no hand");
             game.WaitUntil((w, _) => HandOut(Pointing(w)!) > 2f, 5);
             game.HoldFrames();
@@ -148,6 +133,19 @@ public sealed class GrabHandWindowTests
         }
 
         PlayerControlsWindowTests.TryDelete(dir);
+    }
+
+    // The mouse is held for turning in play; with drag-to-turn it is a pointer that presses buttons.
+    private static void PressTheGrabButton(GameDriver game)
+    {
+        game.Do((w, _) => GameDriver.Manager(w)!.Controls.DragToTurn = true);
+        Assert.True(game.WaitUntil((w, _) => !PlayerControlsWindowTests.Input(w).CursorCaptured, 10), "drag-to-turn did not free the mouse");
+        Vector2 button = game.Query((_, ui) => GameDriver.Centre(ui.Overlays.GrabButton));
+        Xdo.MoveTo(game.Window, button.X, button.Y);
+        game.WaitFrames(2);
+        Xdo.ButtonDown();
+        game.WaitFrames(3);
+        Xdo.ButtonUp();
     }
 
     internal static bool FaceAClearWay(Engine.Core.World w)
