@@ -28,8 +28,6 @@ public sealed class ReplayViewer : WorldSystem
 
     private const int MaxStepsPerFrame = 8;
 
-    /// <summary>Steps a frame runs while skipping the levels before the watched one: two seconds of play.</summary>
-    private const int SkipStepsPerFrame = 120;
     private const float FreeSpeed = 8f;
     private const float FreeTurn = 1.6f;
     private const float EyeHeight = 1.5f;
@@ -101,9 +99,6 @@ public sealed class ReplayViewer : WorldSystem
     /// <summary>The bar's BACK button, once the bar is built (with <see cref="OffersBack"/>).</summary>
     public Button? BackButton { get; private set; }
 
-    /// <summary>True while the run goes through levels before the one watched; those are run through at speed, not shown.</summary>
-    public Func<bool>? Skipping { get; init; }
-
     /// <summary>Real seconds the viewer has looked at the end of the run.</summary>
     public float SecondsAtEnd { get; private set; }
 
@@ -113,14 +108,7 @@ public sealed class ReplayViewer : WorldSystem
         device.Poll(Keys);
         ReadKeys();
         RestoreCamera();
-        if (Skipping?.Invoke() == true && !finished())
-        {
-            for (int i = 0; i < SkipStepsPerFrame && Skipping() && !finished(); i++)
-            {
-                Step();
-            }
-        }
-        else if (!finished())
+        if (!finished())
         {
             if (Paused)
             {
@@ -444,7 +432,7 @@ public sealed class ReplayViewer : WorldSystem
         // Built only when something shown changed, so a steady frame allocates nothing.
         var ui = GameSession.Find(World)?.Ui as UiController;
         BarSpot spot = ui?.AdVideoShown == true ? BarSpot.BesideAd : ui?.UiMainLobby.IsShow == true ? BarSpot.OverLobby : BarSpot.TopLeft;
-        var shown = (speedIndex, Paused || Skipping?.Invoke() == true, finished(), Mode, Watched, spot);
+        var shown = (speedIndex, Paused, finished(), Mode, Watched, spot);
         if (status is not null && shown == lastShown)
         {
             return;
@@ -457,9 +445,7 @@ public sealed class ReplayViewer : WorldSystem
             ViewMode.Character => Watched is null ? "" : Watched.Role + "'s eyes",
             _ => "player's eyes",
         };
-        string text = Skipping?.Invoke() == true
-            ? title + "   skipping to the level"
-            : string.Create(CultureInfo.InvariantCulture, $"{title}   {Speed:0.##}x{(Paused ? "   PAUSED" : "")}{(finished() ? "   END" : "")}   {camera}");
+        string text = string.Create(CultureInfo.InvariantCulture, $"{title}   {Speed:0.##}x{(Paused ? "   PAUSED" : "")}{(finished() ? "   END" : "")}   {camera}");
         StatusText = text;
         if (status is null && World.GetSystem<UiSystem>() is { } uiSystem)
         {

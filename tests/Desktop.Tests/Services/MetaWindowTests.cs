@@ -68,6 +68,11 @@ public sealed class MetaWindowTests : IDisposable
         var prize = game.On(() => wheel.LastPrize!);
         var popup = game.On(() => game.Ui.Screen<PopupRewardEndGame>());
         Assert.True(prize.Coins > 0 ? game.On(() => game.Game.Profile.GetGold()) == prize.Coins : game.On(() => popup.IsShow), "the prize was not paid");
+        if (prize.Coins > 0)
+        {
+            Assert.Equal("+" + prize.Coins.ToString(CultureInfo.InvariantCulture), game.On(() => wheel.WonText));
+        }
+
         if (game.On(() => popup.IsShow))
         {
             Xdo.PressAt(game.ScreenPoint(popup.btnClaim));

@@ -32,7 +32,10 @@ public sealed class UIDailyReward : UICanvasPopup
             UiKit.Icon(cell, GameSprites.Coin, last ? 160f : 80f).Anchor(0.5f, 0.5f).At(0f, 4f);
             UiKit.Label(cell, DailyRewardCalendar.Coins(d).ToString(System.Globalization.CultureInfo.InvariantCulture), UiTheme.BodySize, UiTheme.OrangeDeep, name: "textCoin").Anchor(0.5f, 0f).Sized(240f, 50f).At(0f, 8f);
             var coat = cell.Add(new Image("coatingObject") { Color = UiColor.FromBytes(43, 27, 61, 150), CornerRadius = 30f, RaycastTarget = false }).Stretch();
-            UiKit.Shout(coat, "CLAIMED", UiTheme.SmallSize, "Claimed").Anchor(0.5f, 0.5f).Sized(240f, 50f);
+            // A tick in a green badge over the coin: a word laid over the coin's picture read as neither.
+            var badge = coat.Add(new Image("Claimed") { Color = UiTheme.Green, CornerRadius = last ? 70f : 46f, OutlineColor = UiTheme.GreenDeep, OutlineWidth = 6f, RaycastTarget = false })
+                .Anchor(0.5f, 0.5f).Sized(last ? 140f : 92f, last ? 140f : 92f).At(0f, 4f);
+            UiKit.Shout(badge, "\u2713", last ? 100f : 64f, "Tick").Stretch();
             cells[d - 1] = cell;
             coatings[d - 1] = coat;
         }
