@@ -37,6 +37,7 @@ public sealed class GrabHandWindowTests
             Assert.True(game.WaitUntil((w, _) => GameDriver.State(w) == GameState.IN_GAME && GameDriver.Player(w) is { CanMove: true }, 30), "play did not start");
             PlayerControlsWindowTests.StandTheOthersStill(game);
             Assert.True(game.WaitUntil((_, ui) => ui.Overlays.GrabButton.ActiveInHierarchy, 10), "no Grab button in a level with hands");
+            Assert.True(game.WaitUntil((_, ui) => ui.GrabKeyHint is { IsShown: true, textUGUI.Value: "Grab: F" }, 10), "the Grab button does not name its key");
 
             // Down a way clear of props for the hand's whole width, so nothing but the character is caught.
             Assert.True(game.Query((w, _) => FaceAClearWay(w)), "no clear way around the player");
