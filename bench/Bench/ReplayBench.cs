@@ -16,7 +16,7 @@ using Game.UI;
 namespace Bench;
 
 /// <summary>
-/// A replay of the second level the bot played, that level alone: its
+/// A replay of the fifth level the bot played, that level alone: its
 /// size on disk, and how fast it plays back headless. The figure to read is steps per op against the op's time:
 /// <see cref="Steps"/> divided by the mean is the playback rate, and that over 60 is how many times faster than
 /// real time it runs.
@@ -25,6 +25,9 @@ namespace Bench;
 [MemoryDiagnoser]
 public class ReplayBench
 {
+    /// <summary>The bot plays this many levels; the last one's replay is measured.</summary>
+    public const int Levels = 5;
+
     private const float Frame = 1f / 60f;
     private Replay replay = null!;
 
@@ -36,7 +39,7 @@ public class ReplayBench
     [GlobalSetup]
     public void Setup()
     {
-        replay = Record(seed: 7, levels: 2);
+        replay = Record(seed: 7, levels: Levels);
         FileBytes = ReplayCodec.Write(replay).Length;
         Console.WriteLine($"// replay: {replay.LevelFile}, {Steps} steps ({Steps / 60f:0} s of play), {FileBytes} bytes, {FileBytes * 60f * 60f / Steps / 1024f:0.0} KiB per minute");
     }

@@ -158,7 +158,7 @@ internal sealed class GameInstance : IDisposable
     {
         var keys = new RaylibInputSource();
         return playback is not null
-            ? world.AddSystem(new ReplayViewer(keys, () => playback.NextStepSeconds, () => playback.IsFinished, "REPLAY") { OffersBack = offersBack, Skipping = () => playback.InLevelsBefore })
+            ? world.AddSystem(new ReplayViewer(keys, () => playback.NextStepSeconds, () => playback.IsFinished, "REPLAY") { OffersBack = offersBack })
             : world.AddSystem(new ReplayViewer(keys, () => 1f / 60f, () => bot!.IsFinished, "WATCHING THE BOT"));
     }
 }

@@ -199,7 +199,7 @@ public static class Program
         }
 
         using var store = SqliteKeyValueStore.Open(paths.StoreFile, SystemClock.Instance);
-        return Run(options, store, paths.Root, probe, new ReplaySetup(null, new ReplayStart(Build.Version, options.Seed, EachLevelAlone: false), new ReplayFolder(paths.Root, SystemClock.Instance)));
+        return Run(options, store, paths.Root, probe, new ReplaySetup(null, new ReplayStart(Build.Version, options.Seed), new ReplayFolder(paths.Root, SystemClock.Instance)));
     }
 
     /// <summary>Plays a replay on a store of its own, so the player's save is never touched; exit 0 when it ended as recorded.</summary>

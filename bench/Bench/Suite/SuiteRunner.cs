@@ -132,12 +132,15 @@ public static partial class SuiteRunner
         }
     }
 
-    /// <summary>The replay of the run's second level alone (the bot's, seed 7): bytes on disk and how much faster than real time it plays back headless.</summary>
+    /// <summary>
+    /// The replay of the run's fifth level alone (the bot's, seed 7): bytes on disk and how much faster than real
+    /// time it plays back headless. A later level, so the figure shows that no earlier level rides along.
+    /// </summary>
     private static void Replay(SuiteReport report)
     {
-        var replay = ReplayBench.Record(seed: 7, levels: 2);
+        var replay = ReplayBench.Record(seed: 7, levels: ReplayBench.Levels);
         int bytes = Game.Replays.ReplayCodec.Write(replay).Length;
-        report.Add("replayBytes", "replay of one level", bytes, "bytes", replay.Frames.Count + " steps (" + (replay.Frames.Count / 60) + " s of play)");
+        report.Add("replayBytes", "replay of one level", bytes, "bytes", "level " + replay.DisplayLevel + " of the run ('" + replay.LevelName + "'), " + replay.Frames.Count + " steps (" + (replay.Frames.Count / 60) + " s of play)");
 
         // One playback warms the code up; the second is the one measured.
         ReplayBench.PlayBack(replay);

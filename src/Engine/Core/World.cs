@@ -311,66 +311,6 @@ public sealed class World : IDisposable
         }
     }
 
-    /// <summary>
-    /// Runs, now, the start of every enabled behaviour in <paramref name="root"/>'s tree that has not started: an
-    /// object made up front (a pool filled ahead of play) is then in the state of one that has already lived.
-    /// </summary>
-    public void StartNow(GameObject root)
-    {
-        ArgumentNullException.ThrowIfNull(root);
-        StartTree(root);
-    }
-
-    /// <summary>True when some behaviour in <paramref name="root"/>'s tree has never started (an object made but never shown).</summary>
-    public bool NeverStarted(GameObject root)
-    {
-        ArgumentNullException.ThrowIfNull(root);
-        for (int i = 0; i < root.ComponentCount; i++)
-        {
-            if (root.GetComponentAt(i) is Behaviour { Started: false, IsDestroyed: false } b && b.Enabled)
-            {
-                return true;
-            }
-        }
-
-        for (int i = 0; i < root.Transform.ChildCount; i++)
-        {
-            if (NeverStarted(root.Transform.GetChild(i).GameObject))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private void StartTree(GameObject o)
-    {
-        for (int i = 0; i < o.ComponentCount; i++)
-        {
-            if (o.GetComponentAt(i) is Behaviour b && b.StartQueued && b.EnabledCalled && !b.Started && !b.IsDestroyed)
-            {
-                b.StartQueued = false;
-                pendingStart.Remove(b);
-                b.Started = true;
-                if (b.Hooks.Has(HookSet.Start))
-                {
-                    Guard(b, HookSet.Start);
-                }
-
-                if (b.EnabledCalled && !b.IsDestroyed)
-                {
-                    Register(b);
-                }
-            }
-        }
-
-        for (int i = 0; i < o.Transform.ChildCount; i++)
-        {
-            StartTree(o.Transform.GetChild(i).GameObject);
-        }
-    }
-
     private void RunPendingStarts()
     {
         for (int i = 0; i < pendingStart.Count; i++)

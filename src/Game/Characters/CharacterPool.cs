@@ -47,32 +47,6 @@ public sealed class CharacterPool
         return character;
     }
 
-    /// <summary>
-    /// Makes <paramref name="seekerBodies"/> of each seeker body and <paramref name="otherBodies"/> of every other
-    /// body up front, so the first level that needs a body does not build it mid-game and the pool's size is
-    /// settled early instead of creeping up as rarer bodies turn up level after level.
-    /// </summary>
-    public void Prewarm(int seekerBodies, int otherBodies)
-    {
-        var made = new List<GameObject>();
-        for (int i = 0; i < characterPrefabs.Count; i++)
-        {
-            int count = i is 0 or 4 ? seekerBodies : otherBodies;
-            for (int k = 0; k < count; k++)
-            {
-                if (pool.Spawn(characterPrefabs[i], isActive: false) is { } body)
-                {
-                    made.Add(body);
-                }
-            }
-        }
-
-        foreach (var body in made)
-        {
-            SimplePool.Despawn(body);
-        }
-    }
-
     public void ReturnCharacter(Character? character)
     {
         if (!character.IsMissing())

@@ -121,81 +121,17 @@ public sealed class SimplePool : WorldSystem
         }
     }
 
-    /// <summary>How many wait in each pool, by template name in name order.</summary>
-    public void Shape(List<PoolSpares> into)
-    {
-        ArgumentNullException.ThrowIfNull(into);
-        into.Clear();
-        foreach (var pool in Ordered())
-        {
-            into.Add(new PoolSpares(pool.Template.Name, pool.InactiveCount));
-        }
-    }
-
     /// <summary>
-    /// Puts the waiting objects in an order and under names that depend on nothing but how many wait: pools in
-    /// template name order, each one's waiting objects renamed 0, 1, 2 in the order they will be handed out. With
-    /// <paramref name="shape"/>, each pool is first grown or trimmed to that many waiting (a pool not made yet takes its
-    /// template from <paramref name="templates"/>, by name). A run that has played for an hour and a fresh one then hand out the same
-    /// objects under the same names, which a replay that starts in the middle of a run needs.
+    /// Destroys every object waiting in every pool, at once, so nothing a long run left on them (a pose, a joint's
+    /// anchors, a physics body's history, a half-run timer) reaches the next use: what is handed out after this is
+    /// made afresh, in the same order whatever was played before. Objects out of their pools stay as they are.
     /// </summary>
-    public void Settle(IReadOnlyList<PoolSpares>? shape = null, Func<string, Template?>? templates = null)
+    public void Renew()
     {
-        if (shape is not null)
-        {
-            foreach (var pool in Ordered())
-            {
-                pool.Resize(Wanted(shape, pool.Template.Name));
-            }
-
-            foreach (var spares in shape)
-            {
-                if (FindPool(spares.Template) is null)
-                {
-                    if (templates?.Invoke(spares.Template) is { } template)
-                    {
-                        var pool = new Pool(this, template, DEFAULT_POOL_SIZE);
-                        pools.Add(template, pool);
-                        pool.Resize(spares.Count);
-                    }
-                    else
-                    {
-                        Log.Warning("Pool: no template named " + spares.Template + " to make waiting objects of");
-                    }
-                }
-            }
-        }
-
         foreach (var pool in Ordered())
         {
-            pool.Renumber();
+            pool.Clear();
         }
-    }
-
-    private static int Wanted(IReadOnlyList<PoolSpares> shape, string name)
-    {
-        foreach (var s in shape)
-        {
-            if (string.Equals(s.Template, name, StringComparison.Ordinal))
-            {
-                return s.Count;
-            }
-        }
-
-        return 0;
-    }
-
-    private Pool? FindPool(string name)
-    {
-        foreach (var pool in pools.Values)
-        {
-            if (string.Equals(pool.Template.Name, name, StringComparison.Ordinal))
-            {
-                return pool;
-            }
-        }
-
-        return null;
     }
 
     private List<Pool> Ordered()
@@ -279,65 +215,18 @@ public sealed class SimplePool : WorldSystem
             inactive.Enqueue(obj);
         }
 
-        internal void Resize(int count)
+        internal void Clear()
         {
-            Purge();
-            while (inactive.Count > count)
-            {
-                inactive.Dequeue().Destroy();
-            }
-
-            var made = new List<GameObject>();
-            for (int i = inactive.Count; i < count; i++)
-            {
-                // Shown once and started, as the ones that waited in a long run have been.
-                if (Spawn(Vector3.Zero, Quaternion.Identity, isActive: true) is { } obj)
-                {
-                    owner.World.StartNow(obj);
-                    made.Add(obj);
-                }
-            }
-
-            foreach (var obj in made)
-            {
-                SimplePool.Despawn(obj);
-            }
-        }
-
-        internal void Renumber()
-        {
-            Purge();
-            int k = 0;
-            foreach (var obj in inactive)
-            {
-                // One made ahead and never shown starts now, so it waits in the same state as one that has lived.
-                if (owner.World.NeverStarted(obj))
-                {
-                    obj.SetActive(true);
-                    owner.World.StartNow(obj);
-                    obj.SetActive(false);
-                }
-
-                obj.Name = template.Name + " (" + k.ToString(CultureInfo.InvariantCulture) + ")";
-                k++;
-
-                // Last under the store in hand-out order, so the store's children follow the same order too.
-                ParentUnderRoot(obj);
-            }
-
-            nextId = k;
-        }
-
-        private void Purge()
-        {
-            for (int n = inactive.Count; n > 0; n--)
+            while (inactive.Count > 0)
             {
                 var obj = inactive.Dequeue();
                 if (!obj.IsMissing())
                 {
-                    inactive.Enqueue(obj);
+                    owner.World.DestroyImmediate(obj);
                 }
             }
+
+            nextId = 0;
         }
 
         private void ParentUnderRoot(GameObject obj)

@@ -22,10 +22,6 @@ namespace Game.Flow;
 /// </summary>
 public sealed class GameManager : Behaviour
 {
-    /// <summary>Bodies made at start-up: seeker bodies fill most of a cast, the others rarely repeat in one level.</summary>
-    private const int PrewarmedSeekerBodies = 6;
-    private const int PrewarmedOtherBodies = 2;
-
     private GameSession session = null!;
     private LevelManager? currentLevelManager;
     private SceneLoadOperation? loading;
@@ -172,7 +168,6 @@ public sealed class GameManager : Behaviour
         var storage = PrefabStorage.GetInstance(World);
         var pool = storage?.Pool ?? World.GetSystem<SimplePool>() ?? World.AddSystem(new SimplePool());
         CharacterPool = new CharacterPool(pool, CharacterPrefabs, World.Random);
-        CharacterPool.Prewarm(PrewarmedSeekerBodies, PrewarmedOtherBodies);
 
         var input = World.GetSystem<InputSystem>();
         Controls = new ControlSettings(session.Services.Store);
@@ -223,7 +218,9 @@ public sealed class GameManager : Behaviour
 
     public void OnLevelFinishedLoading(LevelManager levelManager)
     {
-        // Nothing of the level before carries into this one: its camera move, confetti, dust and effects stop here.
+        // Nothing of the level before carries into this one: its camera move, confetti, dust and effects stop here,
+        // and every body, pickup and effect waiting in the pool is made afresh when next asked for, so the level
+        // plays the same after an hour of play as on a fresh start (a replay of it starts from a fresh game).
         MainCamera?.LetGo();
         if (!objFxWin.IsMissing())
         {
@@ -235,6 +232,7 @@ public sealed class GameManager : Behaviour
         {
             pool.PutAway<SmokePuff>();
             pool.PutAway<Combat.PooledEffect>();
+            pool.Renew();
         }
 
         currentLevelManager = levelManager;

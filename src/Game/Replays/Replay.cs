@@ -6,9 +6,11 @@ using Game.Flow;
 namespace Game.Replays;
 
 /// <summary>
-/// One played level as its start plus input: the version that played it, the level file and its hash, the run's
-/// seed, where the run's random numbers and clocks stood when the level had loaded, the player's saved data
-/// then, and every step's controls from there to the level's end. The result and the world's hash at the end let
+/// One played level, alone, as its start plus input: the version that played it, the level file and its hash, the
+/// run's seed, where the run's random numbers, clocks and draw piles stood when the level had loaded, the player's
+/// saved data then, and every step's controls from there to the level's end. Nothing else of the run before is
+/// needed: the game starts every level from a fresh pool (see <c>SimplePool.Renew</c>), so a fresh game booted
+/// into the level and set to this start plays it the same. The result and the world's hash at the end let
 /// a playback prove it went the same way; the level's number, the player's role and the time it was recorded
 /// are there to be shown.
 /// </summary>
@@ -40,12 +42,6 @@ public sealed class Replay
 
     /// <summary>The world's clocks as they stood when the level had loaded.</summary>
     public ClockState Clock { get; init; }
-
-    /// <summary>How many characters and effects waited in each pool when the level began.</summary>
-    public List<PoolSpares> Pools { get; init; } = new();
-
-    /// <summary>Levels the replay goes through before the one it is of (a run's whole replay); a viewer skips them.</summary>
-    public int LevelsBefore { get; init; }
 
     /// <summary>The level was the run's first, shown behind the start-up splash; a playback boots the same way.</summary>
     public bool FromBoot { get; init; }

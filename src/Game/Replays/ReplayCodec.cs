@@ -17,7 +17,8 @@ namespace Game.Replays;
 /// </summary>
 public static class ReplayCodec
 {
-    public const int FormatVersion = 2;
+    /// <summary>3: a replay holds its level alone (no pools, no levels before it).</summary>
+    public const int FormatVersion = 3;
 
     /// <summary>Thirty minutes of steps at 60 a second; longer is not a level.</summary>
     public const int MaxFrames = 60 * 60 * 30;
@@ -28,9 +29,6 @@ public static class ReplayCodec
 
     /// <summary>More roles, or weapons of one role, than the game has.</summary>
     public const int MaxPiles = 256;
-
-    /// <summary>More objects waiting in one pool than any level uses.</summary>
-    public const int MaxSpares = 1024;
 
     /// <summary>Steps per unit of the bot's stick and turn as a replay keeps them.</summary>
     public const float Quantum = 1f / Grid;
@@ -63,7 +61,6 @@ public static class ReplayCodec
             w.Write(clock.TimeScale);
             w.Write(clock.FixedAccumulator);
             w.Write(replay.FromBoot);
-            w.Write(replay.LevelsBefore);
             w.Write(replay.RoleTableBuilt);
             w.Write(replay.WeaponPiles.Length);
             foreach (var pile in replay.WeaponPiles)
@@ -73,13 +70,6 @@ public static class ReplayCodec
                 {
                     w.Write(id);
                 }
-            }
-
-            w.Write(replay.Pools.Count);
-            foreach (var pool in replay.Pools)
-            {
-                w.Write(pool.Template);
-                w.Write(pool.Count);
             }
 
             w.Write((int)replay.Result);
@@ -216,7 +206,6 @@ public static class ReplayCodec
         }
 
         bool fromBoot = r.ReadBoolean();
-        int levelsBefore = Count(r, MaxFrames, "levels before");
         bool roleTableBuilt = r.ReadBoolean();
         var piles = new int[]?[Count(r, MaxPiles, "weapon piles")];
         for (int i = 0; i < piles.Length; i++)
@@ -235,20 +224,6 @@ public static class ReplayCodec
                     piles[i]![k] = r.ReadInt32();
                 }
             }
-        }
-
-        int poolCount = Count(r, MaxEntries, "pools");
-        var pools = new List<PoolSpares>(poolCount);
-        for (int i = 0; i < poolCount; i++)
-        {
-            string template = Text(r);
-            int spares = r.ReadInt32();
-            if (spares < 0 || spares > MaxSpares)
-            {
-                throw new ReplayFormatException("the replay file is damaged (" + spares + " waiting in the pool of " + template + ")");
-            }
-
-            pools.Add(new PoolSpares(template, spares));
         }
 
         int result = r.ReadInt32();
@@ -291,10 +266,8 @@ public static class ReplayCodec
             RandomState = randomState,
             Clock = clock,
             FromBoot = fromBoot,
-            LevelsBefore = levelsBefore,
             RoleTableBuilt = roleTableBuilt,
             WeaponPiles = piles,
-            Pools = pools,
             Result = (LevelResult)result,
             EndHash = endHash,
             PlayerData = data,

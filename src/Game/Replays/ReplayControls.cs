@@ -11,7 +11,4 @@ internal static class ReplayControls
     public static Joystick? Stick(World world) => world.GetSystem<InputSystem>()?.Joysticks.Get(Joysticks.Movement);
 
     public static TurningArea? Turning(World world) => GameSession.Find(world)?.Flow?.RotationJoystick?.Area;
-
-    /// <summary>The pool the game's characters and effects wait in.</summary>
-    public static SimplePool? Pool(World world) => PrefabStorage.GetInstance(world)?.Pool ?? world.GetSystem<SimplePool>();
 }

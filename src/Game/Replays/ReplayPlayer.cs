@@ -46,12 +46,6 @@ public sealed class ReplayPlayer : WorldSystem, IInputSource
     /// <summary>True once the level has begun to load and the recorded steps play.</summary>
     public bool Started { get; private set; }
 
-    /// <summary>Levels that have loaded since the recorded steps began to play (the first one's not counted).</summary>
-    public int LevelsLoaded { get; private set; }
-
-    /// <summary>True while the playback goes through levels before the one the replay is of.</summary>
-    public bool InLevelsBefore => !Started || LevelsLoaded < Replay.LevelsBefore;
-
     /// <summary>Steps played so far.</summary>
     public int Position => index;
 
@@ -141,18 +135,12 @@ public sealed class ReplayPlayer : WorldSystem, IInputSource
             gm.OnLevelEnd += result => Result = result;
         }
 
-        if (levelLoaded && Started)
-        {
-            levelLoaded = false;
-            LevelsLoaded++;
-        }
-
-        if (levelLoaded && !Started)
+        bool loaded = levelLoaded;
+        levelLoaded = false;
+        if (loaded && !Started)
         {
             // The same frame's end the recorder took the start at.
-            levelLoaded = false;
             Started = true;
-            ReplayControls.Pool(World)?.Settle(Replay.Pools, FindTemplate);
             KillerRoleTable.For(World).HasBuiltTable = Replay.RoleTableBuilt;
             CharacterContext.For(World).WeaponDraws.Restore(Replay.WeaponPiles);
             if (World.Random is SeededRandom random)
@@ -183,11 +171,6 @@ public sealed class ReplayPlayer : WorldSystem, IInputSource
             GameBuild.BootWithoutSplash(World);
         }
     }
-
-    private Template? FindTemplate(string name) =>
-        World.GetSystem<TemplateLibrary>()?.Find(name)
-        ?? Combat.CombatContext.For(World).Templates.Find(name)
-        ?? Pickups.PickupsContext.For(World).FindTemplate(name);
 
     private void Follow()
     {

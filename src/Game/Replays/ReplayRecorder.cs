@@ -34,8 +34,6 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
     private int displayLevel;
     private int levelsLoaded;
     private bool fromBoot;
-    private int levelsBefore;
-    private List<PoolSpares> pools = new();
     private bool roleTableBuilt;
     private int[]?[] weaponPiles = [];
     private StoreSnapshot data = new();
@@ -119,14 +117,7 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
         {
             levelLoaded = false;
             displayLevel = session?.Flow?.DataLevel.DisplayLevel ?? 0;
-            if (start.EachLevelAlone || !started)
-            {
-                TakeStart();
-            }
-            else
-            {
-                levelsBefore++;
-            }
+            TakeStart();
         }
     }
 
@@ -147,8 +138,6 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
             RandomState = randomState,
             Clock = clock,
             FromBoot = fromBoot,
-            LevelsBefore = levelsBefore,
-            Pools = pools,
             RoleTableBuilt = roleTableBuilt,
             WeaponPiles = weaponPiles,
             PlayerData = data,
@@ -184,15 +173,8 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
         randomState = (World.Random as SeededRandom)?.State ?? 0;
         clock = World.ClockState;
         fromBoot = levelsLoaded++ == 0;
-        levelsBefore = 0;
         roleTableBuilt = KillerRoleTable.For(World).HasBuiltTable;
         weaponPiles = CharacterContext.For(World).WeaponDraws.Snapshot();
-        pools = new List<PoolSpares>();
-        if (ReplayControls.Pool(World) is { } pool)
-        {
-            pool.Settle();
-            pool.Shape(pools);
-        }
         data = new StoreSnapshot();
         if (session?.Services.Store is ICopyableStore store)
         {

@@ -3,8 +3,9 @@ using Game.Replays;
 namespace Desktop.Tests.App;
 
 /// <summary>
-/// The built game records every level the bot plays into the data folder's replays, and <c>--replay</c> plays each
-/// one back headless to the same result and the same world hash; a damaged or foreign file is refused, not played.
+/// The built game records every level the bot plays into the data folder's replays, each file holding its level
+/// alone, and <c>--replay</c> plays each one back headless to the same result and the same world hash, the third
+/// and fourth levels of a run too; a damaged or foreign file is refused, not played.
 /// </summary>
 public sealed class ReplayRunTests
 {
@@ -21,6 +22,8 @@ public sealed class ReplayRunTests
             Assert.True(run.ExitCode == 0, run.All);
             var replays = new ReplayFolder(data, Engine.Diagnostics.SystemClock.Instance).List();
             Assert.Equal(levels, replays.Count);
+            // Only the run's first level starts at the boot; every other file starts where its level loaded.
+            Assert.Single(replays, file => ReplayCodec.Read(File.ReadAllBytes(file)).FromBoot);
             foreach (string file in replays)
             {
                 var back = GameProcess.Run(["--headless", "--replay", file, "--data-dir", Path.Combine(data, "playback")], timeoutSeconds: 300);

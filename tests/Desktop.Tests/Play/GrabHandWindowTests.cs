@@ -75,6 +75,10 @@ public sealed class GrabHandWindowTests
             game.HoldFrames();
             game.Screenshot(Path.Combine(PlayViewsWindowTests.ShotsDir, "grab-throw.png"));
             game.ResumeFrames();
+
+            // Once the level is over the hands leave the view to the winners.
+            game.Do((w, _) => GameDriver.Manager(w)!.EndCurrentLevel());
+            Assert.True(game.WaitUntil((w, _) => GameDriver.State(w) == GameState.END_GAME && Trigger(w) is { GrabHandLeft.GameObject.ActiveSelf: false, GrabHandRight.GameObject.ActiveSelf: false }, 10), "the hands still hang in the view after the level");
         }
 
         try

@@ -10,9 +10,10 @@ using Game.UI;
 namespace Desktop.Tests.Play;
 
 /// <summary>
-/// Watching replays from the game's own screens with real X input: the lobby's list picks a replay (mouse), which
-/// plays on a game of its own and Escape brings the lobby back; the lose screen's WATCH REPLAY button plays the
-/// level just lost, and the viewer's BACK button returns. The player's save is the same before and after.
+/// Watching replays from the game's own screens with real X input: the lobby's list picks a replay (mouse), the
+/// third level of a run, which plays on a game of its own from that level's start, and Escape brings the lobby back;
+/// the lose screen's WATCH REPLAY button plays the level just lost from its start, and the viewer's BACK button
+/// returns. The player's save is the same before and after.
 /// Pictures of the watched replay from the free camera and a seeker's eyes go to the test output.
 /// </summary>
 [Collection(PlayerControlsWindowTests.Name)]
@@ -28,7 +29,7 @@ public sealed class ReplayWatchWindowTests
         Skip.IfNot(Xdo.Available, "no /usr/bin/xdotool");
 
         string dir = Path.Combine(Path.GetTempPath(), "hs-replay-watch-" + Guid.NewGuid().ToString("N"));
-        var run = GameProcess.Run(["--headless", "--autoplay", "--levels", "2", "--seed", "7", "--data-dir", dir], timeoutSeconds: 300);
+        var run = GameProcess.Run(["--headless", "--autoplay", "--levels", "3", "--seed", "7", "--data-dir", dir], timeoutSeconds: 300);
         Assert.True(run.ExitCode == 0, run.All);
 
         using (var game = new GameDriver(dir))
@@ -40,13 +41,14 @@ public sealed class ReplayWatchWindowTests
             Press(game, (_, ui) => ui.UiMainLobby.FeatureButtons.Single(b => b.Name == "BtnReplays"));
             Assert.True(game.WaitUntil((_, ui) => ui.Screen<UiReplays>().IsShow, 10), "the list did not open");
             var shown = game.Query((_, ui) => ui.Screen<UiReplays>().Shown.ToList());
-            Assert.Equal(2, shown.Count);
-            Assert.StartsWith("Level 2", shown[0], StringComparison.Ordinal);
+            Assert.Equal(3, shown.Count);
+            Assert.StartsWith("Level 3", shown[0], StringComparison.Ordinal);
             game.SettleScreens();
             game.Screenshot(Path.Combine(Shots, "replay-list.png"));
 
             Press(game, (_, ui) => ui.Screen<UiReplays>().RowButtons[0]);
-            Assert.True(game.WaitUntil((w, _) => Viewer(w) is { Steps: > 120 } && !Playback(w)!.InLevelsBefore && GameDriver.State(w) == GameState.IN_GAME, 90), "the picked replay did not play into its level");
+            AssertStartsAtItsOwnLevel(game, 3);
+            Assert.True(game.WaitUntil((w, _) => Viewer(w) is { Steps: > 120 } && GameDriver.State(w) == GameState.IN_GAME, 90), "the picked replay did not play into its level");
             game.WaitFrames(90);
             Assert.Null(game.Query((w, _) => w.GetSystem<ReplayRecorder>()));
 
@@ -101,7 +103,8 @@ public sealed class ReplayWatchWindowTests
             game.Screenshot(Path.Combine(Shots, "lose-screen-watch-replay.png"));
 
             Press(game, (_, ui) => ui.UiLose.Content.Find("BtnWatchReplay") as Button ?? throw new InvalidOperationException("no watch button"));
-            Assert.True(game.WaitUntil((w, _) => Viewer(w) is { Steps: > 60, OffersBack: true } && !Playback(w)!.InLevelsBefore, 60), "WATCH REPLAY did not play the level");
+            AssertStartsAtItsOwnLevel(game, 2);
+            Assert.True(game.WaitUntil((w, _) => Viewer(w) is { Steps: > 60, OffersBack: true }, 60), "WATCH REPLAY did not play the level");
             game.WaitFrames(10);
             game.Screenshot(Path.Combine(Shots, "replay-from-lose-screen.png"));
 
@@ -126,6 +129,25 @@ public sealed class ReplayWatchWindowTests
     }
 
     private static ReplayPlayer? Playback(World w) => w.GetSystem<ReplayPlayer>();
+
+    /// <summary>
+    /// The watched game has loaded the replay's own level, numbered as the player saw it, and its recorded steps
+    /// begin there: no level before it is run through first.
+    /// </summary>
+    private static void AssertStartsAtItsOwnLevel(GameDriver game, int displayLevel)
+    {
+        Assert.True(game.WaitUntil((w, _) => Playback(w) is { Started: true }, 30), "the replay's level did not load");
+        var (position, file, recorded, shown) = game.Query((w, _) =>
+        {
+            var playback = Playback(w)!;
+            var level = GameDriver.Manager(w)!;
+            return (playback.Position, Path.GetFileName(level.CurrentLevelManager?.Definition?.File ?? ""), playback.Replay, level.DataLevel.DisplayLevel);
+        });
+        Assert.Equal(displayLevel, recorded.DisplayLevel);
+        Assert.Equal(displayLevel, shown);
+        Assert.Equal(Path.GetFileName(recorded.LevelFile), file);
+        Assert.True(position < 30, "the playback was " + position + " steps into the level when it had loaded");
+    }
 
     /// <summary>The mouse onto the button inside the window, pressed for a few frames, let go.</summary>
     private static void Press(GameDriver game, Func<World, UiController, Button> find)

@@ -135,4 +135,29 @@ public class SimplePoolTests
         Assert.False(obj.IsDestroyed);
         Assert.Same(obj, pool.Spawn(blood));
     }
+
+    [Fact]
+    public void Renewing_destroys_what_waits_at_once_and_leaves_what_is_out_alone()
+    {
+        var waiting = pool.Spawn(blood)!;
+        var outside = pool.Spawn(blood)!;
+        SimplePool.Despawn(waiting);
+
+        pool.Renew();
+
+        Assert.True(waiting.IsDestroyed);
+        Assert.False(outside.IsDestroyed);
+        var fresh = pool.Spawn(blood)!;
+        Assert.NotSame(waiting, fresh);
+        Assert.Equal(3, built);
+
+        // Named from the first again, as on a fresh start, so a long run and a fresh game name it alike.
+        Assert.Equal("Blood (0)", fresh.Name);
+
+        // The one that was out goes back and is handed out again after the fresh one.
+        SimplePool.Despawn(fresh);
+        SimplePool.Despawn(outside);
+        Assert.Same(fresh, pool.Spawn(blood));
+        Assert.Same(outside, pool.Spawn(blood));
+    }
 }

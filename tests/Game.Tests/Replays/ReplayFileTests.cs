@@ -42,6 +42,7 @@ public sealed class ReplayFileTests
         { "bit flipped in the body", "checksum" },
         { "bit flipped in the checksum", "checksum" },
         { "other format", "has format 1" },
+        { "a replay of a whole run, from before each level stood alone", "has format 2; this game reads format 3" },
         { "huge length", "length field" },
         { "data after its end", "after its end" },
     };
@@ -61,6 +62,7 @@ public sealed class ReplayFileTests
             "bit flipped in the body" => Flip(good, 14),
             "bit flipped in the checksum" => Flip(good, good.Length - 3),
             "other format" => With(good, 4, 1),
+            "a replay of a whole run, from before each level stood alone" => With(good, 4, 2),
             "huge length" => With(good, 9, 0x7f),
             _ => [.. good, 0],
         };

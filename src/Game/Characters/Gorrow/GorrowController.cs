@@ -21,6 +21,7 @@ public sealed class GorrowController : Behaviour
     private float fade = -1f;
     private Quaternion toppleTo = Quaternion.Identity;
     private bool shown;
+    private bool hidBody;
 
     public Character? Character { get; private set; }
 
@@ -49,10 +50,11 @@ public sealed class GorrowController : Behaviour
         picture = board3d.AddComponent<MeshRenderer>();
         picture.Mesh = board;
         picture.CastShadows = true;
+        Face = data.GetRandomImage(World.Random);
         Renew();
     }
 
-    /// <summary>Upright at its origin, whole, with a fresh face and its icon shown.</summary>
+    /// <summary>Upright at its origin, whole, with its icon shown; the face drawn when the picture was made stays.</summary>
     public void Renew()
     {
         if (Character is null || Data is null || picture is null || hinge is null)
@@ -60,16 +62,13 @@ public sealed class GorrowController : Behaviour
             return;
         }
 
-        Face = Data.GetRandomImage(World.Random);
         picture.Material = Data.MaterialOf(Face);
         hinge.LocalPosition = Vector3.Zero;
         hinge.LocalRotation = Quaternion.Identity;
         fade = -1f;
         SetStrength(0f);
-        // The player looks out of its own eyes: the board would stand in front of them, so it keeps only its icon.
         shown = true;
-        hinge.GameObject.SetActive(!Character.IsPlayer);
-        HideBody(!Character.IsPlayer);
+        Place();
         if (LevelInfoIcon is not null)
         {
             LevelInfoIcon.Sprite = Face >= 0 ? Data.Images[Face] : null;
@@ -119,9 +118,37 @@ public sealed class GorrowController : Behaviour
         }
 
         this.shown = false;
-        hinge.GameObject.SetActive(false);
-        HideBody(false);
+        Place();
         LevelInfoIcon?.SetActive(false);
+    }
+
+    /// <summary>Whether the picture stands in the world now: for any other figure, and for the player seen from outside.</summary>
+    public bool IsSeen =>
+        shown && Character is not null && (!Character.IsPlayer || Character.PerspectiveCamera?.Perspective == Perspective.ThirdPerson);
+
+    // The player looks out of its own eyes: the board would stand in front of them, so then it keeps only its
+    // icon; seen from outside (its victory) it is a picture like any other.
+    private void Place()
+    {
+        if (hinge is null)
+        {
+            return;
+        }
+
+        bool seen = IsSeen;
+        if (hinge.GameObject.ActiveSelf != seen)
+        {
+            hinge.GameObject.SetActive(seen);
+        }
+
+        if (seen)
+        {
+            HideBody();
+        }
+        else
+        {
+            ShowBody();
+        }
     }
 
     protected override void Update()
@@ -139,13 +166,7 @@ public sealed class GorrowController : Behaviour
 
     // Outfits and the view's perspective switch meshes on after the picture took the body's place (a hat put on
     // at the level's start would hang over the picture, and over the spot where it fell): they go again here.
-    protected override void LateUpdate()
-    {
-        if (shown && Character is { IsPlayer: false })
-        {
-            HideBody(true);
-        }
-    }
+    protected override void LateUpdate() => Place();
 
     protected override void OnDisable() => LevelInfoIcon?.SetActive(false);
 
@@ -156,11 +177,28 @@ public sealed class GorrowController : Behaviour
     }
 
     // The picture stands in for the body; the body's own meshes stay built for the ragdoll and the weapon.
-    private void HideBody(bool hide)
+    private void HideBody()
     {
         if (Character?.AliveMovingPart is { } model)
         {
-            SetRenderers(model.Transform, !hide);
+            SetRenderers(model.Transform, false);
+            hidBody = true;
+        }
+    }
+
+    // Back to the body, with what the view's perspective keeps off (the head in front of the eyes) off again.
+    private void ShowBody()
+    {
+        if (!hidBody || Character?.AliveMovingPart is not { } model)
+        {
+            return;
+        }
+
+        hidBody = false;
+        SetRenderers(model.Transform, true);
+        if (Character.PerspectiveCamera is { } view)
+        {
+            view.SetPerspective(view.Perspective);
         }
     }
 

@@ -21,6 +21,30 @@ public sealed class GorrowPictures : WorldSystem
 
     public IReadOnlyDictionary<Character, GorrowController> Pictures => pictures;
 
+    /// <summary>
+    /// The sprite of the face a Gorrow's picture wears, the picture made now if the cast walk has not reached it
+    /// yet (the role screen asks before play starts); none for anyone else.
+    /// </summary>
+    public string? FaceOf(Character? c)
+    {
+        if (c.IsMissing())
+        {
+            return null;
+        }
+
+        if (!pictures.TryGetValue(c, out GorrowController? p))
+        {
+            if (c.Role != Role.Gorrow || !c.IsAlive)
+            {
+                return null;
+            }
+
+            p = Attach(c);
+        }
+
+        return p.Face >= 0 ? Data.Images[p.Face] : null;
+    }
+
     public static GorrowPictures For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -61,7 +85,7 @@ public sealed class GorrowPictures : WorldSystem
         }
     }
 
-    private void Attach(Character c)
+    private GorrowController Attach(Character c)
     {
         board ??= MeshBuilder.CreateBox(new System.Numerics.Vector3(GorrowController.PictureWidth, GorrowController.PictureHeight, 0.04f));
         var picture = c.GameObject.AddComponent<GorrowController>();
@@ -73,6 +97,7 @@ public sealed class GorrowPictures : WorldSystem
         picture.Init(c, Data, board);
         c.OnRenew += picture.Renew;
         pictures.Add(c, picture);
+        return picture;
     }
 
     private void OnDie(Character victim, Character? killer)

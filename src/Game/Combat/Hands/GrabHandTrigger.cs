@@ -58,6 +58,8 @@ public sealed class GrabHandTrigger : Behaviour
         GameSession? session = GameSession.Find(World);
         Character? player = session?.Level?.Player ?? CharacterContext.For(World).Level?.Player;
         bool playing = session is null || session.State == GameState.IN_GAME;
+        // The level is over: the hands go home and out of the view, which now shows the winners.
+        ShowHands(session?.State != GameState.END_GAME);
         if (player.IsMissing() || !player.IsAlive || !playing)
         {
             pressed = false;
@@ -77,6 +79,25 @@ public sealed class GrabHandTrigger : Behaviour
         }
 
         pressed = false;
+    }
+
+    private void ShowHands(bool shown)
+    {
+        if (GrabHandLeft.IsMissing() || GrabHandLeft.GameObject.ActiveSelf == shown)
+        {
+            return;
+        }
+
+        if (!shown)
+        {
+            ResetGrabHand();
+        }
+
+        GrabHandLeft.GameObject.SetActive(shown);
+        if (!GrabHandRight.IsMissing())
+        {
+            GrabHandRight.GameObject.SetActive(shown);
+        }
     }
 
     protected override void OnDestroy()

@@ -42,6 +42,12 @@ public sealed class HandControllerBinding : Behaviour
         GameSession? session = GameSession.Find(World);
         Character? player = session?.Level?.Player ?? CharacterContext.For(World).Level?.Player;
         bool playing = session is null || session.State == GameState.IN_GAME;
+        // The level is over: the hands leave the view, which now shows the winners.
+        if (!rig.IsMissing())
+        {
+            rig.SetActive(session?.State != GameState.END_GAME);
+        }
+
         if (player.IsMissing() || !player.IsAlive || !playing)
         {
             pressed = false;

@@ -36,6 +36,8 @@ public sealed class UiShowRole : UICanvas
 
     public float PictureAlpha => imgWeapon.Color.A;
 
+    public string? PictureSprite => imgWeapon.Sprite;
+
     public override void Show(bool _isShown, bool isHideMain)
     {
         base.Show(_isShown, isHideMain);
@@ -81,7 +83,9 @@ public sealed class UiShowRole : UICanvas
         else if (framesUntilFace == 0)
         {
             framesUntilFace = -1;
-            imgWeapon.Sprite = GameSprites.Seeker;
+            // The player's own face: the one its HUD icon shows and the other figures see.
+            Character? player = Context.Flow?.CurrentLevelManager?.Player;
+            imgWeapon.Sprite = Game.Characters.Gorrow.GorrowPictures.For(Context.World).FaceOf(player) ?? GameSprites.Seeker;
             imgWeapon.Color = UiColor.White;
         }
     }
