@@ -71,6 +71,11 @@ public sealed class ShopWindowTests : IDisposable
         Assert.True(opened, "the shop did not open");
         game.Settle(0.6f);
 
+        // A press on the preview is no click on the background: the shop stays.
+        Press(game.ScreenPoint(game.On(() => shop.BtnBack.Parent!)));
+        game.Settle(0.3f);
+        Assert.True(game.On(() => shop.IsShow), "a press on the preview closed the shop");
+
         var party = game.On(() => shop.Cells[0]);
         Press(game.ScreenPoint(game.On(() => party.Behaviour(TypeButtonBehavior.UNLOCK_BY_COIN))));
         Assert.True(game.WaitFor(() => game.Session.Profile.GetGold() == 800, 10f), "the coins did not drop by the hat's price");
