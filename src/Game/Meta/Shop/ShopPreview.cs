@@ -92,7 +92,8 @@ public sealed class ShopPreview
             r.Mesh = mesh;
             r.Material = looks.Painted;
             made.Transform.LocalPosition = new Vector3(-0.55f, 0.05f, -0.9f);
-            made.Transform.LocalRotation = MathUtil.Yaw(200f);
+            // Facing the camera, a little turned toward its owner: from behind a pet shows neither face nor beak.
+            made.Transform.LocalRotation = MathUtil.Yaw(25f);
             made.Transform.LocalScale = new Vector3(1.2f);
             pet = made.AddComponent<PetController>();
             pet.Id = id;
