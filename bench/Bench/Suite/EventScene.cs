@@ -87,6 +87,14 @@ public sealed class EventScene : IDisposable
         };
         var scene = CastScene.Build(world, options);
         scene.Director.Running = false;
+
+        // As a level does when it loads: a model of each kind its weapons may show waits in the pool.
+        CombatContext combat = CombatContext.For(world);
+        foreach (Role role in new[] { Role.Gorrow, Role.Sword })
+        {
+            combat.Models.Prepare(combat.Pool, CharacterContext.For(world).GetRoleData(role)!);
+        }
+
         var rig = DeviceRig.Build(world);
         var events = new EventScene(world, scene, rig);
         for (int i = 0; i < 60; i++)

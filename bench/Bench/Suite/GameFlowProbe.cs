@@ -139,11 +139,12 @@ public sealed class GameFlowProbe : IDisposable
     }
 
     /// <summary>
-    /// Bytes and time of the ends of <paramref name="levels"/> more levels as the bot plays them, after one
-    /// unmeasured end: the frame the level ends in and the <paramref name="frames"/> after it (the result screen
-    /// coming up), the frame's time less the median play frame before it.
+    /// Bytes and time of the ends of <paramref name="levels"/> more levels as the bot plays them, after
+    /// <paramref name="warmup"/> unmeasured ends (the first few also fill pools: blood, sparks, weapon models): the
+    /// frame the level ends in and the <paramref name="frames"/> after it (the result screen coming up), the frame's
+    /// time less the median play frame before it.
     /// </summary>
-    public EventFigures MeasureLevelEnds(int levels, int frames)
+    public EventFigures MeasureLevelEnds(int warmup, int levels, int frames)
     {
         var gm = GameSession.Of(World).Flow!;
         var play = new List<double>();
@@ -151,7 +152,7 @@ public sealed class GameFlowProbe : IDisposable
         double ms = 0;
         int ends = 0;
         int seen = -1;
-        for (int f = 0; f < FrameLimit * (levels + 2) && ends < levels; f++)
+        for (int f = 0; f < FrameLimit * (levels + warmup + 1) && ends < levels; f++)
         {
             GameState before = gm.GameStateController.CurrentGameState;
             long startBytes = GC.GetAllocatedBytesForCurrentThread();
@@ -175,7 +176,7 @@ public sealed class GameFlowProbe : IDisposable
             }
 
             long allocated = GC.GetAllocatedBytesForCurrentThread() - startBytes;
-            if (++seen == 0)
+            if (++seen < warmup)
             {
                 continue;
             }

@@ -319,8 +319,9 @@ public static partial class SuiteRunner
         }
 
         using var flow = GameFlowProbe.StartToLobby(1);
-        EventFigures end = flow.MeasureLevelEnds(quick ? 2 : 5, 60);
-        report.AddEvent("eventLevelEnd", end, "the bot's levels in the game flow: the frame the level ends in and 60 after it, " + end.Events + " ends after a first");
+        int endWarmup = quick ? 1 : 5;
+        EventFigures end = flow.MeasureLevelEnds(endWarmup, quick ? 2 : 10, 60);
+        report.AddEvent("eventLevelEnd", end, "the bot's levels in the game flow: the frame the level ends in and 60 after it, " + end.Events + " ends after " + endWarmup + " unmeasured");
     }
 
     private static FrameFigures MeasureCrowd(int characters, int warmup, int frames)

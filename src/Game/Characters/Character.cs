@@ -47,6 +47,9 @@ public class Character : Behaviour, IControllerHitListener
     /// <summary>How far an enabled actor off the navigation mesh looks for it.</summary>
     public const float NavMeshRecoverRadius = 100f;
 
+    /// <summary>Behaviour sets a body may keep a mover of: the player's, a seeker's and a hider's.</summary>
+    public const int MaxSpareMovers = 3;
+
     public const float AgentAcceleration = 180f;
     public const float AgentAngularSpeed = 250f;
 
@@ -75,6 +78,9 @@ public class Character : Behaviour, IControllerHitListener
     // its view cone anew, and a pooled body passes through a seeker role at every renewal.
     private readonly Weapon?[] weaponsByRole = new Weapon?[CharacterContext.RoleCount];
     private IMovable? mover;
+
+    // Movers put aside by role changes, at most one per behaviour set, started afresh when their set is wanted again.
+    private readonly List<IReusableMover> spareMovers = new(MaxSpareMovers);
     private RoleData? dataRole;
     private float timeAttack;
     private bool isAttacking;
@@ -725,6 +731,12 @@ public class Character : Behaviour, IControllerHitListener
 
         subscribedLevelEnd = false;
         DisposeMover();
+        for (int i = 0; i < spareMovers.Count; i++)
+        {
+            spareMovers[i].Dispose();
+        }
+
+        spareMovers.Clear();
     }
 
     private static bool IsRole(Role value) => (uint)value < CharacterContext.RoleCount;
@@ -756,16 +768,50 @@ public class Character : Behaviour, IControllerHitListener
     /// </summary>
     internal void ForgetRole()
     {
-        DisposeMover();
-        mover = null;
+        ShelveMover();
         role = default;
         dataRole = null;
     }
 
     private void ReplaceMover()
     {
-        DisposeMover();
-        mover = Context.Movers.CreateMover(this, isPlayer);
+        ShelveMover();
+        IMoverFactory factory = Context.Movers;
+        for (int i = 0; i < spareMovers.Count; i++)
+        {
+            IReusableMover spare = spareMovers[i];
+            if (spare.Fits(factory))
+            {
+                spareMovers.RemoveAt(i);
+                spare.Restart();
+                mover = spare;
+                return;
+            }
+        }
+
+        mover = factory.CreateMover(this, isPlayer);
+    }
+
+    /// <summary>Puts the mover aside: one that can start afresh is kept, shelved; any other lets go of what it listens to.</summary>
+    private void ShelveMover()
+    {
+        if (mover is not IReusableMover reusable)
+        {
+            DisposeMover();
+            return;
+        }
+
+        mover = null;
+        reusable.Shelve();
+
+        // Keep the newest few; one made by an older factory may never fit again.
+        if (spareMovers.Count >= MaxSpareMovers)
+        {
+            spareMovers[0].Dispose();
+            spareMovers.RemoveAt(0);
+        }
+
+        spareMovers.Add(reusable);
     }
 
     private void DisposeMover()
@@ -820,7 +866,20 @@ public class Character : Behaviour, IControllerHitListener
 
         try
         {
-            pickers.SpawnWeaponPicker(role, skinChanger.WeaponModelIndex, point);
+            // The weapon leaves the dead hand for the floor; a level with no room for it leaves it in the hand.
+            if (!pickers.CanSpawn(role))
+            {
+                return;
+            }
+
+            if ((skinChanger as IWeaponModelHolder)?.LetGo() is { } model)
+            {
+                pickers.SpawnWeaponPicker(role, model, point);
+            }
+            else
+            {
+                pickers.SpawnWeaponPicker(role, skinChanger.WeaponModelIndex, point);
+            }
         }
 #pragma warning disable CA1031 // a failed drop must not stop the death
         catch (Exception e)

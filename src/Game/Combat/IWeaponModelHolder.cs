@@ -10,4 +10,10 @@ public interface IWeaponModelHolder
 
     /// <summary>Puts <paramref name="model"/> (taken from a pickup) in the hand as the weapon of <paramref name="role"/>.</summary>
     void ChangeWeapon(WeaponUser model, Role role);
+
+    /// <summary>Lets go of the model (a dying seeker's weapon falls to the floor as a pickup); none when the hand is empty.</summary>
+    WeaponUser? LetGo();
+
+    /// <summary>The strike frame of an attack: the model's effect, and its swing where the hand shows one.</summary>
+    void Strike();
 }

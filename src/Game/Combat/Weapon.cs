@@ -67,7 +67,7 @@ public abstract class Weapon
     public virtual void OnAttackFrame()
     {
         Character.IsAttacking = false;
-        WeaponModelOf(Character)?.OnAttackFrame();
+        HolderOf(Character)?.Strike();
     }
 
     public abstract bool CanAttack();
@@ -89,10 +89,13 @@ public abstract class Weapon
     /// <summary>The model in a character's hand, wherever its outfit keeps it.</summary>
     internal static WeaponUser? WeaponModelOf(Character character)
     {
-        IWeaponModelHolder? holder = character.SkinChanger as IWeaponModelHolder ?? character.GetComponent<IWeaponModelHolder>();
-        WeaponUser? model = holder?.WeaponModel;
+        WeaponUser? model = HolderOf(character)?.WeaponModel;
         return model.IsMissing() ? null : model;
     }
+
+    /// <summary>The hand that holds a character's weapon model, wherever its outfit keeps it.</summary>
+    internal static IWeaponModelHolder? HolderOf(Character character) =>
+        character.SkinChanger as IWeaponModelHolder ?? character.GetComponent<IWeaponModelHolder>();
 
     /// <summary>A rotation that turns our effects (they spray along their up axis) to face <paramref name="direction"/>.</summary>
     protected static Quaternion Facing(Vector3 direction)

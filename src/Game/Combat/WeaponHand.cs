@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Rendering;
+using Engine.Tweening;
 using Game.Characters;
 using Game.Characters.Camera;
 
@@ -26,6 +27,10 @@ public sealed class WeaponHand : Component, ISkinChanger, IWeaponModelHolder
     // ahead and in, where the player reads it without it covering what lies ahead.
     private static readonly Vector3 ViewGrip = new(0.3f, -0.3f, -0.52f);
     private static readonly Quaternion ViewLean = MathUtil.FromEulerDegrees(new Vector3(-52f, 6f, 9f));
+
+    // The blow seen from the eye: ahead and in towards the middle of the view, and back.
+    private static readonly Vector3 ViewThrust = new(-0.1f, 0.05f, -0.22f);
+    private const float ViewThrustSeconds = 0.22f;
 
     private Character? owner;
     private WeaponUser? model;
@@ -143,6 +148,38 @@ public sealed class WeaponHand : Component, ISkinChanger, IWeaponModelHolder
         {
             ChangeWeapon(c.Role);
         }
+    }
+
+    public WeaponUser? LetGo()
+    {
+        WeaponUser? held = WeaponModel;
+        if (held is null)
+        {
+            return null;
+        }
+
+        // Hidden until the pickup lays it down, so nothing is left hanging at the hand in between.
+        Forget();
+        held.GameObject.SetActive(false);
+        return held;
+    }
+
+    /// <summary>Seen from the eye, where no arm swings it, the model thrusts ahead and back at the blow.</summary>
+    public void Strike()
+    {
+        WeaponUser? held = WeaponModel;
+        if (held is null)
+        {
+            return;
+        }
+
+        if (viewMount is not null && ReferenceEquals(held.Transform.Parent, viewMount))
+        {
+            viewMount.KillTweens(complete: true);
+            viewMount.PunchPosition(ViewThrust, ViewThrustSeconds, 1, 0.4f);
+        }
+
+        held.OnAttackFrame();
     }
 
     private CharacterContext Context => Owner is { } c ? c.Context : CharacterContext.For(World);
@@ -277,14 +314,21 @@ public sealed class WeaponHand : Component, ISkinChanger, IWeaponModelHolder
 
     private void Drop()
     {
+        WeaponUser? held = model;
+        Forget();
+        WeaponModelFactory.Release(held);
+    }
+
+    private void Forget()
+    {
         if (modelRenderer is not null && seenFrom is not null)
         {
             seenFrom.FirstPersonRenderers.Remove(modelRenderer);
+            modelRenderer.CastShadows = true;
         }
 
         modelRenderer = null;
         seenFrom = null;
-        WeaponModelFactory.Release(model);
         model = null;
         modelIndex = -1;
     }

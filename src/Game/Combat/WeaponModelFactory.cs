@@ -78,8 +78,12 @@ public sealed class WeaponModelFactory
             throw new ArgumentOutOfRangeException(nameof(type), type, "not a weapon kind");
         }
 
-        return templates[(int)type] ??= new Template(ModelName(type), world => Create(world, type).GameObject);
+        return templates[(int)type] ?? MakeTemplate(type);
     }
+
+    // Apart from the look-up: the recipe's closure would otherwise be made on every call.
+    private Template MakeTemplate(WeaponType type) =>
+        templates[(int)type] = new Template(ModelName(type), world => Create(world, type).GameObject);
 
     /// <summary>One of these templates by its name (a replay refills the pools by name); null for another name.</summary>
     public Template? FindTemplate(string name)
@@ -120,6 +124,23 @@ public sealed class WeaponModelFactory
         }
 
         return user;
+    }
+
+    /// <summary>
+    /// One model of each of <paramref name="data"/>'s kinds waits in the pool (made now when none does), so the
+    /// first pickup of a kind in play takes a waiting one rather than building it.
+    /// </summary>
+    public void Prepare(SimplePool pool, RoleData data)
+    {
+        ArgumentNullException.ThrowIfNull(pool);
+        ArgumentNullException.ThrowIfNull(data);
+        for (int i = 0; i < data.Weapons.Count; i++)
+        {
+            if (TryKind(data.Weapons[i], out WeaponType type) && pool.CountInactive(TemplateOf(type)) == 0)
+            {
+                Release(Take(pool, type));
+            }
+        }
     }
 
     /// <summary>Gives a model back to its pool; one made outside the pool is destroyed.</summary>

@@ -61,6 +61,20 @@ public sealed class WeaponPickerManager : Behaviour, IWeaponPickerSpawner
         maxWeaponSpawner++;
     }
 
+    /// <summary>A model of every kind the level's pickers may show waits in the pool, made with the level rather than in play.</summary>
+    public void PrepareModels()
+    {
+        CombatContext combat = CombatContext.For(World);
+        CharacterContext characters = CharacterContext.For(World);
+        for (int i = 0; i < Roles.Count; i++)
+        {
+            if (characters.GetRoleData(Roles[i].Role) is { } data)
+            {
+                combat.Models.Prepare(combat.Pool, data);
+            }
+        }
+    }
+
     /// <summary>Live pickers of one role (empty for a role without pickers).</summary>
     public int CountOf(Role role) => roleWeaponPickers.TryGetValue(role, out List<WeaponPicker>? list) ? list.Count : 0;
 

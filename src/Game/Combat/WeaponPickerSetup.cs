@@ -26,6 +26,7 @@ public static class WeaponPickerSetup
             AddArea(world, manager, level.WeaponPickerAreas[i], i);
         }
 
+        manager.PrepareModels();
         return manager;
     }
 

@@ -118,6 +118,10 @@ public sealed class GameManager : Behaviour
 
         DataLevel = Progression.UpdateDataLevel(PlayerDataManager.GetDataLevel());
         SetUpCharacters();
+
+        // Made here rather than at the first win, so a run and a replay of one of its levels hold it alike.
+        objFxWin = WinEffect.Create(World);
+        objFxWin.SetActive(false);
     }
 
     protected override void Start()
@@ -260,8 +264,7 @@ public sealed class GameManager : Behaviour
         }
         if (!objFxWin.IsMissing())
         {
-            World.DestroyImmediate(objFxWin);
-            objFxWin = null;
+            WinEffect.Park(objFxWin!);
         }
 
         if (CharacterPool?.Pool is { } pool)

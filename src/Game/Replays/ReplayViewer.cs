@@ -33,8 +33,6 @@ public sealed class ReplayViewer : WorldSystem
     private const float EyeHeight = 1.5f;
     private const float EyeForward = 0.6f;
 
-    /// <summary>The bar starts right of the lobby's menu button (40 + 120 units) and ends before the play clock's pill.</summary>
-    private const float BarLeft = 184f;
     private const float BarWidth = 600f;
 
     /// <summary>Past a playing video's countdown (40 + 400 units), short of its skip button.</summary>
@@ -62,7 +60,7 @@ public sealed class ReplayViewer : WorldSystem
     private Vector3 gamePosition;
     private Quaternion gameRotation;
     private bool overridden;
-    private (int, bool, bool, ViewMode, Character?, bool) lastShown;
+    private (int, bool, bool, ViewMode, Character?, BarSpot) lastShown;
     private Image? bar;
 
     /// <param name="device">The viewer's own keys (the window's keyboard).</param>
@@ -394,11 +392,47 @@ public sealed class ReplayViewer : WorldSystem
         camera.SetPositionAndRotation(freePosition, rotation);
     }
 
+    /// <summary>
+    /// The top left is free in play and on the end screens; the lobby has its menu button and a column of buttons
+    /// there but nothing above its level card, and a video keeps its countdown at the top left.
+    /// </summary>
+    private void Place(BarSpot spot)
+    {
+        if (bar is null)
+        {
+            return;
+        }
+
+        switch (spot)
+        {
+            case BarSpot.OverLobby:
+                bar.Anchor(0.5f, 1f).At(0f, -20f);
+                BackButton?.Anchor(0.5f, 1f).At((BarWidth * 0.5f) + 110f, -36f);
+                break;
+            case BarSpot.BesideAd:
+                bar.Anchor(0f, 1f).At(BarLeftBesideAd, -20f);
+                BackButton?.Anchor(0f, 1f).At(BarLeftBesideAd, -124f);
+                break;
+            default:
+                bar.Anchor(0f, 1f).At(24f, -20f);
+                BackButton?.Anchor(0f, 1f).At(24f, -124f);
+                break;
+        }
+    }
+
+    private enum BarSpot
+    {
+        TopLeft,
+        OverLobby,
+        BesideAd,
+    }
+
     private void ShowStatus()
     {
         // Built only when something shown changed, so a steady frame allocates nothing.
-        bool besideAd = (GameSession.Find(World)?.Ui as UiController)?.AdVideoShown == true;
-        var shown = (speedIndex, Paused, finished(), Mode, Watched, besideAd);
+        var ui = GameSession.Find(World)?.Ui as UiController;
+        BarSpot spot = ui?.AdVideoShown == true ? BarSpot.BesideAd : ui?.UiMainLobby.IsShow == true ? BarSpot.OverLobby : BarSpot.TopLeft;
+        var shown = (speedIndex, Paused, finished(), Mode, Watched, spot);
         if (status is not null && shown == lastShown)
         {
             return;
@@ -413,12 +447,10 @@ public sealed class ReplayViewer : WorldSystem
         };
         string text = string.Create(CultureInfo.InvariantCulture, $"{title}   {Speed:0.##}x{(Paused ? "   PAUSED" : "")}{(finished() ? "   END" : "")}   {camera}");
         StatusText = text;
-        if (status is null && World.GetSystem<UiSystem>() is { } ui)
+        if (status is null && World.GetSystem<UiSystem>() is { } uiSystem)
         {
-            // Top left, beside the lobby's menu button and short of the play clock in the middle; a 16:9 window
-            // (1280x720 or 1920x1080) leaves both clear.
-            canvas = ui.Root.CreateCanvas("Replay viewer", 900);
-            bar = UiKit.Pill(canvas, new Vector2(BarWidth, 92f), "Bar").Anchor(0f, 1f).At(BarLeft, -20f);
+            canvas = uiSystem.Root.CreateCanvas("Replay viewer", 900);
+            bar = UiKit.Pill(canvas, new Vector2(BarWidth, 92f), "Bar");
             bar.CornerRadius = 26f;
             status = UiKit.Shout(bar, "", 24f, "Status").Anchor(0.5f, 1f).Sized(BarWidth - 40f, 40f).At(0f, -8f);
             status.ShrinkToFit = true;
@@ -428,7 +460,7 @@ public sealed class ReplayViewer : WorldSystem
             help.RaycastTarget = false;
             if (OffersBack)
             {
-                BackButton = UiKit.Button(canvas, "BACK", UiTheme.Purple, UiColor.FromBytes(110, 60, 190), new Vector2(180f, 60f), UiTheme.SmallSize, "BtnBack").Anchor(0f, 1f).At(BarLeft, -124f);
+                BackButton = UiKit.Button(canvas, "BACK", UiTheme.Purple, UiColor.FromBytes(110, 60, 190), new Vector2(180f, 60f), UiTheme.SmallSize, "BtnBack");
             }
         }
 
@@ -436,17 +468,7 @@ public sealed class ReplayViewer : WorldSystem
         {
             status.Value = text;
 
-            // A video's countdown takes the top left while it plays; the bar moves along the top past it.
-            float left = besideAd ? BarLeftBesideAd : BarLeft;
-            if (bar is not null)
-            {
-                bar.AnchoredPosition = new Vector2(left, -20f);
-            }
-
-            if (BackButton is not null)
-            {
-                BackButton.AnchoredPosition = new Vector2(left, -124f);
-            }
+            Place(spot);
 
             // While paused the world (and with it the UI's own layout pass) stands still; this bar lays itself out.
             canvas.LayoutCanvas(root.ScreenSize, root);

@@ -35,6 +35,7 @@ public sealed class HeardClicksWindowTests : IClassFixture<PulseSink>
 
         string dir = Path.Combine(Path.GetTempPath(), "hs-clicks-" + Guid.NewGuid().ToString("N"));
         Recording recording;
+        double from;
         using (sink.Route())
         using (var game = new GameDriver(dir))
         {
@@ -50,17 +51,20 @@ public sealed class HeardClicksWindowTests : IClassFixture<PulseSink>
             }
 
             CloseMenu(game);
-            Thread.Sleep(600);
 
+            // The clicks so far and the music's fade may still be coming through; the count starts after a quiet spell.
             using var recorder = sink.Record();
-            Assert.True(recorder.WaitUntilFlowing(TimeSpan.FromSeconds(5)), "the sink's monitor delivered nothing");
+            Assert.True(recorder.WaitUntilFlowing(TimeSpan.FromSeconds(30)), "the sink's monitor delivered nothing");
+            from = recorder.WaitForQuiet(0.3, Threshold, TimeSpan.FromSeconds(30));
+            Assert.True(from >= 0, "the sink never went quiet with the music off");
             for (int i = 0; i < Rounds; i++)
             {
                 OpenMenu(game);
                 CloseMenu(game);
             }
 
-            Thread.Sleep(500);
+            // The last click is still in the sink's pipeline: half a second more of recording, however long that takes.
+            Assert.True(recorder.WaitForMore(0.5, TimeSpan.FromSeconds(30)), "the sink's monitor stopped delivering");
             recording = recorder.Stop();
         }
 
@@ -68,7 +72,8 @@ public sealed class HeardClicksWindowTests : IClassFixture<PulseSink>
         var click = new SoundBank().Ui(UiSound.Click)!;
         var reference = Recording.FromSamples(click.Samples, click.SampleRate);
         double expected = reference.Length(reference.Sounds(Threshold, 0.12)[0]);
-        var sounds = recording.Sounds(Threshold, mergeSeconds: 0.12);
+        int start = (int)(from * recording.Rate);
+        var sounds = recording.Sounds(Threshold, mergeSeconds: 0.12).Where(s => s.First >= start).ToList();
         foreach (var s in sounds)
         {
             log.WriteLine($"sound at {s.First / (double)recording.Rate:0.000} s, {recording.Length(s) * 1000:0.0} ms");
@@ -82,14 +87,14 @@ public sealed class HeardClicksWindowTests : IClassFixture<PulseSink>
     private static void OpenMenu(GameDriver game)
     {
         PlayerControlsWindowTests.ClickInOneFrame(game, (_, ui) => GameDriver.Centre(ui.UiMainLobby.BtnMenu));
-        Assert.True(game.WaitUntil((_, ui) => ui.UiPause.IsShow, 10), "the menu did not open");
+        Assert.True(game.WaitUntil((_, ui) => ui.UiPause.IsShow, 30), "the menu did not open");
         Thread.Sleep(250);
     }
 
     private static void CloseMenu(GameDriver game)
     {
         PlayerControlsWindowTests.ClickInOneFrame(game, (_, ui) => GameDriver.Centre(ui.UiPause.BtnResume));
-        Assert.True(game.WaitUntil((_, ui) => !ui.UiPause.IsShow, 10), "the menu did not close");
+        Assert.True(game.WaitUntil((_, ui) => !ui.UiPause.IsShow, 30), "the menu did not close");
         Thread.Sleep(250);
     }
 }

@@ -63,7 +63,8 @@ public sealed class PulseSink : IDisposable
         daemon.BeginErrorReadLine();
         daemon.StandardOutput.Close();
         var until = Stopwatch.StartNew();
-        while (until.Elapsed < TimeSpan.FromSeconds(8))
+        // A machine busy with other tests can take a while to bring the daemon up.
+        while (until.Elapsed < TimeSpan.FromSeconds(30))
         {
             if (daemon.HasExited)
             {
@@ -232,6 +233,60 @@ public sealed class PulseSink : IDisposable
             }
 
             return false;
+        }
+
+        /// <summary>
+        /// Waits until <paramref name="seconds"/> more have been recorded: the sound played until now has come
+        /// through the sink's latency, however long a loaded machine keeps it.
+        /// </summary>
+        public bool WaitForMore(double seconds, TimeSpan timeout)
+        {
+            double until = Seconds + seconds;
+            var watch = Stopwatch.StartNew();
+            while (Seconds < until)
+            {
+                if (watch.Elapsed > timeout)
+                {
+                    return false;
+                }
+
+                Thread.Sleep(20);
+            }
+
+            return true;
+        }
+
+        /// <summary>Waits until the last <paramref name="seconds"/> recorded stay under <paramref name="threshold"/>; returns the seconds recorded then, or -1.</summary>
+        public double WaitForQuiet(double seconds, float threshold, TimeSpan timeout)
+        {
+            var watch = Stopwatch.StartNew();
+            int window = (int)(seconds * Rate) * 4;
+            int limit = (int)(threshold * 32768f);
+            while (watch.Elapsed < timeout)
+            {
+                lock (bytes)
+                {
+                    if (bytes.Length >= window)
+                    {
+                        var buffer = bytes.GetBuffer();
+                        int end = (int)bytes.Length & ~3;
+                        bool quiet = true;
+                        for (int i = end - window; i + 1 < end && quiet; i += 2)
+                        {
+                            quiet = Math.Abs((short)(buffer[i] | (buffer[i + 1] << 8))) < limit;
+                        }
+
+                        if (quiet)
+                        {
+                            return end / 4.0 / Rate;
+                        }
+                    }
+                }
+
+                Thread.Sleep(20);
+            }
+
+            return -1;
         }
 
         /// <summary>Stops the recorder; the left and right samples, scaled to [-1, 1), with the raw peak.</summary>

@@ -53,9 +53,11 @@ public sealed class RecordedSoundTests : IClassFixture<PulseSink>
         music.Clip = Bank.Lobby;
 
         using var recorder = sink.Record();
-        Assert.True(recorder.WaitUntilFlowing(TimeSpan.FromSeconds(5)), "the sink's monitor delivered nothing");
+        Assert.True(recorder.WaitUntilFlowing(TimeSpan.FromSeconds(30)), "the sink's monitor delivered nothing");
         var (musicHeld, hitch) = RunFrames(world, fps, fx, music, click, beep);
-        Thread.Sleep(400);
+
+        // The music's end is still in the sink's pipeline: 400 ms more of recording, however long that takes.
+        Assert.True(recorder.WaitForMore(0.4, TimeSpan.FromSeconds(30)), "the sink's monitor stopped delivering");
         var recording = recorder.Stop();
 
         var sounds = recording.Sounds(Threshold, mergeSeconds: 0.12);

@@ -68,6 +68,11 @@ public sealed class MetaWindowTests : IDisposable
         var prize = game.On(() => wheel.LastPrize!);
         var popup = game.On(() => game.Ui.Screen<PopupRewardEndGame>());
         Assert.True(prize.Coins > 0 ? game.On(() => game.Game.Profile.GetGold()) == prize.Coins : game.On(() => popup.IsShow), "the prize was not paid");
+        if (prize.Coins > 0)
+        {
+            Assert.Equal("+" + prize.Coins.ToString(CultureInfo.InvariantCulture), game.On(() => wheel.WonText));
+        }
+
         if (game.On(() => popup.IsShow))
         {
             Xdo.PressAt(game.ScreenPoint(popup.btnClaim));
@@ -84,6 +89,7 @@ public sealed class MetaWindowTests : IDisposable
         int before = game.On(() => game.Game.Profile.GetGold());
         Xdo.PressAt(game.ScreenPoint(daily.buttonFree));
         Assert.True(game.WaitFor(() => game.Game.Profile.GetGold() == before + 100, 10f), "day 1 did not pay");
+        Assert.True(game.WaitFor(() => daily.ComeBackText == "Come back tomorrow for day 2!", 5f), "the calendar does not say when to come back");
         game.Settle(0.5f);
         game.Shot(Path.Combine(shots, "meta_calendar.png"));
         Xdo.Press("Escape");

@@ -49,4 +49,47 @@ public sealed class GorrowPictureTests : IDisposable
         Assert.True(picture.IsUpright);
         Assert.Equal(0f, picture.Strength);
     }
+
+    [Fact]
+    public void APlayingGorrowHasNoPictureBeforeItsEyesButStandsAsOneSeenFromOutside()
+    {
+        var pictures = GorrowPictures.For(w.World);
+        Character player = w.Spawn(Role.Gorrow, Vector3.Zero, isPlayer: true);
+        var view = new View();
+        player.PerspectiveCamera = view;
+        Engine.Core.GameObject model = w.World.CreateObject("Model", player.Transform);
+        var head = w.World.CreateObject("Head", model.Transform).AddComponent<Engine.Rendering.MeshRenderer>();
+        view.Head = head;
+        player.AliveMovingPart = model;
+        view.SetPerspective(Perspective.FirstPerson);
+        w.Step();
+
+        GorrowController picture = pictures.Pictures[player];
+        Assert.False(picture.IsSeen);
+        Assert.False(head.Enabled); // kept off by the view, not turned on by the picture
+
+        view.SetPerspective(Perspective.ThirdPerson); // the victory, seen from outside
+        w.Step();
+        Assert.True(picture.IsSeen);
+        Assert.False(head.Enabled); // the picture stands in for the body
+
+        view.SetPerspective(Perspective.FirstPerson);
+        w.Step();
+        Assert.False(picture.IsSeen);
+        Assert.False(head.Enabled);
+    }
+
+    // A view that, like the player's, keeps the head off while it looks out of the eyes.
+    private sealed class View : IPerspectiveCamera
+    {
+        public Engine.Rendering.MeshRenderer? Head { get; set; }
+
+        public Perspective Perspective { get; private set; }
+
+        public void SetPerspective(Perspective perspective)
+        {
+            Perspective = perspective;
+            Head!.Enabled = perspective == Perspective.ThirdPerson;
+        }
+    }
 }

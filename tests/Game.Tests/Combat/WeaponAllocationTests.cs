@@ -56,4 +56,41 @@ public sealed class WeaponAllocationTests
         SteadyAllocation.AssertNothingPerFrame(Frame, frames: 50, warmup: 10);
         Assert.Equal(2, manager.WeaponPickers.Count);
     }
+
+    /// <summary>
+    /// A seeker takes weapon after weapon of two roles, as pickers are dropped at its feet: once each kind has
+    /// been seen, dropping a weapon (its model from the pool) and taking it up (model in hand, role, weapon and
+    /// behaviour machine changed) allocate nothing.
+    /// </summary>
+    [Fact]
+    public void Dropping_and_taking_up_weapons_allocates_nothing_once_warm()
+    {
+        using var w = new CombatWorld();
+        w.Characters.Sounds = null;
+        w.Combat.Sounds = null;
+        w.Characters.Movers = new Game.Characters.Movement.MoverFactory();
+        var seeker = w.Spawn(Role.Gorrow, Vector3.Zero);
+        var hand = seeker.GetComponent<WeaponHand>()!;
+        CombatContext combat = w.Combat;
+        Role next = Role.Sword;
+        int taken = 0;
+
+        long Cycle()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            WeaponPicker picker = combat.Pool.Spawn<WeaponPicker>(combat.Templates.WeaponPicker, Vector3.Zero, Quaternion.Identity)!;
+            picker.SetRole(next);
+            picker.Place(Vector3.Zero);
+            w.Step();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(next, seeker.Role);
+            Assert.Equal(next == Role.Sword, hand.HasWeaponModel);
+            taken++;
+            next = next == Role.Sword ? Role.Gorrow : Role.Sword;
+            return allocated;
+        }
+
+        SteadyAllocation.AssertNothingPerFrame(Cycle, frames: 40, warmup: 20);
+        Assert.True(taken >= 60);
+    }
 }

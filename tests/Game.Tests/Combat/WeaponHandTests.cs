@@ -136,6 +136,16 @@ public sealed class WeaponHandTests
         Assert.Same(c.WeaponMount, sword.Transform.Parent);
         Assert.True(renderer.CastShadows);
 
+        // Where no arm swings it, the blow thrusts the held model ahead and back.
+        eye.SetPerspective(Perspective.FirstPerson);
+        Transform grip = sword.Transform.Parent!;
+        Vector3 rest = grip.LocalPosition;
+        hand.Strike();
+        w.StepSeconds(0.1f);
+        Assert.True(Vector3.Distance(rest, grip.LocalPosition) > 0.05f, "the model did not move at the blow");
+        w.StepSeconds(0.3f);
+        Assert.True(Vector3.Distance(rest, grip.LocalPosition) < 1e-3f, "the model did not come back after the blow");
+
         // A model taken up in first person goes before the eye too, and the one let go no longer follows the view.
         eye.SetPerspective(Perspective.FirstPerson);
         c.SetRole(Role.Bat);

@@ -185,17 +185,39 @@ public sealed class WeaponPickerTests
         manager.Spawn();
         w.Level.WeaponPickerManager = manager;
         var sword = w.Spawn(Role.Sword, new Vector3(5f, 0f, 5f));
-        WeaponType held = sword.GetComponent<WeaponHand>()!.WeaponModel!.WeaponType;
+        var hand = sword.GetComponent<WeaponHand>()!;
+        WeaponUser held = hand.WeaponModel!;
 
         Assert.True(sword.Die(null));
 
+        // The sword leaves the dead hand for the floor.
         Assert.Equal(2, manager.WeaponPickers.Count);
         var dropped = manager.WeaponPickers[1];
         Assert.Equal(Role.Sword, dropped.Role);
-        Assert.Equal(held, dropped.Model!.WeaponType);
+        Assert.Same(held, dropped.Model);
+        Assert.Null(hand.WeaponModel);
+        Assert.True(held.GameObject.ActiveInHierarchy);
+        Assert.Same(dropped.Sphere, held.Transform.Parent);
         Assert.Equal(dropped.Transform.Position, dropped.Position);
         Vector3 d = dropped.Position - sword.Transform.Position;
         Assert.InRange(new Vector2(d.X, d.Z).Length(), 0f, Character.WeaponDropRadius);
+    }
+
+    [Fact]
+    public void A_dying_seeker_in_a_level_with_no_room_for_its_weapon_keeps_it_in_hand()
+    {
+        using var w = new CombatWorld();
+        var manager = Manager(w, (Role.Bat, 1));
+        manager.Spawn();
+        w.Level.WeaponPickerManager = manager;
+        var sword = w.Spawn(Role.Sword, new Vector3(5f, 0f, 5f));
+        WeaponUser held = sword.GetComponent<WeaponHand>()!.WeaponModel!;
+
+        Assert.True(sword.Die(null));
+
+        Assert.Single(manager.WeaponPickers);
+        Assert.Same(held, sword.GetComponent<WeaponHand>()!.WeaponModel);
+        Assert.Same(sword.WeaponMount, held.Transform.Parent);
     }
 
     [Fact]

@@ -95,8 +95,10 @@ public sealed class GrabHandTests : IDisposable
         Assert.Equal(0.65f, hand.Transform.LocalScale.X, 3); // back at its own size after the wobble, not the unit scale
     }
 
-    [Fact]
-    public void EveryFlungCharacterLandsAndMovesAgainThoughTheHandFlingsAnotherOrGoesMidFlight()
+    [Theory]
+    [InlineData(true)]  // the level's hands are taken away
+    [InlineData(false)] // the hands are put out of the view at the level's end
+    public void EveryFlungCharacterLandsAndMovesAgainThoughTheHandFlingsAnotherOrGoesMidFlight(bool destroyed)
     {
         Character player = w.Spawn(Role.Gorrow, new Vector3(0f, 0f, 10f), isPlayer: true);
         Character first = w.Spawn(Role.Bunny, new Vector3(0f, 0f, 2f), name: "first");
@@ -113,7 +115,16 @@ public sealed class GrabHandTests : IDisposable
         w.Step();
         Assert.False(second.CanMove);
 
-        w.World.Destroy(hand.GameObject); // the level ends with the second still flying
+        // The second is still flying.
+        if (destroyed)
+        {
+            w.World.Destroy(hand.GameObject);
+        }
+        else
+        {
+            hand.GameObject.SetActive(false);
+        }
+
         w.StepSeconds(3f);
         foreach (Character c in new[] { first, second })
         {

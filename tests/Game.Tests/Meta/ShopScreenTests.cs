@@ -181,6 +181,28 @@ public sealed class ShopScreenTests
     }
 
     [Fact]
+    public void ArrowsGoToTheCellWhereItIsOnScreenAndUpReachesTheTabs()
+    {
+        using var game = new UiGame(meta: true);
+        game.WaitForLobby();
+        var shop = game.Ui.Screen<ShopCharacter>();
+        game.Ui.OpenScreen(typeof(ShopCharacter));
+        game.Step(20);
+
+        // Crown holds two offers, so the cell under Party is not three buttons on in the list.
+        Assert.Same(shop.Cells[0].Behaviour(TypeButtonBehavior.UNLOCK_BY_COIN), shop.Cursor.Focused);
+        game.PressKey(Key.Down);
+        Assert.Same(shop.Cells[3].Behaviour(TypeButtonBehavior.UNLOCK_BY_VIDEO), shop.Cursor.Focused);
+        game.PressKey(Key.Up);
+        game.PressKey(Key.Up);
+        Assert.Contains(shop.Cursor.Focused, shop.TabButtons);
+        game.PressKey(Key.Right);
+        game.PressKey(Key.Enter);
+        Assert.Equal(1, shop.CurrentTab);
+        Assert.Same(shop.TabButtons[1], shop.Cursor.Focused);
+    }
+
+    [Fact]
     public void TheGamepadSwitchesTabsMovesBetweenCellsAndBuys()
     {
         using var game = new UiGame(meta: true);

@@ -219,7 +219,10 @@ public sealed class ReplayViewerTests
     [MemberData(nameof(WindowSizes))]
     public void The_bar_and_BACK_leave_the_lobby_and_the_play_clock_clear(int width, int height)
     {
-        using var game = new UiGame(meta: true);
+        string root = Path.Combine(Path.GetTempPath(), "hs-viewer-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        var shelf = new ReplayShelf(new ReplayFolder(root, new Engine.Diagnostics.ManualClock(new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Utc))));
+        using var game = new UiGame(meta: true, onScreens: new ReplaysFeature(shelf));
         game.Input.ScreenSize = new Vector2(width, height);
         game.WaitForLobby();
         var viewer = game.World.AddSystem(new ReplayViewer(new ScriptedInputSource(), () => 1f / 60f, () => false, "WATCHING THE BOT") { OffersBack = true });
@@ -229,6 +232,7 @@ public sealed class ReplayViewerTests
         var mine = ViewerRects(game, viewer);
         var lobby = Shown(game.Ui.UiMainLobby.Root).Where(n => n is Engine.UI.Button).ToList();
         Assert.Contains(lobby, b => b.Name == "BtnMenu");
+        Assert.Contains(lobby, b => b.Name == "BtnReplays");
         AssertClear(mine, lobby.Select(b => (b.Name, b.ScreenRect)));
         AssertClear(mine, new[] { ("the coins", game.Ui.UiTop.Root.Find("CoinPill")!.ScreenRect) });
 
@@ -241,6 +245,7 @@ public sealed class ReplayViewerTests
         var shown = Shown(game.Ui.LevelInfoDisplay.canvas).Where(n => n is Engine.UI.Image or Engine.UI.Text).Select(n => (n.Name, n.ScreenRect)).ToList();
         Assert.NotEmpty(shown);
         AssertClear(ViewerRects(game, viewer), shown);
+        Directory.Delete(root, recursive: true);
     }
 
     private static List<(string, Engine.UI.UiRect)> ViewerRects(UiGame game, ReplayViewer viewer)

@@ -12,14 +12,22 @@ namespace Game.Tests.Services;
 public abstract class PromotionTestBase : IDisposable
 {
     protected readonly LoopbackServer server = new();
-    // The slow server never answers; this is far over a loopback answer on a machine busy with other tests.
-    protected readonly HttpClient client = new() { Timeout = TimeSpan.FromSeconds(4) };
+    protected readonly HttpClient client;
     protected readonly string dir = Path.Combine(Path.GetTempPath(), "hs-promo-" + Guid.NewGuid().ToString("N"));
     protected readonly MemoryKeyValueStore store = new();
     protected readonly SimulatedNetwork network = new();
     protected readonly RecordingUrlOpener opener = new();
 
-    protected PromotionTestBase() => Directory.CreateDirectory(dir);
+    /// <param name="timeout">How long the client waits for an answer.</param>
+    /// <param name="reshuffle">Seconds between the panel's reshuffles of the slots; one during a pump would ask again.</param>
+    protected PromotionTestBase(TimeSpan timeout, float reshuffle)
+    {
+        client = new HttpClient { Timeout = timeout };
+        this.reshuffle = reshuffle;
+        Directory.CreateDirectory(dir);
+    }
+
+    private readonly float reshuffle;
 
     protected string CacheRoot => Path.Combine(dir, "cache");
 
@@ -33,7 +41,7 @@ public abstract class PromotionTestBase : IDisposable
 
     protected PromotionPanel Panel(int slots = 4, IInstalledGames? installed = null, string package = "com.torvane.hideseek")
     {
-        var settings = new PromotionSettings { ServerAddress = server.Address, PackageName = package, TimeToLoadPromo = 6f };
+        var settings = new PromotionSettings { ServerAddress = server.Address, PackageName = package, TimeToLoadPromo = reshuffle };
         var http = new PromotionHttp(client);
         var feed = new PromotionFeed(http, store, network, settings);
         return new PromotionPanel(feed, new CreativeCache(CacheRoot, store), http, installed ?? new LocalInstalledGames(), opener, new SeededRandom(4), settings, slots) { IsVisible = true };
@@ -52,7 +60,8 @@ public abstract class PromotionTestBase : IDisposable
 
     protected static string Answer(params PromotionConfig[] games) => JsonSerializer.Serialize(new AppPromotion { PackageName = "com.torvane.hideseek", App = games });
 
-    protected static void Pump(PromotionPanel panel, Func<bool> done, float seconds = 10f)
+    /// <summary>Ticks the panel in real time until <paramref name="done"/>; the deadline only bounds a hung run.</summary>
+    protected static void Pump(PromotionPanel panel, Func<bool> done, float seconds = 60f)
     {
         // The panel's clock follows real time, so its reshuffle never comes before the client's timeout.
         var watch = Stopwatch.StartNew();
@@ -71,6 +80,13 @@ public abstract class PromotionTestBase : IDisposable
 
 public sealed class PromotionTests : PromotionTestBase
 {
+    // Every answer here comes; a machine loaded with other tests may take seconds over one, and a reshuffle
+    // in the middle of a run would count requests twice.
+    public PromotionTests()
+        : base(TimeSpan.FromSeconds(30), reshuffle: 600f)
+    {
+    }
+
     [Theory]
     [InlineData("../../escaped")]
     [InlineData("..")]
@@ -178,6 +194,13 @@ public sealed class PromotionTests : PromotionTestBase
 
 public sealed class PromotionFaultTests : PromotionTestBase
 {
+    // The slow server never answers, so the client's timeout ends those runs; it is far over a loopback answer on a
+    // busy machine, and the reshuffle waits past it.
+    public PromotionFaultTests()
+        : base(TimeSpan.FromSeconds(4), reshuffle: 6f)
+    {
+    }
+
     [Theory]
     [InlineData(LoopbackServer.Fault.None, "application/json", true)]
     [InlineData(LoopbackServer.Fault.Slow, "application/json", false)]

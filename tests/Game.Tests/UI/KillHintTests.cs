@@ -46,5 +46,12 @@ public sealed class KillHintTests
         Assert.False(action.IsRunning);
         Assert.True(action.Learned);
         Assert.False(hint.handImg!.ActiveInHierarchy);
+        Assert.False(hint.text.ActiveInHierarchy);
+
+        // Play entered again (after a revive): a learned hint keeps its line away too.
+        action.OnExit();
+        action.OnEnter();
+        Assert.False(hint.text.ActiveInHierarchy);
+        Assert.False(hint.handImg.ActiveInHierarchy);
     }
 }

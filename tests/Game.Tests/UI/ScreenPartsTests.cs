@@ -29,6 +29,19 @@ public sealed class ScreenPartsTests
     }
 
     [Fact]
+    public void TheShownChaserFacesStandInOneCentredRow()
+    {
+        using var game = new UiGame();
+        var info = game.Ui.LevelInfoDisplay;
+        var icons = Enumerable.Range(0, 4).Select(_ => info.GetGorrowIcon()).ToList();
+        icons[0].SetActive(false); // a former chaser, another role this level
+        icons[2].SetActive(false); // a chaser that died
+        info.ArrangeGorrowIcons();
+        float half = UILevelInfo.GorrowIconStep * 0.5f;
+        Assert.Equal(new[] { -half, half }, new[] { icons[1], icons[3] }.Select(i => i.AnchoredPosition.X));
+    }
+
+    [Fact]
     public void TheClockTurnsRedUnderTenSecondsAndPulsesOncePerShownSecond()
     {
         using var game = new UiGame();
@@ -306,5 +319,22 @@ public sealed class ScreenPartsTests
         game.Input.Lift(3);
         Assert.Equal(GameState.PRE_START_GAME, game.State);
         Assert.False(game.Ui.UITutorials.IsShow);
+    }
+
+    [Fact]
+    public void AGorrowPlayerIsAnnouncedWithItsOwnFace()
+    {
+        using var game = new UiGame(feature: new Game.Characters.Gorrow.GorrowFeature());
+        game.WaitForLobby();
+        game.Level.isForcePlayerRole = true;
+        game.Level.playerRole = Game.Characters.Role.Gorrow;
+        game.Click(game.Ui.UiMainLobby.BtnPlay);
+        game.StepUntil(() => game.Ui.UiShowRole.IsShow, 300, "role screen");
+        game.Step(3);
+
+        string? face = game.Session.World.GetSystem<Game.Characters.Gorrow.GorrowPictures>()!.FaceOf(game.Level.Player);
+        Assert.NotNull(face);
+        Assert.Equal(face, game.Ui.UiShowRole.PictureSprite);
+        Assert.Equal(1f, game.Ui.UiShowRole.PictureAlpha);
     }
 }

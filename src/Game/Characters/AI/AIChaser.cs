@@ -32,6 +32,12 @@ public sealed class AIChaser : AIMover
         GetNextPosition();
     }
 
+    public override void Restart()
+    {
+        base.Restart();
+        Target = null;
+    }
+
     public override void OnExit()
     {
         base.OnExit();

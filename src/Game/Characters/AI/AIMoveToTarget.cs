@@ -14,6 +14,12 @@ public sealed class AIMoveToTarget : AIMover
 
     public Transform? Target { get; set; }
 
+    public override void Restart()
+    {
+        base.Restart();
+        Target = null;
+    }
+
     public override void Move()
     {
         base.Move();

@@ -24,13 +24,7 @@ public abstract class AIMover : MoveBehaviour
         ArgumentNullException.ThrowIfNull(setup);
         Setup = setup;
         navMeshAgent = character.NavMeshAgent;
-        Character.Context.Events.OnDie += HandleDie;
-        subscribedDie = true;
-        levelEnd = setup.LevelEnd;
-        if (levelEnd is not null)
-        {
-            levelEnd.OnLevelEnd += HandleLevelEnd;
-        }
+        Listen();
     }
 
     public NavMeshAgent NavMeshAgent => navMeshAgent;
@@ -40,8 +34,8 @@ public abstract class AIMover : MoveBehaviour
     /// <summary>The world's navigation, for mesh samples; none in a world without it.</summary>
     protected NavigationSystem? Navigation => navigation ??= Character.World.GetSystem<NavigationSystem>();
 
-    /// <summary>True while the mover still listens for its owner's death.</summary>
-    public bool IsListening => subscribedDie || levelEnd is not null;
+    /// <summary>True while the mover still listens for its owner's death (not while it is put aside).</summary>
+    public bool IsListening => (subscribedDie || levelEnd is not null) && !IsShelved;
 
     public override void Move()
     {
@@ -52,6 +46,16 @@ public abstract class AIMover : MoveBehaviour
 
         navMeshAgent.Speed = Character.Speed;
         base.Move();
+    }
+
+    /// <summary>Listens again for its owner's death and the level's end, as when it was made.</summary>
+    public override void Restart()
+    {
+        base.Restart();
+        if (!subscribedDie)
+        {
+            Listen();
+        }
     }
 
     public override void Release()
@@ -65,12 +69,23 @@ public abstract class AIMover : MoveBehaviour
         StopListeningForLevelEnd();
     }
 
+    private void Listen()
+    {
+        Character.Context.Events.OnDie += HandleDie;
+        subscribedDie = true;
+        levelEnd = Setup.LevelEnd;
+        if (levelEnd is not null)
+        {
+            levelEnd.OnLevelEnd += HandleLevelEnd;
+        }
+    }
+
     /// <summary>Hands the agent a destination; a failed request (off the mesh, no path) leaves it as it was.</summary>
     protected bool SetDestination(Vector3 target) => navMeshAgent.IsActiveAndEnabled && navMeshAgent.SetDestination(target);
 
     private void HandleDie(Character victim, Character? killer)
     {
-        if (ReferenceEquals(victim, Character) && StandsOnMesh())
+        if (!IsShelved && ReferenceEquals(victim, Character) && StandsOnMesh())
         {
             navMeshAgent.IsStopped = true;
         }
@@ -84,7 +99,7 @@ public abstract class AIMover : MoveBehaviour
             return;
         }
 
-        if (StandsOnMesh())
+        if (!IsShelved && StandsOnMesh())
         {
             navMeshAgent.IsStopped = true;
         }

@@ -45,6 +45,13 @@ public sealed class AIPatroller : AIMover
         GetNextPosition();
     }
 
+    public override void Restart()
+    {
+        base.Restart();
+        reachDestinationTimeStamp = 0f;
+        nextRestTime = 0f;
+    }
+
     /// <summary>Becoming active again counts as having just arrived.</summary>
     public override void OnStart() => reachDestinationTimeStamp = Now;
 

@@ -26,7 +26,12 @@ public sealed class FindWeaponPickerTransition : Transition
         ArgumentNullException.ThrowIfNull(setup);
         mover = end;
         this.setup = setup;
-        timeToWait = start.Character.World.Random.Range(MinWait, MaxWait);
+        Restart();
+    }
+
+    public override void Restart()
+    {
+        timeToWait = Start.Character.World.Random.Range(MinWait, MaxWait);
         lastCheckedTime = Now;
     }
 

@@ -15,11 +15,19 @@ public sealed class GorrowPictures : WorldSystem
 {
     private readonly Dictionary<Character, GorrowController> pictures = new();
     private Mesh? board;
+    private Mesh? oval;
     private Action<Character, Character?>? onDie;
 
     public GorrowData Data { get; set; } = GorrowData.BuiltIn();
 
     public IReadOnlyDictionary<Character, GorrowController> Pictures => pictures;
+
+    /// <summary>
+    /// The sprite of the face a Gorrow's picture wears; none before the cast walk has made its picture (the frame
+    /// after the character joined the level), and none for anyone else.
+    /// </summary>
+    public string? FaceOf(Character? c) =>
+        c is not null && pictures.TryGetValue(c, out GorrowController? p) && p.Face >= 0 ? Data.Images[p.Face] : null;
 
     public static GorrowPictures For(World world)
     {
@@ -63,14 +71,15 @@ public sealed class GorrowPictures : WorldSystem
 
     private void Attach(Character c)
     {
-        board ??= MeshBuilder.CreateBox(new System.Numerics.Vector3(GorrowController.PictureWidth, GorrowController.PictureHeight, 0.04f));
+        board ??= MeshBuilder.CreateQuad(GorrowController.PictureWidth, GorrowController.PictureHeight);
         var picture = c.GameObject.AddComponent<GorrowController>();
         if (GameSession.Find(World)?.Ui is UiController ui)
         {
             picture.LevelInfoIcon = ui.LevelInfoDisplay.GetGorrowIcon();
         }
 
-        picture.Init(c, Data, board);
+        oval ??= MeshBuilder.CreateCylinder(0.5f, 0.01f, 24);
+        picture.Init(c, Data, board, oval);
         c.OnRenew += picture.Renew;
         pictures.Add(c, picture);
     }

@@ -24,6 +24,15 @@ public abstract class CharacterBehaviour
     {
     }
 
+    /// <summary>Back to the state it was made in (its mover starts again); its transitions too, in list order.</summary>
+    public virtual void Restart()
+    {
+        for (int i = 0; i < Transitions.Count; i++)
+        {
+            Transitions[i].Restart();
+        }
+    }
+
     /// <summary>
     /// The behaviour that should act this frame: the end of the first fulfilled transition (after this one's exit
     /// and that one's start), or this one. Later transitions are not asked once one fires.

@@ -39,11 +39,13 @@ public sealed class ManualMover : MoveBehaviour
             obstacle.Radius = ObstacleRadius;
         }
 
-        if (cameraTransform is not null)
-        {
-            rotationY = Math.Clamp(PitchDegrees(cameraTransform.LocalRotation), MinimumY, MaximumY);
-        }
+        ReadTilt();
     }
+
+    /// <summary>The inputs it was made with; a mover of other inputs is a different one.</summary>
+    public IMoveInput? MoveInput => moveInput;
+
+    public ITurnInput? TurnInput => turnInput;
 
     /// <summary>Degrees of turn per screen width of swipe or mouse motion.</summary>
     public float SensitivityX { get; set; } = 300f;
@@ -59,6 +61,13 @@ public sealed class ManualMover : MoveBehaviour
 
     /// <summary>Current tilt of the camera mount in degrees, up positive.</summary>
     public float RotationY => rotationY;
+
+    public override void Restart()
+    {
+        base.Restart();
+        fallSpeed = 0f;
+        ReadTilt();
+    }
 
     /// <summary>A new life looks straight ahead, whatever tilt the body's last life left behind.</summary>
     public void LevelView()
@@ -175,6 +184,14 @@ public sealed class ManualMover : MoveBehaviour
         if (cameraTransform is not null)
         {
             cameraTransform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, rotationY * MathUtil.Deg2Rad);
+        }
+    }
+
+    private void ReadTilt()
+    {
+        if (cameraTransform is not null)
+        {
+            rotationY = Math.Clamp(PitchDegrees(cameraTransform.LocalRotation), MinimumY, MaximumY);
         }
     }
 

@@ -51,6 +51,19 @@ public abstract class MoveBehaviour : CharacterBehaviour
     {
     }
 
+    /// <summary>Put aside with its mover: it acts on nothing it hears until it starts again.</summary>
+    public bool IsShelved { get; private set; }
+
+    public void Shelve() => IsShelved = true;
+
+    public override void Restart()
+    {
+        IsShelved = false;
+        lastProducedSmokeTime = float.MinValue;
+        previousPosition = default;
+        base.Restart();
+    }
+
     protected void SetMovingState(bool isMoving)
     {
         if (isMoving)

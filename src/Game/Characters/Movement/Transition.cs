@@ -16,4 +16,9 @@ public abstract class Transition
     public CharacterBehaviour End { get; }
 
     public abstract bool IsConditionFullfilled();
+
+    /// <summary>Back to the state it was made in, when its mover starts again.</summary>
+    public virtual void Restart()
+    {
+    }
 }

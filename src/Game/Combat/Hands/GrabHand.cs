@@ -125,9 +125,13 @@ public sealed class GrabHand : Behaviour
         Fling(dt);
     }
 
-    // A hand taken away mid-flight (the level ends, the hands are mounted anew) sets its flyers down where they
+    // A hand put away mid-flight (the level ends, the hands are mounted anew) sets its flyers down where they
     // were going: left in the air they could never move again.
-    protected override void OnDestroy()
+    protected override void OnDisable() => LandAll();
+
+    protected override void OnDestroy() => LandAll();
+
+    private void LandAll()
     {
         for (int i = 0; i < flights.Count; i++)
         {

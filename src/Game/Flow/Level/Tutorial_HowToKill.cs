@@ -75,11 +75,19 @@ public sealed class Tutorial_HowToKill : Behaviour
         }
 
         hintRoot = play.Add(new UiNode("KillHint")).Stretch();
-        text = UiKit.Shout(hintRoot, HintText, UiTheme.BodySize, "KillHintText").Anchor(0.5f, 0.5f).Sized(1200f, 70f).At(0f, -160f);
+        // On a dark pill: the lit floor under the middle of the view is as pale as the text.
+        textPill = UiKit.Pill(hintRoot, new(900f, 80f), "KillHintPill").Anchor(0.5f, 0.5f).At(0f, -160f);
+        textPill.SetActive(false);
+        text = UiKit.Shout(textPill, HintText, UiTheme.BodySize, "KillHintText").Anchor(0.5f, 0.5f).Sized(860f, 70f);
+        text.ShrinkToFit = true;
         handImg = UiKit.Icon(hintRoot, GameSprites.Hand, 130f, "KillHintHand").Anchor(0.5f, 0.5f).At(-200f, -300f);
-        text.SetActive(false);
         handImg.SetActive(false);
     }
+
+    private UiNode? textPill;
+
+    /// <summary>Shows or hides the hint's line with its pill.</summary>
+    public void ShowText(bool shown) => textPill?.SetActive(shown);
 
     /// <summary>The hint's run during play: a 2.7 s sweep, a 2 s rest, again, until the player turns.</summary>
     public sealed class ShowHowToKillAction : FSMAction
@@ -119,8 +127,8 @@ public sealed class Tutorial_HowToKill : Behaviour
         public override void OnEnter()
         {
             Reset();
-            tutorialHowToKill.text?.SetActive(true);
             running = !Learned;
+            tutorialHowToKill.ShowText(running);
             elapsed = 0f;
             tutorialHowToKill.handImg?.SetActive(running);
         }
@@ -137,7 +145,7 @@ public sealed class Tutorial_HowToKill : Behaviour
                 Learned = true;
                 running = false;
                 tutorialHowToKill.handImg?.SetActive(false);
-                tutorialHowToKill.text?.SetActive(false);
+                tutorialHowToKill.ShowText(false);
                 return;
             }
 
@@ -148,7 +156,7 @@ public sealed class Tutorial_HowToKill : Behaviour
         public override void OnExit()
         {
             running = false;
-            tutorialHowToKill.text?.SetActive(false);
+            tutorialHowToKill.ShowText(false);
             tutorialHowToKill.handImg?.SetActive(false);
             Reset();
         }

@@ -32,7 +32,10 @@ public sealed class UIDailyReward : UICanvasPopup
             UiKit.Icon(cell, GameSprites.Coin, last ? 160f : 80f).Anchor(0.5f, 0.5f).At(0f, 4f);
             UiKit.Label(cell, DailyRewardCalendar.Coins(d).ToString(System.Globalization.CultureInfo.InvariantCulture), UiTheme.BodySize, UiTheme.OrangeDeep, name: "textCoin").Anchor(0.5f, 0f).Sized(240f, 50f).At(0f, 8f);
             var coat = cell.Add(new Image("coatingObject") { Color = UiColor.FromBytes(43, 27, 61, 150), CornerRadius = 30f, RaycastTarget = false }).Stretch();
-            UiKit.Shout(coat, "CLAIMED", UiTheme.SmallSize, "Claimed").Anchor(0.5f, 0.5f).Sized(240f, 50f);
+            // A tick in a green badge over the coin: a word laid over the coin's picture read as neither.
+            var badge = coat.Add(new Image("Claimed") { Color = UiTheme.Green, CornerRadius = last ? 70f : 46f, OutlineColor = UiTheme.GreenDeep, OutlineWidth = 6f, RaycastTarget = false })
+                .Anchor(0.5f, 0.5f).Sized(last ? 140f : 92f, last ? 140f : 92f).At(0f, 4f);
+            UiKit.Shout(badge, "\u2713", last ? 100f : 64f, "Tick").Stretch();
             cells[d - 1] = cell;
             coatings[d - 1] = coat;
         }
@@ -46,6 +49,9 @@ public sealed class UIDailyReward : UICanvasPopup
         buttonX2.Clicked += () => Context.RequestReward(OnRewardX2, PlacementX2);
         btnClose.Clicked += () => Show(false, true);
         focus = new FocusRing(Root, buttonFree, buttonX2, btnClose);
+
+        // With today's coins taken both buttons go grey; the line says why and what comes next.
+        txtComeBack = UiKit.Label(panel, string.Empty, UiTheme.SmallSize, UiTheme.InkSoft, name: "txtComeBack").Anchor(0.5f, 0f).Sized(1200f, 44f).At(0f, 168f);
     }
 
     public Button buttonFree { get; }
@@ -55,6 +61,11 @@ public sealed class UIDailyReward : UICanvasPopup
     public Button btnClose { get; }
 
     public DailyRewardCalendar Calendar => calendar;
+
+    /// <summary>The line under the days once today's reward is taken, else empty.</summary>
+    public string ComeBackText => txtComeBack.ActiveSelf ? txtComeBack.Value : string.Empty;
+
+    private readonly Text txtComeBack;
 
     public bool IsClaimedShown(int day) => coatings[day - 1].ActiveSelf;
 
@@ -92,6 +103,12 @@ public sealed class UIDailyReward : UICanvasPopup
             cells[d - 1].Color = state == DayState.Today ? UiTheme.Gold : UiTheme.CreamDark;
             cells[d - 1].OutlineColor = state == DayState.Today ? UiTheme.OrangeDeep : UiColor.Clear;
             cells[d - 1].OutlineWidth = state == DayState.Today ? 8f : 0f;
+        }
+
+        txtComeBack.SetActive(received);
+        if (received)
+        {
+            txtComeBack.Value = "Come back tomorrow for day " + calendar.Data.DayIndex.ToString(System.Globalization.CultureInfo.InvariantCulture) + "!";
         }
 
         focus.Prefer(received ? btnClose : buttonFree);

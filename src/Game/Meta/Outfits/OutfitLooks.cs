@@ -105,15 +105,19 @@ public sealed class OutfitLooks
         switch (id)
         {
             case 0: // Party: a striped cone with a pompom.
+                // One cone's slope: each stripe is a cone to the same tip from higher up, a hair wider so it
+                // covers the one below (cones of their own stacked read as a pile of separate hats).
                 for (int i = 0; i < 3; i++)
                 {
+                    const float Radius = 0.6f, Tall = 1.4f, Base = -0.1f;
+                    float from = i / 4f;
                     b.VertexColor = i % 2 == 0 ? new Color(1f, 0.35f, 0.55f) : new Color(0.3f, 0.8f, 1f);
-                    b.Placement = Matrix4x4.CreateTranslation(0f, i * 0.5f - 0.15f, 0f);
-                    b.AddCone(0.75f - i * 0.25f, 0.55f, 12);
+                    b.Placement = Matrix4x4.CreateTranslation(0f, Base + (Tall * from) + (Tall * (1f - from) * 0.5f), 0f);
+                    b.AddCone(Radius * (1f - from) * (1f + (0.03f * i)), Tall * (1f - from), 14);
                 }
 
                 b.VertexColor = new Color(1f, 0.9f, 0.2f);
-                b.Placement = Matrix4x4.CreateTranslation(0f, 1.3f, 0f);
+                b.Placement = Matrix4x4.CreateTranslation(0f, 1.32f, 0f);
                 b.AddSphere(0.18f, 5, 8);
                 break;
             case 1: // Crown: a gold band with points and a red jewel.
@@ -208,19 +212,25 @@ public sealed class OutfitLooks
             b.AddSphere(0.22f, 5, 8);
         }
 
-        b.VertexColor = accent;
-        for (int i = 0; i < 4; i++)
+        // The birds stand on two yellow legs under the middle; the others on four in the accent colour.
+        bool bird = id is 0 or 3;
+        b.VertexColor = bird ? new Color(1f, 0.68f, 0.15f) : accent;
+        for (int i = 0; i < (bird ? 2 : 4); i++)
         {
             float x = i % 2 == 0 ? -0.12f : 0.12f;
-            float z = i < 2 ? -0.12f : 0.12f;
+            float z = bird ? 0f : i < 2 ? -0.12f : 0.12f;
             b.Placement = Matrix4x4.CreateTranslation(x, legs / 2f, z * (tall ? 1.6f : 1f));
-            b.AddCylinder(0.04f, legs + 0.02f, 5);
+            b.AddCylinder(bird ? 0.035f : 0.04f, legs + 0.02f, 5);
         }
+
+        b.VertexColor = accent;
 
         b.Placement = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, headY - 0.02f, headZ - 0.16f);
         if (id is 0 or 3)
         {
+            b.VertexColor = new Color(1f, 0.68f, 0.15f);
             b.AddCone(0.06f, 0.12f, 6); // beak
+            b.VertexColor = accent;
         }
         else
         {

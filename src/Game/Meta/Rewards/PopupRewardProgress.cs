@@ -24,7 +24,8 @@ public sealed class PopupRewardProgress : UICanvasPopup
         tile = UiKit.Panel(panel, UiTheme.Purple, 44f, "Tile").Anchor(0.5f, 1f).Sized(240f, 240f).At(0f, -100f);
         icon = UiKit.Icon(tile, GameSprites.Star, 170f).Anchor(0.5f, 0.5f);
         caption = UiKit.Label(panel, "HAT 1", UiTheme.BodySize, UiTheme.Ink, name: "Caption").Anchor(0.5f, 1f).Sized(600f, 60f).At(0f, -350f);
-        var bar = UiKit.Panel(panel, UiTheme.CreamDark, 24f, "Bar").Anchor(0.5f, 1f).Sized(600f, 56f).At(0f, -430f);
+        // A dark track: the white count must read on the empty part as on the green fill.
+        var bar = UiKit.Panel(panel, UiTheme.InkSoft, 24f, "Bar").Anchor(0.5f, 1f).Sized(600f, 56f).At(0f, -430f);
         fill = bar.Add(new Image("Fill") { Color = UiTheme.Green, CornerRadius = 24f, Fill = FillMethod.Horizontal, FillAmount = 0f, RaycastTarget = false }).Stretch();
         txtProgress = UiKit.Shout(bar, "0/3", UiTheme.SmallSize, "txtProgress").Anchor(0.5f, 0.5f).Sized(300f, 50f);
         BtnOk = KitButton(panel, "CONTINUE", UiTheme.Green, UiTheme.GreenDeep, new(400f, 120f), name: "BtnOk").Anchor(0.5f, 0f).At(0f, 40f);

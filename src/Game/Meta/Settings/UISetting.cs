@@ -32,7 +32,8 @@ public sealed class UISetting : UICanvasPopup
         bgSound = Switch(btnSound);
         btnRateUs = KitButton(panel, "RATE US", UiTheme.Pink, UiColor.FromBytes(210, 70, 110), new(560f, 110f), name: "btnRateUs").Anchor(0.5f, 1f).At(0f, -380f);
         UiKit.Icon(btnRateUs, GameSprites.Star, 70f).Anchor(0f, 0.5f).At(40f, 0f);
-        btnControls = KitButton(panel, "CONTROLS", UiTheme.Orange, UiTheme.OrangeDeep, new(560f, 110f), name: "btnControls").Anchor(0.5f, 1f).At(0f, -510f);
+        // It opens the menu of turning, keys and signals, which holds a "Controls" of its own: a second one read as a loop.
+        btnControls = KitButton(panel, "MORE SETTINGS", UiTheme.Orange, UiTheme.OrangeDeep, new(560f, 110f), name: "btnControls").Anchor(0.5f, 1f).At(0f, -510f);
         btnClose = KitButton(panel, "CLOSE", UiTheme.Purple, UiColor.FromBytes(110, 60, 190), new(320f, 110f), name: "btnClose").Anchor(0.5f, 0f).At(0f, 40f);
         btnMusic.Clicked += () => SetMusic(!(Context.Flow?.PlayerDataManager.GetMusicSetting() ?? true));
         btnSound.Clicked += () => SetSound(!(Context.Flow?.PlayerDataManager.GetSoundSetting() ?? true));

@@ -66,10 +66,12 @@ public sealed class UIUpgradeItem
         var session = screen.Context.Session;
         int level = session.Stats.GetStat(statsType);
         txtLevel.Value = "LV" + (level + 1).ToString(CultureInfo.InvariantCulture);
-        float value = session.Stats.GetValue(statsType);
+        // What the player has and what the next level gives: attack speed as a share, "x1.003" read as nothing.
+        float now = statsType == Stats.Type.Speed ? level * Stats.SpeedIncreasePerLevel : level * Stats.AtkSpeedIncreasePerLevel * 100f;
+        float next = statsType == Stats.Type.Speed ? (level + 1) * Stats.SpeedIncreasePerLevel : (level + 1) * Stats.AtkSpeedIncreasePerLevel * 100f;
         txtValue.Value = statsType == Stats.Type.Speed
-            ? "+" + value.ToString("0.###", CultureInfo.InvariantCulture) + " speed"
-            : "x" + value.ToString("0.###", CultureInfo.InvariantCulture) + " attacks";
+            ? "+" + now.ToString("0.###", CultureInfo.InvariantCulture) + " \u2192 +" + next.ToString("0.###", CultureInfo.InvariantCulture) + " speed"
+            : "+" + now.ToString("0.##", CultureInfo.InvariantCulture) + "% \u2192 +" + next.ToString("0.##", CultureInfo.InvariantCulture) + "% attacks";
         currentPrice = Price(level, screen.CoinInitial, screen.CoinIncrease);
         txtPrice.Value = currentPrice.ToString(CultureInfo.InvariantCulture);
         bool canBuy = CanBuy();

@@ -45,6 +45,12 @@ public sealed class LuckyWheel : UICanvasPopup
     private int slotWheel = -1;
     private float clockTick;
     private readonly FocusRing focus;
+    private readonly Image wonPill;
+    private readonly Text wonText;
+    private float wonTime = -1f;
+
+    /// <summary>How long the paid coins stay over the hub.</summary>
+    public const float WonSeconds = 2.5f;
 
     public LuckyWheel(UiContext context)
         : base(context, "LuckyWheel")
@@ -77,6 +83,14 @@ public sealed class LuckyWheel : UICanvasPopup
         var pointer = UiKit.Panel(wheel, UiTheme.Red, 14f, "Pointer").Anchor(0.5f, 1f).Sized(56f, 90f).At(0f, 50f);
         pointer.OutlineColor = UiTheme.Plum;
         pointer.OutlineWidth = 6f;
+
+        // What the spin paid, over the hub a moment: coins straight into the wallet were easy to miss.
+        wonPill = UiKit.Pill(wheel, new(300f, 110f), "WonPill").Anchor(0.5f, 0.5f);
+        wonPill.Color = UiTheme.Plum;
+        wonPill.RaycastTarget = false;
+        UiKit.Icon(wonPill, GameSprites.Coin, 72f).Anchor(0f, 0.5f).At(22f, 0f);
+        wonText = UiKit.Shout(wonPill, "+100", UiTheme.HeadingSize, "WonText").Anchor(0.5f, 0.5f).Sized(190f, 100f).At(40f, 0f);
+        wonPill.SetActive(false);
 
         var side = panel.Add(new UiNode("Side")).Anchor(1f, 1f).Sized(700f, 560f).At(-50f, -110f);
         btnFreeSpin = KitButton(side, "FREE SPIN", UiTheme.Green, UiTheme.GreenDeep, new(600f, 130f), name: "btnFreeSpin").Anchor(0.5f, 1f).At(0f, -20f);
@@ -124,6 +138,9 @@ public sealed class LuckyWheel : UICanvasPopup
 
     public string ClockText => txtClockFreeSpin.Value;
 
+    /// <summary>The coins of the last spin while they are shown over the hub, else null.</summary>
+    public string? WonText => wonPill.ActiveSelf ? wonText.Value : null;
+
     public string DailyText => txtNumberDaily.Value;
 
     /// <summary>The prize of the last finished spin.</summary>
@@ -135,6 +152,11 @@ public sealed class LuckyWheel : UICanvasPopup
         if (_isShown)
         {
             Init();
+        }
+        else
+        {
+            wonTime = -1f;
+            wonPill.SetActive(false);
         }
     }
 
@@ -247,6 +269,9 @@ public sealed class LuckyWheel : UICanvasPopup
         if (prize.Coins > 0)
         {
             Context.Session.Sound.PlayUi(UiSound.Reward);
+            wonText.Value = "+" + prize.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            wonPill.SetActive(true);
+            wonTime = 0f;
         }
 
         Init();
@@ -272,6 +297,19 @@ public sealed class LuckyWheel : UICanvasPopup
         if (IsInFront)
         {
             focus.Tick(Context.Input);
+        }
+
+        if (wonTime >= 0f)
+        {
+            wonTime += unscaledDeltaTime;
+            float pop = Math.Min(1f, wonTime / 0.2f);
+            float k = 0.6f + (0.4f * Easing.Evaluate(Ease.OutBack, pop));
+            wonPill.Scale = new(k, k);
+            if (wonTime >= WonSeconds || IsSpinning)
+            {
+                wonTime = -1f;
+                wonPill.SetActive(false);
+            }
         }
 
         if (IsSpinning)

@@ -51,9 +51,15 @@ public sealed class MoreGamePanel : UICanvasPopup
         BtnBack = KitButton(board, "Back", UiTheme.Purple, UiColor.FromBytes(100, 54, 180), new(220f, 90f), name: "BtnBack").Anchor(1f, 1f).At(-140f, -10f);
         BtnBack.Clicked += () => Show(false, true);
         Root.DefaultButton = BtnBack;
+        focus = new Game.Meta.FocusRing(Root, [.. BtnOpen, BtnBack]);
     }
 
     public Button[] BtnOpen { get; }
+
+    /// <summary>The arrows' choice among the games' Play buttons and Back; Enter presses it.</summary>
+    public Button? Focused => focus.Current;
+
+    private readonly Game.Meta.FocusRing focus;
 
     public Button BtnBack { get; }
 
@@ -64,6 +70,7 @@ public sealed class MoreGamePanel : UICanvasPopup
         if (isShow)
         {
             panel.Start();
+            focus.Prefer(BtnBack);
         }
     }
 
@@ -91,5 +98,8 @@ public sealed class MoreGamePanel : UICanvasPopup
         {
             emptyText.SetActive(!any);
         }
+
+        // Slots fill as their pictures arrive; the ring finds them (and leaves one that went away).
+        focus.Tick(Context.Input);
     }
 }

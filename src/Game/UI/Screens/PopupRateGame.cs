@@ -103,6 +103,23 @@ public sealed class PopupRateGame : UICanvasPopup
 
     public void Hide() => Show(false, true);
 
+    /// <summary>
+    /// Without a pointer the stars are a slider: right and left (arrows or A/D) fill one more or one fewer, from
+    /// none to five, and Enter then rates. The pad's cross walks the star buttons like any others.
+    /// </summary>
+    protected override void OnTick(float deltaTime, float unscaledDeltaTime)
+    {
+        var input = Context.Input;
+        if (input.WasKeyPressed(Engine.Input.Key.Right) || input.WasKeyPressed(Engine.Input.Key.D))
+        {
+            OnClickStar(Math.Min(listImgStar.Length, star + 1));
+        }
+        else if ((input.WasKeyPressed(Engine.Input.Key.Left) || input.WasKeyPressed(Engine.Input.Key.A)) && star > 1)
+        {
+            OnClickStar(star - 1);
+        }
+    }
+
     private void ResetStars()
     {
         star = 0;

@@ -17,6 +17,9 @@ public sealed class UILevelInfo
     public const float RedBelowSeconds = 10f;
     public const float BarSeconds = 1f;
 
+    /// <summary>Centre to centre of two faces in the row of chasers.</summary>
+    public const float GorrowIconStep = 66f;
+
     private static readonly Role[] IconRoles =
     {
         Role.Huggy, Role.Freddy, Role.Mommy, Role.Gorrow, Role.Bunny, Role.Daddy, Role.Blue, Role.Green, Role.Purple,
@@ -119,9 +122,33 @@ public sealed class UILevelInfo
     {
         int n = gorrowIcons.Count;
         var icon = gorrowRow.Add(new Image("Gorrow" + n.ToString(CultureInfo.InvariantCulture)) { SizeDelta = new(60f, 60f), RaycastTarget = false })
-            .Anchor(0.5f, 0.5f).At((n % 2 == 0 ? 1f : -1f) * (((n + 1) / 2) * 66f), 0f);
+            .Anchor(0.5f, 0.5f);
         gorrowIcons.Add(icon);
+        ArrangeGorrowIcons();
         return icon;
+    }
+
+    /// <summary>
+    /// The shown faces in one row centred under the goal: icons belong to pictures for good, so the ones of
+    /// characters that are not chasers this level, or no longer alive, would otherwise leave gaps.
+    /// </summary>
+    public void ArrangeGorrowIcons()
+    {
+        int shown = 0;
+        for (int i = 0; i < gorrowIcons.Count; i++)
+        {
+            shown += gorrowIcons[i].ActiveSelf ? 1 : 0;
+        }
+
+        float x = -(shown - 1) * GorrowIconStep * 0.5f;
+        for (int i = 0; i < gorrowIcons.Count; i++)
+        {
+            if (gorrowIcons[i].ActiveSelf)
+            {
+                gorrowIcons[i].AnchoredPosition = new System.Numerics.Vector2(x, 0f);
+                x += GorrowIconStep;
+            }
+        }
     }
 
     public void Init()
@@ -160,6 +187,7 @@ public sealed class UILevelInfo
         }
 
         UpdateCounts(LevelCast.GorrowCount(level), LevelCast.ZombieCount(level));
+        ArrangeGorrowIcons();
         UpdateTime(level.gameTime);
         Pickups.UpdateUI(LevelCast.Player(level));
         bool seeker = level.playerRole == Role.Gorrow;

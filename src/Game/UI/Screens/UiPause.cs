@@ -23,6 +23,7 @@ public sealed class UiPause : UICanvasPopup
     /// <summary>The perception signals' switches, in button order.</summary>
     public static readonly string[] SignalNames = { "Rings", "Mark", "Chase" };
     private bool pausedGame;
+    private CellCursor? cursor;
 
     public UiPause(UiContext context)
         : base(context, "UiPause")
@@ -102,8 +103,12 @@ public sealed class UiPause : UICanvasPopup
         Title.Value = pauseGame ? "Paused" : "Menu";
         BtnLobby.SetActive(pauseGame);
         BtnQuit.SetActive(Context.Quit is not null);
+
+        // Alone (the lobby's menu has no way back to the lobby) Quit sits in the middle, under Resume.
+        BtnQuit.AnchoredPosition = new(pauseGame ? 170f : 0f, 40f);
         Refresh();
         Show(true, true);
+        FocusResume();
         var gm = Context.Flow;
         pausedGame = pauseGame && gm is not null;
         if (pausedGame)
@@ -195,6 +200,28 @@ public sealed class UiPause : UICanvasPopup
         }
 
         Refresh();
+    }
+
+    /// <summary>The keys' focus over every switch of the menu, starting on Resume (the pad keeps the interface-wide one).</summary>
+    public CellCursor Cursor => cursor ??= new CellCursor(Root, withPad: false);
+
+    protected override void OnTick(float deltaTime, float unscaledDeltaTime)
+    {
+        if (IsInFront)
+        {
+            Cursor.Tick(Context.Input);
+        }
+    }
+
+    private void FocusResume()
+    {
+        var all = new List<Button> { BtnSound, BtnMusic, BtnTurn, BtnSlower, BtnFaster, BtnInvert, BtnControls };
+        all.AddRange(SignalButtons);
+        all.Add(BtnResume);
+        all.Add(BtnLobby);
+        all.Add(BtnQuit);
+        Cursor.SetButtons(all);
+        Cursor.Focus(all.IndexOf(BtnResume));
     }
 
     private void Refresh()
