@@ -26,6 +26,8 @@ public sealed class GameFlowProbe : IDisposable
     private readonly Stopwatch loadWatch = new();
     private readonly List<double> loadMs = new();
     private readonly List<int> loadFrames = new();
+    private readonly List<double> spawnMs = new();
+    private readonly Stopwatch frameWatch = new();
     private readonly List<Character> cast = new();
     private int framesInLoad;
 
@@ -46,6 +48,9 @@ public sealed class GameFlowProbe : IDisposable
     public IReadOnlyList<double> LoadMs => loadMs;
 
     public IReadOnlyList<int> LoadFrames => loadFrames;
+
+    /// <summary>The frame each level's cast was built in (the role announcement), whole.</summary>
+    public IReadOnlyList<double> SpawnMs => spawnMs;
 
     /// <summary>Characters in the level while its play frames were measured.</summary>
     public int CastSize { get; private set; }
@@ -110,7 +115,16 @@ public sealed class GameFlowProbe : IDisposable
                 loadWatch.Restart();
             }
 
+            var level = gm.CurrentLevelManager;
+            bool spawned = level?.IsStarted ?? true;
+            frameWatch.Restart();
             World.Step(Frame);
+            if (!spawned && level!.IsStarted)
+            {
+                // A level's cast is built when it spawns, from a pool the level's load emptied.
+                spawnMs.Add(frameWatch.Elapsed.TotalMilliseconds);
+            }
+
             if (loading)
             {
                 framesInLoad++;
@@ -125,11 +139,12 @@ public sealed class GameFlowProbe : IDisposable
     }
 
     /// <summary>
-    /// Bytes and time of the ends of <paramref name="levels"/> more levels as the bot plays them, after one
-    /// unmeasured end: the frame the level ends in and the <paramref name="frames"/> after it (the result screen
-    /// coming up), the frame's time less the median play frame before it.
+    /// Bytes and time of the ends of <paramref name="levels"/> more levels as the bot plays them, after
+    /// <paramref name="warmup"/> unmeasured ends (the first few also fill pools: blood, sparks, weapon models): the
+    /// frame the level ends in and the <paramref name="frames"/> after it (the result screen coming up), the frame's
+    /// time less the median play frame before it.
     /// </summary>
-    public EventFigures MeasureLevelEnds(int levels, int frames)
+    public EventFigures MeasureLevelEnds(int warmup, int levels, int frames)
     {
         var gm = GameSession.Of(World).Flow!;
         var play = new List<double>();
@@ -137,7 +152,7 @@ public sealed class GameFlowProbe : IDisposable
         double ms = 0;
         int ends = 0;
         int seen = -1;
-        for (int f = 0; f < FrameLimit * (levels + 2) && ends < levels; f++)
+        for (int f = 0; f < FrameLimit * (levels + warmup + 1) && ends < levels; f++)
         {
             GameState before = gm.GameStateController.CurrentGameState;
             long startBytes = GC.GetAllocatedBytesForCurrentThread();
@@ -161,7 +176,7 @@ public sealed class GameFlowProbe : IDisposable
             }
 
             long allocated = GC.GetAllocatedBytesForCurrentThread() - startBytes;
-            if (++seen == 0)
+            if (++seen < warmup)
             {
                 continue;
             }

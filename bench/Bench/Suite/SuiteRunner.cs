@@ -119,6 +119,11 @@ public static partial class SuiteRunner
                 report.Add("flowLevelLoadMs", "level scene load in the flow (median)", Median(flow.LoadMs), "ms", flow.LoadMs.Count + " loads, " + flow.LoadFrames[0] + " frames each, warm navigation cache");
             }
 
+            if (flow.SpawnMs.Count > 0)
+            {
+                report.Add("flowCastSpawnMs", "cast spawn frame in the flow (median)", Median(flow.SpawnMs), "ms", flow.SpawnMs.Count + " casts, each built afresh (the level's load empties the pool)");
+            }
+
             var play = flow.MeasurePlay(frames);
             report.AddFrames("flowLevelFrame", "play frame in the game flow", play, "'" + flow.LevelName + "' with " + flow.CastSize + " characters");
             return flow.StartupFrames;
@@ -314,8 +319,9 @@ public static partial class SuiteRunner
         }
 
         using var flow = GameFlowProbe.StartToLobby(1);
-        EventFigures end = flow.MeasureLevelEnds(quick ? 2 : 5, 60);
-        report.AddEvent("eventLevelEnd", end, "the bot's levels in the game flow: the frame the level ends in and 60 after it, " + end.Events + " ends after a first");
+        int endWarmup = quick ? 1 : 5;
+        EventFigures end = flow.MeasureLevelEnds(endWarmup, quick ? 2 : 10, 60);
+        report.AddEvent("eventLevelEnd", end, "the bot's levels in the game flow: the frame the level ends in and 60 after it, " + end.Events + " ends after " + endWarmup + " unmeasured");
     }
 
     private static FrameFigures MeasureCrowd(int characters, int warmup, int frames)

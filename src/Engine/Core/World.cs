@@ -13,6 +13,7 @@ public sealed class World : IDisposable
     private readonly BehaviourList fixedUpdates = new(HookSet.FixedUpdate);
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<GameObject> destroyQueue = new();
+    private readonly List<GameObject> deactivateQueue = new();
     private readonly List<WorldSystem> systems = new();
     private double fixedAccumulator;
 
@@ -92,6 +93,20 @@ public sealed class World : IDisposable
 
         obj.DestroyQueued = true;
         destroyQueue.Add(obj);
+    }
+
+    /// <summary>
+    /// Deactivates the object at the end of this frame, where <see cref="Destroy(GameObject?)"/> would take it away:
+    /// an object kept for reuse instead of destroyed goes on stepping through the frame exactly as before.
+    /// </summary>
+    public void DeactivateAtFrameEnd(GameObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed || deactivateQueue.Contains(obj))
+        {
+            return;
+        }
+
+        deactivateQueue.Add(obj);
     }
 
     /// <summary>Destroys at once; for teardown code that cannot wait for the frame end.</summary>
@@ -285,6 +300,15 @@ public sealed class World : IDisposable
 
     internal void FlushDestroyed()
     {
+        for (int i = 0; i < deactivateQueue.Count; i++)
+        {
+            if (!deactivateQueue[i].IsDestroyed)
+            {
+                deactivateQueue[i].SetActive(false);
+            }
+        }
+
+        deactivateQueue.Clear();
         for (int i = 0; i < destroyQueue.Count; i++)
         {
             destroyQueue[i].DestroyNow();
@@ -308,6 +332,39 @@ public sealed class World : IDisposable
         if (b.Hooks.Has(HookSet.FixedUpdate))
         {
             fixedUpdates.Add(b);
+        }
+    }
+
+    /// <summary>
+    /// Makes the behaviours of <paramref name="root"/>'s inactive tree start again when the tree is next enabled,
+    /// as a newly made object's would: their start runs before the next frame's first update, and only then do
+    /// they join the frame's lists, behind everything already there. An object kept for reuse then plays the same
+    /// as one made anew at that moment, instead of stepping within the frame that enabled it.
+    /// </summary>
+    public void StartAgainWhenEnabled(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (root.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException(root.Name + " is active: only an inactive tree can be set to start again");
+        }
+
+        Unstart(root);
+    }
+
+    private static void Unstart(GameObject o)
+    {
+        for (int i = 0; i < o.ComponentCount; i++)
+        {
+            if (o.GetComponentAt(i) is Behaviour { EnabledCalled: false } b)
+            {
+                b.Started = false;
+            }
+        }
+
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            Unstart(o.Transform.GetChild(i).GameObject);
         }
     }
 

@@ -14,6 +14,9 @@ public sealed class GameFSM : FSM
     private readonly FSMState tutorialState;
     private readonly FSMState[] byValue = new FSMState[8];
 
+    // The crash trail's line for each change, made once: the flow changes state at every level's end and start.
+    private readonly string?[] changeLines = new string?[9 * 8];
+
     public GameFSM(GameManager gameManager)
         : base("Game FSM")
     {
@@ -56,10 +59,8 @@ public sealed class GameFSM : FSM
 
     public void ChangeState(GameState state)
     {
-        // The machine's states are integer-keyed; the crash trail names them as the game does.
-        string from = CurrentState is null ? "None" : ((GameState)CurrentState.GetId()).ToString();
-        Logger.Log("Change from state " + from + " to " + state);
         int value = (int)state;
+        Logger.Log(ChangeLine(CurrentState, state));
         if ((uint)value >= (uint)byValue.Length)
         {
             // The state the game reports stays the one it is in.
@@ -69,6 +70,25 @@ public sealed class GameFSM : FSM
 
         CurrentGameState = state;
         ChangeToState(byValue[value]);
+    }
+
+    /// <summary>The machine's states are integer-keyed; the crash trail names them as the game does.</summary>
+    private string ChangeLine(FSMState? current, GameState to)
+    {
+        int from = current is null ? 0 : current.GetId() + 1;
+        int slot = (uint)from <= (uint)byValue.Length && (uint)to < (uint)byValue.Length ? (from * byValue.Length) + (int)to : -1;
+        if (slot >= 0 && changeLines[slot] is { } known)
+        {
+            return known;
+        }
+
+        string line = "Change from state " + (current is null ? "None" : ((GameState)current.GetId()).ToString()) + " to " + to;
+        if (slot >= 0)
+        {
+            changeLines[slot] = line;
+        }
+
+        return line;
     }
 
     private FSMState Add(GameState state)

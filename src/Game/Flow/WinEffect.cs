@@ -7,7 +7,9 @@ namespace Game.Flow;
 
 /// <summary>
 /// The celebration over a won level: confetti of the game's colours bursts above the winner and flutters
-/// down around it, in front of the pulled-back camera. One instance is kept and restarted for each win.
+/// down around it, in front of the pulled-back camera. One instance is made at start-up and kept: each level
+/// load parks it where it used to be destroyed, and the next win plays it as a newly made one would (its
+/// particles are not allocated again, and a level played back alone, whose effect was never used, plays the same).
 /// </summary>
 public static class WinEffect
 {
@@ -55,9 +57,31 @@ public static class WinEffect
         return root;
     }
 
+    /// <summary>
+    /// Puts the effect away as if it were destroyed: it plays out the frame and goes inactive at the frame's end,
+    /// and the next <see cref="PlayAt"/> plays it as a newly made effect.
+    /// </summary>
+    public static void Park(GameObject effect)
+    {
+        ArgumentNullException.ThrowIfNull(effect);
+        effect.World.DeactivateAtFrameEnd(effect);
+    }
+
     /// <summary>Moves the effect to <paramref name="winner"/> and starts it over.</summary>
     public static void PlayAt(GameObject effect, Vector3 winner)
     {
+        ArgumentNullException.ThrowIfNull(effect);
+        if (!effect.ActiveSelf)
+        {
+            // Parked: no confetti left over, and its systems start (next frame, behind everything) as new ones do.
+            for (int i = 0; i < effect.Transform.ChildCount; i++)
+            {
+                effect.Transform.GetChild(i).GameObject.GetComponent<ParticleSystem>()?.Stop(clear: true);
+            }
+
+            effect.World.StartAgainWhenEnabled(effect);
+        }
+
         effect.SetActive(false);
         effect.Transform.Position = winner + Offset;
         effect.SetActive(true);

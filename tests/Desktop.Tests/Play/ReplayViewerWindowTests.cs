@@ -8,7 +8,7 @@ namespace Desktop.Tests.Play;
 /// <summary>
 /// A recorded level played back in the window, and the bot's run watched, with real X keys: Space pauses (no
 /// step is taken while paused), the full stop steps one, = speeds up, C moves to the free camera and then
-/// through the cast's eyes; screenshots from the free camera and a seeker's eyes go to the test output.
+/// through the cast's eyes (the player's own overlays not shown from the others); screenshots from the free camera and a seeker's eyes go to the test output.
 /// </summary>
 [Collection(PlayerControlsWindowTests.Name)]
 public sealed class ReplayViewerWindowTests
@@ -49,6 +49,7 @@ public sealed class ReplayViewerWindowTests
             Xdo.KeyUp("r");
             game.WaitFrames(3);
             Assert.Contains("free camera", game.Query((w, _) => Viewer(w)!.StatusText), StringComparison.Ordinal);
+            Assert.False(game.Query((_, ui) => ui.Overlays.Root.ActiveSelf || ui.MovementStick.ActiveSelf), "the player's crosshair, lens or stick show from the free camera");
             game.Screenshot(Path.Combine(AppContext.BaseDirectory, "screenshots", "replay-free-camera.png"));
 
             Assert.True(game.Query((w, _) => Viewer(w)!.WatchSeeker()), "no seeker to watch");

@@ -168,4 +168,84 @@ public class LifecycleTests
         Assert.Same(u, root.GetComponentInChildren<UpdateOnly>(includeInactive: true));
         Assert.Null(world.FindWithTag("Player"));
     }
+
+    private sealed class Logged : Behaviour
+    {
+        public List<string>? Log { get; set; }
+
+        protected override void Start() => Log?.Add(GameObject.Name + " start");
+
+        protected override void Update() => Log?.Add(GameObject.Name);
+    }
+
+    private sealed class Enabler : Behaviour
+    {
+        public Action? AtUpdate { get; set; }
+
+        protected override void Update()
+        {
+            AtUpdate?.Invoke();
+            AtUpdate = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(true, "later", "kept start, made start, later, kept, made")]
+    [InlineData(false, "later, kept", "made start, later, kept, made")]
+    public void AKeptObjectSetToStartAgainStepsLikeOneMadeAtTheMomentItIsEnabled(bool startAgain, string enablingFrame, string nextFrame)
+    {
+        var world = new World();
+        var log = new List<string>();
+        var enabler = world.CreateObject("enabler").AddComponent<Enabler>();
+        var kept = world.CreateObject("kept");
+        kept.AddComponent<Logged>();
+        world.CreateObject("later").AddComponent<Logged>().Log = log;
+        world.Step(0.02f);
+        kept.SetActive(false);
+        if (startAgain)
+        {
+            world.StartAgainWhenEnabled(kept);
+        }
+
+        kept.GetComponent<Logged>()!.Log = log;
+        log.Clear();
+
+        // Mid-pass, as a win enables its effect: a new object waits for the next frame, and so must the kept one.
+        enabler.AtUpdate = () =>
+        {
+            kept.SetActive(true);
+            world.CreateObject("made").AddComponent<Logged>().Log = log;
+        };
+        world.Step(0.02f);
+        Assert.Equal(enablingFrame, string.Join(", ", log));
+        log.Clear();
+
+        world.Step(0.02f);
+        Assert.Equal(nextFrame, string.Join(", ", log));
+        Assert.Throws<InvalidOperationException>(() => world.StartAgainWhenEnabled(kept));
+    }
+
+    [Fact]
+    public void AnObjectDeactivatedAtFrameEndStepsThroughTheFrameAsOneDestroyedThen()
+    {
+        var world = new World();
+        var kept = world.CreateObject("kept").AddComponent<Recorder>();
+        var gone = world.CreateObject("gone").AddComponent<Recorder>();
+        world.Step(0.02f);
+        kept.Calls.Clear();
+        gone.Calls.Clear();
+
+        // Asked for at the start of a frame (a level's start), as a level load puts the last level's effects away.
+        kept.OnUpdate = self => world.DeactivateAtFrameEnd(self.GameObject);
+        gone.OnUpdate = self => self.GameObject.Destroy();
+        world.Step(0.02f);
+
+        string[] frame = { "FixedUpdate", "Update", "LateUpdate", "OnDisable" };
+        Assert.Equal(frame, kept.Calls);
+        Assert.Equal(frame, gone.Calls.Take(4));
+        Assert.False(kept.GameObject.ActiveSelf);
+        world.DeactivateAtFrameEnd(gone.GameObject);
+        world.Step(0.02f);
+        Assert.Equal(frame, kept.Calls);
+    }
 }

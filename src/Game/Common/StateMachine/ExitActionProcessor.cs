@@ -4,7 +4,8 @@ namespace Game.Common.StateMachine;
 
 /// <summary>
 /// Calls OnExit and catches an exit hook that moved the machine: it remembers the state being left, which
-/// is why it is made per exit rather than shared.
+/// is why each state has its own rather than the machine sharing one (a nested exit of the same state
+/// remembers the same state).
 /// </summary>
 internal sealed class ExitActionProcessor : StateActionProcessor
 {

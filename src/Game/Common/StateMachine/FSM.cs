@@ -146,7 +146,7 @@ public class FSM
         }
     }
 
-    private void ExitState(FSMState state) => ProcessStateAction(state, new ExitActionProcessor(this, state));
+    private void ExitState(FSMState state) => ProcessStateAction(state, state.ExitProcessor);
 
     private FSMState? ResolveTransition(int eventId) => CurrentState?.GetTransition(eventId);
 }

@@ -10,6 +10,7 @@ public class FSMState
     private readonly FSM owner;
     private readonly Dictionary<int, FSMState> transitionMap = new();
     private readonly List<FSMAction> actions = new();
+    private ExitActionProcessor? exitProcessor;
 
     public FSMState(int id, FSM owner)
     {
@@ -18,6 +19,9 @@ public class FSMState
     }
 
     public FSM Owner => owner;
+
+    /// <summary>The pass that leaves this state; made at the first exit and kept, since what it remembers is this state.</summary>
+    internal StateActionProcessor ExitProcessor => exitProcessor ??= new ExitActionProcessor(owner, this);
 
     /// <summary>The live list the passes walk; the machine reads it by index without copying.</summary>
     internal List<FSMAction> Actions => actions;

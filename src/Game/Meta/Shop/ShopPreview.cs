@@ -190,6 +190,13 @@ public sealed class ShopPreview
         int lastRole = session.Services.Store.GetInt(GameManagerLevelHost.LastRoleKey, -1);
         var made = CharacterStandIn.Build(world, CharacterTemplates.Looks()[CharacterStandIn.LookIndex(lastRole)], stage!.Transform);
         var character = made.GetComponent<Character>()!;
+
+        // A seeker shows the first weapon of its role in hand, as it does at the start of a level.
+        if (Game.Combat.WeaponHand.HoldsModel((Role)lastRole) && character.SkinChanger is { } hand)
+        {
+            hand.ChangeWeapon(0, (Role)lastRole);
+        }
+
         skinChanger = made.AddComponent<SkinChanger>();
         skinChanger.Attach(character, Looks(), dress: false);
         skinChanger.Enabled = false;

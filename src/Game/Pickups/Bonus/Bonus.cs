@@ -128,11 +128,14 @@ public abstract class Bonus
         SetUpAds();
     }
 
+    private static void SetX(Button node, float x) => node.AnchoredPosition = new Vector2(x, node.AnchoredPosition.Y);
+
     private void SlideTo(float x, Ease ease)
     {
         slide.Kill();
-        var node = Button;
-        slide = Context.Tweens.To(() => node.AnchoredPosition.X, v => node.AnchoredPosition = new Vector2(v, node.AnchoredPosition.Y), x, SlideSeconds)
+
+        // Static accessors over the button: every level's start and end slides it, and a closure would be made each time.
+        slide = Context.Tweens.To(Button, static n => ((Button)n).AnchoredPosition.X, static (n, v) => SetX((Button)n, v), x, SlideSeconds)
             .SetEase(ease)
             .SetUpdate(true);
     }
