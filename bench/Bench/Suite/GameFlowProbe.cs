@@ -26,6 +26,8 @@ public sealed class GameFlowProbe : IDisposable
     private readonly Stopwatch loadWatch = new();
     private readonly List<double> loadMs = new();
     private readonly List<int> loadFrames = new();
+    private readonly List<double> spawnMs = new();
+    private readonly Stopwatch frameWatch = new();
     private readonly List<Character> cast = new();
     private int framesInLoad;
 
@@ -46,6 +48,9 @@ public sealed class GameFlowProbe : IDisposable
     public IReadOnlyList<double> LoadMs => loadMs;
 
     public IReadOnlyList<int> LoadFrames => loadFrames;
+
+    /// <summary>The frame each level's cast was built in (the role announcement), whole.</summary>
+    public IReadOnlyList<double> SpawnMs => spawnMs;
 
     /// <summary>Characters in the level while its play frames were measured.</summary>
     public int CastSize { get; private set; }
@@ -110,7 +115,16 @@ public sealed class GameFlowProbe : IDisposable
                 loadWatch.Restart();
             }
 
+            var level = gm.CurrentLevelManager;
+            bool spawned = level?.IsStarted ?? true;
+            frameWatch.Restart();
             World.Step(Frame);
+            if (!spawned && level!.IsStarted)
+            {
+                // A level's cast is built when it spawns, from a pool the level's load emptied.
+                spawnMs.Add(frameWatch.Elapsed.TotalMilliseconds);
+            }
+
             if (loading)
             {
                 framesInLoad++;

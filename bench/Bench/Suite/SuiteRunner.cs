@@ -119,6 +119,11 @@ public static partial class SuiteRunner
                 report.Add("flowLevelLoadMs", "level scene load in the flow (median)", Median(flow.LoadMs), "ms", flow.LoadMs.Count + " loads, " + flow.LoadFrames[0] + " frames each, warm navigation cache");
             }
 
+            if (flow.SpawnMs.Count > 0)
+            {
+                report.Add("flowCastSpawnMs", "cast spawn frame in the flow (median)", Median(flow.SpawnMs), "ms", flow.SpawnMs.Count + " casts, each built afresh (the level's load empties the pool)");
+            }
+
             var play = flow.MeasurePlay(frames);
             report.AddFrames("flowLevelFrame", "play frame in the game flow", play, "'" + flow.LevelName + "' with " + flow.CastSize + " characters");
             return flow.StartupFrames;

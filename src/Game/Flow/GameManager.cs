@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
@@ -25,6 +26,8 @@ public sealed class GameManager : Behaviour
     private GameSession session = null!;
     private LevelManager? currentLevelManager;
     private SceneLoadOperation? loading;
+    private bool loadAfterAd;
+    private SceneLoadOperation? unloading;
     private CameraController? mainCamera;
     private GameObject? objFxWin;
 
@@ -139,6 +142,18 @@ public sealed class GameManager : Behaviour
 
     protected override void Update()
     {
+        if (loadAfterAd && !session.Services.Ads.IsShowingAd)
+        {
+            loadAfterAd = false;
+            BeginLoad();
+        }
+
+        if (unloading is { IsDone: true })
+        {
+            unloading = null;
+            RequestLevelScene();
+        }
+
         if (!currentLevelManager.IsMissing())
         {
             GameStateController.Tick();
@@ -201,31 +216,52 @@ public sealed class GameManager : Behaviour
     public void LoadLevel()
     {
         // A second request while one load runs would stack two level scenes.
-        if (IsLevelLoading && loading is { IsDone: false })
+        if (loadAfterAd || unloading is not null || (IsLevelLoading && loading is { IsDone: false }))
         {
             Log.Warning("LoadLevel ignored: a level is already loading");
             return;
         }
 
         IsLevelLoading = true;
-        session.Sound.StopSound(GameSound.BGM);
-        if (DataLevel.Level != 0 && World.Scenes.SceneCount > 1)
+        if (session.Services.Ads.IsShowingAd)
         {
-            World.Scenes.UnloadSceneAsync(World.Scenes.GetSceneAt(1));
+            // The next level loads once the ad between levels is gone, so a level starts with nothing over it, the
+            // same after an hour of play as on a fresh game (its replay starts on one).
+            loadAfterAd = true;
+            return;
         }
 
-        currentLevelManager = null;
-        Log.CrashReporter?.SetCustomKey("level", DataLevel.ToString());
-        loading = World.Scenes.LoadSceneAsync(GetCurrentLevelBuildIndex(DataLevel), LoadSceneMode.Additive);
-        session.Ui.OpenLoading(true);
+        BeginLoad();
     }
 
-    public void OnLevelFinishedLoading(LevelManager levelManager)
+    private void BeginLoad()
     {
-        // Nothing of the level before carries into this one: its camera move, confetti, dust and effects stop here,
-        // and every body, pickup and effect waiting in the pool is made afresh when next asked for, so the level
-        // plays the same after an hour of play as on a fresh start (a replay of it starts from a fresh game).
-        MainCamera?.LetGo();
+        session.Sound.StopSound(GameSound.BGM);
+        currentLevelManager = null;
+        session.Ui.OpenLoading(true);
+        if (DataLevel.Level != 0 && World.Scenes.SceneCount > 1)
+        {
+            // The next level's scene is asked for once this one is gone, its characters back in the pool.
+            unloading = World.Scenes.UnloadSceneAsync(World.Scenes.GetSceneAt(1));
+            return;
+        }
+
+        RequestLevelScene();
+    }
+
+    /// <summary>
+    /// Nothing of the level before carries into the next: its camera move, confetti, dust and effects stop, and
+    /// every body, pickup and effect waiting in the pool is made afresh when next asked for. So the level plays the
+    /// same after an hour of play as on a fresh game, which is where its replay starts, at this frame's end.
+    /// </summary>
+    private void RequestLevelScene()
+    {
+        if (MainCamera is { } camera)
+        {
+            // Back where a fresh game's camera waits, so the frames of the load look the same too.
+            camera.LetGo();
+            camera.Transform.SetPositionAndRotation(LevelManager.MainCameraStart, Quaternion.Identity);
+        }
         if (!objFxWin.IsMissing())
         {
             WinEffect.Park(objFxWin!);
@@ -238,6 +274,13 @@ public sealed class GameManager : Behaviour
             pool.Renew();
         }
 
+        Log.CrashReporter?.SetCustomKey("level", DataLevel.ToString());
+        loading = World.Scenes.LoadSceneAsync(GetCurrentLevelBuildIndex(DataLevel), LoadSceneMode.Additive);
+        session.NotifyLevelLoadStarted();
+    }
+
+    public void OnLevelFinishedLoading(LevelManager levelManager)
+    {
         currentLevelManager = levelManager;
         GameStateController.ChangeState(GameState.LOBBY);
         session.Ui.OpenLoading(false);

@@ -756,7 +756,14 @@ public class LevelManager : Behaviour, ICharacterLevel, IAILevel, ICombatLevel
         var time = World.Time;
         var tweens = World.Tweens();
         tweens.Kill(this);
-        tweens.To(() => time.TimeScale, v => TimeScaleControl.Set(time, v), scale, seconds)
+        // A time scale of nothing is the pause menu's; the slow motion never goes that low, so it must not lift one.
+        tweens.To(() => time.TimeScale, v =>
+            {
+                if (time.TimeScale > 0f)
+                {
+                    TimeScaleControl.Set(time, v);
+                }
+            }, scale, seconds)
             .SetEase(ease)
             .SetUpdate(true)
             .SetTarget(this);

@@ -43,7 +43,24 @@ public sealed class PerceptionView : Behaviour
 
     public int ShownMarkers { get; private set; }
 
-    internal void Attach(GameSession owner) => session = owner;
+    internal void Attach(GameSession owner)
+    {
+        session = owner;
+
+        // Each level makes its marks afresh, so a level shows them the same after an hour of play as on a fresh game.
+        owner.LevelLoadStarted += DropMarks;
+    }
+
+    private void DropMarks()
+    {
+        for (int i = 0; i < marks.Count; i++)
+        {
+            marks[i].Destroy();
+        }
+
+        marks.Clear();
+        used = 0;
+    }
 
     protected override void LateUpdate()
     {
@@ -230,6 +247,12 @@ public sealed class PerceptionView : Behaviour
         {
             HideRing();
             HideMarker();
+        }
+
+        public void Destroy()
+        {
+            ring.World.DestroyImmediate(ring);
+            marker.World.DestroyImmediate(marker);
         }
     }
 }

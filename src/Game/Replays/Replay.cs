@@ -7,7 +7,7 @@ namespace Game.Replays;
 
 /// <summary>
 /// One played level, alone, as its start plus input: the version that played it, the level file and its hash, the
-/// run's seed, where the run's random numbers, clocks and draw piles stood when the level had loaded, the player's
+/// run's seed, where the run's random numbers, clocks and draw piles stood when the level began to load, the player's
 /// saved data then, and every step's controls from there to the level's end. Nothing else of the run before is
 /// needed: the game starts every level from a fresh pool (see <c>SimplePool.Renew</c>), so a fresh game booted
 /// into the level and set to this start plays it the same. The result and the world's hash at the end let
@@ -37,10 +37,10 @@ public sealed class Replay
 
     public ulong Seed { get; init; }
 
-    /// <summary>The world's random generator as it stood when the level had loaded.</summary>
+    /// <summary>The world's random generator as it stood when the level began to load.</summary>
     public ulong RandomState { get; init; }
 
-    /// <summary>The world's clocks as they stood when the level had loaded.</summary>
+    /// <summary>The world's clocks as they stood when the level began to load.</summary>
     public ClockState Clock { get; init; }
 
     /// <summary>The level was the run's first, shown behind the start-up splash; a playback boots the same way.</summary>
@@ -52,7 +52,10 @@ public sealed class Replay
     /// <summary>What was left in each role's weapon pile (null: not drawn from yet).</summary>
     public int[]?[] WeaponPiles { get; init; } = [];
 
-    /// <summary>The player's saved data as it stood when the level had loaded.</summary>
+    /// <summary>Where the ad networks stood when the level began to load (<c>LocalServices.SaveAdState</c>); empty without them.</summary>
+    public float[] AdState { get; init; } = [];
+
+    /// <summary>The player's saved data as it stood when the level began to load.</summary>
     public StoreSnapshot PlayerData { get; init; } = new();
 
     public List<ControlFrame> Frames { get; init; } = new();

@@ -27,6 +27,9 @@ public static class ReplayCodec
 
     public const int MaxText = 64 * 1024;
 
+    /// <summary>More numbers than the ad networks' state has.</summary>
+    public const int MaxAdState = 256;
+
     /// <summary>More roles, or weapons of one role, than the game has.</summary>
     public const int MaxPiles = 256;
 
@@ -70,6 +73,12 @@ public static class ReplayCodec
                 {
                     w.Write(id);
                 }
+            }
+
+            w.Write(replay.AdState.Length);
+            foreach (float v in replay.AdState)
+            {
+                w.Write(v);
             }
 
             w.Write((int)replay.Result);
@@ -226,6 +235,16 @@ public static class ReplayCodec
             }
         }
 
+        var adState = new float[Count(r, MaxAdState, "ad state numbers")];
+        for (int i = 0; i < adState.Length; i++)
+        {
+            adState[i] = r.ReadSingle();
+            if (!float.IsFinite(adState[i]))
+            {
+                throw new ReplayFormatException("the replay file is damaged (its ad state is not a number)");
+            }
+        }
+
         int result = r.ReadInt32();
         if (!Enum.IsDefined((LevelResult)result))
         {
@@ -268,6 +287,7 @@ public static class ReplayCodec
             FromBoot = fromBoot,
             RoleTableBuilt = roleTableBuilt,
             WeaponPiles = piles,
+            AdState = adState,
             Result = (LevelResult)result,
             EndHash = endHash,
             PlayerData = data,

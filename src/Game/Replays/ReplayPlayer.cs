@@ -32,7 +32,7 @@ public sealed class ReplayPlayer : WorldSystem, IInputSource
     private GameSession? session;
     private Joystick? stick;
     private int index;
-    private bool levelLoaded;
+    private bool loadStarted;
 
     public ReplayPlayer(Replay replay)
     {
@@ -135,14 +135,19 @@ public sealed class ReplayPlayer : WorldSystem, IInputSource
             gm.OnLevelEnd += result => Result = result;
         }
 
-        bool loaded = levelLoaded;
-        levelLoaded = false;
+        bool loaded = loadStarted;
+        loadStarted = false;
         if (loaded && !Started)
         {
             // The same frame's end the recorder took the start at.
             Started = true;
             KillerRoleTable.For(World).HasBuiltTable = Replay.RoleTableBuilt;
             CharacterContext.For(World).WeaponDraws.Restore(Replay.WeaponPiles);
+            if (Replay.AdState.Length > 0 && session?.Services.Local is { } local && !local.RestoreAdState(Replay.AdState))
+            {
+                Log.Warning("Replay: the ad networks' state has another shape here; the playback's ads start fresh");
+            }
+
             if (World.Random is SeededRandom random)
             {
                 random.State = Replay.RandomState;
@@ -177,7 +182,7 @@ public sealed class ReplayPlayer : WorldSystem, IInputSource
         if (session is null && GameSession.Find(World) is { } found)
         {
             session = found;
-            found.LevelLoaded += () => levelLoaded = true;
+            found.LevelLoadStarted += () => loadStarted = true;
         }
     }
 }

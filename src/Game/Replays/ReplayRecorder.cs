@@ -28,7 +28,7 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
     private Joystick? stick;
     private LevelResult? ended;
     private bool started;
-    private bool levelLoaded;
+    private bool loadStarted;
     private ulong randomState;
     private ClockState clock;
     private int displayLevel;
@@ -37,6 +37,7 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
     private bool roleTableBuilt;
     private int[]?[] weaponPiles = [];
     private StoreSnapshot data = new();
+    private float[] adState = [];
     private readonly InputAction[] actions = Enum.GetValues<InputAction>();
 
     public ReplayRecorder(IInputSource? inner, ReplayStart start)
@@ -113,9 +114,9 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
             Save(result);
         }
 
-        if (levelLoaded)
+        if (loadStarted)
         {
-            levelLoaded = false;
+            loadStarted = false;
             displayLevel = session?.Flow?.DataLevel.DisplayLevel ?? 0;
             TakeStart();
         }
@@ -141,6 +142,7 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
             RoleTableBuilt = roleTableBuilt,
             WeaponPiles = weaponPiles,
             PlayerData = data,
+            AdState = adState,
             LevelFile = level?.Definition?.File ?? "",
             LevelHash = level?.Definition?.ContentHash ?? "",
             LevelName = level?.Definition?.Name ?? "",
@@ -158,13 +160,13 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
         if (session is null && GameSession.Find(World) is { } found)
         {
             session = found;
-            found.LevelLoaded += OnLevelLoaded;
+            found.LevelLoadStarted += OnLevelLoadStarted;
         }
     }
 
     // Taken at the end of the frame the load began in: a frame's boundary is the one point a fresh world can be
     // brought to exactly, and the steps before it belong to the level before.
-    private void OnLevelLoaded() => levelLoaded = true;
+    private void OnLevelLoadStarted() => loadStarted = true;
 
     private void TakeStart()
     {
@@ -175,6 +177,7 @@ public sealed class ReplayRecorder : WorldSystem, IInputSource
         fromBoot = levelsLoaded++ == 0;
         roleTableBuilt = KillerRoleTable.For(World).HasBuiltTable;
         weaponPiles = CharacterContext.For(World).WeaponDraws.Snapshot();
+        adState = session?.Services.Local?.SaveAdState() ?? [];
         data = new StoreSnapshot();
         if (session?.Services.Store is ICopyableStore store)
         {

@@ -11,6 +11,9 @@ public interface IAdService
     {
     }
 
+    /// <summary>An advertisement covers the game now (a video or an interstitial card).</summary>
+    bool IsShowingAd => false;
+
     /// <summary>Answers whether an interstitial was shown.</summary>
     bool ShowInterstitial(int interstitialId, string placement);
 }

@@ -141,6 +141,51 @@ public sealed class LocalServices : IDisposable
 
     public AppOpenAdManager AppOpen { get; }
 
+    /// <summary>Numbers in <see cref="SaveAdState"/>.</summary>
+    public const int AdStateSize = (2 * AdSimulator.StateSize) + MediationController.StateSize + AppOpenAdManager.StateSize;
+
+    /// <summary>
+    /// Where the ad networks stand between two ads: started or not, each format loading or ready, retries, the
+    /// banner, whether the run's first app-open ad came. What a level's lobby and its ends show depends on it, so a
+    /// replay that starts in the middle of a run sets a fresh game's networks there (<see cref="RestoreAdState"/>).
+    /// </summary>
+    public float[] SaveAdState()
+    {
+        var state = new List<float>(AdStateSize);
+        AdNetwork.SaveState(state);
+        AppOpenNetwork.SaveState(state);
+        Mediation.SaveState(state);
+        AppOpen.SaveState(state);
+        return [.. state];
+    }
+
+    /// <summary>Sets the ad networks where <see cref="SaveAdState"/> found them; false (and nothing set) for a state of another shape.</summary>
+    public bool RestoreAdState(ReadOnlySpan<float> state)
+    {
+        if (state.Length != AdStateSize)
+        {
+            return false;
+        }
+
+        foreach (float v in state)
+        {
+            if (!float.IsFinite(v))
+            {
+                return false;
+            }
+        }
+
+        int at = 0;
+        AdNetwork.LoadState(state.Slice(at, AdSimulator.StateSize));
+        at += AdSimulator.StateSize;
+        AppOpenNetwork.LoadState(state.Slice(at, AdSimulator.StateSize));
+        at += AdSimulator.StateSize;
+        Mediation.LoadState(state.Slice(at, MediationController.StateSize));
+        at += MediationController.StateSize;
+        AppOpen.LoadState(state.Slice(at, AppOpenAdManager.StateSize));
+        return true;
+    }
+
     /// <summary>The no-internet blocker, once attached to a world's time.</summary>
     public ConnectivityBlocker? Connectivity { get; private set; }
 

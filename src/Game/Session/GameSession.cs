@@ -80,7 +80,14 @@ public sealed class GameSession : WorldSystem
 
     public bool IsLevelLoading => Flow?.IsLevelLoading ?? false;
 
-    /// <summary>A level has loaded and waits in its lobby: nothing of the level before it is left (a replay starts here).</summary>
+    /// <summary>
+    /// A level's scene has been asked for and nothing of the level before is left: its scene is gone, and the pool,
+    /// the camera and the effects are settled. A replay starts at the end of this frame; what a feature keeps from
+    /// one level to the next it drops here.
+    /// </summary>
+    public event Action? LevelLoadStarted;
+
+    /// <summary>A level has loaded and waits in its lobby.</summary>
     public event Action? LevelLoaded;
 
     /// <summary>Kill, death and role changes of this world's characters.</summary>
@@ -139,6 +146,8 @@ public sealed class GameSession : WorldSystem
     }
 
     internal void NotifyLevelLoaded() => LevelLoaded?.Invoke();
+
+    internal void NotifyLevelLoadStarted() => LevelLoadStarted?.Invoke();
 
     /// <summary>The world's session; the world must have one (<see cref="Install"/>).</summary>
     public static GameSession Of(World world)

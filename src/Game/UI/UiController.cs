@@ -70,6 +70,12 @@ public sealed class UiController : IUiController
         Overlays = new PlayOverlays(play);
         playerViewOnly = new UiNode[] { TurningArea, MovementStick, Overlays.Root };
         Bonus = new Pickups.Bonus.BonusPanel(Context, Overlays.BonusIngame);
+
+        // Above the grab button, which hides it with itself: the button is a touch control, F or the pad throws too.
+        var grabHint = UiKit.Shout(Overlays.GrabButton, "", UiTheme.SmallSize, "KeyHint").Anchor(0.5f, 1f).Sized(260f, 44f).At(0f, 44f);
+        grabHint.RaycastTarget = false;
+        UiKit.Outlined(grabHint);
+        GrabKeyHint = new Pickups.Bonus.BonusText(Context, grabHint, "Grab: ", InputAction.Grab);
         LevelInfoDisplay = new UILevelInfo(Context, play);
 
         UiTop = new UiTop(Context, top);
@@ -229,6 +235,9 @@ public sealed class UiController : IUiController
     public UILevelInfo LevelInfoDisplay { get; }
 
     public PlayOverlays Overlays { get; }
+
+    /// <summary>Names the control that throws a grab hand, over the grab button during play.</summary>
+    public Pickups.Bonus.BonusText GrabKeyHint { get; }
 
     /// <summary>Turns the view by dragging anywhere outside the buttons (the drag-to-turn setting, a touch screen).</summary>
     public TurningArea TurningArea { get; }
@@ -417,6 +426,7 @@ public sealed class UiController : IUiController
         }
 
         Bonus.Tick();
+        GrabKeyHint.Tick();
 
         for (int i = 0; i < screens.Count; i++)
         {

@@ -71,6 +71,11 @@ public sealed class ShopWindowTests : IDisposable
         Assert.True(opened, "the shop did not open");
         game.Settle(0.6f);
 
+        // A press on the preview is no click on the background: the shop stays.
+        Press(game.ScreenPoint(game.On(() => shop.BtnBack.Parent!)));
+        game.Settle(0.3f);
+        Assert.True(game.On(() => shop.IsShow), "a press on the preview closed the shop");
+
         var party = game.On(() => shop.Cells[0]);
         Press(game.ScreenPoint(game.On(() => party.Behaviour(TypeButtonBehavior.UNLOCK_BY_COIN))));
         Assert.True(game.WaitFor(() => game.Session.Profile.GetGold() == 800, 10f), "the coins did not drop by the hat's price");
@@ -103,6 +108,22 @@ public sealed class ShopWindowTests : IDisposable
         Press(game.ScreenPoint(game.On(() => game.Ui.UiMainLobby.FeatureButtons.Single(b => b.Name == "BtnRoom"))));
         Assert.True(game.WaitFor(() => room.IsShow, 10f), "the room did not open");
         game.Settle(0.8f);
+
+        // A drag in the room's view pans it with the pointer and leaves the screen open.
+        var from = game.ScreenPoint(game.On(() => room.btnBack.Parent!));
+        Xdo.Run("mousemove " + (int)from.X + " " + (int)from.Y);
+        Thread.Sleep(120);
+        Xdo.ButtonDown();
+        for (int i = 0; i < 12; i++)
+        {
+            Xdo.MoveBy(14, 6);
+            Thread.Sleep(40);
+        }
+
+        Xdo.ButtonUp();
+        Assert.True(game.WaitFor(() => room.Scroll is { Offset.X: < 0f, Offset.Y: > 0f }, 10f), "a drag did not pan the room against the pointer");
+        Assert.True(game.On(() => room.IsShow), "a drag in the room's view closed the room");
+        game.Settle(0.5f);
         game.Shot(Path.Combine(shots, "room_level0_window.png"));
         game.On(() =>
         {

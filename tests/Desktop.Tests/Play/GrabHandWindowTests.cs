@@ -37,6 +37,7 @@ public sealed class GrabHandWindowTests
             Assert.True(game.WaitUntil((w, _) => GameDriver.State(w) == GameState.IN_GAME && GameDriver.Player(w) is { CanMove: true }, 30), "play did not start");
             PlayerControlsWindowTests.StandTheOthersStill(game);
             Assert.True(game.WaitUntil((_, ui) => ui.Overlays.GrabButton.ActiveInHierarchy, 10), "no Grab button in a level with hands");
+            Assert.True(game.WaitUntil((_, ui) => ui.GrabKeyHint is { IsShown: true, textUGUI.Value: "Grab: F" }, 10), "the Grab button does not name its key");
 
             // Down a way clear of props for the hand's whole width, so nothing but the character is caught.
             Assert.True(game.Query((w, _) => FaceAClearWay(w)), "no clear way around the player");
@@ -61,15 +62,7 @@ public sealed class GrabHandWindowTests
                 kills ? "the seeker caught by the hand did not die" : "the character caught by the hand was not flung");
             Assert.True(game.WaitUntil((w, _) => Trigger(w) is { GrabHandLeft.IsActive: false, GrabHandRight.IsActive: false }, 10), "the hand did not come back");
 
-            // The mouse is held for turning in play; with drag-to-turn it is a pointer that presses buttons.
-            game.Do((w, _) => GameDriver.Manager(w)!.Controls.DragToTurn = true);
-            Assert.True(game.WaitUntil((w, _) => !PlayerControlsWindowTests.Input(w).CursorCaptured, 10), "drag-to-turn did not free the mouse");
-            Vector2 button = game.Query((_, ui) => GameDriver.Centre(ui.Overlays.GrabButton));
-            Xdo.MoveTo(game.Window, button.X, button.Y);
-            game.WaitFrames(2);
-            Xdo.ButtonDown();
-            game.WaitFrames(3);
-            Xdo.ButtonUp();
+            PressTheGrabButton(game);
             Assert.True(game.WaitUntil((w, _) => Trigger(w)?.GrabHandLeft is { IsActive: true } || Trigger(w)?.GrabHandRight is { IsActive: true }, 10), "the Grab button threw no hand");
             game.WaitFrames(4);
             game.HoldFrames();
@@ -132,14 +125,7 @@ public sealed class GrabHandWindowTests
                 return "camera " + cam.Position + " forward " + cam.Forward + " target " + target.Transform.Position + " hit " + hit.Collider?.GameObject.Name + " at " + hit.Point + " layer " + hit.Collider?.GameObject.Layer;
             }));
 
-            game.Do((w, _) => GameDriver.Manager(w)!.Controls.DragToTurn = true);
-            Assert.True(game.WaitUntil((w, _) => !PlayerControlsWindowTests.Input(w).CursorCaptured, 10), "drag-to-turn did not free the mouse");
-            Vector2 button = game.Query((_, ui) => GameDriver.Centre(ui.Overlays.GrabButton));
-            Xdo.MoveTo(game.Window, button.X, button.Y);
-            game.WaitFrames(2);
-            Xdo.ButtonDown();
-            game.WaitFrames(3);
-            Xdo.ButtonUp();
+            PressTheGrabButton(game);
             Assert.True(game.WaitUntil((w, _) => Pointing(w)!.IsTweening, 10), "the Grab button darted no hand");
             game.WaitUntil((w, _) => HandOut(Pointing(w)!) > 2f, 5);
             game.HoldFrames();
@@ -148,6 +134,19 @@ public sealed class GrabHandWindowTests
         }
 
         PlayerControlsWindowTests.TryDelete(dir);
+    }
+
+    // The mouse is held for turning in play; with drag-to-turn it is a pointer that presses buttons.
+    private static void PressTheGrabButton(GameDriver game)
+    {
+        game.Do((w, _) => GameDriver.Manager(w)!.Controls.DragToTurn = true);
+        Assert.True(game.WaitUntil((w, _) => !PlayerControlsWindowTests.Input(w).CursorCaptured, 10), "drag-to-turn did not free the mouse");
+        Vector2 button = game.Query((_, ui) => GameDriver.Centre(ui.Overlays.GrabButton));
+        Xdo.MoveTo(game.Window, button.X, button.Y);
+        game.WaitFrames(2);
+        Xdo.ButtonDown();
+        game.WaitFrames(3);
+        Xdo.ButtonUp();
     }
 
     internal static bool FaceAClearWay(Engine.Core.World w)

@@ -1,6 +1,7 @@
 using Desktop.Tests.App;
 using Desktop.Tests.Ui;
 using Engine.Core;
+using Game.Flow;
 using Game.Replays;
 
 namespace Desktop.Tests.Play;
@@ -8,7 +9,7 @@ namespace Desktop.Tests.Play;
 /// <summary>
 /// A recorded level played back in the window, and the bot's run watched, with real X keys: Space pauses (no
 /// step is taken while paused), the full stop steps one, = speeds up, C moves to the free camera and then
-/// through the cast's eyes; screenshots from the free camera and a seeker's eyes go to the test output.
+/// through the cast's eyes (the player's own overlays not shown from the others); screenshots from the free camera and a seeker's eyes go to the test output.
 /// </summary>
 [Collection(PlayerControlsWindowTests.Name)]
 public sealed class ReplayViewerWindowTests
@@ -28,7 +29,8 @@ public sealed class ReplayViewerWindowTests
         using (var game = new GameDriver(Path.Combine(dir, "viewer"), "--replay", file))
         {
             game.WaitForWindow();
-            Assert.True(game.WaitUntil((w, _) => Viewer(w) is { Steps: > 1700 }, 120), "the replay did not play into its level");
+            // The file holds its level alone: its play begins a few steps in, with no level before it to go through.
+            Assert.True(game.WaitUntil((w, _) => Viewer(w) is { Steps: > 120 } && GameDriver.State(w) == GameState.IN_GAME, 120), "the replay did not play into its level");
 
             Xdo.Tap("space");
             Assert.True(game.WaitUntil((w, _) => Viewer(w)!.Paused, 10), "Space did not pause");
@@ -49,6 +51,7 @@ public sealed class ReplayViewerWindowTests
             Xdo.KeyUp("r");
             game.WaitFrames(3);
             Assert.Contains("free camera", game.Query((w, _) => Viewer(w)!.StatusText), StringComparison.Ordinal);
+            Assert.False(game.Query((_, ui) => ui.Overlays.Root.ActiveSelf || ui.MovementStick.ActiveSelf), "the player's crosshair, lens or stick show from the free camera");
             game.Screenshot(Path.Combine(AppContext.BaseDirectory, "screenshots", "replay-free-camera.png"));
 
             Assert.True(game.Query((w, _) => Viewer(w)!.WatchSeeker()), "no seeker to watch");

@@ -136,7 +136,7 @@ public sealed class ReplayWatchWindowTests
     /// </summary>
     private static void AssertStartsAtItsOwnLevel(GameDriver game, int displayLevel)
     {
-        Assert.True(game.WaitUntil((w, _) => Playback(w) is { Started: true }, 30), "the replay's level did not load");
+        Assert.True(game.WaitUntil((w, _) => Playback(w) is { Started: true } && GameDriver.Manager(w)?.CurrentLevelManager is not null, 30), "the replay's level did not load");
         var (position, file, recorded, shown) = game.Query((w, _) =>
         {
             var playback = Playback(w)!;

@@ -89,6 +89,7 @@ public sealed class MetaWindowTests : IDisposable
         int before = game.On(() => game.Game.Profile.GetGold());
         Xdo.PressAt(game.ScreenPoint(daily.buttonFree));
         Assert.True(game.WaitFor(() => game.Game.Profile.GetGold() == before + 100, 10f), "day 1 did not pay");
+        Assert.True(game.WaitFor(() => daily.ComeBackText == "Come back tomorrow for day 2!", 5f), "the calendar does not say when to come back");
         game.Settle(0.5f);
         game.Shot(Path.Combine(shots, "meta_calendar.png"));
         Xdo.Press("Escape");

@@ -1,5 +1,6 @@
 using Game.Characters.Templates;
 using System.Numerics;
+using Engine.Core;
 using Engine.Physics;
 using Game.Characters.Animation;
 using Game.Common;
@@ -62,6 +63,35 @@ public class RagdollTests
 
         f.Ragdoll.SetRagdollActive(true);
         Assert.False(f.Animator.Enabled);
+    }
+
+    /// <summary>
+    /// Struck down while a teleport hole shrinks it, a body goes limp at almost no size, is squashed to nothing and
+    /// grown back on the far side: its bones stay numbers (NaN bones once made the physics engine throw).
+    /// </summary>
+    [Fact]
+    public void A_limp_body_shrunk_to_nothing_and_grown_back_keeps_finite_bones()
+    {
+        using var f = new CharacterRigFixture();
+        f.Floor();
+        f.StepSeconds(0.2f);
+        Transform root = f.Character.Transform;
+        f.Ragdoll.SetRagdollActive(true);
+        f.Ragdoll.Head!.AddForce(new Vector3(0f, 70f, -20f), ForceMode.Impulse);
+        float[] scales = { 0.5f, 0.1f, 1e-4f, 0f, 0f, 0f, 0.02f, 0.3f, 0.7f, 1f };
+        foreach (float s in scales)
+        {
+            root.LocalScale = new Vector3(s);
+            f.Step(6);
+            foreach (var bone in f.Ragdoll.RagdollRigidbodies)
+            {
+                Vector3 p = bone.Transform.Position;
+                Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"{bone.GameObject.Name} at {p} at scale {s}");
+            }
+        }
+
+        f.StepSeconds(1f);
+        Assert.All(f.Ragdoll.RagdollRigidbodies, b => Assert.True(float.IsFinite(b.Position.Y) && b.Position.Y > -1f, b.GameObject.Name + " fell through or went NaN"));
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public sealed class FloatingHeadTests : IDisposable
         var sounds = new Game.Audio.RecordingSoundManager();
         Game.Session.GameSession.Install(w.World, new Game.Services.GameServices { Store = new Engine.Storage.MemoryKeyValueStore() }, []).Sound = sounds;
         var head = w.World.CreateObject("Head").AddComponent<FloatingHead>();
-        head.Build(Engine.Rendering.MeshBuilder.CreateBox(new Vector3(1.2f, 1.2f, 0.03f)));
+        head.Build(Engine.Rendering.MeshBuilder.CreateQuad(1.2f, 1.2f));
         Vector3 spot = new(3f, 0.2f, -4f);
 
         // Facing a player to the east (+X): forward (-Z) turned that way, then laid flat about x.

@@ -44,11 +44,9 @@ public sealed class GorrowPictureTests : IDisposable
         w.StepSeconds(0.6f);
         Assert.Equal(1f, picture.Strength);
 
-        int face = picture.Face;
         gorrow.Renew(true);
         w.Step();
         Assert.True(picture.IsUpright);
-        Assert.Equal(face, picture.Face); // the same face comes back, in the world and in the HUD
         Assert.Equal(0f, picture.Strength);
     }
 

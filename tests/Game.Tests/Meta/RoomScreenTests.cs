@@ -36,6 +36,27 @@ public sealed class RoomScreenTests
     }
 
     [Fact]
+    public void DraggingTheRoomStopsAtTheBoundAndTheViewStartsAgainAtTheNextOpening()
+    {
+        using var game = new UiGame(meta: true);
+        var room = Open(game);
+        var scroll = room.Scroll!;
+        var start = room.House.OrthoCam!.Transform.LocalPosition;
+
+        // Far right and up (window y is down): the camera goes left and down against the pointer, to the bound.
+        scroll.Drag(new System.Numerics.Vector2(4000f, -4000f), 0.01f);
+        Assert.Equal(new System.Numerics.Vector2(-UiRoom.CameraBound.X / 2f, -UiRoom.CameraBound.Y / 2f), scroll.Offset);
+        Assert.NotEqual(start, room.House.OrthoCam.Transform.LocalPosition);
+        scroll.Drag(new System.Numerics.Vector2(-50f, 0f), 0.01f);
+        Assert.Equal(-UiRoom.CameraBound.X / 2f + 0.5f, scroll.Offset.X, 4);
+
+        room.OnBackPressed();
+        game.Click(game.Ui.UiMainLobby.FeatureButtons.Single(b => b.Name == "BtnRoom"));
+        Assert.Equal(System.Numerics.Vector2.Zero, scroll.Offset);
+        Assert.Equal(start, room.House.OrthoCam.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void TooFewCoinsOfferTheVideoAndTheBalanceIsCheckedAgainAtTheClick()
     {
         using var game = new UiGame(meta: true);

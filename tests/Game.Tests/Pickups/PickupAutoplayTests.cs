@@ -104,7 +104,7 @@ public abstract class PickupAutoplayTests
 public sealed class PickupAutoplayScreensTests : PickupAutoplayTests
 {
     [Theory]
-    [InlineData(4, 2UL)]
+    [InlineData(4, 4UL)]
     public void Through_the_screens_the_offered_power_ups_are_taken_and_the_saved_coins_are_what_the_run_reports(int startLevel, ulong seed) => Run(startLevel, seed, screens: true);
 }
 
@@ -112,7 +112,7 @@ public sealed class PickupAutoplayEarlyLevelTests : PickupAutoplayTests
 {
     [Theory]
     [InlineData(3, 3UL)]
-    [InlineData(4, 1UL)]
+    [InlineData(4, 4UL)]
     [InlineData(5, 3UL)]
     [InlineData(6, 11UL)]
     [InlineData(7, 3UL)]

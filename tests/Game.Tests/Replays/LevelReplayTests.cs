@@ -14,6 +14,7 @@ namespace Game.Tests.Replays;
 public sealed class LevelReplayTests
 {
     [Theory]
+    [InlineData(2UL, 6)]
     [InlineData(3UL, 6)]
     [InlineData(5UL, 5)]
     [InlineData(9UL, 5)]

@@ -21,6 +21,7 @@ public sealed class ReplayFileTests
         Assert.Equal((replay.GameVersion, replay.LevelFile, replay.LevelHash, replay.LevelName, replay.DisplayLevel, replay.Role, replay.RecordedAt, replay.Seed, replay.RandomState, replay.Clock, replay.Result, replay.EndHash),
             (back.GameVersion, back.LevelFile, back.LevelHash, back.LevelName, back.DisplayLevel, back.Role, back.RecordedAt, back.Seed, back.RandomState, back.Clock, back.Result, back.EndHash));
         Assert.Equal(replay.PlayerData.Entries, back.PlayerData.Entries);
+        Assert.Equal(replay.AdState, back.AdState);
         Assert.True(ReplayCodec.Write(replay).Length < 4096, "two minutes of play took " + ReplayCodec.Write(replay).Length + " bytes");
     }
 
@@ -185,6 +186,7 @@ public sealed class ReplayFileTests
 
         return new Replay
         {
+            AdState = [1f, -1f, 0f, 0.25f, 3f],
             GameVersion = Version,
             LevelFile = "levels/level01-house.json",
             LevelHash = "abc",

@@ -12,7 +12,7 @@ using Game.UI;
 
 namespace Game.Tests.Replays;
 
-/// <summary>The whole game headless with its real screens over the shipped levels: the bot records a run, and each level's replay plays back on a game of its own.</summary>
+/// <summary>The whole game headless with its real screens and every feature the app runs, over the shipped levels: the bot records a run, and each level's replay plays back on a game of its own.</summary>
 internal static class ReplayRig
 {
     public const float Frame = 1f / 60f;
@@ -64,8 +64,8 @@ internal static class ReplayRig
     private static LocalServices Install(World world, IKeyValueStore store)
     {
         var local = new LocalServices(store, world.Clock, new MemoryAnalyticsSink());
-        var features = GameFeatures.Core();
-        features.Add(new ScreensFeature(world.GetSystem<UiSystem>()!.Root));
+        // Every feature the app runs: any of them may keep something from one level to the next.
+        var features = GameFeatures.Game(world.GetSystem<UiSystem>()!.Root);
         GameSession.Install(world, new GameServices { Store = store, Ads = local.Ads, Analytics = local.Analytics, RemoteConfig = local.Remote, Local = local }, features);
         GameBuild.Register(world);
         return local;

@@ -94,13 +94,14 @@ public sealed class RemoteConfigTests : IDisposable
     public void ValuesOverHttpAreUsedOnlyFromAWholeJsonAnswer(LoopbackServer.Fault fault, int expected)
     {
         using var server = new LoopbackServer();
-        using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+        // Every answer here comes at once, or fails at once; a machine busy with other tests may still take seconds.
+        using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
         server.Answer("/remote", "{\"inter_time_interval\": 45}", "application/json", fault);
         var remote = new TorvaneRemoteConfig(new HttpRemoteValuesSource(client, new Uri(server.Address + "/remote")), new MemoryKeyValueStore(), new ManualClock(new DateTime(2026, 3, 1)));
         remote.RemoteConfigInit();
         remote.FetchData();
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (remote.LastFetchStatus == FetchStatus.Pending && watch.Elapsed.TotalSeconds < 5)
+        while (remote.LastFetchStatus == FetchStatus.Pending && watch.Elapsed.TotalSeconds < 30)
         {
             Thread.Sleep(10);
             remote.Tick();

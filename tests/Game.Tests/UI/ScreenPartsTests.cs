@@ -324,16 +324,15 @@ public sealed class ScreenPartsTests
     [Fact]
     public void AGorrowPlayerIsAnnouncedWithItsOwnFace()
     {
-        using var game = new UiGame();
+        using var game = new UiGame(feature: new Game.Characters.Gorrow.GorrowFeature());
         game.WaitForLobby();
         game.Level.isForcePlayerRole = true;
         game.Level.playerRole = Game.Characters.Role.Gorrow;
         game.Click(game.Ui.UiMainLobby.BtnPlay);
         game.StepUntil(() => game.Ui.UiShowRole.IsShow, 300, "role screen");
-        Assert.Equal(0f, game.Ui.UiShowRole.PictureAlpha); // the face is not made yet
         game.Step(3);
 
-        string? face = Game.Characters.Gorrow.GorrowPictures.For(game.Session.World).FaceOf(game.Level.Player);
+        string? face = game.Session.World.GetSystem<Game.Characters.Gorrow.GorrowPictures>()!.FaceOf(game.Level.Player);
         Assert.NotNull(face);
         Assert.Equal(face, game.Ui.UiShowRole.PictureSprite);
         Assert.Equal(1f, game.Ui.UiShowRole.PictureAlpha);

@@ -8,7 +8,7 @@ namespace Game.Characters.Atmosphere;
 /// <summary>A face that rises out of the floor, stands a moment and sinks back while it dissolves; then it is free again.</summary>
 public sealed class FloatingHead : Behaviour
 {
-    private MeshRenderer? face;
+    private FaceSides? face;
     private Quaternion rotation;
     private float elapsed;
     private float stay;
@@ -25,14 +25,15 @@ public sealed class FloatingHead : Behaviour
     /// <summary>Seconds from appearing to going back to the pool.</summary>
     public float LifeTime => MovingUpTime + stay + MovingDownTime;
 
+    /// <param name="board">A quad of the head's size facing +Z.</param>
     public void Build(Mesh board)
     {
+        ArgumentNullException.ThrowIfNull(board);
         GameObject o = World.CreateObject("Face", Transform);
-        // Hinged on its bottom edge: upright it stands on the floor, laid flat (-90 degrees about x) it lies on it.
+        // Hinged on its bottom edge: upright it stands on the floor, laid flat (-90 degrees about x) it lies on it
+        // face down, so it shows first as it rises.
         o.Transform.LocalPosition = new Vector3(0f, board.BoundsMax.Y, 0f);
-        face = o.AddComponent<MeshRenderer>();
-        face.Mesh = board;
-        face.CastShadows = false;
+        face = FaceSides.Build(World, o.Transform, board, 0.005f);
         GameObject.SetActive(false);
     }
 
@@ -47,8 +48,8 @@ public sealed class FloatingHead : Behaviour
         rotation = lying;
         if (face is not null)
         {
-            face.Material = data.MaterialOf(data.GetRandomImage(World.Random));
-            face.PropertyBlock.SetFloat(ShaderProperty.Strength, 0f);
+            face.SetMaterial(data.MaterialOf(data.GetRandomImage(World.Random)));
+            face.SetStrength(0f);
         }
 
         Transform.SetPositionAndRotation(position, lying);
@@ -73,7 +74,7 @@ public sealed class FloatingHead : Behaviour
         {
             float t = (elapsed - MovingUpTime - stay) / MovingDownTime;
             Transform.Rotation = Quaternion.Slerp(upright, rotation, t);
-            face?.PropertyBlock.SetFloat(ShaderProperty.Strength, t);
+            face?.SetStrength(t);
         }
         else
         {

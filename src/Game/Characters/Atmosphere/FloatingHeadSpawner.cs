@@ -169,7 +169,7 @@ public sealed class FloatingHeadSpawner : Behaviour
 
         var head = World.CreateObject("Floating head " + template, Transform).AddComponent<FloatingHead>();
         head.Template = template;
-        head.Build(MeshBuilder.CreateBox(new Vector3(size.X, size.Y, 0.03f)));
+        head.Build(MeshBuilder.CreateQuad(size.X, size.Y));
         heads.Add(head);
         return head;
     }

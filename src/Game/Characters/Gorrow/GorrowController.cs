@@ -16,7 +16,14 @@ public sealed class GorrowController : Behaviour
     public const float PictureWidth = 1.3f;
     public const float PictureHeight = 1.7f;
 
-    private MeshRenderer? picture;
+    /// <summary>How much of the board the face's oval fills.</summary>
+    public const float OvalShare = 0.9f;
+
+    /// <summary>Half the gap between the two sides, where the shadow's oval lies.</summary>
+    private const float SideGap = 0.01f;
+
+    private FaceSides? picture;
+    private MeshRenderer? shadow;
     private Transform? hinge;
     private float fade = -1f;
     private Quaternion toppleTo = Quaternion.Identity;
@@ -38,7 +45,9 @@ public sealed class GorrowController : Behaviour
     /// <summary>Whether the picture is standing (not toppling or toppled).</summary>
     public bool IsUpright => fade < 0f;
 
-    public void Init(Character character, GorrowData data, Mesh board)
+    /// <param name="board">A quad of the picture's size facing +Z; one for each side of the picture.</param>
+    /// <param name="oval">A flat disc of unit diameter: the face's outline, for its shadow.</param>
+    public void Init(Character character, GorrowData data, Mesh board, Mesh oval)
     {
         ArgumentNullException.ThrowIfNull(character);
         ArgumentNullException.ThrowIfNull(data);
@@ -47,14 +56,21 @@ public sealed class GorrowController : Behaviour
         hinge = World.CreateObject("Gorrow picture", character.Transform).Transform;
         GameObject board3d = World.CreateObject("Face", hinge);
         board3d.Transform.LocalPosition = new Vector3(0f, PictureHeight * 0.5f + 0.1f, -0.25f);
-        picture = board3d.AddComponent<MeshRenderer>();
-        picture.Mesh = board;
-        picture.CastShadows = true;
-        Face = data.GetRandomImage(World.Random);
+        picture = FaceSides.Build(World, board3d.Transform, board, SideGap);
+
+        // The face blends its outline over the world, and blended surfaces cast no shadow: an opaque oval just
+        // inside the outline, sandwiched in the board where no eye sees it, casts the picture's shadow.
+        GameObject oval3d = World.CreateObject("Face shadow", board3d.Transform);
+        oval3d.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
+        oval3d.Transform.LocalScale = new Vector3(PictureWidth * OvalShare, 1f, PictureHeight * OvalShare);
+        shadow = oval3d.AddComponent<MeshRenderer>();
+        shadow.Mesh = oval;
+        shadow.Material = data.ShadowMaterial;
+        shadow.CastShadows = true;
         Renew();
     }
 
-    /// <summary>Upright at its origin, whole, with its icon shown; the face drawn when the picture was made stays.</summary>
+    /// <summary>Upright at its origin, whole, with a face and its icon shown.</summary>
     public void Renew()
     {
         if (Character is null || Data is null || picture is null || hinge is null)
@@ -62,7 +78,10 @@ public sealed class GorrowController : Behaviour
             return;
         }
 
-        picture.Material = Data.MaterialOf(Face);
+        // Drawn afresh for each renew, not kept from the last level: a level then plays back alone just as it
+        // played in the run, where the pool carried this character over.
+        Face = Data.GetRandomImage(World.Random);
+        picture.SetMaterial(Data.MaterialOf(Face));
         hinge.LocalPosition = Vector3.Zero;
         hinge.LocalRotation = Quaternion.Identity;
         fade = -1f;
@@ -173,7 +192,13 @@ public sealed class GorrowController : Behaviour
     private void SetStrength(float value)
     {
         Strength = value;
-        picture?.PropertyBlock.SetFloat(ShaderProperty.Strength, value);
+        picture?.SetStrength(value);
+        if (shadow is not null)
+        {
+            // The shadow pass knows no dissolve: the shadow goes with the last of the face.
+            shadow.PropertyBlock.SetFloat(ShaderProperty.Strength, value);
+            shadow.Enabled = value < 1f;
+        }
     }
 
     // The picture stands in for the body; the body's own meshes stay built for the ragdoll and the weapon.

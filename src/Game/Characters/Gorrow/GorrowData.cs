@@ -21,6 +21,9 @@ public sealed class GorrowData
 
     public IReadOnlyList<string> Images { get; }
 
+    /// <summary>The hidden oval inside each picture that casts its shadow.</summary>
+    public Material ShadowMaterial { get; } = new("Gorrow face shadow", new Color(0.5f, 0.5f, 0.5f));
+
     public static GorrowData BuiltIn() => new(GameSprites.Faces);
 
     /// <summary>A face drawn uniformly from the set; none when the set is empty.</summary>
@@ -42,7 +45,7 @@ public sealed class GorrowData
         {
             var texture = new Texture(Images[face], icon.Size, icon.Size, icon.Pixels);
             // Blended: the face's outline shows the world behind it, where an opaque board would show a square of sky.
-            materials[face] = new Material("Gorrow face " + face, Color.White) { MainTexture = texture, DoubleSided = true, RenderMode = RenderMode.Transparent };
+            materials[face] = new Material("Gorrow face " + face, Color.White) { MainTexture = texture, RenderMode = RenderMode.Transparent };
         }
 
         return materials[face];

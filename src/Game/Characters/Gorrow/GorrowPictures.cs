@@ -15,6 +15,7 @@ public sealed class GorrowPictures : WorldSystem
 {
     private readonly Dictionary<Character, GorrowController> pictures = new();
     private Mesh? board;
+    private Mesh? oval;
     private Action<Character, Character?>? onDie;
 
     public GorrowData Data { get; set; } = GorrowData.BuiltIn();
@@ -22,28 +23,11 @@ public sealed class GorrowPictures : WorldSystem
     public IReadOnlyDictionary<Character, GorrowController> Pictures => pictures;
 
     /// <summary>
-    /// The sprite of the face a Gorrow's picture wears, the picture made now if the cast walk has not reached it
-    /// yet (the role screen asks before play starts); none for anyone else.
+    /// The sprite of the face a Gorrow's picture wears; none before the cast walk has made its picture (the frame
+    /// after the character joined the level), and none for anyone else.
     /// </summary>
-    public string? FaceOf(Character? c)
-    {
-        if (c.IsMissing())
-        {
-            return null;
-        }
-
-        if (!pictures.TryGetValue(c, out GorrowController? p))
-        {
-            if (c.Role != Role.Gorrow || !c.IsAlive)
-            {
-                return null;
-            }
-
-            p = Attach(c);
-        }
-
-        return p.Face >= 0 ? Data.Images[p.Face] : null;
-    }
+    public string? FaceOf(Character? c) =>
+        c is not null && pictures.TryGetValue(c, out GorrowController? p) && p.Face >= 0 ? Data.Images[p.Face] : null;
 
     public static GorrowPictures For(World world)
     {
@@ -85,19 +69,19 @@ public sealed class GorrowPictures : WorldSystem
         }
     }
 
-    private GorrowController Attach(Character c)
+    private void Attach(Character c)
     {
-        board ??= MeshBuilder.CreateBox(new System.Numerics.Vector3(GorrowController.PictureWidth, GorrowController.PictureHeight, 0.04f));
+        board ??= MeshBuilder.CreateQuad(GorrowController.PictureWidth, GorrowController.PictureHeight);
         var picture = c.GameObject.AddComponent<GorrowController>();
         if (GameSession.Find(World)?.Ui is UiController ui)
         {
             picture.LevelInfoIcon = ui.LevelInfoDisplay.GetGorrowIcon();
         }
 
-        picture.Init(c, Data, board);
+        oval ??= MeshBuilder.CreateCylinder(0.5f, 0.01f, 24);
+        picture.Init(c, Data, board, oval);
         c.OnRenew += picture.Renew;
         pictures.Add(c, picture);
-        return picture;
     }
 
     private void OnDie(Character victim, Character? killer)

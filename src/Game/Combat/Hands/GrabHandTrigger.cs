@@ -1,24 +1,15 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Input;
-using Engine.Rendering;
 using Game.Characters;
-using Game.Flow;
-using Game.Session;
-using Game.UI;
 
 namespace Game.Combat.Hands;
 
 /// <summary>
-/// A level's pair of grab hands: mounted on the player's camera once play starts, thrown by the grab action
-/// (a key, a gamepad button) or the on-screen grab button, left and right in turn.
+/// A level's pair of grab hands on the player's view, thrown by the grab left and right in turn.
 /// </summary>
-public sealed class GrabHandTrigger : Behaviour
+public sealed class GrabHandTrigger : PlayerHandsBinding
 {
-    private Action? onClick;
-    private UiController? ui;
     private bool useLeft = true;
-    private bool pressed;
 
     public GrabHand? GrabHandLeft { get; private set; }
 
@@ -43,45 +34,10 @@ public sealed class GrabHandTrigger : Behaviour
         GrabHandRight?.ResetHand();
     }
 
-    protected override void Start()
-    {
-        ui = GameSession.Find(World)?.Ui as UiController;
-        if (ui is not null)
-        {
-            onClick = () => pressed = true;
-            ui.Overlays.GrabButton.Clicked += onClick;
-        }
-    }
+    protected override void Grab() => Press();
 
-    protected override void Update()
-    {
-        GameSession? session = GameSession.Find(World);
-        Character? player = session?.Level?.Player ?? CharacterContext.For(World).Level?.Player;
-        bool playing = session is null || session.State == GameState.IN_GAME;
-        // The level is over: the hands go home and out of the view, which now shows the winners.
-        ShowHands(session?.State != GameState.END_GAME);
-        if (player.IsMissing() || !player.IsAlive || !playing)
-        {
-            pressed = false;
-            return;
-        }
-
-        if (GrabHandLeft is null || !ReferenceEquals(GrabHandLeft.Character, player))
-        {
-            Mount(player);
-        }
-
-        ui?.ShowGrabHandButton(true);
-        bool key = World.GetSystem<InputSystem>()?.State.WasActionPressed(InputAction.Grab) ?? false;
-        if (key || pressed)
-        {
-            Press();
-        }
-
-        pressed = false;
-    }
-
-    private void ShowHands(bool shown)
+    // The hands go home as they leave the view.
+    protected override void ShowHands(bool shown)
     {
         if (GrabHandLeft.IsMissing() || GrabHandLeft.GameObject.ActiveSelf == shown)
         {
@@ -100,28 +56,15 @@ public sealed class GrabHandTrigger : Behaviour
         }
     }
 
-    protected override void OnDestroy()
+    protected override void Mount(Character player, Transform view)
     {
-        if (ui is not null && onClick is not null)
-        {
-            ui.Overlays.GrabButton.Clicked -= onClick;
-            ui.ShowGrabHandButton(false);
-        }
-
-        DestroyHands();
+        GrabHandLeft = GrabHandLooks.Build(World, view, player, new Vector3(-0.5f, -0.36f, -1.1f), left: true);
+        GrabHandRight = GrabHandLooks.Build(World, view, player, new Vector3(0.5f, -0.36f, -1.1f), left: false);
+        GrabHandLeft.Aim = view;
+        GrabHandRight.Aim = view;
     }
 
-    private void Mount(Character player)
-    {
-        DestroyHands();
-        Transform mount = World.GetSystem<RenderScene>()?.MainCamera?.Transform ?? player.HeadMount ?? player.Transform;
-        GrabHandLeft = GrabHandLooks.Build(World, mount, player, new Vector3(-0.5f, -0.36f, -1.1f), left: true);
-        GrabHandRight = GrabHandLooks.Build(World, mount, player, new Vector3(0.5f, -0.36f, -1.1f), left: false);
-        GrabHandLeft.Aim = mount;
-        GrabHandRight.Aim = mount;
-    }
-
-    private void DestroyHands()
+    protected override void Unmount()
     {
         if (!GrabHandLeft.IsMissing())
         {

@@ -49,6 +49,9 @@ public sealed class UIDailyReward : UICanvasPopup
         buttonX2.Clicked += () => Context.RequestReward(OnRewardX2, PlacementX2);
         btnClose.Clicked += () => Show(false, true);
         focus = new FocusRing(Root, buttonFree, buttonX2, btnClose);
+
+        // With today's coins taken both buttons go grey; the line says why and what comes next.
+        txtComeBack = UiKit.Label(panel, string.Empty, UiTheme.SmallSize, UiTheme.InkSoft, name: "txtComeBack").Anchor(0.5f, 0f).Sized(1200f, 44f).At(0f, 168f);
     }
 
     public Button buttonFree { get; }
@@ -58,6 +61,11 @@ public sealed class UIDailyReward : UICanvasPopup
     public Button btnClose { get; }
 
     public DailyRewardCalendar Calendar => calendar;
+
+    /// <summary>The line under the days once today's reward is taken, else empty.</summary>
+    public string ComeBackText => txtComeBack.ActiveSelf ? txtComeBack.Value : string.Empty;
+
+    private readonly Text txtComeBack;
 
     public bool IsClaimedShown(int day) => coatings[day - 1].ActiveSelf;
 
@@ -95,6 +103,12 @@ public sealed class UIDailyReward : UICanvasPopup
             cells[d - 1].Color = state == DayState.Today ? UiTheme.Gold : UiTheme.CreamDark;
             cells[d - 1].OutlineColor = state == DayState.Today ? UiTheme.OrangeDeep : UiColor.Clear;
             cells[d - 1].OutlineWidth = state == DayState.Today ? 8f : 0f;
+        }
+
+        txtComeBack.SetActive(received);
+        if (received)
+        {
+            txtComeBack.Value = "Come back tomorrow for day " + calendar.Data.DayIndex.ToString(System.Globalization.CultureInfo.InvariantCulture) + "!";
         }
 
         focus.Prefer(received ? btnClose : buttonFree);

@@ -29,6 +29,11 @@ public sealed class UiRoom : UICanvasPopup
         frame.Anchor(0.5f, 0.5f).Sized(880f, 880f).At(-430f, 0f);
         var title = UiKit.Pill(frame, new(360f, 76f), "RoomTitle").Anchor(0.5f, 1f).At(0f, -24f);
         UiKit.Shout(title, "My room", 44f, "Text").Anchor(0.5f, 0.5f).Sized(340f, 70f);
+        // The room view takes its own presses: a drag pans the room, and a press in it is no click on the
+        // background behind, which closed the screen.
+        var drag = frame.Add(new PointerArea("RoomDrag")).Stretch();
+        drag.SetSiblingIndex(0);
+        drag.Dragged += e => Scroll?.Drag(e.Delta, House.OrthoCam is { } c && frame.ScreenRect.Height > 0f ? 2f * c.OrthographicSize / frame.ScreenRect.Height : 0f);
         btnBack = KitButton(frame, "X", UiTheme.Red, UiColor.FromBytes(180, 40, 40), new(84f, 84f), 40f, "BtnBack").Anchor(0f, 1f).At(-26f, 26f);
         btnBack.Clicked += OnBackPressed;
 
@@ -56,6 +61,14 @@ public sealed class UiRoom : UICanvasPopup
 
     public CellCursor Cursor => cursor;
 
+    /// <summary>How far the room camera may slide from its start, world units: the room and a little around it.</summary>
+    public static readonly System.Numerics.Vector2 CameraBound = new(5f, 3.5f);
+
+    /// <summary>The room view's pan (made with the room's camera).</summary>
+    public ScrollCamera? Scroll => scroll ??= House.OrthoCam is { } cam ? new ScrollCamera(cam.Transform, CameraBound) : null;
+
+    private ScrollCamera? scroll;
+
     public override bool ClosesOnBack => true;
 
     private UiMainLobby? Lobby => (Context.Session.Ui as UiController)?.Find<UiMainLobby>();
@@ -71,6 +84,7 @@ public sealed class UiRoom : UICanvasPopup
             Lobby?.Show(false, true);
             House.Init();
             House.SetCharacter(Context.Store.GetInt(GameManagerLevelHost.LastRoleKey, -1));
+            Scroll?.Reset();
             Refresh();
         }
         else if (!_isShown && was && hidLobby)

@@ -212,19 +212,25 @@ public sealed class OutfitLooks
             b.AddSphere(0.22f, 5, 8);
         }
 
-        b.VertexColor = accent;
-        for (int i = 0; i < 4; i++)
+        // The birds stand on two yellow legs under the middle; the others on four in the accent colour.
+        bool bird = id is 0 or 3;
+        b.VertexColor = bird ? new Color(1f, 0.68f, 0.15f) : accent;
+        for (int i = 0; i < (bird ? 2 : 4); i++)
         {
             float x = i % 2 == 0 ? -0.12f : 0.12f;
-            float z = i < 2 ? -0.12f : 0.12f;
+            float z = bird ? 0f : i < 2 ? -0.12f : 0.12f;
             b.Placement = Matrix4x4.CreateTranslation(x, legs / 2f, z * (tall ? 1.6f : 1f));
-            b.AddCylinder(0.04f, legs + 0.02f, 5);
+            b.AddCylinder(bird ? 0.035f : 0.04f, legs + 0.02f, 5);
         }
+
+        b.VertexColor = accent;
 
         b.Placement = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, headY - 0.02f, headZ - 0.16f);
         if (id is 0 or 3)
         {
+            b.VertexColor = new Color(1f, 0.68f, 0.15f);
             b.AddCone(0.06f, 0.12f, 6); // beak
+            b.VertexColor = accent;
         }
         else
         {

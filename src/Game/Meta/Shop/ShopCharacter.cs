@@ -40,6 +40,8 @@ public sealed class ShopCharacter : UICanvasPopup
         // The preview frame is only a rim: the stage's camera draws inside it, under the screens.
         previewFrame = Content.Add(new Image("PreviewFrame") { Color = UiColor.Clear, CornerRadius = 40f, OutlineColor = UiTheme.Cream, OutlineWidth = 14f, RaycastTarget = false });
         previewFrame.Anchor(0.5f, 0.5f).Sized(520f, 920f).At(-500f, 10f);
+        // A press on the preview is no click on the clear background behind it, which closed the shop.
+        previewFrame.Add(new PointerArea("PreviewPress")).Stretch();
         var title = UiKit.Pill(previewFrame, new(360f, 76f), "PreviewTitle").Anchor(0.5f, 1f).At(0f, -24f);
         UiKit.Shout(title, "Your look", 44f, "Text").Anchor(0.5f, 0.5f).Sized(340f, 70f);
 

@@ -92,7 +92,8 @@ public sealed class ShopPreview
             r.Mesh = mesh;
             r.Material = looks.Painted;
             made.Transform.LocalPosition = new Vector3(-0.55f, 0.05f, -0.9f);
-            made.Transform.LocalRotation = MathUtil.Yaw(200f);
+            // Facing the camera, a little turned toward its owner: from behind a pet shows neither face nor beak.
+            made.Transform.LocalRotation = MathUtil.Yaw(25f);
             made.Transform.LocalScale = new Vector3(1.2f);
             pet = made.AddComponent<PetController>();
             pet.Id = id;
@@ -189,6 +190,13 @@ public sealed class ShopPreview
         int lastRole = session.Services.Store.GetInt(GameManagerLevelHost.LastRoleKey, -1);
         var made = CharacterStandIn.Build(world, CharacterTemplates.Looks()[CharacterStandIn.LookIndex(lastRole)], stage!.Transform);
         var character = made.GetComponent<Character>()!;
+
+        // A seeker shows the first weapon of its role in hand, as it does at the start of a level.
+        if (Game.Combat.WeaponHand.HoldsModel((Role)lastRole) && character.SkinChanger is { } hand)
+        {
+            hand.ChangeWeapon(0, (Role)lastRole);
+        }
+
         skinChanger = made.AddComponent<SkinChanger>();
         skinChanger.Attach(character, Looks(), dress: false);
         skinChanger.Enabled = false;

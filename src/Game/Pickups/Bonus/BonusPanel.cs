@@ -16,6 +16,7 @@ public sealed class BonusPanel
         All = new Bonus[] { Eye, Invisible, Stealth, Weapon };
         var hint = UiKit.Shout(parent, "", UiTheme.SmallSize, "KeyHint").Anchor(0f, 1f).Sized(260f, 44f).At(30f, 44f);
         hint.RaycastTarget = false;
+        UiKit.Outlined(hint);
         KeyHint = new BonusText(context, hint, "Bonus: ");
     }
 

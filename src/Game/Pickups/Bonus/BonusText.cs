@@ -6,21 +6,24 @@ using Game.UI;
 namespace Game.Pickups.Bonus;
 
 /// <summary>
-/// A text shown only while play is on (not in the countdown, a revive or the level's end). The bonus panel's key
-/// hint is one: it names the control that takes the top bonus, kept up to date with the bindings and the device.
+/// A text shown only while play is on (not in the countdown, a revive or the level's end). The key hints of the
+/// bonus panel and the grab button are such: each names its control, kept up to date with the bindings and the device.
 /// </summary>
 public sealed class BonusText
 {
     private readonly UiContext context;
     private readonly string prefix;
+    private readonly InputAction action;
     private InputDevice shownDevice;
     private bool named;
 
-    public BonusText(UiContext context, Text textUGUI, string prefix = "")
+    /// <param name="action">The control a non-empty <paramref name="prefix"/> is followed by.</param>
+    public BonusText(UiContext context, Text textUGUI, string prefix = "", InputAction action = InputAction.Bonus)
     {
         this.context = context ?? throw new ArgumentNullException(nameof(context));
         this.textUGUI = textUGUI ?? throw new ArgumentNullException(nameof(textUGUI));
         this.prefix = prefix;
+        this.action = action;
         textUGUI.SetActive(false);
     }
 
@@ -50,7 +53,7 @@ public sealed class BonusText
         {
             named = true;
             shownDevice = input.LastDevice;
-            textUGUI.Value = prefix + InputGlyphs.For(input.Bindings, InputAction.Bonus, shownDevice);
+            textUGUI.Value = prefix + InputGlyphs.For(input.Bindings, action, shownDevice);
         }
     }
 }

@@ -43,7 +43,7 @@ public sealed class AdManager : IAdService, IRewardedAdService
 
     public Action<int>? onGetReward { get; set; }
 
-    public bool IsShowingAd => Mediation.Network.IsShowingAd;
+    public bool IsShowingAd => Mediation.Network.IsShowingAd || Mediation.AppOpen is { isShowingAd: true };
 
     public void Init() => Mediation.Init();
 

@@ -286,5 +286,35 @@ public sealed class AdSimulator : IAdNetwork
         },
     };
 
+    /// <summary>Numbers in <see cref="SaveState"/>'s list.</summary>
+    internal const int StateSize = 4 + (2 * Slots);
+
+    /// <summary>Where the network stands between ads (none on screen): started, each format's load and readiness, the banner.</summary>
+    internal void SaveState(List<float> into)
+    {
+        into.Add(IsInitialized ? 1f : 0f);
+        into.Add(initTimer);
+        into.Add(bannerWanted ? 1f : 0f);
+        into.Add(bannerPaid ? 1f : 0f);
+        for (int i = 0; i < Slots; i++)
+        {
+            into.Add(loadTimers[i]);
+            into.Add(loaded[i] ? 1f : 0f);
+        }
+    }
+
+    internal void LoadState(ReadOnlySpan<float> from)
+    {
+        IsInitialized = from[0] != 0f;
+        initTimer = from[1];
+        bannerWanted = from[2] != 0f;
+        bannerPaid = from[3] != 0f;
+        for (int i = 0; i < Slots; i++)
+        {
+            loadTimers[i] = from[4 + (2 * i)];
+            loaded[i] = from[5 + (2 * i)] != 0f;
+        }
+    }
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"AdSimulator(init {IsInitialized}, current {Current?.Placement ?? "none"})");
 }

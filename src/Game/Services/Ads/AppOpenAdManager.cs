@@ -32,6 +32,27 @@ public sealed class AppOpenAdManager : IAdNetworkListener
 
     public void Init() => network.Initialize(string.Empty, string.Empty, this);
 
+    /// <summary>Numbers in <see cref="SaveState"/>'s list.</summary>
+    internal const int StateSize = 5;
+
+    internal void SaveState(List<float> into)
+    {
+        into.Add(hasAd ? 1f : 0f);
+        into.Add(isShowingAd ? 1f : 0f);
+        into.Add(numberRequest);
+        into.Add(isFirtShow ? 1f : 0f);
+        into.Add(IsShowAds ? 1f : 0f);
+    }
+
+    internal void LoadState(ReadOnlySpan<float> from)
+    {
+        hasAd = from[0] != 0f;
+        isShowingAd = from[1] != 0f;
+        numberRequest = (int)from[2];
+        isFirtShow = from[3] != 0f;
+        IsShowAds = from[4] != 0f;
+    }
+
     public void Tick(float unscaledDelta) => network.Tick(unscaledDelta);
 
     public void LoadAd()

@@ -53,6 +53,27 @@ public sealed class MediationController : IAdNetworkListener
 
     public IAdNetwork Network => network;
 
+    /// <summary>Numbers in <see cref="SaveState"/>'s list.</summary>
+    internal const int StateSize = 7;
+
+    internal void SaveState(List<float> into)
+    {
+        into.AddRange(retryIn);
+        into.Add(interstitialRetryAttempt);
+        into.Add(rewardedRetryAttempt);
+        into.Add(rewardedInterstitialRetryAttempt);
+        into.Add(isBannerShowing ? 1f : 0f);
+    }
+
+    internal void LoadState(ReadOnlySpan<float> from)
+    {
+        from[..3].CopyTo(retryIn);
+        interstitialRetryAttempt = (int)from[3];
+        rewardedRetryAttempt = (int)from[4];
+        rewardedInterstitialRetryAttempt = (int)from[5];
+        isBannerShowing = from[6] != 0f;
+    }
+
     /// <summary>Seconds between a format's consecutive failed load and its next try.</summary>
     public static float RetryDelay(int failures) => MathF.Pow(2f, Math.Min(6, Math.Max(1, failures)));
 

@@ -47,6 +47,15 @@ public static class UiKit
     }
 
     /// <summary>A chunky rounded button with a darker rim and a label; the label's node is named "Label".</summary>
+    /// <summary>A dark rim round every glyph, for a small text over the play view, whose sky and walls may be as pale as it.</summary>
+    public static Text Outlined(Text text)
+    {
+        text.Effect = TextEffect.Outline;
+        text.EffectColor = new UiColor(0.12f, 0.08f, 0.2f, 0.9f);
+        text.EffectSize = 3f;
+        return text;
+    }
+
     public static Button Button(UiNode parent, string label, UiColor color, UiColor rim, Vector2 size, float fontSize = UiTheme.BodySize, string name = "Button")
     {
         var b = parent.Add(new Button(name)

@@ -14,6 +14,9 @@ public sealed class UiShowRole : UICanvas
     private readonly Text txtGoal;
     private readonly Image imgWeapon;
     private readonly Image disc;
+    private const int FaceWaitFrames = 10;
+
+    /// <summary>Frames waited for the Gorrow player's face; -1 once shown.</summary>
     private int framesUntilFace = -1;
     private float time;
 
@@ -61,7 +64,7 @@ public sealed class UiShowRole : UICanvas
         {
             // The seeker's face picture arrives a frame late, once the player's figure has built it.
             imgWeapon.Color = UiColor.White.WithAlpha(0f);
-            framesUntilFace = 1;
+            framesUntilFace = 0;
         }
         else
         {
@@ -76,17 +79,24 @@ public sealed class UiShowRole : UICanvas
         time += unscaledDeltaTime;
         float s = 1f + 0.04f * MathF.Sin(time * 5f);
         disc.Scale = new(s, s);
-        if (framesUntilFace > 0)
+        if (framesUntilFace < 0)
         {
-            framesUntilFace--;
+            return;
         }
-        else if (framesUntilFace == 0)
+
+        // The player's own face, the one its HUD icon shows and the other figures see. Its picture is made a
+        // frame or two after the level's cast, drawing on the world's random numbers, so it is waited for and
+        // never made here, nor the pictures' system added: a screen must not change how a level plays.
+        Character? player = Context.Flow?.CurrentLevelManager?.Player;
+        string? face = Context.World.GetSystem<Game.Characters.Gorrow.GorrowPictures>()?.FaceOf(player);
+        if (face is null && framesUntilFace < FaceWaitFrames)
         {
-            framesUntilFace = -1;
-            // The player's own face: the one its HUD icon shows and the other figures see.
-            Character? player = Context.Flow?.CurrentLevelManager?.Player;
-            imgWeapon.Sprite = Game.Characters.Gorrow.GorrowPictures.For(Context.World).FaceOf(player) ?? GameSprites.Seeker;
-            imgWeapon.Color = UiColor.White;
+            framesUntilFace++;
+            return;
         }
+
+        framesUntilFace = -1;
+        imgWeapon.Sprite = face ?? GameSprites.Seeker;
+        imgWeapon.Color = UiColor.White;
     }
 }
