@@ -128,5 +128,25 @@ public sealed class MetaKeysWindowTests : IDisposable
         Xdo.Press("Return");
         Assert.True(game.WaitFor(() => !rate.IsShow, 10f), "Enter did not answer the rating");
         Assert.Equal(0, game.On(() => rate.ReviewsStarted));
+
+        // A large interface scale: the lobby's columns close up, inside the window and clear of the corners.
+        game.On(() => game.Ui.Context.Root.UiScale = 1.25f);
+        game.Settle(0.6f);
+        game.Shot(Path.Combine(shots, "keys_lobby_large_interface.png"));
+        var rects = game.On(() =>
+        {
+            var side = lobby.FeatureButtons.Concat(new[] { lobby.BtnShop, lobby.BtnMoreGames, lobby.BtnNoAds }).Where(b => b.ActiveInHierarchy);
+            return side.Select(b => (b.Name, b.ScreenRect)).ToList();
+        });
+        var corners = game.On(() => new[] { lobby.BtnMenu.ScreenRect, game.Ui.UiTop.CoinBar.ScreenRect });
+        var window = game.On(() => game.Ui.Context.Root.ScreenSize);
+        foreach (var (name, r) in rects)
+        {
+            Assert.True(r.Y >= -0.5f && r.Bottom <= window.Y + 0.5f, name + " is cut by the window at " + r);
+            Assert.All(corners, c => Assert.False(Overlap(c, r), name + " runs into a corner button"));
+            Assert.All(rects.Where(o => o.Name != name), o => Assert.False(Overlap(o.ScreenRect, r), name + " overlaps " + o.Name));
+        }
     }
+
+    private static bool Overlap(UiRect a, UiRect b) => a.Intersect(b) is { Width: > 1f, Height: > 1f };
 }

@@ -33,6 +33,21 @@ public sealed class ServiceScreensTests
         Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.UiTop.CoinText);
     }
 
+    [Theory]
+    [InlineData(false, "Purchases restored!")]
+    [InlineData(true, "No Internet!")]
+    public void RestoreSaysWhetherTheStoreWasReached(bool offline, string message)
+    {
+        using var game = new UiGame();
+        game.WaitForLobby();
+        game.Click(game.Ui.UiMainLobby.BtnShop);
+        game.Step(20);
+        game.Local.Network.IsReachable = !offline;
+        game.Click(game.Ui.UiShopIap!.BtnRestore);
+        Assert.True(game.Ui.PopupDialog.IsShow);
+        Assert.Equal(message, game.Ui.PopupDialog.Message);
+    }
+
     [Fact]
     public void TheLobbysNoAdsButtonTakesTheBannerAwayAndCannotBeUsedAgain()
     {

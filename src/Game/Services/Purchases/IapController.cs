@@ -220,12 +220,19 @@ public sealed class IapController : IStoreListener
     /// Asks the store for the non-consumables bought before. A restored pack gives back what it unlocks, never
     /// its coins, so reinstalling is no way to coins.
     /// </summary>
-    public void RestoreButtonClick()
+    public void RestoreButtonClick() => RestoreButtonClick(null);
+
+    /// <summary>Asks the store for what was bought before; <paramref name="done"/> hears whether the store answered.</summary>
+    public void RestoreButtonClick(Action<bool>? done)
     {
         restoring = true;
         try
         {
-            store.RestoreTransactions(ok => Log.Info("Transactions restored." + ok));
+            store.RestoreTransactions(ok =>
+            {
+                Log.Info("Transactions restored." + ok);
+                done?.Invoke(ok);
+            });
         }
         finally
         {

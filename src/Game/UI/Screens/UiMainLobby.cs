@@ -39,7 +39,7 @@ public sealed class UiMainLobby : UICanvas
         hintPill.RaycastTarget = false;
         hint = UiKit.Shout(hintPill, "Tap PLAY or press Enter", UiTheme.SmallSize, "Hint").Anchor(0.5f, 0.5f).Sized(540f, 50f);
 
-        BtnShop = SideButton("Shop", GameSprites.Coin, UiTheme.Gold, UiColor.FromBytes(214, 150, 30), 0f, 330f, "BtnShop");
+        BtnShop = SideButton("Shop", GameSprites.Coin, UiTheme.Gold, UiColor.FromBytes(214, 150, 30), 0f, 190f + ColumnStep, "BtnShop");
         BtnMoreGames = SideButton("Games", GameSprites.Star, UiTheme.Sky, UiColor.FromBytes(50, 120, 200), 0f, 190f, "BtnMoreGames");
         BtnNoAds = SideButton("No ads", GameSprites.Video, UiTheme.Pink, UiColor.FromBytes(210, 70, 110), 1f, 190f, "BtnNoAds");
         foreach (var b in new[] { BtnShop, BtnMoreGames, BtnNoAds })
@@ -86,6 +86,7 @@ public sealed class UiMainLobby : UICanvas
 
     public void ActiveMainLobby() => Show(true, true);
 
+
     /// <summary>Shows the shop, promotion and no-ads buttons (only when the game has those services).</summary>
     public void EnableServiceButtons(Func<bool> isNoAds)
     {
@@ -100,6 +101,12 @@ public sealed class UiMainLobby : UICanvas
 
     private Func<bool>? isNoAds;
 
+    /// <summary>
+    /// From one side button to the next, reference units: six to a column must leave the top free for the coin
+    /// bar under a large interface scale as well.
+    /// </summary>
+    public const float ColumnStep = 128f;
+
     /// <summary>Feature buttons the right-hand column holds above the no-ads button; later ones go up the left.</summary>
     public const int RightColumnButtons = 4;
 
@@ -111,10 +118,11 @@ public sealed class UiMainLobby : UICanvas
     {
         int n = featureButtons.Count;
         bool right = n < RightColumnButtons;
-        float y = right ? 330f + 140f * n : 470f + 140f * (n - RightColumnButtons);
+        float y = right ? 190f + ColumnStep * (n + 1) : 190f + ColumnStep * (n - RightColumnButtons + 2);
         var b = SideButton(label, icon, colour, rim, right ? 1f : 0f, y, name);
         b.Clicked += () => Context.Session.Sound.PlayUi(Game.Audio.UiSound.Click);
         featureButtons.Add(b);
+        laidForHeight = -1f;
         return b;
     }
 
@@ -124,7 +132,7 @@ public sealed class UiMainLobby : UICanvas
 
     private Button SideButton(string label, string icon, UiColor colour, UiColor rim, float side, float y, string name)
     {
-        var b = UiKit.Button(Content, label, colour, rim, new(250f, 110f), UiTheme.SmallSize, name).Anchor(side, 0f).At(side == 0f ? 175f : -175f, y);
+        var b = UiKit.Button(Content, label, colour, rim, SideButtonSize, UiTheme.SmallSize, name).Anchor(side, 0f).At(side == 0f ? 175f : -175f, y);
         // Longer names ("Settings", "Upgrade") shrink rather than run into the icon.
         var text = (Text)b.Find("Label")!;
         text.Stretch(100f, 6f, 12f, 6f);
@@ -150,8 +158,52 @@ public sealed class UiMainLobby : UICanvas
         Initialised?.Invoke();
     }
 
+    /// <summary>
+    /// Under a large interface scale the window holds fewer reference units: the columns close up (and their
+    /// buttons shrink a little) so the highest stays below the menu button's and the coin bar's corner.
+    /// </summary>
+    private void LayoutColumns()
+    {
+        float height = Root.Size.Y;
+        if (height <= 0f || MathF.Abs(height - laidForHeight) < 0.5f)
+        {
+            return;
+        }
+
+        laidForHeight = height;
+        var left = new List<Button> { BtnMoreGames, BtnShop };
+        var right = new List<Button> { BtnNoAds };
+        for (int i = 0; i < featureButtons.Count; i++)
+        {
+            (i < RightColumnButtons ? right : left).Add(featureButtons[i]);
+        }
+
+        Stack(left, height);
+        Stack(right, height);
+    }
+
+    private static void Stack(List<Button> column, float height)
+    {
+        const float Base = 190f, TopClear = 200f, HalfButton = 55f;
+        float step = column.Count < 2 ? ColumnStep : Math.Min(ColumnStep, (height - TopClear - HalfButton - Base) / (column.Count - 1));
+        float scale = Math.Clamp(step / ColumnStep, 0.6f, 1f);
+        for (int i = 0; i < column.Count; i++)
+        {
+            var b = column[i];
+            // The height, not the scale: a button's scale is its own press and hover bounce.
+            b.AnchoredPosition = new(b.AnchoredPosition.X, Base + step * i);
+            b.SizeDelta = new(SideButtonSize.X, SideButtonSize.Y * scale);
+        }
+    }
+
+    private static readonly System.Numerics.Vector2 SideButtonSize = new(250f, 110f);
+
+    private float laidForHeight = -1f;
+
     protected override void OnTick(float deltaTime, float unscaledDeltaTime)
     {
+        LayoutColumns();
+
         // A gentle breathing of the play button invites the first click.
         time += unscaledDeltaTime;
         float s = 1f + 0.035f * MathF.Sin(time * 3.2f);

@@ -30,8 +30,13 @@ public sealed class UiShopIap : UICanvasPopup
 
         BtnBack = KitButton(panel, "Back", UiTheme.Purple, UiColor.FromBytes(100, 54, 180), new(220f, 90f), name: "BtnBack").Anchor(1f, 1f).At(-140f, -10f);
         BtnBack.Clicked += () => Show(false, true);
-        BtnRestore = KitButton(panel, "Restore", UiTheme.InkSoft, UiTheme.Ink, new(220f, 90f), UiTheme.SmallSize, "BtnRestore").Anchor(0f, 1f).At(140f, -10f);
-        BtnRestore.Clicked += iap.RestoreButtonClick;
+        BtnRestore = KitButton(panel, "Restore", UiTheme.Sky, UiColor.FromBytes(50, 120, 200), new(220f, 90f), UiTheme.SmallSize, "BtnRestore").Anchor(0f, 1f).At(140f, -10f);
+        // The store answers silently; the player is told whether it was reached.
+        BtnRestore.Clicked += () =>
+        {
+            Context.Session.Sound.PlayUi(Game.Audio.UiSound.Click);
+            iap.RestoreButtonClick(ok => Context.Dialog?.Show(ok ? "Purchases restored!" : "No Internet!"));
+        };
         Root.DefaultButton = BtnBack;
         cursor = new CellCursor(Root, withPad: false);
         foreach (var c in cells)

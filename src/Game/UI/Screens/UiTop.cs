@@ -30,6 +30,7 @@ public sealed class UiTop
         this.context = context;
         Root = parent.Add(new UiNode("UiTop")).Stretch();
         var coinPill = UiKit.Pill(Root, new(300f, 96f), "CoinPill").Anchor(1f, 1f).At(-40f, -40f);
+        CoinBar = coinPill;
         transCoin = UiKit.Icon(coinPill, GameSprites.Coin, 100f, "CoinIcon").Anchor(0f, 0.5f).At(-10f, 0f);
         txtGold = UiKit.Shout(coinPill, "0", UiTheme.HeadingSize * 0.8f, "TxtGold").Stretch(90f, 4f, 24f, 4f);
         txtGold.Align = HorizontalAlign.Right;
@@ -39,6 +40,9 @@ public sealed class UiTop
     }
 
     public UiNode Root { get; }
+
+    /// <summary>The coin count's pill in the top right corner.</summary>
+    public UiNode CoinBar { get; }
 
     /// <summary>The value the coin text shows, which trails the wallet while it counts.</summary>
     public int tmpCoin { get; private set; }
