@@ -25,5 +25,8 @@ internal enum LitFeatures
     /// <summary>Reads the main picture; untextured surfaces (most of them: vertex colours) skip a fetch per pixel.</summary>
     Textured = 64,
 
-    All = 127,
+    /// <summary>The four-look-up filter of the shadow map instead of one.</summary>
+    SoftShadows = 128,
+
+    All = 255,
 }

@@ -90,7 +90,7 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
         float scale = GraphicsSettings.ClampScale(graphics.RenderScale);
         int viewWidth = Math.Max(1, (int)(width * scale));
         int viewHeight = Math.Max(1, (int)(height * scale));
-        bool smoothEdges = graphics.SmoothEdges && post.CanFinish;
+        bool smoothEdges = graphics.SmoothEdges && post.CanSmooth;
         bool toTexture = (viewWidth < width || smoothEdges) && EnsureViewTarget(viewWidth, viewHeight);
         if (!toTexture)
         {
@@ -101,9 +101,10 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
         bool shadows = config.Shadows != ShadowQuality.Off && graphics.Shadows != ShadowDetail.Off && sun is not null &&
                        sun.CastShadows && shadowMap.Ensure(ShadowMapSize(graphics.Shadows, config, viewWidth, viewHeight));
         frameFeatures = graphics.SimpleLighting ? LitFeatures.VertexLight : LitFeatures.Rim;
+        int filter = graphics.Shadows == ShadowDetail.Filtered ? Math.Max(1, config.ShadowFilterRadius) : 0;
         if (shadows)
         {
-            frameFeatures |= LitFeatures.Shadows;
+            frameFeatures |= filter > 0 ? LitFeatures.Shadows | LitFeatures.SoftShadows : LitFeatures.Shadows;
 
             // Redrawn every other frame: on a software renderer the caster pass costs a third of the frame, and a
             // moving character's shadow trails by one frame at most. Still casters come from their cached depth, so
@@ -121,7 +122,6 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
             Raylib.BeginTextureMode(viewTarget);
         }
 
-        int filter = graphics.Shadows == ShadowDetail.Filtered ? Math.Max(1, config.ShadowFilterRadius) : 0;
         for (int i = 0; i < cameras.Count; i++)
         {
             RenderCamera(scene, cameras[i], sun, config, shadows ? filter : -1, viewWidth, viewHeight);
@@ -131,8 +131,7 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
         if (toTexture)
         {
             Raylib.EndTextureMode();
-            post.DrawView(viewTarget.Texture, viewWidth, viewHeight, width, height, smoothEdges, vignette, config.VignetteColor);
-            drawCalls++;
+            drawCalls += post.DrawView(viewTarget.Texture, viewWidth, viewHeight, width, height, smoothEdges, vignette, config.VignetteColor);
         }
         else if (vignette > 0f)
         {
@@ -244,7 +243,7 @@ public sealed unsafe class SceneRenderer : ISceneRenderer
         float cutOff = block.IsEmpty ? m.CutOffHeight : block.GetFloat(ShaderProperty.CutOffHeight, m.CutOffHeight);
         if (strength > 0f || cutOff < EMaterial.NoCutOff)
         {
-            return LitFeatures.Special | LitFeatures.Rim | (frameFeatures & LitFeatures.Shadows);
+            return LitFeatures.Special | LitFeatures.Rim | (frameFeatures & (LitFeatures.Shadows | LitFeatures.SoftShadows));
         }
 
         // A software renderer pays for every fetch; the default white picture changes nothing.

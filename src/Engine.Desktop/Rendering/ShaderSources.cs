@@ -3,8 +3,9 @@ using System.Text;
 namespace Engine.Desktop.Rendering;
 
 /// <summary>
-/// GLSL 330 sources of the lit shader, compiled per <see cref="LitFeatures"/> combination: the full per-pixel
-/// path (rim light, fog per pixel, optional dissolve and split pictures), the per-vertex path for slow GPUs, and
+/// GLSL 330 sources of the lit shader, compiled per <see cref="LitFeatures"/> combination: the per-pixel path (the
+/// sun's light and shadow per pixel, sky light, rim and fog per vertex, optional dissolve and split pictures), the
+/// per-vertex path for slow GPUs, and
 /// the depth-only pass of the shadow map. Every variant takes the normal matrix from the CPU (raylib's matNormal,
 /// or the instance matrix itself, which the renderer only instances when its scale is uniform).
 /// </summary>
@@ -24,15 +25,6 @@ internal static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         #ifndef DEPTH
-        out vec4 fragColor;
-        #ifdef TEXTURED
-        out vec2 fragUv;
-        #endif
-        #ifdef SHADOWS
-        uniform mat4 lightViewProj;
-        out vec3 fragShadowCoord;
-        #endif
-        #ifdef VERTEX_LIGHT
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
@@ -42,17 +34,32 @@ internal static class ShaderSources
         uniform float fogDensity;
         uniform vec3 emission;
         uniform int unlit;
-        // Fog folded in: colour = base * light + added, so the pixel does one multiply-add.
+        out vec4 fragColor;
+        #ifdef TEXTURED
+        out vec2 fragUv;
+        #endif
+        #ifdef SHADOWS
+        uniform mat4 lightViewProj;
+        out vec3 fragShadowCoord;
+        #endif
+        // Fog folded in: colour = base * light + added, so the pixel does one multiply-add. The light of the
+        // faces turned away is for double-sided surfaces.
         out vec3 frontLight;
         out vec3 backLight;
         out vec3 added;
+        #ifdef VERTEX_LIGHT
         #ifdef SHADOWS
         out vec3 frontDirect;
         out vec3 backDirect;
         #endif
         #else
-        out vec3 fragPos;
+        // The sun's light is worked out per pixel; the sky's, the rim's and the fog change slowly across a face.
         out vec3 fragNormal;
+        out float sunFog;
+        #ifdef SPECIAL
+        out vec3 fragPos;
+        out float fragFog;
+        #endif
         #endif
         #endif
         void main()
@@ -78,42 +85,52 @@ internal static class ShaderSources
             // interpolate exactly; the pixel only compares.
             fragShadowCoord = (lightViewProj * world).xyz * 0.5 + 0.5;
         #endif
-        #ifdef VERTEX_LIGHT
+            vec3 toEye = viewPos - world.xyz;
             float fog = 1.0;
             if (fogDensity > 0.0)
             {
-                float d = length(viewPos - world.xyz) * fogDensity;
+                float d = length(toEye) * fogDensity;
                 fog = clamp(exp(-d * d), 0.0, 1.0);
             }
             added = emission * fog + fogColor * (1.0 - fog);
+            vec3 fa = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) * fog;
+            vec3 ba = mix(ambientGround, ambientSky, 0.5 - n.y * 0.5) * fog;
+        #ifdef RIM
+            // A touch of rim light keeps silhouettes readable against dark walls.
+            float facing = dot(n, normalize(toEye));
+            float rf = 1.0 - max(facing, 0.0);
+            float rb = 1.0 - max(-facing, 0.0);
+            fa += ambientSky * (rf * rf * rf * 0.18 * fog);
+            ba += ambientSky * (rb * rb * rb * 0.18 * fog);
+        #endif
+        #ifdef VERTEX_LIGHT
+            vec3 fd = lightColor * max(dot(n, -lightDir), 0.0) * fog;
+            vec3 bd = lightColor * max(dot(n, lightDir), 0.0) * fog;
             if (unlit == 1)
             {
-                frontLight = vec3(fog);
-                backLight = vec3(fog);
-        #ifdef SHADOWS
-                frontDirect = vec3(0.0);
-                backDirect = vec3(0.0);
-        #endif
+                fa = vec3(fog);
+                ba = vec3(fog);
+                fd = vec3(0.0);
+                bd = vec3(0.0);
             }
-            else
-            {
-                vec3 fd = lightColor * max(dot(n, -lightDir), 0.0) * fog;
-                vec3 bd = lightColor * max(dot(n, lightDir), 0.0) * fog;
-                vec3 fa = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) * fog;
-                vec3 ba = mix(ambientGround, ambientSky, 0.5 - n.y * 0.5) * fog;
         #ifdef SHADOWS
-                frontLight = fa;
-                backLight = ba;
-                frontDirect = fd;
-                backDirect = bd;
+            frontLight = fa;
+            backLight = ba;
+            frontDirect = fd;
+            backDirect = bd;
         #else
-                frontLight = fa + fd;
-                backLight = ba + bd;
+            frontLight = fa + fd;
+            backLight = ba + bd;
         #endif
-            }
         #else
-            fragPos = world.xyz;
+            frontLight = unlit == 1 ? vec3(fog) : fa;
+            backLight = unlit == 1 ? vec3(fog) : ba;
+            sunFog = unlit == 1 ? 0.0 : fog;
             fragNormal = n;
+        #ifdef SPECIAL
+            fragPos = world.xyz;
+            fragFog = fog;
+        #endif
         #endif
         #endif
         }
@@ -128,17 +145,21 @@ internal static class ShaderSources
         in vec3 fragShadowCoord;
 
         // Each look-up compares a 2x2 block and blends the answers (the map compares to the reference depth);
-        // a filter of radius 1 or more takes four of them half a texel around the point, a soft 4x4 edge.
+        // the soft filter takes four of them half a texel around the point, a 4x4 edge. The choice is compiled in:
+        // a software renderer would run both sides of a branch.
         float shadowFactor(float ndl)
         {
             vec3 p = fragShadowCoord;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0018 * (1.0 - ndl), 0.0004);
             vec3 q = vec3(p.xy, p.z - bias);
-            if (shadowRadius == 0) return texture(texture2, q);
-            float o = shadowTexel * (0.5 + float(shadowRadius - 1));
+        #ifdef SOFT_SHADOWS
+            float o = shadowTexel * (0.5 + float(max(shadowRadius, 1) - 1));
             return 0.25 * (texture(texture2, q + vec3(-o, -o, 0.0)) + texture(texture2, q + vec3(o, -o, 0.0)) +
                            texture(texture2, q + vec3(-o, o, 0.0)) + texture(texture2, q + vec3(o, o, 0.0)));
+        #else
+            return texture(texture2, q);
+        #endif
         }
         """;
 
@@ -180,25 +201,23 @@ internal static class ShaderSources
         """;
 
     private const string PixelLitFragment = """
-        in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 frontLight;
+        in vec3 backLight;
+        in vec3 added;
+        in float sunFog;
         #ifdef TEXTURED
         in vec2 fragUv;
         uniform sampler2D texture0;
         #endif
         uniform vec4 colDiffuse;
-        uniform vec3 emission;
         uniform float transparency;
-        uniform int unlit;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform float fogDensity;
         #ifdef SPECIAL
+        in vec3 fragPos;
+        in float fragFog;
         uniform sampler2D texture1;
         uniform float cutOffHeight;
         uniform float strength;
@@ -241,44 +260,21 @@ internal static class ShaderSources
             {
                 float n = noise(fragPos * 7.0) * 0.75 + noise(fragPos * 19.0) * 0.25;
                 if (n < strength * 1.05) discard;
-                if (n < strength * 1.05 + 0.05) glow = vec3(1.0, 0.55, 0.2) * 1.5;
+                if (n < strength * 1.05 + 0.05) glow = vec3(1.0, 0.55, 0.2) * 1.5 * fragFog;
             }
         #endif
-            base.a *= clamp(1.0 - transparency, 0.0, 1.0);
-            // One square distance to the eye serves the rim's direction and the fog, without a square root.
-            vec3 toEye = viewPos - fragPos;
-            float eyeDistanceSq = dot(toEye, toEye);
-            vec3 color;
-            if (unlit == 1)
-            {
-                color = base.rgb;
-            }
-            else
-            {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                float ndl = max(dot(n, -lightDir), 0.0);
-                vec3 direct = lightColor * ndl;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float ndl = max(dot(n, -lightDir), 0.0);
+            vec3 direct = lightColor * (ndl * sunFog);
         #ifdef SHADOWS
-                if (shadowRadius >= 0 && receiveShadows == 1 && ndl > 0.0)
-                {
-                    direct *= 1.0 - shadowStrength * (1.0 - shadowFactor(ndl));
-                }
-        #endif
-                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                color = base.rgb * (ambient + direct);
-        #ifdef RIM
-                // A touch of rim light keeps silhouettes readable against dark walls.
-                float r = 1.0 - max(dot(n, toEye * inversesqrt(eyeDistanceSq)), 0.0);
-                color += base.rgb * (r * r * r * 0.18) * ambientSky;
-        #endif
-            }
-            color += emission + glow;
-            if (fogDensity > 0.0)
+            if (shadowRadius >= 0 && receiveShadows == 1 && ndl > 0.0)
             {
-                color = mix(fogColor, color, exp(-eyeDistanceSq * fogDensity * fogDensity));
+                direct *= 1.0 - shadowStrength * (1.0 - shadowFactor(ndl));
             }
-            finalColor = vec4(color, base.a);
+        #endif
+            vec3 light = (gl_FrontFacing ? frontLight : backLight) + direct;
+            finalColor = vec4(base.rgb * light + added + glow, base.a * clamp(1.0 - transparency, 0.0, 1.0));
         }
         """;
 
@@ -307,17 +303,38 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// The pass that puts the 3D view on the screen: stretches it to the window, smooths its edges when asked
-    /// (the contrast of the four diagonal neighbours finds an edge; two pairs of taps along it blend it), and
-    /// lays the vignette over it, so each effect costs no pass of its own.
+    /// The pass that puts the 3D view on the screen: stretches it to the window and lays the vignette over it, so
+    /// the vignette costs no pass of its own.
     /// </summary>
     public const string FinishFragment = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        uniform vec2 screenSize;
+        uniform float intensity;
+        uniform vec3 vignetteColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 v = gl_FragCoord.xy / screenSize - 0.5;
+            v.x *= screenSize.x / screenSize.y;
+            float k = smoothstep(0.35, 1.05, length(v) * 1.25) * intensity;
+            finalColor = vec4(mix(texture(texture0, fragTexCoord).rgb, vignetteColor, k), 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Smooths the edges of the finished view, drawn over the finish pass in the same frame: the contrast of a pixel
+    /// and its four diagonal neighbours finds an edge, two pairs of taps along it blend it. Flat pixels are thrown
+    /// away before the taps; a software renderer runs a shader's branches for every pixel, but stops a block of
+    /// pixels that all discarded, so only blocks with an edge in them pay for the blend.
+    /// </summary>
+    public const string EdgeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
         uniform vec2 texel;
         uniform vec2 screenSize;
-        uniform int smoothEdges;
         uniform float intensity;
         uniform vec3 vignetteColor;
         out vec4 finalColor;
@@ -330,32 +347,29 @@ internal static class ShaderSources
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 color = texture(texture0, uv).rgb;
-            if (smoothEdges == 1)
+            // Whole texels: unfiltered reads cost a quarter of filtered ones.
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 at = ivec2(uv / texel);
+            float m = luma(texelFetch(texture0, clamp(at, ivec2(0), last), 0).rgb);
+            float nw = luma(texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), last), 0).rgb);
+            float se = luma(texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), last), 0).rgb);
+            float ne = luma(texelFetch(texture0, clamp(at + ivec2(1, -1), ivec2(0), last), 0).rgb);
+            float sw = luma(texelFetch(texture0, clamp(at + ivec2(-1, 1), ivec2(0), last), 0).rgb);
+            float lo = min(m, min(min(nw, ne), min(sw, se)));
+            float hi = max(m, max(max(nw, ne), max(sw, se)));
+            if (hi - lo <= max(0.03, hi * 0.12))
             {
-                float m = luma(color);
-                // The neighbours are whole texels: unfiltered reads cost a quarter of filtered ones.
-                ivec2 last = textureSize(texture0, 0) - 1;
-                ivec2 at = ivec2(uv / texel);
-                float nw = luma(texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), last), 0).rgb);
-                float se = luma(texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), last), 0).rgb);
-                float ne = luma(texelFetch(texture0, clamp(at + ivec2(1, -1), ivec2(0), last), 0).rgb);
-                float sw = luma(texelFetch(texture0, clamp(at + ivec2(-1, 1), ivec2(0), last), 0).rgb);
-                float lo = min(m, min(min(nw, ne), min(sw, se)));
-                float hi = max(m, max(max(nw, ne), max(sw, se)));
-                // Flat areas, most of the screen, keep their pixel; only edges pay for the taps along them.
-                if (hi - lo > max(0.03, hi * 0.12))
-                {
-                    vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
-                    float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
-                    dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * texel;
-                    vec3 inner = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
-                    vec3 outer = inner * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-                    float l = luma(outer);
-                    // The wide blend may reach past the edge into another colour; then the narrow one is kept.
-                    color = l < lo || l > hi ? inner : outer;
-                }
+                discard;
             }
+
+            vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * texel;
+            vec3 inner = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
+            vec3 outer = inner * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float l = luma(outer);
+            // The wide blend may reach past the edge into another colour; then the narrow one is kept.
+            vec3 color = l < lo || l > hi ? inner : outer;
 
             vec2 v = gl_FragCoord.xy / screenSize - 0.5;
             v.x *= screenSize.x / screenSize.y;
@@ -383,6 +397,7 @@ internal static class ShaderSources
         Define(b, features, LitFeatures.Special, "SPECIAL");
         Define(b, features, LitFeatures.Rim, "RIM");
         Define(b, features, LitFeatures.Shadows, "SHADOWS");
+        Define(b, features, LitFeatures.SoftShadows, "SOFT_SHADOWS");
         Define(b, features, LitFeatures.Depth, "DEPTH");
         Define(b, features, LitFeatures.Textured | LitFeatures.Special, "TEXTURED");
         return b.ToString();

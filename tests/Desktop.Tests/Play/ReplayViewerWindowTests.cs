@@ -1,6 +1,7 @@
 using Desktop.Tests.App;
 using Desktop.Tests.Ui;
 using Engine.Core;
+using Game.Flow;
 using Game.Replays;
 
 namespace Desktop.Tests.Play;
@@ -28,7 +29,8 @@ public sealed class ReplayViewerWindowTests
         using (var game = new GameDriver(Path.Combine(dir, "viewer"), "--replay", file))
         {
             game.WaitForWindow();
-            Assert.True(game.WaitUntil((w, _) => Viewer(w) is { Steps: > 1700 }, 120), "the replay did not play into its level");
+            // The file holds its level alone: its play begins a few steps in, with no level before it to go through.
+            Assert.True(game.WaitUntil((w, _) => Viewer(w) is { Steps: > 120 } && GameDriver.State(w) == GameState.IN_GAME, 120), "the replay did not play into its level");
 
             Xdo.Tap("space");
             Assert.True(game.WaitUntil((w, _) => Viewer(w)!.Paused, 10), "Space did not pause");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Desktop;
 using Engine.Desktop.Demo;
+using Engine.Desktop.Rendering;
 using Engine.Rendering;
 using Xunit.Abstractions;
 using RL = Raylib_cs;
@@ -232,6 +233,45 @@ public class RendererWindowTests : IClassFixture<DisplayFixture>
         Assert.True(Between(smoothed) > Between(plain) + 100, "the outline is not blended");
         Assert.True(meanChange < 1.5, "the picture moved or blurred as a whole");
         Assert.True(changed < plain.Length / 50, "pixels away from the outline changed");
+    }
+
+    /// <summary>
+    /// A variant that does not compile falls back to raylib's default look without a word on screen, so every
+    /// combination the renderer can ask for is compiled here, with both full-screen passes.
+    /// </summary>
+    [SkippableFact]
+    public void EveryLitShaderVariantAndPostPassCompiles()
+    {
+        RequireWindow();
+
+        RL.Raylib.SetConfigFlags(RL.ConfigFlags.HiddenWindow);
+        RL.Raylib.InitWindow(64, 64, "shader variants");
+        try
+        {
+            var failed = new List<LitFeatures>();
+            for (var f = LitFeatures.None; f <= LitFeatures.All; f++)
+            {
+                // The depth pass takes no lighting switches.
+                if ((f & LitFeatures.Depth) != 0 && (f & ~(LitFeatures.Depth | LitFeatures.Instanced)) != 0)
+                {
+                    continue;
+                }
+
+                using var variant = new LitShader(f);
+                if (!variant.IsValid)
+                {
+                    failed.Add(f);
+                }
+            }
+
+            using var post = new PostPass();
+            Assert.True(post.CanSmooth, "the finish or the edge pass did not compile");
+            Assert.Empty(failed);
+        }
+        finally
+        {
+            RL.Raylib.CloseWindow();
+        }
     }
 
     private void RequireWindow() => Skip.IfNot(display.Available, display.Reason);

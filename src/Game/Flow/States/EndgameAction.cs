@@ -17,6 +17,9 @@ public sealed class EndgameAction : GameAction
     public const float CollapseInterval = 0.1f;
 
     private readonly List<Character> zombiesKilled = new();
+
+    // The runner only reads its length, so one wait serves every step of every collapse.
+    private readonly WaitSeconds collapseWait = new(CollapseInterval);
     private Routine? gorrowFadeCoroutine;
 
     public EndgameAction(GameManager gameManager, FSMState owner)
@@ -198,7 +201,7 @@ public sealed class EndgameAction : GameAction
                 continue;
             }
 
-            yield return new WaitSeconds(CollapseInterval);
+            yield return collapseWait;
 
             // A level load tears the cast down under us; nothing here may touch it any more.
             if (gameManager.IsLevelLoading || c.IsMissing())
