@@ -262,6 +262,7 @@ public sealed class GameManager : Behaviour
             camera.LetGo();
             camera.Transform.SetPositionAndRotation(LevelManager.MainCameraStart, Quaternion.Identity);
         }
+
         if (!objFxWin.IsMissing())
         {
             WinEffect.Park(objFxWin!);
