@@ -226,6 +226,39 @@ public sealed class AdTests : IDisposable
     }
 
     [Fact]
+    public void FreshNetworksSetToASavedStateGoOnAsTheSavedOnesDo()
+    {
+        services.AppOpen.Init();
+        services.Ads.Init();
+        Run(2f);
+        Run(services.AppOpenNetwork.InterstitialSeconds + 1f);
+        services.Mediation.ShowInterstitial("end_game_win");
+        Run(services.AdNetwork.InterstitialSeconds + services.AdNetwork.LoadSeconds / 2f);
+        float[] saved = services.SaveAdState();
+
+        // A replay's fresh game, a moment after its boot: its networks are still starting.
+        using var fresh = new LocalServices(new MemoryKeyValueStore(), new ManualClock(new DateTime(2026, 3, 1, 10, 0, 0)), new MemoryAnalyticsSink(), new TorvaneConfig { Ads = new AdSettings { InterstitialUnit = "inter", RewardedUnit = "reward", BannerUnit = "banner", AppOpenUnits = new[] { "open1", "open2", "open3" } } });
+        fresh.AppOpen.Init();
+        fresh.Ads.Init();
+        Assert.True(fresh.RestoreAdState(saved));
+        Assert.Equal(saved, fresh.SaveAdState());
+
+        // The run's first app-open ad came long ago: none pops up over the level, and the reloading card is ready
+        // when the recorded one was.
+        for (int i = 0; i < 120; i++)
+        {
+            services.Tick(Step);
+            fresh.Tick(Step);
+            Assert.False(fresh.AppOpenNetwork.IsShowingAd);
+            Assert.Equal(services.AdNetwork.IsReady(AdSlot.Interstitial), fresh.AdNetwork.IsReady(AdSlot.Interstitial));
+        }
+
+        Assert.True(fresh.AdNetwork.IsReady(AdSlot.Interstitial));
+        Assert.False(fresh.RestoreAdState(saved.AsSpan(1)));
+        Assert.False(fresh.RestoreAdState([.. saved[..^1], float.NaN]));
+    }
+
+    [Fact]
     public void TheAppOpenAdTriesItsUnitsInOrderAndSkipsTheReturnFromAnInterstitial()
     {
         var open = services.AppOpenNetwork;

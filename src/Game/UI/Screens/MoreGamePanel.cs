@@ -100,6 +100,9 @@ public sealed class MoreGamePanel : UICanvasPopup
         }
 
         // Slots fill as their pictures arrive; the ring finds them (and leaves one that went away).
-        focus.Tick(Context.Input);
+        if (IsInFront)
+        {
+            focus.Tick(Context.Input);
+        }
     }
 }

@@ -110,6 +110,11 @@ public sealed class PopupRateGame : UICanvasPopup
     protected override void OnTick(float deltaTime, float unscaledDeltaTime)
     {
         var input = Context.Input;
+        if (!IsInFront)
+        {
+            return;
+        }
+
         if (input.WasKeyPressed(Engine.Input.Key.Right) || input.WasKeyPressed(Engine.Input.Key.D))
         {
             OnClickStar(Math.Min(listImgStar.Length, star + 1));
