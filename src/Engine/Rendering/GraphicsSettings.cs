@@ -28,7 +28,7 @@ public sealed record GraphicsSettings
     /// <summary>0.5 to 1: the 3D view is drawn at this share of the window's size and stretched; the UI stays sharp.</summary>
     public float RenderScale { get; init; } = 1f;
 
-    /// <summary>Light and fog worked out per vertex, no rim light: the same flat colours for about half the pixel cost.</summary>
+    /// <summary>The sun's light worked out per vertex too, like the sky's and the fog (shadows stay per pixel), and no rim light: the same flat colours for less pixel cost.</summary>
     public bool SimpleLighting { get; init; }
 
     public static GraphicsSettings Low { get; } = new()
