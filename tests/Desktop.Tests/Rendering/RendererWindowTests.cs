@@ -244,7 +244,8 @@ public class RendererWindowTests : IClassFixture<DisplayFixture>
     {
         RequireWindow();
 
-        RL.Raylib.SetConfigFlags(RL.ConfigFlags.HiddenWindow);
+        // No hidden-window flag: raylib keeps config flags for the process, so every later window would open
+        // hidden and take no X input.
         RL.Raylib.InitWindow(64, 64, "shader variants");
         try
         {
