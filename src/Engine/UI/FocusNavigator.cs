@@ -94,15 +94,7 @@ public sealed class FocusNavigator
                 continue;
             }
 
-            var d = c.ScreenRect.Center - from;
-            float along = Vector2.Dot(d, way);
-            if (along <= 1f)
-            {
-                continue;
-            }
-
-            float across = MathF.Abs((d.X * way.Y) - (d.Y * way.X));
-            float score = along + (across * 2f);
+            float score = ScoreToward(from, c.ScreenRect.Center, way);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -221,5 +213,22 @@ public sealed class FocusNavigator
         {
             Collect(node.GetChild(i), into);
         }
+    }
+
+    /// <summary>
+    /// How far <paramref name="to"/> lies from <paramref name="from"/> going <paramref name="way"/> (a unit vector),
+    /// sideways distance counted double so straight ahead wins; <see cref="float.MaxValue"/> when it is not ahead.
+    /// </summary>
+    public static float ScoreToward(Vector2 from, Vector2 to, Vector2 way)
+    {
+        var d = to - from;
+        float along = Vector2.Dot(d, way);
+        if (along <= 1f)
+        {
+            return float.MaxValue;
+        }
+
+        float across = MathF.Abs((d.X * way.Y) - (d.Y * way.X));
+        return along + (across * 2f);
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
 using Game.Characters;
 using Game.Flow;
 using Game.UI;
@@ -158,6 +159,28 @@ internal sealed class GameDriver : IDisposable
     }
 
     /// <summary>How far the player stands from <paramref name="from"/> on the floor's plane.</summary>
+    /// <summary>Turns <paramref name="player"/> down the longest clear way of sixteen around it; returns that way.</summary>
+    public static Vector3 FaceLongestClearWay(World w, Character player)
+    {
+        Vector3 from = player.Transform.Position + new Vector3(0f, 1f, 0f);
+        float best = 0f;
+        float bestYaw = 0f;
+        for (int i = 0; i < 16; i++)
+        {
+            float yaw = i * 22.5f;
+            var dir = Vector3.Transform(-Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad));
+            float d = PhysicsSystem.For(w).Raycast(from, dir, out var hit, 30f, LayerMask.FromLayer(Layers.Default)) ? hit.Distance : 30f;
+            if (d > best)
+            {
+                best = d;
+                bestYaw = yaw;
+            }
+        }
+
+        player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, bestYaw * MathUtil.Deg2Rad);
+        return Vector3.Transform(-Vector3.UnitZ, player.Transform.Rotation);
+    }
+
     public static float WalkedFrom(World w, Vector3 from)
     {
         var d = PoseOf(w).Position - from;

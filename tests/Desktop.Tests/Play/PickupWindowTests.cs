@@ -145,23 +145,7 @@ public sealed class PickupWindowTests
     private static void LayOnTheWay(World w)
     {
         var player = GameDriver.Player(w)!;
-        Vector3 from = player.Transform.Position + new Vector3(0f, 1f, 0f);
-        float best = 0f;
-        float bestYaw = 0f;
-        for (int i = 0; i < 16; i++)
-        {
-            float yaw = i * 22.5f;
-            var dir = Vector3.Transform(-Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad));
-            float d = PhysicsSystem.For(w).Raycast(from, dir, out var hit, 30f, LayerMask.FromLayer(Layers.Default)) ? hit.Distance : 30f;
-            if (d > best)
-            {
-                best = d;
-                bestYaw = yaw;
-            }
-        }
-
-        player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, bestYaw * MathUtil.Deg2Rad);
-        Vector3 ahead = Vector3.Transform(-Vector3.UnitZ, player.Transform.Rotation);
+        Vector3 ahead = GameDriver.FaceLongestClearWay(w, player);
         var pickups = PickupsContext.For(w);
         var level = GameDriver.Manager(w)!.CurrentLevelManager!;
 

@@ -149,15 +149,7 @@ public sealed class CellCursor
                 continue;
             }
 
-            var d = buttons[i].ScreenRect.Center - from;
-            float along = Vector2.Dot(d, way);
-            if (along <= 1f)
-            {
-                continue;
-            }
-
-            float across = MathF.Abs((d.X * way.Y) - (d.Y * way.X));
-            float score = along + (across * 2f);
+            float score = FocusNavigator.ScoreToward(from, buttons[i].ScreenRect.Center, way);
             if (score < bestScore)
             {
                 bestScore = score;
